@@ -1,0 +1,26 @@
+namespace Martello.Engine;
+
+/// <summary>The kind of a stored value.</summary>
+public enum StoreValueKind { Text, Int, Float }
+
+/// <summary>
+/// The persistent key-value store. Keys are case-sensitive. Reads and writes are served from memory and a write
+/// is visible to the next read at once. A missing key, or a value of another kind than the one asked for,
+/// reads as the default: the empty text or 0.
+/// </summary>
+public interface IStore
+{
+    string GetString(string key);
+    int GetInt(string key);
+    float GetFloat(string key);
+    void SetString(string key, string value);
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    bool HasKey(string key);
+
+    /// <summary>Every key with its kind and its value as text (floats in the invariant form), sorted by key.</summary>
+    IReadOnlyList<(string Key, StoreValueKind Kind, string Value)> Entries();
+
+    /// <summary>Persists pending writes if the backend has any (called by the frame loop; never by behaviours).</summary>
+    void Flush(bool force);
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Martello.Engine;
+
+/// <summary>The store's in-memory map; persistent stores build on it. Reads never allocate.</summary>
+public class MemoryStore : IStore
+{
+    protected readonly struct Value
+    {
+        public Value(StoreValueKind kind, string? text, int i, float f) { Kind = kind; Text = text; Int = i; Float = f; }
+        public StoreValueKind Kind { get; }
+        public string? Text { get; }
+        public int Int { get; }
+        public float Float { get; }
+    }
+
+    protected Dictionary<string, Value> Map { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Writes since the last flush.</summary>
+    public bool Dirty { get; protected set; }
+
+    public string GetString(string key) => Map.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Text ? v.Text ?? "" : "";
+    public int GetInt(string key) => Map.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Int ? v.Int : 0;
+    public float GetFloat(string key) => Map.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Float ? v.Float : 0f;
+    public bool HasKey(string key) => Map.ContainsKey(key);
+
+    public void SetString(string key, string value) => Put(key, new Value(StoreValueKind.Text, value ?? "", 0, 0));
+    public void SetInt(string key, int value) => Put(key, new Value(StoreValueKind.Int, null, value, 0));
+    public void SetFloat(string key, float value) => Put(key, new Value(StoreValueKind.Float, null, 0, value));
+
+    protected virtual void Put(string key, Value value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Map[key] = value;
+        Dirty = true;
+    }
+
+    public IReadOnlyList<(string Key, StoreValueKind Kind, string Value)> Entries()
+    {
+        var list = new List<(string, StoreValueKind, string)>(Map.Count);
+        foreach (var (k, v) in Map)
+        {
+            string text = v.Kind switch
+            {
+                StoreValueKind.Int => v.Int.ToString(CultureInfo.InvariantCulture),
+                StoreValueKind.Float => v.Float.ToString("R", CultureInfo.InvariantCulture),
+                _ => v.Text ?? "",
+            };
+            list.Add((k, v.Kind, text));
+        }
+        list.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
+        return list;
+    }
+
+    public virtual void Flush(bool force) => Dirty = false;
+}
