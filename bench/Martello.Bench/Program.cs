@@ -1,0 +1,3 @@
+using Martello.Bench;
+
+return BenchMain.Run(args);

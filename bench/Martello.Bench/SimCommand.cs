@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Globalization;
+using Martello.Engine;
+using Martello.Game;
+
+namespace Martello.Bench;
+
+/// <summary>Runs a scene headless and reports the cost of its frames.</summary>
+public static class SimCommand
+{
+    public static int Run(string[] args)
+    {
+        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt" }, new[] { "--autoplay" });
+        double seconds = o.GetDouble("--seconds", 60);
+        int seed = o.GetInt("--seed", 1);
+        float dt = (float)o.GetDouble("--fixed-dt", 1.0 / 60);
+        if (dt <= 0) throw new ArgumentException("--fixed-dt must be above 0");
+        var content = new GameContent();
+        var options = new GameOptions { Autoplay = o.Has("--autoplay") };
+        var registry = MartelloGame.CreateRegistry(content, options);
+        string scene = o.Get("--scene") ?? registry.First;
+        if (!registry.Contains(scene))
+        {
+            Console.Error.WriteLine("error: no scene named \"" + scene + "\"; scenes: " + string.Join(", ", registry.Names));
+            return 2;
+        }
+        var log = new MemoryLog();
+        var store = Startup.OpenStore(o.Get("--data-dir"), log);
+        var runner = new HeadlessRunner(registry, new HostServices { Store = store, Log = log, Random = new SeededRandom(seed) }, dt);
+        if (o.Get("--map") is { } map && !Startup.ApplyMap(store, map))
+        {
+            Console.Error.WriteLine("error: unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
+            return 2;
+        }
+        Startup.Prepare(runner, options);
+        try { runner.Load(scene); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("error: the scene could not be built: " + e.Message);
+            return 1;
+        }
+
+        int frames = (int)Math.Round(seconds / dt);
+        var times = new double[Math.Max(frames, 1)];
+        // Warm-up: the first second is not counted in allocations (JIT, pools filling).
+        int warm = Math.Min(frames, (int)(1 / dt));
+        long allocStart = 0;
+        int g0 = 0, g1 = 0, g2 = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            if (i == warm)
+            {
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
+                g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
+            }
+            sw.Restart();
+            runner.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds * 1000.0;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        int counted = Math.Max(1, frames - warm);
+        Array.Sort(times, 0, Math.Max(frames, 0));
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine("frames: " + frames.ToString(inv));
+        Console.WriteLine("us_per_frame_median: " + Pct(times, frames, 0.5).ToString("F1", inv));
+        Console.WriteLine("us_per_frame_p99: " + Pct(times, frames, 0.99).ToString("F1", inv));
+        Console.WriteLine("us_per_frame_max: " + (frames > 0 ? times[frames - 1] : 0).ToString("F1", inv));
+        Console.WriteLine("alloc_bytes_per_frame: " + (alloc / (double)counted).ToString("F1", inv));
+        Console.WriteLine("gc_gen0: " + (GC.CollectionCount(0) - g0).ToString(inv));
+        Console.WriteLine("gc_gen1: " + (GC.CollectionCount(1) - g1).ToString(inv));
+        Console.WriteLine("gc_gen2: " + (GC.CollectionCount(2) - g2).ToString(inv));
+        Console.WriteLine("errors: " + runner.Host.Failures.ToString(inv));
+        foreach (var (name, value) in MartelloGame.SimFigures(runner.Host)) Console.WriteLine(name + ": " + value);
+        runner.Host.Shutdown();
+        return 0;
+    }
+
+    private static double Pct(double[] sorted, int n, double q) => n == 0 ? 0 : sorted[Math.Min(n - 1, (int)Math.Floor(q * (n - 1)))];
+}

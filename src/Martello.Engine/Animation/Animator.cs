@@ -1,0 +1,121 @@
+namespace Martello.Engine;
+
+/// <summary>A state of an animation: a clip; transitions out of it are tested in order every frame.</summary>
+public sealed class AnimationState
+{
+    public AnimationState(string name, SpriteClip clip) { Name = name; Clip = clip; }
+    public string Name { get; }
+    public SpriteClip Clip { get; }
+    internal readonly List<(AnimationState To, Func<Animator, bool> When, bool AfterEnd)> Transitions = new();
+
+    /// <summary>Goes to <paramref name="to"/> when <paramref name="when"/> holds (after the clip ended, with
+    /// <paramref name="afterEnd"/>).</summary>
+    public AnimationState To(AnimationState to, Func<Animator, bool> when, bool afterEnd = false)
+    {
+        Transitions.Add((to, when, afterEnd));
+        return this;
+    }
+}
+
+/// <summary>The states and transitions of an animation; shared by every copy of a template.</summary>
+public sealed class AnimatorController
+{
+    private readonly List<AnimationState> _states = new();
+    internal readonly List<(AnimationState To, Func<Animator, bool> When)> AnyState = new();
+
+    public AnimationState Add(string name, SpriteClip clip)
+    {
+        var s = new AnimationState(name, clip);
+        _states.Add(s);
+        return s;
+    }
+
+    /// <summary>A transition taken from any other state.</summary>
+    public AnimatorController FromAny(AnimationState to, Func<Animator, bool> when)
+    {
+        AnyState.Add((to, when));
+        return this;
+    }
+
+    public AnimationState Entry => _states.Count > 0 ? _states[0] : throw new InvalidOperationException("No states.");
+    public IReadOnlyList<AnimationState> States => _states;
+}
+
+/// <summary>
+/// Named bool and float parameters and a small state machine of sprite clips that sets the sprite of the
+/// <see cref="SpriteRenderer"/> on the same object. Advances with scaled time.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private AnimatorController? _controller;
+    private SpriteRenderer? _renderer;
+
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set { _controller = value; State = value?.Entry; StateTime = 0; }
+    }
+
+    public AnimationState? State { get; private set; }
+    public float StateTime { get; private set; }
+    public float Speed { get; set; } = 1f;
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>Jumps to a state by name.</summary>
+    public void Play(string state)
+    {
+        if (_controller == null) return;
+        foreach (var s in _controller.States)
+            if (s.Name == state) { Enter(s); return; }
+    }
+
+    private void Enter(AnimationState s)
+    {
+        State = s;
+        StateTime = 0;
+        Apply();
+    }
+
+    internal void Advance(float dt)
+    {
+        if (_controller == null) return;
+        State ??= _controller.Entry;
+        StateTime += dt * Speed;
+        foreach (var (to, when) in _controller.AnyState)
+            if (to != State && when(this)) { Enter(to); return; }
+        bool ended = !State.Clip.Loop && StateTime >= State.Clip.Length;
+        foreach (var (to, when, afterEnd) in State.Transitions)
+        {
+            if (afterEnd && !ended) continue;
+            if (when(this)) { Enter(to); return; }
+        }
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (State == null) return;
+        _renderer ??= SceneObject.GetComponent<SpriteRenderer>();
+        if (_renderer != null) _renderer.Sprite = State.Clip.FrameAt(StateTime);
+    }
+
+    internal override void OnActiveChanged(bool active)
+    {
+        if (active) Apply();
+    }
+
+    protected internal override void CopyTo(Component target, CloneMap map)
+    {
+        var t = (Animator)target;
+        t.Controller = _controller;
+        t.Speed = Speed;
+        foreach (var (k, v) in _bools) t._bools[k] = v;
+        foreach (var (k, v) in _floats) t._floats[k] = v;
+    }
+}

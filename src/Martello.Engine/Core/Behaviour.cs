@@ -1,0 +1,46 @@
+namespace Martello.Engine;
+
+/// <summary>
+/// Game logic attached to a scene object. The engine calls, in this order over an object's life:
+/// <list type="number">
+/// <item><see cref="OnCreate"/> once, when the object is first active in the scene (before any scene-start hook of
+/// the scene for objects built with the scene);</item>
+/// <item><see cref="OnStart"/> once, at the start of the first frame in which the object is active, before physics;
+/// scene-start hooks run by <see cref="StartOrderAttribute"/> (lower first), then by creation order;</item>
+/// <item><see cref="OnTriggerEnter"/>, <see cref="OnTriggerExit"/>, <see cref="OnContact"/> after each frame's physics;</item>
+/// <item><see cref="OnFrame"/> every frame while the object is active (only after its scene-start hook ran).</item>
+/// </list>
+/// An inactive object and its behaviours receive no hooks. An exception thrown by a hook ends that call only.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool Created { get; set; }
+    internal bool Started { get; set; }
+    internal bool StartQueued { get; set; }
+
+    public virtual void OnCreate() { }
+    public virtual void OnStart() { }
+    public virtual void OnFrame() { }
+    public virtual void OnTriggerEnter(Collider2D other) { }
+    public virtual void OnTriggerExit(Collider2D other) { }
+    public virtual void OnContact(Contact contact) { }
+
+    // Shortcuts to the scene's services, as used throughout the game's behaviours.
+    protected GameTime Time => Scene.Time;
+    protected InputState Input => Scene.Input;
+    protected IRandom Random => Scene.Random;
+    protected IStore Store => Scene.Store;
+    protected ILog Log => Scene.Log;
+
+    protected T? FindObjectOfType<T>() where T : class => Scene.FindObjectOfType<T>();
+    protected SceneObject? FindByName(string name) => Scene.Find(name);
+    protected T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+}
+
+/// <summary>Scene-start hooks of behaviours with a lower order run first; the default is 0.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class StartOrderAttribute : Attribute
+{
+    public StartOrderAttribute(int order) => Order = order;
+    public int Order { get; }
+}

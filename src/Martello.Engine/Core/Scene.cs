@@ -1,0 +1,321 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Martello.Engine;
+
+/// <summary>
+/// A running scene: its objects, their components and the services behaviours reach through it.
+/// Queries by type and by name consider only objects that are active in the hierarchy.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _pendingCreate = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<SoundSource> _sounds = new();
+    private readonly List<Animator> _animators = new();
+    private readonly Dictionary<Type, int> _startOrderCache = new();
+    private long _serial;
+    private bool _needsCompaction;
+
+    internal Scene(GameHost host, string name)
+    {
+        Host = host;
+        Name = name;
+        Physics = new PhysicsWorld(this);
+        UI = new UISystem(this);
+    }
+
+    public GameHost Host { get; }
+    public string Name { get; }
+    public PhysicsWorld Physics { get; }
+    public UISystem UI { get; }
+
+    public GameTime Time => Host.Time;
+    public InputState Input => Host.Input;
+    public IRandom Random => Host.Random;
+    public IStore Store => Host.Store;
+    public ILog Log => Host.Log;
+    public IApplication Application => Host.Application;
+    public IAudioDevice Audio => Host.Audio;
+
+    /// <summary>The camera that draws the world (the first active one).</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _components)
+                if (c is Camera cam && cam.SceneObject.ActiveInHierarchy) return cam;
+            return null;
+        }
+    }
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Creates an active object, top-level or under <paramref name="parent"/>.</summary>
+    public SceneObject Create(string name, SceneObject? parent = null, Vector3? localPosition = null)
+    {
+        var o = new SceneObject(this, name) { Serial = ++_serial, InScene = true };
+        _objects.Add(o);
+        if (localPosition is { } p) o.Transform.LocalPosition = p;
+        if (parent != null) o.Transform.SetParent(parent.Transform);
+        else o.RefreshHierarchy();
+        return o;
+    }
+
+    /// <summary>Copies a template with its children at its own position and rotation (or those given), top-level.
+    /// The copy is active exactly when the template is active itself.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3? position = null, Vector3? eulerAngles = null)
+    {
+        var map = new CloneMap();
+        var root = CopyHierarchy(template, null, map);
+        var pairs = new List<(Component From, Component To)>();
+        CollectComponents(template, map, pairs);
+        foreach (var (from, to) in pairs) map.Add(from, to);
+        foreach (var (from, to) in pairs) from.CopyTo(to, map);
+        foreach (var (from, to) in pairs) ((SceneObject)map.Remap<object>(from.SceneObject)).AddComponent(to);
+        root.Transform.LocalPosition = position ?? template.Transform.Position;
+        root.Transform.LocalEulerAngles = eulerAngles ?? template.Transform.EulerAngles;
+        root.Transform.LocalScale = template.Transform.LossyScale;
+        root.SetActive(template.ActiveSelf);
+        FlushCreates();
+        return root;
+    }
+
+    private SceneObject CopyHierarchy(SceneObject src, SceneObject? parent, CloneMap map)
+    {
+        var o = new SceneObject(this, src.Name) { Serial = ++_serial, Tag = src.Tag, Layer = src.Layer, InScene = true };
+        // Built inactive so no hook sees a half-made copy; the root's state is set at the end.
+        o.SetActiveSilently(parent == null ? false : src.ActiveSelf);
+        _objects.Add(o);
+        map.Add(src, o);
+        map.Add(src.Transform, o.Transform);
+        o.Transform.LocalPosition = src.Transform.LocalPosition;
+        o.Transform.LocalEulerAngles = src.Transform.LocalEulerAngles;
+        o.Transform.LocalScale = src.Transform.LocalScale;
+        if (parent != null) o.Transform.SetParent(parent.Transform);
+        foreach (var ch in src.Transform.Children) CopyHierarchy(ch.SceneObject, o, map);
+        return o;
+    }
+
+    private static void CollectComponents(SceneObject src, CloneMap map, List<(Component, Component)> pairs)
+    {
+        foreach (var c in src.Components)
+        {
+            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            pairs.Add((c, copy));
+        }
+        foreach (var ch in src.Transform.Children) CollectComponents(ch.SceneObject, map, pairs);
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.InScene) return;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Loads the named scene at the end of the frame.</summary>
+    public void LoadScene(string name) => Host.RequestLoad(name);
+
+    /// <summary>The active object with this name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy && o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>The object with this name, active or not (scene builders, tests).</summary>
+    public SceneObject? FindIncludingInactive(string name)
+    {
+        foreach (var o in _objects)
+            if (o.InScene && o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>The first component of the type on an active object, in creation order, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && c.SceneObject.ActiveInHierarchy) return t;
+        return null;
+    }
+
+    /// <summary>Every component of the type on an active object, in creation order.</summary>
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && c.SceneObject.ActiveInHierarchy) list.Add(t);
+        return list;
+    }
+
+    /// <summary>Every component of the type, active or not (for drawing and tests).</summary>
+    public IEnumerable<T> AllComponents<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && c.SceneObject.InScene) yield return t;
+    }
+
+    internal void Register(Component c)
+    {
+        c.Serial = ++_serial;
+        _components.Add(c);
+        if (c is Behaviour b) _behaviours.Add(b);
+        else if (c is SoundSource s) _sounds.Add(s);
+        else if (c is Animator a) _animators.Add(a);
+    }
+
+    internal void RegisterSound(SoundSource s) { }
+
+    internal void OnObjectActivityChanged(SceneObject obj, bool active)
+    {
+        if (!active) return;
+        foreach (var c in obj.Components)
+        {
+            if (c is not Behaviour b) continue;
+            if (!b.Created) { b.Created = true; _pendingCreate.Add(b); }
+            if (!b.Started && !b.StartQueued) { b.StartQueued = true; _pendingStart.Add(b); }
+        }
+    }
+
+    /// <summary>Runs the creation hooks of newly active behaviours, in creation order.</summary>
+    internal void FlushCreates()
+    {
+        for (int i = 0; i < _pendingCreate.Count; i++)
+        {
+            var b = _pendingCreate[i];
+            if (b.SceneObject.InScene && !b.SceneObject.IsDestroyed) Host.Invoke(b, GameHost.Hook.Create);
+        }
+        _pendingCreate.Clear();
+    }
+
+    /// <summary>Runs pending scene-start hooks: by start order of the type, then creation order.</summary>
+    internal void RunStarts()
+    {
+        FlushCreates();
+        for (int round = 0; round < 8 && _pendingStart.Count > 0; round++)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            Array.Sort(batch, CompareStart);
+            foreach (var b in batch)
+            {
+                if (!b.SceneObject.InScene) { b.StartQueued = false; continue; }
+                if (!b.SceneObject.ActiveInHierarchy)
+                {
+                    // Deactivated before its start: it starts at its next activation.
+                    b.StartQueued = false;
+                    continue;
+                }
+                b.Started = true;
+                b.StartQueued = false;
+                Host.Invoke(b, GameHost.Hook.Start);
+            }
+            FlushCreates();
+        }
+    }
+
+    private int CompareStart(Behaviour x, Behaviour y)
+    {
+        int c = StartOrder(x.GetType()).CompareTo(StartOrder(y.GetType()));
+        return c != 0 ? c : x.Serial.CompareTo(y.Serial);
+    }
+
+    private int StartOrder(Type t)
+    {
+        if (!_startOrderCache.TryGetValue(t, out int o))
+        {
+            o = t.GetCustomAttribute<StartOrderAttribute>()?.Order ?? 0;
+            _startOrderCache[t] = o;
+        }
+        return o;
+    }
+
+    internal void RunFrameHooks()
+    {
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.Started || !b.SceneObject.ActiveInHierarchy) continue;
+            Host.Invoke(b, GameHost.Hook.Frame);
+        }
+    }
+
+    /// <summary>Animations and sound timing, after the frame hooks have set their parameters.</summary>
+    internal void AdvanceMedia(float scaledDelta, float realDelta)
+    {
+        for (int i = 0; i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            if (a.SceneObject.ActiveInHierarchy) a.Advance(scaledDelta);
+        }
+        for (int i = 0; i < _sounds.Count; i++) _sounds[i].Advance(realDelta);
+    }
+
+    internal void DeliverTrigger(Collider2D self, Collider2D other, bool enter)
+    {
+        var obj = self.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.Started) continue;
+            if (!obj.ActiveInHierarchy) return;
+            if (enter) Host.Invoke(b, other, static (bb, o) => bb.OnTriggerEnter(o), "trigger-enter hook");
+            else Host.Invoke(b, other, static (bb, o) => bb.OnTriggerExit(o), "trigger-exit hook");
+        }
+    }
+
+    internal void DeliverContact(Collider2D self, Contact contact)
+    {
+        var obj = self.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.Started) continue;
+            if (!obj.ActiveInHierarchy) return;
+            Host.Invoke(b, contact, static (bb, c) => bb.OnContact(c), "contact hook");
+        }
+    }
+
+    /// <summary>Applies the frame's destructions.</summary>
+    internal void ProcessDestroys()
+    {
+        if (_destroyQueue.Count == 0 && !_needsCompaction) return;
+        foreach (var o in _destroyQueue) DestroyNow(o);
+        _destroyQueue.Clear();
+        _objects.RemoveAll(o => !o.InScene);
+        _components.RemoveAll(c => !c.SceneObject.InScene);
+        _behaviours.RemoveAll(c => !c.SceneObject.InScene);
+        _sounds.RemoveAll(c => !c.SceneObject.InScene);
+        _animators.RemoveAll(c => !c.SceneObject.InScene);
+        _needsCompaction = false;
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (!o.InScene) return;
+        for (int i = o.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(o.Transform.GetChild(i).SceneObject);
+        o.IsDestroyed = true;
+        o.RefreshHierarchy();
+        o.InScene = false;
+        foreach (var c in o.Components) c.OnRemoved();
+        o.Transform.SetParent(null);
+        _needsCompaction = true;
+    }
+
+    /// <summary>Ends the scene: every sound stops and the physics world is emptied.</summary>
+    internal void Unload()
+    {
+        foreach (var s in _sounds) s.Stop();
+        Physics.Clear();
+    }
+}

@@ -1,0 +1,107 @@
+namespace Martello.Engine;
+
+/// <summary>An object of the running scene: name, tag, layer, active flag, transform and components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    internal SceneObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics layer, 0 to 31.</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor active, and still part of the scene.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>Set for the end of the frame's destruction.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Still in the scene's object list (false once destruction took effect).</summary>
+    internal bool InScene { get; set; }
+
+    internal long Serial { get; set; }
+
+    public override string ToString() => Name;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component c)
+    {
+        if (c.IsAttached) throw new InvalidOperationException("The component is attached elsewhere.");
+        c.Attach(this);
+        _components.Add(c);
+        Scene.Register(c);
+        if (_activeInHierarchy) c.OnActiveChanged(true);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) into.Add(t);
+    }
+
+    /// <summary>The first component of the type on this object or, depth first, its descendants.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var ch in Transform.Children)
+        {
+            var f = ch.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Activates or deactivates the object; descendants follow in their active-in-hierarchy state.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        RefreshHierarchy();
+    }
+
+    internal void OnParentChanged() => RefreshHierarchy();
+
+    internal void SetActiveSilently(bool value) => _activeSelf = value;
+
+    internal void RefreshHierarchy()
+    {
+        var parent = Transform.Parent?.SceneObject;
+        bool now = _activeSelf && InScene && !IsDestroyed && (parent == null || parent._activeInHierarchy);
+        if (now != _activeInHierarchy)
+        {
+            _activeInHierarchy = now;
+            // Components by index: a hook may add components.
+            for (int i = 0; i < _components.Count; i++) _components[i].OnActiveChanged(now);
+            Scene.OnObjectActivityChanged(this, now);
+        }
+        var ch = Transform.Children;
+        for (int i = 0; i < ch.Count; i++) ch[i].SceneObject.RefreshHierarchy();
+    }
+}

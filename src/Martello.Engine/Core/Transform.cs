@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Martello.Engine;
+
+/// <summary>
+/// Position (x right, y up, z depth), rotation as Euler angles in degrees (2D uses z) and scale, relative to the
+/// parent. World values compose through the parent chain.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Vector3 _localEuler;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+
+    /// <summary>Bumped on every change here or in an ancestor; lets physics and UI notice moves made by code.</summary>
+    internal int Version { get; private set; }
+
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Vector3 LocalEulerAngles { get => _localEuler; set { _localEuler = value; Touch(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            if (Parent is null) return _localPosition;
+            var p = Parent;
+            var s = p.LossyScale;
+            var scaled = new Vector3(_localPosition.X * s.X, _localPosition.Y * s.Y, _localPosition.Z * s.Z);
+            float rz = p.WorldRotationZ;
+            if (rz != 0f)
+            {
+                float r = rz * (MathF.PI / 180f), c = MathF.Cos(r), si = MathF.Sin(r);
+                scaled = new Vector3(scaled.X * c - scaled.Y * si, scaled.X * si + scaled.Y * c, scaled.Z);
+            }
+            return p.Position + scaled;
+        }
+        set
+        {
+            if (Parent is null) { LocalPosition = value; return; }
+            var p = Parent;
+            var d = value - p.Position;
+            float rz = p.WorldRotationZ;
+            if (rz != 0f)
+            {
+                float r = -rz * (MathF.PI / 180f), c = MathF.Cos(r), si = MathF.Sin(r);
+                d = new Vector3(d.X * c - d.Y * si, d.X * si + d.Y * c, d.Z);
+            }
+            var s = p.LossyScale;
+            LocalPosition = new Vector3(Div(d.X, s.X), Div(d.Y, s.Y), Div(d.Z, s.Z));
+        }
+    }
+
+    /// <summary>World rotation as Euler degrees (angles add up along the chain; enough for 2D).</summary>
+    public Vector3 EulerAngles
+    {
+        get => Parent is null ? _localEuler : Parent.EulerAngles + _localEuler;
+        set => LocalEulerAngles = Parent is null ? value : value - Parent.EulerAngles;
+    }
+
+    public float WorldRotationZ => Parent is null ? _localEuler.Z : Parent.WorldRotationZ + _localEuler.Z;
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null) return _localScale;
+            var p = Parent.LossyScale;
+            return new Vector3(p.X * _localScale.X, p.Y * _localScale.Y, p.Z * _localScale.Z);
+        }
+    }
+
+    /// <summary>Rotates about the depth axis by <paramref name="degrees"/>.</summary>
+    public void RotateZ(float degrees) => LocalEulerAngles = _localEuler with { Z = _localEuler.Z + degrees };
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>The direct child with this name, or null. A '/' separated path looks deeper.</summary>
+    public Transform? Find(string name)
+    {
+        int slash = name.IndexOf('/');
+        if (slash >= 0)
+        {
+            var first = Find(name[..slash]);
+            return first?.Find(name[(slash + 1)..]);
+        }
+        foreach (var c in _children)
+            if (c.SceneObject.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Attaches to a new parent; with <paramref name="keepWorld"/> the world position stays.</summary>
+    public void SetParent(Transform? parent, bool keepWorld = false)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot be its own ancestor.");
+        var world = Position;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (keepWorld) Position = world;
+        Touch();
+        SceneObject.OnParentChanged();
+    }
+
+    private void Touch()
+    {
+        Version++;
+        foreach (var c in _children) c.Touch();
+    }
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+}

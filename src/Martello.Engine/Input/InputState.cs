@@ -1,0 +1,70 @@
+using System.Numerics;
+using System.Text;
+
+namespace Martello.Engine;
+
+/// <summary>Keys the game reacts to besides Space (menus, text entry, pause).</summary>
+[Flags]
+public enum Key
+{
+    None = 0,
+    Tab = 1 << 0,
+    Enter = 1 << 1,
+    Escape = 1 << 2,
+    Up = 1 << 3,
+    Down = 1 << 4,
+    Left = 1 << 5,
+    Right = 1 << 6,
+    Backspace = 1 << 7,
+    Shift = 1 << 8,
+    Delete = 1 << 9,
+    Home = 1 << 10,
+    End = 1 << 11,
+}
+
+/// <summary>
+/// One frame's input. Pointer positions are in view units: the canvas reference space (640 by 360, origin at the
+/// bottom left, y up), which also spans the camera's view.
+/// </summary>
+public sealed class InputState
+{
+    private readonly StringBuilder _typed = new();
+
+    public bool PointerDown { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerUp { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+    public bool SpaceDown { get; private set; }
+    public bool SpaceHeld { get; private set; }
+    public bool SpaceUp { get; private set; }
+
+    /// <summary>Keys that went down this frame (with key repeat where the platform gives it).</summary>
+    public Key KeysDown { get; private set; }
+    public Key KeysHeld { get; private set; }
+
+    /// <summary>Printable text typed this frame.</summary>
+    public string TypedText { get; private set; } = "";
+
+    public bool KeyDown(Key k) => (KeysDown & k) != 0;
+    public bool KeyHeld(Key k) => (KeysHeld & k) != 0;
+
+    /// <summary>Takes the state of the pointer and Space as held now; pressed and released follow from the last frame.</summary>
+    public void Update(bool pointerHeld, Vector2 pointer, bool spaceHeld, Key keysDown, Key keysHeld, string typed)
+    {
+        PointerDown = pointerHeld && !PointerHeld;
+        PointerUp = !pointerHeld && PointerHeld;
+        PointerHeld = pointerHeld;
+        if (float.IsFinite(pointer.X) && float.IsFinite(pointer.Y)) PointerPosition = pointer;
+        SpaceDown = spaceHeld && !SpaceHeld;
+        SpaceUp = !spaceHeld && SpaceHeld;
+        SpaceHeld = spaceHeld;
+        KeysDown = keysDown;
+        KeysHeld = keysHeld;
+        TypedText = typed ?? "";
+    }
+
+    /// <summary>Forgets held buttons (a new scene must not see a press that began in the old one as held).</summary>
+    public void Clear() => Update(false, PointerPosition, false, Key.None, Key.None, "");
+
+    internal StringBuilder Scratch => _typed;
+}

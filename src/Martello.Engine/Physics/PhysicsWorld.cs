@@ -1,0 +1,347 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+
+namespace Martello.Engine;
+
+/// <summary>The Aether body of one scene object and the colliders on it.</summary>
+internal sealed class BodyHost
+{
+    public BodyHost(SceneObject owner) => Owner = owner;
+    public SceneObject Owner { get; }
+    public Body? Body;
+    public bool InWorld;
+    public int SyncedVersion = -1;
+    public Rigidbody2D? Rigidbody;
+    public float GravityScale = 1f;
+    public readonly List<Collider2D> Colliders = new();
+
+    public Vector2 GetVelocity() => Body is null ? Rigidbody?.StoredVelocity ?? Vector2.Zero : new Vector2(Body.LinearVelocity.X, Body.LinearVelocity.Y);
+
+    public void SetVelocity(Vector2 v)
+    {
+        if (Body is null) return;
+        Body.LinearVelocity = new AVec(v.X, v.Y);
+        if (v != Vector2.Zero) Body.Awake = true;
+    }
+}
+
+/// <summary>
+/// 2D physics over Aether.Physics2D: bodies follow their objects' transforms, the frame's scaled time is simulated
+/// in equal sub-steps of at most <see cref="MaxSubStep"/>, and trigger and contact events found during the steps are
+/// queued and delivered after them, so a hook may deactivate objects safely.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    /// <summary>Longest simulated sub-step, in seconds.</summary>
+    public const float MaxSubStep = 1f / 120f;
+
+    private readonly Scene _scene;
+    private readonly World _world;
+    private readonly Dictionary<SceneObject, BodyHost> _hosts = new();
+    private readonly List<BodyHost> _active = new();
+    private readonly HashSet<BodyHost> _dirty = new();
+    private readonly bool[,] _ignore = new bool[32, 32];
+    private Dictionary<long, (Collider2D A, Collider2D B)> _touching = new();
+    private Dictionary<long, (Collider2D A, Collider2D B)> _next = new();
+    private readonly List<PhysicsEvent> _events = new();
+    private readonly QueryReportFixtureDelegate _overlapCallback;
+    private Vector2 _queryCenter;
+    private float _queryRadiusSq;
+    private int _queryMask;
+    private bool _queryTriggers;
+    private Collider2D? _queryHit;
+
+    private readonly record struct PhysicsEvent(byte Kind, Collider2D A, Collider2D B, Vector2 Point, Vector2 Normal);
+
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _world = new World(new AVec(0, -9.81f));
+        _overlapCallback = OverlapFixture;
+    }
+
+    /// <summary>World gravity in units per second squared (y up).</summary>
+    public Vector2 Gravity
+    {
+        get => new(_world.Gravity.X, _world.Gravity.Y);
+        set => _world.Gravity = new AVec(value.X, value.Y);
+    }
+
+    /// <summary>Number of bodies in the simulation now.</summary>
+    public int BodyCount => _world.BodyList.Count;
+
+    /// <summary>Makes two layers pass through each other (or collide again).</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        _ignore[a, b] = ignore;
+        _ignore[b, a] = ignore;
+        foreach (var h in _hosts.Values) _dirty.Add(h);
+    }
+
+    public bool LayersCollide(int a, int b) => !_ignore[a, b];
+
+    internal void MarkDirty(SceneObject o)
+    {
+        if (_hosts.TryGetValue(o, out var h)) _dirty.Add(h);
+        else if (o.ActiveInHierarchy) OnActiveChanged(o, true);
+    }
+
+    internal void OnActiveChanged(SceneObject o, bool active)
+    {
+        if (!_hosts.TryGetValue(o, out var h))
+        {
+            if (!active) return;
+            h = new BodyHost(o);
+            _hosts[o] = h;
+        }
+        if (active) { _dirty.Add(h); if (!_active.Contains(h)) _active.Add(h); }
+        else Deactivate(h);
+    }
+
+    internal void OnRemoved(SceneObject o)
+    {
+        if (!_hosts.TryGetValue(o, out var h)) return;
+        Deactivate(h);
+        if (h.Body != null) { _world.Remove(h.Body); h.Body = null; }
+        _hosts.Remove(o);
+        _dirty.Remove(h);
+    }
+
+    private void Deactivate(BodyHost h)
+    {
+        if (h.Body != null && h.InWorld)
+        {
+            // Keep the velocity for a body that comes back.
+            _world.Remove(h.Body);
+            h.InWorld = false;
+        }
+        _active.Remove(h);
+        _dirty.Remove(h);
+    }
+
+    internal void Clear()
+    {
+        foreach (var h in _hosts.Values)
+            if (h.Body != null && h.InWorld) { _world.Remove(h.Body); h.InWorld = false; }
+        _hosts.Clear();
+        _active.Clear();
+        _dirty.Clear();
+        _touching.Clear();
+    }
+
+    /// <summary>Builds or rebuilds the bodies whose colliders or rigid body changed, and re-adds reactivated ones.</summary>
+    private void ApplyChanges()
+    {
+        if (_dirty.Count == 0) return;
+        foreach (var h in _dirty) Rebuild(h);
+        _dirty.Clear();
+    }
+
+    private void Rebuild(BodyHost h)
+    {
+        var o = h.Owner;
+        if (!o.ActiveInHierarchy) return;
+        AVec savedVel = default;
+        if (h.Body != null)
+        {
+            savedVel = h.Body.LinearVelocity;
+            if (h.InWorld) _world.Remove(h.Body);
+            h.Body = null;
+            h.InWorld = false;
+        }
+        h.Colliders.Clear();
+        o.GetComponents(h.Colliders);
+        h.Rigidbody = o.GetComponent<Rigidbody2D>();
+        if (h.Colliders.Count == 0 && h.Rigidbody == null) return;
+        var rb = h.Rigidbody;
+        var type = rb == null ? ABodyType.Static : rb.BodyType switch
+        {
+            BodyType.Dynamic => ABodyType.Dynamic,
+            BodyType.Kinematic => ABodyType.Kinematic,
+            _ => ABodyType.Static,
+        };
+        var pos = o.Transform.Position;
+        float angle = o.Transform.WorldRotationZ * (MathF.PI / 180f);
+        var body = _world.CreateBody(new AVec(pos.X, pos.Y), angle, type);
+        body.Tag = h;
+        body.SleepingAllowed = false;
+        if (rb != null)
+        {
+            body.FixedRotation = rb.FixedRotation;
+            body.IsBullet = rb.IsBullet;
+            h.GravityScale = rb.GravityScale;
+            body.IgnoreGravity = rb.GravityScale != 1f;
+            var v = rb.StoredVelocity;
+            body.LinearVelocity = savedVel != default ? savedVel : new AVec(v.X, v.Y);
+        }
+        var category = (Category)(1 << o.Layer);
+        var mask = Category.None;
+        for (int l = 0; l < 32; l++) if (!_ignore[o.Layer, l]) mask |= (Category)(1 << l);
+        float density = rb?.Density ?? 1f;
+        foreach (var c in h.Colliders)
+        {
+            Fixture f = c switch
+            {
+                BoxCollider2D b => body.CreateRectangle(b.Size.X, b.Size.Y, density, new AVec(b.Offset.X, b.Offset.Y)),
+                CircleCollider2D ci => body.CreateCircle(ci.Radius, density, new AVec(ci.Offset.X, ci.Offset.Y)),
+                _ => throw new NotSupportedException(c.GetType().Name),
+            };
+            f.Tag = c;
+            f.IsSensor = c.IsTrigger;
+            f.Friction = c.Friction;
+            f.Restitution = c.Restitution;
+            f.CollisionCategories = category;
+            f.CollidesWith = mask;
+        }
+        h.Body = body;
+        h.InWorld = true;
+        h.SyncedVersion = o.Transform.Version;
+        if (rb != null) rb.Host = h;
+    }
+
+    /// <summary>Moves bodies whose objects were moved by code since the last sync.</summary>
+    private void SyncFromTransforms()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var h = _active[i];
+            if (h.Body == null) continue;
+            if (!h.InWorld) { _world.Add(h.Body); h.InWorld = true; h.SyncedVersion = -1; }
+            var t = h.Owner.Transform;
+            if (t.Version == h.SyncedVersion) continue;
+            var p = t.Position;
+            h.Body.SetTransform(new AVec(p.X, p.Y), t.WorldRotationZ * (MathF.PI / 180f));
+            h.SyncedVersion = t.Version;
+        }
+    }
+
+    private void SyncToTransforms()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var h = _active[i];
+            var b = h.Body;
+            if (b == null || b.BodyType == ABodyType.Static) continue;
+            var t = h.Owner.Transform;
+            var p = t.Position;
+            t.Position = new Vector3(b.Position.X, b.Position.Y, p.Z);
+            if (!b.FixedRotation) t.EulerAngles = t.EulerAngles with { Z = b.Rotation * (180f / MathF.PI) };
+            h.SyncedVersion = t.Version;
+        }
+    }
+
+    /// <summary>Simulates <paramref name="dt"/> seconds (nothing at 0) and delivers the events.</summary>
+    internal void Step(float dt)
+    {
+        ApplyChanges();
+        SyncFromTransforms();
+        if (dt > 0f)
+        {
+            int n = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubStep - 1e-4f));
+            float h = dt / n;
+            var g = _world.Gravity;
+            for (int s = 0; s < n; s++)
+            {
+                for (int i = 0; i < _active.Count; i++)
+                {
+                    var bh = _active[i];
+                    if (bh.Body is { BodyType: ABodyType.Dynamic } body && bh.GravityScale != 1f && bh.GravityScale != 0f)
+                        body.LinearVelocity += g * (bh.GravityScale * h);
+                }
+                _world.Step(h);
+                CollectTransitions();
+            }
+            SyncToTransforms();
+        }
+        Deliver();
+    }
+
+    private static long PairKey(Collider2D a, Collider2D b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private void CollectTransitions()
+    {
+        _next.Clear();
+        var head = _world.ContactList;
+        for (var c = head.Next; c != null && c != head; c = c.Next)
+        {
+            if (!c.IsTouching || !c.Enabled) continue;
+            if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
+            long key = PairKey(a, b);
+            if (_next.ContainsKey(key)) continue;
+            _next[key] = (a, b);
+            if (!_touching.ContainsKey(key))
+            {
+                Vector2 point = default, normal = default;
+                if (!a.IsTrigger && !b.IsTrigger)
+                {
+                    c.GetWorldManifold(out var n, out var pts);
+                    point = new Vector2(pts[0].X, pts[0].Y);
+                    normal = new Vector2(n.X, n.Y);
+                }
+                _events.Add(new PhysicsEvent(0, a, b, point, normal));
+            }
+        }
+        foreach (var (key, pair) in _touching)
+            if (!_next.ContainsKey(key)) _events.Add(new PhysicsEvent(1, pair.A, pair.B, default, default));
+        (_touching, _next) = (_next, _touching);
+    }
+
+    private void Deliver()
+    {
+        if (_events.Count == 0) return;
+        // Hooks may cause more physics work (deactivations); those changes apply at the next step.
+        var count = _events.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = _events[i];
+            bool trigger = e.A.IsTrigger || e.B.IsTrigger;
+            if (trigger)
+            {
+                _scene.DeliverTrigger(e.A, e.B, e.Kind == 0);
+                _scene.DeliverTrigger(e.B, e.A, e.Kind == 0);
+            }
+            else if (e.Kind == 0)
+            {
+                _scene.DeliverContact(e.A, new Contact(e.A, e.B, e.Point, e.Normal));
+                _scene.DeliverContact(e.B, new Contact(e.B, e.A, e.Point, -e.Normal));
+            }
+        }
+        _events.RemoveRange(0, count);
+    }
+
+    /// <summary>
+    /// The first collider on a layer of <paramref name="layerMask"/> that overlaps the circle, or null.
+    /// Trigger areas count only with <paramref name="includeTriggers"/>.
+    /// </summary>
+    public Collider2D? OverlapCircle(Vector2 center, float radius, int layerMask, bool includeTriggers = false)
+    {
+        ApplyChanges();
+        SyncFromTransforms();
+        _queryCenter = center;
+        _queryRadiusSq = radius * radius;
+        _queryMask = layerMask;
+        _queryTriggers = includeTriggers;
+        _queryHit = null;
+        var aabb = new AABB(new AVec(center.X - radius, center.Y - radius), new AVec(center.X + radius, center.Y + radius));
+        _world.QueryAABB(_overlapCallback, ref aabb);
+        return _queryHit;
+    }
+
+    private bool OverlapFixture(Fixture f)
+    {
+        if (f.Tag is not Collider2D c) return true;
+        if (c.IsTrigger && !_queryTriggers) return true;
+        if ((_queryMask & (1 << c.SceneObject.Layer)) == 0) return true;
+        var b = f.Body;
+        if (c.DistanceSquaredTo(_queryCenter, new Vector2(b.Position.X, b.Position.Y), b.Rotation) <= _queryRadiusSq)
+        {
+            _queryHit = c;
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>Registers the scene builders; each scene lives in its own file beside this one.</summary>
+internal static partial class ScenesBuilder
+{
+    public static void Register(SceneRegistry registry, GameContent content, GameOptions options)
+    {
+        registry.Register(MartelloGame.SplashScene, s => BuildPlaceholder(s, content));
+    }
+
+    public static IEnumerable<(string, string)> Figures(Scene scene)
+    {
+        yield return ("objects", scene.Objects.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static void BuildPlaceholder(Scene scene, GameContent content)
+    {
+        var cam = scene.Create("Main Camera", null, new Vector3(0, 0, -10));
+        cam.AddComponent<Camera>().Background = Palette.Night;
+    }
+}
