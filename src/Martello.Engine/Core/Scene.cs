@@ -177,11 +177,13 @@ public sealed class Scene
     {
         if (!active) return;
         foreach (var c in obj.Components)
-        {
-            if (c is not Behaviour b) continue;
-            if (!b.Created) { b.Created = true; _pendingCreate.Add(b); }
-            if (!b.Started && !b.StartQueued) { b.StartQueued = true; _pendingStart.Add(b); }
-        }
+            if (c is Behaviour b) QueueHooks(b);
+    }
+
+    internal void QueueHooks(Behaviour b)
+    {
+        if (!b.Created) { b.Created = true; _pendingCreate.Add(b); }
+        if (!b.Started && !b.StartQueued) { b.StartQueued = true; _pendingStart.Add(b); }
     }
 
     /// <summary>Runs the creation hooks of newly active behaviours, in creation order.</summary>
@@ -190,7 +192,10 @@ public sealed class Scene
         for (int i = 0; i < _pendingCreate.Count; i++)
         {
             var b = _pendingCreate[i];
-            if (b.SceneObject.InScene && !b.SceneObject.IsDestroyed) Host.Invoke(b, GameHost.Hook.Create);
+            if (!b.SceneObject.InScene || b.SceneObject.IsDestroyed) continue;
+            // Deactivated before its creation hook ran: it runs at the next activation.
+            if (!b.SceneObject.ActiveInHierarchy) { b.Created = false; continue; }
+            Host.Invoke(b, GameHost.Hook.Create);
         }
         _pendingCreate.Clear();
     }

@@ -47,7 +47,11 @@ public sealed class SceneObject
         c.Attach(this);
         _components.Add(c);
         Scene.Register(c);
-        if (_activeInHierarchy) c.OnActiveChanged(true);
+        if (_activeInHierarchy)
+        {
+            c.OnActiveChanged(true);
+            if (c is Behaviour b) Scene.QueueHooks(b);
+        }
         return c;
     }
 

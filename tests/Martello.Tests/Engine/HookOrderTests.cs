@@ -1,0 +1,134 @@
+using System.Numerics;
+using Martello.Engine;
+
+namespace Martello.Tests.Engine;
+
+public class HookOrderTests
+{
+    [Fact]
+    public void StartHooksRunByTypeOrderThenCreationOrder_AfterEveryCreationHook()
+    {
+        var j = new Journal();
+        var runner = EngineFixture.Run(s =>
+        {
+            EngineFixture.Add<LateRecorder>(s, "late", j);
+            EngineFixture.Add<Recorder>(s, "plain1", j);
+            EngineFixture.Add<EarlyRecorder>(s, "early", j);
+            EngineFixture.Add<Recorder>(s, "plain2", j);
+        });
+        Assert.Equal(new[] { "late.create", "plain1.create", "early.create", "plain2.create" }, j.Entries);
+        j.Entries.Clear();
+        runner.Step();
+        Assert.Equal(new[]
+        {
+            "early.start", "plain1.start", "plain2.start", "late.start",
+            "late.frame", "plain1.frame", "early.frame", "plain2.frame",
+        }, j.Entries);
+    }
+
+    [Fact]
+    public void InactiveObjectsGetNoHooks_AndStartAtFirstActivationOnly()
+    {
+        var j = new Journal();
+        Recorder? sleeper = null;
+        var runner = EngineFixture.Run(s =>
+        {
+            var parent = s.Create("parent");
+            sleeper = EngineFixture.Add<Recorder>(s, "child", j, parent);
+            parent.SetActive(false);
+        });
+        runner.Step(3);
+        Assert.Empty(j.Entries);
+
+        sleeper!.SceneObject.Transform.Parent!.SceneObject.SetActive(true);
+        runner.Step();
+        Assert.Equal(new[] { "child.create", "child.start", "child.frame" }, j.Entries);
+
+        var parentObj = sleeper.SceneObject.Transform.Parent!.SceneObject;
+        parentObj.SetActive(false);
+        runner.Step(2);
+        parentObj.SetActive(true);
+        j.Entries.Clear();
+        runner.Step();
+        Assert.Equal(new[] { "child.frame" }, j.Entries);
+    }
+
+    [Fact]
+    public void PooledCopy_StartsAtItsFirstActivationOnly_AndKeepsItsFields()
+    {
+        var j = new Journal();
+        SceneObject? template = null;
+        var runner = EngineFixture.Run(s =>
+        {
+            template = s.Create("coin");
+            var r = template.AddComponent<Recorder>();
+            r.journal = j;
+            r.label = "coin";
+            template.SetActive(false);
+        });
+        var copy = runner.Scene.Instantiate(template!);
+        Assert.False(copy.ActiveSelf);
+        Assert.NotSame(template!.GetComponent<Recorder>(), copy.GetComponent<Recorder>());
+        Assert.Same(j, copy.GetComponent<Recorder>()!.journal);
+
+        copy.SetActive(true);
+        runner.Step(2);
+        copy.SetActive(false);
+        runner.Step();
+        copy.SetActive(true);
+        runner.Step();
+        Assert.Equal(1, j.Entries.Count(e => e == "coin.start"));
+        Assert.Equal(3, copy.GetComponent<Recorder>()!.frames);
+        Assert.Equal(0, template.GetComponent<Recorder>()!.frames);
+    }
+
+    [Fact]
+    public void Copy_RemapsReferencesInsideTheTemplate_AndKeepsOutsideOnes()
+    {
+        SceneObject? template = null, outside = null;
+        var runner = EngineFixture.Run(s =>
+        {
+            outside = s.Create("outside");
+            template = s.Create("label");
+            var child = s.Create("text", template);
+            var h = template.AddComponent<Holder>();
+            h.inner = child;
+            h.outer = outside;
+            h.list = new[] { child, outside };
+            template.SetActive(false);
+        });
+        var copy = runner.Scene.Instantiate(template!, new Vector3(3, 4, 0));
+        var h = copy.GetComponent<Holder>()!;
+        Assert.Same(copy.Transform.Find("text")!.SceneObject, h.inner);
+        Assert.Same(outside, h.outer);
+        Assert.Same(h.inner, h.list![0]);
+        Assert.Same(outside, h.list[1]);
+        Assert.Equal(new Vector3(3, 4, 0), copy.Transform.Position);
+    }
+
+    private sealed class Holder : Behaviour
+    {
+        public SceneObject? inner, outer;
+        public SceneObject[]? list;
+    }
+
+    [Fact]
+    public void ThrowingHook_EndsThatCallOnly_IsLoggedOnce_AndTheLoopGoesOn()
+    {
+        var j = new Journal();
+        var runner = EngineFixture.Run(s =>
+        {
+            s.Create("bad").AddComponent<Thrower>();
+            EngineFixture.Add<Recorder>(s, "good", j);
+        });
+        runner.Step(5);
+        Assert.Equal(5, j.Entries.Count(e => e == "good.frame"));
+        Assert.Equal(5, runner.Host.Failures);
+        Assert.Single(runner.Log!.Lines, l => l.Contains("boom", StringComparison.Ordinal));
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public override void OnFrame() => throw new InvalidOperationException("boom");
+    }
+}

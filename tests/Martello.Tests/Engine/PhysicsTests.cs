@@ -1,0 +1,103 @@
+using System.Numerics;
+using Martello.Engine;
+
+namespace Martello.Tests.Engine;
+
+public class PhysicsTests
+{
+    private static (HeadlessRunner Runner, Journal J) FallOntoGround(bool groundIsTrigger, Action<Scene, SceneObject>? extra = null)
+    {
+        var j = new Journal();
+        var runner = EngineFixture.Run(s =>
+        {
+            var ground = s.Create("ground", null, new Vector3(0, -2, 0));
+            ground.AddComponent<BoxCollider2D>().Size = new Vector2(10, 1);
+            ground.GetComponent<BoxCollider2D>()!.IsTrigger = groundIsTrigger;
+            var gr = ground.AddComponent<Recorder>(); gr.journal = j; gr.label = "ground";
+            var ball = s.Create("ball", null, new Vector3(0, 0, 0));
+            ball.AddComponent<Rigidbody2D>();
+            ball.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+            var br = ball.AddComponent<Recorder>(); br.journal = j; br.label = "ball";
+            extra?.Invoke(s, ball);
+        });
+        return (runner, j);
+    }
+
+    [Fact]
+    public void SolidBodies_ReportOneContactToEachSide_AndTheFallStops()
+    {
+        var (runner, j) = FallOntoGround(false);
+        runner.Step(120);
+        Assert.Equal(1, j.Entries.Count(e => e == "ball.contact:ground"));
+        Assert.Equal(1, j.Entries.Count(e => e == "ground.contact:ball"));
+        Assert.InRange(runner.Scene.Find("ball")!.Transform.Position.Y, -1.1f, -0.9f);
+    }
+
+    [Fact]
+    public void Trigger_EntersAndExits_AndHooksSeeTheOtherCollider()
+    {
+        var (runner, j) = FallOntoGround(true);
+        runner.Step(120);
+        Assert.Equal(1, j.Entries.Count(e => e == "ground.enter:ball"));
+        Assert.Equal(1, j.Entries.Count(e => e == "ball.enter:ground"));
+        Assert.Equal(1, j.Entries.Count(e => e == "ground.exit:ball"));
+        Assert.True(runner.Scene.Find("ball")!.Transform.Position.Y < -4, "a trigger does not stop the fall");
+    }
+
+    [Fact]
+    public void DeactivationInsideAHook_IsSafe_AndEndsTheOverlap()
+    {
+        var (runner, j) = FallOntoGround(true, (s, ball) => ball.AddComponent<HideOnEnter>());
+        runner.Step(60);
+        var ball = runner.Scene.FindIncludingInactive("ball")!;
+        Assert.False(ball.ActiveSelf);
+        Assert.Equal(1, j.Entries.Count(e => e == "ground.exit:ball"));
+        Assert.DoesNotContain(j.Entries, e => e.StartsWith("ball.exit", StringComparison.Ordinal));
+        Assert.Equal(0, runner.Host.Failures);
+    }
+
+    private sealed class HideOnEnter : Behaviour
+    {
+        public override void OnTriggerEnter(Collider2D other) => SceneObject.SetActive(false);
+    }
+
+    [Fact]
+    public void MovedByCode_TheBodyFollows_AndOverlapQueryUsesLayers()
+    {
+        var runner = EngineFixture.Run(s =>
+        {
+            var ground = s.Create("ground", null, new Vector3(0, 0, 0));
+            ground.Layer = 8;
+            ground.AddComponent<BoxCollider2D>().Size = new Vector2(4, 1);
+            var coin = s.Create("coin", null, new Vector3(10, 0, 0));
+            coin.Layer = 11;
+            coin.AddComponent<CircleCollider2D>().IsTrigger = true;
+        });
+        var phys = runner.Scene.Physics;
+        Assert.NotNull(phys.OverlapCircle(new Vector2(1.9f, 0.6f), 0.2f, 1 << 8));
+        Assert.Null(phys.OverlapCircle(new Vector2(1.9f, 0.6f), 0.2f, 1 << 9));
+        Assert.Null(phys.OverlapCircle(new Vector2(10, 0), 0.2f, 1 << 11));
+        Assert.NotNull(phys.OverlapCircle(new Vector2(10, 0), 0.2f, 1 << 11, includeTriggers: true));
+
+        runner.Scene.Find("ground")!.Transform.Position = new Vector3(20, 0, 0);
+        Assert.Null(phys.OverlapCircle(new Vector2(1.9f, 0.6f), 0.2f, 1 << 8));
+        Assert.NotNull(phys.OverlapCircle(new Vector2(21.9f, 0.6f), 0.2f, 1 << 8));
+
+        runner.Scene.Find("ground")!.SetActive(false);
+        Assert.Null(phys.OverlapCircle(new Vector2(21.9f, 0.6f), 0.2f, 1 << 8));
+    }
+
+    [Fact]
+    public void BoxWidth_IsTheSetWidth_NotScaled()
+    {
+        BoxCollider2D? box = null;
+        EngineFixture.Run(s =>
+        {
+            var o = s.Create("p");
+            o.Transform.LocalScale = new Vector3(2, 2, 1);
+            box = o.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(6, 1);
+        });
+        Assert.Equal(6f, box!.Size.X);
+    }
+}
