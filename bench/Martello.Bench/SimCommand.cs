@@ -18,6 +18,7 @@ public static class SimCommand
         var content = new GameContent();
         var options = new GameOptions { Autoplay = o.Has("--autoplay") };
         var registry = MartelloGame.CreateRegistry(content, options);
+        BenchScenes.Register(registry);
         string scene = o.Get("--scene") ?? registry.First;
         if (!registry.Contains(scene))
         {

@@ -55,6 +55,7 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Objects => _objects;
     public IReadOnlyList<Component> Components => _components;
+    internal List<Component> ComponentList => _components;
 
     /// <summary>Creates an active object, top-level or under <paramref name="parent"/>.</summary>
     public SceneObject Create(string name, SceneObject? parent = null, Vector3? localPosition = null)
@@ -176,7 +177,7 @@ public sealed class Scene
     internal void OnObjectActivityChanged(SceneObject obj, bool active)
     {
         if (!active) return;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (c is Behaviour b) QueueHooks(b);
     }
 

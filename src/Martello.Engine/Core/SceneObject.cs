@@ -24,6 +24,9 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The same list, for loops that must not allocate.</summary>
+    internal List<Component> ComponentList => _components;
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active, and still part of the scene.</summary>
@@ -57,8 +60,8 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t) return t;
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t) return t;
         return null;
     }
 
@@ -105,7 +108,7 @@ public sealed class SceneObject
             for (int i = 0; i < _components.Count; i++) _components[i].OnActiveChanged(now);
             Scene.OnObjectActivityChanged(this, now);
         }
-        var ch = Transform.Children;
+        var ch = Transform.ChildList;
         for (int i = 0; i < ch.Count; i++) ch[i].SceneObject.RefreshHierarchy();
     }
 }

@@ -46,7 +46,7 @@ public sealed class UISystem
     {
         _elements.Clear();
         _canvases.Clear();
-        foreach (var c in _scene.Components)
+        foreach (var c in _scene.ComponentList)
             if (c is Canvas cv && cv.SceneObject.ActiveInHierarchy) _canvases.Add(cv);
         _canvases.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Serial.CompareTo(b.Serial));
         foreach (var cv in _canvases)
@@ -71,7 +71,7 @@ public sealed class UISystem
                 clipped = true;
             }
         }
-        var ch = o.Transform.Children;
+        var ch = o.Transform.ChildList;
         for (int i = 0; i < ch.Count; i++) Walk(ch[i].SceneObject, bounds, clip, clipped, depth + 1);
     }
 
@@ -102,7 +102,7 @@ public sealed class UISystem
 
     private static bool CatchesPointer(SceneObject o)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (c is Graphic g && g.RaycastTarget) return true;
             if (c is Selectable or UIScrollView) return true;
@@ -142,7 +142,7 @@ public sealed class UISystem
         Hovered = hit;
         var hoverSel = FindUp<Selectable>(hit);
         foreach (var e in _elements)
-            foreach (var c in e.Rect.SceneObject.Components)
+            foreach (var c in e.Rect.SceneObject.ComponentList)
                 if (c is Selectable s) { s.IsHovered = s == hoverSel && s.Interactable; s.IsPressed = false; s.IsFocused = s == Focused; }
 
         if (Focused != null && (!Focused.IsAttached || !Focused.SceneObject.ActiveInHierarchy)) Focused = null;
@@ -202,7 +202,7 @@ public sealed class UISystem
         Keyboard(input);
         Inertia();
         foreach (var e in _elements)
-            foreach (var c in e.Rect.SceneObject.Components)
+            foreach (var c in e.Rect.SceneObject.ComponentList)
                 if (c is UIButton btn) ApplyButtonLook(btn);
     }
 
@@ -317,7 +317,7 @@ public sealed class UISystem
         {
             if (_topModal != null && !IsUnder(e.Rect.SceneObject, _topModal.SceneObject)) continue;
             if (e.Clipped && e.Clip.Width <= 0) continue;
-            foreach (var c in e.Rect.SceneObject.Components)
+            foreach (var c in e.Rect.SceneObject.ComponentList)
                 if (c is Selectable s && s.Interactable) _focusable.Add(s);
         }
         if (_focusable.Count == 0) { Focused = null; return; }
