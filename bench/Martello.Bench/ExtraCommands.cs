@@ -4,12 +4,24 @@ public static partial class BenchMain
 {
     private static partial IEnumerable<(string Name, string Help)> ExtraCommands()
     {
-        yield break;
+        yield return ("render", RenderCommand.Help);
+        yield return ("store-kill", StoreKillCommand.KillHelp);
+        yield return ("fuzz", FuzzCommand.Help);
+        yield return ("soak", SoakCommand.Help);
     }
 
     private static partial int RunExtra(string command, string[] args)
     {
-        Console.Error.WriteLine("error: unknown command \"" + command + "\"");
-        return 2;
+        switch (command)
+        {
+            case "render": return RenderCommand.Run(args);
+            case "store-kill": return StoreKillCommand.RunKill(args);
+            case "store-writer": return StoreKillCommand.RunWriter(args);
+            case "fuzz": return FuzzCommand.Run(args);
+            case "soak": return SoakCommand.Run(args);
+            default:
+                Console.Error.WriteLine("error: unknown command \"" + command + "\"");
+                return 2;
+        }
     }
 }

@@ -26,7 +26,8 @@ public static class SimCommand
             return 2;
         }
         var log = new MemoryLog();
-        var store = Startup.OpenStore(o.Get("--data-dir"), log);
+        // Never the player's own progress unless asked for: a fresh folder by default.
+        var store = Startup.OpenStore(o.Get("--data-dir") ?? Directory.CreateTempSubdirectory("martello-sim").FullName, log);
         var runner = new HeadlessRunner(registry, new HostServices { Store = store, Log = log, Random = new SeededRandom(seed) }, dt);
         if (o.Get("--map") is { } map && !Startup.ApplyMap(store, map))
         {

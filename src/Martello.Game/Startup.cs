@@ -5,13 +5,38 @@ namespace Martello.Game;
 /// <summary>Start-up steps shared by the desktop program, the bench and the tests.</summary>
 public static class Startup
 {
-    /// <summary>The saved progress: in <paramref name="dataDir"/> when given, else in memory (interim until the
-    /// file store lands).</summary>
-    public static IStore OpenStore(string? dataDir, ILog log) => new MemoryStore();
+    /// <summary>The saved progress, kept in <paramref name="dataDir"/> or else in the user's data folder.</summary>
+    public static IStore OpenStore(string? dataDir, ILog log) => new FileStore(dataDir ?? DataFolder.Default(), log);
 
-    /// <summary>Chooses a map as the main menu's map buttons would; false for an unknown name.</summary>
-    public static bool ApplyMap(IStore store, string map) => Array.IndexOf(MartelloGame.Maps, map) >= 0;
+    /// <summary>Chooses a map as the main menu's map buttons would (the stored "Map", through the codec);
+    /// false for an unknown name, which changes nothing.</summary>
+    public static bool ApplyMap(IStore store, string map)
+    {
+        if (Array.IndexOf(MartelloGame.Maps, map) < 0) return false;
+        store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(map));
+        return true;
+    }
 
-    /// <summary>Hooks the built-in player into a headless runner when asked for.</summary>
-    public static void Prepare(HeadlessRunner runner, GameOptions options) { }
+    /// <summary>Hooks the built-in player into a headless runner when asked for: before every frame it sets Space
+    /// and the pointer as the player decides.</summary>
+    public static void Prepare(HeadlessRunner runner, GameOptions options)
+    {
+        var player = CreateAutoplayer(options);
+        if (player == null) return;
+        var before = runner.BeforeFrame;
+        runner.BeforeFrame = r =>
+        {
+            before?.Invoke(r);
+            var input = player.Next(r.Host.Scene);
+            r.SetSpace(input.SpaceHeld);
+            r.SetPointer(input.PointerHeld, input.PointerPosition);
+        };
+    }
+
+    /// <summary>
+    /// The built-in player for a window, or null without <see cref="GameOptions.Autoplay"/>. Call its
+    /// <see cref="Autoplayer.Next"/> with the current scene before every frame and use the result as that frame's
+    /// input: Space held, and the pointer (held, at a position in canvas units) for the death screen's restart.
+    /// </summary>
+    public static Autoplayer? CreateAutoplayer(GameOptions options) => options.Autoplay ? new Autoplayer() : null;
 }

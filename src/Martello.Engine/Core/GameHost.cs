@@ -81,6 +81,17 @@ public sealed class GameHost
 
     public Scene? Scene { get; private set; }
 
+    private readonly Dictionary<Type, object> _singletons = new();
+
+    /// <summary>A class-wide instance kept for the life of this game (not the process, so games can run side by side).</summary>
+    public T? GetSingleton<T>() where T : class => _singletons.TryGetValue(typeof(T), out var v) ? (T)v : null;
+
+    public void SetSingleton<T>(T? value) where T : class
+    {
+        if (value is null) _singletons.Remove(typeof(T));
+        else _singletons[typeof(T)] = value;
+    }
+
     /// <summary>Hook and action failures so far (each distinct message is logged once, but all are counted).</summary>
     public int Failures { get; private set; }
 

@@ -35,6 +35,9 @@ public sealed class SceneObject
     /// <summary>Set for the end of the frame's destruction.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Part of the scene and not destroyed.</summary>
+    public bool IsAlive => InScene && !IsDestroyed;
+
     /// <summary>Still in the scene's object list (false once destruction took effect).</summary>
     internal bool InScene { get; set; }
 

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using Martello.Engine;
+using Martello.Game;
+using Raylib_cs;
+
+namespace Martello.Desktop;
+
+/// <summary>
+/// The game in a window: opens it, builds the host with the store, sound and input of the desktop, and runs the frame
+/// loop (input, the host's frame, sound, drawing) until the window closes, the game quits or the frame count is
+/// reached.
+/// </summary>
+public sealed class DesktopGame
+{
+    public const int TargetFps = 60;
+
+    private readonly DesktopOptions _options;
+    private readonly TextWriter _out;
+    private readonly TextWriter _err;
+
+    public DesktopGame(DesktopOptions options, TextWriter? stdout = null, TextWriter? stderr = null)
+    {
+        _options = options;
+        _out = stdout ?? Console.Out;
+        _err = stderr ?? Console.Error;
+    }
+
+    /// <summary>Called once, right after the first frame was presented.</summary>
+    public Action? FirstFramePresented { get; init; }
+
+    /// <summary>The folder of the saved progress: the one given on the command line, else the user's.</summary>
+    public string DataFolder => _options.DataDir ?? Martello.Engine.DataFolder.Default();
+
+    /// <summary>Runs the program; returns its exit code.</summary>
+    public int Run()
+    {
+        var o = _options;
+        var log = new MemoryLog(_err);
+        var store = Startup.OpenStore(DataFolder, log);
+        if (o.Map is { } map && !Startup.ApplyMap(store, map))
+            return UsageError("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
+        if (o.PrintStore)
+        {
+            PrintStore(store);
+            store.Flush(true);
+            return 0;
+        }
+
+        var content = new GameContent();
+        var registry = MartelloGame.CreateRegistry(content, new GameOptions { Autoplay = o.Autoplay });
+        string scene = o.Scene ?? registry.First;
+        if (!registry.Contains(scene))
+            return UsageError("no scene named \"" + scene + "\"; scenes: " + string.Join(", ", registry.Names));
+
+        if (!OpenWindow(o.Width, o.Height, vsync: true))
+        {
+            _err.WriteLine("martello: error: could not open a window (is a display available?)");
+            store.Flush(true);
+            return 1;
+        }
+        Raylib.SetTargetFPS(TargetFps);
+        WindowIcon.Apply(content.Art.WindowIcon);
+        var modes = new WindowModes();
+        if (o.Fullscreen) modes.Toggle();
+
+        RaylibAudioDevice? audio = o.Mute ? null : RaylibAudioDevice.TryOpen();
+        var renderer = new SceneRenderer();
+        GameHost? host = null;
+        try
+        {
+            host = new GameHost(registry, new HostServices
+            {
+                Store = store,
+                Log = log,
+                Random = new SeededRandom(o.Seed ?? Environment.TickCount),
+                Audio = audio ?? (IAudioDevice)new SilentAudioDevice(),
+                Application = new DefaultApplication(log, allowOpen: true),
+            });
+            host.Load(scene);
+            return Loop(host, renderer, audio, modes, o.Autoplay ? new Autoplayer() : null);
+        }
+        finally
+        {
+            host?.Shutdown();
+            renderer.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Opens the game's window: resizable, titled, Escape not closing it.</summary>
+    public static bool OpenWindow(int width, int height, bool vsync)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, MartelloGame.Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowMinSize(1, 1);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    private int Loop(GameHost host, SceneRenderer renderer, RaylibAudioDevice? audio, WindowModes modes, Autoplayer? autoplayer)
+    {
+        var o = _options;
+        var input = new DesktopInput();
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frame = 0;
+        bool captured = false, shotFailed = false;
+        while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested && !(o.Frames is int n && frame >= n))
+        {
+            if (modes.HandleKeys(out bool altEnter) && altEnter) input.Swallow = Key.Enter;
+            var view = CurrentView();
+            input.Read(host.Input, view, autoplayer?.Next(host.Scene));
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = o.FixedDt ?? (float)(now - last);
+            last = now;
+            host.Frame(dt);
+            audio?.Update(host.Scene);
+            frame++;
+
+            bool lastFrame = o.Frames == frame;
+            if (Raylib.IsWindowMinimized() && !(lastFrame && o.Screenshot != null))
+            {
+                // Nothing to show: keep the events flowing without spinning the processor.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(0.05);
+                continue;
+            }
+            Raylib.BeginDrawing();
+            renderer.Draw(host.Scene, view);
+            if (lastFrame && o.Screenshot is { } path)
+            {
+                captured = true;
+                shotFailed = !Capture(path, _err);
+            }
+            Raylib.EndDrawing();
+            if (frame == 1) FirstFramePresented?.Invoke();
+        }
+        if (o.Screenshot is { } shot && !captured)
+        {
+            // Quit before the frame count: the picture is of the scene as it was left.
+            Raylib.BeginDrawing();
+            renderer.Draw(host.Scene, CurrentView());
+            shotFailed = !Capture(shot, _err);
+            Raylib.EndDrawing();
+        }
+        return shotFailed ? 1 : 0;
+    }
+
+    private static Letterbox CurrentView() => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Saves what has been drawn so far this frame, at the window's size, as a PNG.</summary>
+    public static bool Capture(string path, TextWriter err)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            err.WriteLine("martello: error: cannot write the screenshot to " + path + ": " + e.Message);
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) err.WriteLine("martello: error: cannot write the screenshot to " + path);
+        return ok;
+    }
+
+    private void PrintStore(IStore store) => _out.Write(StoreReport.Format(store));
+
+    private int UsageError(string message)
+    {
+        _err.WriteLine("martello: error: " + message);
+        return CommandLine.UsageExitCode;
+    }
+}

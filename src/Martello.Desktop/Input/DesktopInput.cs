@@ -1,0 +1,91 @@
+using System.Numerics;
+using System.Text;
+using Martello.Engine;
+using Martello.Game;
+using Raylib_cs;
+
+namespace Martello.Desktop;
+
+/// <summary>
+/// Reads Raylib's mouse, touch, keyboard and gamepad into the engine's input of a frame. The primary mouse button and
+/// touch are the pointer, in canvas units through the letterbox; Space, Up, W and a gamepad's south button are Space.
+/// </summary>
+public sealed class DesktopInput
+{
+    private const int Gamepads = 4;
+
+    private static readonly (KeyboardKey Key, Key Flag, bool Repeats)[] KeyMap =
+    {
+        (KeyboardKey.Tab, Key.Tab, true),
+        (KeyboardKey.Enter, Key.Enter, false),
+        (KeyboardKey.KpEnter, Key.Enter, false),
+        (KeyboardKey.Escape, Key.Escape, false),
+        (KeyboardKey.Up, Key.Up, true),
+        (KeyboardKey.Down, Key.Down, true),
+        (KeyboardKey.Left, Key.Left, true),
+        (KeyboardKey.Right, Key.Right, true),
+        (KeyboardKey.Backspace, Key.Backspace, true),
+        (KeyboardKey.LeftShift, Key.Shift, false),
+        (KeyboardKey.RightShift, Key.Shift, false),
+        (KeyboardKey.Delete, Key.Delete, true),
+        (KeyboardKey.Home, Key.Home, false),
+        (KeyboardKey.End, Key.End, false),
+    };
+
+    private readonly StringBuilder _typed = new();
+
+    /// <summary>Keys to hold back from the game this frame (Enter of Alt+Enter).</summary>
+    public Key Swallow { get; set; }
+
+    private bool _autoPointerWas;
+
+    /// <summary>Fills <paramref name="input"/> with this frame's state, adding what the built-in player does when
+    /// <paramref name="auto"/> is given.</summary>
+    public void Read(InputState input, Letterbox view, AutoplayInput? auto = null)
+    {
+        bool touch = Raylib.GetTouchPointCount() > 0;
+        var windowPos = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        bool pointer = touch || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var canvas = view.WindowToCanvas(windowPos);
+        bool extraSpace = false;
+        if (auto is { } a)
+        {
+            extraSpace = a.SpaceHeld;
+            // The built-in player's press and its release both happen where it aims, so its clicks land.
+            if (a.PointerHeld || _autoPointerWas) canvas = a.PointerPosition;
+            pointer |= a.PointerHeld;
+            _autoPointerWas = a.PointerHeld;
+        }
+
+        bool space = extraSpace || Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W);
+        for (int g = 0; g < Gamepads && !space; g++)
+            if (Raylib.IsGamepadAvailable(g) && Raylib.IsGamepadButtonDown(g, GamepadButton.RightFaceDown)) space = true;
+
+        Key down = Key.None, held = Key.None;
+        foreach (var (k, flag, repeats) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(k) || (repeats && Raylib.IsKeyPressedRepeat(k))) down |= flag;
+            if (Raylib.IsKeyDown(k)) held |= flag;
+        }
+        down &= ~Swallow;
+        held &= ~Swallow;
+        Swallow = Key.None;
+
+        input.Update(pointer, canvas, space, down, held, Typed());
+    }
+
+    private string Typed()
+    {
+        _typed.Clear();
+        for (int guard = 0; guard < 64; guard++)
+        {
+            int cp = Raylib.GetCharPressed();
+            if (cp <= 0) break;
+            if (cp > 0xFFFF || !Rune.IsValid(cp)) continue;
+            char c = (char)cp;
+            if (char.IsControl(c) || char.IsSurrogate(c)) continue;
+            _typed.Append(c);
+        }
+        return _typed.Length == 0 ? "" : _typed.ToString();
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Martello.Engine;
+
+namespace Martello.Desktop;
+
+/// <summary>
+/// Where the game's 640 by 360 view sits in the window: the largest whole scale that fits, centred, with black bars;
+/// below 640 by 360 the view shrinks by a fraction instead. Window pixels have y down, canvas units y up.
+/// </summary>
+public readonly record struct Letterbox(int X, int Y, int Width, int Height, float Scale)
+{
+    public const float ViewWidth = Canvas.DefaultWidth;
+    public const float ViewHeight = Canvas.DefaultHeight;
+
+    /// <summary>False for a window too small to show anything (a sliver or a minimised window).</summary>
+    public bool IsVisible => Width > 0 && Height > 0 && Scale > 0;
+
+    /// <summary>The view for a window of <paramref name="windowWidth"/> by <paramref name="windowHeight"/> pixels.</summary>
+    public static Letterbox For(int windowWidth, int windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0) return new Letterbox(0, 0, 0, 0, 0);
+        float fit = MathF.Min(windowWidth / ViewWidth, windowHeight / ViewHeight);
+        float scale = fit >= 1f ? MathF.Floor(fit) : fit;
+        int w = Math.Min(windowWidth, (int)MathF.Round(ViewWidth * scale));
+        int h = Math.Min(windowHeight, (int)MathF.Round(ViewHeight * scale));
+        if (w <= 0 || h <= 0) return new Letterbox(0, 0, 0, 0, 0);
+        return new Letterbox((windowWidth - w) / 2, (windowHeight - h) / 2, w, h, scale);
+    }
+
+    /// <summary>A window pixel position (y down) in canvas units of the 640 by 360 view (y up).</summary>
+    public Vector2 WindowToCanvas(Vector2 window)
+    {
+        if (!IsVisible) return new Vector2(ViewWidth / 2, ViewHeight / 2);
+        float x = (window.X - X) / Width * ViewWidth;
+        float y = (1f - (window.Y - Y) / Height) * ViewHeight;
+        return new Vector2(x, y);
+    }
+
+    /// <summary>A canvas position of a canvas <paramref name="refWidth"/> by <paramref name="refHeight"/> units wide (y up)
+    /// in window pixels (y down).</summary>
+    public Vector2 CanvasToWindow(Vector2 canvas, float refWidth = ViewWidth, float refHeight = ViewHeight)
+        => new(X + canvas.X * Width / refWidth, Y + (refHeight - canvas.Y) * Height / refHeight);
+}

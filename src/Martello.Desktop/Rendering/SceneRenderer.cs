@@ -1,0 +1,430 @@
+using System.Numerics;
+using Martello.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using EColor = Martello.Engine.Color;
+
+namespace Martello.Desktop;
+
+/// <summary>
+/// Draws a scene into the letterboxed view of the window: the main camera's world (background quads, sprites and
+/// world labels by order, then creation order), then the UI in its drawing order. Called after the host's frame,
+/// between BeginDrawing and EndDrawing.
+/// </summary>
+/// <remarks>
+/// Everything is drawn straight into the window at the letterbox scale rather than into a 640 by 360 texture: at a
+/// whole scale each art pixel still covers an exact block of window pixels, while text sizes that are not multiples
+/// of the font's line (15, 25 canvas units) and rotated sprites get the window's full resolution and stay crisp.
+/// </remarks>
+public sealed class SceneRenderer : IDisposable
+{
+    private static readonly Color FocusColor = new(255, 214, 92, 255);
+    private static readonly Color FieldBox = new(24, 20, 37, 230);
+    private static readonly Color FieldBorder = new(192, 203, 220, 255);
+    private static readonly Color TrackColor = new(38, 43, 68, 255);
+    private static readonly Color KnobColor = new(234, 236, 240, 255);
+    private static readonly Color KnobBorder = new(24, 20, 37, 255);
+
+    private readonly record struct Drawable(int Order, int Index, Component Item);
+
+    private static readonly Comparison<Drawable> ByOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
+
+    private readonly List<Drawable> _drawables = new();
+    private Rectangle _viewport;
+    private Rectangle _scissor;
+    private bool _scissorOn;
+
+    public TextureCache Textures { get; } = new();
+    public TextDrawer Text { get; } = new();
+
+    /// <summary>World objects drawn in the last frame (after culling), for the bench.</summary>
+    public int LastWorldDrawn { get; private set; }
+
+    /// <summary>Clears the window and draws <paramref name="scene"/> into <paramref name="view"/>.</summary>
+    public void Draw(Scene? scene, Letterbox view)
+    {
+        LastWorldDrawn = 0;
+        var cam = scene?.MainCamera;
+        if (scene == null || !view.IsVisible)
+        {
+            Raylib.ClearBackground(Color.Black);
+            Textures.EndFrame();
+            return;
+        }
+        // Clearing to the camera's colour and painting only the bars saves a full-window fill.
+        Raylib.ClearBackground(cam != null ? ToRay(cam.Background) : Color.Black);
+        DrawBars(view);
+        _viewport = new Rectangle(view.X, view.Y, view.Width, view.Height);
+        SetClip(_viewport);
+        if (cam != null) DrawWorld(scene, cam, view);
+        DrawUI(scene, view);
+        EndClip();
+        Textures.EndFrame();
+    }
+
+    private static void DrawBars(Letterbox view)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (view.X > 0) Raylib.DrawRectangle(0, 0, view.X, h, Color.Black);
+        if (view.X + view.Width < w) Raylib.DrawRectangle(view.X + view.Width, 0, w - view.X - view.Width, h, Color.Black);
+        if (view.Y > 0) Raylib.DrawRectangle(0, 0, w, view.Y, Color.Black);
+        if (view.Y + view.Height < h) Raylib.DrawRectangle(0, view.Y + view.Height, w, h - view.Y - view.Height, Color.Black);
+    }
+
+    public void Dispose() => Textures.Dispose();
+
+    internal static Color ToRay(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    // ---- world ----
+
+    private readonly struct WorldView
+    {
+        public readonly float Left, Top, Ppu, OriginX, OriginY, Right, Bottom;
+
+        public WorldView(Vector3 camera, float halfHeight, Letterbox view)
+        {
+            float halfWidth = halfHeight * Letterbox.ViewWidth / Letterbox.ViewHeight;
+            Left = camera.X - halfWidth;
+            Top = camera.Y + halfHeight;
+            Ppu = view.Height / (2 * halfHeight);
+            OriginX = view.X;
+            OriginY = view.Y;
+            Right = view.X + view.Width;
+            Bottom = view.Y + view.Height;
+        }
+
+        public Vector2 ToScreen(float x, float y) => new(OriginX + (x - Left) * Ppu, OriginY + (Top - y) * Ppu);
+
+        /// <summary>Whether a circle of <paramref name="radius"/> window pixels around a point can touch the view.</summary>
+        public bool MayShow(Vector2 p, float radius) =>
+            p.X + radius >= OriginX && p.X - radius <= Right && p.Y + radius >= OriginY && p.Y - radius <= Bottom;
+    }
+
+    private void DrawWorld(Scene scene, Camera cam, Letterbox view)
+    {
+        float half = cam.OrthographicSize;
+        if (!float.IsFinite(half) || half <= 0) return;
+        var camPos = cam.Transform.Position;
+        if (!float.IsFinite(camPos.X) || !float.IsFinite(camPos.Y)) return;
+        var wv = new WorldView(camPos, half, view);
+
+        _drawables.Clear();
+        var comps = scene.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            int order;
+            if (c is SpriteRenderer sr) order = sr.Order;
+            else if (c is QuadRenderer q) order = q.Order;
+            else if (c is TextRenderer t) order = t.Order;
+            else continue;
+            if (!c.SceneObject.ActiveInHierarchy) continue;
+            _drawables.Add(new Drawable(order, i, c));
+        }
+        _drawables.Sort(ByOrder);
+        foreach (var d in _drawables)
+        {
+            switch (d.Item)
+            {
+                case QuadRenderer q: DrawQuad(q, wv); break;
+                case SpriteRenderer s: DrawSprite(s, wv); break;
+                case TextRenderer t: DrawWorldText(t, wv); break;
+            }
+        }
+    }
+
+    private void DrawQuad(QuadRenderer q, in WorldView wv)
+    {
+        var mat = q.Material;
+        var t = q.Transform;
+        var pos = t.Position;
+        var scale = t.LossyScale;
+        float w = q.Size.X * MathF.Abs(scale.X) * wv.Ppu, h = q.Size.Y * MathF.Abs(scale.Y) * wv.Ppu;
+        if (!(w > 0) || !(h > 0) || !float.IsFinite(w) || !float.IsFinite(h)) return;
+        var centre = wv.ToScreen(pos.X, pos.Y);
+        if (!wv.MayShow(centre, (w + h) / 2)) return;
+        var tint = ToRay(mat.Color);
+        if (tint.A == 0) return;
+        float rot = t.WorldRotationZ;
+        Rectangle dest;
+        Vector2 origin;
+        if (rot == 0)
+        {
+            float x0 = MathF.Round(centre.X - w / 2), y0 = MathF.Round(centre.Y - h / 2);
+            dest = new Rectangle(x0, y0, MathF.Round(centre.X + w / 2) - x0, MathF.Round(centre.Y + h / 2) - y0);
+            origin = Vector2.Zero;
+        }
+        else
+        {
+            dest = new Rectangle(centre.X, centre.Y, w, h);
+            origin = new Vector2(w / 2, h / 2);
+        }
+        LastWorldDrawn++;
+        if (mat.MainTexture is not { } tex)
+        {
+            Raylib.DrawRectanglePro(dest, origin, -rot, tint);
+            return;
+        }
+        var gpu = Textures.Get(tex);
+        var off = mat.MainTextureOffset;
+        var sc = mat.MainTextureScale;
+        if (!float.IsFinite(off.X) || !float.IsFinite(off.Y)) off = Vector2.Zero;
+        if (!float.IsFinite(sc.X) || !float.IsFinite(sc.Y)) sc = Vector2.One;
+        if (tex.Repeat)
+        {
+            // Only the fraction matters when the texture repeats; keeping it small keeps texture coordinates exact.
+            off = new Vector2(off.X - MathF.Floor(off.X), off.Y - MathF.Floor(off.Y));
+        }
+        // Texture coordinates run up from the bottom of the picture, its rows from the top.
+        var src = new Rectangle(off.X * tex.Width, tex.Height * (1f - off.Y - sc.Y), sc.X * tex.Width, sc.Y * tex.Height);
+        Raylib.DrawTexturePro(gpu, src, dest, origin, -rot, tint);
+    }
+
+    private void DrawSprite(SpriteRenderer r, in WorldView wv)
+    {
+        var s = r.Sprite;
+        if (s == null || s.PixelsPerUnit <= 0 || s.Width <= 0 || s.Height <= 0) return;
+        var tint = ToRay(r.Color);
+        if (tint.A == 0) return;
+        var t = r.Transform;
+        var pos = t.Position;
+        var scale = t.LossyScale;
+        float w = s.Width / s.PixelsPerUnit * MathF.Abs(scale.X) * wv.Ppu;
+        float h = s.Height / s.PixelsPerUnit * MathF.Abs(scale.Y) * wv.Ppu;
+        if (!(w > 0) || !(h > 0) || !float.IsFinite(w) || !float.IsFinite(h)) return;
+        var at = wv.ToScreen(pos.X + r.Offset.X, pos.Y + r.Offset.Y);
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !wv.MayShow(at, w + h)) return;
+
+        bool flipX = r.FlipX ^ (scale.X < 0), flipY = r.FlipY ^ (scale.Y < 0);
+        // A flip mirrors the picture about the object's position, so the pivot mirrors too.
+        float px = flipX ? 1f - s.PivotX : s.PivotX;
+        float py = flipY ? 1f - s.PivotY : s.PivotY;
+        var origin = new Vector2(px * w, (1f - py) * h);
+        var src = new Rectangle(s.X, s.Y, flipX ? -s.Width : s.Width, flipY ? -s.Height : s.Height);
+        float rot = t.WorldRotationZ;
+        var gpu = Textures.Get(s.Texture);
+        LastWorldDrawn++;
+        if (rot == 0 || !float.IsFinite(rot))
+        {
+            var dest = new Rectangle(MathF.Round(at.X - origin.X), MathF.Round(at.Y - origin.Y), w, h);
+            Raylib.DrawTexturePro(gpu, src, dest, Vector2.Zero, 0f, tint);
+        }
+        else
+        {
+            // Raylib turns clockwise on a y-down screen; the world turns counter-clockwise with y up.
+            Raylib.DrawTexturePro(gpu, src, new Rectangle(at.X, at.Y, w, h), origin, -rot, tint);
+        }
+    }
+
+    private void DrawWorldText(TextRenderer t, in WorldView wv)
+    {
+        if (string.IsNullOrEmpty(t.Text)) return;
+        var pos = t.Transform.Position;
+        float size = TextDrawer.PixelSize(t.Size * MathF.Abs(t.Transform.LossyScale.Y), wv.Ppu);
+        if (size <= 0) return;
+        var at = wv.ToScreen(pos.X, pos.Y);
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !wv.MayShow(at, size * t.Text.Length)) return;
+        LastWorldDrawn++;
+        Text.DrawBox(t.Text, new Rectangle(at.X, at.Y, 0, 0), size, t.Align, TextVAlign.Middle, false,
+            ToRay(t.Color), false, t.Outline);
+    }
+
+    // ---- UI ----
+
+    private readonly struct CanvasSpace
+    {
+        public readonly float X, Y, Sx, Sy, RefHeight;
+
+        public CanvasSpace(Letterbox view, Canvas? canvas)
+        {
+            float rw = canvas?.ReferenceWidth ?? Canvas.DefaultWidth, rh = canvas?.ReferenceHeight ?? Canvas.DefaultHeight;
+            if (!(rw > 0)) rw = Canvas.DefaultWidth;
+            if (!(rh > 0)) rh = Canvas.DefaultHeight;
+            X = view.X; Y = view.Y;
+            Sx = view.Width / rw; Sy = view.Height / rh;
+            RefHeight = rh;
+        }
+
+        /// <summary>Canvas units per window pixel along y; text and lines scale by it.</summary>
+        public float Scale => Sy;
+
+        public Rectangle ToScreen(UIRect r)
+        {
+            float x0 = MathF.Round(X + r.X * Sx), x1 = MathF.Round(X + r.XMax * Sx);
+            float y0 = MathF.Round(Y + (RefHeight - r.YMax) * Sy), y1 = MathF.Round(Y + (RefHeight - r.Y) * Sy);
+            return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
+    private void DrawUI(Scene scene, Letterbox view)
+    {
+        var ui = scene.UI;
+        ui.Layout();
+        var elements = ui.Elements;
+        Canvas? lastCanvas = null;
+        var space = new CanvasSpace(view, null);
+        bool first = true;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            var obj = e.Rect.SceneObject;
+            var canvas = e.Rect.Canvas;
+            if (first || canvas != lastCanvas) { space = new CanvasSpace(view, canvas); lastCanvas = canvas; first = false; }
+            var clip = _viewport;
+            if (e.Clipped)
+            {
+                clip = Intersect(_viewport, space.ToScreen(e.Clip));
+                if (clip.Width <= 0 || clip.Height <= 0) continue;
+            }
+            var rect = space.ToScreen(e.Bounds);
+            SetClip(clip);
+            var comps = obj.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                switch (comps[k])
+                {
+                    case UIImage img: DrawImage(img, rect); break;
+                    case UILabel label: DrawLabel(label, rect, space.Scale); break;
+                    case UISlider slider: DrawSlider(slider, rect, space.Scale); break;
+                    case UIInputField field: DrawField(field, rect, space.Scale, clip, scene.Time.RealSeconds); break;
+                }
+            }
+            if (ui.FocusVisible && obj.GetComponent<Selectable>() is { IsFocused: true })
+            {
+                float px = MathF.Max(1, MathF.Round(space.Scale));
+                var ring = new Rectangle(rect.X - px, rect.Y - px, rect.Width + 2 * px, rect.Height + 2 * px);
+                Raylib.DrawRectangleLinesEx(ring, px, FocusColor);
+            }
+        }
+    }
+
+    private void DrawImage(UIImage img, Rectangle rect)
+    {
+        var tint = ToRay(img.Color);
+        // Buttons without state pictures show their state by tint.
+        if (img.SceneObject.GetComponent<UIButton>() is { NormalSprite: null } b) tint = ButtonTint(tint, b);
+        if (tint.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        if (img.Sprite is { } s && s.Width > 0 && s.Height > 0)
+            Raylib.DrawTexturePro(Textures.Get(s.Texture), new Rectangle(s.X, s.Y, s.Width, s.Height), rect, Vector2.Zero, 0, tint);
+        else
+            Raylib.DrawRectangleRec(rect, tint);
+    }
+
+    private static Color ButtonTint(Color c, UIButton b)
+    {
+        static byte Mul(byte v, float f) => (byte)Math.Clamp((int)(v * f), 0, 255);
+        if (!b.Interactable) return new Color(Mul(c.R, 0.6f), Mul(c.G, 0.6f), Mul(c.B, 0.6f), Mul(c.A, 0.7f));
+        if (b.IsPressed) return new Color(Mul(c.R, 0.75f), Mul(c.G, 0.75f), Mul(c.B, 0.75f), c.A);
+        if (b.IsHovered || b.IsFocused) return new Color(Mul(c.R, 1.15f), Mul(c.G, 1.15f), Mul(c.B, 1.15f), c.A);
+        return c;
+    }
+
+    private void DrawLabel(UILabel label, Rectangle rect, float scale)
+    {
+        float size = TextDrawer.PixelSize(label.FontSize, scale);
+        Text.DrawBox(label.Text, rect, size, label.Align, label.VAlign, label.Wrap, ToRay(label.Color), label.Shadow, false);
+    }
+
+    private void DrawSlider(UISlider slider, Rectangle r, float scale)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float t = slider.NormalizedValue;
+        byte alpha = slider.Interactable ? (byte)255 : (byte)140;
+        var white = new Color((byte)255, (byte)255, (byte)255, alpha);
+        float barH = MathF.Max(2, MathF.Round(r.Height * 0.4f));
+        var bar = new Rectangle(r.X, MathF.Round(r.Y + (r.Height - barH) / 2), r.Width, barH);
+
+        if (slider.Track is { } track) DrawSpriteIn(track, r, white, 1f);
+        else Raylib.DrawRectangleRec(bar, TrackColor with { A = alpha });
+
+        var fill = ToRay(slider.FillColor) with { A = (byte)(slider.FillColor.A8 * alpha / 255) };
+        if (t > 0)
+        {
+            if (slider.Fill is { } f) DrawSpriteIn(f, new Rectangle(r.X, r.Y, r.Width * t, r.Height), fill, t);
+            else Raylib.DrawRectangleRec(new Rectangle(bar.X, bar.Y, MathF.Round(bar.Width * t), bar.Height), fill);
+        }
+
+        float kx = r.X + r.Width * t;
+        if (slider.Knob is { } k && k.Height > 0)
+        {
+            float kw = r.Height * k.Width / k.Height;
+            DrawSpriteIn(k, new Rectangle(MathF.Round(kx - kw / 2), r.Y, kw, r.Height), white, 1f);
+        }
+        else
+        {
+            float px = MathF.Max(1, MathF.Round(scale));
+            float kw = MathF.Max(3 * px, MathF.Round(r.Height * 0.5f));
+            var knob = new Rectangle(MathF.Round(kx - kw / 2), r.Y, kw, r.Height);
+            Raylib.DrawRectangleRec(knob, KnobColor with { A = alpha });
+            Raylib.DrawRectangleLinesEx(knob, px, KnobBorder with { A = alpha });
+        }
+    }
+
+    /// <summary>Draws a sprite over a rectangle; with <paramref name="fraction"/> below 1 only its left part, uncut.</summary>
+    private void DrawSpriteIn(Sprite s, Rectangle dest, Color tint, float fraction)
+    {
+        if (s.Width <= 0 || s.Height <= 0 || dest.Width <= 0 || dest.Height <= 0) return;
+        var src = new Rectangle(s.X, s.Y, s.Width * Math.Clamp(fraction, 0f, 1f), s.Height);
+        Raylib.DrawTexturePro(Textures.Get(s.Texture), src, dest, Vector2.Zero, 0, tint);
+    }
+
+    private void DrawField(UIInputField field, Rectangle r, float scale, Rectangle clip, float realSeconds)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float px = MathF.Max(1, MathF.Round(scale));
+        if (field.SceneObject.GetComponent<UIImage>() == null)
+        {
+            Raylib.DrawRectangleRec(r, FieldBox);
+            Raylib.DrawRectangleLinesEx(r, px, FieldBorder);
+        }
+        float size = TextDrawer.PixelSize(field.FontSize, scale);
+        if (size <= 0) return;
+        float pad = 3 * px;
+        var inner = new Rectangle(r.X + pad, r.Y, MathF.Max(0, r.Width - 2 * pad), r.Height);
+        bool empty = field.Text.Length == 0;
+        var color = ToRay(field.TextColor);
+        if (empty) color = color with { A = (byte)(color.A / 2) };
+        var lines = Text.Layout(empty ? field.Placeholder : field.Text, size, 0);
+        // One line: the field shows the end of a text wider than itself.
+        var line = lines.Length > 0 ? lines[^1] : default;
+        float textX = inner.X;
+        if (!empty && line.Width > inner.Width) textX = inner.X + inner.Width - line.Width;
+        float textY = MathF.Round(r.Y + (r.Height - size) / 2);
+        var textClip = Intersect(clip, new Rectangle(inner.X - 2 * px, r.Y, inner.Width + 3 * px, r.Height));
+        if (textClip.Width <= 0 || textClip.Height <= 0) return;
+        SetClip(textClip);
+        if (line.Bytes != null) Text.DrawLine(line, new Vector2(MathF.Round(textX), textY), size, color);
+        if (field.IsFocused && field.Interactable && ((int)MathF.Floor(realSeconds * 2f) & 1) == 0)
+        {
+            // Before the placeholder (in the padding), after typed text.
+            float cx = MathF.Round(empty ? inner.X - 2 * px : textX + line.Width + px);
+            Raylib.DrawRectangleRec(new Rectangle(cx, textY - px, px, size + px), ToRay(field.TextColor));
+        }
+        SetClip(clip);
+    }
+
+    // ---- clipping ----
+
+    private void SetClip(Rectangle r)
+    {
+        if (_scissorOn && r.X == _scissor.X && r.Y == _scissor.Y && r.Width == _scissor.Width && r.Height == _scissor.Height) return;
+        _scissor = r;
+        _scissorOn = true;
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
+    }
+
+    private void EndClip()
+    {
+        if (!_scissorOn) return;
+        Raylib.EndScissorMode();
+        _scissorOn = false;
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Martello.Desktop;
+
+/// <summary>
+/// Fullscreen on and off. On Linux ToggleFullscreen alone keeps the window's size, so the window is first sized to
+/// its monitor; the windowed size and place come back when leaving.
+/// </summary>
+public sealed class WindowModes
+{
+    private int _w = DesktopOptions.DefaultWidth, _h = DesktopOptions.DefaultHeight;
+    private Vector2 _pos;
+    private bool _saved;
+
+    public void Toggle()
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            if (_saved)
+            {
+                Raylib.SetWindowSize(_w, _h);
+                Raylib.SetWindowPosition((int)_pos.X, (int)_pos.Y);
+            }
+            return;
+        }
+        _w = Raylib.GetScreenWidth();
+        _h = Raylib.GetScreenHeight();
+        _pos = Raylib.GetWindowPosition();
+        _saved = true;
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw > 0 && mh > 0) Raylib.SetWindowSize(mw, mh);
+        Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>F11, or Enter with Alt held; returns true when the mode was toggled by Alt+Enter (so the game does
+    /// not see that Enter).</summary>
+    public bool HandleKeys(out bool altEnter)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        if (!altEnter && !Raylib.IsKeyPressed(KeyboardKey.F11)) return false;
+        Toggle();
+        return true;
+    }
+}

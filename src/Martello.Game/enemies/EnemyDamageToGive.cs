@@ -1,0 +1,13 @@
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>The points an enemy is worth, shown by the hammer's rising label.</summary>
+public sealed class EnemyDamageToGive : Behaviour
+{
+    public int pointToGive;
+
+    public override void OnStart() { }
+
+    public override void OnFrame() { }
+}

@@ -1,0 +1,70 @@
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>A mage: throws a fireball at a fixed interval; defeated when the player touches it.</summary>
+public sealed class FireBallGenerator : Behaviour
+{
+    /// <summary>Unused; fireballs come from the pool.</summary>
+    public SceneObject? theFireBall;
+
+    /// <summary>Where new fireballs appear.</summary>
+    public SceneObject spawnPoint = null!;
+
+    /// <summary>Interval between throws, in seconds.</summary>
+    public float fireTime;
+    private float fireTimeCounter;
+
+    /// <summary>The fireball pool, from the object "ObjectPoolerFireBall".</summary>
+    public ObjectPooler theObjectPooler = null!;
+    private GameManager theGameManager = null!;
+
+    /// <summary>The shared throw sound ("MageFire").</summary>
+    public SoundSource lanciaMagia = null!;
+
+    /// <summary>The shared walking sound ("MageCamminata").</summary>
+    public SoundSource magoCamminata = null!;
+    private PauseMenu thePause = null!;
+
+    /// <summary>Score gained when the mage is defeated.</summary>
+    public float points;
+
+    public override void OnStart()
+    {
+        thePause = FindObjectOfType<PauseMenu>()!;
+        fireTimeCounter = fireTime;
+        theObjectPooler = FindByName("ObjectPoolerFireBall")!.GetComponent<ObjectPooler>()!;
+        lanciaMagia = FindByName("MageFire")!.GetComponent<SoundSource>()!;
+        magoCamminata = FindByName("MageCamminata")!.GetComponent<SoundSource>()!;
+        theGameManager = FindObjectOfType<GameManager>()!;
+    }
+
+    public override void OnFrame()
+    {
+        if (!theGameManager.thePlayerIsDeath && !thePause.Paused && !magoCamminata.IsPlaying) magoCamminata.Play();
+
+        if (fireTimeCounter > 0f)
+        {
+            fireTimeCounter -= Time.Delta;
+            return;
+        }
+        // An expired countdown waits for the player to live and the game to run.
+        if (theGameManager.thePlayerIsDeath || thePause.Paused) return;
+
+        lanciaMagia.Play();
+        var ball = theObjectPooler.GetPooledObject();
+        ball.Transform.Position = spawnPoint.Transform.Position;
+        ball.Transform.EulerAngles = Transform.EulerAngles;
+        ball.SetActive(true);
+        fireTimeCounter = fireTime;
+    }
+
+    public override void OnContact(Contact contact)
+    {
+        var score = FindObjectOfType<ScoreManager>()!;
+        if (contact.Other.Tag != "Player") return;
+        score.MagoMorto();
+        score.AddScoreCount(points);
+        SceneObject.SetActive(false);
+    }
+}

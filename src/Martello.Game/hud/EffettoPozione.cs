@@ -1,0 +1,87 @@
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>The poison effect: for a while hits are ignored, a purple overlay pulses and a countdown shows the end.</summary>
+public sealed class EffettoPozione : Behaviour
+{
+    /// <summary>The purple overlay; its object is shown while the effect is on.</summary>
+    public UIImage effettoViola = null!;
+    private float timeCountAvanti;
+    private float timeCountDietro;
+
+    /// <summary>Length of each half of a pulse.</summary>
+    public float time;
+    private bool giro1;
+    private bool giro2;
+
+    /// <summary>How long one effect lasts.</summary>
+    public float timer;
+    private float timeToPoison;
+
+    /// <summary>The effect is on.</summary>
+    public bool attivaEffetto;
+    public SoundSource breakGlassSound = null!;
+    public SoundSource poisonSound = null!;
+    public UILabel contoAllaRovesciaPoison = null!;
+
+    /// <summary>Time left of the running effect.</summary>
+    public float TimeToPoison => timeToPoison;
+
+    public override void OnStart()
+    {
+        effettoViola.SceneObject.SetActive(false);
+        attivaEffetto = false;
+        timeToPoison = timer;
+    }
+
+    public override void OnFrame()
+    {
+        if (!attivaEffetto)
+        {
+            effettoViola.SceneObject.SetActive(false);
+        }
+        else if (timeToPoison > 0f)
+        {
+            if (timeCountAvanti > 0f)
+            {
+                effettoViola.Color = Color.FromBytes(255, 0, 255, giro1 ? 77 : 72);
+                giro2 = giro1;
+                timeCountAvanti -= Time.Delta;
+            }
+            else if (timeCountDietro > 0f)
+            {
+                effettoViola.Color = Color.FromBytes(255, 0, 255, giro2 ? 87 : 82);
+                giro1 = !giro2;
+                timeCountDietro -= Time.Delta;
+            }
+            else
+            {
+                timeCountAvanti = time;
+                timeCountDietro = time;
+            }
+            timeToPoison -= Time.Delta;
+        }
+        else
+        {
+            attivaEffetto = false;
+            timeToPoison = timer;
+        }
+
+        if (!attivaEffetto) poisonSound.Stop();
+        else poisonSound.PlayIfNotPlaying();
+
+        contoAllaRovesciaPoison.Text = timeToPoison < 4f ? AntiCheat.FloatText(timeToPoison) : "";
+    }
+
+    /// <summary>A flask was picked up: shows the overlay, turns the effect on, breaks the glass.</summary>
+    public void AttivaEffetto()
+    {
+        effettoViola.SceneObject.SetActive(true);
+        attivaEffetto = true;
+        breakGlassSound.Play();
+    }
+
+    /// <summary>Hides the overlay and nothing else.</summary>
+    public void DisattivaEffetto() => effettoViola.SceneObject.SetActive(false);
+}

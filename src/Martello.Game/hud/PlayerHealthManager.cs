@@ -1,0 +1,94 @@
+using System.Numerics;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>The player's hit points and one-hit shield; reports the death to the run manager after a delay.</summary>
+[StartOrder(-30)]
+public sealed class PlayerHealthManager : Behaviour
+{
+    /// <summary>Maximum hit points: the stored "Healt" plus the worn accessories' bonuses.</summary>
+    public int playerMaxHealt;
+    public GameManager theGameManager = null!;
+
+    /// <summary>Current hit points; may go below zero.</summary>
+    public int playerCurrentHealt;
+    private float TimeCounter;
+
+    /// <summary>The death delay, in seconds.</summary>
+    public float time;
+
+    /// <summary>Set when the death has been reported.</summary>
+    public bool morte;
+
+    /// <summary>The HUD image of the shield state.</summary>
+    public UIImage LoScudo = null!;
+
+    /// <summary>Element 0 without a shield, element 1 with one.</summary>
+    public Sprite[] gliScudi = Array.Empty<Sprite>();
+
+    /// <summary>1 while the shield is held, else 0.</summary>
+    public int haLoScudo;
+
+    /// <summary>Active exactly while the shield is held.</summary>
+    public SceneObject leFiammelleCheGirano = null!;
+    private EffettoPozione effettoPozione = null!;
+
+    /// <summary>Copy of the poison effect's flag; while true hits are ignored.</summary>
+    public bool effPozione;
+
+    /// <summary>One of them plays on every hit that costs hit points.</summary>
+    public SoundSource[] ScreamColpi = Array.Empty<SoundSource>();
+
+    /// <summary>What is left of the death delay.</summary>
+    public float DeathCountdown => TimeCounter;
+
+    public override void OnStart()
+    {
+        effPozione = false;
+        effettoPozione = FindObjectOfType<EffettoPozione>()!;
+        haLoScudo = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.ScudoComprato)) == 1 ? 1 : 0;
+        playerMaxHealt = playerCurrentHealt = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.Healt));
+        theGameManager = FindObjectOfType<GameManager>()!;
+        TimeCounter = time;
+    }
+
+    public override void OnFrame()
+    {
+        effPozione = effettoPozione.attivaEffetto;
+        LoScudo.Sprite = gliScudi[haLoScudo];
+        leFiammelleCheGirano.SetActive(haLoScudo == 1);
+        if (playerCurrentHealt > 0) return;
+
+        morte = false;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, p.Y, -10f);
+
+        if (TimeCounter > 0f)
+        {
+            TimeCounter -= Time.Delta;
+            return;
+        }
+        theGameManager.RestartGame();
+        morte = true;
+        TimeCounter = time;
+    }
+
+    /// <summary>One hit: ignored under poison, taken whole by a held shield, else subtracted with a scream.</summary>
+    public void HurtPlayer(int DamageToGive)
+    {
+        if (effPozione) return;
+        if (haLoScudo != 1)
+        {
+            playerCurrentHealt -= DamageToGive;
+            ScreamColpi[Random.Range(0, ScreamColpi.Length)].Play();
+        }
+        haLoScudo = 0;
+    }
+
+    /// <summary>Adds hit points without a cap.</summary>
+    public void AggiungiVita(int life) => playerCurrentHealt += life;
+
+    /// <summary>Refills the hit points.</summary>
+    public void SetMaxHealt() => playerCurrentHealt = playerMaxHealt;
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>The score, the best score, the coins and the gems, and the HUD that shows them with the hit points.</summary>
+public sealed class ScoreManager : Behaviour
+{
+    private PlayerHealthManager theHealt = null!;
+
+    /// <summary>Frame times summed since the scene started, across in-place restarts.</summary>
+    public float timeRecord;
+    public UISlider hpSlider = null!;
+    public UILabel theHPText = null!;
+    public UILabel scoreText = null!;
+    public UILabel hiScoreText = null!;
+    public UILabel coinText = null!;
+
+    /// <summary>Gems owned, all runs together.</summary>
+    public int gemsCount;
+
+    /// <summary>Coins owned, all runs together.</summary>
+    public int coinCount;
+
+    /// <summary>The running score of this run.</summary>
+    public float scoreCount;
+
+    /// <summary>The best score.</summary>
+    public float hiscoreCount;
+
+    /// <summary>Score gained per second while the score grows.</summary>
+    public float pointsPerSecond;
+
+    /// <summary>The score grows with time only while true.</summary>
+    public bool scoreIncreasing;
+
+    /// <summary>Mages struck in this run.</summary>
+    public int maghiUccisi;
+
+    public override void OnStart()
+    {
+        maghiUccisi = 0;
+        if (Store.HasKey(StoredKeys.HightScore)) hiscoreCount = AntiCheat.DeCodificaFloat(Store.GetString(StoredKeys.HightScore));
+        if (Store.HasKey(StoredKeys.CoinsCount)) coinCount = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.CoinsCount));
+        if (Store.HasKey(StoredKeys.GemsCount)) gemsCount = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.GemsCount));
+        theHealt = FindObjectOfType<PlayerHealthManager>()!;
+    }
+
+    public override void OnFrame()
+    {
+        hpSlider.MaxValue = theHealt.playerMaxHealt;
+        hpSlider.Value = theHealt.playerCurrentHealt;
+        theHPText.Text = "HP: " + theHealt.playerCurrentHealt.ToString(CultureInfo.InvariantCulture) + "/" +
+                         theHealt.playerMaxHealt.ToString(CultureInfo.InvariantCulture);
+
+        timeRecord += Time.Delta;
+        if (scoreIncreasing) scoreCount += pointsPerSecond * Time.Delta;
+
+        if (scoreCount > hiscoreCount)
+        {
+            hiscoreCount = scoreCount;
+            Store.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(hiscoreCount));
+            Store.SetString(StoredKeys.ScTmr, AntiCheat.CodificaFloat(timeRecord));
+        }
+
+        scoreText.Text = AntiCheat.FloatText(RoundHalfEven(scoreCount));
+        hiScoreText.Text = AntiCheat.FloatText(RoundHalfEven(hiscoreCount));
+        coinText.Text = coinCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>One more coin, stored at once.</summary>
+    public void AddCoinPoint()
+    {
+        coinCount++;
+        Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(coinCount));
+    }
+
+    /// <summary>One more gem, stored at once.</summary>
+    public void AddGemsPoint()
+    {
+        gemsCount++;
+        Store.SetString(StoredKeys.GemsCount, AntiCheat.CodificaInt(gemsCount));
+    }
+
+    /// <summary>Adds the points of a struck enemy.</summary>
+    public void AddScoreCount(float points) => scoreCount += points;
+
+    /// <summary>Counts a struck mage.</summary>
+    public void MagoMorto() => maghiUccisi++;
+
+    /// <summary>
+    /// The nearest whole number, halves to the even one. Away from halves it is the floor of v + 0.5 taken in float
+    /// arithmetic (so a value just below a half may round up); negative values mirror positive ones.
+    /// </summary>
+    public static float RoundHalfEven(float v)
+    {
+        if (v < 0f) return -RoundHalfEven(-v);
+        float whole = MathF.Floor(v);
+        float fraction = v - whole;
+        if (fraction != 0.5f)
+        {
+            float sum = v + 0.5f;
+            return MathF.Floor(sum);
+        }
+        return whole % 2f == 0f ? whole : whole + 1f;
+    }
+}

@@ -1,0 +1,332 @@
+using System.Globalization;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>
+/// The main menu: shows level, coins, gems, hit points, name and chosen map from the store in every frame; sells
+/// level upgrades, the city and Mountain maps and the shield; chooses the map; takes the player's name; stores the
+/// three volumes; opens and closes the menu's panels; starts a run and quits.
+/// </summary>
+public sealed class MainMenu : Behaviour
+{
+    /// <summary>The menu music; its volume follows "VolumeMenu".</summary>
+    public SoundSource menuAudio = null!;
+
+    /// <summary>A panel is open (set by every open and close action; nothing reads it).</summary>
+    public bool finestraAperta;
+
+    /// <summary>The advert behaviour found by <see cref="WatchAds"/>.</summary>
+    public Pubblicità? pubblicità;
+
+    /// <summary>The run scene that <see cref="PlayGame"/> loads.</summary>
+    public string sceneToLoad = "";
+
+    /// <summary>The map last chosen in this scene.</summary>
+    public string giungla = "";
+
+    /// <summary>Level index 0 to 9, refreshed every frame from "Livello".</summary>
+    public int level;
+
+    /// <summary><c>moneys[i]</c>: coin price of the upgrade from level i to i + 1 (indices 0 to 8).</summary>
+    public int[] moneys = Array.Empty<int>();
+
+    /// <summary><c>healts[i]</c>: maximum hit points at level i (indices 0 to 9).</summary>
+    public int[] healts = Array.Empty<int>();
+
+    /// <summary>Coins, refreshed every frame from "CoinsCount".</summary>
+    public int money;
+
+    /// <summary>Gems, refreshed every frame from "GemsCount".</summary>
+    public int gems;
+
+    public UILabel levelText = null!;
+    public UILabel moneyText = null!;
+    public UILabel gemsText = null!;
+    public UILabel moneyToUpgradeText = null!;
+    public UILabel healt = null!;
+
+    /// <summary>Set when an upgrade is asked for at the top level.</summary>
+    public bool max;
+
+    public SceneObject mapObject = null!;
+    public SceneObject playerObject = null!;
+    public SceneObject moneyObject = null!;
+    public SceneObject settingObject = null!;
+
+    /// <summary>The name-entry panel.</summary>
+    public SceneObject MettiNome = null!;
+    public UIInputField ilNomeTextBox = null!;
+
+    /// <summary>Shown when an empty name is confirmed.</summary>
+    public SceneObject nomeError = null!;
+
+    /// <summary>The close button of the name-entry panel; hidden until a name is stored.</summary>
+    public SceneObject bttnExitInserisciNome = null!;
+    public UILabel nome = null!;
+
+    public UILabel giunlaSelectedText = null!;
+    public UILabel standardSelectedText = null!;
+    public UILabel citySelectedText = null!;
+    public UILabel MountainSelectedText = null!;
+
+    /// <summary>Buy markers, shown while the map is not bought.</summary>
+    public SceneObject cityBuy = null!;
+    public SceneObject mountainBuy = null!;
+
+    public SoundSource btnSound = null!;
+    public SoundSource frecciaClick = null!;
+
+    /// <summary>Played after a successful purchase or upgrade.</summary>
+    public SoundSource upgradeLevel = null!;
+
+    public UIImage ScudoImage = null!;
+
+    /// <summary>[0]: the shield not bought; [1]: bought.</summary>
+    public Sprite[] immaginiScudo = Array.Empty<Sprite>();
+
+    /// <summary>Shield price in gems.</summary>
+    public int costoScudo;
+    public int costoMappaCity;
+    public int costoMappaMountain;
+    public UILabel CostoScudoText = null!;
+
+    /// <summary>The gem icon beside the shield price; hidden once the shield is bought.</summary>
+    public SceneObject GemmaDelCostoScudo = null!;
+
+    public float prova;
+
+    /// <summary>[0] effects ("VolumeGenerale"), [1] menu music ("VolumeMenu"), [2] songs ("VolumeCanzone").</summary>
+    public UISlider[] volumeSliders = Array.Empty<UISlider>();
+
+    private const string JungleMap = "jungle";
+    private const string StandardMap = "standard";
+    private const string CityMap = "city";
+    private const string MountainMap = "Mountain";
+
+    public override void OnStart()
+    {
+        finestraAperta = false;
+        string name = Store.GetString(StoredKeys.IlNome);
+        if (name.Length > 0)
+        {
+            MettiNome.SetActive(false);
+            int n = ReadInt(StoredKeys.Livello);
+            Store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(healts[n]));
+        }
+        else
+        {
+            Store.SetFloat(StoredKeys.VolumeGenerale, 0.5f);
+            Store.SetFloat(StoredKeys.VolumeMenu, 1.0f);
+            Store.SetFloat(StoredKeys.VolumeCanzone, 1.0f);
+            MettiNome.SetActive(true);
+            bttnExitInserisciNome.SetActive(false);
+        }
+        // Without notifying: a value-changed action would store the half-set sliders over the stored volumes.
+        volumeSliders[0].SetValueWithoutNotify(Store.GetFloat(StoredKeys.VolumeGenerale));
+        volumeSliders[1].SetValueWithoutNotify(Store.GetFloat(StoredKeys.VolumeMenu));
+        volumeSliders[2].SetValueWithoutNotify(Store.GetFloat(StoredKeys.VolumeCanzone));
+        menuAudio.Volume = Store.GetFloat(StoredKeys.VolumeMenu);
+    }
+
+    public override void OnFrame()
+    {
+        switch (AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map)))
+        {
+            case JungleMap: SetCaptions("Selected", "Village", "City", "Mountain"); break;
+            case StandardMap: SetCaptions("Jungle", "Selected", "City", "Mountain"); break;
+            case CityMap: SetCaptions("Jungle", "Village", "Selected", "Mountain"); break;
+            case MountainMap: SetCaptions("Jungle", "Village", "City", "Selected"); break;
+        }
+
+        nome.Text = Store.GetString(StoredKeys.IlNome);
+
+        gems = ReadInt(StoredKeys.GemsCount);
+        level = ReadInt(StoredKeys.Livello);
+        money = ReadInt(StoredKeys.CoinsCount);
+
+        levelText.Text = "Livello: " + Text(level + 1);
+        moneyText.Text = Text(money);
+        gemsText.Text = Text(gems);
+        healt.Text = "HP: " + Text(healts[level]);
+        moneyToUpgradeText.Text = level == 9 ? "Max Level" : Text(moneys[level]);
+
+        if (ReadInt(StoredKeys.ScudoComprato) != 1)
+        {
+            ScudoImage.Sprite = immaginiScudo[0];
+            CostoScudoText.Text = "Buy " + Text(costoScudo);
+        }
+        else
+        {
+            ScudoImage.Sprite = immaginiScudo[1];
+            GemmaDelCostoScudo.SetActive(false);
+            CostoScudoText.Text = "unlocked";
+        }
+
+        cityBuy.SetActive(ReadInt(StoredKeys.City) != 1);
+        if (Store.HasKey(StoredKeys.Mountain)) mountainBuy.SetActive(ReadInt(StoredKeys.Mountain) != 1);
+    }
+
+    private void SetCaptions(string jungle, string standard, string city, string mountain)
+    {
+        giunlaSelectedText.Text = jungle;
+        standardSelectedText.Text = standard;
+        citySelectedText.Text = city;
+        MountainSelectedText.Text = mountain;
+    }
+
+    /// <summary>Loads the run scene.</summary>
+    public void PlayGame() => Scene.LoadScene(sceneToLoad);
+
+    public void QuitGame()
+    {
+        btnSound.Restart();
+        Scene.Application.Quit();
+    }
+
+    /// <summary>Chooses the jungle map (always available).</summary>
+    public void Giungla() => Choose(JungleMap);
+
+    /// <summary>Chooses the standard map (always available).</summary>
+    public void Standard() => Choose(StandardMap);
+
+    /// <summary>Chooses the city map if bought, else tries to buy it (buying does not choose it).</summary>
+    public void City()
+    {
+        int k = ReadInt(StoredKeys.CoinsCount);
+        if (ReadInt(StoredKeys.City) == 1) Choose(CityMap);
+        else if (k >= costoMappaCity)
+        {
+            Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(k - costoMappaCity));
+            Store.SetString(StoredKeys.City, AntiCheat.CodificaInt(1));
+            upgradeLevel.Play();
+        }
+    }
+
+    /// <summary>Chooses the Mountain map if its key exists at all, else tries to buy it.</summary>
+    public void Mountain()
+    {
+        int k = ReadInt(StoredKeys.CoinsCount);
+        if (Store.HasKey(StoredKeys.Mountain)) Choose(MountainMap);
+        else if (k >= costoMappaMountain)
+        {
+            Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(k - costoMappaMountain));
+            Store.SetString(StoredKeys.Mountain, AntiCheat.CodificaInt(1));
+            upgradeLevel.Play();
+        }
+    }
+
+    private void Choose(string map)
+    {
+        btnSound.Restart();
+        giungla = map;
+        Store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(map));
+    }
+
+    /// <summary>Buys one level with coins, working on the values the last frame hook read.</summary>
+    public void UpdateLevel()
+    {
+        btnSound.Restart();
+        if (level > 8)
+        {
+            max = true;
+            return;
+        }
+        int c = moneys[level];
+        if (money < c) return;
+        money -= c;
+        Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(money));
+        level++;
+        upgradeLevel.Restart();
+        Store.SetString(StoredKeys.Livello, AntiCheat.CodificaInt(level));
+        Store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(healts[level]));
+    }
+
+    /// <summary>Buys the one-hit shield with gems, once.</summary>
+    public void CompraScudo()
+    {
+        int g = ReadInt(StoredKeys.GemsCount);
+        if (ReadInt(StoredKeys.ScudoComprato) == 1) return;
+        if (g < costoScudo) return;
+        Store.SetString(StoredKeys.GemsCount, AntiCheat.CodificaInt(g - costoScudo));
+        Store.SetString(StoredKeys.ScudoComprato, AntiCheat.CodificaInt(1));
+        upgradeLevel.Play();
+    }
+
+    public void ApriMappe() => Open(mapObject);
+    public void ChiudiMappe() => Close(mapObject);
+    public void ApriPlayer() => Open(playerObject);
+    public void ChiudiPlayer() => Close(playerObject);
+    public void ApriMoney() => Open(moneyObject);
+    public void ChiudiMoney() => Close(moneyObject);
+    public void ApriSetting() => Open(settingObject);
+    public void ChiudiSetting() => Close(settingObject);
+
+    private void Open(SceneObject panel)
+    {
+        btnSound.Restart();
+        finestraAperta = true;
+        panel.SetActive(true);
+    }
+
+    private void Close(SceneObject panel)
+    {
+        btnSound.Restart();
+        finestraAperta = false;
+        panel.SetActive(false);
+    }
+
+    /// <summary>Confirms the typed name: stores it as typed, or shows the error for an empty one.</summary>
+    public void InserisciNome()
+    {
+        btnSound.Restart();
+        string typed = ilNomeTextBox.Text;
+        if (typed.Length > 0)
+        {
+            Store.SetString(StoredKeys.IlNome, typed);
+            Store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(healts[level]));
+            MettiNome.SetActive(false);
+            nomeError.SetActive(false);
+        }
+        else nomeError.SetActive(true);
+    }
+
+    /// <summary>Reopens the name-entry panel.</summary>
+    public void ChangeName()
+    {
+        btnSound.Restart();
+        MettiNome.SetActive(true);
+    }
+
+    public void ChiudiInserisciNome()
+    {
+        btnSound.Restart();
+        MettiNome.SetActive(false);
+    }
+
+    /// <summary>Stores the three slider values and applies the menu music volume.</summary>
+    public void VolumeGenerale()
+    {
+        Store.SetFloat(StoredKeys.VolumeGenerale, volumeSliders[0].Value);
+        Store.SetFloat(StoredKeys.VolumeMenu, volumeSliders[1].Value);
+        Store.SetFloat(StoredKeys.VolumeCanzone, volumeSliders[2].Value);
+        menuAudio.Volume = Store.GetFloat(StoredKeys.VolumeMenu);
+    }
+
+    /// <summary>Does nothing.</summary>
+    public void setMasterVolume(float value) { }
+
+    public void FrecciaClick() => frecciaClick.Restart();
+
+    /// <summary>Asks the scene's advert behaviour for an advert; no reward is given.</summary>
+    public void WatchAds()
+    {
+        btnSound.Restart();
+        pubblicità = FindObjectOfType<Pubblicità>();
+        pubblicità?.ShowAd();
+    }
+
+    private int ReadInt(string key) => AntiCheat.DeCodificaInt(Store.GetString(key));
+
+    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,26 @@
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>A gem: collected by an object tagged "Player".</summary>
+public sealed class GemScript : Behaviour
+{
+    private ScoreManager theScoreManager = null!;
+    private SoundSource gemSound = null!;
+
+    public override void OnStart()
+    {
+        theScoreManager = FindObjectOfType<ScoreManager>()!;
+        gemSound = FindByName("GemmaSuonoNuova")!.GetComponent<SoundSource>()!;
+    }
+
+    public override void OnFrame() { }
+
+    public override void OnTriggerEnter(Collider2D other)
+    {
+        if (other.SceneObject.Tag != "Player") return;
+        theScoreManager.AddGemsPoint();
+        SceneObject.SetActive(false);
+        gemSound.Play();
+    }
+}

@@ -1,0 +1,35 @@
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>A heart: gives hit points, never beyond the maximum, to an object tagged "Player".</summary>
+public sealed class HeartScript : Behaviour
+{
+    /// <summary>Hit points one heart gives.</summary>
+    public int vitaDaDare;
+
+    /// <summary>The shared heart sound ("HealthSound1"), found at scene start.</summary>
+    public SoundSource soundOfLife = null!;
+
+    private PlayerHealthManager theHealt = null!;
+
+    public override void OnStart()
+    {
+        theHealt = FindObjectOfType<PlayerHealthManager>()!;
+        soundOfLife = FindByName("HealthSound1")!.GetComponent<SoundSource>()!;
+    }
+
+    public override void OnFrame() { }
+
+    public override void OnTriggerEnter(Collider2D other)
+    {
+        if (other.SceneObject.Tag != "Player") return;
+        // Also pulls hit points above the maximum back down to it.
+        if (vitaDaDare + theHealt.playerCurrentHealt >= theHealt.playerMaxHealt)
+            theHealt.playerCurrentHealt = theHealt.playerMaxHealt;
+        else
+            theHealt.playerCurrentHealt += vitaDaDare;
+        soundOfLife.PlayIfNotPlaying();
+        SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,27 @@
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>A coin: collected by the object named "Player".</summary>
+public sealed class PickUpPoints : Behaviour
+{
+    private ScoreManager theScoreManager = null!;
+    private SoundSource coinSound = null!;
+
+    public override void OnStart()
+    {
+        theScoreManager = FindObjectOfType<ScoreManager>()!;
+        coinSound = FindByName("CoinSound")!.GetComponent<SoundSource>()!;
+    }
+
+    public override void OnFrame() { }
+
+    public override void OnTriggerEnter(Collider2D other)
+    {
+        // Coins go by the name, gems and hearts by the tag.
+        if (other.SceneObject.Name != "Player") return;
+        theScoreManager.AddCoinPoint();
+        SceneObject.SetActive(false);
+        coinSound.Restart();
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>A rocket: flies left at a constant speed and explodes on the player.</summary>
+public sealed class RazzoSchript : Behaviour
+{
+    public Rigidbody2D myRigidBody = null!;
+
+    /// <summary>Horizontal speed towards negative x, world units per second.</summary>
+    public float velocity;
+
+    /// <summary>Hit points taken per entry of the player.</summary>
+    public int damageToGive;
+
+    /// <summary>Exploding; cleared by the spawner at each placement.</summary>
+    public bool esplosione;
+
+    /// <summary>Explosion countdown; refilled by the spawner at each placement.</summary>
+    public float timeForTheEsplosion;
+
+    /// <summary>How long an explosion shows before the rocket goes back to its pool.</summary>
+    public float timeEsplosion;
+
+    private Animator myAnimator = null!;
+    private SoundSource razzoVa = null!;
+    private SoundSource razzoEsplosione = null!;
+    private GameManager theGameManager = null!;
+    private PauseMenu thePause = null!;
+
+    public override void OnStart()
+    {
+        thePause = FindObjectOfType<PauseMenu>()!;
+        myRigidBody = GetComponent<Rigidbody2D>()!;
+        timeForTheEsplosion = timeEsplosion;
+        myAnimator = GetComponent<Animator>()!;
+        razzoVa = FindByName("RazzoVa")!.GetComponent<SoundSource>()!;
+        razzoEsplosione = FindByName("esplosioneRazzo")!.GetComponent<SoundSource>()!;
+        theGameManager = FindObjectOfType<GameManager>()!;
+    }
+
+    public override void OnFrame()
+    {
+        if (!theGameManager.thePlayerIsDeath && !thePause.Paused && !razzoVa.IsPlaying) razzoVa.Play();
+        // Also while exploding: the blast drifts on with the rocket.
+        myRigidBody.Velocity = new Vector2(-velocity, myRigidBody.Velocity.Y);
+        myAnimator.SetBool("Esplosione", esplosione);
+        if (esplosione)
+        {
+            if (timeForTheEsplosion > 0f) timeForTheEsplosion -= Time.Delta;
+            else SceneObject.SetActive(false);
+        }
+    }
+
+    public override void OnTriggerEnter(Collider2D other)
+    {
+        var who = other.SceneObject;
+        if (who.Tag != "Player") return;
+        who.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive);
+        esplosione = true;
+        razzoEsplosione.Play();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Martello.Game;
+
+/// <summary>
+/// The reversible text codec most stored values pass through: a value's text form with every character shifted by a
+/// constant that depends on whether its zero-based position is even or odd. Not a cipher, just not readable as is.
+/// </summary>
+public static class AntiCheat
+{
+    /// <summary>Added to the characters at even positions (the first, third, ...).</summary>
+    public const int EvenShift = 3;
+
+    /// <summary>Added to the characters at odd positions.</summary>
+    public const int OddShift = 5;
+
+    // The largest character the game encodes is the "y" of "city" (121); both shifts keep it at or below 126.
+
+    /// <summary>The encoded form of <paramref name="valore"/>.</summary>
+    public static string CodificaStringa(string valore) => Shift(valore, +1);
+
+    /// <summary>The text that <paramref name="valore"/> encodes.</summary>
+    public static string DeCodificaStringa(string valore) => Shift(valore, -1);
+
+    /// <summary>The encoded form of the integer's decimal text.</summary>
+    public static string CodificaInt(int valore) => CodificaStringa(IntText(valore));
+
+    /// <summary>The integer whose encoded text is <paramref name="valore"/>; throws on text that is no 32-bit integer.</summary>
+    public static int DeCodificaInt(string valore) =>
+        int.Parse(DeCodificaStringa(valore), NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    /// <summary>The encoded form of "True" or "False".</summary>
+    public static string CodificaBool(bool valore) => CodificaStringa(valore ? bool.TrueString : bool.FalseString);
+
+    /// <summary>The bool whose encoded text is <paramref name="valore"/> (any letter case); throws on other text.</summary>
+    public static bool DeCodificaBool(string valore) => bool.Parse(DeCodificaStringa(valore));
+
+    /// <summary>The encoded form of the float's text, rounded to 7 significant digits.</summary>
+    public static string CodificaFloat(float valore) => CodificaStringa(FloatText(valore));
+
+    /// <summary>The float whose encoded text is <paramref name="valore"/>; throws on text that is no number.</summary>
+    public static float DeCodificaFloat(string valore) =>
+        float.Parse(DeCodificaStringa(valore), NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>The text form of an integer that <see cref="CodificaInt"/> encodes.</summary>
+    public static string IntText(int valore) => valore.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The text form of a float that <see cref="CodificaFloat"/> encodes: at most 7 significant digits, fixed notation
+    /// for decimal exponents from -4 to 6, else scientific ("1.5E+07", "1E-05"). Always with "." whatever the device's
+    /// number format, so a save stays readable after the device's language changes.
+    /// </summary>
+    public static string FloatText(float valore) => valore.ToString("G7", CultureInfo.InvariantCulture);
+
+    private static string Shift(string valore, int sign)
+    {
+        ArgumentNullException.ThrowIfNull(valore);
+        if (valore.Length == 0) return "";
+        return string.Create(valore.Length, (valore, sign), static (span, state) =>
+        {
+            var (text, dir) = state;
+            for (int i = 0; i < span.Length; i++)
+            {
+                int c = text[i];
+                if (c > 127) c = '?';
+                int b = (c + dir * ((i & 1) == 0 ? EvenShift : OddShift)) & 0xFF;
+                span[i] = b > 127 ? '?' : (char)b;
+            }
+        });
+    }
+}

@@ -1,0 +1,45 @@
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>
+/// Rewrites, once, the values that early versions stored without the codec, then marks the store as converted.
+/// On a new installation it writes the encoded zeros and empty texts that later readers decode.
+/// Runs before every other scene-start hook of its scene.
+/// </summary>
+/// <remarks>
+/// All writes happen in this one hook, so the file store commits them together with the marker at the end of the
+/// frame: a conversion is never left half done. (Were it cut short, an already encoded key would read as 0 here,
+/// since reading text as a number gives the default.)
+/// </remarks>
+[StartOrder(-1000)]
+public sealed class ConversioneDati : Behaviour
+{
+    public override void OnStart()
+    {
+        if (Store.GetString(StoredKeys.Conversione) == StoredKeys.Lezza) return;
+
+        int coins = Store.GetInt(StoredKeys.CoinsCount);
+        int gems = Store.GetInt(StoredKeys.GemsCount);
+        Store.SetString(StoredKeys.GemsCount, AntiCheat.CodificaInt(gems));
+        Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(coins));
+
+        float best = Store.GetFloat(StoredKeys.HightScore);
+        Store.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(best));
+
+        ConvertInt(StoredKeys.Livello);
+        ConvertInt(StoredKeys.Map);
+        ConvertInt(StoredKeys.City);
+        ConvertInt(StoredKeys.Healt);
+        ConvertInt(StoredKeys.ScudoComprato);
+
+        // All fifteen are read before any is written.
+        var bought = new string[StoredKeys.ConvertedPurchaseKeys];
+        for (int n = 1; n <= bought.Length; n++) bought[n - 1] = Store.GetString(StoredKeys.PurchaseKey(n));
+        for (int n = 1; n <= bought.Length; n++) Store.SetString(StoredKeys.PurchaseKey(n), AntiCheat.CodificaStringa(bought[n - 1]));
+
+        Store.SetString(StoredKeys.Conversione, StoredKeys.Lezza);
+    }
+
+    private void ConvertInt(string key) => Store.SetString(key, AntiCheat.CodificaInt(Store.GetInt(key)));
+}

@@ -1,0 +1,138 @@
+namespace Martello.Game;
+
+/// <summary>How a stored key's value is kept in the store.</summary>
+public enum StoredForm
+{
+    /// <summary>Text from <see cref="AntiCheat.CodificaInt"/>, read with <see cref="AntiCheat.DeCodificaInt"/>.</summary>
+    EncodedInt,
+    /// <summary>Text from <see cref="AntiCheat.CodificaFloat"/>, read with <see cref="AntiCheat.DeCodificaFloat"/>.</summary>
+    EncodedFloat,
+    /// <summary>Text from <see cref="AntiCheat.CodificaStringa"/>, read with <see cref="AntiCheat.DeCodificaStringa"/>.</summary>
+    EncodedText,
+    /// <summary>Text written and read as it is.</summary>
+    PlainText,
+    /// <summary>A float written and read as it is.</summary>
+    PlainFloat,
+}
+
+/// <summary>The slot an accessory is worn in; at most one of each group is worn at a time.</summary>
+public enum AccessoryGroup { None, Head, Body }
+
+/// <summary>One of the 21 accessories: its purchase key, its wear key and its group.</summary>
+public readonly record struct AccessoryKeys(int Number, string PurchaseKey, string WearKey, AccessoryGroup Group);
+
+/// <summary>Every key of the saved progress, and the marker words stored in them. Nothing else spells a key.</summary>
+public static class StoredKeys
+{
+    // Progress.
+    public const string CoinsCount = "CoinsCount";
+    public const string GemsCount = "GemsCount";
+    public const string HightScore = "HightScore";
+    public const string ScTmr = "ScTmr";
+    public const string Livello = "Livello";
+    public const string Healt = "Healt";
+    public const string Map = "Map";
+    public const string City = "City";
+    public const string Mountain = "Mountain";
+    public const string ScudoComprato = "ScudoComprato";
+    public const string IlNome = "IlNome";
+    public const string News = "news";
+    public const string Conversione = "Conversione";
+    public const string VolumeGenerale = "VolumeGenerale";
+    public const string VolumeMenu = "VolumeMenu";
+    public const string VolumeCanzone = "VolumeCanzone";
+
+    // Marker words, compared after decoding (or plain, for the news and conversion markers).
+    /// <summary>A wear key's value when the accessory is worn.</summary>
+    public const string Loha = "loha";
+    /// <summary>A wear key's value when the accessory is not worn.</summary>
+    public const string NonLoha = "nonloha";
+    /// <summary>A purchase key's value once the accessory is bought.</summary>
+    public const string Comprato = "comprato";
+    /// <summary>The plain value of <see cref="News"/> once the news panel was closed.</summary>
+    public const string Fatta16 = "fatta16";
+    /// <summary>The plain value of <see cref="Conversione"/> once the conversion ran.</summary>
+    public const string Lezza = "Lezza";
+
+    /// <summary>The number of accessories.</summary>
+    public const int AccessoryCount = 21;
+
+    /// <summary>The number of purchase keys that the one-time conversion rewrites ("Cappello1" to "Cappello15").</summary>
+    public const int ConvertedPurchaseKeys = 15;
+
+    private static readonly AccessoryKeys[] s_accessories =
+    {
+        new(1, "Cappello1", "Cappello", AccessoryGroup.Head),
+        new(2, "Cappello2", "CappelloDiPaglia", AccessoryGroup.Head),
+        new(3, "Cappello3", "cappelloDiNatale", AccessoryGroup.Head),
+        new(4, "Cappello4", "cappelloDaDonna", AccessoryGroup.Head),
+        new(5, "Cappello5", "cappelloDiLana", AccessoryGroup.Head),
+        new(6, "Cappello6", "cappelloFarWest", AccessoryGroup.Head),
+        new(7, "Cappello7", "Cilindro", AccessoryGroup.Head),
+        new(8, "Cappello8", "CappelloSpaceHelmet", AccessoryGroup.Head),
+        new(9, "Cappello9", "CappelloElmo", AccessoryGroup.Head),
+        new(10, "Cappello10", "CappelloOperaio", AccessoryGroup.Head),
+        new(11, "Cappello11", "CappelloMotoCross", AccessoryGroup.Head),
+        new(12, "Cappello12", "CappelloPiscina", AccessoryGroup.Head),
+        new(13, "Cappello13", "CappelloRayBan", AccessoryGroup.Head),
+        new(14, "Cappello14", "CappelloSwag", AccessoryGroup.None),
+        new(15, "Cappello15", "CappelloDottore", AccessoryGroup.Body),
+        new(16, "Cappello16", "CappelloGayFox", AccessoryGroup.Head),
+        new(17, "Cappello17", "CappelloSmoking", AccessoryGroup.Body),
+        new(18, "Cappello18", "CappelloSwag2", AccessoryGroup.Head),
+        new(19, "Cappello19", "CappelloCanotta", AccessoryGroup.Body),
+        new(20, "Cappello20", "CappelloElmoDart", AccessoryGroup.Head),
+        new(21, "Cappello21", "CappelloMantelloDart", AccessoryGroup.Body),
+    };
+
+    private static readonly Dictionary<string, StoredForm> s_forms = BuildForms();
+
+    /// <summary>The 21 accessories in order: index 0 is accessory 1.</summary>
+    public static IReadOnlyList<AccessoryKeys> Accessories => s_accessories;
+
+    /// <summary>Accessory <paramref name="n"/> (1 to 21).</summary>
+    public static AccessoryKeys Accessory(int n) =>
+        n is >= 1 and <= AccessoryCount ? s_accessories[n - 1] : throw new ArgumentOutOfRangeException(nameof(n), n, "Accessories are numbered 1 to 21.");
+
+    /// <summary>The purchase key of accessory <paramref name="n"/> ("Cappello1" to "Cappello21").</summary>
+    public static string PurchaseKey(int n) => Accessory(n).PurchaseKey;
+
+    /// <summary>The wear key of accessory <paramref name="n"/>.</summary>
+    public static string WearKey(int n) => Accessory(n).WearKey;
+
+    /// <summary>Every key the game stores, with its form.</summary>
+    public static IReadOnlyDictionary<string, StoredForm> Forms => s_forms;
+
+    /// <summary>The form of <paramref name="key"/>, or null for a key the game does not store.</summary>
+    public static StoredForm? FormOf(string key) => s_forms.TryGetValue(key, out var f) ? f : null;
+
+    private static Dictionary<string, StoredForm> BuildForms()
+    {
+        var d = new Dictionary<string, StoredForm>(StringComparer.Ordinal)
+        {
+            [CoinsCount] = StoredForm.EncodedInt,
+            [GemsCount] = StoredForm.EncodedInt,
+            [HightScore] = StoredForm.EncodedFloat,
+            [ScTmr] = StoredForm.EncodedFloat,
+            [Livello] = StoredForm.EncodedInt,
+            [Healt] = StoredForm.EncodedInt,
+            // Chosen as a text, but written by the conversion through CodificaInt: both decode as text.
+            [Map] = StoredForm.EncodedText,
+            [City] = StoredForm.EncodedInt,
+            [Mountain] = StoredForm.EncodedInt,
+            [ScudoComprato] = StoredForm.EncodedInt,
+            [IlNome] = StoredForm.PlainText,
+            [News] = StoredForm.PlainText,
+            [Conversione] = StoredForm.PlainText,
+            [VolumeGenerale] = StoredForm.PlainFloat,
+            [VolumeMenu] = StoredForm.PlainFloat,
+            [VolumeCanzone] = StoredForm.PlainFloat,
+        };
+        foreach (var a in s_accessories)
+        {
+            d.Add(a.PurchaseKey, StoredForm.EncodedText);
+            d.Add(a.WearKey, StoredForm.EncodedText);
+        }
+        return d;
+    }
+}

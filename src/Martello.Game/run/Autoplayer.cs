@@ -1,0 +1,451 @@
+using System.Numerics;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>What the built-in player does in one frame: Space held or not, and the pointer.</summary>
+public readonly record struct AutoplayInput(bool SpaceHeld, bool PointerHeld, Vector2 PointerPosition);
+
+/// <summary>
+/// The built-in player. Before every frame it looks at the run (the player, the platforms ahead and the enemies
+/// standing on them, all public state) and decides whether Space is held, the way a person would press it. It
+/// plans each jump by working out where a press now, held for a while and perhaps followed by the air jump, would
+/// land, and presses at the last moment a good landing is still reachable. When the player is dead it presses the
+/// death screen's restart button with the pointer, so long runs go on. Outside the run scene it does nothing.
+/// </summary>
+public sealed class Autoplayer
+{
+    private const float HalfWidth = 0.75f, Height = 2f;
+    private const float SideMargin = 0.1f, TopMargin = 0.12f, EnemyMargin = 0.15f;
+    private const float Horizon = 2.8f;
+    private const float RestartDelay = 0.8f;
+
+    private struct Box
+    {
+        public float L, R, B, T;
+        public bool Ground;
+    }
+
+    private struct Plan
+    {
+        public int Hold1;      // frames of the first hold (0: no press)
+        public float AirAt;    // time of the air jump, or -1
+        public int Hold2;
+        public float Score;    // 0 fails, 1 lands badly, 2 lands well; plus small preferences
+    }
+
+    private readonly List<BoxCollider2D> _colliders = new();
+    private Box[] _boxes = new Box[64];
+    private int _boxCount;
+    private Scene? _scene;
+    private int _componentCount = -1;
+    private GameManager? _gm;
+    private PlayerController? _pc;
+    private Rigidbody2D? _body;
+    private PauseMenu? _pause;
+
+    private int _holdLeft;
+    private bool _spaceWas;
+    private float _deadFor;
+    private int _clickPhase;
+
+    // The model of the current frame.
+    private float _dt, _g, _v, _s, _x0, _y0, _vy0, _fallLimit;
+    private int _maxHold;
+
+    /// <summary>Jumps started so far.</summary>
+    public int Jumps { get; private set; }
+
+    /// <summary>Air jumps used so far.</summary>
+    public int AirJumps { get; private set; }
+
+    /// <summary>Restart presses on the death screen so far.</summary>
+    public int Restarts { get; private set; }
+
+    /// <summary>Decides the input of the next frame of <paramref name="scene"/>.</summary>
+    public AutoplayInput Next(Scene? scene)
+    {
+        if (scene == null || !Bind(scene)) return Release();
+        var gm = _gm!;
+        if (gm.thePlayerIsDeath) return DeathScreen(scene, gm);
+        _deadFor = 0;
+        _clickPhase = 0;
+        if (_pause != null && _pause.Paused) return Release();
+        var player = _pc!.SceneObject;
+        if (!player.ActiveInHierarchy) return Release();
+
+        ReadModel(scene);
+        bool space = Decide();
+        _spaceWas = space;
+        return new AutoplayInput(space, false, DefaultPointer);
+    }
+
+    private static readonly Vector2 DefaultPointer = new(Canvas.DefaultWidth / 2, Canvas.DefaultHeight / 2);
+
+    private AutoplayInput Release()
+    {
+        _spaceWas = false;
+        _holdLeft = 0;
+        return new AutoplayInput(false, false, DefaultPointer);
+    }
+
+    private bool Bind(Scene scene)
+    {
+        if (scene != _scene || _gm == null || !_gm.IsAttached || _gm.SceneObject.Scene != scene)
+        {
+            _scene = scene;
+            _componentCount = -1;
+            _gm = scene.FindObjectOfType<GameManager>();
+            _pause = scene.FindObjectOfType<PauseMenu>();
+            _pc = _gm?.theplayer;
+            _body = _pc?.SceneObject.GetComponent<Rigidbody2D>();
+            _holdLeft = 0;
+        }
+        return _gm != null && _pc != null && _body != null;
+    }
+
+    private AutoplayInput DeathScreen(Scene scene, GameManager gm)
+    {
+        _holdLeft = 0;
+        _spaceWas = false;
+        _deadFor += scene.Time.UnscaledDelta;
+        var screen = gm.theDeathScreen?.SceneObject;
+        var button = FindButton(screen, "RestartButton");
+        if (button == null || _deadFor < RestartDelay) return new AutoplayInput(false, false, DefaultPointer);
+        var at = button.WorldRect.Center;
+        if (_clickPhase == 0)
+        {
+            _clickPhase = 1;
+            return new AutoplayInput(false, true, at);
+        }
+        _clickPhase = 0;
+        _deadFor = 0;
+        Restarts++;
+        return new AutoplayInput(false, false, at);
+    }
+
+    private static RectTransform? FindButton(SceneObject? root, string name)
+    {
+        if (root == null || !root.ActiveInHierarchy) return null;
+        if (root.Name == name && root.GetComponent<UIButton>() != null) return root.GetComponent<RectTransform>();
+        foreach (var c in root.Transform.Children)
+        {
+            var f = FindButton(c.SceneObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private void ReadModel(Scene scene)
+    {
+        var pc = _pc!;
+        var body = _body!;
+        _dt = scene.Time.UnscaledDelta;
+        if (!(_dt > 0)) _dt = 1f / 60f;
+        _dt = Math.Clamp(_dt, 1f / 240f, GameTime.MaxFrameTime);
+        _g = -scene.Physics.Gravity.Y * body.GravityScale;
+        if (_g <= 0) _g = 1f;
+        _v = pc.jumpForce;
+        _s = MathF.Max(pc.moveSpeed, 0.01f);
+        var p = pc.Transform.Position;
+        _x0 = p.X;
+        _y0 = p.Y;
+        _vy0 = body.Velocity.Y;
+        _maxHold = Math.Max(1, (int)MathF.Floor(pc.jumpTime / _dt + 1e-3f));
+        CollectBoxes(scene);
+    }
+
+    private void CollectBoxes(Scene scene)
+    {
+        var comps = scene.Components;
+        if (comps.Count != _componentCount)
+        {
+            _componentCount = comps.Count;
+            _colliders.Clear();
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is BoxCollider2D b && (b.SceneObject.Layer == Layers.Ground || b.SceneObject.Layer == Layers.Enemy))
+                    _colliders.Add(b);
+        }
+        _boxCount = 0;
+        float lowest = float.MaxValue;
+        float from = _x0 - 4f, to = _x0 + _s * Horizon + 20f;
+        foreach (var c in _colliders)
+        {
+            var o = c.SceneObject;
+            if (!o.ActiveInHierarchy) continue;
+            bool ground = o.Layer == Layers.Ground;
+            if (ground && c.IsTrigger) continue;
+            var p = o.Transform.Position;
+            float cx = p.X + c.Offset.X, cy = p.Y + c.Offset.Y;
+            var box = new Box
+            {
+                L = cx - c.Size.X / 2, R = cx + c.Size.X / 2, B = cy - c.Size.Y / 2, T = cy + c.Size.Y / 2, Ground = ground,
+            };
+            if (box.R < from || box.L > to) continue;
+            if (ground) lowest = MathF.Min(lowest, box.T);
+            if (_boxCount == _boxes.Length) Array.Resize(ref _boxes, _boxes.Length * 2);
+            // Kept in order of the left edge, so a path check can stop at the first box still ahead.
+            int at = _boxCount++;
+            while (at > 0 && _boxes[at - 1].L > box.L)
+            {
+                _boxes[at] = _boxes[at - 1];
+                at--;
+            }
+            _boxes[at] = box;
+        }
+        _fallLimit = (lowest == float.MaxValue ? _y0 : MathF.Min(lowest, _y0)) - 2.5f;
+    }
+
+    private bool Decide()
+    {
+        if (_holdLeft > 0)
+        {
+            _holdLeft--;
+            return true;
+        }
+        bool grounded = _pc!.grounded;
+        if (grounded) return DecideOnGround();
+        if (_pc.CanDoubleJump && !_spaceWas) return DecideInAir();
+        return false;
+    }
+
+    private bool DecideOnGround()
+    {
+        // Nothing to decide while the way ahead is clear for a while.
+        float ahead = DistanceToTrouble();
+        if (ahead > _s * 0.7f + 2f) return false;
+
+        bool lastChance = ahead <= _s * _dt * 2f + 0.05f;
+        int waitLevel = lastChance ? -1 : Level(BestPlan(_dt, _x0 + _s * _dt, _y0, 0f, airborne: false, enough: 2));
+        if (waitLevel >= 2) return false;
+        var now = BestPlan(0f, _x0, _y0, 0f, airborne: false, enough: 3);
+        bool press = lastChance || Level(now) > waitLevel;
+        if (!press) return false;
+        if (_spaceWas) return false;
+        int hold = now.Hold1 > 0 ? now.Hold1 : _maxHold;
+        _holdLeft = hold - 1;
+        Jumps++;
+        return true;
+    }
+
+    private bool DecideInAir()
+    {
+        var later = BestPlan(0f, _x0, _y0, _vy0, airborne: true, airNow: false, enough: 2);
+        if (Level(later) >= 2) return false;
+        var now = BestPlan(0f, _x0, _y0, _vy0, airborne: true, airNow: true, enough: 3);
+        bool press = Level(now) > Level(later) || (Level(now) == 0 && Level(later) == 0 && _vy0 < 0 && FailsSoon());
+        if (!press) return false;
+        int hold = now.Hold2 > 0 ? now.Hold2 : _maxHold;
+        _holdLeft = hold - 1;
+        AirJumps++;
+        return true;
+    }
+
+    private static int Level(Plan p) => (int)MathF.Floor(p.Score);
+
+    private static readonly int[] HoldChoices = { 1, 3, 6, 9, 12, 15 };
+    private static readonly int[] AirHoldChoices = { 1, 6, 15 };
+
+    /// <summary>
+    /// The best plan from a state: on the ground a press at <paramref name="start"/> (one frame after it the push
+    /// begins) with one of the hold lengths, with or without a later air jump; in the air the air jump now (or
+    /// later, or never).
+    /// </summary>
+    /// <remarks>Plans without the air jump come first and win ties; the search stops once a plan reaches the level
+    /// <paramref name="enough"/> (the single jumps are always all tried, to pick the roomiest landing).</remarks>
+    private Plan BestPlan(float start, float x, float y, float vy, bool airborne, bool airNow = false, int enough = 3)
+    {
+        var best = new Plan { Score = -1 };
+        if (!airborne)
+        {
+            foreach (int h in HoldChoices)
+            {
+                Consider(ref best, new Plan { Hold1 = Math.Min(h, _maxHold), AirAt = -1 }, start, x, y, vy, false);
+                if (Level(best) >= enough) return best;
+            }
+            if (Level(best) >= 2) return best;
+            foreach (int h in HoldChoices)
+            {
+                int hold = Math.Min(h, _maxHold);
+                for (float ta = start + hold * _dt + 0.15f; ta < start + 1.4f; ta += 0.1f)
+                    foreach (int h2 in AirHoldChoices)
+                    {
+                        Consider(ref best, new Plan { Hold1 = hold, AirAt = ta, Hold2 = Math.Min(h2, _maxHold) }, start, x, y, vy, false);
+                        if (Level(best) >= Math.Min(enough, 2)) return best;
+                    }
+            }
+        }
+        else if (airNow)
+        {
+            foreach (int h2 in HoldChoices)
+                Consider(ref best, new Plan { AirAt = _dt, Hold2 = Math.Min(h2, _maxHold) }, 0, x, y, vy, true);
+        }
+        else
+        {
+            Consider(ref best, new Plan { AirAt = -1 }, 0, x, y, vy, true);
+            if (Level(best) >= enough) return best;
+            for (float ta = _dt * 2; ta < 1.4f; ta += 0.05f)
+                foreach (int h2 in AirHoldChoices)
+                {
+                    Consider(ref best, new Plan { AirAt = ta, Hold2 = Math.Min(h2, _maxHold) }, 0, x, y, vy, true);
+                    if (Level(best) >= enough) return best;
+                }
+        }
+        return best;
+    }
+
+    private void Consider(ref Plan best, Plan plan, float start, float x, float y, float vy, bool airborne)
+    {
+        plan.Score = Evaluate(plan, start, x, y, vy, airborne);
+        if (plan.AirAt < 0 && plan.Score >= 1) plan.Score += 0.3f;
+        if (plan.Score > best.Score) best = plan;
+    }
+
+    // The path: ballistic, with upward pushes at the press (start + dt, Hold1 frames) and at the air jump.
+    private float _p1, _h1, _p2, _h2, _py, _pvy;
+    private bool _onGround;
+
+    private float Y(float t, out float vy)
+    {
+        // Standing on the platform until the push begins.
+        if (_onGround && t <= _p1)
+        {
+            vy = 0;
+            return _py;
+        }
+        float y = _py, v0 = _pvy, tc = 0f;
+        for (int k = 0; k < 2; k++)
+        {
+            float ti = k == 0 ? _p1 : _p2, hi = k == 0 ? _h1 : _h2;
+            if (ti < 0) continue;
+            if (t <= ti)
+            {
+                float d = t - tc;
+                vy = v0 - _g * d;
+                return y + v0 * d - 0.5f * _g * d * d;
+            }
+            float dd = ti - tc;
+            y += v0 * dd - 0.5f * _g * dd * dd;
+            if (t <= ti + hi)
+            {
+                vy = _v;
+                return y + _v * (t - ti);
+            }
+            y += _v * hi;
+            v0 = _v;
+            tc = ti + hi;
+        }
+        float e = t - tc;
+        vy = v0 - _g * e;
+        return y + v0 * e - 0.5f * _g * e * e;
+    }
+
+    /// <summary>0 when the path hits something or falls, 1 when it lands where the next move is cramped, 2 when it
+    /// lands well; plus up to 0.2 for room after the landing.</summary>
+    private float Evaluate(Plan plan, float start, float x, float y, float vy, bool airborne)
+    {
+        _py = y;
+        _pvy = vy;
+        _onGround = !airborne && plan.Hold1 > 0;
+        _p1 = plan.Hold1 > 0 ? start + _dt : -1;
+        _h1 = plan.Hold1 * _dt;
+        _p2 = plan.AirAt;
+        _h2 = plan.Hold2 * _dt;
+        if (_p1 >= 0 && _p2 >= 0 && _p2 < _p1 + _h1) return 0;
+
+        float step = 1f / 60f;
+        float prevY = y;
+        for (float t = step; t <= Horizon; t += step)
+        {
+            float py = Y(t, out float pvy);
+            float px = x + _s * t;
+            if (py < _fallLimit) return 0;
+            for (int i = 0; i < _boxCount; i++)
+            {
+                ref var b = ref _boxes[i];
+                if (b.L >= px + HalfWidth + EnemyMargin) break;
+                if (b.Ground)
+                {
+                    if (px + HalfWidth + SideMargin <= b.L || px - HalfWidth - SideMargin >= b.R) continue;
+                    if (py >= b.T - 0.02f || py + Height <= b.B) continue;
+                    // Inside the platform's box: a landing when coming down onto its top from above it.
+                    bool fromAbove = prevY >= b.T - 0.02f && pvy <= 0;
+                    if (!fromAbove) return 0;
+                    return Landing(b, px);
+                }
+                else
+                {
+                    if (px + HalfWidth + EnemyMargin <= b.L || px - HalfWidth - EnemyMargin >= b.R) continue;
+                    if (py >= b.T + TopMargin || py + Height <= b.B - TopMargin) continue;
+                    return 0;
+                }
+            }
+            prevY = py;
+        }
+        // Still in the air at the horizon: not a plan to rely on.
+        return 0.5f;
+    }
+
+    private float Landing(in Box platform, float x)
+    {
+        if (x < platform.L - 0.4f) return 0.5f;
+        // The runway after the landing: up to the platform's end or the reach of the next enemy on it.
+        float runwayEnd = platform.R;
+        float climb = 0f;
+        for (int i = 0; i < _boxCount; i++)
+        {
+            ref var e = ref _boxes[i];
+            if (e.Ground || e.R < x - HalfWidth || e.L > platform.R || e.B > platform.T + 0.6f || e.T < platform.T) continue;
+            float zone = e.L - HalfWidth - EnemyMargin;
+            if (zone < runwayEnd)
+            {
+                runwayEnd = zone;
+                climb = e.T + TopMargin - platform.T;
+            }
+        }
+        float runway = runwayEnd - x;
+        if (runway < 0) return 0;
+        float need = climb > 0 ? _s * (2 * _dt + RiseTime(climb)) + 0.2f : 0f;
+        float score = runway >= need ? 2f : 1f;
+        return score + MathF.Min(runway - need, 2f) * 0.1f * (runway >= need ? 1 : 0);
+    }
+
+    /// <summary>Time for a held jump from the ground to rise by <paramref name="h"/>.</summary>
+    private float RiseTime(float h)
+    {
+        float hold = _maxHold * _dt;
+        if (h <= _v * hold) return h / _v;
+        float rest = h - _v * hold;
+        float disc = _v * _v - 2 * _g * rest;
+        if (disc < 0) return 10f;
+        return hold + (_v - MathF.Sqrt(disc)) / _g;
+    }
+
+    /// <summary>How far the player can run on before it must leave the ground: the end of its platform or the next
+    /// enemy's reach.</summary>
+    private float DistanceToTrouble()
+    {
+        float feet = _y0;
+        float best = float.MaxValue;
+        for (int i = 0; i < _boxCount; i++)
+        {
+            ref var b = ref _boxes[i];
+            if (b.Ground)
+            {
+                // The platform under the feet: its right end.
+                if (_x0 >= b.L - 0.2f && _x0 <= b.R + 0.2f && MathF.Abs(b.T - feet) < 0.3f)
+                    best = MathF.Min(best, b.R + 0.1f - _x0);
+                // A higher platform ahead that the body would run into.
+                else if (b.L > _x0 && b.T > feet + 0.05f && b.B < feet + Height)
+                    best = MathF.Min(best, b.L - HalfWidth - _x0);
+            }
+            else if (b.R > _x0 && b.B < feet + Height && b.T > feet)
+            {
+                best = MathF.Min(best, b.L - HalfWidth - EnemyMargin - _x0);
+            }
+        }
+        return best;
+    }
+
+    private bool FailsSoon() => Evaluate(new Plan { AirAt = -1 }, 0, _x0, _y0, _vy0, true) < 1;
+}

@@ -1,0 +1,44 @@
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>Counts for the bench: the distance the player ran (over every run of the scene), the time, the deaths.</summary>
+public sealed class RunStats : Behaviour
+{
+    private PlayerController thePlayer = null!;
+    private GameManager theGameManager = null!;
+    private float lastX;
+    private bool wasDead;
+
+    /// <summary>World units run to the right, summed over in-place restarts.</summary>
+    public float Distance { get; private set; }
+
+    /// <summary>Scaled seconds since the scene started.</summary>
+    public float Seconds { get; private set; }
+
+    /// <summary>Deaths reported so far.</summary>
+    public int Deaths { get; private set; }
+
+    /// <summary>In-place restarts so far.</summary>
+    public int Resets { get; private set; }
+
+    public override void OnStart()
+    {
+        thePlayer = FindObjectOfType<PlayerController>()!;
+        theGameManager = FindObjectOfType<GameManager>()!;
+        lastX = thePlayer.Transform.Position.X;
+    }
+
+    public override void OnFrame()
+    {
+        Seconds += Time.Delta;
+        float x = thePlayer.Transform.Position.X;
+        // A restart puts the player back: that jump is not running.
+        if (x > lastX) Distance += x - lastX;
+        lastX = x;
+        bool dead = theGameManager.thePlayerIsDeath;
+        if (dead && !wasDead) Deaths++;
+        if (!dead && wasDead) Resets++;
+        wasDead = dead;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+internal static partial class MainMenuScene
+{
+    /// <summary>
+    /// The menu's looks that no game rule owns: the backdrop of the chosen map, the highlighted map caption, the
+    /// hero dressed as in the shop, the shop's worn ticks and currency icons, the volume percentages, and the
+    /// keyboard focus moving into a panel when it opens and back to its opener when it closes.
+    /// </summary>
+    private sealed class MenuDressing : Behaviour
+    {
+        public Art art = null!;
+        public UIImage backdrop = null!;
+        public UIImage backdropNear = null!;
+        public UILabel mapCaption = null!;
+        public UIButton playButton = null!;
+        public SceneObject upgradeCoin = null!;
+        public UILabel upgradePrice = null!;
+        public UIButton[] openers = new UIButton[4];
+        public UILabel[] mapCaptions = Array.Empty<UILabel>();
+        public SceneObject[] heroAccessories = Array.Empty<SceneObject>();
+        public SceneObject[] shopIcons = new SceneObject[StoredKeys.AccessoryCount];
+        public UILabel[] shopPrices = new UILabel[StoredKeys.AccessoryCount];
+        public SceneObject[] shopWorn = new SceneObject[StoredKeys.AccessoryCount];
+        public UILabel[] volumeLabels = new UILabel[3];
+        public UISlider[] sliders = Array.Empty<UISlider>();
+
+        /// <summary>The modal panels in drawing order.</summary>
+        public List<SceneObject> modals = new();
+
+        private MapLook? _look;
+        private SceneObject? _top;
+        private Selectable? _opener;
+
+        public override void OnFrame()
+        {
+            string map = AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map));
+            var look = Art.LookOf(map);
+            if (look != _look)
+            {
+                _look = look;
+                backdrop.Sprite = new Sprite(art.Background(map));
+                backdropNear.Sprite = new Sprite(art.BackgroundNear(map));
+            }
+            int chosen = Array.IndexOf(MapOrder, map);
+            mapCaption.Text = chosen >= 0 ? "Map: " + MapTitles[chosen] : "Choose a map under Maps";
+            upgradeCoin.SetActive(upgradePrice.Text != "Max Level");
+            foreach (var caption in mapCaptions) caption.Color = caption.Text == "Selected" ? Palette.Yellow : Palette.White;
+
+            for (int n = 1; n <= StoredKeys.AccessoryCount; n++)
+            {
+                bool worn = AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.WearKey(n))) == StoredKeys.Loha;
+                if (heroAccessories.Length >= n) heroAccessories[n - 1].SetActive(worn);
+                shopWorn[n - 1]?.SetActive(worn);
+                if (shopPrices[n - 1] is { } price) shopIcons[n - 1].SetActive(price.Text != "wear");
+            }
+
+            for (int i = 0; i < sliders.Length && i < volumeLabels.Length; i++)
+                volumeLabels[i].Text = MathF.Round(sliders[i].Value * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+
+            FollowPanels();
+        }
+
+        private void FollowPanels()
+        {
+            SceneObject? top = null;
+            foreach (var m in modals)
+                if (m.ActiveInHierarchy) top = m;
+            if (top == _top) return;
+            var ui = Scene.UI;
+            if (_top == null) _opener = ui.Focused;
+            _top = top;
+            if (top != null)
+            {
+                if (!IsUnder(ui.Focused, top) && FirstSelectable(top) is { } first) ui.Focus(first, ui.FocusVisible);
+            }
+            else if (_opener != null && _opener.SceneObject.ActiveInHierarchy) ui.Focus(_opener, ui.FocusVisible);
+            else ui.Focus(ui.FocusVisible ? playButton : null, ui.FocusVisible);
+        }
+
+        private static bool IsUnder(Selectable? s, SceneObject root)
+        {
+            for (var t = s?.SceneObject.Transform; t != null; t = t.Parent)
+                if (t.SceneObject == root) return true;
+            return false;
+        }
+    }
+
+    private static readonly string[] MapOrder = { "jungle", "standard", "city", "Mountain" };
+    private static readonly string[] MapTitles = { "Jungle", "Village", "City", "Mountain" };
+
+    /// <summary>
+    /// Moves the map strip one map at a time for the arrow buttons and to the map that takes the keyboard focus,
+    /// holding the snapping off (as a drag does) while it moves.
+    /// </summary>
+    private sealed class MapStripStepper : Behaviour
+    {
+        public ScrollRectSnap_CS snap = null!;
+        public RectTransform strip = null!;
+        public UIButton[] buttons = Array.Empty<UIButton>();
+
+        private int _target = -1;
+        private Selectable? _lastFocus;
+
+        public void GoTo(int index)
+        {
+            _target = Math.Clamp(index, 0, buttons.Length - 1);
+            snap.StartDrag();
+        }
+
+        public void Step(int direction) => GoTo((_target >= 0 ? _target : snap.NearestButton) + direction);
+
+        /// <summary>A drag by the player takes over.</summary>
+        public void Cancel() => _target = -1;
+
+        public override void OnFrame()
+        {
+            var focused = Scene.UI.Focused;
+            if (focused != _lastFocus)
+            {
+                _lastFocus = focused;
+                int index = Array.IndexOf(buttons, focused as UIButton);
+                if (index >= 0) GoTo(index);
+            }
+            if (_target < 0) return;
+            float goal = -(_target * snap.ButtonDistance);
+            var p = strip.AnchoredPosition;
+            float x = p.X + (goal - p.X) * MathF.Min(Time.Delta * 10f, 1f);
+            if (MathF.Abs(goal - x) < 0.5f)
+            {
+                x = goal;
+                _target = -1;
+                snap.EndDrag();
+            }
+            strip.AnchoredPosition = new Vector2(x, p.Y);
+        }
+    }
+
+    /// <summary>Turns the shop to the page of an item that takes the keyboard focus.</summary>
+    private sealed class ShopPageFollower : Behaviour
+    {
+        public ScrollSnapRect snap = null!;
+        public UIButton[] items = Array.Empty<UIButton>();
+        public int perPage = 7;
+        public UIButton next = null!;
+        public UIButton previous = null!;
+
+        private Selectable? _lastFocus;
+        private int _wanted = -1;
+
+        public override void OnFrame()
+        {
+            var focused = Scene.UI.Focused;
+            if (focused != _lastFocus)
+            {
+                _lastFocus = focused;
+                int index = Array.IndexOf(items, focused as UIButton);
+                _wanted = index >= 0 ? index / perPage : -1;
+            }
+            if (_wanted < 0) return;
+            if (_wanted > snap._currentPage) next.Click();
+            else if (_wanted < snap._currentPage) previous.Click();
+            else _wanted = -1;
+        }
+    }
+}

@@ -1,0 +1,393 @@
+using System.Numerics;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+internal static partial class MainMenuScene
+{
+    /// <summary>A modal overlay: a dimmed screen that takes all input, a framed panel and its title. Starts hidden.</summary>
+    private static (SceneObject Modal, SceneObject Frame) Modal(Ui ui, SceneObject canvas, MenuDressing dressing, string name,
+        string title, int width, int height, Action close)
+    {
+        var modal = ui.Fill(name, canvas);
+        var dim = modal.AddComponent<UIImage>();
+        dim.Color = Palette.Black.WithAlpha(0.6f);
+        modal.AddComponent<UIModal>().OnEscape.Add(close);
+        var frame = ui.Frame("Frame", modal, Centre, Vector2.Zero, width, height).SceneObject;
+        ui.Label("Title", frame, title, Top, new Vector2(0, -10), new Vector2(width - 60, 20), 20f, TextAlign.Center, Palette.Yellow, Top);
+        modal.SetActive(false);
+        dressing.modals.Add(modal);
+        return (modal, frame);
+    }
+
+    /// <summary>The panel's close button, made last so that the panel's own first button takes the focus.</summary>
+    private static UIButton CloseButton(Ui ui, SceneObject frame, Action close) =>
+        ui.IconButton("CloseButton", frame, ui.Art.CloseIcon, TopRight, new Vector2(-8, -8), 2, close, TopRight);
+
+    /// <summary>The 21 accessory pictures over a runner picture, at its rect, hidden; index 0 is accessory 1.</summary>
+    private static SceneObject[] Dress(Ui ui, UIImage runner, string prefix)
+    {
+        var rt = runner.SceneObject.GetComponent<RectTransform>()!;
+        var parent = runner.SceneObject.Transform.Parent!.SceneObject;
+        var result = new SceneObject[StoredKeys.AccessoryCount];
+        // Drawn body first, then the neck chain, then head pieces, so a helmet sits over a collar.
+        foreach (var slot in new[] { AccessorySlot.Body, AccessorySlot.Neck, AccessorySlot.Head })
+            for (int n = 1; n <= StoredKeys.AccessoryCount; n++)
+            {
+                if (Art.AccessorySlotOf(n) != slot) continue;
+                var img = ui.Image(prefix + n, parent, ui.Art.Accessory(n), rt.AnchorMin, rt.AnchoredPosition, rt.SizeDelta, rt.Pivot);
+                img.SceneObject.SetActive(false);
+                result[n - 1] = img.SceneObject;
+            }
+        return result;
+    }
+
+    private static SceneObject BuildMapsPanel(Ui ui, SceneObject canvas, MainMenu menu, MenuDressing dressing)
+    {
+        var art = ui.Art;
+        Action close = menu.ChiudiMappe;
+        var (modal, frame) = Modal(ui, canvas, dressing, "MapsPanel", "Choose a map", 520, 260, close);
+
+        var view = ui.Node("MapStrip", frame, Centre, new Vector2(0, 6), new Vector2(440, 150));
+        var scroll = view.AddComponent<UIScrollView>();
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        scroll.Clamped = false;
+        var strip = ui.Node("Maps", view, Centre, Vector2.Zero, Vector2.Zero);
+        scroll.Content = strip.GetComponent<RectTransform>();
+
+        // Menu order; the stored names and their buttons' actions.
+        (string Map, string Caption, Action Choose)[] maps =
+        {
+            ("jungle", "Jungle", menu.Giungla),
+            ("standard", "Village", menu.Standard),
+            ("city", "City", menu.City),
+            ("Mountain", "Mountain", menu.Mountain),
+        };
+        const int spacing = 156;
+        var buttons = new UIButton[maps.Length];
+        var captions = new UILabel[maps.Length];
+        for (int i = 0; i < maps.Length; i++)
+        {
+            var b = ui.Button("Map_" + maps[i].Map, strip, Centre, new Vector2(i * spacing, 0), 140, 122, "", maps[i].Choose);
+            var thumb = art.MapThumbnail(maps[i].Map);
+            ui.Picture("Thumbnail", b.SceneObject, thumb, Top, new Vector2(0, -8), 2, Top);
+            captions[i] = ui.Label("Caption", b.SceneObject, maps[i].Caption, Bottom, new Vector2(0, 12), new Vector2(130, 20), 20f);
+            buttons[i] = b;
+            if (i >= 2)
+            {
+                int price = i == 2 ? CityPrice : MountainPrice;
+                var marker = ui.Node("BuyMarker", b.SceneObject, Top, new Vector2(0, -8), new Vector2(thumb.Width * 2, thumb.Height * 2), Top);
+                var veil = marker.AddComponent<UIImage>();
+                veil.Color = Palette.Black.WithAlpha(0.55f);
+                veil.RaycastTarget = false;
+                ui.Picture("Lock", marker, art.Lock, Centre, new Vector2(0, 10), 2);
+                ui.Image("Coin", marker, art.CoinIcon, Centre, new Vector2(-18, -18), new Vector2(12, 12));
+                ui.Label("Price", marker, price.ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, new Vector2(8, -18),
+                    new Vector2(40, 12), 10f, TextAlign.Left, Palette.Yellow);
+                if (i == 2) menu.cityBuy = marker;
+                else menu.mountainBuy = marker;
+            }
+        }
+        menu.giunlaSelectedText = captions[0];
+        menu.standardSelectedText = captions[1];
+        menu.citySelectedText = captions[2];
+        menu.MountainSelectedText = captions[3];
+        dressing.mapCaptions = captions;
+
+        var marker2 = ui.Image("CentreMarker", frame, null, Centre, new Vector2(0, 6 - 70), new Vector2(120, 3));
+        marker2.Color = Palette.Yellow;
+
+        var snap = view.AddComponent<ScrollRectSnap_CS>();
+        snap.panel = strip.GetComponent<RectTransform>()!;
+        snap.bttn = buttons;
+        snap.center = marker2.SceneObject.GetComponent<RectTransform>()!;
+
+        var stepper = view.AddComponent<MapStripStepper>();
+        stepper.snap = snap;
+        stepper.strip = snap.panel;
+        stepper.buttons = buttons;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            int index = i;
+            buttons[i].AddListener(() => stepper.GoTo(index));
+        }
+        scroll.OnBeginDrag.Add(_ => { stepper.Cancel(); snap.StartDrag(); });
+        scroll.OnEndDrag.Add(_ => snap.EndDrag());
+
+        ui.IconButton("PreviousMap", frame, art.ArrowLeft, Left, new Vector2(14, 6), 2, () => { menu.FrecciaClick(); stepper.Step(-1); }, Left);
+        ui.IconButton("NextMap", frame, art.ArrowRight, Right, new Vector2(-14, 6), 2, () => { menu.FrecciaClick(); stepper.Step(1); }, Right);
+        ui.Label("Hint", frame, "Press a map to play on it. Locked maps are bought with coins.", Bottom, new Vector2(0, 12),
+            new Vector2(480, 12), 10f, TextAlign.Center, Palette.Silver);
+        CloseButton(ui, frame, close);
+        return modal;
+    }
+
+    private static CustomizePlayer BuildShopPanel(Ui ui, SceneObject canvas, MainMenu menu, MenuDressing dressing,
+        SoundSource select, SoundSource unlock, SoundSource convert)
+    {
+        var art = ui.Art;
+        Action close = menu.ChiudiPlayer;
+        var (modal, frame) = Modal(ui, canvas, dressing, "PlayerPanel", "Shop", 612, 340, close);
+        var shop = modal.AddComponent<CustomizePlayer>();
+        shop.selezionaCappelliSound = select;
+        shop.unlockButtonSound = unlock;
+        shop.convertitoreSound = convert;
+
+        // The preview: the hero wearing what is worn.
+        var previewBox = ui.Frame("Preview", frame, Left, new Vector2(14, 34), 136, 150, Left).SceneObject;
+        var hero = ui.Picture("Hero", previewBox, art.RunnerPortrait, Centre, new Vector2(0, 0), 3);
+        var previews = Dress(ui, hero, "Preview");
+
+        // Three pages of seven accessories.
+        var view = ui.Node("ShopPages", frame, Right, new Vector2(-14, 14), new Vector2(428, 232), Right);
+        var scroll = view.AddComponent<UIScrollView>();
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        var content = ui.Node("Pages", view, Centre, Vector2.Zero, Vector2.Zero);
+        scroll.Content = content.GetComponent<RectTransform>();
+
+        Action[] actions =
+        {
+            shop.Cappello, shop.CappelloDiPaglia, shop.CappelloDiNatale, shop.CappelloDaDonna, shop.CappelloDiLana,
+            shop.CappelloFarWest, shop.Cilindro, shop.SetSpaceHelmet, shop.Elmo, shop.Operaio, shop.MotoCross,
+            shop.Piscina, shop.RayBan, shop.Swag, shop.Dottore, shop.GayFox, shop.Smoking, shop.CappelloSwag,
+            shop.Canotta, shop.ElmoDart, shop.MantelloDart,
+        };
+        const int perPage = 7;
+        var items = new UIButton[StoredKeys.AccessoryCount];
+        for (int page = 0; page < 3; page++)
+        {
+            var pageObject = ui.Node("Page" + (page + 1), content, Centre, Vector2.Zero, new Vector2(428, 232));
+            for (int k = 0; k < perPage; k++)
+            {
+                int n = page * perPage + k + 1;
+                var cell = k < 4 ? new Vector2(-159 + k * 106, 57) : new Vector2(-106 + (k - 4) * 106, -57);
+                var item = ui.Button("Item" + n, pageObject, Centre, cell, 100, 110, "", actions[n - 1]);
+                var name = ui.Label("Name", item.SceneObject, art.AccessoryName(n), Top, new Vector2(0, -4), new Vector2(94, 20), 10f, TextAlign.Center, Palette.White, Top);
+                name.Wrap = true;
+                name.VAlign = TextVAlign.Top;
+                var figure = ui.Picture("Figure", item.SceneObject, art.RunnerPortrait, Centre, new Vector2(0, 0), 2);
+                figure.Color = Palette.White.WithAlpha(0.5f);
+                ui.Picture("Accessory", item.SceneObject, art.Accessory(n), Centre, new Vector2(0, 0), 2);
+                var price = ui.Label("Price", item.SceneObject, "", Bottom, new Vector2(8, 6), new Vector2(56, 12), 10f, TextAlign.Center,
+                    CustomizePlayer.PaidInGems(n) ? Palette.Cyan : Palette.Yellow, Bottom);
+                var icon = ui.Image("Currency", item.SceneObject, CustomizePlayer.PaidInGems(n) ? art.GemIcon : art.CoinIcon, Bottom,
+                    new Vector2(-26, 6), new Vector2(12, 12), Bottom);
+                var worn = ui.Picture("Worn", item.SceneObject, art.Check, TopRight, new Vector2(-4, -20), 1, TopRight);
+                worn.SceneObject.SetActive(false);
+                SetAccessory(shop, n, previews[n - 1], AccessoryPrices[n - 1], price);
+                dressing.shopIcons[n - 1] = icon.SceneObject;
+                dressing.shopPrices[n - 1] = price;
+                dressing.shopWorn[n - 1] = worn.SceneObject;
+                items[n - 1] = item;
+            }
+        }
+
+        var wallet = ui.Node("Wallet", frame, Left, new Vector2(14, -72), new Vector2(136, 40), Left);
+        ui.Image("CoinIcon", wallet, art.CoinIcon, TopLeft, new Vector2(10, -4), new Vector2(14, 14), TopLeft);
+        shop.goldText = ui.Label("Gold", wallet, "0", TopLeft, new Vector2(30, -5), new Vector2(40, 12), 10f, TextAlign.Left, Palette.Yellow, TopLeft);
+        ui.Image("GemIcon", wallet, art.GemIcon, TopLeft, new Vector2(74, -4), new Vector2(14, 14), TopLeft);
+        shop.gemsText = ui.Label("Gems", wallet, "0", TopLeft, new Vector2(94, -5), new Vector2(40, 12), 10f, TextAlign.Left, Palette.Cyan, TopLeft);
+        ui.Button("ConvertButton", wallet, Bottom, new Vector2(0, -16), 136, 22, "100 coins > 5 gems", shop.ConvertiSoldi, pivot: Bottom);
+
+        var nav = ui.Node("PageNavigation", frame, BottomRight, new Vector2(-14 - 214, 10), new Vector2(160, 24), Bottom);
+        var prev = ui.IconButton("PreviousPage", nav, art.ArrowLeft, Left, Vector2.Zero, 2, menu.FrecciaClick, Left);
+        var next = ui.IconButton("NextPage", nav, art.ArrowRight, Right, Vector2.Zero, 2, menu.FrecciaClick, Right);
+        var dots = ui.Node("PageIcons", nav, Centre, Vector2.Zero, new Vector2(60, 16));
+        for (int p = 0; p < 3; p++)
+        {
+            var dot = ui.Picture("Dot" + (p + 1), dots, art.PageDot(false), Centre, new Vector2((p - 1) * 18, 0));
+            dot.NativeScale = 1f;
+        }
+
+        var snap = view.AddComponent<ScrollSnapRect>();
+        snap.prevButton = prev.SceneObject;
+        snap.nextButton = next.SceneObject;
+        snap.unselectedPage = art.PageDot(false);
+        snap.selectedPage = art.PageDot(true);
+        snap.pageSelectionIcons = dots.GetComponent<RectTransform>();
+        scroll.OnBeginDrag.Add(snap.OnBeginDrag);
+        scroll.OnDrag.Add(snap.OnDrag);
+        scroll.OnEndDrag.Add(snap.OnEndDrag);
+
+        var follower = view.AddComponent<ShopPageFollower>();
+        follower.snap = snap;
+        follower.items = items;
+        follower.perPage = perPage;
+        follower.next = next;
+        follower.previous = prev;
+
+        CloseButton(ui, frame, close);
+        return shop;
+    }
+
+    private static SceneObject BuildMoneyPanel(Ui ui, SceneObject canvas, MainMenu menu, CustomizePlayer shop, MenuDressing dressing)
+    {
+        var art = ui.Art;
+        Action close = menu.ChiudiMoney;
+        var (modal, frame) = Modal(ui, canvas, dressing, "MoneyPanel", "Money", 360, 210, close);
+
+        ui.Label("ConvertInfo", frame, "Trade 100 coins for 5 gems.", Top, new Vector2(0, -42), new Vector2(320, 12), 10f, TextAlign.Center, Palette.Ice, Top);
+        var convert = ui.Button("ConvertButton", frame, Top, new Vector2(0, -60), 160, 30, "", shop.ConvertiSoldi, pivot: Top);
+        ui.Image("Coin", convert.SceneObject, art.CoinIcon, Centre, new Vector2(-52, 1), new Vector2(12, 12));
+        ui.Label("Text", convert.SceneObject, "100  >  5", Centre, new Vector2(0, 1), new Vector2(80, 12), 10f);
+        ui.Image("Gem", convert.SceneObject, art.GemIcon, Centre, new Vector2(52, 1), new Vector2(12, 12));
+
+        ui.Label("AdInfo", frame, "Like the game? Support the studio.", Top, new Vector2(0, -110), new Vector2(320, 12), 10f, TextAlign.Center, Palette.Ice, Top);
+        ui.Button("AdvertButton", frame, Top, new Vector2(0, -128), 160, 30, "Watch an advert", menu.WatchAds, pivot: Top);
+
+        CloseButton(ui, frame, close);
+        return modal;
+    }
+
+    private static SceneObject BuildSettingsPanel(Ui ui, SceneObject canvas, MainMenu menu, MenuDressing dressing)
+    {
+        var art = ui.Art;
+        Action close = menu.ChiudiSetting;
+        var (modal, frame) = Modal(ui, canvas, dressing, "SettingsPanel", "Settings", 360, 210, close);
+        string[] names = { "Effects", "Menu music", "Songs" };
+        var sliders = new UISlider[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            float y = -50 - i * 40;
+            ui.Label("Label" + i, frame, names[i], TopLeft, new Vector2(24, y), new Vector2(100, 16), 10f, TextAlign.Left, Palette.Ice, TopLeft);
+            var o = ui.Node("Slider" + i, frame, TopLeft, new Vector2(128, y), new Vector2(150, 16), TopLeft);
+            var slider = o.AddComponent<UISlider>();
+            slider.Track = art.SliderTrack;
+            slider.Fill = art.SliderFill;
+            slider.Knob = art.SliderKnob;
+            slider.FillColor = Palette.Lime;
+            // Every change stores all three; at scene start the menu sets the values without notifying.
+            slider.OnValueChanged.Add(_ => menu.VolumeGenerale());
+            sliders[i] = slider;
+            dressing.volumeLabels[i] = ui.Label("Percent" + i, frame, "", TopRight, new Vector2(-22, y), new Vector2(44, 16), 10f, TextAlign.Right, Palette.White, TopRight);
+        }
+        menu.volumeSliders = sliders;
+        dressing.sliders = sliders;
+        ui.Label("Hint", frame, "Left and right change the focused slider.", Bottom, new Vector2(0, 14), new Vector2(320, 12), 10f, TextAlign.Center, Palette.Silver, Bottom);
+        CloseButton(ui, frame, close);
+        return modal;
+    }
+
+    private static void BuildNewsPanel(Ui ui, SceneObject canvas, MainMenu menu, MenuDressing dressing, SoundSource click)
+    {
+        var art = ui.Art;
+        var newsObject = ui.Scene.Create("News");
+        var news = newsObject.AddComponent<MainPanelScript>();
+        Action close = news.ChiudiNews;
+        var (modal, frame) = Modal(ui, canvas, dressing, "NewsPanel", "How to play", 500, 250, close);
+        news.newsImage = modal;
+
+        var body = ui.Label("Body", frame, NewsText, Top, new Vector2(0, -40), new Vector2(456, 150), 10f, TextAlign.Left, Palette.White, Top);
+        body.Wrap = true;
+        body.VAlign = TextVAlign.Top;
+        ui.Button("GotItButton", frame, Bottom, new Vector2(80, 14), 140, 26, "Let's go!", close, pivot: Bottom);
+        ui.Button("AchievementsButton", frame, Bottom, new Vector2(-80, 14), 140, 26, "Achievements", news.Achievement, pivot: Bottom);
+        CloseButton(ui, frame, close);
+
+        BuildAchievementsPanel(ui, canvas, dressing, click);
+    }
+
+    private const string NewsText =
+        "Your hero runs by himself. Jump with Space, a click, Up, W or the A button of a gamepad; press again in the air " +
+        "to jump a second time, and hold to rise higher.\n\n" +
+        "Touch enemies to swing your hammer. Mages and skeletons can be defeated for points; barbarians, giants and " +
+        "brutes hit back while you stay close.\n\n" +
+        "A poison flask makes you immune to hits for a while. Hearts heal.\n\n" +
+        "Escape or the pause button pauses the run.\n\n" +
+        "Coins buy levels, maps and accessories; gems buy the shield and special accessories.";
+
+    private static void BuildAchievementsPanel(Ui ui, SceneObject canvas, MenuDressing dressing, SoundSource click)
+    {
+        var art = ui.Art;
+        var holder = ui.Scene.Create("Achievements");
+        var panel = holder.AddComponent<AchievementsPanel>();
+        var (modal, frame) = Modal(ui, canvas, dressing, "AchievementsPanel", "Achievements", 420, 290, panel.Hide);
+        panel.panel = modal;
+        panel.buttonSound = click;
+        panel.lockedSprite = art.Lock;
+        panel.unlockedSprite = art.Check;
+        const int rows = 9;
+        var titles = new UILabel[rows];
+        var marks = new UIImage[rows];
+        for (int i = 0; i < rows; i++)
+        {
+            float y = -40 - i * 24;
+            marks[i] = ui.Image("Mark" + i, frame, art.Lock, TopLeft, new Vector2(24, y), new Vector2(10, 12), TopLeft);
+            titles[i] = ui.Label("Achievement" + i, frame, "", TopLeft, new Vector2(44, y), new Vector2(350, 12), 10f, TextAlign.Left, Palette.Silver, TopLeft);
+        }
+        panel.titles = titles;
+        panel.marks = marks;
+        CloseButton(ui, frame, panel.Hide);
+    }
+
+    private static void BuildNamePanel(Ui ui, SceneObject canvas, MainMenu menu, MenuDressing dressing)
+    {
+        var art = ui.Art;
+        UIButton? exit = null;
+        // Escape closes only where the close button does: not before the first name is stored.
+        Action escape = () => { if (exit!.SceneObject.ActiveSelf) menu.ChiudiInserisciNome(); };
+        var (modal, frame) = Modal(ui, canvas, dressing, "NamePanel", "Who is running?", 340, 160, escape);
+        menu.MettiNome = modal;
+
+        ui.Label("Prompt", frame, "Type your hero's name:", Top, new Vector2(0, -40), new Vector2(300, 12), 10f, TextAlign.Center, Palette.Ice, Top);
+        var fieldObject = ui.Node("NameField", frame, Top, new Vector2(-36, -60), new Vector2(200, 26), Top);
+        fieldObject.AddComponent<UIImage>().Sprite = art.InputField(200, 26);
+        var field = fieldObject.AddComponent<UIInputField>();
+        field.Placeholder = "Your name";
+        field.CharacterLimit = 16;
+        field.OnSubmit.Add(_ => menu.InserisciNome());
+        menu.ilNomeTextBox = field;
+        ui.Button("ConfirmNameButton", frame, Top, new Vector2(112, -60), 64, 26, "OK", menu.InserisciNome, pivot: Top);
+        var error = ui.Label("NameError", frame, "Please type a name first.", Top, new Vector2(0, -96), new Vector2(300, 12), 10f, TextAlign.Center, Palette.Rose, Top);
+        error.SceneObject.SetActive(false);
+        menu.nomeError = error.SceneObject;
+        exit = CloseButton(ui, frame, menu.ChiudiInserisciNome);
+        menu.bttnExitInserisciNome = exit.SceneObject;
+    }
+
+    /// <summary>The side buttons open their panels.</summary>
+    private static void WireOpeners(MainMenu menu, MenuDressing dressing)
+    {
+        Action[] open = { menu.ApriMappe, menu.ApriPlayer, menu.ApriMoney, menu.ApriSetting };
+        for (int i = 0; i < open.Length; i++) dressing.openers[i].AddListener(open[i]);
+    }
+
+    /// <summary>Accessory prices in the accessory's currency (coins, or gems for 8, 9, 10, 14, 18, 19, 20).</summary>
+    public static readonly int[] AccessoryPrices =
+    {
+        60, 80, 100, 120, 140, 160, 200, 10, 12, 15, 350, 250, 300, 40, 900, 400, 1000, 25, 50, 30, 1200,
+    };
+
+    private static void SetAccessory(CustomizePlayer shop, int n, SceneObject preview, int price, UILabel label)
+    {
+        switch (n)
+        {
+            case 1: shop.cappello = preview; shop.costoCappello = price; shop.cappelloText1 = label; break;
+            case 2: shop.cappelloDiPaglia = preview; shop.costoCappelloDiPaglia = price; shop.cappelloText2 = label; break;
+            case 3: shop.cappelloDiNatale = preview; shop.costoCappelloDiNatale = price; shop.cappelloText3 = label; break;
+            case 4: shop.cappelloDaDonna = preview; shop.costoCappelloDaDonna = price; shop.cappelloText4 = label; break;
+            case 5: shop.cappelloDiLana = preview; shop.costoCappelloDiLana = price; shop.cappelloText5 = label; break;
+            case 6: shop.cappelloFarWest = preview; shop.costoCappelloFarWest = price; shop.cappelloText6 = label; break;
+            case 7: shop.cilindro = preview; shop.costoCilindro = price; shop.cappelloText7 = label; break;
+            case 8: shop.SpaceHelmet = preview; shop.costoSpaceHelmet = price; shop.cappelloText8 = label; break;
+            case 9: shop.elmo = preview; shop.costoElmo = price; shop.cappelloText9 = label; break;
+            case 10: shop.operaio = preview; shop.costoOperaio = price; shop.cappelloText10 = label; break;
+            case 11: shop.motoCross = preview; shop.costoMotoCross = price; shop.cappelloText11 = label; break;
+            case 12: shop.piscina = preview; shop.costoPiscina = price; shop.cappelloText12 = label; break;
+            case 13: shop.rayban = preview; shop.costoRayBan = price; shop.cappelloText13 = label; break;
+            case 14: shop.swag = preview; shop.costoSwag = price; shop.cappelloText14 = label; break;
+            case 15: shop.dottore = preview; shop.costoDottore = price; shop.cappelloText15 = label; break;
+            case 16: shop.gayFox = preview; shop.costoGayFox = price; shop.cappelloText16 = label; break;
+            case 17: shop.smoking = preview; shop.costoSmoking = price; shop.cappelloText17 = label; break;
+            case 18: shop.cappelloSwag = preview; shop.costoCappelloSwag = price; shop.cappelloText18 = label; break;
+            case 19: shop.canotta = preview; shop.costoCanotta = price; shop.cappelloText19 = label; break;
+            case 20: shop.elmoDart = preview; shop.costoElmoDart = price; shop.cappelloText20 = label; break;
+            case 21: shop.mantelloDart = preview; shop.costoMantelloDart = price; shop.cappelloText21 = label; break;
+            default: throw new ArgumentOutOfRangeException(nameof(n));
+        }
+    }
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+internal static partial class RunScene
+{
+    static partial void BuildEnemies(RunSceneContext ctx) => EnemySetup.Build(ctx);
+
+    /// <summary>The run scene's enemies: enemy-carrying platform kinds per map, projectiles and their pools.</summary>
+    internal static class EnemySetup
+    {
+        internal enum Kind { Barbarian, Giant, Brute, Mage, Skeleton }
+
+        /// <summary>Which enemies each map brings: the village has the plain fighters, the jungle the wild ones, the
+        /// city the armoured and the magic ones, the mountain everything.</summary>
+        internal static readonly IReadOnlyDictionary<string, Kind[]> EnemiesOfMap = new Dictionary<string, Kind[]>(StringComparer.Ordinal)
+        {
+            ["standard"] = new[] { Kind.Barbarian, Kind.Mage },
+            ["jungle"] = new[] { Kind.Barbarian, Kind.Giant, Kind.Skeleton },
+            ["city"] = new[] { Kind.Brute, Kind.Mage, Kind.Skeleton },
+            ["Mountain"] = new[] { Kind.Barbarian, Kind.Giant, Kind.Brute, Kind.Mage, Kind.Skeleton },
+        };
+
+        /// <summary>Copies per enemy platform kind: at most two or three platforms are in view at once.</summary>
+        internal const int PlatformPoolSize = 3;
+
+        /// <summary>Fireballs and bombs live about three seconds each; a few throwers can be in view at once.</summary>
+        internal const int FireballPoolSize = 8, BombPoolSize = 8;
+
+        // Melee tuning. Each strike cycle lasts two timeToReHit plus a frame, so a player who stays in reach loses
+        // damage / (2 R) hit points a second on top of the entry strike: about 11 for the barbarian, 14 for the giant
+        // and 21 for the brute. Jumping over keeps the player out of reach altogether; the reach only just sticks out
+        // of the body on the side facing the player, so a jump started at the body's edge clears it.
+        internal const int BarbarianDamage = 10, GiantDamage = 20, BruteDamage = 15;
+        internal const float BarbarianReHit = 0.45f, GiantReHit = 0.7f, BruteReHit = 0.35f;
+        internal const int BarbarianLabel = 10, GiantLabel = 25, BruteLabel = 20;
+
+        // Throwers: the first throw comes a full interval after the platform is placed beyond the right edge, so the
+        // thrower is usually in view before its first throw. A fireball leaving at the right edge needs
+        // 32 / (6 + 18) = 1.3 s to reach the player at the top speed (see the rocket's arithmetic).
+        internal const float MageFireTime = 2.2f, MagePoints = 50f, FireballSpeed = 6f;
+        internal const int FireballDamage = 10;
+        internal const float SkeletonFireTime = 2.6f, SkeletonPoints = 40f;
+        internal const float BombSpeed = 4f, BombRise = 6f, BombBlast = 0.4f, BombBounce = 0.4f;
+        internal const int BombDamage = 15;
+
+        /// <summary>Where an enemy stands on its platform, from the centre: a little left, leaving a landing strip
+        /// before it and room behind it.</summary>
+        internal const float StandX = -1f;
+
+        internal static void Build(RunSceneContext ctx)
+        {
+            var snd = ctx.Content.Sounds;
+            // Strikes and throws are heard in full; walking is a quiet bed under the music, started again by any
+            // enemy in the scene whenever it ends.
+            ctx.AddSharedSound("BarbaroSpadata", snd.BarbarianStrike, false, 0.8f);
+            ctx.AddSharedSound("BarbaroCamminata", snd.BarbarianWalk, false, 0.3f);
+            ctx.AddSharedSound("gigantePugno", snd.GiantPunch, false, 0.9f);
+            ctx.AddSharedSound("GiganteCamminata", snd.GiantWalk, false, 0.35f);
+            ctx.AddSharedSound("PekkaColpo", snd.BruteHit, false, 0.8f);
+            ctx.AddSharedSound("PekkaCamminata", snd.BruteWalk, false, 0.3f);
+            ctx.AddSharedSound("MageFire", snd.MageFire, false, 0.7f);
+            ctx.AddSharedSound("MageCamminata", snd.MageWalk, false, 0.25f);
+            ctx.AddSharedSound("MageFireBallSound", snd.FireballImpact, false, 0.8f);
+            ctx.AddSharedSound("ScheletroLanciaBomba", snd.SkeletonThrow, false, 0.7f);
+            ctx.AddSharedSound("ScheletroCamminata", snd.SkeletonWalk, false, 0.3f);
+            ctx.AddSharedSound("BombaEsplosione", snd.BombExplosion, false, 0.85f);
+
+            ctx.AddPool("ObjectPoolerFireBall", FireballTemplate(ctx), FireballPoolSize);
+            ctx.AddPool("ObjectPoolerBoomb", BombTemplate(ctx), BombPoolSize);
+
+            // Only the map this scene was built for is ever drawn from ("Mountain" also serves an unknown map).
+            string map = ctx.StoredMap is "standard" or "jungle" or "city" ? ctx.StoredMap : "Mountain";
+            foreach (var kind in EnemiesOfMap[map])
+            {
+                var platform = EnemyPlatform(ctx, map, kind);
+                ctx.AddPlatformKind(map, ctx.AddPool("ObjectPooler" + platform.Name, platform, PlatformPoolSize));
+            }
+        }
+
+        /// <summary>A platform template carrying one enemy of the kind; giants' platforms are tagged "Gigante".</summary>
+        internal static SceneObject EnemyPlatform(RunSceneContext ctx, string map, Kind kind)
+        {
+            var art = ctx.Content.Art;
+            SceneObject platform, enemy;
+            switch (kind)
+            {
+                case Kind.Barbarian:
+                    platform = ctx.MakePlatformTemplate(map, 10, "PlatformBarbaro");
+                    enemy = Melee<BarbaroScript>(ctx, platform, "Barbaro", art.BarbarianWalk, art.BarbarianStrike,
+                        new Vector2(1.1f, 1.9f), new Vector2(2f, 2.2f), BarbarianLabel);
+                    var barbaro = enemy.GetComponent<BarbaroScript>()!;
+                    barbaro.damageToGive = BarbarianDamage;
+                    barbaro.timeToReHit = BarbarianReHit;
+                    break;
+                case Kind.Giant:
+                    platform = ctx.MakePlatformTemplate(map, 12, "PlatformGigante", "Gigante");
+                    enemy = Melee<Gigante>(ctx, platform, "Gigante", art.GiantWalk, art.GiantStrike,
+                        new Vector2(2f, 3.4f), new Vector2(3f, 3.7f), GiantLabel);
+                    var giant = enemy.GetComponent<Gigante>()!;
+                    giant.damageToGive = GiantDamage;
+                    giant.timeToReHit = GiantReHit;
+                    break;
+                case Kind.Brute:
+                    platform = ctx.MakePlatformTemplate(map, 10, "PlatformPekka");
+                    enemy = Melee<PekkaScript>(ctx, platform, "Pekka", art.BruteWalk, art.BruteStrike,
+                        new Vector2(1.3f, 2.4f), new Vector2(2.2f, 2.7f), BruteLabel);
+                    var brute = enemy.GetComponent<PekkaScript>()!;
+                    brute.damageToGive = BruteDamage;
+                    brute.timeToReHit = BruteReHit;
+                    break;
+                case Kind.Mage:
+                    platform = ctx.MakePlatformTemplate(map, 8, "PlatformMago");
+                    // The robe floats two pixels above the feet.
+                    enemy = Enemy(ctx, platform, "Mago", art.MageIdle, new Vector2(0.9f, 1.9f), 0.12f, (int)MagePoints);
+                    var mage = enemy.AddComponent<FireBallGenerator>();
+                    mage.spawnPoint = ctx.Scene.Create("FireBallSpawn", enemy, new Vector3(-0.9f, 1.2f, 0));
+                    mage.fireTime = MageFireTime;
+                    mage.points = MagePoints;
+                    break;
+                default:
+                    platform = ctx.MakePlatformTemplate(map, 8, "PlatformScheletro");
+                    enemy = Enemy(ctx, platform, "Scheletro", art.SkeletonIdle, new Vector2(0.9f, 1.9f), 0f, (int)SkeletonPoints);
+                    var skeleton = enemy.AddComponent<ScheletroScript>();
+                    skeleton.spawnPoint = ctx.Scene.Create("BombSpawn", enemy, new Vector3(-0.9f, 1.7f, 0));
+                    skeleton.fireTime = SkeletonFireTime;
+                    skeleton.points = SkeletonPoints;
+                    break;
+            }
+            platform.AddComponent<EnemyReturn>().enemies = new[] { enemy };
+            return platform;
+        }
+
+        /// <summary>An enemy standing on the platform: tagged "Enemy" with a solid body (what the hammer touches),
+        /// the points its label shows, and a sprite whose pivot is at its feet.</summary>
+        private static SceneObject Enemy(RunSceneContext ctx, SceneObject platform, string name, SpriteClip idle,
+            Vector2 body, float lift, int label)
+        {
+            var o = ctx.Scene.Create(name, platform, new Vector3(StandX, 0.5f, 0));
+            o.Tag = "Enemy";
+            o.Layer = Layers.Enemy;
+            var box = o.AddComponent<BoxCollider2D>();
+            box.Size = body;
+            box.Offset = new Vector2(0, lift + body.Y / 2);
+            o.AddComponent<SpriteRenderer>().Order = RunSceneContext.OrderEnemy;
+            o.AddComponent<EnemyDamageToGive>().pointToGive = label;
+            var c = new AnimatorController();
+            c.Add(idle.Name, idle);
+            o.AddComponent<Animator>().Controller = c;
+            return o;
+        }
+
+        /// <summary>A melee enemy: the body, a reach area reaching out towards the player (the left), and a walk
+        /// that turns into the strike while "IsNear" holds.</summary>
+        private static SceneObject Melee<T>(RunSceneContext ctx, SceneObject platform, string name, SpriteClip walk,
+            SpriteClip strike, Vector2 body, Vector2 reach, int label) where T : Behaviour, new()
+        {
+            var o = ctx.Scene.Create(name, platform, new Vector3(StandX, 0.5f, 0));
+            o.Tag = "Enemy";
+            o.Layer = Layers.Enemy;
+            var box = o.AddComponent<BoxCollider2D>();
+            box.Size = body;
+            box.Offset = new Vector2(0, body.Y / 2);
+            var area = o.AddComponent<BoxCollider2D>();
+            area.IsTrigger = true;
+            area.Size = reach;
+            // Flush with the body's right side, so all of the extra width faces the player.
+            area.Offset = new Vector2(body.X / 2 - reach.X / 2, reach.Y / 2);
+            o.AddComponent<SpriteRenderer>().Order = RunSceneContext.OrderEnemy;
+            o.AddComponent<EnemyDamageToGive>().pointToGive = label;
+            var c = new AnimatorController();
+            var walking = c.Add(walk.Name, walk);
+            var striking = c.Add(strike.Name, strike);
+            walking.To(striking, a => a.GetBool("IsNear"));
+            striking.To(walking, a => !a.GetBool("IsNear"));
+            o.AddComponent<Animator>().Controller = c;
+            o.AddComponent<T>();
+            return o;
+        }
+
+        internal static SceneObject FireballTemplate(RunSceneContext ctx)
+        {
+            var o = Projectile(ctx, "FireBall", 0f);
+            o.AddComponent<CircleCollider2D>().Radius = 0.3f;
+            PickupSetup.Animate(o, ctx.Content.Art.Fireball);
+            var f = o.AddComponent<FireBallScript>();
+            f.velocity = FireballSpeed;
+            f.damageToGive = FireballDamage;
+            return o;
+        }
+
+        internal static SceneObject BombTemplate(RunSceneContext ctx)
+        {
+            var art = ctx.Content.Art;
+            var o = Projectile(ctx, "Boomb", 1f);
+            var ball = o.AddComponent<CircleCollider2D>();
+            ball.Radius = 0.3f;
+            ball.Offset = new Vector2(0, -0.12f);
+            ball.Restitution = BombBounce;
+            PickupSetup.AnimateBlast(o, art.Bomb, art.Explosion, "Bomb");
+            var b = o.AddComponent<BombScript>();
+            b.velocity = BombSpeed;
+            b.jumpHight = BombRise;
+            b.damageToGive = BombDamage;
+            b.timeEsplosion = BombBlast;
+            return o;
+        }
+
+        /// <summary>A dynamic body on the projectile layer that goes back to its pool once behind the view.</summary>
+        private static SceneObject Projectile(RunSceneContext ctx, string name, float gravity)
+        {
+            var o = ctx.Scene.Create(name, ctx.Templates);
+            o.SetActive(false);
+            o.Layer = Layers.Projectile;
+            var body = o.AddComponent<Rigidbody2D>();
+            body.GravityScale = gravity;
+            body.FixedRotation = true;
+            body.IsBullet = true;
+            o.AddComponent<SpriteRenderer>().Order = RunSceneContext.OrderProjectile;
+            o.AddComponent<PlatformDestroyer>();
+            return o;
+        }
+    }
+
+    /// <summary>
+    /// On an enemy platform: brings its defeated enemy back when the platform is placed again. A mage or skeleton
+    /// deactivates itself when beaten; without this, the pooled platform would come back empty for the rest of the
+    /// scene, and the throwers would die out over a long run.
+    /// </summary>
+    internal sealed class EnemyReturn : Behaviour
+    {
+        /// <summary>The enemies standing on this platform.</summary>
+        public SceneObject[] enemies = Array.Empty<SceneObject>();
+
+        private Vector3 placedAt;
+
+        public override void OnStart() => placedAt = Transform.Position;
+
+        public override void OnFrame()
+        {
+            // Platforms never move except when the generator places them.
+            var at = Transform.Position;
+            if (at == placedAt) return;
+            placedAt = at;
+            foreach (var e in enemies)
+                if (!e.ActiveSelf) e.SetActive(true);
+        }
+    }
+}

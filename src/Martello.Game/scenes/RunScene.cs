@@ -1,0 +1,572 @@
+using System.Numerics;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>
+/// The run scene "Run": the player on an endless row of pooled platforms, the camera and backgrounds, the HUD, and
+/// the pause and death screens. Pickups and enemies are added by <see cref="BuildPickups"/> and
+/// <see cref="BuildEnemies"/> in the files beside this one.
+/// </summary>
+internal static partial class RunScene
+{
+    // ---- Tuning -------------------------------------------------------------------------------------------------
+    //
+    // World units are 16 art pixels; the view is 40 x 22.5 units (orthographic size 11.25) and follows the player
+    // horizontally only. The runner is 1.5 x 2 units.
+    //
+    // Jump: gravity 9.81 x GravityScale 4 = 39.24 u/s^2, jumpForce v = 14 u/s, jumpTime T = 0.25 s.
+    //   A press held for T rises v*T = 3.5 u, then flies freely: apex v^2 / 2g = 2.5 u higher (6 u above the take-off).
+    //   Back down to the take-off height after T + (v + sqrt(v^2 + 2 g v T)) / g = 0.25 + 0.91 = 1.16 s.
+    //   The air jump sets the upward speed to v again and refills the hold: done on the way down at the take-off
+    //   height it adds another 1.16 s, so a jump, its hold and the air jump keep the runner up for about 2.3 s.
+    //   A tap (one frame of hold) alone lasts about 2v/g = 0.71 s.
+    // Speed: 10 u/s at the start, x1.1 at each milestone (first at x = 150, each step 1.1 times longer: about 15 s
+    //   apart), five steps: 10, 11, 12.1, 13.31, 14.64, then 16.1 (the test below 15 comes before the factor), reached
+    //   after about 75 s.
+    // Gaps: drawn from 3 to 12 units. The lower bound is below 8, so the narrowing as the speed grows never applies
+    //   and every gap stays drawable at every speed. The hardest case is the slowest speed: 12 units at 10 u/s need
+    //   1.2 s in the air, just more than one held jump (1.16 s, 11.6 u) and half of jump + air jump (2.3 s, 23 u);
+    //   even onto a platform 3 units higher (the largest step) the two jumps stay above it for about 2 s (20 u).
+    //   A faster run covers more ground per jump, but leaves less time to react and lands on short platforms
+    //   (4 units: 0.25 s at top speed) that are easy to overshoot, and enemies and rockets come up sooner.
+    //   Tests simulate the real player to check the worst case at every speed step.
+    // Heights: platform centres from y = -6 to y = 2, at most 3 units up or down from one to the next; the apex of
+    //   a held jump from the highest platform (top 2.5) is at 8.5, inside the view (top 11.25).
+
+    public const float GravityScale = 4f;
+    public const float JumpForce = 14f;
+    public const float JumpTime = 0.25f;
+    public const float StartSpeed = 10f;
+    public const float SpeedMultiplier = 1.1f;
+    public const float FirstMilestone = 150f;
+    public const float GapMin = 3f;
+    public const float GapMax = 12f;
+    public const float MinPlatformY = -6f;
+    public const float MaxPlatformY = 2f;
+    public const float MaxHeightChange = 3f;
+    public const float PointsPerSecond = 10f;
+
+    /// <summary>The plain platform widths of every map.</summary>
+    public static readonly int[] PlainWidths = { 4, 6, 8, 10 };
+
+    public const int PlainPoolSize = 4;
+
+    public const float ViewHalfHeight = 11.25f;
+    public const float ViewHalfWidth = ViewHalfHeight * Canvas.DefaultWidth / Canvas.DefaultHeight;
+
+    /// <summary>The start platform: 16 units wide, its right end where the generator starts.</summary>
+    public const float StartPlatformWidth = 16f;
+    public const float StartPlatformX = -10f;
+    public const float PlayerStartX = -12f;
+
+    /// <summary>Camera-relative points that move with the view.</summary>
+    public const float GenerationAhead = ViewHalfWidth + 4f;
+    public const float DestructionBehind = -(ViewHalfWidth + 10f);
+    public const float KillZoneY = MinPlatformY - 6f;
+
+    static partial void BuildPickups(RunSceneContext ctx);
+    static partial void BuildEnemies(RunSceneContext ctx);
+
+    /// <summary>Builds the run scene and returns the context the parts were built with.</summary>
+    public static RunSceneContext Build(Scene scene, GameContent content, GameOptions options)
+    {
+        var art = content.Art;
+        string storedMap = AntiCheat.DeCodificaStringa(scene.Store.GetString(StoredKeys.Map));
+        var ctx = new RunSceneContext(scene, content, options, storedMap)
+        {
+            PlayerStartX = PlayerStartX,
+            PlayerStartY = MinPlatformY + 0.5f,
+            StartSpeed = StartSpeed,
+            TopSpeed = TopSpeedReached(),
+            MinPlatformY = MinPlatformY,
+            MaxPlatformY = MaxPlatformY,
+            ViewHalfWidth = ViewHalfWidth,
+            ViewHalfHeight = ViewHalfHeight,
+            PlayerOffsetFromCamera = PlayerStartX,
+            GenerationAhead = GenerationAhead,
+        };
+
+        SetCollisionMatrix(scene.Physics);
+
+        // The conversion is idempotent; here it lets a run started directly (tools, tests) decode every key.
+        scene.Create("ConversioneDati").AddComponent<ConversioneDati>();
+        if (options.Autoplay) scene.Create("AutoplayProfile").AddComponent<AutoplayProfile>();
+        scene.Create("RunStats").AddComponent<RunStats>();
+
+        BuildCamera(ctx, art);
+        BuildSounds(ctx);
+        BuildPlayer(ctx, art);
+        BuildManagers(ctx, art);
+        BuildHud(ctx, art);
+        BuildScreens(ctx, art);
+
+        // Plain platforms first in every list: the first kind of a map must not carry a giant.
+        foreach (var map in MartelloGame.Maps)
+            foreach (int w in PlainWidths)
+            {
+                var template = ctx.MakePlatformTemplate(map, w, "Platform_" + map + "_" + w);
+                ctx.AddPlatformKind(map, ctx.AddPool("Pool_" + map + "_" + w, template, PlainPoolSize));
+            }
+
+        BuildPickups(ctx);
+        BuildEnemies(ctx);
+
+        var gen = ctx.Generator;
+        gen.nemiciMappa1 = ctx.PlatformKinds("standard").ToArray();
+        gen.nemiciMappa2 = ctx.PlatformKinds("jungle").ToArray();
+        gen.nemiciMappa3 = ctx.PlatformKinds("city").ToArray();
+        gen.theObjectPools = ctx.PlatformKinds("Mountain").ToArray();
+        return ctx;
+    }
+
+    /// <summary>The bench's figures of a run scene: distance run, time, deaths, best score, and every pool's size.</summary>
+    public static IEnumerable<(string, string)> Figures(Scene scene)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var stats = scene.FindObjectOfType<RunStats>();
+        if (stats != null)
+        {
+            yield return ("distance", stats.Distance.ToString("F1", inv));
+            yield return ("run_seconds", stats.Seconds.ToString("F1", inv));
+            yield return ("deaths", stats.Deaths.ToString(inv));
+        }
+        var score = scene.FindObjectOfType<ScoreManager>();
+        if (score != null) yield return ("best_score", AntiCheat.FloatText(score.hiscoreCount));
+        foreach (var pool in scene.AllComponents<ObjectPooler>())
+            yield return ("pool_" + pool.SceneObject.Name, pool.PooledObjects.Count.ToString(inv));
+    }
+
+    /// <summary>The speed after the last milestone: the factor applies while the speed is below 15.</summary>
+    public static float TopSpeedReached()
+    {
+        float s = StartSpeed;
+        while (s < 15f) s *= SpeedMultiplier;
+        return s;
+    }
+
+    /// <summary>
+    /// Ground meets everything but pickups; the player meets everything; enemies meet only the ground and the
+    /// player; pickups only the player; projectiles the ground, the player and the kill zone (default layer).
+    /// </summary>
+    internal static void SetCollisionMatrix(PhysicsWorld physics)
+    {
+        int[] layers = { Layers.Default, Layers.Ground, Layers.Player, Layers.Enemy, Layers.Pickup, Layers.Projectile };
+        foreach (int a in layers)
+            foreach (int b in layers)
+                physics.IgnoreLayerCollision(a, b, !Collide(a, b));
+    }
+
+    private static bool Collide(int a, int b)
+    {
+        if (a > b) (a, b) = (b, a);
+        if (a == Layers.Player || b == Layers.Player) return true;
+        return (a, b) switch
+        {
+            (Layers.Default, Layers.Default) => true,
+            (Layers.Default, Layers.Ground) => true,
+            (Layers.Default, Layers.Projectile) => true,
+            (Layers.Ground, Layers.Enemy) => true,
+            (Layers.Ground, Layers.Projectile) => true,
+            _ => false,
+        };
+    }
+
+    private static void BuildCamera(RunSceneContext ctx, Art art)
+    {
+        var scene = ctx.Scene;
+        var cam = scene.Create("Main Camera", null, new Vector3(0, 0, -10));
+        var camera = cam.AddComponent<Camera>();
+        camera.OrthographicSize = ViewHalfHeight;
+        camera.Background = Palette.Night;
+        cam.AddComponent<CameraController>();
+        ctx.Camera = cam;
+
+        scene.Create("GenerationPoint", cam, new Vector3(GenerationAhead, 0, 0));
+        ctx.DestructionPoint = scene.Create("PlatformDestrucionPoint", cam, new Vector3(DestructionBehind, 0, 0));
+        ctx.MaxHeightPoint = scene.Create("MaxHeightPoint", cam, new Vector3(0, MaxPlatformY, 0));
+
+        var kill = scene.Create("KillZone", cam, new Vector3(0, KillZoneY, 0));
+        kill.Tag = "killbox";
+        kill.Layer = Layers.Default;
+        kill.AddComponent<BoxCollider2D>().Size = new Vector2(ViewHalfWidth * 6, 2f);
+        kill.AddComponent<KillZone>();
+
+        var far = scene.Create("Background", cam, new Vector3(0, 0, 20));
+        var farQuad = far.AddComponent<QuadRenderer>();
+        farQuad.Size = new Vector2(ViewHalfWidth * 2, ViewHalfHeight * 2);
+        farQuad.Order = -100;
+        farQuad.Material.MainTexture = art.Background(ctx.StoredMap);
+        var main = far.AddComponent<scroll>();
+        main.speed = 0.02f;
+        main.a = farQuad;
+        ctx.Scroll = main;
+
+        var near = scene.Create("BackgroundNear", cam, new Vector3(0, 0, 19));
+        var nearQuad = near.AddComponent<QuadRenderer>();
+        nearQuad.Size = farQuad.Size;
+        nearQuad.Order = -90;
+        nearQuad.Material.MainTexture = art.BackgroundNear(ctx.StoredMap);
+        var layer = near.AddComponent<scroll1>();
+        layer.speed = 0.05f;
+        layer.a = nearQuad;
+    }
+
+    private static void BuildSounds(RunSceneContext ctx)
+    {
+        var c = ctx.Content.Sounds;
+        ctx.AddSharedSound("RunTheme", c.RunTheme, loop: true, volume: 0.6f);
+        ctx.AddSharedSound("CityTheme", c.CityTheme, loop: true, volume: 0.6f);
+        ctx.AddSharedSound("HotRider", c.HotRider);
+        ctx.AddSharedSound("ButtonClick", c.ButtonClick);
+        ctx.AddSharedSound("JumpSound", c.Jump, volume: 0.8f);
+        ctx.AddSharedSound("HammerSound", c.Hammer);
+        ctx.AddSharedSound("GlassBreak", c.GlassBreak);
+        ctx.AddSharedSound("PoisonLoop", c.PoisonLoop, loop: true, volume: 0.7f);
+        var screams = c.Screams;
+        for (int i = 0; i < screams.Count; i++) ctx.AddSharedSound("Scream" + (i + 1), screams[i]);
+    }
+
+    private static SoundSource Shared(RunSceneContext ctx, string name) =>
+        ctx.SoundBank.Transform.Find(name)!.SceneObject.GetComponent<SoundSource>()!;
+
+    private static void BuildPlayer(RunSceneContext ctx, Art art)
+    {
+        var scene = ctx.Scene;
+        var player = scene.Create("Player", null, new Vector3(PlayerStartX, MinPlatformY + 0.5f, 0));
+        player.Tag = "Player";
+        player.Layer = Layers.Player;
+        var body = player.AddComponent<Rigidbody2D>();
+        body.BodyType = BodyType.Dynamic;
+        body.GravityScale = GravityScale;
+        body.FixedRotation = true;
+        var box = player.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(1.5f, 2f);
+        box.Offset = new Vector2(0, 1f);
+        var sprite = player.AddComponent<SpriteRenderer>();
+        sprite.Sprite = art.RunnerRun.Frames[0];
+        sprite.Order = RunSceneContext.OrderPlayer;
+        var animator = player.AddComponent<Animator>();
+        animator.Controller = RunnerController(art, body);
+
+        var feet = scene.Create("GroundCheck", player, Vector3.Zero);
+
+        var pc = player.AddComponent<PlayerController>();
+        pc.moveSpeed = StartSpeed;
+        pc.theRealSpeed = StartSpeed;
+        pc.jumpForce = JumpForce;
+        pc.whatIsGround = Layers.GroundMask;
+        pc.jumpTime = JumpTime;
+        pc.speedMultiplier = SpeedMultiplier;
+        pc.speedIncreaseMilestone = FirstMilestone;
+        pc.groundcheck = feet;
+        pc.groundCheckRadius = 0.15f;
+        pc.jumpSound = Shared(ctx, "JumpSound");
+        pc.martellataAud = Shared(ctx, "HammerSound");
+        pc.timeForMartellata = 0.35f;
+        // On the player, so it falls silent with the player's object at the death.
+        var corsa = player.AddComponent<SoundSource>();
+        // Not looped: replayed while on the ground, so it stops in the air.
+        corsa.Clip = ctx.Content.Sounds.RunningLoop;
+        corsa.Volume = 0.5f;
+        pc.corsa = corsa;
+        pc.dannoCheVola = PointsLabelTemplate(ctx);
+
+        var health = player.AddComponent<PlayerHealthManager>();
+        health.time = 1.5f;
+        health.gliScudi = new[] { art.ShieldOff, art.ShieldOn };
+        var screams = new List<SoundSource>();
+        for (int i = 1; ctx.SoundBank.Transform.Find("Scream" + i) is { } t; i++) screams.Add(t.SceneObject.GetComponent<SoundSource>()!);
+        health.ScreamColpi = screams.ToArray();
+
+        var flames = scene.Create("ShieldFlames", player, new Vector3(0, -Art.ShieldFlamesFootOffset / Sprite.DefaultPixelsPerUnit, 0));
+        var flameSprite = flames.AddComponent<SpriteRenderer>();
+        flameSprite.Sprite = art.ShieldFlames.Frames[0];
+        flameSprite.Order = RunSceneContext.OrderPlayer + 5;
+        var flameAnim = flames.AddComponent<Animator>();
+        var flameController = new AnimatorController();
+        flameController.Add("Flames", art.ShieldFlames);
+        flameAnim.Controller = flameController;
+        flames.SetActive(false);
+        health.leFiammelleCheGirano = flames;
+
+        ctx.Player = player;
+        ctx.PlayerController = pc;
+        ctx.PlayerHealthManager = health;
+    }
+
+    /// <summary>Run, jump (rising), fall, and the hammer swing over any of them.</summary>
+    private static AnimatorController RunnerController(Art art, Rigidbody2D body)
+    {
+        var c = new AnimatorController();
+        var run = c.Add("Run", art.RunnerRun);
+        var jump = c.Add("Jump", art.RunnerJump);
+        var fall = c.Add("Fall", art.RunnerFall);
+        var hammer = c.Add("Hammer", art.RunnerHammer);
+        var idle = c.Add("Idle", art.RunnerIdle);
+        c.FromAny(hammer, a => a.GetBool("Martellata"));
+        hammer.To(run, a => !a.GetBool("Martellata") && a.GetBool("Grounded"))
+              .To(jump, a => !a.GetBool("Martellata") && body.Velocity.Y > 0)
+              .To(fall, a => !a.GetBool("Martellata"));
+        run.To(jump, a => !a.GetBool("Grounded") && body.Velocity.Y > 0)
+           .To(fall, a => !a.GetBool("Grounded"))
+           .To(idle, a => a.GetFloat("Speed") < 0.1f);
+        idle.To(run, a => a.GetFloat("Speed") >= 0.1f);
+        jump.To(run, a => a.GetBool("Grounded")).To(fall, a => body.Velocity.Y <= 0);
+        fall.To(run, a => a.GetBool("Grounded")).To(jump, a => body.Velocity.Y > 0);
+        return c;
+    }
+
+    private static SceneObject PointsLabelTemplate(RunSceneContext ctx)
+    {
+        var label = ctx.Scene.Create("PointsLabel", ctx.Templates);
+        label.SetActive(false);
+        var text = label.AddComponent<TextRenderer>();
+        text.Size = 1f;
+        text.Order = RunSceneContext.OrderEffect;
+        text.Color = FloatingNumbers.Yellow;
+        var fn = label.AddComponent<FloatingNumbers>();
+        fn.moveSpeed = 2.5f;
+        fn.timeToDestroy = 1.2f;
+        fn.time = 0.1f;
+        fn.displayNumber = text;
+        return label;
+    }
+
+    private static void BuildManagers(RunSceneContext ctx, Art art)
+    {
+        var scene = ctx.Scene;
+
+        var start = scene.Create("StartPlatform", null, new Vector3(StartPlatformX, MinPlatformY, 0));
+        start.Layer = Layers.Ground;
+        start.AddComponent<BoxCollider2D>().Size = new Vector2(StartPlatformWidth, 1f);
+        var startSprite = start.AddComponent<SpriteRenderer>();
+        startSprite.Sprite = art.Platform(ctx.StoredMap, (int)StartPlatformWidth);
+        startSprite.Order = RunSceneContext.OrderPlatform;
+
+        var genObject = scene.Create("PlatformGenerator", null, new Vector3(StartPlatformX + StartPlatformWidth / 2, MinPlatformY, 0));
+        var gen = genObject.AddComponent<PlatformGenerator>();
+        gen.generationPoint = ctx.Camera.Transform.Find("GenerationPoint")!.SceneObject;
+        gen.distanceBetweenMin = GapMin;
+        gen.distanceBetweenMax = GapMax;
+        gen.maxHeightPoint = ctx.MaxHeightPoint;
+        gen.maxHeightChange = MaxHeightChange;
+        // Defaults for a map without its own settings; the pickups' part tunes these.
+        gen.randomCoinThreshold = 20;
+        gen.randomPoisonThreshold = 0;
+        ctx.Generator = gen;
+
+        var score = scene.Create("ScoreManager").AddComponent<ScoreManager>();
+        score.pointsPerSecond = PointsPerSecond;
+        score.scoreIncreasing = true;
+        ctx.ScoreManager = score;
+
+        var gm = scene.Create("GameManager").AddComponent<GameManager>();
+        gm.giungla = art.Background("jungle");
+        gm.standard = art.Background("standard");
+        gm.mountain = art.Background("Mountain");
+        gm.city = art.Background("city");
+        gm.sfondo = ctx.Camera.Transform.Find("Background")!.SceneObject;
+        gm.platformGenerator = genObject;
+        gm.theplayer = ctx.PlayerController;
+        gm.hotRiderSound = Shared(ctx, "HotRider");
+        gm.BackgroundMusic = new[] { Shared(ctx, "RunTheme"), Shared(ctx, "CityTheme") };
+        AttachAccessories(ctx, gm, art);
+        ctx.GameManager = gm;
+    }
+
+    /// <summary>The 21 accessories as hidden children of the player, each drawn over the runner by its slot.</summary>
+    private static void AttachAccessories(RunSceneContext ctx, GameManager gm, Art art)
+    {
+        var items = new SceneObject[Art.AccessoryCount];
+        for (int n = 1; n <= Art.AccessoryCount; n++)
+        {
+            var o = ctx.Scene.Create("Accessory" + n + "_" + StoredKeys.WearKey(n), ctx.Player);
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = art.Accessory(n);
+            r.Order = RunSceneContext.OrderPlayer + Art.AccessorySlotOf(n) switch
+            {
+                AccessorySlot.Body => 1,
+                AccessorySlot.Neck => 2,
+                _ => 3,
+            };
+            o.SetActive(false);
+            items[n - 1] = o;
+        }
+        gm.cappello = items[0];
+        gm.cappelloDiPaglia = items[1];
+        gm.cappelloDiNatale = items[2];
+        gm.cappelloDaDonna = items[3];
+        gm.cappelloDiLana = items[4];
+        gm.cappelloFarWest = items[5];
+        gm.cappelloCilindro = items[6];
+        gm.cappelloSpaceHelmet = items[7];
+        gm.cappelloElmo = items[8];
+        gm.cappelloOperaio = items[9];
+        gm.cappelloMotoCross = items[10];
+        gm.cappelloPiscina = items[11];
+        gm.cappelloRayBan = items[12];
+        gm.cappelloSwag = items[13];
+        gm.cappelloDottore = items[14];
+        gm.cappelloGayFox = items[15];
+        gm.cappelloSmoking = items[16];
+        gm.cappelloSwag2 = items[17];
+        gm.cappelloCanotta = items[18];
+        gm.cappelloElmoDart = items[19];
+        gm.cappelloMantelloDart = items[20];
+    }
+
+    private static void BuildHud(RunSceneContext ctx, Art art)
+    {
+        var scene = ctx.Scene;
+        var hud = scene.Create("HUD");
+        hud.AddComponent<Canvas>().SortOrder = 0;
+        hud.AddComponent<RectTransform>();
+
+        // The poison overlay lies under the rest of the HUD and lets the pointer through.
+        var overlay = Element(scene, "PoisonOverlay", hud);
+        overlay.GetComponent<RectTransform>()!.Stretch();
+        var overlayImage = overlay.AddComponent<UIImage>();
+        overlayImage.Sprite = new Sprite(art.PoisonOverlay);
+        overlayImage.Color = Color.FromBytes(255, 0, 255, 72);
+        overlayImage.RaycastTarget = false;
+
+        var topLeft = new Vector2(0, 1);
+        var slider = Element(scene, "HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(96, 10)).AddComponent<UISlider>();
+        slider.Interactable = false;
+        slider.Track = art.HpBarTrack;
+        slider.Fill = art.HpBarFill;
+        slider.FillColor = Palette.Rose;
+        var hpText = Label(scene, "HPText", hud, topLeft, new Vector2(110, -8), new Vector2(140, 10), "HP: 0/0", 10, TextAlign.Left);
+
+        var shield = Element(scene, "ShieldIcon", hud, topLeft, new Vector2(8, -22), new Vector2(16, 16)).AddComponent<UIImage>();
+        shield.Sprite = art.ShieldOff;
+        shield.RaycastTarget = false;
+
+        var coinIcon = Element(scene, "CoinIcon", hud, topLeft, new Vector2(30, -24), new Vector2(12, 12)).AddComponent<UIImage>();
+        coinIcon.Sprite = art.CoinIcon;
+        coinIcon.RaycastTarget = false;
+        var coinText = Label(scene, "CoinText", hud, topLeft, new Vector2(46, -25), new Vector2(80, 10), "0", 10, TextAlign.Left);
+
+        var topRight = new Vector2(1, 1);
+        Label(scene, "ScoreCaption", hud, topRight, new Vector2(-36, -6), new Vector2(120, 10), "SCORE", 10, TextAlign.Right);
+        var scoreText = Label(scene, "ScoreText", hud, topRight, new Vector2(-36, -18), new Vector2(200, 20), "0", 20, TextAlign.Right);
+        Label(scene, "BestCaption", hud, topRight, new Vector2(-36, -42), new Vector2(120, 10), "BEST", 10, TextAlign.Right);
+        var bestText = Label(scene, "BestText", hud, topRight, new Vector2(-36, -54), new Vector2(200, 10), "0", 10, TextAlign.Right);
+
+        var countdown = Label(scene, "PoisonCountdown", hud, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(240, 20), "", 20, TextAlign.Center);
+        countdown.Color = Palette.Lime;
+
+        var score = ctx.ScoreManager;
+        score.hpSlider = slider;
+        score.theHPText = hpText;
+        score.scoreText = scoreText;
+        score.hiScoreText = bestText;
+        score.coinText = coinText;
+
+        ctx.PlayerHealthManager.LoScudo = shield;
+
+        var poison = scene.Create("EffettoPozione").AddComponent<EffettoPozione>();
+        poison.effettoViola = overlayImage;
+        poison.time = 0.25f;
+        poison.timer = 10f;
+        poison.breakGlassSound = Shared(ctx, "GlassBreak");
+        poison.poisonSound = Shared(ctx, "PoisonLoop");
+        poison.contoAllaRovesciaPoison = countdown;
+        overlay.SetActive(false);
+        ctx.EffettoPozione = poison;
+    }
+
+    private static void BuildScreens(RunSceneContext ctx, Art art)
+    {
+        var scene = ctx.Scene;
+        var click = Shared(ctx, "ButtonClick");
+        var canvas = scene.Create("Screens");
+        canvas.AddComponent<Canvas>().SortOrder = 10;
+        canvas.AddComponent<RectTransform>();
+
+        var pauseObject = scene.Create("PauseMenu");
+        var pause = pauseObject.AddComponent<PauseMenu>();
+        pauseObject.AddComponent<PauseKey>();
+        pause.buttonSound = click;
+        pause.levelToLoad = MartelloGame.MainMenuScene;
+        pause.BackgroundMusic = ctx.GameManager.BackgroundMusic;
+        ctx.PauseMenu = pause;
+
+        var pauseButton = Button(scene, art, "PauseButton", canvas, new Vector2(1, 1), new Vector2(-8, -8), new Vector2(20, 20), null, pause.PauseGame);
+        var icon = Element(scene, "Icon", pauseButton, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12)).AddComponent<UIImage>();
+        icon.Sprite = art.PauseIcon;
+        icon.RaycastTarget = false;
+
+        var (panel, pauseFrame) = Modal(scene, art, "PausePanel", canvas, "PAUSED", 3);
+        Button(scene, art, "ResumeButton", pauseFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESUME", pause.ResumeGame);
+        Button(scene, art, "RestartButton", pauseFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "RESTART", pause.RestartGame);
+        Button(scene, art, "QuitButton", pauseFrame, MenuSlot, MenuButtonAt(2), MenuButtonSize, "MAIN MENU", pause.QuitToMain);
+        panel.SetActive(false);
+        pause.pauseMenu = panel;
+
+        var (death, deathFrame) = Modal(scene, art, "DeathScreen", canvas, "GAME OVER", 2);
+        var deathMenu = death.AddComponent<DeathMenu>();
+        deathMenu.buttonSound = click;
+        deathMenu.levelToLoad = MartelloGame.MainMenuScene;
+        Button(scene, art, "RestartButton", deathFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESTART", deathMenu.RestartGame);
+        Button(scene, art, "QuitButton", deathFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "MAIN MENU", deathMenu.QuitToMain);
+        death.SetActive(false);
+        ctx.GameManager.theDeathScreen = deathMenu;
+    }
+
+    private static readonly Vector2 MenuSlot = new(0.5f, 1f);
+    private static readonly Vector2 MenuButtonSize = new(120, 24);
+    private static Vector2 MenuButtonAt(int i) => new(0, -44 - 30 * i);
+
+    /// <summary>A full-screen dimmed modal with a framed panel and a title, sized for <paramref name="buttons"/> buttons.</summary>
+    private static (SceneObject Root, SceneObject Frame) Modal(Scene scene, Art art, string name, SceneObject parent, string title, int buttons)
+    {
+        var o = Element(scene, name, parent);
+        o.GetComponent<RectTransform>()!.Stretch();
+        o.AddComponent<UIImage>().Color = new Color(0, 0, 0, 0.45f);
+        o.AddComponent<UIModal>();
+        int h = 48 + buttons * 30;
+        var frame = Element(scene, "Panel", o, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, h));
+        var img = frame.AddComponent<UIImage>();
+        img.Sprite = art.Panel(180, h);
+        img.RaycastTarget = false;
+        Label(scene, "Title", frame, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(170, 20), title, 20, TextAlign.Center);
+        return (o, frame);
+    }
+
+    private static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2? anchor = null, Vector2? position = null, Vector2? size = null)
+    {
+        var o = scene.Create(name, parent);
+        var rt = o.AddComponent<RectTransform>();
+        if (anchor is { } a) rt.Place(a, position ?? Vector2.Zero, size ?? new Vector2(100, 30));
+        return o;
+    }
+
+    private static UILabel Label(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
+        string text, float fontSize, TextAlign align)
+    {
+        var label = Element(scene, name, parent, anchor, position, size).AddComponent<UILabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Align = align;
+        return label;
+    }
+
+    private static SceneObject Button(Scene scene, Art art, string name, SceneObject parent, Vector2 anchor, Vector2 position,
+        Vector2 size, string? text, Action onClick)
+    {
+        var o = Element(scene, name, parent, anchor, position, size);
+        int w = (int)size.X, h = (int)size.Y;
+        var img = o.AddComponent<UIImage>();
+        img.Sprite = art.Button(w, h, ButtonLook.Normal);
+        var b = o.AddComponent<UIButton>();
+        b.NormalSprite = img.Sprite;
+        b.HoverSprite = art.Button(w, h, ButtonLook.Hover);
+        b.PressedSprite = art.Button(w, h, ButtonLook.Pressed);
+        b.DisabledSprite = art.Button(w, h, ButtonLook.Disabled);
+        b.AddListener(onClick);
+        if (text != null) Label(scene, "Label", o, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size, text, 10, TextAlign.Center);
+        return o;
+    }
+}

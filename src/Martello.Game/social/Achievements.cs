@@ -1,0 +1,89 @@
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>One achievement and whether the stored progress has earned it.</summary>
+public readonly record struct Achievement(string Title, string Description, bool Unlocked);
+
+/// <summary>
+/// The achievements, read from what the store already holds; nothing is written. Stands in for a platform game
+/// service on the desktop.
+/// </summary>
+public static class Achievements
+{
+    public static List<Achievement> Read(IStore store)
+    {
+        float best = TryFloat(store, StoredKeys.HightScore);
+        int level = TryInt(store, StoredKeys.Livello);
+        bool city = TryInt(store, StoredKeys.City) == 1;
+        bool mountain = store.HasKey(StoredKeys.Mountain);
+        bool shield = TryInt(store, StoredKeys.ScudoComprato) == 1;
+        int bought = 0;
+        for (int n = 1; n <= 21; n++)
+            if (SafeText(store, StoredKeys.PurchaseKey(n)) == StoredKeys.Comprato) bought++;
+        return new List<Achievement>
+        {
+            new("First Steps", "Score 100 points in a run", best >= 100),
+            new("Marathon", "Score 1000 points in a run", best >= 1000),
+            new("Unstoppable", "Score 5000 points in a run", best >= 5000),
+            new("Top Level", "Reach level 10", level >= 9),
+            new("Globetrotter", "Own every map", city && mountain),
+            new("Shielded", "Buy the shield", shield),
+            new("Dressed Up", "Buy an accessory", bought >= 1),
+            new("Collector", "Buy 10 accessories", bought >= 10),
+            new("Full Wardrobe", "Buy all 21 accessories", bought >= 21),
+        };
+    }
+
+    private static string SafeText(IStore s, string key) => AntiCheat.DeCodificaStringa(s.GetString(key));
+
+    private static float TryFloat(IStore s, string key)
+    {
+        try { return s.HasKey(key) ? AntiCheat.DeCodificaFloat(s.GetString(key)) : 0f; }
+        catch (FormatException) { return 0f; }
+        catch (OverflowException) { return 0f; }
+    }
+
+    private static int TryInt(IStore s, string key)
+    {
+        try { return s.HasKey(key) ? AntiCheat.DeCodificaInt(s.GetString(key)) : 0; }
+        catch (FormatException) { return 0; }
+        catch (OverflowException) { return 0; }
+    }
+}
+
+/// <summary>The game service's stand-in: shows the achievements panel when asked.</summary>
+public sealed class AchievementsPanel : Behaviour
+{
+    /// <summary>The panel shown and hidden.</summary>
+    public SceneObject? panel;
+
+    /// <summary>One label per achievement, in order, and its lock/check image.</summary>
+    public UILabel[] titles = Array.Empty<UILabel>();
+    public UIImage[] marks = Array.Empty<UIImage>();
+    public Sprite? lockedSprite;
+    public Sprite? unlockedSprite;
+    public SoundSource? buttonSound;
+
+    public bool IsShown => panel != null && panel.ActiveSelf;
+
+    public void Show()
+    {
+        buttonSound?.Restart();
+        var list = Achievements.Read(Store);
+        for (int i = 0; i < titles.Length && i < list.Count; i++)
+        {
+            var a = list[i];
+            titles[i].Text = a.Title + " - " + a.Description;
+            titles[i].Color = a.Unlocked ? Palette.Yellow : Palette.Silver;
+            if (i < marks.Length) marks[i].Sprite = a.Unlocked ? unlockedSprite : lockedSprite;
+        }
+        panel?.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        buttonSound?.Restart();
+        panel?.SetActive(false);
+    }
+}

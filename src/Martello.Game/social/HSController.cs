@@ -1,0 +1,8 @@
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>Stands beside the high-score list; it has no fields and no operations.</summary>
+public sealed class HSController : Behaviour
+{
+}

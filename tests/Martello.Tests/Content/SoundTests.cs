@@ -1,0 +1,336 @@
+using Martello.Engine;
+using Martello.Game;
+using Martello.Game.Audio;
+
+namespace Martello.Tests.Content;
+
+public sealed class SoundTests
+{
+    public enum Kind { Effect, Loop, QuietLoop, Music }
+
+    private sealed record Spec(Func<Sounds, SoundClip> Get, Kind Kind, double MinSeconds, double MaxSeconds);
+
+    private static readonly Dictionary<string, Spec> s_specs = new()
+    {
+        ["Jump"] = new(s => s.Jump, Kind.Effect, 0.1, 0.5),
+        ["Hammer"] = new(s => s.Hammer, Kind.Effect, 0.2, 0.8),
+        ["Scream0"] = new(s => s.Scream(0), Kind.Effect, 0.15, 0.8),
+        ["Scream1"] = new(s => s.Scream(1), Kind.Effect, 0.15, 0.8),
+        ["Scream2"] = new(s => s.Scream(2), Kind.Effect, 0.15, 0.8),
+        ["Coin"] = new(s => s.Coin, Kind.Effect, 0.1, 0.8),
+        ["Gem"] = new(s => s.Gem, Kind.Effect, 0.2, 1.2),
+        ["Heart"] = new(s => s.Heart, Kind.Effect, 0.3, 1.5),
+        ["GlassBreak"] = new(s => s.GlassBreak, Kind.Effect, 0.2, 1.0),
+        ["HotRider"] = new(s => s.HotRider, Kind.Effect, 0.6, 1.6),
+        ["BarbarianStrike"] = new(s => s.BarbarianStrike, Kind.Effect, 0.2, 1.0),
+        ["GiantPunch"] = new(s => s.GiantPunch, Kind.Effect, 0.2, 1.2),
+        ["BruteHit"] = new(s => s.BruteHit, Kind.Effect, 0.3, 1.5),
+        ["MageFire"] = new(s => s.MageFire, Kind.Effect, 0.2, 1.0),
+        ["FireballImpact"] = new(s => s.FireballImpact, Kind.Effect, 0.2, 1.0),
+        ["SkeletonThrow"] = new(s => s.SkeletonThrow, Kind.Effect, 0.1, 0.4),
+        ["BombExplosion"] = new(s => s.BombExplosion, Kind.Effect, 0.4, 1.5),
+        ["RocketExplosion"] = new(s => s.RocketExplosion, Kind.Effect, 0.6, 2.0),
+        ["ButtonClick"] = new(s => s.ButtonClick, Kind.Effect, 0.01, 0.15),
+        ["ArrowClick"] = new(s => s.ArrowClick, Kind.Effect, 0.01, 0.15),
+        ["Upgrade"] = new(s => s.Upgrade, Kind.Effect, 0.4, 1.2),
+        ["Unlock"] = new(s => s.Unlock, Kind.Effect, 0.5, 1.5),
+        ["SelectAccessory"] = new(s => s.SelectAccessory, Kind.Effect, 0.05, 0.3),
+        ["Convert"] = new(s => s.Convert, Kind.Effect, 0.4, 1.5),
+        ["StudioLogo"] = new(s => s.StudioLogo, Kind.Effect, 0.7, 1.6),
+        ["PoisonLoop"] = new(s => s.PoisonLoop, Kind.Loop, 1.5, 2.5),
+        ["RunningLoop"] = new(s => s.RunningLoop, Kind.QuietLoop, 0.5, 1.0),
+        ["BarbarianWalk"] = new(s => s.BarbarianWalk, Kind.QuietLoop, 0.7, 1.5),
+        ["GiantWalk"] = new(s => s.GiantWalk, Kind.QuietLoop, 0.7, 1.6),
+        ["BruteWalk"] = new(s => s.BruteWalk, Kind.QuietLoop, 0.7, 1.5),
+        ["MageWalk"] = new(s => s.MageWalk, Kind.QuietLoop, 0.7, 1.5),
+        ["SkeletonWalk"] = new(s => s.SkeletonWalk, Kind.QuietLoop, 0.6, 1.5),
+        ["RocketFlight"] = new(s => s.RocketFlight, Kind.QuietLoop, 0.7, 1.5),
+        ["MenuTheme"] = new(s => s.MenuTheme, Kind.Music, 20, 40),
+        ["RunTheme"] = new(s => s.RunTheme, Kind.Music, 20, 40),
+        ["CityTheme"] = new(s => s.CityTheme, Kind.Music, 20, 40),
+    };
+
+    // One instance for the class: everything together takes most of a second to make.
+    private static readonly Sounds s_sounds = new();
+
+    public static TheoryData<string> AllClips => new(s_specs.Keys);
+    public static TheoryData<string> OneShots => new(s_specs.Where(p => p.Value.Kind == Kind.Effect).Select(p => p.Key));
+    public static TheoryData<string> Loops => new(s_specs.Where(p => p.Value.Kind != Kind.Effect).Select(p => p.Key));
+
+    private static float[] Samples(string name) => s_specs[name].Get(s_sounds).Samples;
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void Clip_is_finite_audible_and_of_a_sensible_length(string name)
+    {
+        var spec = s_specs[name];
+        var clip = spec.Get(s_sounds);
+
+        Assert.Equal(44100, clip.SampleRate);
+        Assert.NotEmpty(clip.Samples);
+        Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v)));
+        double peak = clip.Samples.Max(v => Math.Abs(v));
+        double maxPeak = spec.Kind switch { Kind.QuietLoop => 0.45, Kind.Loop => 0.6, Kind.Music => 0.75, _ => 1.0 };
+        Assert.InRange(peak, 0.05, maxPeak);
+        Assert.InRange(clip.Length, spec.MinSeconds, spec.MaxSeconds);
+    }
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void One_shot_starts_and_ends_without_a_click(string name)
+    {
+        var x = Samples(name);
+        Assert.InRange(Math.Abs(x[0]), 0, 0.01);
+        Assert.InRange(Math.Abs(x[^1]), 0, 0.01);
+    }
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Loop_flows_from_its_last_sample_into_its_first(string name)
+    {
+        var x = Samples(name);
+        var (step, bend) = SeamVersusInside(x);
+        Assert.True(step.Seam <= step.Inside, $"jump at the seam {step.Seam:F4}, inside {step.Inside:F4}");
+        Assert.True(bend.Seam <= bend.Inside, $"slope change at the seam {bend.Seam:F4}, inside {bend.Inside:F4}");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void Two_instances_make_identical_samples(string name)
+    {
+        var again = s_specs[name].Get(new Sounds()).Samples;
+        Assert.Equal(Samples(name), again);
+    }
+
+    [Fact]
+    public void Every_clip_sounds_different_from_every_other()
+    {
+        var names = s_specs.Keys.ToArray();
+        for (int a = 0; a < names.Length; a++)
+        {
+            for (int b = a + 1; b < names.Length; b++)
+            {
+                var x = Samples(names[a]);
+                var y = Samples(names[b]);
+                Assert.False(x.AsSpan().SequenceEqual(y), $"{names[a]} equals {names[b]}");
+                Assert.True(Math.Abs(Correlation(x, y)) < 0.9, $"{names[a]} is nearly {names[b]}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_clip_is_made_once_and_then_reused()
+    {
+        var s = new Sounds();
+        Assert.Same(s.Coin, s.Coin);
+        Assert.Same(s.Scream(1), s.Scream(1));
+    }
+
+    [Fact]
+    public void Screams_are_the_three_cries_in_order()
+    {
+        var s = new Sounds();
+        Assert.Equal(Sounds.ScreamCount, s.Screams.Count);
+        for (int i = 0; i < Sounds.ScreamCount; i++) Assert.Same(s.Scream(i), s.Screams[i]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.Scream(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.Scream(Sounds.ScreamCount));
+    }
+
+    // ---- synthesizer ----
+
+    [Theory]
+    [InlineData("Square")]
+    [InlineData("Saw")]
+    [InlineData("Triangle")]
+    [InlineData("Sine")]
+    [InlineData("Noise")]
+    public void Tone_lasts_attack_plus_sustain_plus_decay_and_ends_silent(string wave)
+    {
+        var x = Synth.Render(new SfxParams
+        {
+            Wave = Enum.Parse<Wave>(wave), Freq = 600, Attack = 0.01, Sustain = 0.1, Decay = 0.09, LowPass = 5000, HighPass = 100,
+        });
+        Assert.Equal(8820, x.Length);
+        Assert.All(x, v => Assert.True(float.IsFinite(v)));
+        Assert.True(x.Take(8000).Max(v => Math.Abs(v)) > 0.2);
+        Assert.True(x.TakeLast(40).Max(v => Math.Abs(v)) < 0.05);
+    }
+
+    [Fact]
+    public void Upward_slide_raises_the_pitch()
+    {
+        var x = Synth.Render(new SfxParams { Wave = Wave.Sine, Freq = 400, Slide = 2, Attack = 0.001, Sustain = 1, Decay = 0.001 });
+        // Two octaves up over the second: the last quarter has about 2.8 times the crossings of the first.
+        double ratio = Crossings(x, 0.75, 1.0) / (double)Crossings(x, 0, 0.25);
+        Assert.InRange(ratio, 2.4, 3.2);
+    }
+
+    [Fact]
+    public void Arpeggio_jump_changes_the_frequency_once()
+    {
+        var x = Synth.Render(new SfxParams
+        {
+            Wave = Wave.Sine, Freq = 300, ArpMul = 2, ArpTime = 0.5, Attack = 0.001, Sustain = 1, Decay = 0.001,
+        });
+        double ratio = Crossings(x, 0.55, 0.95) / (double)Crossings(x, 0.05, 0.45);
+        Assert.InRange(ratio, 1.9, 2.1);
+    }
+
+    [Fact]
+    public void Low_pass_takes_the_highs_out_of_noise()
+    {
+        var bright = Synth.Render(new SfxParams { Wave = Wave.Noise, Freq = 5000, Sustain = 0.3, Decay = 0 });
+        var dark = Synth.Render(new SfxParams { Wave = Wave.Noise, Freq = 5000, Sustain = 0.3, Decay = 0, LowPass = 800 });
+        Assert.True(Roughness(dark) < 0.2 * Roughness(bright));
+    }
+
+    [Fact]
+    public void Noise_follows_its_seed()
+    {
+        SfxParams Noise(uint seed) => new() { Wave = Wave.Noise, Freq = 3000, Sustain = 0.1, Decay = 0, Seed = seed };
+        Assert.Equal(Synth.Render(Noise(7)), Synth.Render(Noise(7)));
+        Assert.NotEqual(Synth.Render(Noise(7)), Synth.Render(Noise(8)));
+    }
+
+    // ---- mixing and loops ----
+
+    [Fact]
+    public void Looping_mixer_wraps_what_rings_past_its_end_round_to_the_start()
+    {
+        var burst = Enumerable.Repeat(1f, 441).ToArray(); // 10 ms, starting 410 samples before the end
+        var looped = new Mixer(0.1, loop: true).Add(burst, 4000 / 44100.0).Samples;
+        var plain = new Mixer(0.1).Add(burst, 4000 / 44100.0).Samples;
+
+        Assert.Equal(4410, looped.Length);
+        Assert.Equal(441, looped.Count(v => v == 1f));
+        Assert.Equal(410, plain.Count(v => v == 1f));
+        Assert.Equal(1f, looped[30]);
+        Assert.Equal(0f, looped[31]);
+        Assert.Equal(0f, plain[30]);
+    }
+
+    [Fact]
+    public void Crossfaded_loop_has_no_seam_where_a_plain_cut_would()
+    {
+        // 441.37 Hz does not fit a whole number of times into a second.
+        var x = new float[44100 + 4410];
+        for (int i = 0; i < x.Length; i++) x[i] = (float)Math.Sin(2 * Math.PI * 441.37 * i / 44100.0);
+
+        var cut = x[..44100];
+        var loop = Dsp.CrossfadeLoop(x, 44100);
+
+        Assert.True(Math.Abs(cut[0] - cut[^1]) > 0.2);
+        Assert.True(Math.Abs(loop[0] - loop[^1]) < 0.08);
+    }
+
+    // ---- sequencer ----
+
+    [Theory]
+    [InlineData("C#5", 4, new[] { 73 })]
+    [InlineData("Bb4", 4, new[] { 70 })]
+    [InlineData("C5+E5", 4, new[] { 72, 76 })]
+    [InlineData("Am7", 4, new[] { 69, 72, 76, 79 })]
+    [InlineData("G", 2, new[] { 43, 47, 50 })]
+    [InlineData("~14", 3, new[] { 62 })]
+    public void Tokens_name_the_expected_notes(string token, int octave, int[] expected)
+    {
+        Assert.Equal(expected, Chords.Pitches(token, octave));
+    }
+
+    [Fact]
+    public void Chord_chart_and_rhythm_give_the_chord_degrees()
+    {
+        Assert.Equal("~9 ~12 - ~21 | ~5 . ~9 Dm", Song.FromChords("Am F,Dm", "R 3 - 8 | R . 5 x"));
+    }
+
+    [Theory]
+    [InlineData("C5 - - | C5 - - -")]
+    [InlineData("C5 - - - | C5 - - - -")]
+    [InlineData("C5 - - H5")]
+    public void Malformed_patterns_are_rejected(string pattern)
+    {
+        Assert.ThrowsAny<FormatException>(() => new Song(120).Add(new Instrument(), 4, pattern).RenderLoop(0.7));
+    }
+
+    [Fact]
+    public void A_note_ringing_past_the_end_of_a_looped_song_sounds_at_its_start()
+    {
+        var ringing = new Instrument { Wave = Wave.Triangle, Sustain = 1, Release = 0.3 };
+        var loop = new Song(120).Add(ringing, 4, ". . . A4").RenderLoop(0.7);
+        var once = new Song(120).Add(ringing, 4, ". . . A4").RenderOnce(0.7);
+
+        Assert.Equal(88200, loop.Length);
+        Assert.True(once.Length > 88200 + 8000);
+        Assert.True(Rms(loop, 0, 4410) > 0.1);
+        var (step, _) = SeamVersusInside(loop);
+        Assert.True(step.Seam <= step.Inside);
+    }
+
+    [Fact]
+    public void Swing_delays_every_second_sixteenth()
+    {
+        int Onset(double swing)
+        {
+            var x = new Song(120, swing: swing).Drums(16, ". k . . . . . . . . . . . . . .", 1).RenderLoop(0.7);
+            return Array.FindIndex(x, v => Math.Abs(v) > 0.05);
+        }
+        // A sixteenth at 120 BPM is 0.125 s; half a sixteenth of swing moves it 2756 samples later.
+        Assert.InRange(Onset(0.5) - Onset(0), 2700, 2810);
+    }
+
+    // ---- helpers ----
+
+    /// <summary>First and second differences across the seam next to the 99.9th percentile of those inside.</summary>
+    private static ((double Seam, double Inside) Step, (double Seam, double Inside) Bend) SeamVersusInside(float[] x)
+    {
+        int n = x.Length;
+        var d1 = new double[n - 1];
+        var d2 = new double[n - 2];
+        for (int i = 1; i < n; i++) d1[i - 1] = Math.Abs(x[i] - x[i - 1]);
+        for (int i = 2; i < n; i++) d2[i - 2] = Math.Abs(x[i] - 2 * x[i - 1] + x[i - 2]);
+        Array.Sort(d1);
+        Array.Sort(d2);
+        double seam1 = Math.Abs(x[0] - x[n - 1]);
+        double seam2 = Math.Max(Math.Abs(x[0] - 2 * x[n - 1] + x[n - 2]), Math.Abs(x[1] - 2 * x[0] + x[n - 1]));
+        // A small floor, so near-silent loops are not held to a zero tolerance.
+        return ((seam1, Math.Max(d1[(int)(d1.Length * 0.999)], 1e-3)), (seam2, Math.Max(d2[(int)(d2.Length * 0.999)], 1e-3)));
+    }
+
+    private static double Correlation(float[] x, float[] y)
+    {
+        int n = Math.Min(x.Length, y.Length);
+        double xy = 0, xx = 0, yy = 0;
+        for (int i = 0; i < n; i++)
+        {
+            xy += x[i] * y[i];
+            xx += x[i] * x[i];
+            yy += y[i] * y[i];
+        }
+        return xx == 0 || yy == 0 ? 0 : xy / Math.Sqrt(xx * yy);
+    }
+
+    private static int Crossings(float[] x, double from, double to)
+    {
+        int a = (int)(x.Length * from), b = (int)(x.Length * to), c = 0;
+        for (int i = a + 1; i < b; i++) if (x[i - 1] < 0 && x[i] >= 0) c++;
+        return c;
+    }
+
+    private static double Roughness(float[] x)
+    {
+        double d = 0, e = 0;
+        for (int i = 1; i < x.Length; i++)
+        {
+            d += Math.Abs(x[i] - x[i - 1]);
+            e += Math.Abs(x[i]);
+        }
+        return d / e;
+    }
+
+    private static double Rms(float[] x, int from, int count)
+    {
+        double s = 0;
+        for (int i = from; i < from + count; i++) s += x[i] * x[i];
+        return Math.Sqrt(s / count);
+    }
+}

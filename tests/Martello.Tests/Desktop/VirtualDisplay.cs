@@ -1,0 +1,97 @@
+using System.Diagnostics;
+
+namespace Martello.Tests.Desktop;
+
+/// <summary>
+/// A virtual X server for a window test: `xvfb-run` wrapping the command where it is installed, else an Xvfb of our
+/// own on a free display number.
+/// </summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    public const string Screen = "1280x720x24";
+
+    private readonly Process? _server;
+
+    private VirtualDisplay(string? xvfbRun, Process? server, string? display)
+    {
+        XvfbRun = xvfbRun;
+        _server = server;
+        Display = display;
+    }
+
+    /// <summary>The xvfb-run script, when the command is run through it.</summary>
+    public string? XvfbRun { get; }
+
+    /// <summary>The display of our own server, when there is one.</summary>
+    public string? Display { get; }
+
+    /// <summary>Prepares a display; null with the reason when no X server can be had here.</summary>
+    public static VirtualDisplay? Open(out string reason)
+    {
+        reason = "";
+        if (FindOnPath("xvfb-run") is { } run) return new VirtualDisplay(run, null, null);
+        if (FindOnPath("Xvfb") is not { } xvfb)
+        {
+            reason = "neither xvfb-run nor Xvfb is installed (install the xvfb package)";
+            return null;
+        }
+        for (int n = 90; n < 190; n++)
+        {
+            if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n)) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { ":" + n, "-screen", "0", Screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi);
+            if (p == null) continue;
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            // Ready once its socket exists; a server that exits lost the race for the number.
+            for (int i = 0; i < 100 && !p.HasExited; i++)
+            {
+                if (File.Exists("/tmp/.X11-unix/X" + n)) return new VirtualDisplay(null, p, ":" + n);
+                Thread.Sleep(100);
+            }
+            if (!p.HasExited) { p.Kill(); p.WaitForExit(); }
+            p.Dispose();
+        }
+        reason = "Xvfb is installed but did not start on any display from :90 to :189";
+        return null;
+    }
+
+    /// <summary>The program and arguments that run <paramref name="file"/> on this display.</summary>
+    public (string File, List<string> Args) Wrap(string file, IEnumerable<string> args)
+    {
+        if (XvfbRun != null)
+            return (XvfbRun, new List<string> { "-a", "-s", "-screen 0 " + Screen, file }.Concat(args).ToList());
+        return (file, args.ToList());
+    }
+
+    /// <summary>Environment for the child: our display, if we run the server.</summary>
+    public void AddEnvironment(IDictionary<string, string> env)
+    {
+        if (Display != null) env["DISPLAY"] = Display;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_server == null) return;
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+        _server.Dispose();
+    }
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Martello.Engine;
+using Martello.Game;
+using Martello.Tests.Pickups;
+
+namespace Martello.Tests.Enemies;
+
+public class MeleeTests
+{
+    public enum Kind { Barbarian, Giant, Brute }
+
+    /// <summary>The one design of the three melee enemies, reached through whichever behaviour the kind has.</summary>
+    private sealed class Melee
+    {
+        public required SceneObject Object { get; init; }
+        public required Behaviour Script { get; init; }
+        public required Func<bool> Touching { get; init; }
+        public required Action<float> SetReHit { get; init; }
+        public required Action<int> SetDamage { get; init; }
+        public required string StrikeSound { get; init; }
+        public required string WalkSound { get; init; }
+        public bool IsNear => Object.GetComponent<Animator>()!.GetBool("IsNear");
+    }
+
+    /// <summary>A fresh copy of the kind's enemy at <paramref name="at"/> (right of the destruction point unless
+    /// said otherwise), tuned before its start, then started.</summary>
+    private static Melee Spawn(HazardScene h, Kind kind, float reHit, int damage, Vector3? at = null, bool park = true)
+    {
+        var where = at ?? new Vector3(h.Ctx.Camera.Transform.Position.X + 5f, 0f, 0f);
+        SceneObject o;
+        Melee m;
+        switch (kind)
+        {
+            case Kind.Barbarian:
+            {
+                o = h.SpawnEnemy<BarbaroScript>(where);
+                var s = o.GetComponent<BarbaroScript>()!;
+                m = new Melee { Object = o, Script = s, Touching = () => s.staToccando, SetReHit = v => s.timeToReHit = v,
+                    SetDamage = v => s.damageToGive = v, StrikeSound = "BarbaroSpadata", WalkSound = "BarbaroCamminata" };
+                break;
+            }
+            case Kind.Giant:
+            {
+                o = h.SpawnEnemy<Gigante>(where);
+                var s = o.GetComponent<Gigante>()!;
+                m = new Melee { Object = o, Script = s, Touching = () => s.staToccando, SetReHit = v => s.timeToReHit = v,
+                    SetDamage = v => s.damageToGive = v, StrikeSound = "gigantePugno", WalkSound = "GiganteCamminata" };
+                break;
+            }
+            default:
+            {
+                o = h.SpawnEnemy<PekkaScript>(where);
+                var s = o.GetComponent<PekkaScript>()!;
+                m = new Melee { Object = o, Script = s, Touching = () => s.staToccando, SetReHit = v => s.timeToReHit = v,
+                    SetDamage = v => s.damageToGive = v, StrikeSound = "PekkaColpo", WalkSound = "PekkaCamminata" };
+                break;
+            }
+        }
+        m.SetReHit(reHit);
+        m.SetDamage(damage);
+        h.Step();
+        // Parked only now: the enemy finds the player by name at its start.
+        if (park) h.ParkPlayer();
+        return m;
+    }
+
+    /// <summary>Frames a countdown of <paramref name="seconds"/> lasts at the fixed step: while it is still above zero.</summary>
+    private static int FramesOf(float seconds)
+    {
+        int n = 0;
+        for (float t = seconds; t > 0f; t -= HazardScene.Dt) n++;
+        return n;
+    }
+
+    [Theory]
+    [InlineData(Kind.Barbarian, 0.25f)]
+    [InlineData(Kind.Giant, 0.25f)]
+    [InlineData(Kind.Brute, 0.25f)]
+    [InlineData(Kind.Barbarian, 0.1f)]
+    public void StrikeRhythm_EntryStrike_NearPhase_GapPhase_StrikeFrame(Kind kind, float reHit)
+    {
+        var h = new HazardScene().Quiet();
+        var m = Spawn(h, kind, reHit, 7);
+        var strike = h.Sound(m.StrikeSound);
+        int hp = h.Health.playerCurrentHealt, plays = strike.PlayCount;
+
+        m.Script.OnTriggerEnter(h.PlayerCollider);
+
+        Assert.True(m.Touching());
+        Assert.True(m.IsNear);
+        Assert.Equal(hp -= 7, h.Health.playerCurrentHealt);
+        Assert.Equal(++plays, strike.PlayCount);
+
+        int n = FramesOf(reHit);
+        Assert.Equal((int)MathF.Ceiling(reHit / HazardScene.Dt - 1e-4f), n);
+        for (int cycle = 0; cycle < 3; cycle++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                h.Step();
+                Assert.True(m.IsNear, $"near frame {i} of cycle {cycle}");
+                Assert.Equal(hp, h.Health.playerCurrentHealt);
+            }
+            for (int i = 0; i < n; i++)
+            {
+                h.Step();
+                Assert.False(m.IsNear, $"gap frame {i} of cycle {cycle}");
+                Assert.Equal(hp, h.Health.playerCurrentHealt);
+            }
+            h.Step();
+            Assert.Equal(hp -= 7, h.Health.playerCurrentHealt);
+            Assert.Equal(++plays, strike.PlayCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(Kind.Barbarian)]
+    [InlineData(Kind.Giant)]
+    [InlineData(Kind.Brute)]
+    public void NoReHitTime_StrikesInEveryFrameWhileInReach(Kind kind)
+    {
+        var h = new HazardScene().Quiet();
+        var m = Spawn(h, kind, 0f, 3);
+        int hp = h.Health.playerCurrentHealt;
+
+        m.Script.OnTriggerEnter(h.PlayerCollider);
+        for (int i = 1; i <= 10; i++)
+        {
+            h.Step();
+            Assert.Equal(hp - 3 * (i + 1), h.Health.playerCurrentHealt);
+        }
+    }
+
+    [Theory]
+    [InlineData(Kind.Barbarian)]
+    [InlineData(Kind.Giant)]
+    [InlineData(Kind.Brute)]
+    public void AnyColliderLeaving_StopsTheCycle_UntilThePlayerEntersAgain(Kind kind)
+    {
+        var h = new HazardScene().Quiet();
+        var m = Spawn(h, kind, 0.1f, 5);
+        int hp = h.Health.playerCurrentHealt;
+        m.Script.OnTriggerEnter(h.PlayerCollider);
+        h.Step(3);
+        var fireball = h.Block("Passing", m.Object.Transform.Position, Vector2.One, Layers.Projectile);
+
+        m.Script.OnTriggerExit(fireball.GetComponent<Collider2D>()!);
+        Assert.False(m.Touching());
+        h.Step(200);
+        Assert.Equal(hp - 5, h.Health.playerCurrentHealt);
+
+        m.Script.OnTriggerEnter(h.PlayerCollider);
+        Assert.Equal(hp - 10, h.Health.playerCurrentHealt);
+    }
+
+    [Theory]
+    [InlineData(Kind.Barbarian)]
+    [InlineData(Kind.Giant)]
+    [InlineData(Kind.Brute)]
+    public void LeftOfTheDestructionPoint_OnlyTheEntryStrikeLands(Kind kind)
+    {
+        var h = new HazardScene().Quiet();
+        var behind = h.Ctx.DestructionPoint.Transform.Position with { X = h.Ctx.DestructionPoint.Transform.Position.X - 1f, Z = 0 };
+        var m = Spawn(h, kind, 0f, 4, behind);
+        int hp = h.Health.playerCurrentHealt;
+
+        m.Script.OnTriggerEnter(h.PlayerCollider);
+        Assert.Equal(hp - 4, h.Health.playerCurrentHealt);
+        h.Step(60);
+
+        Assert.False(m.Touching());
+        Assert.Equal(hp - 4, h.Health.playerCurrentHealt);
+    }
+
+    [Theory]
+    [InlineData(Kind.Barbarian)]
+    [InlineData(Kind.Giant)]
+    [InlineData(Kind.Brute)]
+    public void DeadPlayerEntering_TakesNoHit_AndTheBackgroundScrollsAgain(Kind kind)
+    {
+        var h = new HazardScene().Quiet();
+        var m = Spawn(h, kind, 0.25f, 9);
+        var strike = h.Sound(m.StrikeSound);
+        int hp = h.Health.playerCurrentHealt, plays = strike.PlayCount;
+        h.Game.thePlayerIsDeath = true;
+        h.Ctx.Scroll.thespeed = 0f;
+
+        m.Script.OnTriggerEnter(h.PlayerCollider);
+
+        Assert.Equal(hp, h.Health.playerCurrentHealt);
+        Assert.Equal(plays, strike.PlayCount);
+        Assert.Equal(h.Ctx.Scroll.speed, h.Ctx.Scroll.thespeed);
+        Assert.True(h.Ctx.Scroll.speed > 0f);
+        Assert.True(m.Touching());
+    }
+
+    [Theory]
+    [InlineData(Kind.Barbarian)]
+    [InlineData(Kind.Giant)]
+    [InlineData(Kind.Brute)]
+    public void StrikeFrame_WhileDeadOrPaused_HurtsWithoutSound(Kind kind)
+    {
+        var h = new HazardScene().Quiet();
+        var m = Spawn(h, kind, 0f, 2);
+        m.Script.OnTriggerEnter(h.PlayerCollider);
+        var strike = h.Sound(m.StrikeSound);
+        int hp = h.Health.playerCurrentHealt, plays = strike.PlayCount;
+
+        h.Pause.Paused = true;
+        h.Step();
+        h.Pause.Paused = false;
+        h.Game.thePlayerIsDeath = true;
+        h.Step();
+
+        Assert.Equal(hp - 4, h.Health.playerCurrentHealt);
+        Assert.Equal(plays, strike.PlayCount);
+    }
+
+    [Theory]
+    [InlineData(Kind.Barbarian)]
+    [InlineData(Kind.Giant)]
+    [InlineData(Kind.Brute)]
+    public void RunReset_ClearsTouching(Kind kind)
+    {
+        var h = new HazardScene().Quiet();
+        var m = Spawn(h, kind, 0.25f, 1, park: false);
+        m.Script.OnTriggerEnter(h.PlayerCollider);
+        Assert.True(m.Touching());
+
+        h.Game.Reset();
+
+        Assert.False(m.Touching());
+    }
+
+    [Theory]
+    [InlineData(Kind.Barbarian, false, false, true)]
+    [InlineData(Kind.Giant, true, false, false)]
+    [InlineData(Kind.Brute, false, true, false)]
+    public void WalkingSound_KeptGoingOnlyWhileTheRunIsLive(Kind kind, bool paused, bool dead, bool plays)
+    {
+        var h = new HazardScene().Quiet();
+        var m = Spawn(h, kind, 0.25f, 1);
+        var walk = h.Sound(m.WalkSound);
+        walk.Stop();
+        h.Pause.Paused = paused;
+        h.Game.thePlayerIsDeath = dead;
+
+        h.Step(2);
+
+        Assert.Equal(plays, walk.IsPlaying);
+    }
+
+    [Fact]
+    public void RunningIntoABarbarian_StrikesAtOnce_AndSwingsTheHammerWithItsPoints()
+    {
+        var h = new HazardScene().Quiet();
+        h.Step(20);
+        var feet = h.Player.Transform.Position;
+        var m = Spawn(h, Kind.Barbarian, 0.45f, 10, feet + new Vector3(5f, 0, 0), park: false);
+        int hp = h.Health.playerCurrentHealt;
+        int label = m.Object.GetComponent<EnemyDamageToGive>()!.pointToGive;
+        h.Ctx.PlayerController.moveSpeed = 6f;
+
+        int frames = 0;
+        while (!h.Ctx.PlayerController.martellata && frames++ < 90) h.Step();
+
+        Assert.True(h.Ctx.PlayerController.martellata);
+        Assert.True(h.Health.playerCurrentHealt <= hp - 10, "the entry strike comes as the player reaches it");
+        var labels = h.Scene.AllComponents<FloatingNumbers>().Where(f => f.SceneObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(labels);
+        Assert.All(labels, f => Assert.Equal(label, f.damageNumber));
+        // The body stops the runner.
+        h.Step(30);
+        Assert.True(h.Player.Transform.Position.X < m.Object.Transform.Position.X);
+    }
+}

@@ -1,0 +1,266 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Martello.Engine;
+
+namespace Martello.Tests.Progress;
+
+/// <summary>A fresh folder under the temp folder, deleted afterwards.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder() => Directory.CreateDirectory(Path);
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "martello-tests-" + Guid.NewGuid().ToString("N"));
+    public string StoreFile => System.IO.Path.Combine(Path, FileStore.FileName);
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
+
+public class FileStoreTests
+{
+    private static readonly Regex s_corruptName = new(@"^store\.corrupt-\d{8}-\d{6}(-\d+)?\.dat$");
+
+    private static void Fill(IStore s)
+    {
+        s.SetString("IlNome", "Zoë \"the\"\nhammer\t\\ ✓ 𝄞");
+        s.SetString("", "empty key");
+        s.SetString("empty", "");
+        s.SetString("key with spaces\nand a break", "T 3 4\ncrc32 00000000\n");
+        s.SetInt("min", int.MinValue);
+        s.SetInt("max", int.MaxValue);
+        s.SetFloat("third", 1f / 3f);
+        s.SetFloat("negzero", -0f);
+        s.SetFloat("tiny", float.Epsilon);
+        s.SetFloat("nan", BitConverter.Int32BitsToSingle(0x7FC00123));
+        s.SetFloat("inf", float.NegativeInfinity);
+        s.SetString("long", new string('x', 100_000));
+        s.SetInt("CoinsCount", 250);
+        s.SetString("CoinsCount", "now text"); // the last write wins, with its kind
+    }
+
+    private static void AssertSame(IStore expected, IStore actual)
+    {
+        Assert.Equal(expected.Entries(), actual.Entries());
+        foreach (var (key, kind, _) in expected.Entries())
+            if (kind == StoreValueKind.Float)
+                Assert.Equal(BitConverter.SingleToInt32Bits(expected.GetFloat(key)), BitConverter.SingleToInt32Bits(actual.GetFloat(key)));
+    }
+
+    [Fact]
+    public void Values_SurviveReopening_BitExact()
+    {
+        using var dir = new TempFolder();
+        var log = new MemoryLog();
+        var store = new FileStore(dir.Path, log);
+        Fill(store);
+        store.Flush(true);
+
+        var reopened = new FileStore(dir.Path, log);
+
+        var expected = new MemoryStore();
+        Fill(expected);
+        AssertSame(expected, reopened);
+        Assert.Equal(StoreValueKind.Text, reopened.Entries().Single(e => e.Key == "CoinsCount").Kind);
+        Assert.Equal(0, log.Warnings);
+        Assert.False(reopened.Dirty);
+    }
+
+    [Fact]
+    public void AMissingFolder_IsCreated_AndAMissingFileIsAnEmptyStore()
+    {
+        using var dir = new TempFolder();
+        string nested = Path.Combine(dir.Path, "a", "b");
+        var log = new MemoryLog();
+
+        var store = new FileStore(nested, log);
+
+        Assert.True(Directory.Exists(nested));
+        Assert.Empty(store.Entries());
+        Assert.Equal(0, log.Warnings);
+        store.SetInt("x", 1);
+        store.Flush(true);
+        Assert.Equal(1, new FileStore(nested, log).GetInt("x"));
+    }
+
+    public static TheoryData<string> Damages => new() { "empty", "half", "lastByte", "flippedByte", "garbage", "futureVersion", "appended" };
+
+    private static byte[] Damage(byte[] good, string how)
+    {
+        switch (how)
+        {
+            case "empty": return Array.Empty<byte>();
+            case "half": return good[..(good.Length / 2)];
+            case "lastByte": return good[..^1];
+            case "flippedByte":
+                {
+                    var b = (byte[])good.Clone();
+                    b[b.Length / 2] ^= 0x04;
+                    return b;
+                }
+            case "garbage":
+                {
+                    var b = new byte[4096];
+                    new Random(5).NextBytes(b);
+                    return b;
+                }
+            case "futureVersion":
+                {
+                    // A well-formed file of a later format, with a checksum that matches.
+                    string header = StoreFileFormat.Magic + " " + StoreFileFormat.Version;
+                    string text = Encoding.UTF8.GetString(good);
+                    string body = (StoreFileFormat.Magic + " " + (StoreFileFormat.Version + 1)) + text[header.Length..text.LastIndexOf("crc32 ", StringComparison.Ordinal)];
+                    byte[] bytes = Encoding.UTF8.GetBytes(body);
+                    return bytes.Concat(Encoding.ASCII.GetBytes("crc32 " + Crc32.Compute(bytes).ToString("x8") + "\n")).ToArray();
+                }
+            default: return good.Concat(Encoding.ASCII.GetBytes("more\n")).ToArray();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedFile_IsMovedAsideWithAWarning_AndTheStoreStartsEmpty(string how)
+    {
+        using var dir = new TempFolder();
+        var first = new FileStore(dir.Path, new MemoryLog());
+        Fill(first);
+        first.Flush(true);
+        byte[] damaged = Damage(File.ReadAllBytes(dir.StoreFile), how);
+        File.WriteAllBytes(dir.StoreFile, damaged);
+        var log = new MemoryLog();
+
+        var store = new FileStore(dir.Path, log);
+
+        Assert.Empty(store.Entries());
+        Assert.Equal(1, log.Warnings);
+        Assert.False(File.Exists(dir.StoreFile));
+        var aside = Directory.GetFiles(dir.Path).Select(Path.GetFileName).Where(n => s_corruptName.IsMatch(n!)).ToList();
+        string name = Assert.Single(aside)!;
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(dir.Path, name)));
+        Assert.Contains(name, log.Lines.Single());
+
+        // Saving works again from the empty start.
+        store.SetInt("n", 3);
+        store.Flush(true);
+        var again = new MemoryLog();
+        Assert.Equal(3, new FileStore(dir.Path, again).GetInt("n"));
+        Assert.Equal(0, again.Warnings);
+    }
+
+    [Fact]
+    public void FilesMovedAside_GetUniqueNames()
+    {
+        using var dir = new TempFolder();
+        var when = new DateTime(2024, 1, 2, 3, 4, 5);
+        string first = FileStore.CorruptPath(dir.Path, when);
+        File.WriteAllText(first, "x");
+        string second = FileStore.CorruptPath(dir.Path, when);
+        File.WriteAllText(second, "y");
+        string third = FileStore.CorruptPath(dir.Path, when);
+
+        Assert.Equal("store.corrupt-20240102-030405.dat", Path.GetFileName(first));
+        Assert.Equal(3, new[] { first, second, third }.Distinct().Count());
+        Assert.All(new[] { second, third }, p => Assert.Matches(s_corruptName, Path.GetFileName(p)));
+        Assert.False(File.Exists(third));
+    }
+
+    [Fact]
+    public void UnforcedFlushes_WriteAtMostEveryQuarterSecond_ForcedOnesAtOnce()
+    {
+        using var dir = new TempFolder();
+        double now = 10;
+        var store = new FileStore(dir.Path, new MemoryLog(), () => now);
+        int OnDisk() => new FileStore(dir.Path, new MemoryLog()).GetInt("n");
+
+        store.SetInt("n", 1);
+        store.Flush(false);                 // the first write is not held back
+        Assert.Equal(1, OnDisk());
+
+        store.SetInt("n", 2);
+        now = 10.2;
+        store.Flush(false);
+        Assert.Equal(1, OnDisk());
+        Assert.True(store.Dirty);
+
+        now = 10.25;
+        store.Flush(false);
+        Assert.Equal(2, OnDisk());
+
+        store.SetInt("n", 3);
+        now = 10.26;
+        store.Flush(true);
+        Assert.Equal(3, OnDisk());
+        Assert.Equal(3, store.Writes);
+
+        now = 20;
+        store.Flush(true);                  // nothing changed: nothing written
+        store.Flush(false);
+        Assert.Equal(3, store.Writes);
+    }
+
+    [Fact]
+    public void AFailedWrite_WarnsOnce_KeepsTheData_AndIsRetried()
+    {
+        using var dir = new TempFolder();
+        // A folder where the store file should go makes the rename fail.
+        Directory.CreateDirectory(dir.StoreFile);
+        var log = new MemoryLog();
+        var store = new FileStore(dir.Path, log);
+        store.SetString("IlNome", "Anna");
+
+        store.Flush(true);
+        store.Flush(true);
+
+        Assert.Equal(1, log.Warnings);
+        Assert.Equal(0, store.Writes);
+        Assert.True(store.Dirty);
+        Assert.Equal("Anna", store.GetString("IlNome"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+
+        Directory.Delete(dir.StoreFile);
+        store.Flush(true);
+
+        Assert.Equal(1, store.Writes);
+        Assert.False(store.Dirty);
+        Assert.Equal("Anna", new FileStore(dir.Path, log).GetString("IlNome"));
+        Assert.Equal(1, log.Warnings);
+    }
+
+    [Fact]
+    public void LeftoverTempFiles_AreIgnoredAndDeleted()
+    {
+        using var dir = new TempFolder();
+        var store = new FileStore(dir.Path, new MemoryLog());
+        store.SetInt("n", 7);
+        store.Flush(true);
+        string leftover = Path.Combine(dir.Path, FileStore.FileName + ".4242.tmp");
+        File.WriteAllBytes(leftover, Encoding.ASCII.GetBytes(StoreFileFormat.Magic + " 1\nentries 1\nI 1 1\nn9"));
+        var log = new MemoryLog();
+
+        var reopened = new FileStore(dir.Path, log);
+
+        Assert.Equal(7, reopened.GetInt("n"));
+        Assert.Equal(0, log.Warnings);
+        Assert.False(File.Exists(leftover));
+    }
+
+    [Fact]
+    public void TheHostsFrameFlush_IsThrottled_AndQuitForcesIt()
+    {
+        using var dir = new TempFolder();
+        double now = 0;
+        var store = new FileStore(dir.Path, new MemoryLog(), () => now);
+        var reg = new SceneRegistry().Register("S", s => s.Create("o"));
+        var runner = new HeadlessRunner(reg, new HostServices { Store = store });
+        runner.Load("S");
+
+        store.SetInt("n", 1);
+        runner.Step();                       // end of frame: first write
+        store.SetInt("n", 2);
+        now = 0.1;
+        runner.Step();                       // too soon
+        Assert.Equal(1, new FileStore(dir.Path, new MemoryLog()).GetInt("n"));
+
+        runner.Host.Shutdown();
+        Assert.Equal(2, new FileStore(dir.Path, new MemoryLog()).GetInt("n"));
+    }
+}
