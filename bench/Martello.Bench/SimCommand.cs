@@ -34,6 +34,7 @@ public static class SimCommand
             Console.Error.WriteLine("error: unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
             return 2;
         }
+        Startup.PrepareFirstScene(store, scene);
         Startup.Prepare(runner, options);
         try { runner.Load(scene); }
         catch (Exception e)

@@ -45,6 +45,7 @@ public static class SoakCommand
         var store = Startup.OpenStore(Directory.CreateTempSubdirectory("martello-soak").FullName, log);
         Startup.ApplyMap(store, map);
         var runner = new HeadlessRunner(registry, new HostServices { Store = store, Log = log, Random = new SeededRandom(seed) });
+        Startup.PrepareFirstScene(store, MartelloGame.RunScene);
         Startup.Prepare(runner, options);
         runner.Load(MartelloGame.RunScene);
         int perMinute = (int)Math.Round(60 / runner.FixedDelta);

@@ -51,6 +51,7 @@ public sealed class DesktopGame
         string scene = o.Scene ?? registry.First;
         if (!registry.Contains(scene))
             return UsageError("no scene named \"" + scene + "\"; scenes: " + string.Join(", ", registry.Names));
+        Startup.PrepareFirstScene(store, scene);
 
         if (!OpenWindow(o.Width, o.Height, vsync: true))
         {
@@ -81,7 +82,9 @@ public sealed class DesktopGame
         }
         finally
         {
-            host?.Shutdown();
+            // Persists the progress whatever ended the loop.
+            if (host != null) host.Shutdown();
+            else store.Flush(true);
             renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -179,6 +182,7 @@ public sealed class DesktopGame
     private int UsageError(string message)
     {
         _err.WriteLine("martello: error: " + message);
+        _err.Write(CommandLine.Usage);
         return CommandLine.UsageExitCode;
     }
 }

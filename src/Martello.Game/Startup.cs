@@ -9,12 +9,35 @@ public static class Startup
     public static IStore OpenStore(string? dataDir, ILog log) => new FileStore(dataDir ?? DataFolder.Default(), log);
 
     /// <summary>Chooses a map as the main menu's map buttons would (the stored "Map", through the codec);
-    /// false for an unknown name, which changes nothing.</summary>
+    /// false for an unknown name, which changes nothing. On a new installation the one-time conversion runs first,
+    /// as it would at the splash screen, so that it does not overwrite the choice.</summary>
     public static bool ApplyMap(IStore store, string map)
     {
         if (Array.IndexOf(MartelloGame.Maps, map) < 0) return false;
+        ConversioneDati.Convert(store);
         store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(map));
         return true;
+    }
+
+    /// <summary>
+    /// Readies the store for a game that starts straight in <paramref name="firstScene"/> (the command line's
+    /// --scene). A run started before any name was entered would find no maximum health stored (the main menu writes
+    /// it) and end at once; such a start gets the health of the stored level, as the main menu would give it.
+    /// </summary>
+    public static void PrepareFirstScene(IStore store, string firstScene)
+    {
+        if (firstScene != MartelloGame.RunScene) return;
+        ConversioneDati.Convert(store);
+        int health, level;
+        try
+        {
+            health = AntiCheat.DeCodificaInt(store.GetString(StoredKeys.Healt));
+            level = AntiCheat.DeCodificaInt(store.GetString(StoredKeys.Livello));
+        }
+        catch (Exception e) when (e is FormatException or OverflowException) { return; }
+        if (health > 0) return;
+        var table = MainMenuScene.LevelHealth;
+        store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(table[Math.Clamp(level, 0, table.Length - 1)]));
     }
 
     /// <summary>Hooks the built-in player into a headless runner when asked for: before every frame it sets Space

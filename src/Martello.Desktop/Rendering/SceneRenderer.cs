@@ -38,13 +38,9 @@ public sealed class SceneRenderer : IDisposable
     public TextureCache Textures { get; } = new();
     public TextDrawer Text { get; } = new();
 
-    /// <summary>World objects drawn in the last frame (after culling), for the bench.</summary>
-    public int LastWorldDrawn { get; private set; }
-
     /// <summary>Clears the window and draws <paramref name="scene"/> into <paramref name="view"/>.</summary>
     public void Draw(Scene? scene, Letterbox view)
     {
-        LastWorldDrawn = 0;
         var cam = scene?.MainCamera;
         if (scene == null || !view.IsVisible)
         {
@@ -53,7 +49,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         // Clearing to the camera's colour and painting only the bars saves a full-window fill.
-        Raylib.ClearBackground(cam != null ? ToRay(cam.Background) : Color.Black);
+        Raylib.ClearBackground(cam != null ? ToRay(cam.Background) with { A = 255 } : Color.Black);
         DrawBars(view);
         _viewport = new Rectangle(view.X, view.Y, view.Width, view.Height);
         SetClip(_viewport);
@@ -160,7 +156,6 @@ public sealed class SceneRenderer : IDisposable
             dest = new Rectangle(centre.X, centre.Y, w, h);
             origin = new Vector2(w / 2, h / 2);
         }
-        LastWorldDrawn++;
         if (mat.MainTexture is not { } tex)
         {
             Raylib.DrawRectanglePro(dest, origin, -rot, tint);
@@ -204,7 +199,6 @@ public sealed class SceneRenderer : IDisposable
         var src = new Rectangle(s.X, s.Y, flipX ? -s.Width : s.Width, flipY ? -s.Height : s.Height);
         float rot = t.WorldRotationZ;
         var gpu = Textures.Get(s.Texture);
-        LastWorldDrawn++;
         if (rot == 0 || !float.IsFinite(rot))
         {
             var dest = new Rectangle(MathF.Round(at.X - origin.X), MathF.Round(at.Y - origin.Y), w, h);
@@ -225,7 +219,6 @@ public sealed class SceneRenderer : IDisposable
         if (size <= 0) return;
         var at = wv.ToScreen(pos.X, pos.Y);
         if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !wv.MayShow(at, size * t.Text.Length)) return;
-        LastWorldDrawn++;
         Text.DrawBox(t.Text, new Rectangle(at.X, at.Y, 0, 0), size, t.Align, TextVAlign.Middle, false,
             ToRay(t.Color), false, t.Outline);
     }

@@ -15,7 +15,10 @@ namespace Martello.Game;
 [StartOrder(-1000)]
 public sealed class ConversioneDati : Behaviour
 {
-    public override void OnStart()
+    public override void OnStart() => Convert(Store);
+
+    /// <summary>The conversion's steps, in order; does nothing once the store is marked converted.</summary>
+    public static void Convert(IStore Store)
     {
         if (Store.GetString(StoredKeys.Conversione) == StoredKeys.Lezza) return;
 
@@ -27,11 +30,11 @@ public sealed class ConversioneDati : Behaviour
         float best = Store.GetFloat(StoredKeys.HightScore);
         Store.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(best));
 
-        ConvertInt(StoredKeys.Livello);
-        ConvertInt(StoredKeys.Map);
-        ConvertInt(StoredKeys.City);
-        ConvertInt(StoredKeys.Healt);
-        ConvertInt(StoredKeys.ScudoComprato);
+        ConvertInt(Store, StoredKeys.Livello);
+        ConvertInt(Store, StoredKeys.Map);
+        ConvertInt(Store, StoredKeys.City);
+        ConvertInt(Store, StoredKeys.Healt);
+        ConvertInt(Store, StoredKeys.ScudoComprato);
 
         // All fifteen are read before any is written.
         var bought = new string[StoredKeys.ConvertedPurchaseKeys];
@@ -41,5 +44,5 @@ public sealed class ConversioneDati : Behaviour
         Store.SetString(StoredKeys.Conversione, StoredKeys.Lezza);
     }
 
-    private void ConvertInt(string key) => Store.SetString(key, AntiCheat.CodificaInt(Store.GetInt(key)));
+    private static void ConvertInt(IStore store, string key) => store.SetString(key, AntiCheat.CodificaInt(store.GetInt(key)));
 }

@@ -34,9 +34,17 @@ public sealed class Autoplayer
         public float Score;    // 0 fails, 1 lands badly, 2 lands well; plus small preferences
     }
 
+    private struct Mover
+    {
+        public float X, Y, Vx, Vy, G, R;
+    }
+
     private readonly List<BoxCollider2D> _colliders = new();
+    private readonly List<Collider2D> _moving = new();
     private Box[] _boxes = new Box[64];
     private int _boxCount;
+    private Mover[] _movers = new Mover[16];
+    private int _moverCount;
     private Scene? _scene;
     private int _componentCount = -1;
     private GameManager? _gm;
@@ -52,6 +60,8 @@ public sealed class Autoplayer
     // The model of the current frame.
     private float _dt, _g, _v, _s, _x0, _y0, _vy0, _fallLimit;
     private int _maxHold;
+
+    public static Action<string>? DebugTrace; // TEMP
 
     /// <summary>Jumps started so far.</summary>
     public int Jumps { get; private set; }
@@ -162,10 +172,18 @@ public sealed class Autoplayer
         {
             _componentCount = comps.Count;
             _colliders.Clear();
+            _moving.Clear();
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is BoxCollider2D b && (b.SceneObject.Layer == Layers.Ground || b.SceneObject.Layer == Layers.Enemy))
-                    _colliders.Add(b);
+            {
+                if (comps[i] is not Collider2D c) continue;
+                int layer = c.SceneObject.Layer;
+                if (c is BoxCollider2D b && (layer == Layers.Ground || layer == Layers.Enemy)) _colliders.Add(b);
+                // Projectiles, and rockets (moving pickups-layer bodies).
+                else if (layer == Layers.Projectile || (layer == Layers.Pickup && c.SceneObject.GetComponent<Rigidbody2D>() != null))
+                    _moving.Add(c);
+            }
         }
+        CollectMovers(scene);
         _boxCount = 0;
         float lowest = float.MaxValue;
         float from = _x0 - 4f, to = _x0 + _s * Horizon + 20f;
@@ -194,6 +212,46 @@ public sealed class Autoplayer
             _boxes[at] = box;
         }
         _fallLimit = (lowest == float.MaxValue ? _y0 : MathF.Min(lowest, _y0)) - 2.5f;
+    }
+
+    private void CollectMovers(Scene scene)
+    {
+        _moverCount = 0;
+        float gWorld = -scene.Physics.Gravity.Y;
+        foreach (var c in _moving)
+        {
+            var o = c.SceneObject;
+            if (!o.ActiveInHierarchy) continue;
+            var body = o.GetComponent<Rigidbody2D>();
+            if (body == null) continue;
+            var p = o.Transform.Position;
+            if (p.X < _x0 - 6f || p.X > _x0 + 45f) continue;
+            var v = body.Velocity;
+            float r = c is CircleCollider2D ci ? ci.Radius : c is BoxCollider2D bx ? 0.5f * MathF.Max(bx.Size.X, bx.Size.Y) : 0.5f;
+            if (_moverCount == _movers.Length) Array.Resize(ref _movers, _movers.Length * 2);
+            _movers[_moverCount++] = new Mover
+            {
+                X = p.X + c.Offset.X, Y = p.Y + c.Offset.Y, Vx = v.X, Vy = v.Y,
+                G = body.BodyType == BodyType.Dynamic ? gWorld * body.GravityScale : 0f, R = r,
+            };
+        }
+    }
+
+    /// <summary>Whether the player's box at (<paramref name="px"/>, <paramref name="py"/>) meets a projectile or a
+    /// rocket at time <paramref name="t"/>, each carried on along its present course.</summary>
+    private bool HitsMover(float px, float py, float t)
+    {
+        if (t > 1.5f) return false;
+        for (int i = 0; i < _moverCount; i++)
+        {
+            ref var m = ref _movers[i];
+            float hx = m.X + m.Vx * t, hy = m.Y + m.Vy * t - 0.5f * m.G * t * t;
+            float dx = MathF.Max(MathF.Abs(hx - px) - HalfWidth, 0f);
+            float dy = MathF.Max(MathF.Max(py - hy, hy - (py + Height)), 0f);
+            float reach = m.R + 0.2f;
+            if (dx * dx + dy * dy < reach * reach) return true;
+        }
+        return false;
     }
 
     private bool Decide()
@@ -230,12 +288,18 @@ public sealed class Autoplayer
 
     private bool DecideInAir()
     {
-        var later = BestPlan(0f, _x0, _y0, _vy0, airborne: true, airNow: false, enough: 2);
-        if (Level(later) >= 2) return false;
-        var now = BestPlan(0f, _x0, _y0, _vy0, airborne: true, airNow: true, enough: 3);
-        bool press = Level(now) > Level(later) || (Level(now) == 0 && Level(later) == 0 && _vy0 < 0 && FailsSoon());
+        // The air jump goes at the moment of the best plan (the earliest among equals), not at the last moment
+        // that still works.
+        var best = BestPlan(0f, _x0, _y0, _vy0, airborne: true);
+        DebugTrace?.Invoke($"air x={_x0:F2} y={_y0:F2} vy={_vy0:F2} best air={best.AirAt:F3} h2={best.Hold2} score={best.Score:F2} noair={Evaluate(new Plan { AirAt = -1 }, 0, _x0, _y0, _vy0, true):F2}");
+        bool press = best.AirAt >= 0 && best.AirAt < _dt * 1.5f && Level(best) >= 1;
+        if (!press && Level(best) == 0 && _vy0 < 0 && FailsSoon())
+        {
+            press = true;
+            best.Hold2 = _maxHold;
+        }
         if (!press) return false;
-        int hold = now.Hold2 > 0 ? now.Hold2 : _maxHold;
+        int hold = best.Hold2 > 0 ? best.Hold2 : _maxHold;
         _holdLeft = hold - 1;
         AirJumps++;
         return true;
@@ -253,7 +317,7 @@ public sealed class Autoplayer
     /// </summary>
     /// <remarks>Plans without the air jump come first and win ties; the search stops once a plan reaches the level
     /// <paramref name="enough"/> (the single jumps are always all tried, to pick the roomiest landing).</remarks>
-    private Plan BestPlan(float start, float x, float y, float vy, bool airborne, bool airNow = false, int enough = 3)
+    private Plan BestPlan(float start, float x, float y, float vy, bool airborne, int enough = 3)
     {
         var best = new Plan { Score = -1 };
         if (!airborne)
@@ -275,21 +339,14 @@ public sealed class Autoplayer
                     }
             }
         }
-        else if (airNow)
-        {
-            foreach (int h2 in HoldChoices)
-                Consider(ref best, new Plan { AirAt = _dt, Hold2 = Math.Min(h2, _maxHold) }, 0, x, y, vy, true);
-        }
         else
         {
             Consider(ref best, new Plan { AirAt = -1 }, 0, x, y, vy, true);
-            if (Level(best) >= enough) return best;
+            foreach (int h2 in HoldChoices)
+                Consider(ref best, new Plan { AirAt = _dt, Hold2 = Math.Min(h2, _maxHold) }, 0, x, y, vy, true);
             for (float ta = _dt * 2; ta < 1.4f; ta += 0.05f)
                 foreach (int h2 in AirHoldChoices)
-                {
                     Consider(ref best, new Plan { AirAt = ta, Hold2 = Math.Min(h2, _maxHold) }, 0, x, y, vy, true);
-                    if (Level(best) >= enough) return best;
-                }
         }
         return best;
     }
@@ -326,12 +383,14 @@ public sealed class Autoplayer
             }
             float dd = ti - tc;
             y += v0 * dd - 0.5f * _g * dd * dd;
+            // Held: the speed is set back to the jump force after every frame's physics, which loses a little.
+            float held = _v - 0.5f * _g * _dt;
             if (t <= ti + hi)
             {
                 vy = _v;
-                return y + _v * (t - ti);
+                return y + held * (t - ti);
             }
-            y += _v * hi;
+            y += held * hi;
             v0 = _v;
             tc = ti + hi;
         }
@@ -348,9 +407,10 @@ public sealed class Autoplayer
         _pvy = vy;
         _onGround = !airborne && plan.Hold1 > 0;
         _p1 = plan.Hold1 > 0 ? start + _dt : -1;
-        _h1 = plan.Hold1 * _dt;
+        // A press sets the speed in its own frame; each further held frame sets it again.
+        _h1 = Math.Max(plan.Hold1 - 1, 0) * _dt;
         _p2 = plan.AirAt;
-        _h2 = plan.Hold2 * _dt;
+        _h2 = Math.Max(plan.Hold2 - 1, 0) * _dt;
         if (_p1 >= 0 && _p2 >= 0 && _p2 < _p1 + _h1) return 0;
 
         float step = 1f / 60f;
@@ -360,6 +420,7 @@ public sealed class Autoplayer
             float py = Y(t, out float pvy);
             float px = x + _s * t;
             if (py < _fallLimit) return 0;
+            if (_moverCount > 0 && HitsMover(px, py, t)) return 0;
             for (int i = 0; i < _boxCount; i++)
             {
                 ref var b = ref _boxes[i];
@@ -368,9 +429,11 @@ public sealed class Autoplayer
                 {
                     if (px + HalfWidth + SideMargin <= b.L || px - HalfWidth - SideMargin >= b.R) continue;
                     if (py >= b.T - 0.02f || py + Height <= b.B) continue;
-                    // Inside the platform's box: a landing when coming down onto its top from above it.
-                    bool fromAbove = prevY >= b.T - 0.02f && pvy <= 0;
-                    if (!fromAbove) return 0;
+                    // Inside the platform's box: a landing only when already over it and above its top a moment ago;
+                    // reaching it from the side, even near the top, is a hit on its edge.
+                    float prevX = px - _s * step;
+                    bool wasOver = prevX + HalfWidth > b.L && prevX - HalfWidth < b.R && prevY >= b.T - 0.02f;
+                    if (!wasOver || pvy > 0) return 0;
                     return Landing(b, px);
                 }
                 else
@@ -388,7 +451,8 @@ public sealed class Autoplayer
 
     private float Landing(in Box platform, float x)
     {
-        if (x < platform.L - 0.4f) return 0.5f;
+        // Only a landing with the feet on the top counts; on a corner the body slides off.
+        if (x < platform.L - 0.3f || x > platform.R - 0.3f) return 0.5f;
         // The runway after the landing: up to the platform's end or the reach of the next enemy on it.
         float runwayEnd = platform.R;
         float climb = 0f;
@@ -405,7 +469,8 @@ public sealed class Autoplayer
         }
         float runway = runwayEnd - x;
         if (runway < 0) return 0;
-        float need = climb > 0 ? _s * (2 * _dt + RiseTime(climb)) + 0.2f : 0f;
+        // Room for a few frames on the ground before the next take-off, more when an enemy must be cleared.
+        float need = climb > 0 ? _s * (2 * _dt + RiseTime(climb)) + 0.2f : _s * 3 * _dt;
         float score = runway >= need ? 2f : 1f;
         return score + MathF.Min(runway - need, 2f) * 0.1f * (runway >= need ? 1 : 0);
     }
@@ -444,8 +509,15 @@ public sealed class Autoplayer
                 best = MathF.Min(best, b.L - HalfWidth - EnemyMargin - _x0);
             }
         }
+        // Something flying at the body: as far as the player runs before it arrives.
+        for (float t = 0.05f; t < 1.2f; t += 0.05f)
+            if (HitsMover(_x0 + _s * t, feet, t))
+            {
+                best = MathF.Min(best, _s * t);
+                break;
+            }
         return best;
     }
 
-    private bool FailsSoon() => Evaluate(new Plan { AirAt = -1 }, 0, _x0, _y0, _vy0, true) < 1;
+    private bool FailsSoon() => Evaluate(new Plan { AirAt = -1 }, 0, _x0, _y0, _vy0, true) <= 0f;
 }

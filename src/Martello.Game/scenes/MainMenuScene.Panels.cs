@@ -96,13 +96,13 @@ internal static partial class MainMenuScene
         menu.MountainSelectedText = captions[3];
         dressing.mapCaptions = captions;
 
-        var marker2 = ui.Image("CentreMarker", frame, null, Centre, new Vector2(0, 6 - 70), new Vector2(120, 3));
-        marker2.Color = Palette.Yellow;
+        var centre = ui.Image("CentreMarker", frame, null, Centre, new Vector2(0, 6 - 70), new Vector2(120, 3));
+        centre.Color = Palette.Yellow;
 
         var snap = view.AddComponent<ScrollRectSnap_CS>();
         snap.panel = strip.GetComponent<RectTransform>()!;
         snap.bttn = buttons;
-        snap.center = marker2.SceneObject.GetComponent<RectTransform>()!;
+        snap.center = centre.SceneObject.GetComponent<RectTransform>()!;
 
         var stepper = view.AddComponent<MapStripStepper>();
         stepper.snap = snap;
@@ -274,7 +274,6 @@ internal static partial class MainMenuScene
 
     private static void BuildNewsPanel(Ui ui, SceneObject canvas, MainMenu menu, MenuDressing dressing, SoundSource click)
     {
-        var art = ui.Art;
         var newsObject = ui.Scene.Create("News");
         var news = newsObject.AddComponent<MainPanelScript>();
         Action close = news.ChiudiNews;
@@ -330,7 +329,7 @@ internal static partial class MainMenuScene
         UIButton? exit = null;
         // Escape closes only where the close button does: not before the first name is stored.
         Action escape = () => { if (exit!.SceneObject.ActiveSelf) menu.ChiudiInserisciNome(); };
-        var (modal, frame) = Modal(ui, canvas, dressing, "NamePanel", "Who is running?", 340, 160, escape);
+        var (modal, frame) = Modal(ui, canvas, dressing, "NamePanel", "Who is running?", 340, 150, escape);
         menu.MettiNome = modal;
 
         ui.Label("Prompt", frame, "Type your hero's name:", Top, new Vector2(0, -40), new Vector2(300, 12), 10f, TextAlign.Center, Palette.Ice, Top);

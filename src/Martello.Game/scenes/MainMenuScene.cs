@@ -73,7 +73,9 @@ internal static partial class MainMenuScene
         var shop = BuildShopPanel(ui, canvasObject, menu, dressing, select, unlock, convert);
         var money = BuildMoneyPanel(ui, canvasObject, menu, shop, dressing);
         var settings = BuildSettingsPanel(ui, canvasObject, menu, dressing);
+        var trophies = BuildSocial(ui, home, canvasObject, dressing, click);
         BuildNewsPanel(ui, canvasObject, menu, dressing, click);
+        trophies.AddListener(scene.FindIncludingInactive("News")!.GetComponent<MainPanelScript>()!.Achievement);
         BuildNamePanel(ui, canvasObject, menu, dressing);
 
         menu.mapObject = maps;
@@ -145,9 +147,7 @@ internal static partial class MainMenuScene
         var sc = shieldCard.SceneObject;
         ui.Label("ShieldTitle", sc, "SHIELD", TopLeft, new Vector2(64, -8), new Vector2(80, 12), 10f, TextAlign.Left, Palette.Ice, TopLeft);
         ui.Label("ShieldInfo", sc, "blocks one hit", TopLeft, new Vector2(64, -22), new Vector2(84, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
-        var shieldImage = ui.Image("ShieldImage", sc, art.ShieldOff, Left, new Vector2(10, 0), new Vector2(art.ShieldOff.Width * 2, art.ShieldOff.Height * 2), Left, catchesPointer: true);
-        shieldImage.SceneObject.AddComponent<UIButton>().AddListener(menu.CompraScudo);
-        menu.ScudoImage = shieldImage;
+        menu.ScudoImage = ui.Picture("ShieldImage", sc, art.ShieldOff, Left, new Vector2(10, 0), 2, Left);
         var buyShield = ui.Button("BuyShieldButton", sc, BottomLeft, new Vector2(62, 6), 80, 22, "", menu.CompraScudo, pivot: BottomLeft);
         menu.CostoScudoText = ui.Label("ShieldPrice", buyShield.SceneObject, "", Centre, new Vector2(-6, 1), new Vector2(60, 12), 10f, TextAlign.Center, Palette.White);
         menu.GemmaDelCostoScudo = ui.Image("ShieldGem", buyShield.SceneObject, art.GemIcon, Right, new Vector2(-6, 1), new Vector2(12, 12), Right).SceneObject;

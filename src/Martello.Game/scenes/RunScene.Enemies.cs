@@ -22,32 +22,35 @@ internal static partial class RunScene
             ["Mountain"] = new[] { Kind.Barbarian, Kind.Giant, Kind.Brute, Kind.Mage, Kind.Skeleton },
         };
 
-        /// <summary>Copies per enemy platform kind: at most two or three platforms are in view at once.</summary>
-        internal const int PlatformPoolSize = 3;
+        /// <summary>Copies per enemy platform kind: two or three platforms are in view at once, and a kind seldom
+        /// comes more than three times within that stretch.</summary>
+        internal const int PlatformPoolSize = 4;
 
         /// <summary>Fireballs and bombs live about three seconds each; a few throwers can be in view at once.</summary>
         internal const int FireballPoolSize = 8, BombPoolSize = 8;
 
         // Melee tuning. Each strike cycle lasts two timeToReHit plus a frame, so a player who stays in reach loses
         // damage / (2 R) hit points a second on top of the entry strike: about 11 for the barbarian, 14 for the giant
-        // and 21 for the brute. Jumping over keeps the player out of reach altogether; the reach only just sticks out
-        // of the body on the side facing the player, so a jump started at the body's edge clears it.
+        // and 21 for the brute. Jumping over keeps the player out of reach altogether: the reach sticks out about a
+        // unit in front of the body and a little above it (3.7 units at most, the giant's), well below the 6 units
+        // of a held jump.
         internal const int BarbarianDamage = 10, GiantDamage = 20, BruteDamage = 15;
         internal const float BarbarianReHit = 0.45f, GiantReHit = 0.7f, BruteReHit = 0.35f;
         internal const int BarbarianLabel = 10, GiantLabel = 25, BruteLabel = 20;
 
         // Throwers: the first throw comes a full interval after the platform is placed beyond the right edge, so the
-        // thrower is usually in view before its first throw. A fireball leaving at the right edge needs
-        // 32 / (6 + 18) = 1.3 s to reach the player at the top speed (see the rocket's arithmetic).
+        // thrower is in view before its first throw. A fireball leaving at the right edge needs 32 / (6 + 16.1) =
+        // 1.45 s to reach the player at the top speed (see the rocket's arithmetic); one thrown closer comes from a
+        // thrower the player has been looking at. A mage or skeleton is beaten by running into it.
         internal const float MageFireTime = 2.2f, MagePoints = 50f, FireballSpeed = 6f;
         internal const int FireballDamage = 10;
         internal const float SkeletonFireTime = 2.6f, SkeletonPoints = 40f;
         internal const float BombSpeed = 4f, BombRise = 6f, BombBlast = 0.4f, BombBounce = 0.4f;
         internal const int BombDamage = 15;
 
-        /// <summary>Where an enemy stands on its platform, from the centre: a little left, leaving a landing strip
-        /// before it and room behind it.</summary>
-        internal const float StandX = -1f;
+        /// <summary>How far in from its platform's right end an enemy stands: the player lands on the long strip
+        /// before it (six units and more on the melee enemies' platforms) and jumps over it and on over the next gap.</summary>
+        internal const float MeleeFromRightEnd = 2.5f, ThrowerFromRightEnd = 3f;
 
         internal static void Build(RunSceneContext ctx)
         {
@@ -70,13 +73,13 @@ internal static partial class RunScene
             ctx.AddPool("ObjectPoolerFireBall", FireballTemplate(ctx), FireballPoolSize);
             ctx.AddPool("ObjectPoolerBoomb", BombTemplate(ctx), BombPoolSize);
 
-            // Only the map this scene was built for is ever drawn from ("Mountain" also serves an unknown map).
-            string map = ctx.StoredMap is "standard" or "jungle" or "city" ? ctx.StoredMap : "Mountain";
-            foreach (var kind in EnemiesOfMap[map])
-            {
-                var platform = EnemyPlatform(ctx, map, kind);
-                ctx.AddPlatformKind(map, ctx.AddPool("ObjectPooler" + platform.Name, platform, PlatformPoolSize));
-            }
+            // Every map's list is filled: the run manager decides at scene start which one the generator draws from.
+            foreach (var (map, kinds) in EnemiesOfMap)
+                foreach (var kind in kinds)
+                {
+                    var platform = EnemyPlatform(ctx, map, kind);
+                    ctx.AddPlatformKind(map, ctx.AddPool("Pool_" + map + "_" + platform.Name, platform, PlatformPoolSize));
+                }
         }
 
         /// <summary>A platform template carrying one enemy of the kind; giants' platforms are tagged "Gigante".</summary>
@@ -88,7 +91,7 @@ internal static partial class RunScene
             {
                 case Kind.Barbarian:
                     platform = ctx.MakePlatformTemplate(map, 10, "PlatformBarbaro");
-                    enemy = Melee<BarbaroScript>(ctx, platform, "Barbaro", art.BarbarianWalk, art.BarbarianStrike,
+                    enemy = Melee<BarbaroScript>(ctx, platform, 10, "Barbaro", art.BarbarianWalk, art.BarbarianStrike,
                         new Vector2(1.1f, 1.9f), new Vector2(2f, 2.2f), BarbarianLabel);
                     var barbaro = enemy.GetComponent<BarbaroScript>()!;
                     barbaro.damageToGive = BarbarianDamage;
@@ -96,7 +99,7 @@ internal static partial class RunScene
                     break;
                 case Kind.Giant:
                     platform = ctx.MakePlatformTemplate(map, 12, "PlatformGigante", "Gigante");
-                    enemy = Melee<Gigante>(ctx, platform, "Gigante", art.GiantWalk, art.GiantStrike,
+                    enemy = Melee<Gigante>(ctx, platform, 12, "Gigante", art.GiantWalk, art.GiantStrike,
                         new Vector2(2f, 3.4f), new Vector2(3f, 3.7f), GiantLabel);
                     var giant = enemy.GetComponent<Gigante>()!;
                     giant.damageToGive = GiantDamage;
@@ -104,7 +107,7 @@ internal static partial class RunScene
                     break;
                 case Kind.Brute:
                     platform = ctx.MakePlatformTemplate(map, 10, "PlatformPekka");
-                    enemy = Melee<PekkaScript>(ctx, platform, "Pekka", art.BruteWalk, art.BruteStrike,
+                    enemy = Melee<PekkaScript>(ctx, platform, 10, "Pekka", art.BruteWalk, art.BruteStrike,
                         new Vector2(1.3f, 2.4f), new Vector2(2.2f, 2.7f), BruteLabel);
                     var brute = enemy.GetComponent<PekkaScript>()!;
                     brute.damageToGive = BruteDamage;
@@ -113,7 +116,7 @@ internal static partial class RunScene
                 case Kind.Mage:
                     platform = ctx.MakePlatformTemplate(map, 8, "PlatformMago");
                     // The robe floats two pixels above the feet.
-                    enemy = Enemy(ctx, platform, "Mago", art.MageIdle, new Vector2(0.9f, 1.9f), 0.12f, (int)MagePoints);
+                    enemy = Thrower(ctx, platform, 8, "Mago", art.MageIdle, new Vector2(0.9f, 1.9f), 0.12f, (int)MagePoints);
                     var mage = enemy.AddComponent<FireBallGenerator>();
                     mage.spawnPoint = ctx.Scene.Create("FireBallSpawn", enemy, new Vector3(-0.9f, 1.2f, 0));
                     mage.fireTime = MageFireTime;
@@ -121,7 +124,7 @@ internal static partial class RunScene
                     break;
                 default:
                     platform = ctx.MakePlatformTemplate(map, 8, "PlatformScheletro");
-                    enemy = Enemy(ctx, platform, "Scheletro", art.SkeletonIdle, new Vector2(0.9f, 1.9f), 0f, (int)SkeletonPoints);
+                    enemy = Thrower(ctx, platform, 8, "Scheletro", art.SkeletonIdle, new Vector2(0.9f, 1.9f), 0f, (int)SkeletonPoints);
                     var skeleton = enemy.AddComponent<ScheletroScript>();
                     skeleton.spawnPoint = ctx.Scene.Create("BombSpawn", enemy, new Vector3(-0.9f, 1.7f, 0));
                     skeleton.fireTime = SkeletonFireTime;
@@ -132,12 +135,12 @@ internal static partial class RunScene
             return platform;
         }
 
-        /// <summary>An enemy standing on the platform: tagged "Enemy" with a solid body (what the hammer touches),
-        /// the points its label shows, and a sprite whose pivot is at its feet.</summary>
-        private static SceneObject Enemy(RunSceneContext ctx, SceneObject platform, string name, SpriteClip idle,
-            Vector2 body, float lift, int label)
+        /// <summary>An enemy standing on the platform at <paramref name="x"/> from its centre: tagged "Enemy" with a
+        /// solid body (what the hammer touches), the points its label shows, and a sprite whose pivot is at its feet.</summary>
+        private static SceneObject Enemy(RunSceneContext ctx, SceneObject platform, float x, string name,
+            AnimatorController look, Vector2 body, float lift, int label)
         {
-            var o = ctx.Scene.Create(name, platform, new Vector3(StandX, 0.5f, 0));
+            var o = ctx.Scene.Create(name, platform, new Vector3(x, 0.5f, 0));
             o.Tag = "Enemy";
             o.Layer = Layers.Enemy;
             var box = o.AddComponent<BoxCollider2D>();
@@ -145,36 +148,35 @@ internal static partial class RunScene
             box.Offset = new Vector2(0, lift + body.Y / 2);
             o.AddComponent<SpriteRenderer>().Order = RunSceneContext.OrderEnemy;
             o.AddComponent<EnemyDamageToGive>().pointToGive = label;
-            var c = new AnimatorController();
-            c.Add(idle.Name, idle);
-            o.AddComponent<Animator>().Controller = c;
+            o.AddComponent<Animator>().Controller = look;
             return o;
+        }
+
+        /// <summary>A mage or skeleton: a body and a looping idle clip.</summary>
+        private static SceneObject Thrower(RunSceneContext ctx, SceneObject platform, int width, string name, SpriteClip idle,
+            Vector2 body, float lift, int label)
+        {
+            var look = new AnimatorController();
+            look.Add(idle.Name, idle);
+            return Enemy(ctx, platform, width / 2f - ThrowerFromRightEnd, name, look, body, lift, label);
         }
 
         /// <summary>A melee enemy: the body, a reach area reaching out towards the player (the left), and a walk
         /// that turns into the strike while "IsNear" holds.</summary>
-        private static SceneObject Melee<T>(RunSceneContext ctx, SceneObject platform, string name, SpriteClip walk,
+        private static SceneObject Melee<T>(RunSceneContext ctx, SceneObject platform, int width, string name, SpriteClip walk,
             SpriteClip strike, Vector2 body, Vector2 reach, int label) where T : Behaviour, new()
         {
-            var o = ctx.Scene.Create(name, platform, new Vector3(StandX, 0.5f, 0));
-            o.Tag = "Enemy";
-            o.Layer = Layers.Enemy;
-            var box = o.AddComponent<BoxCollider2D>();
-            box.Size = body;
-            box.Offset = new Vector2(0, body.Y / 2);
+            var look = new AnimatorController();
+            var walking = look.Add(walk.Name, walk);
+            var striking = look.Add(strike.Name, strike);
+            walking.To(striking, a => a.GetBool("IsNear"));
+            striking.To(walking, a => !a.GetBool("IsNear"));
+            var o = Enemy(ctx, platform, width / 2f - MeleeFromRightEnd, name, look, body, 0f, label);
             var area = o.AddComponent<BoxCollider2D>();
             area.IsTrigger = true;
             area.Size = reach;
             // Flush with the body's right side, so all of the extra width faces the player.
             area.Offset = new Vector2(body.X / 2 - reach.X / 2, reach.Y / 2);
-            o.AddComponent<SpriteRenderer>().Order = RunSceneContext.OrderEnemy;
-            o.AddComponent<EnemyDamageToGive>().pointToGive = label;
-            var c = new AnimatorController();
-            var walking = c.Add(walk.Name, walk);
-            var striking = c.Add(strike.Name, strike);
-            walking.To(striking, a => a.GetBool("IsNear"));
-            striking.To(walking, a => !a.GetBool("IsNear"));
-            o.AddComponent<Animator>().Controller = c;
             o.AddComponent<T>();
             return o;
         }

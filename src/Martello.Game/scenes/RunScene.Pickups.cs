@@ -27,13 +27,13 @@ internal static partial class RunScene
         internal const int RocketDamage = 20;
         internal const float RocketBlast = 0.4f;
 
-        // The rocket is placed at the centre of a new platform, and new platforms start at least a gap (8 units) beyond
-        // the generation point, which lies GenerationAhead right of the camera's centre, i.e. beyond the right screen
-        // edge: the rocket's flight sound starts before it shows. It shows from the right edge on and meets the player
-        // after  (ViewHalfWidth + PlayerOffset) / (rocket speed + player speed)  seconds, where PlayerOffset is how far the
-        // player runs left of the view's centre. With a half width of 20 and the player 12 left of the centre that is
-        // 32 units; at the top speed (about 18) a rocket speed of 9 gives 32 / 27 = 1.19 s, at the start speed (10)
-        // 32 / 19 = 1.7 s. RocketSpeedFor works it out from the scene's own figures, keeping at least MinRocketWarning.
+        // Rocket warning. A rocket is placed at the centre of a new platform, and a new platform starts at least a gap
+        // beyond the generation point, which lies beyond the right screen edge: the rocket is heard (its flight sound
+        // starts in its first frame) before it shows. It enters the view at the right edge and reaches the player after
+        //     (half the view's width + the player's distance left of the view's centre) / (rocket speed + running speed)
+        // seconds. In the run scene that is (20 + 12) = 32 units. RocketSpeedFor keeps at least MinRocketWarning
+        // seconds at the top speed: 32 / 1.1 - 16.1 = 13 u/s, capped at 9 so the rocket stays easy to read; then the
+        // player has 32 / (9 + 16.1) = 1.27 s at the top speed and 32 / (9 + 10) = 1.68 s at the start speed.
         internal const float MinRocketWarning = 1.1f, RocketSpeedCap = 9f, RocketSpeedFloor = 4f;
 
         /// <summary>The rocket speed that leaves the player at least <see cref="MinRocketWarning"/> seconds between

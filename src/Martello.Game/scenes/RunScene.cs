@@ -63,7 +63,7 @@ internal static partial class RunScene
     /// <summary>Camera-relative points that move with the view.</summary>
     public const float GenerationAhead = ViewHalfWidth + 4f;
     public const float DestructionBehind = -(ViewHalfWidth + 10f);
-    public const float KillZoneY = MinPlatformY - 6f;
+    public const float KillZoneY = MinPlatformY - 8f;
 
     static partial void BuildPickups(RunSceneContext ctx);
     static partial void BuildEnemies(RunSceneContext ctx);

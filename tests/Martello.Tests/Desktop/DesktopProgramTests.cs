@@ -68,6 +68,7 @@ public sealed class DesktopProgramTests
             var r = Run(option, value, "--data-dir", data);
             Assert.Equal(2, r.ExitCode);
             Assert.Contains(message, r.Stderr);
+            Assert.Contains("usage: Martello", r.Stderr);
         }
         finally
         {

@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Martello.Tests.Desktop;
 
 /// <summary>
-/// A virtual X server for a window test: `xvfb-run` wrapping the command where it is installed, else an Xvfb of our
-/// own on a free display number.
+/// A virtual X server for a window test: `xvfb-run` wrapping the command where it is installed (with xauth), else an
+/// Xvfb of our own on a free display number.
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
@@ -29,7 +30,8 @@ internal sealed class VirtualDisplay : IDisposable
     public static VirtualDisplay? Open(out string reason)
     {
         reason = "";
-        if (FindOnPath("xvfb-run") is { } run) return new VirtualDisplay(run, null, null);
+        // xvfb-run needs xauth for its -a; without it an Xvfb of our own still works.
+        if (FindOnPath("xvfb-run") is { } run && FindOnPath("xauth") != null) return new VirtualDisplay(run, null, null);
         if (FindOnPath("Xvfb") is not { } xvfb)
         {
             reason = "neither xvfb-run nor Xvfb is installed (install the xvfb package)";
@@ -84,13 +86,31 @@ internal sealed class VirtualDisplay : IDisposable
         return null;
     }
 
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private const int SigTerm = 15;
+
     public void Dispose()
     {
         if (_server == null) return;
+        bool killed = false;
         if (!_server.HasExited)
         {
-            _server.Kill();
-            _server.WaitForExit();
+            // Asked to stop, the server removes its lock file and socket; killed outright, it leaves them behind.
+            if (OperatingSystem.IsLinux() && SendSignal(_server.Id, SigTerm) == 0) _server.WaitForExit(5000);
+            if (!_server.HasExited)
+            {
+                _server.Kill();
+                _server.WaitForExit();
+                killed = true;
+            }
+        }
+        if (killed && Display != null)
+        {
+            string n = Display.TrimStart(':');
+            foreach (var f in new[] { "/tmp/.X" + n + "-lock", "/tmp/.X11-unix/X" + n })
+                if (File.Exists(f)) File.Delete(f);
         }
         _server.Dispose();
     }

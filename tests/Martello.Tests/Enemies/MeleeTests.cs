@@ -26,7 +26,7 @@ public class MeleeTests
     /// said otherwise), tuned before its start, then started.</summary>
     private static Melee Spawn(HazardScene h, Kind kind, float reHit, int damage, Vector3? at = null, bool park = true)
     {
-        var where = at ?? new Vector3(h.Ctx.Camera.Transform.Position.X + 5f, 0f, 0f);
+        var where = at ?? new Vector3(h.Camera.Transform.Position.X + 5f, 0f, 0f);
         SceneObject o;
         Melee m;
         switch (kind)
@@ -160,7 +160,7 @@ public class MeleeTests
     public void LeftOfTheDestructionPoint_OnlyTheEntryStrikeLands(Kind kind)
     {
         var h = new HazardScene().Quiet();
-        var behind = h.Ctx.DestructionPoint.Transform.Position with { X = h.Ctx.DestructionPoint.Transform.Position.X - 1f, Z = 0 };
+        var behind = h.DestructionPoint.Transform.Position with { X = h.DestructionPoint.Transform.Position.X - 1f, Z = 0 };
         var m = Spawn(h, kind, 0f, 4, behind);
         int hp = h.Health.playerCurrentHealt;
 
@@ -183,14 +183,14 @@ public class MeleeTests
         var strike = h.Sound(m.StrikeSound);
         int hp = h.Health.playerCurrentHealt, plays = strike.PlayCount;
         h.Game.thePlayerIsDeath = true;
-        h.Ctx.Scroll.thespeed = 0f;
+        h.Scroll.thespeed = 0f;
 
         m.Script.OnTriggerEnter(h.PlayerCollider);
 
         Assert.Equal(hp, h.Health.playerCurrentHealt);
         Assert.Equal(plays, strike.PlayCount);
-        Assert.Equal(h.Ctx.Scroll.speed, h.Ctx.Scroll.thespeed);
-        Assert.True(h.Ctx.Scroll.speed > 0f);
+        Assert.Equal(h.Scroll.speed, h.Scroll.thespeed);
+        Assert.True(h.Scroll.speed > 0f);
         Assert.True(m.Touching());
     }
 
@@ -259,12 +259,12 @@ public class MeleeTests
         var m = Spawn(h, Kind.Barbarian, 0.45f, 10, feet + new Vector3(5f, 0, 0), park: false);
         int hp = h.Health.playerCurrentHealt;
         int label = m.Object.GetComponent<EnemyDamageToGive>()!.pointToGive;
-        h.Ctx.PlayerController.moveSpeed = 6f;
+        h.Controller.moveSpeed = 6f;
 
         int frames = 0;
-        while (!h.Ctx.PlayerController.martellata && frames++ < 90) h.Step();
+        while (!h.Controller.martellata && frames++ < 90) h.Step();
 
-        Assert.True(h.Ctx.PlayerController.martellata);
+        Assert.True(h.Controller.martellata);
         Assert.True(h.Health.playerCurrentHealt <= hp - 10, "the entry strike comes as the player reaches it");
         var labels = h.Scene.AllComponents<FloatingNumbers>().Where(f => f.SceneObject.ActiveInHierarchy).ToList();
         Assert.NotEmpty(labels);

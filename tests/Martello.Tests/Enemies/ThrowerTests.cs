@@ -15,7 +15,7 @@ public class ThrowerTests
     /// <summary>A fresh thrower with its interval set before its start, started, then the player parked.</summary>
     private static SceneObject Spawn(HazardScene h, Kind kind, float fireTime, float points = 10f, bool park = true)
     {
-        var at = new Vector3(h.Ctx.Camera.Transform.Position.X + 5f, 0f, 0f);
+        var at = new Vector3(h.Camera.Transform.Position.X + 5f, 0f, 0f);
         SceneObject o;
         if (kind == Kind.Mage)
         {
@@ -146,22 +146,22 @@ public class ThrowerTests
         var thrower = kind == Kind.Mage ? h.SpawnEnemy<FireBallGenerator>(h.Player.Transform.Position + new Vector3(4, 0, 0))
                                          : h.SpawnEnemy<ScheletroScript>(h.Player.Transform.Position + new Vector3(4, 0, 0));
         float points = thrower.GetComponent<FireBallGenerator>()?.points ?? thrower.GetComponent<ScheletroScript>()!.points;
-        h.Ctx.PlayerController.moveSpeed = 6f;
+        h.Controller.moveSpeed = 6f;
 
         for (int i = 0; i < 90 && thrower.ActiveSelf; i++) h.Step();
 
         Assert.False(thrower.ActiveSelf);
         Assert.True(h.Score.scoreCount >= score + points);
-        Assert.True(h.Ctx.PlayerController.martellata || h.Scene.AllComponents<FloatingNumbers>().Any(f => f.SceneObject.ActiveInHierarchy));
+        Assert.True(h.Controller.martellata || h.Scene.AllComponents<FloatingNumbers>().Any(f => f.SceneObject.ActiveInHierarchy));
     }
 
     [Fact]
     public void DefeatedThrower_ComesBackWhenItsPlatformIsPlacedAgain()
     {
         var h = new HazardScene().Quiet();
-        var pool = h.Ctx.Generator.theObjectPools.First(p => p.poolGameObject.GetComponentInChildren<FireBallGenerator>() != null);
+        var pool = h.Generator.theObjectPools.First(p => p.poolGameObject.GetComponentInChildren<FireBallGenerator>() != null);
         var platform = pool.GetPooledObject();
-        platform.Transform.Position = new Vector3(h.Ctx.Camera.Transform.Position.X + 10, -3, 0);
+        platform.Transform.Position = new Vector3(h.Camera.Transform.Position.X + 10, -3, 0);
         platform.SetActive(true);
         h.Step(2);
         var mage = platform.GetComponentInChildren<FireBallGenerator>()!.SceneObject;
@@ -170,7 +170,7 @@ public class ThrowerTests
 
         platform.SetActive(false);
         Assert.Same(platform, pool.GetPooledObject());
-        platform.Transform.Position = new Vector3(h.Ctx.Camera.Transform.Position.X + 30, -2, 0);
+        platform.Transform.Position = new Vector3(h.Camera.Transform.Position.X + 30, -2, 0);
         platform.SetActive(true);
         h.Step();
 

@@ -8,8 +8,9 @@ internal sealed class Save
 {
     public MemoryStore Store { get; } = new();
 
-    /// <summary>A store the one-time conversion already ran on, as after any first start.</summary>
-    public static Save Converted(int coins = 0, int gems = 0, int level = 0, string? name = "Mario")
+    /// <summary>A store the one-time conversion already ran on, as after any first start; the news panel was
+    /// closed unless <paramref name="newsRead"/> is false.</summary>
+    public static Save Converted(int coins = 0, int gems = 0, int level = 0, string? name = "Mario", bool newsRead = true)
     {
         var save = new Save();
         var s = save.Store;
@@ -20,6 +21,7 @@ internal sealed class Save
         s.SetString(StoredKeys.Map, AntiCheat.CodificaInt(0));
         for (int n = 1; n <= StoredKeys.ConvertedPurchaseKeys; n++) s.SetString(StoredKeys.PurchaseKey(n), "");
         if (name != null) s.SetString(StoredKeys.IlNome, name);
+        if (newsRead) s.SetString(StoredKeys.News, StoredKeys.Fatta16);
         return save;
     }
 

@@ -1,51 +1,46 @@
 using System.Numerics;
 using Martello.Engine;
 using Martello.Game;
+using Martello.Tests.Support;
 
 namespace Martello.Tests.Pickups;
 
 /// <summary>
-/// The real run scene, headless, with a fixed step, a seeded random source and a store holding a chosen map, health
-/// and shield; plus the handles the pickup and enemy tests need. After construction one frame has run, so every
-/// scene object has started and the pools are filled.
+/// The run helper's <see cref="RunFixture"/> (the real run scene, headless, a prepared store with a chosen map,
+/// health and shield) at a step that is exact in binary and a seeded random source, plus the handles the pickup and
+/// enemy tests need. After construction one frame has run, so every scene object has started and the pools are filled.
 /// </summary>
 internal sealed class HazardScene
 {
     /// <summary>A step that is exact in binary, so countdowns land where the arithmetic says.</summary>
     public const float Dt = 1f / 64f;
 
-    private static readonly GameContent s_content = new();
-    private RunSceneContext? _ctx;
-
-    public HazardScene(string map = "Mountain", int health = 1000, bool shield = false, float dt = Dt)
+    public HazardScene(string map = "Mountain", int health = 1000, bool shield = false, bool autoplay = false)
     {
-        var store = new MemoryStore();
-        store.SetString(StoredKeys.Conversione, StoredKeys.Lezza);
-        store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(map));
-        store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(health));
-        store.SetString(StoredKeys.ScudoComprato, AntiCheat.CodificaInt(shield ? 1 : 0));
-        store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(0));
-        store.SetString(StoredKeys.GemsCount, AntiCheat.CodificaInt(0));
-        Store = store;
-
-        var registry = new SceneRegistry();
-        registry.Register(MartelloGame.RunScene, s => _ctx = RunScene.Build(s, s_content, new GameOptions()));
-        Runner = new HeadlessRunner(registry, new HostServices { Store = store, Random = new SeededRandom(11) }, dt);
-        Runner.Load(MartelloGame.RunScene);
-        Runner.Step();
+        Fixture = RunFixture.Load(RunFixture.NewStore(map, health, shield), new SeededRandom(11), Dt,
+            new GameOptions { Autoplay = autoplay });
     }
 
-    public HeadlessRunner Runner { get; }
-    public MemoryStore Store { get; }
+    public RunFixture Fixture { get; }
+    public HeadlessRunner Runner => Fixture.Runner;
+    public MemoryStore Store => Fixture.Store;
     public Scene Scene => Runner.Scene;
-    public RunSceneContext Ctx => _ctx!;
 
-    public SceneObject Player => Ctx.Player;
+    public SceneObject Player => Fixture.PlayerObject;
     public Collider2D PlayerCollider => Player.GetComponent<BoxCollider2D>()!;
-    public PlayerHealthManager Health => Ctx.PlayerHealthManager;
-    public ScoreManager Score => Ctx.ScoreManager;
-    public GameManager Game => Ctx.GameManager;
-    public PauseMenu Pause => Ctx.PauseMenu;
+    public PlayerController Controller => Fixture.Player;
+    public PlayerHealthManager Health => Fixture.Health;
+    public ScoreManager Score => Fixture.Score;
+    public GameManager Game => Fixture.Manager;
+    public PauseMenu Pause => Fixture.Pause;
+    public PlatformGenerator Generator => Fixture.Generator;
+    public scroll Scroll => Fixture.Background;
+    public SceneObject Camera => Fixture.Camera;
+    public SceneObject DestructionPoint => Fixture.Obj("PlatformDestrucionPoint");
+    public SceneObject Templates => Fixture.Obj("Templates");
+
+    /// <summary>The fastest the milestones make the player.</summary>
+    public static float TopSpeed => RunScene.TopSpeedReached();
 
     public HazardScene Step(int frames = 1)
     {
@@ -68,7 +63,7 @@ internal sealed class HazardScene
     {
         Scene.Find("PlatformGenerator")!.SetActive(false);
         foreach (var d in Scene.FindObjectsOfType<PlatformDestroyer>()) d.SceneObject.SetActive(false);
-        Ctx.PlayerController.moveSpeed = 0f;
+        Controller.moveSpeed = 0f;
         return this;
     }
 
@@ -89,7 +84,7 @@ internal sealed class HazardScene
     /// <summary>The enemy object (a child of an enemy platform template) that carries <typeparamref name="T"/>.</summary>
     public SceneObject EnemyTemplate<T>() where T : class
     {
-        foreach (var t in Ctx.Templates.Transform.Children)
+        foreach (var t in Templates.Transform.Children)
             foreach (var child in t.Children)
                 if (child.SceneObject.GetComponent<T>() != null) return child.SceneObject;
         throw new InvalidOperationException("No enemy template carries " + typeof(T).Name + " on this map.");

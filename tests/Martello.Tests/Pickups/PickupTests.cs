@@ -168,7 +168,7 @@ public class PickupTests
     public void UntouchedPickups_GoBackToTheirPools_OnceBehindTheView()
     {
         var h = new HazardScene().Quiet();
-        var behind = h.Ctx.DestructionPoint.Transform.Position.X;
+        var behind = h.DestructionPoint.Transform.Position.X;
         var names = new[] { "ObjectPoolerCoin", "ObjectPoolerGems", "ObjectPoolerHealt", "ObjectPoolerPoison" };
         var items = names.Select(n => h.Take(n, new Vector3(behind + 0.5f, 20, 0))).ToList();
         h.Step(2);

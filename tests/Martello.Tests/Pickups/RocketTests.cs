@@ -197,7 +197,7 @@ public class RocketTests
 
         // The rocket's nose enters at the right edge; it meets the player when its nose reaches the player's front.
         float run = rightEdge - playerFront;
-        float seconds = run / (script.velocity + h.Ctx.TopSpeed);
+        float seconds = run / (script.velocity + HazardScene.TopSpeed);
 
         Assert.True(seconds >= 1f, $"only {seconds:0.00} s between entering the view and the hit");
         // New platforms, and the rockets on them, start beyond the right edge.

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+internal static partial class MainMenuScene
+{
+    /// <summary>
+    /// The best runs of this installation and the trophies: two buttons on the home screen, the scores panel with its
+    /// list, and the studio page. Returns the trophies button, wired once the news panel's behaviour exists.
+    /// </summary>
+    private static UIButton BuildSocial(Ui ui, SceneObject home, SceneObject canvas, MenuDressing dressing, SoundSource click)
+    {
+        var scene = ui.Scene;
+        var holder = scene.Create("HighScores");
+        var list = holder.AddComponent<Scrolllist>();
+        holder.AddComponent<HSController>();
+        var share = scene.Create("Social").AddComponent<FacebookManager>();
+
+        var panel = scene.Create("ScoresPanelControl").AddComponent<ScoresPanel>();
+        var (modal, frame) = Modal(ui, canvas, dressing, "ScoresPanel", "Best runs", 360, 270, panel.Close);
+        panel.panel = modal;
+        panel.list = list;
+        panel.buttonSound = click;
+
+        var loading = ui.Label("Loading", frame, "Loading...", Centre, Vector2.Zero, new Vector2(200, 12), 10f, TextAlign.Center, Palette.Silver);
+        list.LoadingText = loading.SceneObject;
+        var empty = ui.Label("NoRuns", frame, "No runs yet: play one!", Centre, Vector2.Zero, new Vector2(300, 12), 10f, TextAlign.Center, Palette.Ice);
+        empty.SceneObject.SetActive(false);
+        list.emptyText = empty.SceneObject;
+
+        ui.Label("HeadPos", frame, "#", TopLeft, new Vector2(30, -38), new Vector2(30, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
+        ui.Label("HeadName", frame, "NAME", TopLeft, new Vector2(64, -38), new Vector2(160, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
+        ui.Label("HeadScore", frame, "SCORE", TopRight, new Vector2(-30, -38), new Vector2(100, 10), 10f, TextAlign.Right, Palette.Silver, TopRight);
+
+        // The list: a vertical scroll view with one row per run.
+        var view = ui.Node("ScoreView", frame, Top, new Vector2(0, -52), new Vector2(310, 170), Top);
+        view.AddComponent<UIImage>().Color = Palette.Night.WithAlpha(0.5f);
+        var scroll = view.AddComponent<UIScrollView>();
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        var content = ui.Node("ScoreContent", view, Top, Vector2.Zero, new Vector2(310, 170), Top);
+        scroll.Content = content.GetComponent<RectTransform>();
+        list.ScrollContain = content;
+
+        var row = ui.Node("ScoreEntry", content, Top, Vector2.Zero, new Vector2(310, 17), Top);
+        ui.Label("ScorePosition", row, "", Left, new Vector2(6, 0), new Vector2(30, 12), 10f, TextAlign.Left, Palette.White, Left);
+        ui.Label("ScoreText", row, "", Left, new Vector2(40, 0), new Vector2(170, 12), 10f, TextAlign.Left, Palette.White, Left);
+        ui.Label("ScorePoints", row, "", Right, new Vector2(-8, 0), new Vector2(90, 12), 10f, TextAlign.Right, Palette.Yellow, Right);
+        row.SetActive(false);
+        list.ScrollEntry = row;
+
+        ui.Button("StudioPageButton", frame, Bottom, new Vector2(0, 12), 150, 24, "Studio page", share.MyFBPage, pivot: Bottom);
+        CloseButton(ui, frame, panel.Close);
+
+        ui.Button("ScoresButton", home, BottomLeft, new Vector2(100, 12), 80, 24, "Scores", panel.Open, pivot: BottomLeft);
+        return ui.Button("TrophiesButton", home, BottomLeft, new Vector2(186, 12), 80, 24, "Trophies", pivot: BottomLeft);
+    }
+
+    /// <summary>Opens and closes the scores panel; opening fills the list anew.</summary>
+    private sealed class ScoresPanel : Behaviour
+    {
+        public SceneObject panel = null!;
+        public Scrolllist list = null!;
+        public SoundSource buttonSound = null!;
+
+        public void Open()
+        {
+            buttonSound.Restart();
+            panel.SetActive(true);
+            list.getScrollEntrys();
+        }
+
+        public void Close()
+        {
+            buttonSound.Restart();
+            panel.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,391 @@
+using Martello.Engine;
+using Martello.Game;
+
+namespace Martello.Tests.Menu;
+
+public class MainMenuTests
+{
+    private static (HeadlessRunner Runner, MainMenu Menu) Menu(Save save)
+    {
+        var runner = MenuFixture.MainMenu(save);
+        return (runner, runner.Find<MainMenu>());
+    }
+
+    [Theory]
+    [InlineData(8, 0)]
+    [InlineData(0, 0)]
+    [InlineData(8, 37)]
+    [InlineData(3, 1)]
+    public void LevelUpgrade_WithEnoughCoins_PaysRaisesAndStoresTheNewHealth(int level, int spare)
+    {
+        int price = MainMenuScene.LevelPrices[level];
+        var save = Save.Converted(coins: price + spare, level: level);
+        var (runner, menu) = Menu(save);
+        int upgrades = menu.upgradeLevel.PlayCount, clicks = menu.btnSound.PlayCount;
+
+        menu.UpdateLevel();
+
+        Assert.Equal(spare, save.ReadInt(StoredKeys.CoinsCount));
+        Assert.Equal(level + 1, save.ReadInt(StoredKeys.Livello));
+        Assert.Equal(MainMenuScene.LevelHealth[level + 1], save.ReadInt(StoredKeys.Healt));
+        Assert.Equal(upgrades + 1, menu.upgradeLevel.PlayCount);
+        Assert.Equal(clicks + 1, menu.btnSound.PlayCount);
+
+        runner.Step();
+        Assert.Equal("Livello: " + (level + 2), menu.levelText.Text);
+        Assert.Equal(level + 1 == 9 ? "Max Level" : MainMenuScene.LevelPrices[level + 1].ToString(), menu.moneyToUpgradeText.Text);
+        Assert.Equal("HP: " + MainMenuScene.LevelHealth[level + 1], menu.healt.Text);
+        Assert.Equal(spare.ToString(), menu.moneyText.Text);
+    }
+
+    [Theory]
+    [InlineData(9, 100000)]
+    [InlineData(8, -1)]
+    [InlineData(0, -1)]
+    public void LevelUpgrade_AtTheTopOrOneCoinShort_OnlyClicks(int level, int coinsOverPrice)
+    {
+        int coins = level < 9 ? MainMenuScene.LevelPrices[level] + coinsOverPrice : coinsOverPrice;
+        var save = Save.Converted(coins: coins, level: level);
+        var (_, menu) = Menu(save);
+        var before = save.Store.Entries();
+        int upgrades = menu.upgradeLevel.PlayCount, clicks = menu.btnSound.PlayCount;
+
+        menu.UpdateLevel();
+
+        Assert.Equal(before, save.Store.Entries());
+        Assert.Equal(upgrades, menu.upgradeLevel.PlayCount);
+        Assert.Equal(clicks + 1, menu.btnSound.PlayCount);
+        Assert.Equal(level == 9, menu.max);
+    }
+
+    [Fact]
+    public void TopLevel_ShowsMaxLevelAndTen()
+    {
+        var (_, menu) = Menu(Save.Converted(level: 9));
+        Assert.Equal("Max Level", menu.moneyToUpgradeText.Text);
+        Assert.Equal("Livello: 10", menu.levelText.Text);
+    }
+
+    [Fact]
+    public void CityMap_IsBoughtByOnePress_AndChosenByTheNext()
+    {
+        var save = Save.Converted(coins: MainMenuScene.CityPrice + 5);
+        var (runner, menu) = Menu(save);
+        Assert.True(menu.cityBuy.ActiveSelf);
+        int upgrades = menu.upgradeLevel.PlayCount, clicks = menu.btnSound.PlayCount;
+
+        menu.City();
+        Assert.Equal(5, save.ReadInt(StoredKeys.CoinsCount));
+        Assert.Equal(1, save.ReadInt(StoredKeys.City));
+        Assert.Equal("0", save.ReadText(StoredKeys.Map));
+        Assert.Equal(upgrades + 1, menu.upgradeLevel.PlayCount);
+        Assert.Equal(clicks, menu.btnSound.PlayCount);
+        runner.Step();
+        Assert.False(menu.cityBuy.ActiveSelf);
+
+        menu.City();
+        Assert.Equal("city", save.ReadText(StoredKeys.Map));
+        Assert.Equal("city", menu.giungla);
+        Assert.Equal(5, save.ReadInt(StoredKeys.CoinsCount));
+        Assert.Equal(clicks + 1, menu.btnSound.PlayCount);
+        runner.Step();
+        Assert.Equal(new[] { "Jungle", "Village", "Selected", "Mountain" }, Captions(menu));
+    }
+
+    [Fact]
+    public void MountainMap_IsBoughtByOnePress_AndChosenByTheNext()
+    {
+        var save = Save.Converted(coins: MainMenuScene.MountainPrice);
+        var (runner, menu) = Menu(save);
+        Assert.False(save.Store.HasKey(StoredKeys.Mountain));
+
+        menu.Mountain();
+        Assert.Equal(0, save.ReadInt(StoredKeys.CoinsCount));
+        Assert.Equal(1, save.ReadInt(StoredKeys.Mountain));
+        Assert.Equal("0", save.ReadText(StoredKeys.Map));
+        runner.Step();
+        Assert.False(menu.mountainBuy.ActiveSelf);
+
+        menu.Mountain();
+        Assert.Equal("Mountain", save.ReadText(StoredKeys.Map));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MapPurchase_OneCoinShort_DoesNothingAtAll(bool city)
+    {
+        var save = Save.Converted(coins: (city ? MainMenuScene.CityPrice : MainMenuScene.MountainPrice) - 1);
+        var (_, menu) = Menu(save);
+        var before = save.Store.Entries();
+        int upgrades = menu.upgradeLevel.PlayCount, clicks = menu.btnSound.PlayCount;
+
+        if (city) menu.City(); else menu.Mountain();
+
+        Assert.Equal(before, save.Store.Entries());
+        Assert.Equal(upgrades, menu.upgradeLevel.PlayCount);
+        Assert.Equal(clicks, menu.btnSound.PlayCount);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(7, true)]
+    [InlineData(1, false)]
+    public void MountainKeyPresent_ChoosesWhateverItHolds_MarkerHiddenOnlyForOne(int stored, bool markerShown)
+    {
+        var save = Save.Converted(coins: 10000).Int(StoredKeys.Mountain, stored);
+        var (_, menu) = Menu(save);
+        Assert.Equal(markerShown, menu.mountainBuy.ActiveSelf);
+
+        menu.Mountain();
+        Assert.Equal("Mountain", save.ReadText(StoredKeys.Map));
+        Assert.Equal(10000, save.ReadInt(StoredKeys.CoinsCount));
+        Assert.Equal(stored, save.ReadInt(StoredKeys.Mountain));
+    }
+
+    [Theory]
+    [InlineData("jungle", "Selected", "Village", "City", "Mountain")]
+    [InlineData("standard", "Jungle", "Selected", "City", "Mountain")]
+    [InlineData("city", "Jungle", "Village", "Selected", "Mountain")]
+    [InlineData("Mountain", "Jungle", "Village", "City", "Selected")]
+    public void MapCaptions_FollowTheStoredMap(string map, string jungle, string standard, string city, string mountain)
+    {
+        var (_, menu) = Menu(Save.Converted().Text(StoredKeys.Map, map));
+        Assert.Equal(new[] { jungle, standard, city, mountain }, Captions(menu));
+    }
+
+    [Fact]
+    public void MapCaptions_AreLeftAlone_ForAStoredValueThatNamesNoMap()
+    {
+        var save = Save.Converted().Text(StoredKeys.Map, "standard");
+        var (runner, menu) = Menu(save);
+        save.Text(StoredKeys.Map, "mountain");
+        runner.Step();
+        Assert.Equal(new[] { "Jungle", "Selected", "City", "Mountain" }, Captions(menu));
+    }
+
+    [Fact]
+    public void FreeMaps_AreChosenWithTheButtonSound()
+    {
+        var save = Save.Converted();
+        var (_, menu) = Menu(save);
+        int clicks = menu.btnSound.PlayCount;
+        menu.Giungla();
+        Assert.Equal("jungle", save.ReadText(StoredKeys.Map));
+        menu.Standard();
+        Assert.Equal("standard", save.ReadText(StoredKeys.Map));
+        Assert.Equal("standard", menu.giungla);
+        Assert.Equal(clicks + 2, menu.btnSound.PlayCount);
+    }
+
+    [Fact]
+    public void Shield_IsBoughtOnceWithGems()
+    {
+        var save = Save.Converted(gems: MainMenuScene.ShieldPrice + 2);
+        var (runner, menu) = Menu(save);
+        Assert.Equal("Buy " + MainMenuScene.ShieldPrice, menu.CostoScudoText.Text);
+        Assert.Same(menu.immaginiScudo[0], menu.ScudoImage.Sprite);
+        int upgrades = menu.upgradeLevel.PlayCount;
+
+        menu.CompraScudo();
+        Assert.Equal(2, save.ReadInt(StoredKeys.GemsCount));
+        Assert.Equal(1, save.ReadInt(StoredKeys.ScudoComprato));
+        Assert.Equal(upgrades + 1, menu.upgradeLevel.PlayCount);
+
+        runner.Step();
+        Assert.Equal("unlocked", menu.CostoScudoText.Text);
+        Assert.Same(menu.immaginiScudo[1], menu.ScudoImage.Sprite);
+        Assert.False(menu.GemmaDelCostoScudo.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, 100)]
+    [InlineData(0, 0)]
+    public void Shield_AlreadyBoughtOrUnaffordable_DoesNothingAtAll(int bought, int gems)
+    {
+        var save = Save.Converted(gems: gems).Int(StoredKeys.ScudoComprato, bought);
+        var (_, menu) = Menu(save);
+        var before = save.Store.Entries();
+        int upgrades = menu.upgradeLevel.PlayCount, clicks = menu.btnSound.PlayCount;
+
+        menu.CompraScudo();
+
+        Assert.Equal(before, save.Store.Entries());
+        Assert.Equal(upgrades, menu.upgradeLevel.PlayCount);
+        Assert.Equal(clicks, menu.btnSound.PlayCount);
+    }
+
+    [Fact]
+    public void FirstStart_OpensTheNamePanelWithoutItsCloseButton_AndFocusesTheField()
+    {
+        var (runner, menu) = Menu(Save.Converted(name: null));
+        runner.Step();
+        Assert.True(menu.MettiNome.ActiveInHierarchy);
+        Assert.False(menu.bttnExitInserisciNome.ActiveSelf);
+        Assert.Same(menu.ilNomeTextBox, runner.Scene.UI.Focused);
+
+        // Escape cannot close it before a name is stored.
+        runner.PressKey(Key.Escape).Step();
+        Assert.True(menu.MettiNome.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ConfirmingAnEmptyName_ShowsTheError_AndATypedNameIsStoredAsTyped()
+    {
+        var save = Save.Converted(level: 4, name: null);
+        var (runner, menu) = Menu(save);
+        runner.Step();
+
+        runner.PressKey(Key.Enter).Step();
+        Assert.True(menu.nomeError.ActiveSelf);
+        Assert.True(menu.MettiNome.ActiveSelf);
+        Assert.Equal("", save.Store.GetString(StoredKeys.IlNome));
+
+        runner.Type("Zoë 7").Step();
+        runner.PressKey(Key.Enter).Step();
+        Assert.Equal("Zoë 7", save.Store.GetString(StoredKeys.IlNome));
+        Assert.Equal(MainMenuScene.LevelHealth[4], save.ReadInt(StoredKeys.Healt));
+        Assert.False(menu.nomeError.ActiveSelf);
+        Assert.False(menu.MettiNome.ActiveSelf);
+        runner.Step();
+        Assert.Equal("Zoë 7", menu.nome.Text);
+    }
+
+    [Fact]
+    public void StoredName_KeepsThePanelShut_AndRewritesHealthFromTheTable()
+    {
+        var save = Save.Converted(level: 6).Int(StoredKeys.Healt, 1);
+        var (_, menu) = Menu(save);
+        Assert.False(menu.MettiNome.ActiveSelf);
+        Assert.Equal(MainMenuScene.LevelHealth[6], save.ReadInt(StoredKeys.Healt));
+
+        menu.ChangeName();
+        Assert.True(menu.MettiNome.ActiveSelf);
+        Assert.True(menu.bttnExitInserisciNome.ActiveSelf);
+        menu.ChiudiInserisciNome();
+        Assert.False(menu.MettiNome.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void WithoutAName_EveryStartResetsTheVolumes(string? name)
+    {
+        var save = Save.Converted(name: name);
+        save.Store.SetFloat(StoredKeys.VolumeGenerale, 0.1f);
+        save.Store.SetFloat(StoredKeys.VolumeMenu, 0.2f);
+        save.Store.SetFloat(StoredKeys.VolumeCanzone, 0.3f);
+        var (_, menu) = Menu(save);
+        Assert.Equal(0.5f, save.Store.GetFloat(StoredKeys.VolumeGenerale));
+        Assert.Equal(1f, save.Store.GetFloat(StoredKeys.VolumeMenu));
+        Assert.Equal(1f, save.Store.GetFloat(StoredKeys.VolumeCanzone));
+        Assert.Equal(new[] { 0.5f, 1f, 1f }, menu.volumeSliders.Select(s => s.Value));
+        Assert.Equal(1f, menu.menuAudio.Volume);
+    }
+
+    [Fact]
+    public void WithAName_TheStoredVolumesSurviveTheStart_AndASliderStoresAllThree()
+    {
+        var save = Save.Converted();
+        save.Store.SetFloat(StoredKeys.VolumeGenerale, 0.2f);
+        save.Store.SetFloat(StoredKeys.VolumeMenu, 0.3f);
+        save.Store.SetFloat(StoredKeys.VolumeCanzone, 0.4f);
+        var (_, menu) = Menu(save);
+        Assert.Equal(0.2f, save.Store.GetFloat(StoredKeys.VolumeGenerale));
+        Assert.Equal(0.3f, save.Store.GetFloat(StoredKeys.VolumeMenu));
+        Assert.Equal(0.4f, save.Store.GetFloat(StoredKeys.VolumeCanzone));
+        Assert.Equal(new[] { 0.2f, 0.3f, 0.4f }, menu.volumeSliders.Select(s => s.Value));
+        Assert.Equal(0.3f, menu.menuAudio.Volume);
+
+        menu.volumeSliders[1].Value = 0.75f;
+        Assert.Equal(0.2f, save.Store.GetFloat(StoredKeys.VolumeGenerale));
+        Assert.Equal(0.75f, save.Store.GetFloat(StoredKeys.VolumeMenu));
+        Assert.Equal(0.4f, save.Store.GetFloat(StoredKeys.VolumeCanzone));
+        Assert.Equal(0.75f, menu.menuAudio.Volume);
+    }
+
+    [Fact]
+    public void AnUndecodableNumber_EndsTheRefreshWhereItIsRead()
+    {
+        var save = Save.Converted(coins: 50, level: 2);
+        var (runner, menu) = Menu(save);
+        save.Store.SetString(StoredKeys.GemsCount, "not a number");
+        save.Store.SetString(StoredKeys.IlNome, "Luigi");
+        save.Int(StoredKeys.CoinsCount, 99);
+        runner.Step();
+
+        Assert.Equal("Luigi", menu.nome.Text);
+        Assert.Equal("50", menu.moneyText.Text);
+        Assert.True(runner.Host.Failures > 0);
+    }
+
+    [Fact]
+    public void Panels_OpenAndClose_AndEscapeClosesTheTopOne()
+    {
+        var (runner, menu) = Menu(Save.Converted());
+        (Action Open, Action Close, SceneObject Panel)[] panels =
+        {
+            (menu.ApriMappe, menu.ChiudiMappe, menu.mapObject),
+            (menu.ApriPlayer, menu.ChiudiPlayer, menu.playerObject),
+            (menu.ApriMoney, menu.ChiudiMoney, menu.moneyObject),
+            (menu.ApriSetting, menu.ChiudiSetting, menu.settingObject),
+        };
+        foreach (var (open, close, panel) in panels)
+        {
+            int clicks = menu.btnSound.PlayCount;
+            open();
+            Assert.True(panel.ActiveSelf);
+            Assert.True(menu.finestraAperta);
+            runner.Step();
+            var focused = runner.Scene.UI.Focused;
+            Assert.NotNull(focused);
+            Assert.True(IsUnder(focused!.SceneObject, panel), "the panel's first widget takes the focus");
+            close();
+            Assert.False(panel.ActiveSelf);
+            Assert.False(menu.finestraAperta);
+            Assert.Equal(clicks + 2, menu.btnSound.PlayCount);
+
+            open();
+            runner.Step();
+            runner.PressKey(Key.Escape).Step();
+            Assert.False(panel.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void SideButtons_OpenTheirPanelsWhenClicked()
+    {
+        var (runner, menu) = Menu(Save.Converted());
+        runner.Click(runner.Object("ShopButton"));
+        Assert.True(menu.playerObject.ActiveSelf);
+        runner.Click(runner.Object("PlayerPanel").Transform.Find("Frame/CloseButton")!.SceneObject);
+        Assert.False(menu.playerObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AdvertAndQuit_ClickAndDoNothingElse()
+    {
+        var save = Save.Converted(coins: 3);
+        var (runner, menu) = Menu(save);
+        var before = save.Store.Entries();
+        int clicks = menu.btnSound.PlayCount;
+        menu.WatchAds();
+        menu.WatchAds();
+        Assert.NotNull(menu.pubblicità);
+        Assert.Equal(clicks + 2, menu.btnSound.PlayCount);
+        Assert.Equal(before, save.Store.Entries());
+
+        menu.QuitGame();
+        Assert.True(runner.Host.Application.QuitRequested);
+    }
+
+    private static string[] Captions(MainMenu m) =>
+        new[] { m.giunlaSelectedText.Text, m.standardSelectedText.Text, m.citySelectedText.Text, m.MountainSelectedText.Text };
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == root) return true;
+        return false;
+    }
+}

@@ -1,0 +1,53 @@
+using Martello.Engine;
+using Martello.Game;
+using Martello.Tests.Menu;
+
+namespace Martello.Tests.Social;
+
+public class MenuSocialTests
+{
+    [Fact]
+    public void ScoresButton_ShowsTheRecordedRunsInOrder_WithThePlayersOwnRowFlashing()
+    {
+        var save = Save.Converted(name: "Bea");
+        HighScoreTable.Record(save.Store, "Al", 90);
+        HighScoreTable.Record(save.Store, "Bea", 140);
+        var runner = MenuFixture.MainMenu(save, 2);
+        runner.Click(runner.Object("ScoresButton"));
+        runner.Step(3);
+        var list = runner.Find<Scrolllist>();
+        Assert.True(list.finito);
+        Assert.False(runner.Object("Loading").ActiveSelf);
+        var ciao = runner.Scene.Find("ciao")!;
+        Assert.Equal("Bea", ciao.Transform.Find("ScoreText")!.SceneObject.GetComponent<UILabel>()!.Text);
+        Assert.Equal("1.", ciao.Transform.Find("ScorePosition")!.SceneObject.GetComponent<UILabel>()!.Text);
+        Assert.NotNull(runner.Scene.Find("entry2"));
+        var blue = new Color(0, 0, 1);
+        Assert.Equal(blue, ciao.Transform.Find("ScorePoints")!.SceneObject.GetComponent<UILabel>()!.Color);
+    }
+
+    [Fact]
+    public void ScoresPanel_WithNoRuns_SaysSoInsteadOfLoading()
+    {
+        var runner = MenuFixture.MainMenu(Save.Converted(), 2);
+        runner.Click(runner.Object("ScoresButton"));
+        runner.Step();
+        Assert.True(runner.Object("NoRuns").ActiveInHierarchy);
+        Assert.False(runner.Object("Loading").ActiveSelf);
+    }
+
+    [Fact]
+    public void TrophiesButton_OpensTheAchievementsPanel_AndEscapeClosesIt()
+    {
+        var save = Save.Converted();
+        save.Store.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(150));
+        var runner = MenuFixture.MainMenu(save, 2);
+        runner.Click(runner.Object("TrophiesButton"));
+        var panel = runner.Find<AchievementsPanel>();
+        Assert.True(panel.IsShown);
+        Assert.Equal(Palette.Yellow, panel.titles[0].Color);
+        Assert.Equal(Palette.Silver, panel.titles[1].Color);
+        runner.PressKey(Key.Escape).Step();
+        Assert.False(panel.IsShown);
+    }
+}
