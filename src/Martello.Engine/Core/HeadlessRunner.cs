@@ -25,6 +25,9 @@ public sealed class HeadlessRunner
     public IStore Store => Host.Store;
     public MemoryLog? Log => Host.Log as MemoryLog;
 
+    /// <summary>Stopwatch ticks the game's own last frame took (without <see cref="BeforeFrame"/>).</summary>
+    public long LastFrameTicks { get; private set; }
+
     /// <summary>Called before every frame, e.g. by an autoplayer that sets the input.</summary>
     public Action<HeadlessRunner>? BeforeFrame { get; set; }
 
@@ -44,7 +47,9 @@ public sealed class HeadlessRunner
             Host.Input.Update(_pointer, _pointerPos, _space, _keysDown, _keysHeld | _keysDown, _typed);
             _keysDown = Key.None;
             _typed = "";
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Host.Frame(FixedDelta);
+            LastFrameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         return this;
     }

@@ -17,6 +17,9 @@ public sealed class Scene
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SoundSource> _sounds = new();
     private readonly List<Animator> _animators = new();
+    private readonly List<Canvas> _canvasList = new();
+    private readonly List<Camera> _cameraList = new();
+    private readonly Dictionary<Type, bool> _hasFrameHook = new();
     private readonly Dictionary<Type, int> _startOrderCache = new();
     private long _serial;
     private bool _needsCompaction;
@@ -47,8 +50,8 @@ public sealed class Scene
     {
         get
         {
-            foreach (var c in _components)
-                if (c is Camera cam && cam.SceneObject.ActiveInHierarchy) return cam;
+            foreach (var cam in _cameraList)
+                if (cam.SceneObject.ActiveInHierarchy) return cam;
             return null;
         }
     }
@@ -56,6 +59,7 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Objects => _objects;
     public IReadOnlyList<Component> Components => _components;
     internal List<Component> ComponentList => _components;
+    internal List<Canvas> CanvasList => _canvasList;
 
     /// <summary>Creates an active object, top-level or under <paramref name="parent"/>.</summary>
     public SceneObject Create(string name, SceneObject? parent = null, Vector3? localPosition = null)
@@ -167,9 +171,21 @@ public sealed class Scene
     {
         c.Serial = ++_serial;
         _components.Add(c);
-        if (c is Behaviour b) _behaviours.Add(b);
+        if (c is Behaviour b)
+        {
+            // Behaviours without a frame hook of their own never join the frame loop.
+            var t = b.GetType();
+            if (!_hasFrameHook.TryGetValue(t, out bool has))
+            {
+                has = t.GetMethod(nameof(Behaviour.OnFrame), Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
+                _hasFrameHook[t] = has;
+            }
+            if (has) _behaviours.Add(b);
+        }
         else if (c is SoundSource s) _sounds.Add(s);
         else if (c is Animator a) _animators.Add(a);
+        else if (c is Canvas cv) _canvasList.Add(cv);
+        else if (c is Camera cam) _cameraList.Add(cam);
     }
 
     internal void RegisterSound(SoundSource s) { }
@@ -303,6 +319,8 @@ public sealed class Scene
         _behaviours.RemoveAll(c => !c.SceneObject.InScene);
         _sounds.RemoveAll(c => !c.SceneObject.InScene);
         _animators.RemoveAll(c => !c.SceneObject.InScene);
+        _canvasList.RemoveAll(c => !c.SceneObject.InScene);
+        _cameraList.RemoveAll(c => !c.SceneObject.InScene);
         _needsCompaction = false;
     }
 

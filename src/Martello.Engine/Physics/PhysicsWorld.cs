@@ -13,6 +13,8 @@ internal sealed class BodyHost
     public SceneObject Owner { get; }
     public Body? Body;
     public bool InWorld;
+    /// <summary>Colliders or the rigid body changed: the body must be made anew.</summary>
+    public bool NeedsRebuild = true;
     public int SyncedVersion = -1;
     public Rigidbody2D? Rigidbody;
     public float GravityScale = 1f;
@@ -85,7 +87,11 @@ public sealed class PhysicsWorld
 
     internal void MarkDirty(SceneObject o)
     {
-        if (_hosts.TryGetValue(o, out var h)) _dirty.Add(h);
+        if (_hosts.TryGetValue(o, out var h))
+        {
+            h.NeedsRebuild = true;
+            if (o.ActiveInHierarchy) _dirty.Add(h);
+        }
         else if (o.ActiveInHierarchy) OnActiveChanged(o, true);
     }
 
@@ -97,7 +103,12 @@ public sealed class PhysicsWorld
             h = new BodyHost(o);
             _hosts[o] = h;
         }
-        if (active) { _dirty.Add(h); if (!_active.Contains(h)) _active.Add(h); }
+        if (active)
+        {
+            // A pooled copy coming back keeps its body: it only re-enters the world (at the next sync).
+            if (h.Body == null || h.NeedsRebuild) _dirty.Add(h);
+            if (!_active.Contains(h)) _active.Add(h);
+        }
         else Deactivate(h);
     }
 
@@ -144,6 +155,7 @@ public sealed class PhysicsWorld
     {
         var o = h.Owner;
         if (!o.ActiveInHierarchy) return;
+        h.NeedsRebuild = false;
         AVec savedVel = default;
         if (h.Body != null)
         {

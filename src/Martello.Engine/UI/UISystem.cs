@@ -18,6 +18,18 @@ public sealed class UISystem
 
     private readonly Scene _scene;
     private readonly List<UIElement> _elements = new();
+
+    // The widgets of each element, found once per layout so the frame's passes need no lookups.
+    private struct Parts
+    {
+        public Selectable? Selectable;
+        public UIButton? Button;
+        public UIScrollView? Scroll;
+        public UIModal? Modal;
+        public bool Catches;
+    }
+
+    private readonly List<Parts> _parts = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _focusable = new();
     private readonly PointerEventData _event = new();
@@ -45,9 +57,10 @@ public sealed class UISystem
     public void Layout()
     {
         _elements.Clear();
+        _parts.Clear();
         _canvases.Clear();
-        foreach (var c in _scene.ComponentList)
-            if (c is Canvas cv && cv.SceneObject.ActiveInHierarchy) _canvases.Add(cv);
+        foreach (var cv in _scene.CanvasList)
+            if (cv.SceneObject.ActiveInHierarchy) _canvases.Add(cv);
         _canvases.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Serial.CompareTo(b.Serial));
         foreach (var cv in _canvases)
         {
@@ -65,7 +78,24 @@ public sealed class UISystem
         {
             bounds = rt.SceneObject.GetComponent<Canvas>() != null ? parentRect : Compute(rt, parentRect);
             _elements.Add(new UIElement(rt, bounds, clip, clipped, depth));
-            if (o.GetComponent<UIScrollView>() != null)
+            var parts = new Parts();
+            var comps = o.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case Selectable sel:
+                        parts.Selectable ??= sel;
+                        if (sel is UIButton b) parts.Button ??= b;
+                        parts.Catches = true;
+                        break;
+                    case UIScrollView sv: parts.Scroll ??= sv; parts.Catches = true; break;
+                    case UIModal m: parts.Modal ??= m; break;
+                    case Graphic g when g.RaycastTarget: parts.Catches = true; break;
+                }
+            }
+            _parts.Add(parts);
+            if (parts.Scroll != null)
             {
                 clip = clipped ? clip.Intersect(bounds) : bounds;
                 clipped = true;
@@ -91,23 +121,13 @@ public sealed class UISystem
         for (int i = _elements.Count - 1; i >= 0; i--)
         {
             var e = _elements[i];
+            if (!_parts[i].Catches) continue;
             if (!e.Bounds.Contains(p) || (e.Clipped && !e.Clip.Contains(p))) continue;
-            if (!CatchesPointer(e.Rect.SceneObject)) continue;
             if (_topModal != null && !IsUnder(e.Rect.SceneObject, _topModal.SceneObject))
                 return _topModal.SceneObject.GetComponent<RectTransform>();
             return e.Rect;
         }
         return _topModal?.SceneObject.GetComponent<RectTransform>();
-    }
-
-    private static bool CatchesPointer(SceneObject o)
-    {
-        foreach (var c in o.ComponentList)
-        {
-            if (c is Graphic g && g.RaycastTarget) return true;
-            if (c is Selectable or UIScrollView) return true;
-        }
-        return false;
     }
 
     private static bool IsUnder(SceneObject o, SceneObject ancestor)
@@ -131,19 +151,15 @@ public sealed class UISystem
     {
         Layout();
         _topModal = null;
-        for (int i = _elements.Count - 1; i >= 0; i--)
-        {
-            var m = _elements[i].Rect.SceneObject.GetComponent<UIModal>();
-            if (m != null) { _topModal = m; break; }
-        }
+        for (int i = _parts.Count - 1; i >= 0; i--)
+            if (_parts[i].Modal is { } m) { _topModal = m; break; }
         var input = _scene.Input;
         var p = input.PointerPosition;
         var hit = HitTest(p);
         Hovered = hit;
         var hoverSel = FindUp<Selectable>(hit);
-        foreach (var e in _elements)
-            foreach (var c in e.Rect.SceneObject.ComponentList)
-                if (c is Selectable s) { s.IsHovered = s == hoverSel && s.Interactable; s.IsPressed = false; s.IsFocused = s == Focused; }
+        for (int i = 0; i < _parts.Count; i++)
+            if (_parts[i].Selectable is { } s) { s.IsHovered = s == hoverSel && s.Interactable; s.IsPressed = false; s.IsFocused = s == Focused; }
 
         if (Focused != null && (!Focused.IsAttached || !Focused.SceneObject.ActiveInHierarchy)) Focused = null;
 
@@ -201,9 +217,8 @@ public sealed class UISystem
 
         Keyboard(input);
         Inertia();
-        foreach (var e in _elements)
-            foreach (var c in e.Rect.SceneObject.ComponentList)
-                if (c is UIButton btn) ApplyButtonLook(btn);
+        for (int i = 0; i < _parts.Count; i++)
+            if (_parts[i].Button is { } btn) ApplyButtonLook(btn);
     }
 
     private void Fire(List<Action<PointerEventData>> handlers, Vector2 p, Vector2 delta)
@@ -248,9 +263,9 @@ public sealed class UISystem
     {
         float dt = _scene.Time.UnscaledDelta;
         if (dt <= 0) return;
-        foreach (var e in _elements)
+        for (int i = 0; i < _parts.Count; i++)
         {
-            var v = e.Rect.SceneObject.GetComponent<UIScrollView>();
+            var v = _parts[i].Scroll;
             if (v == null || v.Dragging || v.Content == null) continue;
             if (!v.Inertia || v.Velocity.LengthSquared() < 1f) { v.Velocity = Vector2.Zero; continue; }
             v.Velocity *= MathF.Pow(v.DecelerationRate, dt);
@@ -313,8 +328,9 @@ public sealed class UISystem
     private void MoveFocus(int dir)
     {
         _focusable.Clear();
-        foreach (var e in _elements)
+        for (int k = 0; k < _elements.Count; k++)
         {
+            var e = _elements[k];
             if (_topModal != null && !IsUnder(e.Rect.SceneObject, _topModal.SceneObject)) continue;
             if (e.Clipped && e.Clip.Width <= 0) continue;
             foreach (var c in e.Rect.SceneObject.ComponentList)
