@@ -4,19 +4,27 @@ using Martello.Game;
 
 namespace Martello.Bench;
 
-/// <summary>Long autoplayed runs on each map: failures, pool sizes and the managed heap over time.</summary>
+/// <summary>
+/// Long autoplayed runs on each map: hook failures, the size of every pool, the scene's objects and physics bodies,
+/// and the managed heap after a full collection at minute 10 and at the end.
+/// </summary>
 public static class SoakCommand
 {
-    public const string Help = "[--minutes N] [--map NAME|all] [--seed N]   autoplayed endurance run";
+    public const string Help = "[--minutes N] [--map NAME|all] [--seed N]   autoplayed endurance run on each map";
+
+    /// <summary>The allowed growth of the heap from minute 10 to the end, in percent.</summary>
+    public const double HeapGrowthLimit = 10;
 
     public static int Run(string[] args)
     {
         var o = new Options(args, new[] { "--minutes", "--map", "--seed" }, Array.Empty<string>());
         double minutes = o.GetDouble("--minutes", 60);
+        if (minutes <= 0) throw new ArgumentException("--minutes must be above 0");
         int seed = o.GetInt("--seed", 1);
         string which = o.Get("--map") ?? "all";
         var maps = which == "all" ? MartelloGame.Maps : new[] { which };
-        if (maps.Any(m => Array.IndexOf(MartelloGame.Maps, m) < 0)) throw new ArgumentException("unknown map " + which);
+        if (maps.Any(m => Array.IndexOf(MartelloGame.Maps, m) < 0))
+            throw new ArgumentException("unknown map \"" + which + "\"; maps: all, " + string.Join(", ", MartelloGame.Maps));
         var inv = CultureInfo.InvariantCulture;
         int exit = 0;
         foreach (var map in maps)
@@ -25,43 +33,99 @@ public static class SoakCommand
             Console.WriteLine("map: " + map);
             Console.WriteLine("minutes: " + minutes.ToString(inv));
             Console.WriteLine("errors: " + r.Failures.ToString(inv));
-            Console.WriteLine("heap_minute10_bytes: " + r.HeapAt10.ToString(inv));
-            Console.WriteLine("heap_end_bytes: " + r.HeapAtEnd.ToString(inv));
-            Console.WriteLine("heap_growth_percent: " + r.GrowthPercent.ToString("F1", inv));
-            foreach (var (name, value) in r.Figures) Console.WriteLine(name + ": " + value);
-            if (r.Failures > 0 || (minutes >= 20 && r.GrowthPercent > 10)) exit = 1;
+            foreach (var l in r.ErrorLines.Take(10)) Console.WriteLine("# " + l);
+            Console.WriteLine("scene_loads: " + r.SceneLoads.ToString(inv));
+            Console.WriteLine("deaths: " + r.Deaths.ToString(inv));
+            Console.WriteLine("distance: " + r.Distance.ToString("F0", inv));
+            Console.WriteLine("reference_minute: " + r.At10.Minute.ToString("F1", inv));
+            Console.WriteLine("objects_ref: " + r.At10.Objects.ToString(inv));
+            Console.WriteLine("objects_end: " + r.AtEnd.Objects.ToString(inv));
+            Console.WriteLine("bodies_ref: " + r.At10.Bodies.ToString(inv));
+            Console.WriteLine("bodies_end: " + r.AtEnd.Bodies.ToString(inv));
+            foreach (var (pool, size) in r.AtEnd.Pools)
+                Console.WriteLine("pool " + pool + ": ref=" + r.At10.Pools.GetValueOrDefault(pool).ToString(inv) + " end=" + size.ToString(inv));
+            Console.WriteLine("pools_total_ref: " + r.At10.Pools.Values.Sum().ToString(inv));
+            Console.WriteLine("pools_total_end: " + r.AtEnd.Pools.Values.Sum().ToString(inv));
+            Console.WriteLine("heap_ref_bytes: " + r.At10.Heap.ToString(inv));
+            Console.WriteLine("heap_end_bytes: " + r.AtEnd.Heap.ToString(inv));
+            Console.WriteLine("heap_growth_percent: " + r.HeapGrowthPercent.ToString("F1", inv));
+            Console.WriteLine("unbounded: " + (r.Unbounded.Count == 0 ? "none" : string.Join(", ", r.Unbounded)));
+            bool heapChecked = minutes >= 20;
+            bool ok = r.Failures == 0 && r.Unbounded.Count == 0 && (!heapChecked || r.HeapGrowthPercent <= HeapGrowthLimit);
+            Console.WriteLine("result: " + (ok ? "pass" : "FAIL") + (heapChecked ? "" : " (heap not judged under 20 minutes)"));
+            Console.WriteLine();
+            if (!ok) exit = 1;
         }
         return exit;
     }
 
-    public sealed record Result(int Failures, long HeapAt10, long HeapAtEnd, double GrowthPercent, List<(string, string)> Figures);
+    /// <summary>What was counted at one moment of a soak.</summary>
+    public sealed record Sample(double Minute, long Heap, int Objects, int Bodies, IReadOnlyDictionary<string, int> Pools);
 
-    public static Result Soak(string map, double minutes, int seed)
+    public sealed record Result(string Map, int Failures, List<string> ErrorLines, int SceneLoads, int Deaths, double Distance,
+        Sample At10, Sample AtEnd, IReadOnlyList<string> Unbounded)
+    {
+        public double HeapGrowthPercent => (AtEnd.Heap - At10.Heap) * 100.0 / Math.Max(1, At10.Heap);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="minutes"/> simulated minutes of the run on <paramref name="map"/> with the built-in player.
+    /// The reference sample is taken at minute 10 (or, for shorter soaks, at a third of the way); anything that
+    /// counts scene objects, physics bodies or pooled copies and more than doubled after it (and by more than
+    /// <paramref name="slack"/>) is reported as unbounded.
+    /// </summary>
+    public static Result Soak(string map, double minutes, int seed, bool measureHeap = true, int slack = 4)
     {
         var content = new GameContent();
         var options = new GameOptions { Autoplay = true };
         var registry = MartelloGame.CreateRegistry(content, options);
         var log = new MemoryLog();
-        var store = Startup.OpenStore(Directory.CreateTempSubdirectory("martello-soak").FullName, log);
-        Startup.ApplyMap(store, map);
-        var runner = new HeadlessRunner(registry, new HostServices { Store = store, Log = log, Random = new SeededRandom(seed) });
-        Startup.PrepareFirstScene(store, MartelloGame.RunScene);
-        Startup.Prepare(runner, options);
-        runner.Load(MartelloGame.RunScene);
-        int perMinute = (int)Math.Round(60 / runner.FixedDelta);
-        int total = (int)Math.Round(minutes * perMinute);
-        long heap10 = 0;
-        int mark = Math.Min(total, 10 * perMinute);
-        for (int i = 0; i < total; i++)
+        string dir = Directory.CreateTempSubdirectory("martello-soak").FullName;
+        try
         {
-            runner.Step();
-            if (i + 1 == mark) heap10 = FullHeap();
+            var store = Startup.OpenStore(dir, log);
+            Startup.ApplyMap(store, map);
+            var runner = new HeadlessRunner(registry, new HostServices { Store = store, Log = log, Random = new SeededRandom(seed) });
+            Startup.PrepareFirstScene(store, MartelloGame.RunScene);
+            Startup.Prepare(runner, options);
+            int loads = 0;
+            runner.Host.SceneLoaded += _ => loads++;
+            runner.Load(MartelloGame.RunScene);
+            int perMinute = (int)Math.Round(60 / runner.FixedDelta);
+            int total = Math.Max(1, (int)Math.Round(minutes * perMinute));
+            int mark = Math.Max(1, Math.Min(total, minutes >= 20 ? 10 * perMinute : total / 3));
+            Sample? at10 = null;
+            for (int i = 0; i < total; i++)
+            {
+                runner.Step();
+                if (i + 1 == mark) at10 = Take(runner.Scene, (i + 1) / (double)perMinute, measureHeap);
+            }
+            var end = Take(runner.Scene, total / (double)perMinute, measureHeap);
+            at10 ??= end;
+            var stats = runner.Scene.FindObjectOfType<RunStats>();
+            runner.Host.Shutdown();
+            var unbounded = new List<string>();
+            void Check(string what, int before, int after)
+            {
+                if (after > 2 * before && after - before > slack) unbounded.Add(what + " " + before + " -> " + after);
+            }
+            Check("objects", at10.Objects, end.Objects);
+            Check("bodies", at10.Bodies, end.Bodies);
+            foreach (var (pool, size) in end.Pools) Check("pool " + pool, at10.Pools.GetValueOrDefault(pool), size);
+            var errors = log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
+            return new Result(map, runner.Host.Failures, errors, loads, stats?.Deaths ?? 0, stats?.Distance ?? 0, at10, end, unbounded);
         }
-        long end = FullHeap();
-        if (heap10 == 0) heap10 = end;
-        var figures = MartelloGame.SimFigures(runner.Host).ToList();
-        runner.Host.Shutdown();
-        return new Result(runner.Host.Failures, heap10, end, (end - heap10) * 100.0 / Math.Max(1, heap10), figures);
+        finally
+        {
+            FuzzCommand.TryDelete(dir);
+        }
+    }
+
+    private static Sample Take(Scene scene, double minute, bool heap)
+    {
+        var pools = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in scene.AllComponents<ObjectPooler>()) pools[p.SceneObject.Name] = p.PooledObjects.Count;
+        return new Sample(minute, heap ? FullHeap() : 0, scene.Objects.Count, scene.Physics.BodyCount, pools);
     }
 
     private static long FullHeap()

@@ -31,6 +31,9 @@ public sealed record DesktopOptions
     public bool Autoplay { get; init; }
     public bool PrintStore { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Hidden: runs <see cref="Desktop.WindowStress"/>'s script of window changes (for robustness checks).</summary>
+    public bool WindowStress { get; init; }
 }
 
 /// <summary>The desktop program's command line: `--name value` options and flags; anything unknown is an error.</summary>
@@ -57,7 +60,7 @@ public static class CommandLine
     private static readonly string[] Valued =
         { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map" };
 
-    private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h" };
+    private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress" };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -106,6 +109,7 @@ public static class CommandLine
             case "--autoplay": o = o with { Autoplay = true }; return true;
             case "--print-store": o = o with { PrintStore = true }; return true;
             case "--help": o = o with { Help = true }; return true;
+            case "--window-stress": o = o with { WindowStress = true }; return true;
         }
         string v = value!;
         if (v.Length == 0) { error = name + " needs a value"; return false; }

@@ -113,8 +113,11 @@ public sealed class DesktopGame
         double last = 0;
         int frame = 0;
         bool captured = false, shotFailed = false;
-        while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested && !(o.Frames is int n && frame >= n))
+        var stress = o.WindowStress ? new WindowStress(modes, o.Width, o.Height, _out) : null;
+        int? frames = o.Frames ?? (stress != null ? WindowStress.DefaultFrames : null);
+        while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested && !(frames is int n && frame >= n))
         {
+            stress?.Apply(frame);
             if (modes.HandleKeys(out bool altEnter) && altEnter) input.Swallow = Key.Enter;
             var view = CurrentView();
             input.Read(host.Input, view, autoplayer?.Next(host.Scene));
@@ -125,7 +128,7 @@ public sealed class DesktopGame
             audio?.Update(host.Scene);
             frame++;
 
-            bool lastFrame = o.Frames == frame;
+            bool lastFrame = frames == frame;
             if (Raylib.IsWindowMinimized() && !(lastFrame && o.Screenshot != null))
             {
                 // Nothing to show: keep the events flowing without spinning the processor.

@@ -22,12 +22,17 @@ public static class Startup
     /// <summary>
     /// Readies the store for a game that starts straight in <paramref name="firstScene"/> (the command line's
     /// --scene). A run started before any name was entered would find no maximum health stored (the main menu writes
-    /// it) and end at once; such a start gets the health of the stored level, as the main menu would give it.
+    /// it) and end at once; such a start gets the health of the stored level, as the main menu would give it, and the
+    /// menu's default volumes when none are stored.
     /// </summary>
     public static void PrepareFirstScene(IStore store, string firstScene)
     {
         if (firstScene != MartelloGame.RunScene) return;
         ConversioneDati.Convert(store);
+        // The main menu stores these on a first start; without them every sound would be silent.
+        if (!store.HasKey(StoredKeys.VolumeGenerale)) store.SetFloat(StoredKeys.VolumeGenerale, 0.5f);
+        if (!store.HasKey(StoredKeys.VolumeMenu)) store.SetFloat(StoredKeys.VolumeMenu, 1f);
+        if (!store.HasKey(StoredKeys.VolumeCanzone)) store.SetFloat(StoredKeys.VolumeCanzone, 1f);
         int health, level;
         try
         {

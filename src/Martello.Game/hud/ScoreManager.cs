@@ -50,8 +50,13 @@ public sealed class ScoreManager : Behaviour
     {
         hpSlider.MaxValue = theHealt.playerMaxHealt;
         hpSlider.Value = theHealt.playerCurrentHealt;
-        theHPText.Text = "HP: " + theHealt.playerCurrentHealt.ToString(CultureInfo.InvariantCulture) + "/" +
-                         theHealt.playerMaxHealt.ToString(CultureInfo.InvariantCulture);
+        if (theHealt.playerCurrentHealt != shownHealt || theHealt.playerMaxHealt != shownMaxHealt || theHPText.Text.Length == 0)
+        {
+            shownHealt = theHealt.playerCurrentHealt;
+            shownMaxHealt = theHealt.playerMaxHealt;
+            theHPText.Text = "HP: " + shownHealt.ToString(CultureInfo.InvariantCulture) + "/" +
+                             shownMaxHealt.ToString(CultureInfo.InvariantCulture);
+        }
 
         timeRecord += Time.Delta;
         if (scoreIncreasing) scoreCount += pointsPerSecond * Time.Delta;
@@ -63,10 +68,19 @@ public sealed class ScoreManager : Behaviour
             Store.SetString(StoredKeys.ScTmr, AntiCheat.CodificaFloat(timeRecord));
         }
 
-        scoreText.Text = AntiCheat.FloatText(RoundHalfEven(scoreCount));
-        hiScoreText.Text = AntiCheat.FloatText(RoundHalfEven(hiscoreCount));
-        coinText.Text = coinCount.ToString(CultureInfo.InvariantCulture);
+        // The texts are made again only when what they show changes.
+        float score = RoundHalfEven(scoreCount), best = RoundHalfEven(hiscoreCount);
+        if (!shownScore.Equals(score)) { shownScore = score; scoreText.Text = AntiCheat.FloatText(score); }
+        if (!shownBest.Equals(best)) { shownBest = best; hiScoreText.Text = AntiCheat.FloatText(best); }
+        if (coinCount != shownCoins || coinText.Text.Length == 0)
+        {
+            shownCoins = coinCount;
+            coinText.Text = coinCount.ToString(CultureInfo.InvariantCulture);
+        }
     }
+
+    private int shownHealt, shownMaxHealt, shownCoins;
+    private float shownScore = float.NaN, shownBest = float.NaN;
 
     /// <summary>One more coin, stored at once.</summary>
     public void AddCoinPoint()
@@ -94,7 +108,8 @@ public sealed class ScoreManager : Behaviour
     /// </summary>
     public static float RoundHalfEven(float v)
     {
-        if (v < 0f) return -RoundHalfEven(-v);
+        // Adding 0 turns a negative zero into 0, which shows as "0".
+        if (v < 0f) return -RoundHalfEven(-v) + 0f;
         float whole = MathF.Floor(v);
         float fraction = v - whole;
         if (fraction != 0.5f)

@@ -51,6 +51,7 @@ public sealed class Autoplayer
     private PlayerController? _pc;
     private Rigidbody2D? _body;
     private PauseMenu? _pause;
+    private PlatformGenerator? _generator;
 
     private int _holdLeft;
     private bool _spaceWas;
@@ -58,10 +59,8 @@ public sealed class Autoplayer
     private int _clickPhase;
 
     // The model of the current frame.
-    private float _dt, _g, _v, _s, _x0, _y0, _vy0, _fallLimit;
+    private float _dt, _g, _v, _s, _x0, _y0, _vy0, _fallLimit, _lowestTop;
     private int _maxHold;
-
-    public static Action<string>? DebugTrace; // TEMP
 
     /// <summary>Jumps started so far.</summary>
     public int Jumps { get; private set; }
@@ -109,6 +108,7 @@ public sealed class Autoplayer
             _pause = scene.FindObjectOfType<PauseMenu>();
             _pc = _gm?.theplayer;
             _body = _pc?.SceneObject.GetComponent<Rigidbody2D>();
+            _generator = scene.FindObjectOfType<PlatformGenerator>();
             _holdLeft = 0;
         }
         return _gm != null && _pc != null && _body != null;
@@ -162,6 +162,7 @@ public sealed class Autoplayer
         _y0 = p.Y;
         _vy0 = body.Velocity.Y;
         _maxHold = Math.Max(1, (int)MathF.Floor(pc.jumpTime / _dt + 1e-3f));
+        _lowestTop = (_generator?.MinHeight ?? _y0) + 0.5f;
         CollectBoxes(scene);
     }
 
@@ -291,9 +292,10 @@ public sealed class Autoplayer
         // The air jump goes at the moment of the best plan (the earliest among equals), not at the last moment
         // that still works.
         var best = BestPlan(0f, _x0, _y0, _vy0, airborne: true);
-        DebugTrace?.Invoke($"air x={_x0:F2} y={_y0:F2} vy={_vy0:F2} best air={best.AirAt:F3} h2={best.Hold2} score={best.Score:F2} noair={Evaluate(new Plan { AirAt = -1 }, 0, _x0, _y0, _vy0, true):F2}");
-        bool press = best.AirAt >= 0 && best.AirAt < _dt * 1.5f && Level(best) >= 1;
-        if (!press && Level(best) == 0 && _vy0 < 0 && FailsSoon())
+        bool press = best.AirAt >= 0 && best.AirAt < _dt * 1.5f;
+        // No landing in sight (the platforms ahead may not be placed yet): keep the air jump for as long as it can
+        // still reach the lowest platforms.
+        if (!press && best.Score < 1f && best.AirAt < 0 && _vy0 < 0 && _y0 < _lowestTop + 2.5f)
         {
             press = true;
             best.Hold2 = _maxHold;
@@ -401,7 +403,7 @@ public sealed class Autoplayer
 
     /// <summary>0 when the path hits something or falls, 1 when it lands where the next move is cramped, 2 when it
     /// lands well; plus up to 0.2 for room after the landing.</summary>
-    private float Evaluate(Plan plan, float start, float x, float y, float vy, bool airborne)
+    private float Evaluate(Plan plan, float start, float x, float y, float vy, bool airborne, float horizon = Horizon)
     {
         _py = y;
         _pvy = vy;
@@ -415,12 +417,13 @@ public sealed class Autoplayer
 
         float step = 1f / 60f;
         float prevY = y;
-        for (float t = step; t <= Horizon; t += step)
+        _failedAt = -1f;
+        for (float t = step; t <= horizon; t += step)
         {
             float py = Y(t, out float pvy);
             float px = x + _s * t;
-            if (py < _fallLimit) return 0;
-            if (_moverCount > 0 && HitsMover(px, py, t)) return 0;
+            if (py < _fallLimit) return Fail(t);
+            if (_moverCount > 0 && HitsMover(px, py, t)) return Fail(t);
             for (int i = 0; i < _boxCount; i++)
             {
                 ref var b = ref _boxes[i];
@@ -433,14 +436,14 @@ public sealed class Autoplayer
                     // reaching it from the side, even near the top, is a hit on its edge.
                     float prevX = px - _s * step;
                     bool wasOver = prevX + HalfWidth > b.L && prevX - HalfWidth < b.R && prevY >= b.T - 0.02f;
-                    if (!wasOver || pvy > 0) return 0;
+                    if (!wasOver || pvy > 0) return Fail(t);
                     return Landing(b, px);
                 }
                 else
                 {
                     if (px + HalfWidth + EnemyMargin <= b.L || px - HalfWidth - EnemyMargin >= b.R) continue;
                     if (py >= b.T + TopMargin || py + Height <= b.B - TopMargin) continue;
-                    return 0;
+                    return Fail(t);
                 }
             }
             prevY = py;
@@ -519,5 +522,13 @@ public sealed class Autoplayer
         return best;
     }
 
-    private bool FailsSoon() => Evaluate(new Plan { AirAt = -1 }, 0, _x0, _y0, _vy0, true) <= 0f;
+    private float _failedAt;
+
+    /// <summary>A failing path scores below every landing, more the longer it lasts (more time to put it right).</summary>
+    private float Fail(float t)
+    {
+        _failedAt = t;
+        return 0.4f * MathF.Min(t / Horizon, 1f);
+    }
+
 }

@@ -1,14 +1,15 @@
 namespace Martello.Game;
 
 /// <summary>
-/// The physics layers of the run scene. What meets what (set in the run scene):
+/// The physics layers of the run scene. What meets what (set by the run scene):
 /// <list type="bullet">
-/// <item>Ground: platforms, the kill zone; meets everything except pickups and other ground.</item>
-/// <item>Player: the runner; meets ground, enemies, pickups and projectiles.</item>
-/// <item>Enemy: bodies and reach areas of enemies; meets ground, the player and projectiles... only the player and
-/// ground (enemies ignore each other and projectiles pass them).</item>
-/// <item>Pickup: coins, gems, hearts, flasks, rockets' trigger areas; meets only the player.</item>
-/// <item>Projectile: fireballs and bombs; meets ground and the player, passes enemies, pickups and projectiles.</item>
+/// <item>Player: the runner; meets every layer.</item>
+/// <item>Ground: platforms; meets the player, enemies, projectiles and the default layer, not pickups or itself.</item>
+/// <item>Enemy: enemy bodies and reach areas; meets only the player and the ground.</item>
+/// <item>Pickup: coins, gems, hearts, flasks and rockets (trigger areas); meets only the player.</item>
+/// <item>Projectile: fireballs and bombs; meet the player, the ground and the default layer; they pass enemies,
+/// pickups and each other.</item>
+/// <item>Default: the kill zone; meets the player, the ground and projectiles.</item>
 /// </list>
 /// </summary>
 public static class Layers

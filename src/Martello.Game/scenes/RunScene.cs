@@ -91,7 +91,6 @@ internal static partial class RunScene
 
         // The conversion is idempotent; here it lets a run started directly (tools, tests) decode every key.
         scene.Create("ConversioneDati").AddComponent<ConversioneDati>();
-        if (options.Autoplay) scene.Create("AutoplayProfile").AddComponent<AutoplayProfile>();
         scene.Create("RunStats").AddComponent<RunStats>();
 
         BuildCamera(ctx, art);
@@ -111,6 +110,15 @@ internal static partial class RunScene
 
         BuildPickups(ctx);
         BuildEnemies(ctx);
+
+        // The stored volumes reach every effect and both songs at scene start.
+        var volumes = scene.Create("SoundController").AddComponent<SoundController>();
+        var songs = ctx.GameManager.BackgroundMusic;
+        volumes.canzoni = songs;
+        volumes.rumori = scene.AllComponents<SoundSource>().Where(s => Array.IndexOf(songs, s) < 0).ToArray();
+
+        // Each finished run goes into this installation's table of best runs.
+        scene.Create("RunRecorder").AddComponent<RunRecorder>();
 
         var gen = ctx.Generator;
         gen.nemiciMappa1 = ctx.PlatformKinds("standard").ToArray();
@@ -436,7 +444,7 @@ internal static partial class RunScene
         slider.Interactable = false;
         slider.Track = art.HpBarTrack;
         slider.Fill = art.HpBarFill;
-        slider.FillColor = Palette.Rose;
+        slider.FillColor = Color.White;
         var hpText = Label(scene, "HPText", hud, topLeft, new Vector2(110, -8), new Vector2(140, 10), "HP: 0/0", 10, TextAlign.Left);
 
         var shield = Element(scene, "ShieldIcon", hud, topLeft, new Vector2(8, -22), new Vector2(16, 16)).AddComponent<UIImage>();

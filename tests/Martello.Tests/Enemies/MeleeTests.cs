@@ -157,6 +157,29 @@ public class MeleeTests
     [InlineData(Kind.Barbarian)]
     [InlineData(Kind.Giant)]
     [InlineData(Kind.Brute)]
+    public void AnythingTaggedPlayer_EnteringAndLeavingInOneFrame_StrikesTheObjectNamedPlayerOnce(Kind kind)
+    {
+        var h = new HazardScene().Quiet();
+        var m = Spawn(h, kind, 0.1f, 6);
+        int hp = h.Health.playerCurrentHealt;
+        // No health manager of its own: the strike must go to "Player".
+        var decoy = h.Block("Decoy", m.Object.Transform.Position, Vector2.One, Layers.Player, "Player").GetComponent<Collider2D>()!;
+        var other = h.Block("Crate", m.Object.Transform.Position, Vector2.One, Layers.Ground).GetComponent<Collider2D>()!;
+
+        m.Script.OnTriggerEnter(other);
+        Assert.False(m.Touching());
+        m.Script.OnTriggerEnter(decoy);
+        m.Script.OnTriggerExit(decoy);
+        h.Step(60);
+
+        Assert.Equal(hp - 6, h.Health.playerCurrentHealt);
+        Assert.False(m.Touching());
+    }
+
+    [Theory]
+    [InlineData(Kind.Barbarian)]
+    [InlineData(Kind.Giant)]
+    [InlineData(Kind.Brute)]
     public void LeftOfTheDestructionPoint_OnlyTheEntryStrikeLands(Kind kind)
     {
         var h = new HazardScene().Quiet();

@@ -41,6 +41,17 @@ public class StartupTests
     }
 
     [Fact]
+    public void StartingStraightInTheRun_StoresTheMenusDefaultVolumes_KeepingChosenOnes()
+    {
+        var store = new MemoryStore();
+        store.SetFloat(StoredKeys.VolumeCanzone, 0.2f);
+        Startup.PrepareFirstScene(store, MartelloGame.RunScene);
+        Assert.Equal(0.5f, store.GetFloat(StoredKeys.VolumeGenerale));
+        Assert.Equal(1f, store.GetFloat(StoredKeys.VolumeMenu));
+        Assert.Equal(0.2f, store.GetFloat(StoredKeys.VolumeCanzone));
+    }
+
+    [Fact]
     public void OtherFirstScenes_LeaveTheStoreAlone()
     {
         var store = new MemoryStore();

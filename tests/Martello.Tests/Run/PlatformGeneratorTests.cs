@@ -1,0 +1,272 @@
+using System.Numerics;
+using Martello.Engine;
+using Martello.Game;
+using Martello.Tests.Support;
+
+namespace Martello.Tests.Run;
+
+public class PlatformGeneratorTests
+{
+    /// <summary>The run scene before its first frame, so editor values can be changed first.</summary>
+    private static RunFixture Unstarted(string? map, ScriptedRandom? random = null) =>
+        RunFixture.Load(RunFixture.NewStore(map), random, frames: 0);
+
+    [Theory]
+    [InlineData("standard", 1, 15f, true)]
+    [InlineData("jungle", 2, 20f, null)]
+    [InlineData("city", 3, 20f, null)]
+    [InlineData("Mountain", 0, null, null)]
+    [InlineData("Jungle", 0, null, null)]
+    [InlineData("", 0, null, null)]
+    [InlineData(null, 0, null, null)]
+    public void The_map_chooses_the_platform_kinds_the_coin_chance_and_the_hearts(string? map, int list, float? coin, bool? noHearts)
+    {
+        var f = Unstarted(map);
+        var gen = f.Generator;
+        gen.cuori = false;
+        var editorPools = gen.theObjectPools;
+        float editorCoin = gen.randomCoinThreshold;
+        var expected = list switch { 1 => gen.nemiciMappa1, 2 => gen.nemiciMappa2, 3 => gen.nemiciMappa3, _ => editorPools };
+        f.Step();
+        Assert.Same(expected, gen.theObjectPools);
+        Assert.Equal(coin ?? editorCoin, gen.randomCoinThreshold);
+        Assert.Equal(noHearts ?? false, gen.cuori);
+        Assert.Equal(gen.theObjectPools.Length, gen.platformWidths.Length);
+        for (int i = 0; i < gen.theObjectPools.Length; i++)
+            Assert.Equal(gen.theObjectPools[i].poolGameObject.GetComponent<BoxCollider2D>()!.Size.X, gen.platformWidths[i]);
+    }
+
+    [Fact]
+    public void Every_map_has_plain_platforms_of_several_widths_first()
+    {
+        var f = RunFixture.Load();
+        var gen = f.Generator;
+        foreach (var list in new[] { gen.nemiciMappa1, gen.nemiciMappa2, gen.nemiciMappa3, f.Generator.theObjectPools })
+        {
+            Assert.NotEqual("Gigante", list[0].poolGameObject.Tag);
+            var plainWidths = list.Where(p => p.poolGameObject.Transform.ChildCount == 0)
+                .Select(p => p.poolGameObject.GetComponent<BoxCollider2D>()!.Size.X).Distinct().ToList();
+            Assert.True(plainWidths.Count >= 4);
+        }
+    }
+
+    private static readonly (string Kind, float Min, float Max)[] AllDraws =
+    {
+        ("float", RunScene.GapMin, RunScene.GapMax), ("int", 0, 0), ("float", -RunScene.MaxHeightChange, RunScene.MaxHeightChange),
+        ("float", 0, 100), ("float", 0, 100), ("float", -2, 5), ("int", 1, 60), ("float", -2, 5),
+        ("float", 0, 100), ("float", 0, 100), ("float", -2, 5), ("float", 1, 5),
+    };
+
+    [Fact]
+    public void Draws_come_in_order_and_only_inside_passed_tests_and_pickups_go_where_the_platform_is()
+    {
+        var random = new ScriptedRandom();
+        var f = Unstarted("Mountain", random);
+        var gen = f.Generator;
+        gen.randomCoinThreshold = 101;
+        gen.randomGemsThreshold = 101;
+        gen.randomPoisonThreshold = 7;
+        gen.randomRazzoThreshold = 101;
+        gen.randomHeartThreshold = 101;
+        gen.cuori = false;
+        //            gap sel height coin gem  r  poison r  rocket heart r  h
+        random.Enqueue(5, 0, 0, 50, 50, 1, 7, 1, 50, 50, 1, 2);
+        f.Step();
+
+        int kinds = gen.theObjectPools.Length;
+        Assert.True(random.Calls.Count >= AllDraws.Length);
+        for (int i = 0; i < AllDraws.Length; i++)
+        {
+            var (kind, min, max) = AllDraws[i];
+            if (i == 1) max = kinds;
+            Assert.Equal((kind, min, max), (random.Calls[i].Kind, random.Calls[i].Min, random.Calls[i].Max));
+        }
+
+        // Kind 0 is 4 wide: its centre 2 + 5 beyond the start, at the start height; the generator ends at its right end.
+        float start = RunScene.StartPlatformX + RunScene.StartPlatformWidth / 2;
+        float cx = start + gen.platformWidths[0] / 2 + 5;
+        float y = RunScene.MinPlatformY;
+        Assert.Contains(f.ActivePlatforms(), p => p.Transform.Position == new Vector3(cx, y, 0));
+        Assert.Contains(Active(f, "ObjectPoolerCoin"), at => at == new Vector3(cx, y + 1 + 2, 0));
+        Assert.Contains(Active(f, "ObjectPoolerGems"), at => at == new Vector3(cx - 1, y + 5, 0));
+        Assert.Contains(Active(f, "ObjectPoolerPoison"), at => at == new Vector3(cx - 1, y + 2, 0));
+        Assert.Contains(Active(f, "ObjectPoolerRazzo"), at => at == new Vector3(cx, y + 6 - 1, 0));
+        Assert.Contains(Active(f, "ObjectPoolerHealt"), at => at == new Vector3(cx - 1, y + 2, 0));
+    }
+
+    private static List<Vector3> Active(RunFixture f, string pool) =>
+        f.Pool(pool).PooledObjects.Where(o => o.ActiveSelf).Select(o => o.Transform.Position).ToList();
+
+    [Fact]
+    public void Failed_tests_draw_nothing_inside_them()
+    {
+        var random = new ScriptedRandom();
+        var f = Unstarted("Mountain", random);
+        var gen = f.Generator;
+        gen.randomCoinThreshold = 0;
+        gen.randomGemsThreshold = 0;
+        gen.randomPoisonThreshold = 0;
+        gen.randomRazzoThreshold = 0;
+        gen.randomHeartThreshold = 0;
+        random.Enqueue(5, 0, 0, 0, 0, 1, 0, 0);
+        f.Step(2);
+        var kinds = random.Calls.Take(8).Select(c => (c.Kind, c.Min, c.Max)).ToArray();
+        Assert.Equal(new[]
+        {
+            ("float", RunScene.GapMin, RunScene.GapMax), ("int", 0f, (float)gen.theObjectPools.Length),
+            ("float", -RunScene.MaxHeightChange, RunScene.MaxHeightChange), ("float", 0f, 100f), ("float", 0f, 100f),
+            ("int", 1f, 60f), ("float", 0f, 100f), ("float", 0f, 100f),
+        }, kinds);
+        // The ninth draw is the gap of the next platform.
+        Assert.Equal(("float", RunScene.GapMin, RunScene.GapMax), (random.Calls[8].Kind, random.Calls[8].Min, random.Calls[8].Max));
+    }
+
+    /// <summary>A platform pool for tests: template of the width, tagged as given, inactive under the templates.</summary>
+    private static ObjectPooler TestPool(RunFixture f, string name, float width, string tag)
+    {
+        var template = f.Scene.Create(name, f.Obj("Templates"));
+        template.SetActive(false);
+        template.Tag = tag;
+        template.Layer = Layers.Ground;
+        template.AddComponent<BoxCollider2D>().Size = new Vector2(width, 1);
+        template.AddComponent<PlatformDestroyer>();
+        var pool = f.Scene.Create("Pool" + name, f.Obj("Pools")).AddComponent<ObjectPooler>();
+        pool.poolGameObject = template;
+        pool.pooledAmmount = 2;
+        return pool;
+    }
+
+    /// <summary>Places <paramref name="count"/> platforms, each drawing kind <paramref name="kind"/>, and returns
+    /// the streak and giant flag after each.</summary>
+    private static List<(int Streak, bool Giant, string Name)> Streak(bool giantFirst, int kind, int count)
+    {
+        var random = new ScriptedRandom();
+        var f = Unstarted("Mountain", random);
+        var gen = f.Generator;
+        var plain = TestPool(f, "Plain", 6, "Untagged");
+        var giant = TestPool(f, "Giant", 6, "Gigante");
+        gen.theObjectPools = giantFirst ? new[] { giant, plain } : new[] { plain, giant };
+        gen.randomCoinThreshold = gen.randomGemsThreshold = gen.randomRazzoThreshold = gen.randomHeartThreshold = 0;
+        gen.randomPoisonThreshold = 0;
+        gen.maxHeightChange = 0;
+        // Far ahead, so one platform is placed in every frame.
+        gen.generationPoint = f.Scene.Create("FarPoint", null, new Vector3(100000, 0, 0));
+        var seen = new List<(int, bool, string)>();
+        for (int i = 0; i < count; i++)
+        {
+            random.Enqueue(2, kind, 0, 99, 99, 30, 99, 99);
+            var before = new HashSet<SceneObject>(f.ActivePlatforms());
+            f.Step();
+            var placed = f.ActivePlatforms().Single(p => !before.Contains(p));
+            seen.Add((gen.gigantiDiFila, gen.nonRazzo, placed.Name));
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void At_most_two_giant_platforms_follow_each_other_when_the_first_kind_is_plain()
+    {
+        var seen = Streak(giantFirst: false, kind: 1, count: 6);
+        Assert.Equal(new[] { 1, 2, 0, 1, 2, 0 }, seen.Select(s => s.Streak));
+        Assert.Equal(new[] { true, true, false, true, true, false }, seen.Select(s => s.Giant));
+        Assert.Equal(new[] { "Giant", "Giant", "Plain", "Giant", "Giant", "Plain" }, seen.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void When_the_first_kind_carries_a_giant_the_streak_passes_three_and_is_not_cut()
+    {
+        var seen = Streak(giantFirst: true, kind: 0, count: 5);
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, seen.Select(s => s.Streak));
+        Assert.All(seen, s => Assert.Equal("Giant", s.Name));
+    }
+
+    [Theory]
+    [InlineData(3f, new[] { 3f, 3f, 3f }, new[] { -3f, 0f, 2f })]
+    [InlineData(3f, new[] { -3f, 1f, 3f }, new[] { -6f, -5f, -2f })]
+    [InlineData(0f, new[] { 0f, 0f, 0f }, new[] { -6f, -6f, -6f })]
+    public void Heights_stay_between_the_lowest_and_the_highest(float change, float[] draws, float[] heights)
+    {
+        var random = new ScriptedRandom();
+        var f = Unstarted("Mountain", random);
+        var gen = f.Generator;
+        gen.maxHeightChange = change;
+        gen.randomCoinThreshold = gen.randomGemsThreshold = gen.randomRazzoThreshold = gen.randomHeartThreshold = 0;
+        gen.randomPoisonThreshold = 0;
+        for (int i = 0; i < draws.Length; i++)
+        {
+            random.Enqueue(3, 0, draws[i], 99, 99, 30, 99, 99);
+            f.Step();
+            Assert.Equal(heights[i], gen.Transform.Position.Y, 4);
+        }
+        Assert.Equal(RunScene.MinPlatformY, gen.MinHeight);
+        Assert.Equal(RunScene.MaxPlatformY, gen.MaxHeight);
+    }
+
+    [Fact]
+    public void A_pool_grows_by_one_when_every_copy_is_in_use_and_searches_its_copies_in_order()
+    {
+        var f = RunFixture.Load(RunFixture.NewStore("Mountain"));
+        var pool = f.Pool("Pool_jungle_4");
+        var copies = pool.PooledObjects.ToList();
+        Assert.Equal(RunScene.PlainPoolSize, copies.Count);
+        Assert.All(copies, c => Assert.False(c.ActiveSelf));
+        Assert.Same(copies[0], pool.GetPooledObject());
+        Assert.Same(copies[0], pool.GetPooledObject());
+
+        foreach (var c in copies) c.SetActive(true);
+        var extra = pool.GetPooledObject();
+        Assert.DoesNotContain(extra, copies);
+        Assert.False(extra.ActiveSelf);
+        Assert.Equal(copies.Count + 1, pool.PooledObjects.Count);
+        Assert.Equal(pool.poolGameObject.Name, extra.Name);
+        Assert.Null(extra.Transform.Parent);
+
+        extra.SetActive(true);
+        extra.SetActive(false);
+        Assert.Same(extra, pool.GetPooledObject());
+        copies[1].SetActive(false);
+        Assert.Same(copies[1], pool.GetPooledObject());
+        Assert.Equal(copies.Count + 1, pool.PooledObjects.Count);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(-0.01f, false)]
+    [InlineData(5f, true)]
+    public void A_platform_stays_until_it_is_left_of_the_destruction_point(float offset, bool stays)
+    {
+        var f = RunFixture.Load(RunFixture.NewStore("Mountain"));
+        f.PlayerBody.BodyType = BodyType.Static;
+        f.Step();
+        var copy = f.Pool("Pool_jungle_6").GetPooledObject();
+        float point = f.Obj("PlatformDestrucionPoint").Transform.Position.X;
+        copy.Transform.Position = new Vector3(point + offset, 20, 0);
+        copy.SetActive(true);
+        f.Step(2);
+        Assert.Equal(point, f.Obj("PlatformDestrucionPoint").Transform.Position.X);
+        Assert.Equal(stays, copy.ActiveSelf);
+    }
+
+    [Fact]
+    public void Platforms_are_placed_ahead_with_gaps_from_the_range_and_the_pools_rarely_grow()
+    {
+        var f = RunFixture.Load(RunFixture.NewStore("jungle"));
+        f.PlayerBody.BodyType = BodyType.Static;
+        var gen = f.Generator;
+        var sizes = f.Scene.AllComponents<ObjectPooler>().ToDictionary(p => p, p => p.PooledObjects.Count);
+        float lastRight = RunScene.StartPlatformX + RunScene.StartPlatformWidth / 2;
+        f.Step(12);
+        var platforms = f.ActivePlatforms().OrderBy(p => p.Transform.Position.X).ToList();
+        Assert.True(platforms.Count >= 2);
+        foreach (var p in platforms)
+        {
+            float half = p.GetComponent<BoxCollider2D>()!.Size.X / 2;
+            float gap = p.Transform.Position.X - half - lastRight;
+            Assert.InRange(gap, gen.distanceBetweenMin - 1e-3f, gen.distanceBetweenMax + 1e-3f);
+            Assert.InRange(p.Transform.Position.Y, RunScene.MinPlatformY, RunScene.MaxPlatformY);
+            lastRight = p.Transform.Position.X + half;
+        }
+        Assert.True(gen.Transform.Position.X >= f.Obj("GenerationPoint").Transform.Position.X);
+        Assert.All(sizes, kv => Assert.Equal(kv.Value, kv.Key.PooledObjects.Count));
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Martello.Engine;
+using Martello.Game;
+using Martello.Tests.Support;
+
+namespace Martello.Tests.Run;
+
+/// <summary>
+/// Every gap the generator can draw must be clearable at every speed the run reaches: the real player, on a test
+/// floor, jumps from the floor's end holding the input, uses the air jump when it is back at the take-off height
+/// (the latest moment, the longest flight) and holds again; the distance it covers before coming down to the
+/// take-off height (or to the highest step up) must exceed the widest gap of that speed step.
+/// </summary>
+public class TuningTests
+{
+    private const float TakeOffMargin = 0.15f;   // the feet leave the floor this far past its end
+    private const float LandingMargin = 0.3f;    // the centre must be this far onto the next platform
+
+    /// <summary>The speeds of the milestones and the gap range at each of them, from the scene's values.</summary>
+    private static List<(float Speed, float GapMax)> Steps(PlayerController pc, PlatformGenerator gen)
+    {
+        var steps = new List<(float, float)>();
+        float speed = pc.theRealSpeed, min = gen.distanceBetweenMin, max = gen.distanceBetweenMax;
+        steps.Add((speed, max));
+        while (speed < 15f)
+        {
+            speed *= pc.speedMultiplier;
+            if (min > 8f && max > 18f) { max /= pc.speedMultiplier; min /= pc.speedMultiplier; }
+            steps.Add((speed, max));
+        }
+        return steps;
+    }
+
+    /// <summary>Flies from the end of a floor at <paramref name="speed"/>; returns the distance covered from the
+    /// take-off until the player comes down to the take-off height and to that height plus <paramref name="rise"/>.</summary>
+    private static (float Level, float Raised) Flight(float speed, float rise)
+    {
+        var f = RunFixture.Load();
+        var pc = f.Player;
+        var body = f.PlayerBody;
+        const float floorEnd = -2000f, top = 0f;
+        f.AddGround(floorEnd - 60f, floorEnd, top);
+        f.Teleport(new Vector3(floorEnd - 50f, top, 0));
+        f.Step(3);
+        pc.moveSpeed = speed;
+        // Run to the end, holding the input from the last grounded frame.
+        while (true)
+        {
+            f.Step();
+            if (f.PlayerObject.Transform.Position.X + speed * f.Dt * 2 > floorEnd + TakeOffMargin) break;
+        }
+        Assert.True(pc.grounded);
+        f.Runner.SetSpace(true);
+        f.Step();
+        float takeOff = f.PlayerObject.Transform.Position.X;
+        bool rising = true, airJumped = false;
+        float raised = float.NaN;
+        for (int i = 0; i < 600; i++)
+        {
+            var p = f.PlayerObject.Transform.Position;
+            float vy = body.Velocity.Y;
+            if (!airJumped && !rising && vy < 0 && p.Y <= top + 0.05f)
+            {
+                // Back at the take-off height: the air jump, held.
+                f.Runner.SetSpace(false).Step();
+                f.Runner.SetSpace(true).Step();
+                airJumped = true;
+                Assert.False(pc.CanDoubleJump);
+                continue;
+            }
+            if (rising && vy < pc.jumpForce - 1e-3f)
+            {
+                rising = false;
+                f.Runner.SetSpace(false);
+            }
+            if (airJumped && vy < pc.jumpForce - 1e-3f) f.Runner.SetSpace(false);
+            f.Step();
+            p = f.PlayerObject.Transform.Position;
+            if (airJumped && body.Velocity.Y < 0)
+            {
+                if (float.IsNaN(raised) && p.Y < top + rise) raised = p.X - takeOff;
+                if (p.Y < top) return (p.X - takeOff, raised);
+            }
+        }
+        throw new InvalidOperationException("The flight did not come down.");
+    }
+
+    [Fact]
+    public void The_widest_gap_of_every_speed_step_is_clearable_with_the_jump_and_the_air_jump()
+    {
+        var scene = RunFixture.Load();
+        var steps = Steps(scene.Player, scene.Generator);
+        Assert.True(steps.Count >= 3, "the run speeds up in steps");
+        float rise = scene.Generator.maxHeightChange;
+        foreach (var (speed, gapMax) in steps)
+        {
+            var (level, raised) = Flight(speed, rise);
+            float need = gapMax + TakeOffMargin + LandingMargin;
+            Assert.True(level > need, $"at {speed:F2} u/s the flight covers {level:F2} units, the widest gap needs {need:F2}");
+            // Onto a platform as high as the largest step: above its top when reaching its edge.
+            Assert.True(raised > need + 0.75f, $"at {speed:F2} u/s a flight stays above +{rise} for {raised:F2} units");
+        }
+    }
+
+    [Fact]
+    public void The_first_speed_step_is_the_hardest_and_the_speed_grows_up_past_fifteen()
+    {
+        var f = RunFixture.Load();
+        var steps = Steps(f.Player, f.Generator);
+        Assert.Equal(RunScene.TopSpeedReached(), steps[^1].Speed, 3);
+        Assert.True(steps[^1].Speed > 15f);
+        Assert.All(steps.Skip(1), s => Assert.True(s.GapMax / s.Speed <= steps[0].GapMax / steps[0].Speed));
+    }
+}

@@ -1,0 +1,42 @@
+using Martello.Engine;
+using Martello.Game;
+using Martello.Tests.Support;
+
+namespace Martello.Tests.Social;
+
+public class RunRecorderTests
+{
+    [Fact]
+    public void EachDeath_RecordsTheFinalScoreOnce_WithTheStoredName()
+    {
+        var store = RunFixture.NewStore();
+        store.SetString(StoredKeys.IlNome, "Ada");
+        var run = RunFixture.Load(store);
+        run.Seconds(1);
+        run.Score.scoreCount = 41.6f;
+        run.Manager.RestartGame();
+        run.Step(30);
+        run.Manager.Reset();
+        run.Step();
+        run.Score.scoreCount = 7f;
+        run.Manager.RestartGame();
+        run.Step(5);
+        var table = HighScoreTable.Read(store);
+        Assert.Equal(new[] { new HighScoreEntry("Ada", 42), new HighScoreEntry("Ada", 7) }, table);
+    }
+
+    [Fact]
+    public void TheRunScene_AppliesTheStoredVolumes_ToEffectsAndSongs()
+    {
+        var store = RunFixture.NewStore();
+        store.SetFloat(StoredKeys.VolumeGenerale, 0.25f);
+        store.SetFloat(StoredKeys.VolumeCanzone, 0.75f);
+        var run = RunFixture.Load(store);
+        run.Step();
+        var songs = run.Manager.BackgroundMusic;
+        Assert.All(songs, s => Assert.Equal(0.75f, s.Volume));
+        var effects = run.Scene.AllComponents<SoundSource>().Where(s => Array.IndexOf(songs, s) < 0).ToList();
+        Assert.NotEmpty(effects);
+        Assert.All(effects, s => Assert.Equal(0.25f, s.Volume));
+    }
+}
