@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Martello.Desktop;
 using Martello.Engine;
+using Martello.Game;
 using Raylib_cs;
 using Color = Martello.Engine.Color;
+using RColor = Raylib_cs.Color;
 using Texture = Martello.Engine.Texture;
 
 namespace Martello.Bench;
@@ -12,11 +15,13 @@ namespace Martello.Bench;
 /// <summary>
 /// The cost of drawing a frame in a window: a full-window background, 200 sprites and 20 labels drawn through the
 /// game's renderer, beside the same content drawn by a bare Raylib loop. Also the time from process start to the
-/// game's first presented frame.
+/// game's first presented frame. With --scene Run, the real run scene against a bare loop of its own draw calls
+/// (<see cref="RunSceneBench"/>); with --startup, the game's start-up against a bare window's (<see cref="StartupBench"/>).
 /// </summary>
 public static class RenderCommand
 {
-    public const string Help = "[--frames N] [--sprites N] [--labels N] [--screenshot PATH] [--showcase [--focus WIDGET]] [--no-first-frame]";
+    public const string Help = "[--frames N] [--sprites N] [--labels N] [--screenshot PATH] [--showcase [--focus WIDGET]] [--no-first-frame]"
+        + " | --scene Run [--map NAME] [--warm-seconds S] [--frames N] [--seed N] | --startup [--runs N] | --first-frame game|bare | --content-costs";
 
     private const string SceneName = "RenderBench";
     private const int Width = 1280, Height = 720;
@@ -24,6 +29,8 @@ public static class RenderCommand
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--scene")) return RunSceneBench.Run(args);
+        if (args.Contains("--startup") || args.Contains("--first-frame") || args.Contains("--content-costs")) return StartupBench.Run(args);
         var o = new Options(args, new[] { "--frames", "--sprites", "--labels", "--screenshot", "--focus" }, new[] { "--showcase", "--no-first-frame" });
         int frames = o.GetInt("--frames", 600);
         int sprites = o.GetInt("--sprites", 200);
@@ -411,5 +418,688 @@ public static class RenderCommand
             if (y > 16 && y <= 22 && (x == 5 || x == 6 || x == 9 || x == 10)) return Color.FromHex("3f3f74");
             return null;
         }, 0f);
+    }
+
+    /// <summary>
+    /// A game scene as it runs (by default the run, played by the built-in player for a few seconds first so that it
+    /// is populated), drawn frame by frame through the game's renderer; after each, the same frame is collected as the
+    /// list of raw Raylib calls the renderer makes (textures, rectangles, text lines, clips) and replayed by a bare
+    /// loop. The game advances one frame between the pairs and none of it is timed; the two drawings of a frame are
+    /// compared pixel by pixel at the end, which shows that the list is the renderer's.
+    /// </summary>
+    public static class RunSceneBench
+    {
+        public static int Run(string[] args)
+        {
+            var o = new Options(args, new[] { "--scene", "--map", "--warm-seconds", "--frames", "--seed", "--screenshot" }, Array.Empty<string>());
+            int frames = o.GetInt("--frames", 600);
+            int seed = o.GetInt("--seed", 1);
+            float warm = (float)o.GetDouble("--warm-seconds", 6);
+            string map = o.Get("--map") ?? "jungle";
+            if (frames < 1) throw new ArgumentException("--frames must be at least 1");
+            var inv = CultureInfo.InvariantCulture;
+
+            var content = new GameContent();
+            var options = new GameOptions { Autoplay = true };
+            var registry = MartelloGame.CreateRegistry(content, options);
+            string sceneName = o.Get("--scene") ?? MartelloGame.RunScene;
+            if (!registry.Contains(sceneName)) throw new ArgumentException("no scene named \"" + sceneName + "\"; scenes: " + string.Join(", ", registry.Names));
+            var store = new MemoryStore();
+            if (!Startup.ApplyMap(store, map)) throw new ArgumentException("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
+            Startup.PrepareFirstScene(store, sceneName);
+
+            if (!DesktopGame.OpenWindow(Width, Height, vsync: false))
+            {
+                Console.Error.WriteLine("error: could not open a window");
+                return 1;
+            }
+            Raylib.SetTargetFPS(0);
+            try
+            {
+                var runner = new HeadlessRunner(registry, new HostServices { Store = store, Random = new SeededRandom(seed) });
+                Startup.Prepare(runner, options);
+                runner.Load(sceneName);
+                runner.RunSeconds(warm);
+                var view = Letterbox.For(Width, Height);
+                using var renderer = new SceneRenderer();
+                using var bareTextures = new TextureCache();
+                var collector = new DrawListCollector(bareTextures);
+
+                var ours = new double[frames];
+                var bare = new double[frames];
+                long calls = 0, texts = 0, textures = 0;
+                for (int i = -WarmUp; i < frames; i++)
+                {
+                    runner.Step();
+                    long t0 = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    renderer.Draw(runner.Scene, view);
+                    Raylib.EndDrawing();
+                    if (i >= 0) ours[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+
+                    var list = collector.Collect(runner.Scene, view);
+                    t0 = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    list.Replay();
+                    Raylib.EndDrawing();
+                    if (i >= 0)
+                    {
+                        bare[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                        calls += list.Calls.Count;
+                        texts += list.Count(Op.Text);
+                        textures += list.Count(Op.Texture);
+                    }
+                }
+
+                // The same frame both ways, read back: the bare list must draw what the renderer draws.
+                var gameShot = Shoot(() => renderer.Draw(runner.Scene, view));
+                var list2 = collector.Collect(runner.Scene, view);
+                var bareShot = Shoot(list2.Replay);
+                int differing = 0;
+                for (int p = 0; p + 3 < gameShot.Length && p + 3 < bareShot.Length; p += 4)
+                    if (gameShot[p] != bareShot[p] || gameShot[p + 1] != bareShot[p + 1] || gameShot[p + 2] != bareShot[p + 2]) differing++;
+                if (o.Get("--screenshot") is { } shot)
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Draw(runner.Scene, view);
+                    bool ok = DesktopGame.Capture(shot, Console.Error);
+                    Raylib.EndDrawing();
+                    if (!ok) return 1;
+                }
+
+                Array.Sort(ours);
+                Array.Sort(bare);
+                double om = Pct(ours, 0.5), bm = Pct(bare, 0.5);
+                Console.WriteLine("render_scene: " + sceneName + " (" + map + ", " + warm.ToString("F1", inv) + " s of autoplay first)");
+                Console.WriteLine("render_frames: " + frames.ToString(inv));
+                Console.WriteLine("draw_calls_per_frame: " + (calls / (double)frames).ToString("F1", inv));
+                Console.WriteLine("texture_calls_per_frame: " + (textures / (double)frames).ToString("F1", inv));
+                Console.WriteLine("text_calls_per_frame: " + (texts / (double)frames).ToString("F1", inv));
+                Console.WriteLine("render_us_median: " + om.ToString("F1", inv));
+                Console.WriteLine("render_us_p99: " + Pct(ours, 0.99).ToString("F1", inv));
+                Console.WriteLine("bare_us_median: " + bm.ToString("F1", inv));
+                Console.WriteLine("bare_us_p99: " + Pct(bare, 0.99).ToString("F1", inv));
+                Console.WriteLine("render_ratio: " + (bm > 0 ? om / bm : 0).ToString("F2", inv));
+                Console.WriteLine("pixels_differing: " + differing.ToString(inv) + " of " + (gameShot.Length / 4).ToString(inv));
+                Console.WriteLine("components_not_replayed: " + collector.Unsupported.ToString(inv));
+                return 0;
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
+        }
+
+        /// <summary>The window's pixels after <paramref name="draw"/> (rows bottom up, alpha forced to 255).</summary>
+        private static byte[] Shoot(Action draw)
+        {
+            Raylib.BeginDrawing();
+            draw();
+            Rlgl.DrawRenderBatchActive();
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            var bytes = new byte[w * h * 4];
+            IntPtr pixels = Native.rlReadScreenPixels(w, h);
+            Marshal.Copy(pixels, bytes, 0, bytes.Length);
+            Native.MemFree(pixels);
+            Raylib.EndDrawing();
+            return bytes;
+        }
+    }
+
+    /// <summary>Raylib's own entry points, declared with managed arrays so the bench needs no unsafe code: the same
+    /// native calls the renderer makes through pointers.</summary>
+    private static class Native
+    {
+        [DllImport(Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl)]
+        public static extern void DrawTextEx(Font font, byte[] text, Vector2 position, float fontSize, float spacing, RColor tint);
+
+        [DllImport(Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl)]
+        public static extern IntPtr rlReadScreenPixels(int width, int height);
+
+        [DllImport(Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl)]
+        public static extern void MemFree(IntPtr ptr);
+    }
+
+    /// <summary>A raw Raylib call.</summary>
+    private enum Op : byte { Clear, Rect, RectPro, RectLines, Texture, Text, Scissor, EndScissor }
+
+    private struct DrawCall
+    {
+        public Op Op;
+        public Texture2D Texture;
+        public Rectangle Src, Dest;
+        public Vector2 Origin;
+        public float Rotation, Size, Spacing;
+        public RColor Tint;
+        public byte[]? Bytes;
+    }
+
+    /// <summary>A frame as a flat list of Raylib calls, replayed without any of the renderer's work.</summary>
+    private sealed class DrawList
+    {
+        public readonly List<DrawCall> Calls = new();
+        public Font Font;
+
+        public int Count(Op op)
+        {
+            int n = 0;
+            foreach (var c in CollectionsMarshal.AsSpan(Calls)) if (c.Op == op) n++;
+            return n;
+        }
+
+        public void Replay()
+        {
+            foreach (ref readonly var c in CollectionsMarshal.AsSpan(Calls))
+            {
+                switch (c.Op)
+                {
+                    case Op.Clear: Raylib.ClearBackground(c.Tint); break;
+                    case Op.Rect: Raylib.DrawRectangleRec(c.Dest, c.Tint); break;
+                    case Op.RectPro: Raylib.DrawRectanglePro(c.Dest, c.Origin, c.Rotation, c.Tint); break;
+                    case Op.RectLines: Raylib.DrawRectangleLinesEx(c.Dest, c.Size, c.Tint); break;
+                    case Op.Texture: Raylib.DrawTexturePro(c.Texture, c.Src, c.Dest, c.Origin, c.Rotation, c.Tint); break;
+                    case Op.Text: Native.DrawTextEx(Font, c.Bytes!, new Vector2(c.Dest.X, c.Dest.Y), c.Size, c.Spacing, c.Tint); break;
+                    case Op.Scissor: Raylib.BeginScissorMode((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height); break;
+                    case Op.EndScissor: Raylib.EndScissorMode(); break;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Walks a scene the way <see cref="SceneRenderer"/> draws it and writes down each Raylib call it would make, with
+    /// the same culling, order, rounding, tints and text layout, into a <see cref="DrawList"/>.
+    /// </summary>
+    private sealed class DrawListCollector
+    {
+        private static readonly RColor FocusColor = new(255, 214, 92, 255);
+        private static readonly RColor TrackColor = new(38, 43, 68, 255);
+        private static readonly RColor KnobColor = new(234, 236, 240, 255);
+        private static readonly RColor KnobBorder = new(24, 20, 37, 255);
+
+        private readonly TextureCache _textures;
+        private readonly TextDrawer _text = new();
+        private readonly List<(int Order, int Index, Component Item)> _drawables = new();
+        private readonly DrawList _list = new();
+        private Rectangle _viewport, _scissor;
+        private bool _scissorOn;
+
+        public DrawListCollector(TextureCache textures)
+        {
+            _textures = textures;
+            _list.Font = Raylib.GetFontDefault();
+        }
+
+        /// <summary>Widgets met that the list does not replay (text fields); 0 for the run scene.</summary>
+        public int Unsupported { get; private set; }
+
+        private void Add(DrawCall c) => _list.Calls.Add(c);
+        private static RColor ToRay(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+        public DrawList Collect(Scene scene, Letterbox view)
+        {
+            _list.Calls.Clear();
+            _scissorOn = false;
+            var cam = scene.MainCamera;
+            if (!view.IsVisible)
+            {
+                Add(new DrawCall { Op = Op.Clear, Tint = RColor.Black });
+                _textures.EndFrame();
+                return _list;
+            }
+            Add(new DrawCall { Op = Op.Clear, Tint = cam != null ? ToRay(cam.Background) with { A = 255 } : RColor.Black });
+            int w = Width, h = Height;
+            if (view.X > 0) Rect(new Rectangle(0, 0, view.X, h), RColor.Black);
+            if (view.X + view.Width < w) Rect(new Rectangle(view.X + view.Width, 0, w - view.X - view.Width, h), RColor.Black);
+            if (view.Y > 0) Rect(new Rectangle(0, 0, w, view.Y), RColor.Black);
+            if (view.Y + view.Height < h) Rect(new Rectangle(0, view.Y + view.Height, w, h - view.Y - view.Height), RColor.Black);
+            _viewport = new Rectangle(view.X, view.Y, view.Width, view.Height);
+            SetClip(_viewport);
+            if (cam != null) World(scene, cam, view);
+            UI(scene, view);
+            if (_scissorOn) Add(new DrawCall { Op = Op.EndScissor });
+            _textures.EndFrame();
+            return _list;
+        }
+
+        private void Rect(Rectangle r, RColor c) => Add(new DrawCall { Op = Op.Rect, Dest = r, Tint = c });
+
+        private void Tex(Texture t, Rectangle src, Rectangle dest, Vector2 origin, float rot, RColor tint) =>
+            Add(new DrawCall { Op = Op.Texture, Texture = _textures.Get(t), Src = src, Dest = dest, Origin = origin, Rotation = rot, Tint = tint });
+
+        private void SetClip(Rectangle r)
+        {
+            if (_scissorOn && r.X == _scissor.X && r.Y == _scissor.Y && r.Width == _scissor.Width && r.Height == _scissor.Height) return;
+            _scissor = r;
+            _scissorOn = true;
+            Add(new DrawCall { Op = Op.Scissor, Dest = new Rectangle((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height)) });
+        }
+
+        private void World(Scene scene, Camera cam, Letterbox view)
+        {
+            float half = cam.OrthographicSize;
+            var camPos = cam.Transform.Position;
+            if (!float.IsFinite(half) || half <= 0 || !float.IsFinite(camPos.X) || !float.IsFinite(camPos.Y)) return;
+            float halfWidth = half * Letterbox.ViewWidth / Letterbox.ViewHeight;
+            float left = camPos.X - halfWidth, top = camPos.Y + half, ppu = view.Height / (2 * half);
+            float ox = view.X, oy = view.Y, right = view.X + view.Width, bottom = view.Y + view.Height;
+            Vector2 ToScreen(float x, float y) => new(ox + (x - left) * ppu, oy + (top - y) * ppu);
+            bool MayShow(Vector2 p, float r) => p.X + r >= ox && p.X - r <= right && p.Y + r >= oy && p.Y - r <= bottom;
+
+            _drawables.Clear();
+            var comps = scene.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                int order;
+                if (c is SpriteRenderer sr) order = sr.Order;
+                else if (c is QuadRenderer q) order = q.Order;
+                else if (c is TextRenderer t) order = t.Order;
+                else continue;
+                if (c.SceneObject.ActiveInHierarchy) _drawables.Add((order, i, c));
+            }
+            _drawables.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+            foreach (var (_, _, item) in _drawables)
+            {
+                switch (item)
+                {
+                    case QuadRenderer q:
+                    {
+                        var mat = q.Material;
+                        var t = q.Transform;
+                        var pos = t.Position;
+                        var scale = t.LossyScale;
+                        float w = q.Size.X * MathF.Abs(scale.X) * ppu, h = q.Size.Y * MathF.Abs(scale.Y) * ppu;
+                        if (!(w > 0) || !(h > 0) || !float.IsFinite(w) || !float.IsFinite(h)) break;
+                        var centre = ToScreen(pos.X, pos.Y);
+                        if (!MayShow(centre, (w + h) / 2)) break;
+                        var tint = ToRay(mat.Color);
+                        if (tint.A == 0) break;
+                        float rot = t.WorldRotationZ;
+                        Rectangle dest;
+                        Vector2 origin;
+                        if (rot == 0)
+                        {
+                            float x0 = MathF.Round(centre.X - w / 2), y0 = MathF.Round(centre.Y - h / 2);
+                            dest = new Rectangle(x0, y0, MathF.Round(centre.X + w / 2) - x0, MathF.Round(centre.Y + h / 2) - y0);
+                            origin = Vector2.Zero;
+                        }
+                        else
+                        {
+                            dest = new Rectangle(centre.X, centre.Y, w, h);
+                            origin = new Vector2(w / 2, h / 2);
+                        }
+                        if (mat.MainTexture is not { } tex)
+                        {
+                            Add(new DrawCall { Op = Op.RectPro, Dest = dest, Origin = origin, Rotation = -rot, Tint = tint });
+                            break;
+                        }
+                        var off = mat.MainTextureOffset;
+                        var sc = mat.MainTextureScale;
+                        if (!float.IsFinite(off.X) || !float.IsFinite(off.Y)) off = Vector2.Zero;
+                        if (!float.IsFinite(sc.X) || !float.IsFinite(sc.Y)) sc = Vector2.One;
+                        if (tex.Repeat) off = new Vector2(off.X - MathF.Floor(off.X), off.Y - MathF.Floor(off.Y));
+                        var src = new Rectangle(off.X * tex.Width, tex.Height * (1f - off.Y - sc.Y), sc.X * tex.Width, sc.Y * tex.Height);
+                        Tex(tex, src, dest, origin, -rot, tint);
+                        break;
+                    }
+                    case SpriteRenderer r:
+                    {
+                        var s = r.Sprite;
+                        if (s == null || s.PixelsPerUnit <= 0 || s.Width <= 0 || s.Height <= 0) break;
+                        var tint = ToRay(r.Color);
+                        if (tint.A == 0) break;
+                        var t = r.Transform;
+                        var pos = t.Position;
+                        var scale = t.LossyScale;
+                        float w = s.Width / s.PixelsPerUnit * MathF.Abs(scale.X) * ppu;
+                        float h = s.Height / s.PixelsPerUnit * MathF.Abs(scale.Y) * ppu;
+                        if (!(w > 0) || !(h > 0) || !float.IsFinite(w) || !float.IsFinite(h)) break;
+                        var at = ToScreen(pos.X + r.Offset.X, pos.Y + r.Offset.Y);
+                        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !MayShow(at, w + h)) break;
+                        bool flipX = r.FlipX ^ (scale.X < 0), flipY = r.FlipY ^ (scale.Y < 0);
+                        float px = flipX ? 1f - s.PivotX : s.PivotX;
+                        float py = flipY ? 1f - s.PivotY : s.PivotY;
+                        var origin = new Vector2(px * w, (1f - py) * h);
+                        var src = new Rectangle(s.X, s.Y, flipX ? -s.Width : s.Width, flipY ? -s.Height : s.Height);
+                        float rot = t.WorldRotationZ;
+                        if (rot == 0 || !float.IsFinite(rot))
+                            Tex(s.Texture, src, new Rectangle(MathF.Round(at.X - origin.X), MathF.Round(at.Y - origin.Y), w, h), Vector2.Zero, 0f, tint);
+                        else
+                            Tex(s.Texture, src, new Rectangle(at.X, at.Y, w, h), origin, -rot, tint);
+                        break;
+                    }
+                    case TextRenderer t:
+                    {
+                        if (string.IsNullOrEmpty(t.Text)) break;
+                        var pos = t.Transform.Position;
+                        float size = TextDrawer.PixelSize(t.Size * MathF.Abs(t.Transform.LossyScale.Y), ppu);
+                        if (size <= 0) break;
+                        var at = ToScreen(pos.X, pos.Y);
+                        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !MayShow(at, size * t.Text.Length)) break;
+                        Box(t.Text, new Rectangle(at.X, at.Y, 0, 0), size, t.Align, TextVAlign.Middle, false, ToRay(t.Color), false, t.Outline);
+                        break;
+                    }
+                }
+            }
+        }
+
+        private static float Spacing(float size) => size >= TextDrawer.FontLine ? MathF.Floor(size / TextDrawer.FontLine) : 1f;
+
+        private void Line(TextDrawer.Line line, Vector2 pos, float size, RColor color)
+        {
+            if (line.Bytes.Length <= 1 || size <= 0 || color.A == 0) return;
+            Add(new DrawCall { Op = Op.Text, Bytes = line.Bytes, Dest = new Rectangle(pos.X, pos.Y, 0, 0), Size = size, Spacing = Spacing(size), Tint = color });
+        }
+
+        private void Box(string text, Rectangle box, float size, TextAlign align, TextVAlign valign, bool wrap, RColor color, bool shadow, bool outline)
+        {
+            if (string.IsNullOrEmpty(text) || size <= 0 || color.A == 0) return;
+            var lines = _text.Layout(text, size, wrap ? box.Width : 0);
+            float total = lines.Length * size;
+            float y = valign switch
+            {
+                TextVAlign.Top => box.Y,
+                TextVAlign.Bottom => box.Y + box.Height - total,
+                _ => box.Y + (box.Height - total) / 2,
+            };
+            float px = size >= TextDrawer.FontLine ? MathF.Floor(size / TextDrawer.FontLine) : 1f;
+            var dark = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * (outline ? 1f : 0.6f)));
+            foreach (var line in lines)
+            {
+                float x = align switch
+                {
+                    TextAlign.Left => box.X,
+                    TextAlign.Right => box.X + box.Width - line.Width,
+                    _ => box.X + (box.Width - line.Width) / 2,
+                };
+                var at = new Vector2(MathF.Round(x), MathF.Round(y));
+                if (outline)
+                {
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                            if (dx != 0 || dy != 0) Line(line, at + new Vector2(dx * px, dy * px), size, dark);
+                }
+                else if (shadow) Line(line, at + new Vector2(px, px), size, dark);
+                Line(line, at, size, color);
+                y += size;
+            }
+        }
+
+        private void UI(Scene scene, Letterbox view)
+        {
+            var ui = scene.UI;
+            ui.Layout();
+            var elements = ui.Elements;
+            for (int i = 0; i < elements.Count; i++)
+            {
+                var e = elements[i];
+                var obj = e.Rect.SceneObject;
+                var canvas = e.Rect.Canvas;
+                float rw = canvas?.ReferenceWidth ?? Canvas.DefaultWidth, rh = canvas?.ReferenceHeight ?? Canvas.DefaultHeight;
+                if (!(rw > 0)) rw = Canvas.DefaultWidth;
+                if (!(rh > 0)) rh = Canvas.DefaultHeight;
+                float sx = view.Width / rw, sy = view.Height / rh;
+                Rectangle ToScreen(UIRect r)
+                {
+                    float x0 = MathF.Round(view.X + r.X * sx), x1 = MathF.Round(view.X + r.XMax * sx);
+                    float y0 = MathF.Round(view.Y + (rh - r.YMax) * sy), y1 = MathF.Round(view.Y + (rh - r.Y) * sy);
+                    return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+                }
+                var clip = _viewport;
+                if (e.Clipped)
+                {
+                    clip = Intersect(_viewport, ToScreen(e.Clip));
+                    if (clip.Width <= 0 || clip.Height <= 0) continue;
+                }
+                var rect = ToScreen(e.Bounds);
+                SetClip(clip);
+                foreach (var c in obj.Components)
+                {
+                    switch (c)
+                    {
+                        case UIImage img: Image(img, rect); break;
+                        case UILabel label:
+                            Box(label.Text, rect, TextDrawer.PixelSize(label.FontSize, sy), label.Align, label.VAlign, label.Wrap, ToRay(label.Color), label.Shadow, false);
+                            break;
+                        case UISlider slider: Slider(slider, rect, sy); break;
+                        case UIInputField: Unsupported++; break;
+                    }
+                }
+                if (ui.FocusVisible && obj.GetComponent<Selectable>() is { IsFocused: true })
+                {
+                    float px = MathF.Max(1, MathF.Round(sy));
+                    Add(new DrawCall { Op = Op.RectLines, Dest = new Rectangle(rect.X - px, rect.Y - px, rect.Width + 2 * px, rect.Height + 2 * px), Size = px, Tint = FocusColor });
+                }
+            }
+        }
+
+        private void Image(UIImage img, Rectangle rect)
+        {
+            var tint = ToRay(img.Color);
+            if (img.SceneObject.GetComponent<UIButton>() is { NormalSprite: null } b)
+            {
+                static byte Mul(byte v, float f) => (byte)Math.Clamp((int)(v * f), 0, 255);
+                var c = tint;
+                if (!b.Interactable) tint = new RColor(Mul(c.R, 0.6f), Mul(c.G, 0.6f), Mul(c.B, 0.6f), Mul(c.A, 0.7f));
+                else if (b.IsPressed) tint = new RColor(Mul(c.R, 0.75f), Mul(c.G, 0.75f), Mul(c.B, 0.75f), c.A);
+                else if (b.IsHovered || b.IsFocused) tint = new RColor(Mul(c.R, 1.15f), Mul(c.G, 1.15f), Mul(c.B, 1.15f), c.A);
+            }
+            if (tint.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+            if (img.Sprite is { } s && s.Width > 0 && s.Height > 0) Tex(s.Texture, new Rectangle(s.X, s.Y, s.Width, s.Height), rect, Vector2.Zero, 0, tint);
+            else Rect(rect, tint);
+        }
+
+        private void SpriteIn(Sprite s, Rectangle dest, RColor tint, float fraction)
+        {
+            if (s.Width <= 0 || s.Height <= 0 || dest.Width <= 0 || dest.Height <= 0) return;
+            Tex(s.Texture, new Rectangle(s.X, s.Y, s.Width * Math.Clamp(fraction, 0f, 1f), s.Height), dest, Vector2.Zero, 0, tint);
+        }
+
+        private void Slider(UISlider slider, Rectangle r, float scale)
+        {
+            if (r.Width <= 0 || r.Height <= 0) return;
+            float t = slider.NormalizedValue;
+            byte alpha = slider.Interactable ? (byte)255 : (byte)140;
+            var white = new RColor((byte)255, (byte)255, (byte)255, alpha);
+            float barH = MathF.Max(2, MathF.Round(r.Height * 0.4f));
+            var bar = new Rectangle(r.X, MathF.Round(r.Y + (r.Height - barH) / 2), r.Width, barH);
+            if (slider.Track is { } track) SpriteIn(track, r, white, 1f);
+            else Rect(bar, TrackColor with { A = alpha });
+            var fill = ToRay(slider.FillColor) with { A = (byte)(slider.FillColor.A8 * alpha / 255) };
+            if (t > 0)
+            {
+                if (slider.Fill is { } f) SpriteIn(f, new Rectangle(r.X, r.Y, r.Width * t, r.Height), fill, t);
+                else Rect(new Rectangle(bar.X, bar.Y, MathF.Round(bar.Width * t), bar.Height), fill);
+            }
+            float kx = r.X + r.Width * t;
+            if (slider.Knob is { } k && k.Height > 0)
+            {
+                float kw = r.Height * k.Width / k.Height;
+                SpriteIn(k, new Rectangle(MathF.Round(kx - kw / 2), r.Y, kw, r.Height), white, 1f);
+            }
+            else
+            {
+                float px = MathF.Max(1, MathF.Round(scale));
+                float kw = MathF.Max(3 * px, MathF.Round(r.Height * 0.5f));
+                var knob = new Rectangle(MathF.Round(kx - kw / 2), r.Y, kw, r.Height);
+                Rect(knob, KnobColor with { A = alpha });
+                Add(new DrawCall { Op = Op.RectLines, Dest = knob, Size = px, Tint = KnobBorder with { A = alpha } });
+            }
+        }
+
+        private static Rectangle Intersect(Rectangle a, Rectangle b)
+        {
+            float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+            float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+            return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+    }
+
+    /// <summary>
+    /// Start-up: the time from starting a process to its first presented frame, for the game (its first scene, with
+    /// sound and muted) and for a bare Raylib window that presents one cleared frame. Each is a fresh process of this
+    /// bench (the same runtime start for both), timed by the parent from its start to the child's line written right
+    /// after the frame was presented; medians of --runs runs. Also what building each scene costs the first time,
+    /// when the generated art and sound it uses are made.
+    /// </summary>
+    public static class StartupBench
+    {
+        public const string Presented = "presented";
+
+        public static int Run(string[] args)
+        {
+            var o = new Options(args, new[] { "--first-frame", "--runs" }, new[] { "--startup", "--content-costs", "--mute" });
+            if (o.Get("--first-frame") is { } mode) return FirstFrame(mode, o.Has("--mute"));
+            if (o.Has("--content-costs") && !o.Has("--startup")) return ContentCosts();
+            int runs = o.GetInt("--runs", 5);
+            if (runs < 1) throw new ArgumentException("--runs must be at least 1");
+            var inv = CultureInfo.InvariantCulture;
+            (string Name, string[] Args)[] modes =
+            {
+                ("bare", new[] { "render", "--first-frame", "bare" }),
+                ("game", new[] { "render", "--first-frame", "game" }),
+                ("game_muted", new[] { "render", "--first-frame", "game", "--mute" }),
+            };
+            var wall = modes.ToDictionary(m => m.Name, _ => new List<double>());
+            var self = modes.ToDictionary(m => m.Name, _ => new List<double>());
+            for (int r = 0; r < runs; r++)
+                foreach (var (name, childArgs) in modes)
+                {
+                    var (ok, ms, selfMs, output) = Child(childArgs);
+                    if (!ok)
+                    {
+                        Console.Error.WriteLine("error: the " + name + " start did not present a frame:\n" + output);
+                        return 1;
+                    }
+                    wall[name].Add(ms);
+                    self[name].Add(selfMs);
+                    Console.WriteLine("run " + (r + 1).ToString(inv) + " " + name + ": " + ms.ToString("F0", inv) + " ms (since the process's own start time: "
+                        + selfMs.ToString("F0", inv) + " ms)");
+                }
+            foreach (var (name, _) in modes)
+                Console.WriteLine("first_frame_ms_median_" + name + ": " + Median(wall[name]).ToString("F0", inv));
+            double bare = Median(wall["bare"]);
+            Console.WriteLine("first_frame_ratio_game: " + (Median(wall["game"]) / bare).ToString("F2", inv));
+            Console.WriteLine("first_frame_ratio_game_muted: " + (Median(wall["game_muted"]) / bare).ToString("F2", inv));
+            if (o.Has("--content-costs"))
+            {
+                var costs = new Dictionary<string, List<double>>(StringComparer.Ordinal);
+                for (int r = 0; r < runs; r++)
+                {
+                    var (ok, _, _, output) = Child(new[] { "render", "--content-costs" }, untilExit: true);
+                    if (!ok) { Console.Error.WriteLine("error: the content costs could not be measured:\n" + output); return 1; }
+                    foreach (var line in output.Split('\n'))
+                    {
+                        int colon = line.IndexOf(": ", StringComparison.Ordinal);
+                        if (colon <= 0 || !double.TryParse(line[(colon + 2)..], NumberStyles.Float, inv, out double v)) continue;
+                        string key = line[..colon];
+                        if (!costs.TryGetValue(key, out var list)) costs[key] = list = new List<double>();
+                        list.Add(v);
+                    }
+                }
+                foreach (var (key, list) in costs) Console.WriteLine(key + "_median: " + Median(list).ToString("F1", inv));
+            }
+            return 0;
+        }
+
+        private static double Median(List<double> values)
+        {
+            var v = values.OrderBy(x => x).ToList();
+            return v.Count == 0 ? 0 : v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+        }
+
+        /// <summary>Runs this bench again with <paramref name="args"/>: milliseconds until it wrote
+        /// <see cref="Presented"/> (or exited), what it measured itself, and everything it wrote.</summary>
+        private static (bool Ok, double Ms, double SelfMs, string Output) Child(string[] args, bool untilExit = false)
+        {
+            string host = Environment.ProcessPath ?? "dotnet";
+            var psi = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            if (Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(typeof(RenderCommand).Assembly.Location);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            var output = new System.Text.StringBuilder();
+            double presentedAt = -1, selfMs = -1;
+            var sw = Stopwatch.StartNew();
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + host);
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            p.BeginErrorReadLine();
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null)
+            {
+                lock (output) output.AppendLine(line);
+                if (line.StartsWith(Presented + ": ", StringComparison.Ordinal) && presentedAt < 0)
+                {
+                    presentedAt = sw.Elapsed.TotalMilliseconds;
+                    double.TryParse(line[(Presented.Length + 2)..], NumberStyles.Float, CultureInfo.InvariantCulture, out selfMs);
+                }
+            }
+            p.WaitForExit();
+            if (untilExit) return (p.ExitCode == 0, sw.Elapsed.TotalMilliseconds, -1, output.ToString());
+            return (p.ExitCode == 0 && presentedAt >= 0, presentedAt, selfMs, output.ToString());
+        }
+
+        private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+        private static void Report()
+        {
+            Console.Out.WriteLine(Presented + ": " + SinceProcessStart().ToString("F1", CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+        }
+
+        /// <summary>One start, in this process: the game's first scene, or a bare window's cleared frame.</summary>
+        private static int FirstFrame(string mode, bool mute)
+        {
+            if (mode == "bare")
+            {
+                // The game's window flags, nothing else.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+                Raylib.InitWindow(Width, Height, "bare");
+                if (!Raylib.IsWindowReady()) return 1;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(RColor.Black);
+                Raylib.EndDrawing();
+                Report();
+                Raylib.CloseWindow();
+                return 0;
+            }
+            if (mode != "game") throw new ArgumentException("--first-frame wants game or bare, not \"" + mode + "\"");
+            string data = Directory.CreateTempSubdirectory("martello-first-frame").FullName;
+            try
+            {
+                var game = new DesktopGame(new DesktopOptions { Frames = 1, Mute = mute, DataDir = data, FixedDt = 1f / 60 })
+                {
+                    FirstFramePresented = Report,
+                };
+                return game.Run();
+            }
+            finally
+            {
+                FuzzCommand.TryDelete(data);
+            }
+        }
+
+        /// <summary>Builds each scene of the game once, headless, with art and sound made on first use as in the game.</summary>
+        private static int ContentCosts()
+        {
+            var inv = CultureInfo.InvariantCulture;
+            var sw = Stopwatch.StartNew();
+            var content = new GameContent();
+            var registry = MartelloGame.CreateRegistry(content);
+            var store = new MemoryStore();
+            var runner = new HeadlessRunner(registry, new HostServices { Store = store });
+            Console.WriteLine("content_new_ms: " + sw.Elapsed.TotalMilliseconds.ToString("F1", inv));
+            foreach (var name in new[] { MartelloGame.SplashScene, MartelloGame.MainMenuScene, MartelloGame.RunScene })
+            {
+                if (name == MartelloGame.RunScene) Startup.PrepareFirstScene(store, name);
+                sw.Restart();
+                runner.Load(name).Step();
+                Console.WriteLine("scene_" + name + "_first_build_ms: " + sw.Elapsed.TotalMilliseconds.ToString("F1", inv));
+                sw.Restart();
+                runner.Load(name).Step();
+                Console.WriteLine("scene_" + name + "_again_ms: " + sw.Elapsed.TotalMilliseconds.ToString("F1", inv));
+            }
+            return 0;
+        }
     }
 }

@@ -23,7 +23,12 @@ public static class AntiCheat
     public static string DeCodificaStringa(string valore) => Shift(valore, -1);
 
     /// <summary>The encoded form of the integer's decimal text.</summary>
-    public static string CodificaInt(int valore) => CodificaStringa(IntText(valore));
+    public static string CodificaInt(int valore)
+    {
+        Span<char> text = stackalloc char[16];
+        return valore.TryFormat(text, out int n, default, CultureInfo.InvariantCulture)
+            ? Shifted(text[..n], +1) : CodificaStringa(IntText(valore));
+    }
 
     /// <summary>The integer whose encoded text is <paramref name="valore"/>; throws on text that is no 32-bit integer.</summary>
     public static int DeCodificaInt(string valore) =>
@@ -36,7 +41,13 @@ public static class AntiCheat
     public static bool DeCodificaBool(string valore) => bool.Parse(DeCodificaStringa(valore));
 
     /// <summary>The encoded form of the float's text, rounded to 7 significant digits.</summary>
-    public static string CodificaFloat(float valore) => CodificaStringa(FloatText(valore));
+    public static string CodificaFloat(float valore)
+    {
+        // Formatted on the stack: the best score is written in every frame in which it rises.
+        Span<char> text = stackalloc char[32];
+        return valore.TryFormat(text, out int n, "G7", CultureInfo.InvariantCulture)
+            ? Shifted(text[..n], +1) : CodificaStringa(FloatText(valore));
+    }
 
     /// <summary>The float whose encoded text is <paramref name="valore"/>; throws on text that is no number.</summary>
     public static float DeCodificaFloat(string valore) =>
@@ -55,17 +66,20 @@ public static class AntiCheat
     private static string Shift(string valore, int sign)
     {
         ArgumentNullException.ThrowIfNull(valore);
-        if (valore.Length == 0) return "";
-        return string.Create(valore.Length, (valore, sign), static (span, state) =>
+        return Shifted(valore, sign);
+    }
+
+    private static string Shifted(ReadOnlySpan<char> text, int sign)
+    {
+        if (text.Length == 0) return "";
+        Span<char> span = text.Length <= 256 ? stackalloc char[text.Length] : new char[text.Length];
+        for (int i = 0; i < span.Length; i++)
         {
-            var (text, dir) = state;
-            for (int i = 0; i < span.Length; i++)
-            {
-                int c = text[i];
-                if (c > 127) c = '?';
-                int b = (c + dir * ((i & 1) == 0 ? EvenShift : OddShift)) & 0xFF;
-                span[i] = b > 127 ? '?' : (char)b;
-            }
-        });
+            int c = text[i];
+            if (c > 127) c = '?';
+            int b = (c + sign * ((i & 1) == 0 ? EvenShift : OddShift)) & 0xFF;
+            span[i] = b > 127 ? '?' : (char)b;
+        }
+        return new string(span);
     }
 }
