@@ -8,6 +8,7 @@ public static partial class BenchMain
         yield return ("store-kill", StoreKillCommand.KillHelp);
         yield return ("fuzz", FuzzCommand.Help);
         yield return ("soak", SoakCommand.Help);
+        yield return ("tamper", TamperCommand.Help);
     }
 
     private static partial int RunExtra(string command, string[] args)
@@ -19,6 +20,7 @@ public static partial class BenchMain
             case "store-writer": return StoreKillCommand.RunWriter(args);
             case "fuzz": return FuzzCommand.Run(args);
             case "soak": return SoakCommand.Run(args);
+            case "tamper": return TamperCommand.Run(args);
             default:
                 Console.Error.WriteLine("error: unknown command \"" + command + "\"");
                 return 2;

@@ -37,6 +37,7 @@ public static class FuzzCommand
         Console.WriteLine("errors: " + r.Failures.ToString(inv));
         Console.WriteLine("escaped_exceptions: " + r.Escaped.Count.ToString(inv));
         Console.WriteLine("store_problems: " + r.StoreProblems.Count.ToString(inv));
+        foreach (var l in r.SessionSummaries) Console.WriteLine(l);
         foreach (var p in r.StoreProblems) Console.WriteLine("# " + p);
         foreach (var l in r.ErrorLines.Take(20)) Console.WriteLine("# " + l);
         foreach (var l in r.Escaped.Take(5)) Console.WriteLine("# escaped: " + l);
@@ -49,7 +50,7 @@ public static class FuzzCommand
     public sealed record Result(
         int Frames, int Sessions, int Failures, int GameLoads, int ForcedLoads,
         IReadOnlyDictionary<string, int> ScreenFrames, IReadOnlyDictionary<string, int> ScreenEntries,
-        IReadOnlyList<string> Known, List<string> StoreProblems, List<string> ErrorLines, List<string> Escaped)
+        IReadOnlyList<string> Known, List<string> StoreProblems, List<string> ErrorLines, List<string> Escaped, List<string> SessionSummaries)
     {
         public int Seen => Known.Count(ScreenFrames.ContainsKey);
         public IEnumerable<string> Missed => Known.Where(s => !ScreenFrames.ContainsKey(s));
@@ -67,6 +68,7 @@ public static class FuzzCommand
         var problems = new List<string>();
         var errors = new List<string>();
         var escaped = new List<string>();
+        var summaries = new List<string>();
         int failures = 0, gameLoads = 0, forced = 0, sessions = 0, done = 0;
         var profiles = Enum.GetValues<Profile>();
         while (done < frames)
@@ -105,6 +107,7 @@ public static class FuzzCommand
                 var reopened = Startup.OpenStore(dir, reopenLog);
                 foreach (var p in InputFuzzer.CheckStore(reopened)) problems.Add("session " + sessions + " (" + profile + "): " + p);
                 foreach (var w in reopenLog.Lines) problems.Add("session " + sessions + " (" + profile + ") on reopening: " + w);
+                summaries.Add("session " + sessions + " (" + profile + "): " + Summary(reopened));
             }
             finally
             {
@@ -113,7 +116,24 @@ public static class FuzzCommand
             done += n;
             sessions++;
         }
-        return new Result(done, sessions, failures, gameLoads, forced, screenFrames, screenEntries, known.ToList(), problems, errors, escaped);
+        return new Result(done, sessions, failures, gameLoads, forced, screenFrames, screenEntries, known.ToList(), problems, errors, escaped, summaries);
+    }
+
+    /// <summary>What a session left: coins, gems, level, accessories bought and worn, the maps and the name.</summary>
+    private static string Summary(IStore s)
+    {
+        string Num(string key)
+        {
+            try { return s.HasKey(key) ? AntiCheat.DeCodificaInt(s.GetString(key)).ToString(CultureInfo.InvariantCulture) : "-"; }
+            catch (Exception e) when (e is FormatException or OverflowException) { return "?"; }
+        }
+        int bought = StoredKeys.Accessories.Count(a => AntiCheat.DeCodificaStringa(s.GetString(a.PurchaseKey)) == StoredKeys.Comprato);
+        int worn = StoredKeys.Accessories.Count(a => AntiCheat.DeCodificaStringa(s.GetString(a.WearKey)) == StoredKeys.Loha);
+        string name = s.GetString(StoredKeys.IlNome);
+        return "coins=" + Num(StoredKeys.CoinsCount) + " gems=" + Num(StoredKeys.GemsCount) + " level=" + Num(StoredKeys.Livello)
+            + " shield=" + Num(StoredKeys.ScudoComprato) + " city=" + Num(StoredKeys.City) + " mountain=" + Num(StoredKeys.Mountain)
+            + " map=" + AntiCheat.DeCodificaStringa(s.GetString(StoredKeys.Map)) + " bought=" + bought + " worn=" + worn
+            + " name_length=" + name.Length + (name.Any(c => c > 127) ? " (non-ASCII)" : "");
     }
 
     /// <summary>Writes the saved progress of <paramref name="profile"/> as the game would have written it.</summary>

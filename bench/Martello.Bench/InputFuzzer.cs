@@ -45,6 +45,7 @@ public sealed class InputFuzzer
     private Scene? _lastScene;
     private int _framesInScene;
     private bool _forced;
+    private Vector2? _pressNext;
 
     public InputFuzzer(HeadlessRunner runner, int seed)
     {
@@ -77,12 +78,8 @@ public sealed class InputFuzzer
         {
             var scene = _runner.Scene;
             Observe(scene);
-            if (_framesInScene >= StuckFrames)
-            {
-                LoadAnother(scene.Name);
-                continue;
-            }
-            Choose();
+            if (_framesInScene >= StuckFrames) LoadAnother(scene.Name);
+            else Choose();
             _runner.HoldKey(Key.Shift, _shift).SetPointer(_pointer, _pos).SetSpace(_space).Step();
         }
         _runner.HoldKey(Key.Shift, false).SetPointer(false).SetSpace(false).Step();
@@ -91,6 +88,14 @@ public sealed class InputFuzzer
 
     private void Choose()
     {
+        if (_pressNext is { } at)
+        {
+            // The press of a widget or a drag, one frame after the pointer was let go.
+            _pressNext = null;
+            _pos = at;
+            _pointer = true;
+            return;
+        }
         if (_dragFrames > 0)
         {
             _dragFrames--;
@@ -110,6 +115,7 @@ public sealed class InputFuzzer
         else if (r < 0.275) _runner.Type(Texts[_rng.Next(Texts.Length)]);
         else if (r < 0.285) _runner.Type(RandomText());
         else if (r < 0.29) _runner.Type(RandomText()).PressKey(Key.Enter);
+        // A position that is no number: the input keeps the last good one.
         else if (r < 0.2902) _pos = new Vector2(float.NaN, float.PositiveInfinity);
     }
 
@@ -118,14 +124,8 @@ public sealed class InputFuzzer
     {
         if (!Pick(e => e.Rect.SceneObject.GetComponent<Selectable>() != null, out var e)) return;
         var b = e.Bounds;
-        _pos = b.Center + new Vector2((float)(_rng.NextDouble() - 0.5) * b.Width * 0.8f, (float)(_rng.NextDouble() - 0.5) * b.Height * 0.8f);
-        // A press starts on a frame where the pointer was up.
-        if (_pointer)
-        {
-            _pointer = false;
-            _runner.SetPointer(false, _pos).Step();
-        }
-        _pointer = true;
+        var at = b.Center + new Vector2((float)(_rng.NextDouble() - 0.5) * b.Width * 0.8f, (float)(_rng.NextDouble() - 0.5) * b.Height * 0.8f);
+        Press(at);
         // Mostly a click (released over the widget on a later frame); sometimes held and moved off.
         _dragFrames = _rng.Next(1, 4);
         _dragVelocity = _rng.NextDouble() < 0.8 ? Vector2.Zero : new Vector2(_rng.Next(-15, 16), _rng.Next(-8, 9));
@@ -135,15 +135,22 @@ public sealed class InputFuzzer
     {
         var at = RandomPoint();
         if (onScrollView && Pick(e => e.Rect.SceneObject.GetComponent<UIScrollView>() != null, out var e)) at = e.Bounds.Center;
+        Press(at);
+        _dragFrames = _rng.Next(3, 40);
+        _dragVelocity = new Vector2(_rng.Next(-30, 31), _rng.Next(-10, 11));
+    }
+
+    /// <summary>Presses at <paramref name="at"/>: now, or on the next frame when the pointer is held (a press starts
+    /// on a frame where the pointer was up).</summary>
+    private void Press(Vector2 at)
+    {
         _pos = at;
         if (_pointer)
         {
             _pointer = false;
-            _runner.SetPointer(false, _pos).Step();
+            _pressNext = at;
         }
-        _pointer = true;
-        _dragFrames = _rng.Next(3, 40);
-        _dragVelocity = new Vector2(_rng.Next(-30, 31), _rng.Next(-10, 11));
+        else _pointer = true;
     }
 
     private bool Pick(Func<UIElement, bool> which, out UIElement picked)
@@ -167,6 +174,7 @@ public sealed class InputFuzzer
         // As a new launch: nothing held, the global time scale back at 1.
         _pointer = _space = _shift = false;
         _dragFrames = 0;
+        _pressNext = null;
         _runner.Host.Time.TimeScale = 1f;
         _runner.Host.Input.Clear();
         _runner.Load(next);

@@ -467,6 +467,9 @@ public static class RenderCommand
 
                 var ours = new double[frames];
                 var bare = new double[frames];
+                // The calls alone, before EndDrawing hands the batch to the driver and presents it.
+                var oursSubmit = new double[frames];
+                var bareSubmit = new double[frames];
                 long calls = 0, texts = 0, textures = 0;
                 for (int i = -WarmUp; i < frames; i++)
                 {
@@ -474,16 +477,23 @@ public static class RenderCommand
                     long t0 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
                     renderer.Draw(runner.Scene, view);
+                    double submitted = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                     Raylib.EndDrawing();
-                    if (i >= 0) ours[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                    if (i >= 0)
+                    {
+                        ours[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                        oursSubmit[i] = submitted;
+                    }
 
                     var list = collector.Collect(runner.Scene, view);
                     t0 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
                     list.Replay();
+                    submitted = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                     Raylib.EndDrawing();
                     if (i >= 0)
                     {
+                        bareSubmit[i] = submitted;
                         bare[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                         calls += list.Calls.Count;
                         texts += list.Count(Op.Text);
@@ -509,6 +519,8 @@ public static class RenderCommand
 
                 Array.Sort(ours);
                 Array.Sort(bare);
+                Array.Sort(oursSubmit);
+                Array.Sort(bareSubmit);
                 double om = Pct(ours, 0.5), bm = Pct(bare, 0.5);
                 Console.WriteLine("render_scene: " + sceneName + " (" + map + ", " + warm.ToString("F1", inv) + " s of autoplay first)");
                 Console.WriteLine("render_frames: " + frames.ToString(inv));
@@ -520,6 +532,8 @@ public static class RenderCommand
                 Console.WriteLine("bare_us_median: " + bm.ToString("F1", inv));
                 Console.WriteLine("bare_us_p99: " + Pct(bare, 0.99).ToString("F1", inv));
                 Console.WriteLine("render_ratio: " + (bm > 0 ? om / bm : 0).ToString("F2", inv));
+                Console.WriteLine("render_submit_us_median: " + Pct(oursSubmit, 0.5).ToString("F1", inv));
+                Console.WriteLine("bare_submit_us_median: " + Pct(bareSubmit, 0.5).ToString("F1", inv));
                 Console.WriteLine("pixels_differing: " + differing.ToString(inv) + " of " + (gameShot.Length / 4).ToString(inv));
                 Console.WriteLine("components_not_replayed: " + collector.Unsupported.ToString(inv));
                 return 0;
@@ -1089,6 +1103,20 @@ public static class RenderCommand
             var store = new MemoryStore();
             var runner = new HeadlessRunner(registry, new HostServices { Store = store });
             Console.WriteLine("content_new_ms: " + sw.Elapsed.TotalMilliseconds.ToString("F1", inv));
+            // What the desktop's first frame needs before the splash scene's own objects: the window icon, the
+            // studio logo and its sound (made even when muted: the scene holds the clip).
+            foreach (var (name, make) in new (string, Func<object>)[]
+            {
+                ("art_window_icon_ms", () => content.Art.WindowIcon),
+                ("art_studio_logo_ms", () => content.Art.StudioLogo),
+                ("sound_studio_logo_ms", () => content.Sounds.StudioLogo),
+                ("sound_menu_theme_ms", () => content.Sounds.MenuTheme),
+            })
+            {
+                sw.Restart();
+                make();
+                Console.WriteLine(name + ": " + sw.Elapsed.TotalMilliseconds.ToString("F1", inv));
+            }
             foreach (var name in new[] { MartelloGame.SplashScene, MartelloGame.MainMenuScene, MartelloGame.RunScene })
             {
                 if (name == MartelloGame.RunScene) Startup.PrepareFirstScene(store, name);

@@ -40,8 +40,10 @@ public static class SoakCommand
             Console.WriteLine("reference_minute: " + r.At10.Minute.ToString("F1", inv));
             Console.WriteLine("objects_ref: " + r.At10.Objects.ToString(inv));
             Console.WriteLine("objects_end: " + r.AtEnd.Objects.ToString(inv));
-            Console.WriteLine("bodies_ref: " + r.At10.Bodies.ToString(inv));
-            Console.WriteLine("bodies_end: " + r.AtEnd.Bodies.ToString(inv));
+            Console.WriteLine("bodies_active_ref: " + r.At10.Bodies.ToString(inv));
+            Console.WriteLine("bodies_active_end: " + r.AtEnd.Bodies.ToString(inv));
+            Console.WriteLine("bodies_kept_ref: " + r.At10.BodiesKept.ToString(inv));
+            Console.WriteLine("bodies_kept_end: " + r.AtEnd.BodiesKept.ToString(inv));
             foreach (var (pool, size) in r.AtEnd.Pools)
                 Console.WriteLine("pool " + pool + ": ref=" + r.At10.Pools.GetValueOrDefault(pool).ToString(inv) + " end=" + size.ToString(inv));
             Console.WriteLine("pools_total_ref: " + r.At10.Pools.Values.Sum().ToString(inv));
@@ -60,7 +62,7 @@ public static class SoakCommand
     }
 
     /// <summary>What was counted at one moment of a soak.</summary>
-    public sealed record Sample(double Minute, long Heap, int Objects, int Bodies, IReadOnlyDictionary<string, int> Pools);
+    public sealed record Sample(double Minute, long Heap, int Objects, int Bodies, int BodiesKept, IReadOnlyDictionary<string, int> Pools);
 
     public sealed record Result(string Map, int Failures, List<string> ErrorLines, int SceneLoads, int Deaths, double Distance,
         Sample At10, Sample AtEnd, IReadOnlyList<string> Unbounded)
@@ -70,8 +72,8 @@ public static class SoakCommand
 
     /// <summary>
     /// Plays <paramref name="minutes"/> simulated minutes of the run on <paramref name="map"/> with the built-in player.
-    /// The reference sample is taken at minute 10 (or, for shorter soaks, at a third of the way); anything that
-    /// counts scene objects, physics bodies or pooled copies and more than doubled after it (and by more than
+    /// The reference sample is taken at minute 10 (or, for shorter soaks, at a third of the way); the scene's objects
+    /// (pooled copies included) or a pool that more than doubled after it (and grew by more than
     /// <paramref name="slack"/>) is reported as unbounded.
     /// </summary>
     public static Result Soak(string map, double minutes, int seed, bool measureHeap = true, int slack = 4)
@@ -109,8 +111,10 @@ public static class SoakCommand
             {
                 if (after > 2 * before && after - before > slack) unbounded.Add(what + " " + before + " -> " + after);
             }
+            // Active bodies come and go with the platforms in view and are only reported; the bodies kept (active or
+            // resting in a pool) and the objects must stay bounded.
             Check("objects", at10.Objects, end.Objects);
-            Check("bodies", at10.Bodies, end.Bodies);
+            Check("bodies kept", at10.BodiesKept, end.BodiesKept);
             foreach (var (pool, size) in end.Pools) Check("pool " + pool, at10.Pools.GetValueOrDefault(pool), size);
             var errors = log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
             return new Result(map, runner.Host.Failures, errors, loads, stats?.Deaths ?? 0, stats?.Distance ?? 0, at10, end, unbounded);
@@ -125,7 +129,7 @@ public static class SoakCommand
     {
         var pools = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (var p in scene.AllComponents<ObjectPooler>()) pools[p.SceneObject.Name] = p.PooledObjects.Count;
-        return new Sample(minute, heap ? FullHeap() : 0, scene.Objects.Count, scene.Physics.BodyCount, pools);
+        return new Sample(minute, heap ? FullHeap() : 0, scene.Objects.Count, scene.Physics.BodyCount, scene.Physics.BodiesKept, pools);
     }
 
     private static long FullHeap()

@@ -23,7 +23,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>Rotation is not simulated (the default: characters stay upright).</summary>
     public bool FixedRotation { get => _fixedRotation; set { _fixedRotation = value; Dirty(); } }
 
-    /// <summary>Continuous collision for fast small bodies.</summary>
+    /// <summary>Continuous collision for fast small bodies (when the world has it switched on).</summary>
     public bool IsBullet { get => _bullet; set { _bullet = value; Dirty(); } }
 
     /// <summary>Mass per square unit of the colliders.</summary>

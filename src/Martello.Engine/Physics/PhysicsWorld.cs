@@ -72,8 +72,18 @@ public sealed class PhysicsWorld
         set => _world.Gravity = new AVec(value.X, value.Y);
     }
 
-    /// <summary>Number of bodies in the simulation now.</summary>
+    /// <summary>
+    /// Continuous collision (time of impact) for fast bodies. Off by default: with sub-steps of 1/120 s nothing in
+    /// the game moves more than a fraction of the thinnest collider per step, and the check costs time every step.
+    /// Set before the bodies are made.
+    /// </summary>
+    public bool ContinuousCollision { get; set; }
+
+    /// <summary>Number of bodies in the simulation now (objects active at this moment).</summary>
     public int BodyCount => _world.BodyList.Count;
+
+    /// <summary>Bodies kept for the scene's objects, active or resting in a pool: bounded when nothing leaks.</summary>
+    public int BodiesKept => _hosts.Count;
 
     /// <summary>Makes two layers pass through each other (or collide again).</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
@@ -183,7 +193,8 @@ public sealed class PhysicsWorld
         if (rb != null)
         {
             body.FixedRotation = rb.FixedRotation;
-            body.IsBullet = rb.IsBullet;
+            body.IsBullet = rb.IsBullet && ContinuousCollision;
+            body.IgnoreCCD = !ContinuousCollision;
             h.GravityScale = rb.GravityScale;
             body.IgnoreGravity = rb.GravityScale != 1f;
             var v = rb.StoredVelocity;

@@ -18,6 +18,9 @@ public interface IStore
     void SetFloat(string key, float value);
     bool HasKey(string key);
 
+    /// <summary>The kind of the value stored under <paramref name="key"/>, or null when the key is missing.</summary>
+    StoreValueKind? KindOf(string key);
+
     /// <summary>Every key with its kind and its value as text (floats in the invariant form), sorted by key.</summary>
     IReadOnlyList<(string Key, StoreValueKind Kind, string Value)> Entries();
 

@@ -23,6 +23,7 @@ public class MemoryStore : IStore
     public int GetInt(string key) => Map.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Int ? v.Int : 0;
     public float GetFloat(string key) => Map.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Float ? v.Float : 0f;
     public bool HasKey(string key) => Map.ContainsKey(key);
+    public StoreValueKind? KindOf(string key) => Map.TryGetValue(key, out var v) ? v.Kind : null;
 
     public void SetString(string key, string value) => Put(key, new Value(StoreValueKind.Text, value ?? "", 0, 0));
     public void SetInt(string key, int value) => Put(key, new Value(StoreValueKind.Int, null, value, 0));

@@ -47,10 +47,12 @@ public sealed class PlayerHealthManager : Behaviour
     {
         effPozione = false;
         effettoPozione = FindObjectOfType<EffettoPozione>()!;
-        haLoScudo = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.ScudoComprato)) == 1 ? 1 : 0;
-        playerMaxHealt = playerCurrentHealt = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.Healt));
+        // The references and the death delay come before the decodes: a stored value that fails to decode ends this
+        // hook, and a manager without them could never report the death (the run would go on for ever).
         theGameManager = FindObjectOfType<GameManager>()!;
         TimeCounter = time;
+        haLoScudo = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.ScudoComprato)) == 1 ? 1 : 0;
+        playerMaxHealt = playerCurrentHealt = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.Healt));
     }
 
     public override void OnFrame()

@@ -40,10 +40,12 @@ public sealed class ScoreManager : Behaviour
     public override void OnStart()
     {
         maghiUccisi = 0;
+        // Found first: a stored count that fails to decode ends this hook, and without the health manager every
+        // later frame of the HUD would fail too.
+        theHealt = FindObjectOfType<PlayerHealthManager>()!;
         if (Store.HasKey(StoredKeys.HightScore)) hiscoreCount = AntiCheat.DeCodificaFloat(Store.GetString(StoredKeys.HightScore));
         if (Store.HasKey(StoredKeys.CoinsCount)) coinCount = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.CoinsCount));
         if (Store.HasKey(StoredKeys.GemsCount)) gemsCount = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.GemsCount));
-        theHealt = FindObjectOfType<PlayerHealthManager>()!;
     }
 
     public override void OnFrame()

@@ -22,13 +22,15 @@ public sealed class ConversioneDati : Behaviour
     {
         if (Store.GetString(StoredKeys.Conversione) == StoredKeys.Lezza) return;
 
+        // A key that already holds text was written through the codec (the marker alone was lost or damaged):
+        // reading it as a number would give 0 and wipe the progress, so it is kept as it is.
         int coins = Store.GetInt(StoredKeys.CoinsCount);
         int gems = Store.GetInt(StoredKeys.GemsCount);
-        Store.SetString(StoredKeys.GemsCount, AntiCheat.CodificaInt(gems));
-        Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(coins));
+        if (!HoldsText(Store, StoredKeys.GemsCount)) Store.SetString(StoredKeys.GemsCount, AntiCheat.CodificaInt(gems));
+        if (!HoldsText(Store, StoredKeys.CoinsCount)) Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(coins));
 
         float best = Store.GetFloat(StoredKeys.HightScore);
-        Store.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(best));
+        if (!HoldsText(Store, StoredKeys.HightScore)) Store.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(best));
 
         ConvertInt(Store, StoredKeys.Livello);
         ConvertInt(Store, StoredKeys.Map);
@@ -39,10 +41,21 @@ public sealed class ConversioneDati : Behaviour
         // All fifteen are read before any is written.
         var bought = new string[StoredKeys.ConvertedPurchaseKeys];
         for (int n = 1; n <= bought.Length; n++) bought[n - 1] = Store.GetString(StoredKeys.PurchaseKey(n));
-        for (int n = 1; n <= bought.Length; n++) Store.SetString(StoredKeys.PurchaseKey(n), AntiCheat.CodificaStringa(bought[n - 1]));
+        for (int n = 1; n <= bought.Length; n++)
+        {
+            // An already encoded marker decodes to the word itself; a plain one does not.
+            string text = bought[n - 1];
+            bool encoded = text.Length > 0 && AntiCheat.DeCodificaStringa(text) == StoredKeys.Comprato;
+            Store.SetString(StoredKeys.PurchaseKey(n), encoded ? text : AntiCheat.CodificaStringa(text));
+        }
 
         Store.SetString(StoredKeys.Conversione, StoredKeys.Lezza);
     }
 
-    private static void ConvertInt(IStore store, string key) => store.SetString(key, AntiCheat.CodificaInt(store.GetInt(key)));
+    private static void ConvertInt(IStore store, string key)
+    {
+        if (!HoldsText(store, key)) store.SetString(key, AntiCheat.CodificaInt(store.GetInt(key)));
+    }
+
+    private static bool HoldsText(IStore store, string key) => store.KindOf(key) == StoreValueKind.Text;
 }

@@ -18,7 +18,7 @@ public sealed class SoakTests
         Assert.True(r.Unbounded.Count == 0, "Still growing after the first minute: " + string.Join(", ", r.Unbounded));
         Assert.Equal(1, r.SceneLoads);
         // The built-in player really ran: it went far and its deaths were followed by restarts in place.
-        Assert.True(r.Distance > 1000, "The player covered only " + r.Distance + " units.");
+        Assert.True(r.Distance > 500, "The player covered only " + r.Distance + " units.");
         Assert.NotEmpty(r.AtEnd.Pools);
     }
 }

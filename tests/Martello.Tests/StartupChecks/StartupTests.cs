@@ -59,3 +59,34 @@ public class StartupTests
         Assert.Empty(store.Entries());
     }
 }
+
+public class DamagedMarkerTests
+{
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("")]
+    public void ADamagedConversionMarker_KeepsTheProgressAlreadyEncoded(string marker)
+    {
+        var store = new MemoryStore();
+        store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(250));
+        store.SetString(StoredKeys.GemsCount, AntiCheat.CodificaInt(12));
+        store.SetString(StoredKeys.Livello, AntiCheat.CodificaInt(3));
+        store.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(152.5f));
+        store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa("city"));
+        store.SetString(StoredKeys.PurchaseKey(1), AntiCheat.CodificaStringa(StoredKeys.Comprato));
+        store.SetString(StoredKeys.PurchaseKey(2), StoredKeys.Comprato);
+        store.SetString(StoredKeys.Conversione, marker);
+
+        ConversioneDati.Convert(store);
+
+        Assert.Equal(250, AntiCheat.DeCodificaInt(store.GetString(StoredKeys.CoinsCount)));
+        Assert.Equal(12, AntiCheat.DeCodificaInt(store.GetString(StoredKeys.GemsCount)));
+        Assert.Equal(3, AntiCheat.DeCodificaInt(store.GetString(StoredKeys.Livello)));
+        Assert.Equal(152.5f, AntiCheat.DeCodificaFloat(store.GetString(StoredKeys.HightScore)));
+        Assert.Equal("city", AntiCheat.DeCodificaStringa(store.GetString(StoredKeys.Map)));
+        // Already encoded stays, plain gets encoded: both read as bought.
+        Assert.Equal(StoredKeys.Comprato, AntiCheat.DeCodificaStringa(store.GetString(StoredKeys.PurchaseKey(1))));
+        Assert.Equal(StoredKeys.Comprato, AntiCheat.DeCodificaStringa(store.GetString(StoredKeys.PurchaseKey(2))));
+        Assert.Equal(StoredKeys.Lezza, store.GetString(StoredKeys.Conversione));
+    }
+}
