@@ -47,6 +47,9 @@ public sealed class DesktopGame
         }
 
         var content = new GameContent();
+        // Made while the window opens; whatever is not ready yet is made on demand.
+        content.WarmUpInBackground().ContinueWith(t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message),
+            TaskContinuationOptions.OnlyOnFaulted);
         var registry = MartelloGame.CreateRegistry(content, new GameOptions { Autoplay = o.Autoplay });
         string scene = o.Scene ?? registry.First;
         if (!registry.Contains(scene))
@@ -64,7 +67,9 @@ public sealed class DesktopGame
         var modes = new WindowModes();
         if (o.Fullscreen) modes.Toggle();
 
-        RaylibAudioDevice? audio = o.Mute ? null : RaylibAudioDevice.TryOpen();
+        // The sound device opens after the first frame (see the loop); until then this stands in for it.
+        var deferred = new DeferredAudioDevice();
+        RaylibAudioDevice? audio = null;
         var renderer = new SceneRenderer();
         GameHost? host = null;
         try
@@ -74,11 +79,17 @@ public sealed class DesktopGame
                 Store = store,
                 Log = log,
                 Random = new SeededRandom(o.Seed ?? Environment.TickCount),
-                Audio = audio ?? (IAudioDevice)new SilentAudioDevice(),
+                Audio = o.Mute ? new SilentAudioDevice() : deferred,
                 Application = new DefaultApplication(log, allowOpen: true),
             });
             host.Load(scene);
-            return Loop(host, renderer, audio, modes, o.Autoplay ? new Autoplayer() : null);
+            return Loop(host, renderer, () =>
+            {
+                if (o.Mute || deferred.Device != null) return audio;
+                audio = RaylibAudioDevice.TryOpen();
+                deferred.Attach(audio ?? (IAudioDevice)new SilentAudioDevice(), host.Scene);
+                return audio;
+            }, modes, o.Autoplay ? new Autoplayer() : null);
         }
         finally
         {
@@ -105,7 +116,7 @@ public sealed class DesktopGame
         return true;
     }
 
-    private int Loop(GameHost host, SceneRenderer renderer, RaylibAudioDevice? audio, WindowModes modes, Autoplayer? autoplayer)
+    private int Loop(GameHost host, SceneRenderer renderer, Func<RaylibAudioDevice?> openAudio, WindowModes modes, Autoplayer? autoplayer)
     {
         var o = _options;
         var input = new DesktopInput();
@@ -115,8 +126,15 @@ public sealed class DesktopGame
         bool captured = false, shotFailed = false;
         var stress = o.WindowStress ? new WindowStress(modes, o.Width, o.Height, _out) : null;
         int? frames = o.Frames ?? (stress != null ? WindowStress.DefaultFrames : null);
+        RaylibAudioDevice? audio = null;
+        bool audioOpened = false;
         while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested && !(frames is int n && frame >= n))
         {
+            if (frame >= 1 && !audioOpened)
+            {
+                audio = openAudio();
+                audioOpened = true;
+            }
             stress?.Apply(frame);
             if (modes.HandleKeys(out bool altEnter) && altEnter) input.Swallow = Key.Enter;
             var view = CurrentView();

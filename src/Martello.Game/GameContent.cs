@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Martello.Game;
 
 /// <summary>The generated art and sound of the game, made once per process and shared by every scene.</summary>
@@ -5,6 +7,37 @@ public sealed class GameContent
 {
     public Art Art { get; } = new();
     public Sounds Sounds { get; } = new();
+
+    /// <summary>
+    /// Generates everything in the background, what the splash screen shows first, so that the window opens while
+    /// the first pictures and sounds are made and no later scene waits for its songs or platforms. Generation is
+    /// pure and cached, so a scene that asks for something not made yet simply makes it itself.
+    /// </summary>
+    public Task WarmUpInBackground() => Task.Run(WarmUp);
+
+    private void WarmUp()
+    {
+        _ = Art.StudioLogo;
+        _ = Sounds.StudioLogo;
+        _ = Art.WindowIcon;
+        Touch(Sounds);
+        _ = Art.TitleLogo;
+        foreach (var map in MartelloGame.Maps)
+        {
+            _ = Art.Background(map);
+            _ = Art.BackgroundNear(map);
+            for (int w = 2; w <= 16; w++) _ = Art.Platform(map, w);
+        }
+        for (int n = 1; n <= StoredKeys.AccessoryCount; n++) _ = Art.Accessory(n);
+        Touch(Art);
+    }
+
+    // Every picture or sound that is a property without arguments.
+    private static void Touch(object library)
+    {
+        foreach (var p in library.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            if (p.GetIndexParameters().Length == 0 && !p.PropertyType.IsValueType) _ = p.GetValue(library);
+    }
 }
 
 /// <summary>Choices made on the command line that the scenes honour.</summary>
