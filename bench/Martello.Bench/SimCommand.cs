@@ -10,7 +10,7 @@ public static class SimCommand
 {
     public static int Run(string[] args)
     {
-        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt" }, new[] { "--autoplay" });
+        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt", "--click" }, new[] { "--autoplay" });
         double seconds = o.GetDouble("--seconds", 60);
         int seed = o.GetInt("--seed", 1);
         float dt = (float)o.GetDouble("--fixed-dt", 1.0 / 60);
@@ -41,6 +41,19 @@ public static class SimCommand
         {
             Console.Error.WriteLine("error: the scene could not be built: " + e.Message);
             return 1;
+        }
+
+        // --click NAME presses a widget before timing starts (for example the shop's button, to time the open shop).
+        if (o.Get("--click") is { } widget)
+        {
+            runner.Step(2);
+            var target = runner.Scene.Find(widget);
+            if (target == null)
+            {
+                Console.Error.WriteLine("error: no active object named \"" + widget + "\" to click");
+                return 2;
+            }
+            runner.Click(target);
         }
 
         int frames = (int)Math.Round(seconds / dt);

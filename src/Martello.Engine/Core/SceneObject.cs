@@ -27,6 +27,9 @@ public sealed class SceneObject
     /// <summary>The same list, for loops that must not allocate.</summary>
     internal List<Component> ComponentList => _components;
 
+    /// <summary>The object's UI rectangle, if it has one (looked up by the UI in every frame).</summary>
+    internal RectTransform? Rect { get; private set; }
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active, and still part of the scene.</summary>
@@ -52,6 +55,7 @@ public sealed class SceneObject
         if (c.IsAttached) throw new InvalidOperationException("The component is attached elsewhere.");
         c.Attach(this);
         _components.Add(c);
+        if (c is RectTransform rt) Rect ??= rt;
         Scene.Register(c);
         if (_activeInHierarchy)
         {

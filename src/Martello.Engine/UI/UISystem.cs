@@ -65,18 +65,18 @@ public sealed class UISystem
         foreach (var cv in _canvases)
         {
             var full = new UIRect(0, 0, cv.ReferenceWidth, cv.ReferenceHeight);
-            Walk(cv.SceneObject, full, full, false, 0);
+            Walk(cv.SceneObject, full, full, false, 0, true);
         }
     }
 
-    private void Walk(SceneObject o, UIRect parentRect, UIRect clip, bool clipped, int depth)
+    private void Walk(SceneObject o, UIRect parentRect, UIRect clip, bool clipped, int depth, bool isCanvas = false)
     {
         if (!o.ActiveInHierarchy) return;
-        var rt = o.GetComponent<RectTransform>();
+        var rt = o.Rect;
         UIRect bounds = parentRect;
         if (rt != null)
         {
-            bounds = rt.SceneObject.GetComponent<Canvas>() != null ? parentRect : Compute(rt, parentRect);
+            bounds = isCanvas ? parentRect : Compute(rt, parentRect);
             _elements.Add(new UIElement(rt, bounds, clip, clipped, depth));
             var parts = new Parts();
             var comps = o.ComponentList;

@@ -77,7 +77,7 @@ public sealed class ScoreManager : Behaviour
         if (coinCount != shownCoins || coinText.Text.Length == 0)
         {
             shownCoins = coinCount;
-            coinText.Text = coinCount.ToString(CultureInfo.InvariantCulture);
+            coinText.Text = NumberText.Of(coinCount);
         }
     }
 

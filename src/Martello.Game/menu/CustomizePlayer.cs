@@ -100,14 +100,14 @@ public sealed class CustomizePlayer : Behaviour
 
     public override void OnFrame()
     {
-        gemsText.Text = objMainMenu.gems.ToString(CultureInfo.InvariantCulture);
-        goldText.Text = objMainMenu.money.ToString(CultureInfo.InvariantCulture);
+        gemsText.Text = NumberText.Of(objMainMenu.gems);
+        goldText.Text = NumberText.Of(objMainMenu.money);
         for (int n = 1; n <= StoredKeys.AccessoryCount; n++)
             Preview(n).SetActive(Decode(StoredKeys.WearKey(n)) == StoredKeys.Loha);
         for (int n = 1; n <= StoredKeys.AccessoryCount; n++)
             Label(n).Text = Decode(StoredKeys.PurchaseKey(n)) == StoredKeys.Comprato
                 ? "wear"
-                : Price(n).ToString(CultureInfo.InvariantCulture);
+                : NumberText.Of(Price(n));
     }
 
     public void Cappello() => Press(1);

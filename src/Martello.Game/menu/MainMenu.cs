@@ -328,5 +328,5 @@ public sealed class MainMenu : Behaviour
 
     private int ReadInt(string key) => AntiCheat.DeCodificaInt(Store.GetString(key));
 
-    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string Text(int v) => NumberText.Of(v);
 }

@@ -20,7 +20,22 @@ public static class AntiCheat
     public static string CodificaStringa(string valore) => Shift(valore, +1);
 
     /// <summary>The text that <paramref name="valore"/> encodes.</summary>
-    public static string DeCodificaStringa(string valore) => Shift(valore, -1);
+    public static string DeCodificaStringa(string valore)
+    {
+        ArgumentNullException.ThrowIfNull(valore);
+        // Menus decode the same stored texts in every frame: remembered per thread, the answer is the same.
+        var memo = s_decoded ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (memo.TryGetValue(valore, out var known)) return known;
+        if (memo.Count >= MemoSize) memo.Clear();
+        var text = Shift(valore, -1);
+        memo[valore] = text;
+        return text;
+    }
+
+    private const int MemoSize = 512;
+
+    [ThreadStatic] private static Dictionary<string, string>? s_decoded;
+    [ThreadStatic] private static Dictionary<string, int>? s_ints;
 
     /// <summary>The encoded form of the integer's decimal text.</summary>
     public static string CodificaInt(int valore)
@@ -31,8 +46,15 @@ public static class AntiCheat
     }
 
     /// <summary>The integer whose encoded text is <paramref name="valore"/>; throws on text that is no 32-bit integer.</summary>
-    public static int DeCodificaInt(string valore) =>
-        int.Parse(DeCodificaStringa(valore), NumberStyles.Integer, CultureInfo.InvariantCulture);
+    public static int DeCodificaInt(string valore)
+    {
+        var memo = s_ints ??= new Dictionary<string, int>(StringComparer.Ordinal);
+        if (valore != null && memo.TryGetValue(valore, out int known)) return known;
+        int v = int.Parse(DeCodificaStringa(valore!), NumberStyles.Integer, CultureInfo.InvariantCulture);
+        if (memo.Count >= MemoSize) memo.Clear();
+        memo[valore!] = v;
+        return v;
+    }
 
     /// <summary>The encoded form of "True" or "False".</summary>
     public static string CodificaBool(bool valore) => CodificaStringa(valore ? bool.TrueString : bool.FalseString);
