@@ -65,6 +65,13 @@ internal static partial class RunScene
     public const float DestructionBehind = -(ViewHalfWidth + 10f);
     public const float KillZoneY = MinPlatformY - 8f;
 
+    /// <summary>
+    /// The map the scene is dressed as before the run manager sets the background: the stored one, or, for a store
+    /// where no map was chosen yet, the Mountain, whose platform kinds the generator then keeps (the editor list).
+    /// </summary>
+    private static string DressedMap(RunSceneContext ctx) =>
+        Array.IndexOf(MartelloGame.Maps, ctx.StoredMap) >= 0 ? ctx.StoredMap : "Mountain";
+
     static partial void BuildPickups(RunSceneContext ctx);
     static partial void BuildEnemies(RunSceneContext ctx);
 
@@ -204,7 +211,7 @@ internal static partial class RunScene
         var farQuad = far.AddComponent<QuadRenderer>();
         farQuad.Size = new Vector2(ViewHalfWidth * 2, ViewHalfHeight * 2);
         farQuad.Order = -100;
-        farQuad.Material.MainTexture = art.Background(ctx.StoredMap);
+        farQuad.Material.MainTexture = art.Background(DressedMap(ctx));
         var main = far.AddComponent<scroll>();
         main.speed = 0.02f;
         main.a = farQuad;
@@ -214,7 +221,7 @@ internal static partial class RunScene
         var nearQuad = near.AddComponent<QuadRenderer>();
         nearQuad.Size = farQuad.Size;
         nearQuad.Order = -90;
-        nearQuad.Material.MainTexture = art.BackgroundNear(ctx.StoredMap);
+        nearQuad.Material.MainTexture = art.BackgroundNear(DressedMap(ctx));
         var layer = near.AddComponent<scroll1>();
         layer.speed = 0.05f;
         layer.a = nearQuad;
@@ -349,7 +356,7 @@ internal static partial class RunScene
         start.Layer = Layers.Ground;
         start.AddComponent<BoxCollider2D>().Size = new Vector2(StartPlatformWidth, 1f);
         var startSprite = start.AddComponent<SpriteRenderer>();
-        startSprite.Sprite = art.Platform(ctx.StoredMap, (int)StartPlatformWidth);
+        startSprite.Sprite = art.Platform(DressedMap(ctx), (int)StartPlatformWidth);
         startSprite.Order = RunSceneContext.OrderPlatform;
 
         var genObject = scene.Create("PlatformGenerator", null, new Vector3(StartPlatformX + StartPlatformWidth / 2, MinPlatformY, 0));

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Martello.Engine;
 
 namespace Martello.Game;
@@ -18,11 +17,5 @@ internal static partial class ScenesBuilder
         yield return ("objects", scene.Objects.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (scene.Name == MartelloGame.RunScene)
             foreach (var f in RunScene.Figures(scene)) yield return f;
-    }
-
-    private static void BuildPlaceholder(Scene scene, GameContent content)
-    {
-        var cam = scene.Create("Main Camera", null, new Vector3(0, 0, -10));
-        cam.AddComponent<Camera>().Background = Palette.Night;
     }
 }

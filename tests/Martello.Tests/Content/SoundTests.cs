@@ -8,9 +8,9 @@ public sealed class SoundTests
 {
     public enum Kind { Effect, Loop, QuietLoop, Music }
 
-    private sealed record Spec(Func<Sounds, SoundClip> Get, Kind Kind, double MinSeconds, double MaxSeconds);
+    private sealed record Expected(Func<Sounds, SoundClip> Get, Kind Kind, double MinSeconds, double MaxSeconds);
 
-    private static readonly Dictionary<string, Spec> s_specs = new()
+    private static readonly Dictionary<string, Expected> s_expected = new()
     {
         ["Jump"] = new(s => s.Jump, Kind.Effect, 0.1, 0.5),
         ["Hammer"] = new(s => s.Hammer, Kind.Effect, 0.2, 0.8),
@@ -53,26 +53,26 @@ public sealed class SoundTests
     // One instance for the class: everything together takes most of a second to make.
     private static readonly Sounds s_sounds = new();
 
-    public static TheoryData<string> AllClips => new(s_specs.Keys);
-    public static TheoryData<string> OneShots => new(s_specs.Where(p => p.Value.Kind == Kind.Effect).Select(p => p.Key));
-    public static TheoryData<string> Loops => new(s_specs.Where(p => p.Value.Kind != Kind.Effect).Select(p => p.Key));
+    public static TheoryData<string> AllClips => new(s_expected.Keys);
+    public static TheoryData<string> OneShots => new(s_expected.Where(p => p.Value.Kind == Kind.Effect).Select(p => p.Key));
+    public static TheoryData<string> Loops => new(s_expected.Where(p => p.Value.Kind != Kind.Effect).Select(p => p.Key));
 
-    private static float[] Samples(string name) => s_specs[name].Get(s_sounds).Samples;
+    private static float[] Samples(string name) => s_expected[name].Get(s_sounds).Samples;
 
     [Theory]
     [MemberData(nameof(AllClips))]
     public void Clip_is_finite_audible_and_of_a_sensible_length(string name)
     {
-        var spec = s_specs[name];
-        var clip = spec.Get(s_sounds);
+        var expected = s_expected[name];
+        var clip = expected.Get(s_sounds);
 
         Assert.Equal(44100, clip.SampleRate);
         Assert.NotEmpty(clip.Samples);
         Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v)));
         double peak = clip.Samples.Max(v => Math.Abs(v));
-        double maxPeak = spec.Kind switch { Kind.QuietLoop => 0.45, Kind.Loop => 0.6, Kind.Music => 0.75, _ => 1.0 };
+        double maxPeak = expected.Kind switch { Kind.QuietLoop => 0.45, Kind.Loop => 0.6, Kind.Music => 0.75, _ => 1.0 };
         Assert.InRange(peak, 0.05, maxPeak);
-        Assert.InRange(clip.Length, spec.MinSeconds, spec.MaxSeconds);
+        Assert.InRange(clip.Length, expected.MinSeconds, expected.MaxSeconds);
     }
 
     [Theory]
@@ -98,14 +98,14 @@ public sealed class SoundTests
     [MemberData(nameof(AllClips))]
     public void Two_instances_make_identical_samples(string name)
     {
-        var again = s_specs[name].Get(new Sounds()).Samples;
+        var again = s_expected[name].Get(new Sounds()).Samples;
         Assert.Equal(Samples(name), again);
     }
 
     [Fact]
     public void Every_clip_sounds_different_from_every_other()
     {
-        var names = s_specs.Keys.ToArray();
+        var names = s_expected.Keys.ToArray();
         for (int a = 0; a < names.Length; a++)
         {
             for (int b = a + 1; b < names.Length; b++)
