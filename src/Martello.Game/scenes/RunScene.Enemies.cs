@@ -116,17 +116,19 @@ internal static partial class RunScene
                 case Kind.Mage:
                     platform = ctx.MakePlatformTemplate(map, 8, "PlatformMago");
                     // The robe floats two pixels above the feet.
-                    enemy = Thrower(ctx, platform, 8, "Mago", art.MageIdle, new Vector2(0.9f, 1.9f), 0.12f, (int)MagePoints);
+                    enemy = Thrower(ctx, platform, 8, "Mago", art.MageIdle, art.MageThrow, new Vector2(0.9f, 1.9f), 0.12f, (int)MagePoints);
                     var mage = enemy.AddComponent<FireBallGenerator>();
                     mage.spawnPoint = ctx.Scene.Create("FireBallSpawn", enemy, new Vector3(-0.9f, 1.2f, 0));
+                    Pose(enemy, "ObjectPoolerFireBall", mage.spawnPoint, art.MageThrow);
                     mage.fireTime = MageFireTime;
                     mage.points = MagePoints;
                     break;
                 default:
                     platform = ctx.MakePlatformTemplate(map, 8, "PlatformScheletro");
-                    enemy = Thrower(ctx, platform, 8, "Scheletro", art.SkeletonIdle, new Vector2(0.9f, 1.9f), 0f, (int)SkeletonPoints);
+                    enemy = Thrower(ctx, platform, 8, "Scheletro", art.SkeletonIdle, art.SkeletonThrow, new Vector2(0.9f, 1.9f), 0f, (int)SkeletonPoints);
                     var skeleton = enemy.AddComponent<ScheletroScript>();
                     skeleton.spawnPoint = ctx.Scene.Create("BombSpawn", enemy, new Vector3(-0.9f, 1.7f, 0));
+                    Pose(enemy, "ObjectPoolerBoomb", skeleton.spawnPoint, art.SkeletonThrow);
                     skeleton.fireTime = SkeletonFireTime;
                     skeleton.points = SkeletonPoints;
                     break;
@@ -152,13 +154,25 @@ internal static partial class RunScene
             return o;
         }
 
-        /// <summary>A mage or skeleton: a body and a looping idle clip.</summary>
+        /// <summary>A mage or skeleton: a body, a looping idle clip and a throw clip while "Throw" holds.</summary>
         private static SceneObject Thrower(RunSceneContext ctx, SceneObject platform, int width, string name, SpriteClip idle,
-            Vector2 body, float lift, int label)
+            SpriteClip throwing, Vector2 body, float lift, int label)
         {
             var look = new AnimatorController();
-            look.Add(idle.Name, idle);
+            var standing = look.Add(idle.Name, idle);
+            var casting = look.Add(throwing.Name, throwing);
+            standing.To(casting, a => a.GetBool("Throw"));
+            casting.To(standing, a => !a.GetBool("Throw"));
             return Enemy(ctx, platform, width / 2f - ThrowerFromRightEnd, name, look, body, lift, label);
+        }
+
+        /// <summary>Shows the throw clip whenever a projectile of the thrower's pool appears at its spawn point.</summary>
+        private static void Pose(SceneObject thrower, string pool, SceneObject spawnPoint, SpriteClip throwing)
+        {
+            var pose = thrower.AddComponent<ThrowPose>();
+            pose.poolName = pool;
+            pose.spawnPoint = spawnPoint;
+            pose.poseTime = throwing.Length;
         }
 
         /// <summary>A melee enemy: the body, a reach area reaching out towards the player (the left), and a walk
@@ -230,6 +244,41 @@ internal static partial class RunScene
     /// deactivates itself when beaten; without this, the pooled platform would come back empty for the rest of the
     /// scene, and the throwers would die out over a long run.
     /// </summary>
+    internal sealed class ThrowPose : Behaviour
+    {
+        public string poolName = "";
+        public SceneObject? spawnPoint;
+        public float poseTime = 0.25f;
+
+        private ObjectPooler? _pool;
+        private Animator? _animator;
+        private bool[] _wasActive = Array.Empty<bool>();
+        private float _left;
+
+        public override void OnStart()
+        {
+            _pool = FindByName(poolName)?.GetComponent<ObjectPooler>();
+            _animator = GetComponent<Animator>();
+        }
+
+        // Runs after the thrower's own frame hook (added later), so a throw of this frame is seen at once.
+        public override void OnFrame()
+        {
+            if (_pool == null || _animator == null || spawnPoint == null) return;
+            var copies = _pool.PooledObjects;
+            if (_wasActive.Length < copies.Count) Array.Resize(ref _wasActive, copies.Count + 4);
+            var at = spawnPoint.Transform.Position;
+            for (int i = 0; i < copies.Count; i++)
+            {
+                bool active = copies[i].ActiveSelf;
+                if (active && !_wasActive[i] && Vector3.DistanceSquared(copies[i].Transform.Position, at) < 0.25f) _left = poseTime;
+                _wasActive[i] = active;
+            }
+            _animator.SetBool("Throw", _left > 0);
+            _left -= Time.Delta;
+        }
+    }
+
     internal sealed class EnemyReturn : Behaviour
     {
         /// <summary>The enemies standing on this platform.</summary>
