@@ -535,7 +535,6 @@ public static class RenderCommand
                 Console.WriteLine("render_submit_us_median: " + Pct(oursSubmit, 0.5).ToString("F1", inv));
                 Console.WriteLine("bare_submit_us_median: " + Pct(bareSubmit, 0.5).ToString("F1", inv));
                 Console.WriteLine("pixels_differing: " + differing.ToString(inv) + " of " + (gameShot.Length / 4).ToString(inv));
-                Console.WriteLine("components_not_replayed: " + collector.Unsupported.ToString(inv));
                 return 0;
             }
             finally
@@ -621,333 +620,42 @@ public static class RenderCommand
     }
 
     /// <summary>
-    /// Walks a scene the way <see cref="SceneRenderer"/> draws it and writes down each Raylib call it would make, with
-    /// the same culling, order, rounding, tints and text layout, into a <see cref="DrawList"/>.
+    /// Writes down the calls the game's own renderer makes for a frame, into a <see cref="DrawList"/> that the bare
+    /// loop replays: the same culling, order, rounding, tints and text layout by construction.
     /// </summary>
-    private sealed class DrawListCollector
+    private sealed class DrawListCollector : IDrawTarget
     {
-        private static readonly RColor FocusColor = new(255, 214, 92, 255);
-        private static readonly RColor TrackColor = new(38, 43, 68, 255);
-        private static readonly RColor KnobColor = new(234, 236, 240, 255);
-        private static readonly RColor KnobBorder = new(24, 20, 37, 255);
-
-        private readonly TextureCache _textures;
-        private readonly TextDrawer _text = new();
-        private readonly List<(int Order, int Index, Component Item)> _drawables = new();
         private readonly DrawList _list = new();
-        private Rectangle _viewport, _scissor;
-        private bool _scissorOn;
+        private readonly SceneRenderer _renderer;
 
         public DrawListCollector(TextureCache textures)
         {
-            _textures = textures;
+            _renderer = new SceneRenderer(this, textures);
             _list.Font = Raylib.GetFontDefault();
         }
-
-        /// <summary>Widgets met that the list does not replay (text fields); 0 for the run scene.</summary>
-        public int Unsupported { get; private set; }
-
-        private void Add(DrawCall c) => _list.Calls.Add(c);
-        private static RColor ToRay(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
         public DrawList Collect(Scene scene, Letterbox view)
         {
             _list.Calls.Clear();
-            _scissorOn = false;
-            var cam = scene.MainCamera;
-            if (!view.IsVisible)
-            {
-                Add(new DrawCall { Op = Op.Clear, Tint = RColor.Black });
-                _textures.EndFrame();
-                return _list;
-            }
-            Add(new DrawCall { Op = Op.Clear, Tint = cam != null ? ToRay(cam.Background) with { A = 255 } : RColor.Black });
-            int w = Width, h = Height;
-            if (view.X > 0) Rect(new Rectangle(0, 0, view.X, h), RColor.Black);
-            if (view.X + view.Width < w) Rect(new Rectangle(view.X + view.Width, 0, w - view.X - view.Width, h), RColor.Black);
-            if (view.Y > 0) Rect(new Rectangle(0, 0, w, view.Y), RColor.Black);
-            if (view.Y + view.Height < h) Rect(new Rectangle(0, view.Y + view.Height, w, h - view.Y - view.Height), RColor.Black);
-            _viewport = new Rectangle(view.X, view.Y, view.Width, view.Height);
-            SetClip(_viewport);
-            if (cam != null) World(scene, cam, view);
-            UI(scene, view);
-            if (_scissorOn) Add(new DrawCall { Op = Op.EndScissor });
-            _textures.EndFrame();
+            _renderer.Draw(scene, view);
             return _list;
         }
 
-        private void Rect(Rectangle r, RColor c) => Add(new DrawCall { Op = Op.Rect, Dest = r, Tint = c });
+        private void Add(DrawCall c) => _list.Calls.Add(c);
 
-        private void Tex(Texture t, Rectangle src, Rectangle dest, Vector2 origin, float rot, RColor tint) =>
-            Add(new DrawCall { Op = Op.Texture, Texture = _textures.Get(t), Src = src, Dest = dest, Origin = origin, Rotation = rot, Tint = tint });
-
-        private void SetClip(Rectangle r)
-        {
-            if (_scissorOn && r.X == _scissor.X && r.Y == _scissor.Y && r.Width == _scissor.Width && r.Height == _scissor.Height) return;
-            _scissor = r;
-            _scissorOn = true;
-            Add(new DrawCall { Op = Op.Scissor, Dest = new Rectangle((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height)) });
-        }
-
-        private void World(Scene scene, Camera cam, Letterbox view)
-        {
-            float half = cam.OrthographicSize;
-            var camPos = cam.Transform.Position;
-            if (!float.IsFinite(half) || half <= 0 || !float.IsFinite(camPos.X) || !float.IsFinite(camPos.Y)) return;
-            float halfWidth = half * Letterbox.ViewWidth / Letterbox.ViewHeight;
-            float left = camPos.X - halfWidth, top = camPos.Y + half, ppu = view.Height / (2 * half);
-            float ox = view.X, oy = view.Y, right = view.X + view.Width, bottom = view.Y + view.Height;
-            Vector2 ToScreen(float x, float y) => new(ox + (x - left) * ppu, oy + (top - y) * ppu);
-            bool MayShow(Vector2 p, float r) => p.X + r >= ox && p.X - r <= right && p.Y + r >= oy && p.Y - r <= bottom;
-
-            _drawables.Clear();
-            var comps = scene.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                var c = comps[i];
-                int order;
-                if (c is SpriteRenderer sr) order = sr.Order;
-                else if (c is QuadRenderer q) order = q.Order;
-                else if (c is TextRenderer t) order = t.Order;
-                else continue;
-                if (c.SceneObject.ActiveInHierarchy) _drawables.Add((order, i, c));
-            }
-            _drawables.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
-            foreach (var (_, _, item) in _drawables)
-            {
-                switch (item)
-                {
-                    case QuadRenderer q:
-                    {
-                        var mat = q.Material;
-                        var t = q.Transform;
-                        var pos = t.Position;
-                        var scale = t.LossyScale;
-                        float w = q.Size.X * MathF.Abs(scale.X) * ppu, h = q.Size.Y * MathF.Abs(scale.Y) * ppu;
-                        if (!(w > 0) || !(h > 0) || !float.IsFinite(w) || !float.IsFinite(h)) break;
-                        var centre = ToScreen(pos.X, pos.Y);
-                        if (!MayShow(centre, (w + h) / 2)) break;
-                        var tint = ToRay(mat.Color);
-                        if (tint.A == 0) break;
-                        float rot = t.WorldRotationZ;
-                        Rectangle dest;
-                        Vector2 origin;
-                        if (rot == 0)
-                        {
-                            float x0 = MathF.Round(centre.X - w / 2), y0 = MathF.Round(centre.Y - h / 2);
-                            dest = new Rectangle(x0, y0, MathF.Round(centre.X + w / 2) - x0, MathF.Round(centre.Y + h / 2) - y0);
-                            origin = Vector2.Zero;
-                        }
-                        else
-                        {
-                            dest = new Rectangle(centre.X, centre.Y, w, h);
-                            origin = new Vector2(w / 2, h / 2);
-                        }
-                        if (mat.MainTexture is not { } tex)
-                        {
-                            Add(new DrawCall { Op = Op.RectPro, Dest = dest, Origin = origin, Rotation = -rot, Tint = tint });
-                            break;
-                        }
-                        var off = mat.MainTextureOffset;
-                        var sc = mat.MainTextureScale;
-                        if (!float.IsFinite(off.X) || !float.IsFinite(off.Y)) off = Vector2.Zero;
-                        if (!float.IsFinite(sc.X) || !float.IsFinite(sc.Y)) sc = Vector2.One;
-                        if (tex.Repeat) off = new Vector2(off.X - MathF.Floor(off.X), off.Y - MathF.Floor(off.Y));
-                        var src = new Rectangle(off.X * tex.Width, tex.Height * (1f - off.Y - sc.Y), sc.X * tex.Width, sc.Y * tex.Height);
-                        Tex(tex, src, dest, origin, -rot, tint);
-                        break;
-                    }
-                    case SpriteRenderer r:
-                    {
-                        var s = r.Sprite;
-                        if (s == null || s.PixelsPerUnit <= 0 || s.Width <= 0 || s.Height <= 0) break;
-                        var tint = ToRay(r.Color);
-                        if (tint.A == 0) break;
-                        var t = r.Transform;
-                        var pos = t.Position;
-                        var scale = t.LossyScale;
-                        float w = s.Width / s.PixelsPerUnit * MathF.Abs(scale.X) * ppu;
-                        float h = s.Height / s.PixelsPerUnit * MathF.Abs(scale.Y) * ppu;
-                        if (!(w > 0) || !(h > 0) || !float.IsFinite(w) || !float.IsFinite(h)) break;
-                        var at = ToScreen(pos.X + r.Offset.X, pos.Y + r.Offset.Y);
-                        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !MayShow(at, w + h)) break;
-                        bool flipX = r.FlipX ^ (scale.X < 0), flipY = r.FlipY ^ (scale.Y < 0);
-                        float px = flipX ? 1f - s.PivotX : s.PivotX;
-                        float py = flipY ? 1f - s.PivotY : s.PivotY;
-                        var origin = new Vector2(px * w, (1f - py) * h);
-                        var src = new Rectangle(s.X, s.Y, flipX ? -s.Width : s.Width, flipY ? -s.Height : s.Height);
-                        float rot = t.WorldRotationZ;
-                        if (rot == 0 || !float.IsFinite(rot))
-                            Tex(s.Texture, src, new Rectangle(MathF.Round(at.X - origin.X), MathF.Round(at.Y - origin.Y), w, h), Vector2.Zero, 0f, tint);
-                        else
-                            Tex(s.Texture, src, new Rectangle(at.X, at.Y, w, h), origin, -rot, tint);
-                        break;
-                    }
-                    case TextRenderer t:
-                    {
-                        if (string.IsNullOrEmpty(t.Text)) break;
-                        var pos = t.Transform.Position;
-                        float size = TextDrawer.PixelSize(t.Size * MathF.Abs(t.Transform.LossyScale.Y), ppu);
-                        if (size <= 0) break;
-                        var at = ToScreen(pos.X, pos.Y);
-                        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !MayShow(at, size * t.Text.Length)) break;
-                        Box(t.Text, new Rectangle(at.X, at.Y, 0, 0), size, t.Align, TextVAlign.Middle, false, ToRay(t.Color), false, t.Outline);
-                        break;
-                    }
-                }
-            }
-        }
-
-        private static float Spacing(float size) => size >= TextDrawer.FontLine ? MathF.Floor(size / TextDrawer.FontLine) : 1f;
-
-        private void Line(TextDrawer.Line line, Vector2 pos, float size, RColor color)
-        {
-            if (line.Bytes.Length <= 1 || size <= 0 || color.A == 0) return;
-            Add(new DrawCall { Op = Op.Text, Bytes = line.Bytes, Dest = new Rectangle(pos.X, pos.Y, 0, 0), Size = size, Spacing = Spacing(size), Tint = color });
-        }
-
-        private void Box(string text, Rectangle box, float size, TextAlign align, TextVAlign valign, bool wrap, RColor color, bool shadow, bool outline)
-        {
-            if (string.IsNullOrEmpty(text) || size <= 0 || color.A == 0) return;
-            var lines = _text.Layout(text, size, wrap ? box.Width : 0);
-            float total = lines.Length * size;
-            float y = valign switch
-            {
-                TextVAlign.Top => box.Y,
-                TextVAlign.Bottom => box.Y + box.Height - total,
-                _ => box.Y + (box.Height - total) / 2,
-            };
-            float px = size >= TextDrawer.FontLine ? MathF.Floor(size / TextDrawer.FontLine) : 1f;
-            var dark = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * (outline ? 1f : 0.6f)));
-            foreach (var line in lines)
-            {
-                float x = align switch
-                {
-                    TextAlign.Left => box.X,
-                    TextAlign.Right => box.X + box.Width - line.Width,
-                    _ => box.X + (box.Width - line.Width) / 2,
-                };
-                var at = new Vector2(MathF.Round(x), MathF.Round(y));
-                if (outline)
-                {
-                    for (int dy = -1; dy <= 1; dy++)
-                        for (int dx = -1; dx <= 1; dx++)
-                            if (dx != 0 || dy != 0) Line(line, at + new Vector2(dx * px, dy * px), size, dark);
-                }
-                else if (shadow) Line(line, at + new Vector2(px, px), size, dark);
-                Line(line, at, size, color);
-                y += size;
-            }
-        }
-
-        private void UI(Scene scene, Letterbox view)
-        {
-            var ui = scene.UI;
-            ui.Layout();
-            var elements = ui.Elements;
-            for (int i = 0; i < elements.Count; i++)
-            {
-                var e = elements[i];
-                var obj = e.Rect.SceneObject;
-                var canvas = e.Rect.Canvas;
-                float rw = canvas?.ReferenceWidth ?? Canvas.DefaultWidth, rh = canvas?.ReferenceHeight ?? Canvas.DefaultHeight;
-                if (!(rw > 0)) rw = Canvas.DefaultWidth;
-                if (!(rh > 0)) rh = Canvas.DefaultHeight;
-                float sx = view.Width / rw, sy = view.Height / rh;
-                Rectangle ToScreen(UIRect r)
-                {
-                    float x0 = MathF.Round(view.X + r.X * sx), x1 = MathF.Round(view.X + r.XMax * sx);
-                    float y0 = MathF.Round(view.Y + (rh - r.YMax) * sy), y1 = MathF.Round(view.Y + (rh - r.Y) * sy);
-                    return new Rectangle(x0, y0, x1 - x0, y1 - y0);
-                }
-                var clip = _viewport;
-                if (e.Clipped)
-                {
-                    clip = Intersect(_viewport, ToScreen(e.Clip));
-                    if (clip.Width <= 0 || clip.Height <= 0) continue;
-                }
-                var rect = ToScreen(e.Bounds);
-                SetClip(clip);
-                foreach (var c in obj.Components)
-                {
-                    switch (c)
-                    {
-                        case UIImage img: Image(img, rect); break;
-                        case UILabel label:
-                            Box(label.Text, rect, TextDrawer.PixelSize(label.FontSize, sy), label.Align, label.VAlign, label.Wrap, ToRay(label.Color), label.Shadow, false);
-                            break;
-                        case UISlider slider: Slider(slider, rect, sy); break;
-                        case UIInputField: Unsupported++; break;
-                    }
-                }
-                if (ui.FocusVisible && obj.GetComponent<Selectable>() is { IsFocused: true })
-                {
-                    float px = MathF.Max(1, MathF.Round(sy));
-                    Add(new DrawCall { Op = Op.RectLines, Dest = new Rectangle(rect.X - px, rect.Y - px, rect.Width + 2 * px, rect.Height + 2 * px), Size = px, Tint = FocusColor });
-                }
-            }
-        }
-
-        private void Image(UIImage img, Rectangle rect)
-        {
-            var tint = ToRay(img.Color);
-            if (img.SceneObject.GetComponent<UIButton>() is { NormalSprite: null } b)
-            {
-                static byte Mul(byte v, float f) => (byte)Math.Clamp((int)(v * f), 0, 255);
-                var c = tint;
-                if (!b.Interactable) tint = new RColor(Mul(c.R, 0.6f), Mul(c.G, 0.6f), Mul(c.B, 0.6f), Mul(c.A, 0.7f));
-                else if (b.IsPressed) tint = new RColor(Mul(c.R, 0.75f), Mul(c.G, 0.75f), Mul(c.B, 0.75f), c.A);
-                else if (b.IsHovered || b.IsFocused) tint = new RColor(Mul(c.R, 1.15f), Mul(c.G, 1.15f), Mul(c.B, 1.15f), c.A);
-            }
-            if (tint.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
-            if (img.Sprite is { } s && s.Width > 0 && s.Height > 0) Tex(s.Texture, new Rectangle(s.X, s.Y, s.Width, s.Height), rect, Vector2.Zero, 0, tint);
-            else Rect(rect, tint);
-        }
-
-        private void SpriteIn(Sprite s, Rectangle dest, RColor tint, float fraction)
-        {
-            if (s.Width <= 0 || s.Height <= 0 || dest.Width <= 0 || dest.Height <= 0) return;
-            Tex(s.Texture, new Rectangle(s.X, s.Y, s.Width * Math.Clamp(fraction, 0f, 1f), s.Height), dest, Vector2.Zero, 0, tint);
-        }
-
-        private void Slider(UISlider slider, Rectangle r, float scale)
-        {
-            if (r.Width <= 0 || r.Height <= 0) return;
-            float t = slider.NormalizedValue;
-            byte alpha = slider.Interactable ? (byte)255 : (byte)140;
-            var white = new RColor((byte)255, (byte)255, (byte)255, alpha);
-            float barH = MathF.Max(2, MathF.Round(r.Height * 0.4f));
-            var bar = new Rectangle(r.X, MathF.Round(r.Y + (r.Height - barH) / 2), r.Width, barH);
-            if (slider.Track is { } track) SpriteIn(track, r, white, 1f);
-            else Rect(bar, TrackColor with { A = alpha });
-            var fill = ToRay(slider.FillColor) with { A = (byte)(slider.FillColor.A8 * alpha / 255) };
-            if (t > 0)
-            {
-                if (slider.Fill is { } f) SpriteIn(f, new Rectangle(r.X, r.Y, r.Width * t, r.Height), fill, t);
-                else Rect(new Rectangle(bar.X, bar.Y, MathF.Round(bar.Width * t), bar.Height), fill);
-            }
-            float kx = r.X + r.Width * t;
-            if (slider.Knob is { } k && k.Height > 0)
-            {
-                float kw = r.Height * k.Width / k.Height;
-                SpriteIn(k, new Rectangle(MathF.Round(kx - kw / 2), r.Y, kw, r.Height), white, 1f);
-            }
-            else
-            {
-                float px = MathF.Max(1, MathF.Round(scale));
-                float kw = MathF.Max(3 * px, MathF.Round(r.Height * 0.5f));
-                var knob = new Rectangle(MathF.Round(kx - kw / 2), r.Y, kw, r.Height);
-                Rect(knob, KnobColor with { A = alpha });
-                Add(new DrawCall { Op = Op.RectLines, Dest = knob, Size = px, Tint = KnobBorder with { A = alpha } });
-            }
-        }
-
-        private static Rectangle Intersect(Rectangle a, Rectangle b)
-        {
-            float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-            float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
-            return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-        }
+        public void Clear(RColor color) => Add(new DrawCall { Op = Op.Clear, Tint = color });
+        public void Rect(Rectangle rect, RColor color) => Add(new DrawCall { Op = Op.Rect, Dest = rect, Tint = color });
+        public void RectPro(Rectangle rect, Vector2 origin, float rotation, RColor color) =>
+            Add(new DrawCall { Op = Op.RectPro, Dest = rect, Origin = origin, Rotation = rotation, Tint = color });
+        public void RectLines(Rectangle rect, float thickness, RColor color) =>
+            Add(new DrawCall { Op = Op.RectLines, Dest = rect, Size = thickness, Tint = color });
+        public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint) =>
+            Add(new DrawCall { Op = Op.Texture, Texture = texture, Src = source, Dest = dest, Origin = origin, Rotation = rotation, Tint = tint });
+        public void Text(Font font, byte[] bytes, Vector2 pos, float size, float spacing, RColor color) =>
+            Add(new DrawCall { Op = Op.Text, Bytes = bytes, Dest = new Rectangle(pos.X, pos.Y, 0, 0), Size = size, Spacing = spacing, Tint = color });
+        public void BeginClip(int x, int y, int width, int height) =>
+            Add(new DrawCall { Op = Op.Scissor, Dest = new Rectangle(x, y, width, height) });
+        public void EndClip() => Add(new DrawCall { Op = Op.EndScissor });
     }
 
     /// <summary>

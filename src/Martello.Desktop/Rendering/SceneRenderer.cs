@@ -35,8 +35,19 @@ public sealed class SceneRenderer : IDisposable
     private Rectangle _scissor;
     private bool _scissorOn;
 
-    public TextureCache Textures { get; } = new();
-    public TextDrawer Text { get; } = new();
+    private readonly IDrawTarget _draw;
+
+    /// <param name="target">Where the drawing calls go: the window unless given.</param>
+    /// <param name="textures">The GPU copies of the textures: a cache of its own unless given.</param>
+    public SceneRenderer(IDrawTarget? target = null, TextureCache? textures = null)
+    {
+        _draw = target ?? RaylibDrawTarget.Instance;
+        Textures = textures ?? new TextureCache();
+        Text = new TextDrawer(_draw);
+    }
+
+    public TextureCache Textures { get; }
+    public TextDrawer Text { get; }
 
     /// <summary>Clears the window and draws <paramref name="scene"/> into <paramref name="view"/>.</summary>
     public void Draw(Scene? scene, Letterbox view)
@@ -44,12 +55,12 @@ public sealed class SceneRenderer : IDisposable
         var cam = scene?.MainCamera;
         if (scene == null || !view.IsVisible)
         {
-            Raylib.ClearBackground(Color.Black);
+            _draw.Clear(Color.Black);
             Textures.EndFrame();
             return;
         }
         // Clearing to the camera's colour and painting only the bars saves a full-window fill.
-        Raylib.ClearBackground(cam != null ? ToRay(cam.Background) with { A = 255 } : Color.Black);
+        _draw.Clear(cam != null ? ToRay(cam.Background) with { A = 255 } : Color.Black);
         DrawBars(view);
         _viewport = new Rectangle(view.X, view.Y, view.Width, view.Height);
         SetClip(_viewport);
@@ -59,13 +70,13 @@ public sealed class SceneRenderer : IDisposable
         Textures.EndFrame();
     }
 
-    private static void DrawBars(Letterbox view)
+    private void DrawBars(Letterbox view)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (view.X > 0) Raylib.DrawRectangle(0, 0, view.X, h, Color.Black);
-        if (view.X + view.Width < w) Raylib.DrawRectangle(view.X + view.Width, 0, w - view.X - view.Width, h, Color.Black);
-        if (view.Y > 0) Raylib.DrawRectangle(0, 0, w, view.Y, Color.Black);
-        if (view.Y + view.Height < h) Raylib.DrawRectangle(0, view.Y + view.Height, w, h - view.Y - view.Height, Color.Black);
+        if (view.X > 0) _draw.Rect(new Rectangle(0, 0, view.X, h), Color.Black);
+        if (view.X + view.Width < w) _draw.Rect(new Rectangle(view.X + view.Width, 0, w - view.X - view.Width, h), Color.Black);
+        if (view.Y > 0) _draw.Rect(new Rectangle(0, 0, w, view.Y), Color.Black);
+        if (view.Y + view.Height < h) _draw.Rect(new Rectangle(0, view.Y + view.Height, w, h - view.Y - view.Height), Color.Black);
     }
 
     public void Dispose() => Textures.Dispose();
@@ -158,7 +169,7 @@ public sealed class SceneRenderer : IDisposable
         }
         if (mat.MainTexture is not { } tex)
         {
-            Raylib.DrawRectanglePro(dest, origin, -rot, tint);
+            _draw.RectPro(dest, origin, -rot, tint);
             return;
         }
         var gpu = Textures.Get(tex);
@@ -173,7 +184,7 @@ public sealed class SceneRenderer : IDisposable
         }
         // Texture coordinates run up from the bottom of the picture, its rows from the top.
         var src = new Rectangle(off.X * tex.Width, tex.Height * (1f - off.Y - sc.Y), sc.X * tex.Width, sc.Y * tex.Height);
-        Raylib.DrawTexturePro(gpu, src, dest, origin, -rot, tint);
+        _draw.Texture(gpu, src, dest, origin, -rot, tint);
     }
 
     private void DrawSprite(SpriteRenderer r, in WorldView wv)
@@ -202,12 +213,12 @@ public sealed class SceneRenderer : IDisposable
         if (rot == 0 || !float.IsFinite(rot))
         {
             var dest = new Rectangle(MathF.Round(at.X - origin.X), MathF.Round(at.Y - origin.Y), w, h);
-            Raylib.DrawTexturePro(gpu, src, dest, Vector2.Zero, 0f, tint);
+            _draw.Texture(gpu, src, dest, Vector2.Zero, 0f, tint);
         }
         else
         {
             // Raylib turns clockwise on a y-down screen; the world turns counter-clockwise with y up.
-            Raylib.DrawTexturePro(gpu, src, new Rectangle(at.X, at.Y, w, h), origin, -rot, tint);
+            _draw.Texture(gpu, src, new Rectangle(at.X, at.Y, w, h), origin, -rot, tint);
         }
     }
 
@@ -287,7 +298,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 float px = MathF.Max(1, MathF.Round(space.Scale));
                 var ring = new Rectangle(rect.X - px, rect.Y - px, rect.Width + 2 * px, rect.Height + 2 * px);
-                Raylib.DrawRectangleLinesEx(ring, px, FocusColor);
+                _draw.RectLines(ring, px, FocusColor);
             }
         }
     }
@@ -299,9 +310,9 @@ public sealed class SceneRenderer : IDisposable
         if (img.SceneObject.GetComponent<UIButton>() is { NormalSprite: null } b) tint = ButtonTint(tint, b);
         if (tint.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
         if (img.Sprite is { } s && s.Width > 0 && s.Height > 0)
-            Raylib.DrawTexturePro(Textures.Get(s.Texture), new Rectangle(s.X, s.Y, s.Width, s.Height), rect, Vector2.Zero, 0, tint);
+            _draw.Texture(Textures.Get(s.Texture), new Rectangle(s.X, s.Y, s.Width, s.Height), rect, Vector2.Zero, 0, tint);
         else
-            Raylib.DrawRectangleRec(rect, tint);
+            _draw.Rect(rect, tint);
     }
 
     private static Color ButtonTint(Color c, UIButton b)
@@ -329,13 +340,13 @@ public sealed class SceneRenderer : IDisposable
         var bar = new Rectangle(r.X, MathF.Round(r.Y + (r.Height - barH) / 2), r.Width, barH);
 
         if (slider.Track is { } track) DrawSpriteIn(track, r, white, 1f);
-        else Raylib.DrawRectangleRec(bar, TrackColor with { A = alpha });
+        else _draw.Rect(bar, TrackColor with { A = alpha });
 
         var fill = ToRay(slider.FillColor) with { A = (byte)(slider.FillColor.A8 * alpha / 255) };
         if (t > 0)
         {
             if (slider.Fill is { } f) DrawSpriteIn(f, new Rectangle(r.X, r.Y, r.Width * t, r.Height), fill, t);
-            else Raylib.DrawRectangleRec(new Rectangle(bar.X, bar.Y, MathF.Round(bar.Width * t), bar.Height), fill);
+            else _draw.Rect(new Rectangle(bar.X, bar.Y, MathF.Round(bar.Width * t), bar.Height), fill);
         }
 
         float kx = r.X + r.Width * t;
@@ -349,8 +360,8 @@ public sealed class SceneRenderer : IDisposable
             float px = MathF.Max(1, MathF.Round(scale));
             float kw = MathF.Max(3 * px, MathF.Round(r.Height * 0.5f));
             var knob = new Rectangle(MathF.Round(kx - kw / 2), r.Y, kw, r.Height);
-            Raylib.DrawRectangleRec(knob, KnobColor with { A = alpha });
-            Raylib.DrawRectangleLinesEx(knob, px, KnobBorder with { A = alpha });
+            _draw.Rect(knob, KnobColor with { A = alpha });
+            _draw.RectLines(knob, px, KnobBorder with { A = alpha });
         }
     }
 
@@ -359,7 +370,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (s.Width <= 0 || s.Height <= 0 || dest.Width <= 0 || dest.Height <= 0) return;
         var src = new Rectangle(s.X, s.Y, s.Width * Math.Clamp(fraction, 0f, 1f), s.Height);
-        Raylib.DrawTexturePro(Textures.Get(s.Texture), src, dest, Vector2.Zero, 0, tint);
+        _draw.Texture(Textures.Get(s.Texture), src, dest, Vector2.Zero, 0, tint);
     }
 
     private void DrawField(UIInputField field, Rectangle r, float scale, Rectangle clip, float realSeconds)
@@ -368,8 +379,8 @@ public sealed class SceneRenderer : IDisposable
         float px = MathF.Max(1, MathF.Round(scale));
         if (field.SceneObject.GetComponent<UIImage>() == null)
         {
-            Raylib.DrawRectangleRec(r, FieldBox);
-            Raylib.DrawRectangleLinesEx(r, px, FieldBorder);
+            _draw.Rect(r, FieldBox);
+            _draw.RectLines(r, px, FieldBorder);
         }
         float size = TextDrawer.PixelSize(field.FontSize, scale);
         if (size <= 0) return;
@@ -392,7 +403,7 @@ public sealed class SceneRenderer : IDisposable
         {
             // Before the placeholder (in the padding), after typed text.
             float cx = MathF.Round(empty ? inner.X - 2 * px : textX + line.Width + px);
-            Raylib.DrawRectangleRec(new Rectangle(cx, textY - px, px, size + px), ToRay(field.TextColor));
+            _draw.Rect(new Rectangle(cx, textY - px, px, size + px), ToRay(field.TextColor));
         }
         SetClip(clip);
     }
@@ -404,13 +415,13 @@ public sealed class SceneRenderer : IDisposable
         if (_scissorOn && r.X == _scissor.X && r.Y == _scissor.Y && r.Width == _scissor.Width && r.Height == _scissor.Height) return;
         _scissor = r;
         _scissorOn = true;
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
+        _draw.BeginClip((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
     }
 
     private void EndClip()
     {
         if (!_scissorOn) return;
-        Raylib.EndScissorMode();
+        _draw.EndClip();
         _scissorOn = false;
     }
 

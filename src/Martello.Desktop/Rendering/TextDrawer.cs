@@ -17,8 +17,11 @@ public sealed class TextDrawer
     private const int MaxCached = 1024;
 
     private readonly Dictionary<(string Text, int Size, int WrapWidth), Line[]> _layouts = new();
+    private readonly IDrawTarget _draw;
     private Font _font;
     private bool _hasFont;
+
+    public TextDrawer(IDrawTarget? target = null) => _draw = target ?? RaylibDrawTarget.Instance;
 
     /// <summary>One laid-out line: null-terminated ASCII bytes and its width in pixels.</summary>
     public readonly record struct Line(byte[] Bytes, float Width);
@@ -126,10 +129,10 @@ public sealed class TextDrawer
     }
 
     /// <summary>Draws one laid-out line with its top-left corner at <paramref name="pos"/>.</summary>
-    public unsafe void DrawLine(Line line, Vector2 pos, float size, Color color)
+    public void DrawLine(Line line, Vector2 pos, float size, Color color)
     {
         if (line.Bytes.Length <= 1 || size <= 0 || color.A == 0) return;
-        fixed (byte* p = line.Bytes) Raylib.DrawTextEx(Font, (sbyte*)p, pos, size, Spacing(size), color);
+        _draw.Text(Font, line.Bytes, pos, size, Spacing(size), color);
     }
 
     /// <summary>

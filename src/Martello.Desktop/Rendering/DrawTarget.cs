@@ -1,0 +1,45 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Martello.Desktop;
+
+/// <summary>
+/// The drawing calls the renderer makes. The window draws them at once with Raylib; the render bench records them
+/// to replay the very same frame as a bare loop.
+/// </summary>
+public interface IDrawTarget
+{
+    void Clear(Color color);
+    void Rect(Rectangle rect, Color color);
+    void RectPro(Rectangle rect, Vector2 origin, float rotation, Color color);
+    void RectLines(Rectangle rect, float thickness, Color color);
+    void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint);
+
+    /// <summary>One line of text: null-terminated ASCII bytes with its top-left corner at <paramref name="pos"/>.</summary>
+    void Text(Font font, byte[] bytes, Vector2 pos, float size, float spacing, Color color);
+    void BeginClip(int x, int y, int width, int height);
+    void EndClip();
+}
+
+/// <summary>Draws straight into the window.</summary>
+public sealed class RaylibDrawTarget : IDrawTarget
+{
+    public static readonly RaylibDrawTarget Instance = new();
+
+    public void Clear(Color color) => Raylib.ClearBackground(color);
+    public void Rect(Rectangle rect, Color color) => Raylib.DrawRectangleRec(rect, color);
+    public void RectPro(Rectangle rect, Vector2 origin, float rotation, Color color) => Raylib.DrawRectanglePro(rect, origin, rotation, color);
+    public void RectLines(Rectangle rect, float thickness, Color color) => Raylib.DrawRectangleLinesEx(rect, thickness, color);
+
+    public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) =>
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+
+    public unsafe void Text(Font font, byte[] bytes, Vector2 pos, float size, float spacing, Color color)
+    {
+        fixed (byte* p = bytes) Raylib.DrawTextEx(font, (sbyte*)p, pos, size, spacing, color);
+    }
+
+    public void BeginClip(int x, int y, int width, int height) => Raylib.BeginScissorMode(x, y, width, height);
+    public void EndClip() => Raylib.EndScissorMode();
+}
