@@ -122,7 +122,6 @@ public sealed class SoundSource : Component
     {
         if (active)
         {
-            Scene.RegisterSound(this);
             if (PlayOnStart && !_startedOnce) { _startedOnce = true; Play(); }
         }
         else

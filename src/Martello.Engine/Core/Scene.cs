@@ -188,8 +188,6 @@ public sealed class Scene
         else if (c is Camera cam) _cameraList.Add(cam);
     }
 
-    internal void RegisterSound(SoundSource s) { }
-
     internal void OnObjectActivityChanged(SceneObject obj, bool active)
     {
         if (!active) return;

@@ -19,52 +19,25 @@ public sealed class WindowStressTests
     [Fact]
     public void Resizing_to_one_pixel_minimising_and_fullscreen_toggles_do_not_crash_the_game()
     {
-        var program = DesktopProgram.Locate();
-        Assert.True(program != null, "The desktop program (" + DesktopProgram.AssemblyFile + ") is not built.");
-        using var display = VirtualDisplay.Open(out string reason);
-        if (display == null)
+        using var run = WindowRun.Start(_output, "window stress test", Timeout, tmp => new[]
         {
-            bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-            Assert.False(ci, "The window stress test cannot run on CI: " + reason);
-            _output.WriteLine("Skipped: no X server can be started here: " + reason);
-            return;
-        }
+            "--window-stress", "--scene", "Run", "--autoplay", "--seed", "5", "--mute", "--fixed-dt", "0.0166667",
+            "--data-dir", tmp, "--screenshot", Path.Combine(tmp, "shot.png"),
+        });
+        if (run == null) return;
+        var result = run.Result;
+        string shot = run.Screenshot, tmp = run.Folder;
 
-        string tmp = Directory.CreateTempSubdirectory("martello-window-stress-").FullName;
-        try
-        {
-            string shot = Path.Combine(tmp, "shot.png");
-            var env = new Dictionary<string, string>
-            {
-                ["MESA_SHADER_CACHE_DIR"] = Directory.CreateDirectory(Path.Combine(tmp, "mesa")).FullName,
-                ["HOME"] = Directory.CreateDirectory(Path.Combine(tmp, "home")).FullName,
-                ["XDG_DATA_HOME"] = Path.Combine(tmp, "home", ".local", "share"),
-            };
-            display.AddEnvironment(env);
-            var args = new[]
-            {
-                program!, "--window-stress", "--scene", "Run", "--autoplay", "--seed", "5", "--mute", "--fixed-dt", "0.0166667",
-                "--data-dir", tmp, "--screenshot", shot,
-            };
-            var (file, wrapped) = display.Wrap(DesktopProgram.DotnetHost(), args);
-            var result = DesktopProgram.Run(file, wrapped, env, Timeout);
-            _output.WriteLine("exit code " + result.ExitCode + "\nstdout:\n" + result.Stdout + "\nstderr:\n" + result.Stderr);
-
-            Assert.False(result.TimedOut, "The program did not finish within " + Timeout.TotalSeconds + " s.");
-            Assert.True(result.ExitCode == 0, "The program exited with " + result.ExitCode + ":\n" + result.Stderr);
-            Assert.False(Directory.EnumerateFiles(tmp, "crash-*.log").Any(), "The program wrote a crash report.");
-            var steps = result.Stdout.Split('\n').Where(l => l.StartsWith("window-stress: ", StringComparison.Ordinal)).ToList();
-            Assert.Contains(steps, l => l.Contains(" Tiny -> 1x1", StringComparison.Ordinal));
-            Assert.Contains(steps, l => l.Contains(" fullscreen", StringComparison.Ordinal));
-            Assert.Contains(steps, l => l.Contains(" Minimise ", StringComparison.Ordinal));
-            Assert.True(steps.Count >= 40, "Only " + steps.Count + " steps of the script ran.");
-            var image = PngImage.Decode(File.ReadAllBytes(shot));
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            Assert.True(image.CountColours(limit: 2) >= 2, "The last frame is a single colour: nothing was drawn after the changes.");
-        }
-        finally
-        {
-            Directory.Delete(tmp, recursive: true);
-        }
+        Assert.False(result.TimedOut, "The program did not finish within " + Timeout.TotalSeconds + " s.");
+        Assert.True(result.ExitCode == 0, "The program exited with " + result.ExitCode + ":\n" + result.Stderr);
+        Assert.False(Directory.EnumerateFiles(tmp, "crash-*.log").Any(), "The program wrote a crash report.");
+        var steps = result.Stdout.Split('\n').Where(l => l.StartsWith("window-stress: ", StringComparison.Ordinal)).ToList();
+        Assert.Contains(steps, l => l.Contains(" Tiny -> 1x1", StringComparison.Ordinal));
+        Assert.Contains(steps, l => l.Contains(" fullscreen", StringComparison.Ordinal));
+        Assert.Contains(steps, l => l.Contains(" Minimise ", StringComparison.Ordinal));
+        Assert.True(steps.Count >= 40, "Only " + steps.Count + " steps of the script ran.");
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.True(image.CountColours(limit: 2) >= 2, "The last frame is a single colour: nothing was drawn after the changes.");
     }
 }

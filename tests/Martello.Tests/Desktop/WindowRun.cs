@@ -1,0 +1,48 @@
+using Xunit.Abstractions;
+
+namespace Martello.Tests.Desktop;
+
+/// <summary>
+/// Runs the real desktop program under a virtual X server in a fresh temporary folder (its data, home and Mesa
+/// cache), for the window tests. Without an X server it writes why and gives no result, except on CI (CI=true),
+/// where that is a failure.
+/// </summary>
+internal static class WindowRun
+{
+    /// <summary>The program's result and the temporary folder (deleted by the caller's dispose), or null when skipped.</summary>
+    public sealed class Run : IDisposable
+    {
+        public Run(DesktopProgram.Result result, string folder) { Result = result; Folder = folder; }
+        public DesktopProgram.Result Result { get; }
+        public string Folder { get; }
+        public string Screenshot => Path.Combine(Folder, "shot.png");
+        public void Dispose() => Directory.Delete(Folder, recursive: true);
+    }
+
+    /// <param name="args">The program's arguments after the program, given the temporary folder.</param>
+    public static Run? Start(ITestOutputHelper output, string name, TimeSpan timeout, Func<string, string[]> args)
+    {
+        var program = DesktopProgram.Locate();
+        Assert.True(program != null, "The desktop program (" + DesktopProgram.AssemblyFile + ") is not built next to the tests or under src/Martello.Desktop/bin.");
+        using var display = VirtualDisplay.Open(out string reason);
+        if (display == null)
+        {
+            bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+            Assert.False(ci, "The " + name + " cannot run on CI: " + reason);
+            output.WriteLine("Skipped: no X server can be started here: " + reason);
+            return null;
+        }
+        string tmp = Directory.CreateTempSubdirectory("martello-" + name.Replace(' ', '-') + "-").FullName;
+        var env = new Dictionary<string, string>
+        {
+            ["MESA_SHADER_CACHE_DIR"] = Directory.CreateDirectory(Path.Combine(tmp, "mesa")).FullName,
+            ["HOME"] = Directory.CreateDirectory(Path.Combine(tmp, "home")).FullName,
+            ["XDG_DATA_HOME"] = Path.Combine(tmp, "home", ".local", "share"),
+        };
+        display.AddEnvironment(env);
+        var (file, wrapped) = display.Wrap(DesktopProgram.DotnetHost(), new[] { program! }.Concat(args(tmp)).ToArray());
+        var result = DesktopProgram.Run(file, wrapped, env, timeout);
+        output.WriteLine("exit code " + result.ExitCode + "\nstdout:\n" + result.Stdout + "\nstderr:\n" + result.Stderr);
+        return new Run(result, tmp);
+    }
+}
