@@ -81,6 +81,7 @@ public sealed class DesktopGame
                 Random = new SeededRandom(o.Seed ?? Environment.TickCount),
                 Audio = o.Mute ? new SilentAudioDevice() : deferred,
                 Application = new DefaultApplication(log, allowOpen: true),
+                Settings = PlayerSettings.Load(DataFolder, log),
             });
             host.Load(scene);
             return Loop(host, renderer, () =>

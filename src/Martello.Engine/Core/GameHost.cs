@@ -33,6 +33,7 @@ public sealed class HostServices
     public IRandom Random { get; init; } = new SeededRandom(1);
     public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
     public IApplication? Application { get; init; }
+    public PlayerSettings Settings { get; init; } = new();
 }
 
 /// <summary>
@@ -68,6 +69,7 @@ public sealed class GameHost
         Random = services.Random;
         Audio = services.Audio;
         Application = services.Application ?? new DefaultApplication(Log);
+        Settings = services.Settings;
     }
 
     public GameTime Time { get; } = new();
@@ -77,6 +79,7 @@ public sealed class GameHost
     public IRandom Random { get; set; }
     public IAudioDevice Audio { get; }
     public IApplication Application { get; }
+    public PlayerSettings Settings { get; }
     public SceneRegistry Registry => _registry;
 
     public Scene? Scene { get; private set; }

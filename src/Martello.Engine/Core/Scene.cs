@@ -44,6 +44,7 @@ public sealed class Scene
     public ILog Log => Host.Log;
     public IApplication Application => Host.Application;
     public IAudioDevice Audio => Host.Audio;
+    public PlayerSettings Settings => Host.Settings;
 
     /// <summary>The camera that draws the world (the first active one).</summary>
     public Camera? MainCamera

@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Text;
+
+namespace Martello.Engine;
+
+/// <summary>How the 640x360 picture is scaled to the window.</summary>
+public enum ScalingMode
+{
+    /// <summary>Fills the window's shorter side with no bars; sharp, edge pixels blended at most one window pixel wide.</summary>
+    Fill,
+    /// <summary>Whole multiples only, with bars where needed.</summary>
+    PixelPerfect,
+}
+
+/// <summary>
+/// The player's settings of this installation, kept in a small text file beside the store (not in the store's keys):
+/// the window, the scaling mode and the comfort toggles. Reads and writes are served from memory; <see cref="Save"/>
+/// writes the file atomically. A missing file gives the defaults; a damaged one gives the defaults and a warning.
+/// </summary>
+public sealed class PlayerSettings
+{
+    public const string FileName = "settings.cfg";
+
+    private const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>The file these settings are saved to, or null for settings that live only in memory (tests, bench).</summary>
+    public string? Path { get; init; }
+
+    public ScalingMode Scaling { get; set; } = ScalingMode.Fill;
+    public bool ScreenShake { get; set; } = true;
+    public bool Ghost { get; set; } = true;
+    public bool Fullscreen { get; set; }
+
+    /// <summary>The window's size and position in screen pixels; null where never saved.</summary>
+    public int? WindowWidth { get; set; }
+    public int? WindowHeight { get; set; }
+    public int? WindowX { get; set; }
+    public int? WindowY { get; set; }
+
+    /// <summary>Raised when the game reports a changed setting (see <see cref="NotifyChanged"/>).</summary>
+    public event Action? Changed;
+
+    /// <summary>Tells listeners (the desktop) that a setting changed; the game calls it after changing one.</summary>
+    public void NotifyChanged() => Changed?.Invoke();
+
+    /// <summary>Reads the settings file in <paramref name="folder"/>; missing gives defaults, damaged gives defaults and a warning.</summary>
+    public static PlayerSettings Load(string folder, ILog? log = null)
+    {
+        string path = System.IO.Path.Combine(folder, FileName);
+        var s = new PlayerSettings { Path = path };
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return s;
+            if (info.Length > MaxFileBytes) throw new InvalidDataException("the file is larger than " + MaxFileBytes + " bytes");
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log?.Warning("Settings could not be read (" + e.Message + "); using the defaults.");
+            return s;
+        }
+        if (!s.Parse(text, out string? problem))
+        {
+            log?.Warning("Settings file " + path + " is damaged (" + problem + "); using the defaults.");
+            return new PlayerSettings { Path = path };
+        }
+        return s;
+    }
+
+    /// <summary>Writes the file (temporary file, then rename); a failure is logged, never thrown.</summary>
+    public void Save(ILog? log = null)
+    {
+        if (Path is null) return;
+        try
+        {
+            string? dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            string tmp = Path + ".tmp";
+            File.WriteAllText(tmp, Format(), new UTF8Encoding(false));
+            File.Move(tmp, Path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning("Settings could not be saved: " + e.Message);
+        }
+    }
+
+    /// <summary>The file's text: one <c>key=value</c> line per setting.</summary>
+    public string Format()
+    {
+        var sb = new StringBuilder();
+        sb.Append("# Martello settings\n");
+        sb.Append("scaling=").Append(Scaling == ScalingMode.Fill ? "fill" : "pixel-perfect").Append('\n');
+        sb.Append("screen-shake=").Append(ScreenShake ? "on" : "off").Append('\n');
+        sb.Append("ghost=").Append(Ghost ? "on" : "off").Append('\n');
+        sb.Append("fullscreen=").Append(Fullscreen ? "on" : "off").Append('\n');
+        AppendInt(sb, "window-width", WindowWidth);
+        AppendInt(sb, "window-height", WindowHeight);
+        AppendInt(sb, "window-x", WindowX);
+        AppendInt(sb, "window-y", WindowY);
+        return sb.ToString();
+    }
+
+    private static void AppendInt(StringBuilder sb, string key, int? value)
+    {
+        if (value is { } v) sb.Append(key).Append('=').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
+    }
+
+    /// <summary>Reads <c>key=value</c> lines; unknown keys are ignored (a newer version's file), a bad value is damage.</summary>
+    public bool Parse(string text, out string? problem)
+    {
+        problem = null;
+        int lineNo = 0;
+        foreach (string raw in text.Split('\n'))
+        {
+            lineNo++;
+            string line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            int eq = line.IndexOf('=');
+            if (eq <= 0) { problem = "line " + lineNo + " is not key=value"; return false; }
+            string key = line[..eq].Trim(), value = line[(eq + 1)..].Trim();
+            bool ok = key switch
+            {
+                "scaling" => TryScaling(value),
+                "screen-shake" => TryBool(value, v => ScreenShake = v),
+                "ghost" => TryBool(value, v => Ghost = v),
+                "fullscreen" => TryBool(value, v => Fullscreen = v),
+                "window-width" => TryInt(value, 1, 100_000, v => WindowWidth = v),
+                "window-height" => TryInt(value, 1, 100_000, v => WindowHeight = v),
+                "window-x" => TryInt(value, -100_000, 100_000, v => WindowX = v),
+                "window-y" => TryInt(value, -100_000, 100_000, v => WindowY = v),
+                _ => true,
+            };
+            if (!ok) { problem = "line " + lineNo + ": bad value for " + key; return false; }
+        }
+        return true;
+    }
+
+    private bool TryScaling(string value)
+    {
+        switch (value)
+        {
+            case "fill": Scaling = ScalingMode.Fill; return true;
+            case "pixel-perfect": Scaling = ScalingMode.PixelPerfect; return true;
+            default: return false;
+        }
+    }
+
+    private static bool TryBool(string value, Action<bool> set)
+    {
+        switch (value)
+        {
+            case "on": set(true); return true;
+            case "off": set(false); return true;
+            default: return false;
+        }
+    }
+
+    private static bool TryInt(string value, int min, int max, Action<int> set)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
+            return false;
+        set(v);
+        return true;
+    }
+}
