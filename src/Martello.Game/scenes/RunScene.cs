@@ -79,6 +79,8 @@ internal static partial class RunScene
     public static RunSceneContext Build(Scene scene, GameContent content, GameOptions options)
     {
         var art = content.Art;
+        // First of all: a replay or the daily run plays with a store and random numbers of its own.
+        var session = RunSession.Begin(scene, options);
         string storedMap = AntiCheat.DeCodificaStringa(scene.Store.GetString(StoredKeys.Map));
         var ctx = new RunSceneContext(scene, content, options, storedMap)
         {
@@ -132,6 +134,9 @@ internal static partial class RunScene
         gen.nemiciMappa2 = ctx.PlatformKinds("jungle").ToArray();
         gen.nemiciMappa3 = ctx.PlatformKinds("city").ToArray();
         gen.theObjectPools = ctx.PlatformKinds("Mountain").ToArray();
+
+        ctx.Session = session;
+        session.Attach(ctx);
         return ctx;
     }
 

@@ -1,0 +1,150 @@
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>
+/// Records the run scene: notes every frame's input and time step as the frame is simulated, and the state after it;
+/// each time a run ends (the runner's death, or the scene left mid-run) the recording of that run is handed to a
+/// background writer. Recording changes nothing in the run.
+/// </summary>
+public sealed class ReplayRecorder : IFrameDriver
+{
+    private const int ChunkSize = 4096;
+
+    private readonly RunSession _session;
+    private readonly Replay _header;
+    private readonly RunProbe _probe;
+    private readonly ReplayLibrary? _library;
+    private readonly GameOptions _options;
+    private readonly List<ReplayFrame[]> _chunks = new();
+    private readonly List<GhostSample> _ghost = new();
+    private readonly List<ReplayCheckpoint> _checks = new();
+    private int _count;
+    private int _runStart;
+    private int _runNumber = 1;
+    private float _runTime;
+    private float _distanceAtStart;
+    private bool _wasDead;
+    private bool _finished;
+
+    internal ReplayRecorder(RunSession session, Replay header, RunProbe probe, ReplayLibrary? library, GameOptions options)
+    {
+        _session = session;
+        _header = header;
+        _probe = probe;
+        _library = library;
+        _options = options;
+    }
+
+    /// <summary>Recordings made so far in this scene, oldest first (each is built on first use).</summary>
+    public List<PendingReplay> Recordings { get; } = new();
+
+    public int FrameCount => _count;
+
+    public void Frame(GameHost host, float realDelta)
+    {
+        var input = host.Input.Snapshot();
+        host.Simulate(realDelta);
+        // The frame that left the scene is no part of the run.
+        if (_finished || host.Scene != _session.Scene) return;
+        Append(new ReplayFrame { Delta = realDelta, Input = input, Digest = _probe.Digest() });
+        int index = _count - 1;
+        if (index % Replay.CheckpointEvery == 0) _checks.Add(new ReplayCheckpoint(index, _probe.Score, _probe.X, _probe.Y, _probe.Coins));
+
+        bool dead = _probe.Dead;
+        if (!dead && _wasDead)
+        {
+            // Restarted in place: the next frame is the first of a new run.
+            _runStart = _count;
+            _runNumber++;
+            _runTime = 0;
+            _ghost.Clear();
+            _distanceAtStart = _probe.TotalDistance;
+        }
+        else if (!dead)
+        {
+            _runTime += host.Time.Delta;
+            if ((index - _runStart) % Replay.GhostEvery == 0) _ghost.Add(GhostSample.On(_runTime, _probe.X, _probe.Y));
+        }
+        else if (!_wasDead)
+        {
+            Close(ended: true);
+        }
+        _wasDead = dead;
+    }
+
+    /// <summary>The scene ends (left, or the game quits): a run still going is recorded as it stands.</summary>
+    internal void Finish()
+    {
+        if (_finished) return;
+        _finished = true;
+        if (!_wasDead && _count > _runStart) Close(ended: false);
+    }
+
+    private void Append(in ReplayFrame f)
+    {
+        int chunk = _count / ChunkSize;
+        if (chunk == _chunks.Count) _chunks.Add(new ReplayFrame[ChunkSize]);
+        _chunks[chunk][_count % ChunkSize] = f;
+        _count++;
+    }
+
+    private void Close(bool ended)
+    {
+        var h = _header;
+        var replay = new Replay
+        {
+            Kind = h.Kind,
+            DailyDate = h.DailyDate,
+            Seed = h.Seed,
+            RandomState = h.RandomState,
+            Start = h.Start,
+            RunStartFrame = _runStart,
+            RunNumber = _runNumber,
+            Ended = ended,
+            FinalScore = _probe.Score,
+            Distance = _probe.TotalDistance - _distanceAtStart,
+            RunSeconds = _runTime,
+        };
+        replay.Ghost.AddRange(_ghost);
+        replay.Checkpoints.AddRange(_checks);
+        // The frames are filled in by whoever builds the recording (the writer's thread): the chunks up to this count
+        // are never written again.
+        var pending = new PendingReplay(replay, _chunks.ToArray(), _count);
+        Recordings.Add(pending);
+        _library?.Add(pending, _options);
+    }
+}
+
+/// <summary>A finished recording whose frames are copied out of the recorder when it is first built.</summary>
+public sealed class PendingReplay
+{
+    private readonly Replay _replay;
+    private ReplayFrame[][]? _chunks;
+    private readonly int _count;
+    private readonly object _gate = new();
+
+    internal PendingReplay(Replay replay, ReplayFrame[][] chunks, int count)
+    {
+        _replay = replay;
+        _chunks = chunks;
+        _count = count;
+    }
+
+    /// <summary>The header values, readable at once without building the frames.</summary>
+    public Replay Header => _replay;
+
+    public Replay Build()
+    {
+        lock (_gate)
+        {
+            if (_chunks is { } chunks)
+            {
+                _replay.Frames.Capacity = _count;
+                for (int i = 0; i < _count; i++) _replay.Frames.Add(chunks[i / chunks[0].Length][i % chunks[0].Length]);
+                _chunks = null;
+            }
+            return _replay;
+        }
+    }
+}
