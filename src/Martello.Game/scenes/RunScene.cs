@@ -393,42 +393,20 @@ internal static partial class RunScene
     /// <summary>The 21 accessories as hidden children of the player, each drawn over the runner by its slot.</summary>
     private static void AttachAccessories(RunSceneContext ctx, GameManager gm, Art art)
     {
-        var items = new SceneObject[Art.AccessoryCount];
-        for (int n = 1; n <= Art.AccessoryCount; n++)
+        foreach (var accessory in AccessoryCatalogue.All)
         {
-            var o = ctx.Scene.Create("Accessory" + n + "_" + StoredKeys.WearKey(n), ctx.Player);
+            var o = ctx.Scene.Create("Accessory" + accessory.Number + "_" + accessory.WearKey, ctx.Player);
             var r = o.AddComponent<SpriteRenderer>();
-            r.Sprite = art.Accessory(n);
-            r.Order = RunSceneContext.OrderPlayer + Art.AccessorySlotOf(n) switch
+            r.Sprite = art.Accessory(accessory.Number);
+            r.Order = RunSceneContext.OrderPlayer + accessory.Slot switch
             {
                 AccessorySlot.Body => 1,
                 AccessorySlot.Neck => 2,
                 _ => 3,
             };
             o.SetActive(false);
-            items[n - 1] = o;
+            gm.AccessoryItem(accessory.Number) = o;
         }
-        gm.cappello = items[0];
-        gm.cappelloDiPaglia = items[1];
-        gm.cappelloDiNatale = items[2];
-        gm.cappelloDaDonna = items[3];
-        gm.cappelloDiLana = items[4];
-        gm.cappelloFarWest = items[5];
-        gm.cappelloCilindro = items[6];
-        gm.cappelloSpaceHelmet = items[7];
-        gm.cappelloElmo = items[8];
-        gm.cappelloOperaio = items[9];
-        gm.cappelloMotoCross = items[10];
-        gm.cappelloPiscina = items[11];
-        gm.cappelloRayBan = items[12];
-        gm.cappelloSwag = items[13];
-        gm.cappelloDottore = items[14];
-        gm.cappelloGayFox = items[15];
-        gm.cappelloSmoking = items[16];
-        gm.cappelloSwag2 = items[17];
-        gm.cappelloCanotta = items[18];
-        gm.cappelloElmoDart = items[19];
-        gm.cappelloMantelloDart = items[20];
     }
 
     private static void BuildHud(RunSceneContext ctx, Art art)
