@@ -82,56 +82,76 @@ internal static partial class RunScene
                 }
         }
 
+        /// <summary>A melee enemy kind: its platform, its looks, its body and reach, and its tuning.</summary>
+        private sealed record MeleeKind(int Width, string Platform, string? PlatformTag, string Name,
+            Func<Art, SpriteClip> Walk, Func<Art, SpriteClip> Strike, Vector2 Body, Vector2 Reach, int Label, int Damage,
+            float ReHit, Func<SceneObject, MeleeEnemy> Attach);
+
+        /// <summary>A thrower kind: its platform, its looks and body, its projectile pool and spawn point, and the
+        /// behaviour that throws.</summary>
+        private sealed record ThrowerKind(int Width, string Platform, string Name, Func<Art, SpriteClip> Idle,
+            Func<Art, SpriteClip> Throw, Vector2 Body, float Lift, int Label, string Pool,
+            Func<RunSceneContext, SceneObject, SceneObject> Attach);
+
+        private static readonly Dictionary<Kind, MeleeKind> s_melee = new()
+        {
+            [Kind.Barbarian] = new(10, "PlatformBarbaro", null, "Barbaro", a => a.BarbarianWalk, a => a.BarbarianStrike,
+                new Vector2(1.1f, 1.9f), new Vector2(2f, 2.2f), BarbarianLabel, BarbarianDamage, BarbarianReHit,
+                o => o.AddComponent<BarbaroScript>()),
+            [Kind.Giant] = new(12, "PlatformGigante", "Gigante", "Gigante", a => a.GiantWalk, a => a.GiantStrike,
+                new Vector2(2f, 3.4f), new Vector2(3f, 3.7f), GiantLabel, GiantDamage, GiantReHit,
+                o => o.AddComponent<Gigante>()),
+            [Kind.Brute] = new(10, "PlatformPekka", null, "Pekka", a => a.BruteWalk, a => a.BruteStrike,
+                new Vector2(1.3f, 2.4f), new Vector2(2.2f, 2.7f), BruteLabel, BruteDamage, BruteReHit,
+                o => o.AddComponent<PekkaScript>()),
+        };
+
+        private static readonly Dictionary<Kind, ThrowerKind> s_throwers = new()
+        {
+            // The robe floats two pixels above the feet.
+            [Kind.Mage] = new(8, "PlatformMago", "Mago", a => a.MageIdle, a => a.MageThrow, new Vector2(0.9f, 1.9f), 0.12f,
+                (int)MagePoints, "ObjectPoolerFireBall", (ctx, enemy) =>
+                {
+                    var mage = enemy.AddComponent<FireBallGenerator>();
+                    mage.spawnPoint = ctx.Scene.Create("FireBallSpawn", enemy, new Vector3(-0.9f, 1.2f, 0));
+                    mage.fireTime = MageFireTime;
+                    mage.points = MagePoints;
+                    return mage.spawnPoint;
+                }),
+            [Kind.Skeleton] = new(8, "PlatformScheletro", "Scheletro", a => a.SkeletonIdle, a => a.SkeletonThrow,
+                new Vector2(0.9f, 1.9f), 0f, (int)SkeletonPoints, "ObjectPoolerBoomb", (ctx, enemy) =>
+                {
+                    var skeleton = enemy.AddComponent<ScheletroScript>();
+                    skeleton.spawnPoint = ctx.Scene.Create("BombSpawn", enemy, new Vector3(-0.9f, 1.7f, 0));
+                    skeleton.fireTime = SkeletonFireTime;
+                    skeleton.points = SkeletonPoints;
+                    return skeleton.spawnPoint;
+                }),
+        };
+
         /// <summary>A platform template carrying one enemy of the kind; giants' platforms are tagged "Gigante".</summary>
         internal static SceneObject EnemyPlatform(RunSceneContext ctx, string map, Kind kind)
         {
             var art = ctx.Content.Art;
             SceneObject platform, enemy;
-            switch (kind)
+            if (s_melee.TryGetValue(kind, out var m))
             {
-                case Kind.Barbarian:
-                    platform = ctx.MakePlatformTemplate(map, 10, "PlatformBarbaro");
-                    enemy = Melee<BarbaroScript>(ctx, platform, 10, "Barbaro", art.BarbarianWalk, art.BarbarianStrike,
-                        new Vector2(1.1f, 1.9f), new Vector2(2f, 2.2f), BarbarianLabel);
-                    var barbaro = enemy.GetComponent<BarbaroScript>()!;
-                    barbaro.damageToGive = BarbarianDamage;
-                    barbaro.timeToReHit = BarbarianReHit;
-                    break;
-                case Kind.Giant:
-                    platform = ctx.MakePlatformTemplate(map, 12, "PlatformGigante", "Gigante");
-                    enemy = Melee<Gigante>(ctx, platform, 12, "Gigante", art.GiantWalk, art.GiantStrike,
-                        new Vector2(2f, 3.4f), new Vector2(3f, 3.7f), GiantLabel);
-                    var giant = enemy.GetComponent<Gigante>()!;
-                    giant.damageToGive = GiantDamage;
-                    giant.timeToReHit = GiantReHit;
-                    break;
-                case Kind.Brute:
-                    platform = ctx.MakePlatformTemplate(map, 10, "PlatformPekka");
-                    enemy = Melee<PekkaScript>(ctx, platform, 10, "Pekka", art.BruteWalk, art.BruteStrike,
-                        new Vector2(1.3f, 2.4f), new Vector2(2.2f, 2.7f), BruteLabel);
-                    var brute = enemy.GetComponent<PekkaScript>()!;
-                    brute.damageToGive = BruteDamage;
-                    brute.timeToReHit = BruteReHit;
-                    break;
-                case Kind.Mage:
-                    platform = ctx.MakePlatformTemplate(map, 8, "PlatformMago");
-                    // The robe floats two pixels above the feet.
-                    enemy = Thrower(ctx, platform, 8, "Mago", art.MageIdle, art.MageThrow, new Vector2(0.9f, 1.9f), 0.12f, (int)MagePoints);
-                    var mage = enemy.AddComponent<FireBallGenerator>();
-                    mage.spawnPoint = ctx.Scene.Create("FireBallSpawn", enemy, new Vector3(-0.9f, 1.2f, 0));
-                    Pose(enemy, "ObjectPoolerFireBall", mage.spawnPoint, art.MageThrow);
-                    mage.fireTime = MageFireTime;
-                    mage.points = MagePoints;
-                    break;
-                default:
-                    platform = ctx.MakePlatformTemplate(map, 8, "PlatformScheletro");
-                    enemy = Thrower(ctx, platform, 8, "Scheletro", art.SkeletonIdle, art.SkeletonThrow, new Vector2(0.9f, 1.9f), 0f, (int)SkeletonPoints);
-                    var skeleton = enemy.AddComponent<ScheletroScript>();
-                    skeleton.spawnPoint = ctx.Scene.Create("BombSpawn", enemy, new Vector3(-0.9f, 1.7f, 0));
-                    Pose(enemy, "ObjectPoolerBoomb", skeleton.spawnPoint, art.SkeletonThrow);
-                    skeleton.fireTime = SkeletonFireTime;
-                    skeleton.points = SkeletonPoints;
-                    break;
+                platform = m.PlatformTag is { } tag
+                    ? ctx.MakePlatformTemplate(map, m.Width, m.Platform, tag)
+                    : ctx.MakePlatformTemplate(map, m.Width, m.Platform);
+                enemy = Melee(ctx, platform, m.Width, m.Name, m.Walk(art), m.Strike(art), m.Body, m.Reach, m.Label);
+                var melee = m.Attach(enemy);
+                melee.damageToGive = m.Damage;
+                melee.timeToReHit = m.ReHit;
+            }
+            else
+            {
+                var t = s_throwers[kind];
+                platform = ctx.MakePlatformTemplate(map, t.Width, t.Platform);
+                var throwing = t.Throw(art);
+                enemy = Thrower(ctx, platform, t.Width, t.Name, t.Idle(art), throwing, t.Body, t.Lift, t.Label);
+                var spawn = t.Attach(ctx, enemy);
+                Pose(enemy, t.Pool, spawn, throwing);
             }
             platform.AddComponent<EnemyReturn>().enemies = new[] { enemy };
             return platform;
@@ -177,8 +197,8 @@ internal static partial class RunScene
 
         /// <summary>A melee enemy: the body, a reach area reaching out towards the player (the left), and a walk
         /// that turns into the strike while "IsNear" holds.</summary>
-        private static SceneObject Melee<T>(RunSceneContext ctx, SceneObject platform, int width, string name, SpriteClip walk,
-            SpriteClip strike, Vector2 body, Vector2 reach, int label) where T : Behaviour, new()
+        private static SceneObject Melee(RunSceneContext ctx, SceneObject platform, int width, string name, SpriteClip walk,
+            SpriteClip strike, Vector2 body, Vector2 reach, int label)
         {
             var look = new AnimatorController();
             var walking = look.Add(walk.Name, walk);
@@ -191,7 +211,6 @@ internal static partial class RunScene
             area.Size = reach;
             // Flush with the body's right side, so all of the extra width faces the player.
             area.Offset = new Vector2(body.X / 2 - reach.X / 2, reach.Y / 2);
-            o.AddComponent<T>();
             return o;
         }
 
@@ -239,11 +258,7 @@ internal static partial class RunScene
         }
     }
 
-    /// <summary>
-    /// On an enemy platform: brings its defeated enemy back when the platform is placed again. A mage or skeleton
-    /// deactivates itself when beaten; without this, the pooled platform would come back empty for the rest of the
-    /// scene, and the throwers would die out over a long run.
-    /// </summary>
+    /// <summary>On a mage or skeleton: shows its throw clip whenever a projectile of its pool appears at its hand.</summary>
     internal sealed class ThrowPose : Behaviour
     {
         public string poolName = "";
@@ -279,6 +294,11 @@ internal static partial class RunScene
         }
     }
 
+    /// <summary>
+    /// On an enemy platform: brings its defeated enemy back when the platform is placed again. A mage or skeleton
+    /// deactivates itself when beaten; without this, the pooled platform would come back empty for the rest of the
+    /// scene, and the throwers would die out over a long run.
+    /// </summary>
     internal sealed class EnemyReturn : Behaviour
     {
         /// <summary>The enemies standing on this platform.</summary>
