@@ -5,8 +5,6 @@ namespace Martello.Game;
 
 internal static partial class RunScene
 {
-    static partial void BuildEnemies(RunSceneContext ctx) => EnemySetup.Build(ctx);
-
     /// <summary>The run scene's enemies: enemy-carrying platform kinds per map, projectiles and their pools.</summary>
     internal static class EnemySetup
     {

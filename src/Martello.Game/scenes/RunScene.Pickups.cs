@@ -5,8 +5,6 @@ namespace Martello.Game;
 
 internal static partial class RunScene
 {
-    static partial void BuildPickups(RunSceneContext ctx) => PickupSetup.Build(ctx);
-
     /// <summary>The run scene's pickups and rockets: shared sounds, templates, pools, spawners and chances.</summary>
     internal static class PickupSetup
     {

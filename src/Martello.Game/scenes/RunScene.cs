@@ -5,8 +5,8 @@ namespace Martello.Game;
 
 /// <summary>
 /// The run scene "Run": the player on an endless row of pooled platforms, the camera and backgrounds, the HUD, and
-/// the pause and death screens. Pickups and enemies are added by <see cref="BuildPickups"/> and
-/// <see cref="BuildEnemies"/> in the files beside this one.
+/// the pause and death screens. Pickups and enemies are added by <see cref="PickupSetup.Build"/> and
+/// <see cref="EnemySetup.Build"/> in the files beside this one.
 /// </summary>
 internal static partial class RunScene
 {
@@ -72,9 +72,6 @@ internal static partial class RunScene
     private static string DressedMap(RunSceneContext ctx) =>
         Array.IndexOf(MartelloGame.Maps, ctx.StoredMap) >= 0 ? ctx.StoredMap : "Mountain";
 
-    static partial void BuildPickups(RunSceneContext ctx);
-    static partial void BuildEnemies(RunSceneContext ctx);
-
     /// <summary>Builds the run scene and returns the context the parts were built with.</summary>
     public static RunSceneContext Build(Scene scene, GameContent content, GameOptions options)
     {
@@ -115,8 +112,8 @@ internal static partial class RunScene
                 ctx.AddPlatformKind(map, ctx.AddPool("Pool_" + map + "_" + w, template, PlainPoolSize));
             }
 
-        BuildPickups(ctx);
-        BuildEnemies(ctx);
+        PickupSetup.Build(ctx);
+        EnemySetup.Build(ctx);
 
         // The stored volumes reach every effect and both songs at scene start.
         var volumes = scene.Create("SoundController").AddComponent<SoundController>();
