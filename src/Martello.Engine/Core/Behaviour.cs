@@ -34,6 +34,13 @@ public abstract class Behaviour : Component
 
     protected T? FindObjectOfType<T>() where T : class => Scene.FindObjectOfType<T>();
     protected SceneObject? FindByName(string name) => Scene.Find(name);
+
+    /// <summary>The active object with this name; throws naming it when there is none.</summary>
+    protected SceneObject FindRequired(string name) => Scene.FindRequired(name);
+
+    /// <summary>The component of type <typeparamref name="T"/> on the active object with this name; throws naming
+    /// the object, or the object and the type, when either is missing.</summary>
+    protected T FindRequired<T>(string name) where T : class => Scene.FindRequired(name).GetRequiredComponent<T>();
     protected T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 }
 

@@ -136,6 +136,10 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The active object with this name; throws <see cref="MissingObjectException"/> naming it when there is none.</summary>
+    public SceneObject FindRequired(string name) =>
+        Find(name) ?? throw new MissingObjectException($"Scene \"{Name}\" has no active object named \"{name}\".");
+
     /// <summary>The object with this name, active or not (scene builders, tests).</summary>
     public SceneObject? FindIncludingInactive(string name)
     {

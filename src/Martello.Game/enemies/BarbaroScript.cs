@@ -13,8 +13,8 @@ public sealed class BarbaroScript : MeleeEnemy
     /// <summary>The object "Player", found at scene start.</summary>
     public SceneObject thePlayer = null!;
 
-    protected override string StrikeSoundObject => "BarbaroSpadata";
-    protected override string WalkSoundObject => "BarbaroCamminata";
+    protected override string StrikeSoundObject => ObjectNames.BarbaroSpadata;
+    protected override string WalkSoundObject => ObjectNames.BarbaroCamminata;
     protected override SoundSource StrikeSound { get => spadata; set => spadata = value; }
     protected override SoundSource WalkSound { get => camminata; set => camminata = value; }
     protected override SceneObject DestructionPoint { get => platformDestuctionPoint; set => platformDestuctionPoint = value; }

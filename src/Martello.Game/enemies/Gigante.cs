@@ -17,8 +17,8 @@ public sealed class Gigante : MeleeEnemy
     /// <summary>The shared strike sound, found at scene start.</summary>
     public SoundSource pugno = null!;
 
-    protected override string StrikeSoundObject => "gigantePugno";
-    protected override string WalkSoundObject => "GiganteCamminata";
+    protected override string StrikeSoundObject => ObjectNames.GigantePugno;
+    protected override string WalkSoundObject => ObjectNames.GiganteCamminata;
     protected override SoundSource StrikeSound { get => pugno; set => pugno = value; }
     protected override SoundSource WalkSound { get => camminata; set => camminata = value; }
     protected override SceneObject DestructionPoint { get => DestrucionPoint; set => DestrucionPoint = value; }

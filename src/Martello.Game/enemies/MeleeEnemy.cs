@@ -53,26 +53,26 @@ public abstract class MeleeEnemy : Behaviour
     {
         thePause = FindObjectOfType<PauseMenu>()!;
         staToccando = false;
-        Player = FindByName("Player")!;
+        Player = FindRequired(ObjectNames.Player);
         theScroll = FindObjectOfType<scroll>()!;
-        myAnimator = GetComponent<Animator>()!;
-        StrikeSound = FindByName(StrikeSoundObject)!.GetComponent<SoundSource>()!;
-        WalkSound = FindByName(WalkSoundObject)!.GetComponent<SoundSource>()!;
+        myAnimator = SceneObject.GetRequiredComponent<Animator>();
+        StrikeSound = FindRequired<SoundSource>(StrikeSoundObject);
+        WalkSound = FindRequired<SoundSource>(WalkSoundObject);
         theGameManager = FindObjectOfType<GameManager>()!;
         timeToReHitCount = timeToReHit;
         timeToNoHitCount = timeToReHit;
-        DestructionPoint = FindByName("PlatformDestrucionPoint")!;
+        DestructionPoint = FindRequired(ObjectNames.PlatformDestrucionPoint);
     }
 
     public sealed override void OnTriggerEnter(Collider2D other)
     {
-        if (other.SceneObject.Tag != "Player") return;
+        if (other.SceneObject.Tag != Tags.Player) return;
         staToccando = true;
-        myAnimator.SetBool("IsNear", true);
+        myAnimator.SetBool(AnimatorParameters.IsNear, true);
         if (!theGameManager.thePlayerIsDeath)
         {
             // The entry strike comes on top of the cycle; the countdowns are left alone.
-            Player.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive);
+            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive);
             StrikeSound.Restart();
         }
         else
@@ -93,21 +93,21 @@ public abstract class MeleeEnemy : Behaviour
         if (timeToReHitCount > 0f && staToccando)
         {
             timeToReHitCount -= Time.Delta;
-            myAnimator.SetBool("IsNear", true);
+            myAnimator.SetBool(AnimatorParameters.IsNear, true);
             timeToNoHitCount = timeToReHit;
         }
         else if (timeToNoHitCount > 0f)
         {
             if (staToccando)
             {
-                myAnimator.SetBool("IsNear", false);
+                myAnimator.SetBool(AnimatorParameters.IsNear, false);
                 timeToNoHitCount -= Time.Delta;
             }
         }
         else if (staToccando)
         {
             if (!theGameManager.thePlayerIsDeath && !thePause.Paused) StrikeSound.Restart();
-            Player.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive);
+            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive);
             timeToReHitCount = timeToReHit;
         }
     }

@@ -14,8 +14,8 @@ public sealed class PekkaScript : MeleeEnemy
     /// <summary>The shared strike sound, found at scene start.</summary>
     public SoundSource pugno = null!;
 
-    protected override string StrikeSoundObject => "PekkaColpo";
-    protected override string WalkSoundObject => "PekkaCamminata";
+    protected override string StrikeSoundObject => ObjectNames.PekkaColpo;
+    protected override string WalkSoundObject => ObjectNames.PekkaCamminata;
     protected override SoundSource StrikeSound { get => pugno; set => pugno = value; }
     protected override SoundSource WalkSound { get => camminata; set => camminata = value; }
     protected override SceneObject DestructionPoint { get => platformDestuctionPoint; set => platformDestuctionPoint = value; }

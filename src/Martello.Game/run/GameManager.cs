@@ -107,14 +107,14 @@ public sealed class GameManager : Behaviour
         SoundSource? track = null;
         switch (mappa)
         {
-            case "jungle": texture = giungla; track = BackgroundMusic[0]; break;
-            case "standard": texture = standard; track = BackgroundMusic[0]; break;
-            case "city": texture = city; track = BackgroundMusic[1]; break;
-            case "Mountain": texture = mountain; track = BackgroundMusic[0]; break;
+            case MapNames.Jungle: texture = giungla; track = BackgroundMusic[0]; break;
+            case MapNames.Standard: texture = standard; track = BackgroundMusic[0]; break;
+            case MapNames.City: texture = city; track = BackgroundMusic[1]; break;
+            case MapNames.Mountain: texture = mountain; track = BackgroundMusic[0]; break;
         }
         if (track != null)
         {
-            sfondo.GetComponent<QuadRenderer>()!.Material.MainTexture = texture;
+            sfondo.GetRequiredComponent<QuadRenderer>().Material.MainTexture = texture;
             track.Play();
         }
 
@@ -185,7 +185,7 @@ public sealed class GameManager : Behaviour
         theScroll.thespeed = theScroll.speed;
         thePlayerIsDeath = false;
 
-        var health = player.GetComponent<PlayerHealthManager>()!;
+        var health = player.GetRequiredComponent<PlayerHealthManager>();
         health.playerCurrentHealt = health.playerMaxHealt;
         player.SetActive(true);
         theplayer.moveSpeed = theplayer.theRealSpeed;
@@ -196,7 +196,7 @@ public sealed class GameManager : Behaviour
 
         theHealtManager.haLoScudo = StoredShield() == 1 ? 1 : 0;
 
-        (mappa == "city" ? BackgroundMusic[1] : BackgroundMusic[0]).Restart();
+        (mappa == MapNames.City ? BackgroundMusic[1] : BackgroundMusic[0]).Restart();
         hotRiderSound.Play();
     }
 }

@@ -90,7 +90,7 @@ internal static partial class MainMenuScene
         }
     }
 
-    private static readonly string[] MapOrder = { "jungle", "standard", "city", "Mountain" };
+    private static readonly string[] MapOrder = { MapNames.Jungle, MapNames.Standard, MapNames.City, MapNames.Mountain };
     private static readonly string[] MapTitles = { "Jungle", "Village", "City", "Mountain" };
 
     /// <summary>

@@ -61,10 +61,10 @@ internal static partial class MainMenuScene
         // Menu order; the stored names and their buttons' actions.
         (string Map, string Caption, Action Choose)[] maps =
         {
-            ("jungle", "Jungle", menu.Giungla),
-            ("standard", "Village", menu.Standard),
-            ("city", "City", menu.City),
-            ("Mountain", "Mountain", menu.Mountain),
+            (MapNames.Jungle, "Jungle", menu.Giungla),
+            (MapNames.Standard, "Village", menu.Standard),
+            (MapNames.City, "City", menu.City),
+            (MapNames.Mountain, "Mountain", menu.Mountain),
         };
         const int spacing = 156;
         var buttons = new UIButton[maps.Length];

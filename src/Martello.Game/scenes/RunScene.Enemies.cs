@@ -14,10 +14,10 @@ internal static partial class RunScene
         /// city the armoured and the magic ones, the mountain everything.</summary>
         internal static readonly IReadOnlyDictionary<string, Kind[]> EnemiesOfMap = new Dictionary<string, Kind[]>(StringComparer.Ordinal)
         {
-            ["standard"] = new[] { Kind.Barbarian, Kind.Mage },
-            ["jungle"] = new[] { Kind.Barbarian, Kind.Giant, Kind.Skeleton },
-            ["city"] = new[] { Kind.Brute, Kind.Mage, Kind.Skeleton },
-            ["Mountain"] = new[] { Kind.Barbarian, Kind.Giant, Kind.Brute, Kind.Mage, Kind.Skeleton },
+            [MapNames.Standard] = new[] { Kind.Barbarian, Kind.Mage },
+            [MapNames.Jungle] = new[] { Kind.Barbarian, Kind.Giant, Kind.Skeleton },
+            [MapNames.City] = new[] { Kind.Brute, Kind.Mage, Kind.Skeleton },
+            [MapNames.Mountain] = new[] { Kind.Barbarian, Kind.Giant, Kind.Brute, Kind.Mage, Kind.Skeleton },
         };
 
         /// <summary>Copies per enemy platform kind: two or three platforms are in view at once, and a kind seldom
@@ -55,21 +55,21 @@ internal static partial class RunScene
             var snd = ctx.Content.Sounds;
             // Strikes and throws are heard in full; walking is a quiet bed under the music, started again by any
             // enemy in the scene whenever it ends.
-            ctx.AddSharedSound("BarbaroSpadata", snd.BarbarianStrike, false, 0.8f);
-            ctx.AddSharedSound("BarbaroCamminata", snd.BarbarianWalk, false, 0.3f);
-            ctx.AddSharedSound("gigantePugno", snd.GiantPunch, false, 0.9f);
-            ctx.AddSharedSound("GiganteCamminata", snd.GiantWalk, false, 0.35f);
-            ctx.AddSharedSound("PekkaColpo", snd.BruteHit, false, 0.8f);
-            ctx.AddSharedSound("PekkaCamminata", snd.BruteWalk, false, 0.3f);
-            ctx.AddSharedSound("MageFire", snd.MageFire, false, 0.7f);
-            ctx.AddSharedSound("MageCamminata", snd.MageWalk, false, 0.25f);
-            ctx.AddSharedSound("MageFireBallSound", snd.FireballImpact, false, 0.8f);
-            ctx.AddSharedSound("ScheletroLanciaBomba", snd.SkeletonThrow, false, 0.7f);
-            ctx.AddSharedSound("ScheletroCamminata", snd.SkeletonWalk, false, 0.3f);
-            ctx.AddSharedSound("BombaEsplosione", snd.BombExplosion, false, 0.85f);
+            ctx.AddSharedSound(ObjectNames.BarbaroSpadata, snd.BarbarianStrike, false, 0.8f);
+            ctx.AddSharedSound(ObjectNames.BarbaroCamminata, snd.BarbarianWalk, false, 0.3f);
+            ctx.AddSharedSound(ObjectNames.GigantePugno, snd.GiantPunch, false, 0.9f);
+            ctx.AddSharedSound(ObjectNames.GiganteCamminata, snd.GiantWalk, false, 0.35f);
+            ctx.AddSharedSound(ObjectNames.PekkaColpo, snd.BruteHit, false, 0.8f);
+            ctx.AddSharedSound(ObjectNames.PekkaCamminata, snd.BruteWalk, false, 0.3f);
+            ctx.AddSharedSound(ObjectNames.MageFire, snd.MageFire, false, 0.7f);
+            ctx.AddSharedSound(ObjectNames.MageCamminata, snd.MageWalk, false, 0.25f);
+            ctx.AddSharedSound(ObjectNames.MageFireBallSound, snd.FireballImpact, false, 0.8f);
+            ctx.AddSharedSound(ObjectNames.ScheletroLanciaBomba, snd.SkeletonThrow, false, 0.7f);
+            ctx.AddSharedSound(ObjectNames.ScheletroCamminata, snd.SkeletonWalk, false, 0.3f);
+            ctx.AddSharedSound(ObjectNames.BombaEsplosione, snd.BombExplosion, false, 0.85f);
 
-            ctx.AddPool("ObjectPoolerFireBall", FireballTemplate(ctx), FireballPoolSize);
-            ctx.AddPool("ObjectPoolerBoomb", BombTemplate(ctx), BombPoolSize);
+            ctx.AddPool(ObjectNames.ObjectPoolerFireBall, FireballTemplate(ctx), FireballPoolSize);
+            ctx.AddPool(ObjectNames.ObjectPoolerBoomb, BombTemplate(ctx), BombPoolSize);
 
             // Every map's list is filled: the run manager decides at scene start which one the generator draws from.
             foreach (var (map, kinds) in EnemiesOfMap)
@@ -96,7 +96,7 @@ internal static partial class RunScene
             [Kind.Barbarian] = new(10, "PlatformBarbaro", null, "Barbaro", a => a.BarbarianWalk, a => a.BarbarianStrike,
                 new Vector2(1.1f, 1.9f), new Vector2(2f, 2.2f), BarbarianLabel, BarbarianDamage, BarbarianReHit,
                 o => o.AddComponent<BarbaroScript>()),
-            [Kind.Giant] = new(12, "PlatformGigante", "Gigante", "Gigante", a => a.GiantWalk, a => a.GiantStrike,
+            [Kind.Giant] = new(12, "PlatformGigante", Tags.Gigante, "Gigante", a => a.GiantWalk, a => a.GiantStrike,
                 new Vector2(2f, 3.4f), new Vector2(3f, 3.7f), GiantLabel, GiantDamage, GiantReHit,
                 o => o.AddComponent<Gigante>()),
             [Kind.Brute] = new(10, "PlatformPekka", null, "Pekka", a => a.BruteWalk, a => a.BruteStrike,
@@ -108,7 +108,7 @@ internal static partial class RunScene
         {
             // The robe floats two pixels above the feet.
             [Kind.Mage] = new(8, "PlatformMago", "Mago", a => a.MageIdle, a => a.MageThrow, new Vector2(0.9f, 1.9f), 0.12f,
-                (int)MagePoints, "ObjectPoolerFireBall", (ctx, enemy) =>
+                (int)MagePoints, ObjectNames.ObjectPoolerFireBall, (ctx, enemy) =>
                 {
                     var mage = enemy.AddComponent<FireBallGenerator>();
                     mage.spawnPoint = ctx.Scene.Create("FireBallSpawn", enemy, new Vector3(-0.9f, 1.2f, 0));
@@ -117,7 +117,7 @@ internal static partial class RunScene
                     return mage.spawnPoint;
                 }),
             [Kind.Skeleton] = new(8, "PlatformScheletro", "Scheletro", a => a.SkeletonIdle, a => a.SkeletonThrow,
-                new Vector2(0.9f, 1.9f), 0f, (int)SkeletonPoints, "ObjectPoolerBoomb", (ctx, enemy) =>
+                new Vector2(0.9f, 1.9f), 0f, (int)SkeletonPoints, ObjectNames.ObjectPoolerBoomb, (ctx, enemy) =>
                 {
                     var skeleton = enemy.AddComponent<ScheletroScript>();
                     skeleton.spawnPoint = ctx.Scene.Create("BombSpawn", enemy, new Vector3(-0.9f, 1.7f, 0));
@@ -161,7 +161,7 @@ internal static partial class RunScene
             AnimatorController look, Vector2 body, float lift, int label)
         {
             var o = ctx.Scene.Create(name, platform, new Vector3(x, 0.5f, 0));
-            o.Tag = "Enemy";
+            o.Tag = Tags.Enemy;
             o.Layer = Layers.Enemy;
             var box = o.AddComponent<BoxCollider2D>();
             box.Size = body;
@@ -179,8 +179,8 @@ internal static partial class RunScene
             var look = new AnimatorController();
             var standing = look.Add(idle.Name, idle);
             var casting = look.Add(throwing.Name, throwing);
-            standing.To(casting, a => a.GetBool("Throw"));
-            casting.To(standing, a => !a.GetBool("Throw"));
+            standing.To(casting, a => a.GetBool(AnimatorParameters.Throw));
+            casting.To(standing, a => !a.GetBool(AnimatorParameters.Throw));
             return Enemy(ctx, platform, width / 2f - ThrowerFromRightEnd, name, look, body, lift, label);
         }
 
@@ -201,8 +201,8 @@ internal static partial class RunScene
             var look = new AnimatorController();
             var walking = look.Add(walk.Name, walk);
             var striking = look.Add(strike.Name, strike);
-            walking.To(striking, a => a.GetBool("IsNear"));
-            striking.To(walking, a => !a.GetBool("IsNear"));
+            walking.To(striking, a => a.GetBool(AnimatorParameters.IsNear));
+            striking.To(walking, a => !a.GetBool(AnimatorParameters.IsNear));
             var o = Enemy(ctx, platform, width / 2f - MeleeFromRightEnd, name, look, body, 0f, label);
             var area = o.AddComponent<BoxCollider2D>();
             area.IsTrigger = true;
@@ -287,7 +287,7 @@ internal static partial class RunScene
                 if (active && !_wasActive[i] && Vector3.DistanceSquared(copies[i].Transform.Position, at) < 0.25f) _left = poseTime;
                 _wasActive[i] = active;
             }
-            _animator.SetBool("Throw", _left > 0);
+            _animator.SetBool(AnimatorParameters.Throw, _left > 0);
             _left -= Time.Delta;
         }
     }
