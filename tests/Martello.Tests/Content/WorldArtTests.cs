@@ -13,14 +13,14 @@ public sealed class WorldArtTests
 
     private static readonly Item[] s_items =
     {
-        new("bg.standard", a => a.Background("standard"), 320, 180),
-        new("bg.jungle", a => a.Background("jungle"), 320, 180),
-        new("bg.city", a => a.Background("city"), 320, 180),
-        new("bg.Mountain", a => a.Background("Mountain"), 320, 180),
-        new("near.standard", a => a.BackgroundNear("standard"), 320, 180),
-        new("near.jungle", a => a.BackgroundNear("jungle"), 320, 180),
-        new("near.city", a => a.BackgroundNear("city"), 320, 180),
-        new("near.Mountain", a => a.BackgroundNear("Mountain"), 320, 180),
+        new("bg.standard", a => a.Background("standard"), 640, 360),
+        new("bg.jungle", a => a.Background("jungle"), 640, 360),
+        new("bg.city", a => a.Background("city"), 640, 360),
+        new("bg.Mountain", a => a.Background("Mountain"), 640, 360),
+        new("near.standard", a => a.BackgroundNear("standard"), 640, 360),
+        new("near.jungle", a => a.BackgroundNear("jungle"), 640, 360),
+        new("near.city", a => a.BackgroundNear("city"), 640, 360),
+        new("near.Mountain", a => a.BackgroundNear("Mountain"), 640, 360),
         new("platform.standard.5", a => a.Platform("standard", 5), 80, 32, 0.5f, 0.75f),
         new("platform.city.16.giant", a => a.Platform("city", 16, giant: true), 256, 32, 0.5f, 0.75f),
         new("CoinSpin", a => a.CoinSpin, 12, 12, MinFrames: 6, MaxFrames: 6),
@@ -207,8 +207,9 @@ public sealed class WorldArtTests
                     if (near.GetPixel(x, y).A8 == 0) clear++;
             return clear / (double)n;
         }
-        Assert.True(Clear(0, 90) > 0.7, $"{map}: the near layer's upper half should be mostly clear");
-        Assert.True(Clear(160, 180) < 0.25, $"{map}: the near layer's bottom should be mostly covered by scenery");
+        int h = Art.BackgroundHeight;
+        Assert.True(Clear(0, h / 2) > 0.7, $"{map}: the near layer's upper half should be mostly clear");
+        Assert.True(Clear(h * 8 / 9, h) < 0.25, $"{map}: the near layer's bottom should be mostly covered by scenery");
     }
 
     [Theory]
@@ -220,7 +221,7 @@ public sealed class WorldArtTests
     [InlineData("jungle", true)]
     [InlineData("city", true)]
     [InlineData("Mountain", true)]
-    public void Backgrounds_TileSeamlessly_ColumnZeroIsWhatColumn320WouldBe(string map, bool nearLayer)
+    public void Backgrounds_TileSeamlessly_ColumnZeroIsWhatTheColumnAfterTheLastWouldBe(string map, bool nearLayer)
     {
         // Painting one column more than the period must continue the strip: the extra column equals column 0.
         var look = Art.LookOf(map);
