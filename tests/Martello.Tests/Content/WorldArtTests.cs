@@ -235,7 +235,60 @@ public sealed class WorldArtTests
         }
     }
 
+    private static float Luma(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
+    [Theory]
+    [InlineData("standard")]
+    [InlineData("jungle")]
+    [InlineData("city")]
+    [InlineData("Mountain")]
+    public void Scenery_BehindThePlatforms_IsDarkerThanTheirTops_AndThePitIsDarkest(string map)
+    {
+        // Falling onto the background ends the run, so nothing behind the platforms may look like one.
+        var top = Shared.Platform(map, 8).Texture;
+        float edge = Luma(top.GetPixel(top.Width / 2, 0));
+        var far = Shared.Background(map);
+        var near = Shared.BackgroundNear(map);
+        Color Shown(int x, int y) => near.GetPixel(x, y).A8 != 0 ? near.GetPixel(x, y) : far.GetPixel(x, y);
+        float Mean(int y0, int y1)
+        {
+            double sum = 0;
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = 0; x < far.Width; x++, n++) sum += Luma(Shown(x, y));
+            return (float)(sum / n);
+        }
+        const int pitTop = 308;
+        float ground = Mean(pitTop - 40, pitTop);
+        float pit = Mean(pitTop + 12, Art.BackgroundHeight);
+        Assert.True(ground < edge * 0.6f, $"{map}: the band under the platforms ({ground:F2}) is too bright beside their tops ({edge:F2})");
+        Assert.True(pit < ground, $"{map}: the pit ({pit:F2}) is not darker than the ground above it ({ground:F2})");
+        Assert.True(pit < 0.15f, $"{map}: the pit ({pit:F2}) does not read as a drop");
+    }
+
     // ---- platforms ----
+    [Theory]
+    [InlineData("standard", false)]
+    [InlineData("jungle", false)]
+    [InlineData("city", false)]
+    [InlineData("Mountain", false)]
+    [InlineData("standard", true)]
+    [InlineData("Mountain", true)]
+    public void Platform_TopRow_IsOneBrightLine_AboveADarkerBody(string map, bool giant)
+    {
+        foreach (int units in new[] { Art.PlatformMinUnits, 7, Art.PlatformMaxUnits })
+        {
+            var t = Shared.Platform(map, units, giant).Texture;
+            var edge = t.GetPixel(t.Width / 2, 0);
+            double body = 0;
+            int n = 0;
+            for (int y = 2; y < 16; y++)
+                for (int x = 2; x < t.Width - 2; x++, n++) body += Luma(t.GetPixel(x, y));
+            for (int x = 2; x < t.Width - 2; x++) Assert.Equal(edge, t.GetPixel(x, 0));
+            Assert.True(Luma(edge) > body / n + 0.25f, $"{map} {units}: top edge {Luma(edge):F2} against body {body / n:F2}");
+        }
+    }
+
 
     public static TheoryData<string, int> EveryPlatform()
     {
