@@ -205,10 +205,10 @@ public class FileStoreTests
     public void AFailedWrite_WarnsOnce_KeepsTheData_AndIsRetried()
     {
         using var dir = new TempFolder();
-        // A folder where the store file should go makes the rename fail.
-        Directory.CreateDirectory(dir.StoreFile);
         var log = new MemoryLog();
         var store = new FileStore(dir.Path, log);
+        // A folder where the temporary file should go makes the write fail.
+        Directory.CreateDirectory(store.TempPath);
         store.SetString("IlNome", "Anna");
 
         store.Flush(true);
@@ -217,14 +217,16 @@ public class FileStoreTests
         Assert.Equal(1, log.Warnings);
         Assert.Equal(0, store.Writes);
         Assert.True(store.Dirty);
+        Assert.Contains(dir.Path, store.Problem);
         Assert.Equal("Anna", store.GetString("IlNome"));
-        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+        Assert.False(File.Exists(dir.StoreFile));
 
-        Directory.Delete(dir.StoreFile);
+        Directory.Delete(store.TempPath);
         store.Flush(true);
 
         Assert.Equal(1, store.Writes);
         Assert.False(store.Dirty);
+        Assert.Null(store.Problem);
         Assert.Equal("Anna", new FileStore(dir.Path, log).GetString("IlNome"));
         Assert.Equal(1, log.Warnings);
     }
