@@ -8,6 +8,9 @@ public sealed class GameContent
     public Art Art { get; } = new();
     public Sounds Sounds { get; } = new();
 
+    /// <summary>The typeface of every text on screen.</summary>
+    public Typeface Typeface { get; } = new();
+
     /// <summary>
     /// Generates everything in the background, what the splash screen shows first, so that the window opens while
     /// the first pictures and sounds are made and no later scene waits for its songs or platforms. Generation is
@@ -28,7 +31,7 @@ public sealed class GameContent
             _ = Art.BackgroundNear(map);
             for (int w = 2; w <= 16; w++) _ = Art.Platform(map, w);
         }
-        for (int n = 1; n <= StoredKeys.AccessoryCount; n++) _ = Art.Accessory(n);
+        foreach (var accessory in AccessoryCatalogue.All) _ = Art.Accessory(accessory.Number);
         Touch(Art);
     }
 

@@ -294,7 +294,7 @@ public sealed class Replay
         var p = new Replay { GameVersion = r.ReadString(), Kind = r.Read7BitEncodedInt(), DailyDate = r.Read7BitEncodedInt(), Seed = r.ReadInt32() };
         p.RandomState = (r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32());
         string map = r.ReadString();
-        int worn = Count(r.Read7BitEncodedInt(), StoredKeys.AccessoryCount);
+        int worn = Count(r.Read7BitEncodedInt(), AccessoryCatalogue.Count);
         var wornList = new int[worn];
         for (int i = 0; i < worn; i++) wornList[i] = r.Read7BitEncodedInt();
         p.Start = new RunStart

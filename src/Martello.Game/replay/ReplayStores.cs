@@ -9,7 +9,7 @@ public static class ReplayStores
     public static RunStart ReadStart(IStore store)
     {
         var worn = new List<int>();
-        for (int n = 1; n <= StoredKeys.AccessoryCount; n++)
+        for (int n = 1; n <= AccessoryCatalogue.Count; n++)
             if (Text(store, StoredKeys.WearKey(n)) == StoredKeys.Loha) worn.Add(n);
         return new RunStart
         {
@@ -40,7 +40,7 @@ public static class ReplayStores
         s.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(start.Map));
         if (start.Map == "city") s.SetString(StoredKeys.City, AntiCheat.CodificaInt(1));
         if (start.Map == "Mountain") s.SetString(StoredKeys.Mountain, AntiCheat.CodificaInt(1));
-        for (int n = 1; n <= StoredKeys.AccessoryCount; n++)
+        for (int n = 1; n <= AccessoryCatalogue.Count; n++)
         {
             bool worn = !daily && Array.IndexOf(start.Worn, n) >= 0;
             s.SetString(StoredKeys.WearKey(n), AntiCheat.CodificaStringa(worn ? StoredKeys.Loha : StoredKeys.NonLoha));
@@ -63,7 +63,7 @@ public static class ReplayStores
         {
             [StoredKeys.Map] = AntiCheat.CodificaStringa(map),
         };
-        for (int n = 1; n <= StoredKeys.AccessoryCount; n++)
+        for (int n = 1; n <= AccessoryCatalogue.Count; n++)
             fixedValues[StoredKeys.WearKey(n)] = AntiCheat.CodificaStringa(StoredKeys.NonLoha);
         return new OverlayStore(player, fixedValues);
     }
