@@ -10,14 +10,21 @@ public static class SimCommand
 {
     public static int Run(string[] args)
     {
-        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt", "--click" }, new[] { "--autoplay", "--paced" });
+        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt", "--click", "--record" }, new[] { "--autoplay", "--paced" });
         bool paced = o.Has("--paced");
         double seconds = o.GetDouble("--seconds", 60);
         int seed = o.GetInt("--seed", 1);
         float dt = (float)o.GetDouble("--fixed-dt", 1.0 / 60);
         if (dt <= 0) throw new ArgumentException("--fixed-dt must be above 0");
         var content = new GameContent();
-        var options = new GameOptions { Autoplay = o.Has("--autoplay") };
+        // --record DIR: each run's recording into DIR, named after the map and the seed.
+        string? recordDir = o.Get("--record");
+        var options = new GameOptions
+        {
+            Autoplay = o.Has("--autoplay"),
+            RecordFolder = recordDir,
+            RecordPrefix = (o.Get("--map") ?? "run") + "-seed" + seed.ToString(CultureInfo.InvariantCulture) + "-",
+        };
         var registry = MartelloGame.CreateRegistry(content, options);
         BenchScenes.Register(registry);
         string scene = o.Get("--scene") ?? registry.First;
@@ -122,7 +129,14 @@ public static class SimCommand
         Console.WriteLine("errors: " + runner.Host.Failures.ToString(inv));
         if (options.Autoplay) Console.WriteLine("autoplay_us_per_frame: " + (botMicros / Math.Max(1, frames)).ToString("F1", inv));
         foreach (var (name, value) in MartelloGame.SimFigures(runner.Host)) Console.WriteLine(name + ": " + value);
+        var recorder = runner.Host.FrameDriver as ReplayRecorder;
         runner.Host.Shutdown();
+        if (options.RecordFolder != null)
+        {
+            ReplayLibrary.FlushAll(runner.Host);
+            Console.WriteLine("recorded_runs: " + (recorder?.Recordings.Count ?? 0).ToString(inv));
+            Console.WriteLine("recorded_to: " + Path.GetFullPath(options.RecordFolder));
+        }
         return 0;
     }
 

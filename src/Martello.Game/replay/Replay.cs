@@ -416,6 +416,21 @@ public sealed class Replay
         }
     }
 
+    /// <summary>Edits the recording as a cheat would: Space held at one frame where it was not, or the other way round
+    /// (the presses and releases of that frame and the next follow). The recorded states are left as they were.</summary>
+    public void FlipSpace(int frame)
+    {
+        var span = CollectionsMarshal(Frames);
+        bool before = frame > 0 && span[frame - 1].Input.SpaceHeld;
+        bool held = !span[frame].Input.SpaceHeld;
+        span[frame].Input = span[frame].Input with { SpaceHeld = held, SpaceDown = held && !before, SpaceUp = !held && before };
+        if (frame + 1 < span.Length)
+        {
+            bool next = span[frame + 1].Input.SpaceHeld;
+            span[frame + 1].Input = span[frame + 1].Input with { SpaceDown = next && !held, SpaceUp = !next && held };
+        }
+    }
+
     /// <summary>Frames as a player would count the run's time: simulated seconds of all frames.</summary>
     public double SimulatedSeconds()
     {
