@@ -32,6 +32,12 @@ public sealed record DesktopOptions
     public bool PrintStore { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>A recorded run to watch (the run scene plays it).</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Every run's recording is also written to this file (the latest run's wins).</summary>
+    public string? Record { get; init; }
+
     /// <summary>Hidden: runs <see cref="Desktop.WindowStress"/>'s script of window changes (for robustness checks).</summary>
     public bool WindowStress { get; init; }
 }
@@ -55,10 +61,12 @@ public static class CommandLine
         "  --map NAME          choose a map before the first scene: standard, jungle, city, Mountain\n" +
         "  --autoplay          the built-in player plays the run\n" +
         "  --print-store       print the saved progress and exit without opening a window\n" +
+        "  --replay FILE       watch a recorded run (Space pauses, F plays at 2x, Escape leaves)\n" +
+        "  --record FILE       also write each run's recording to FILE (the latest run's; the data folder keeps its own)\n" +
         "  -h, --help          show this help\n";
 
     private static readonly string[] Valued =
-        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map" };
+        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--replay", "--record" };
 
     private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress" };
 
@@ -118,6 +126,8 @@ public static class CommandLine
             case "--scene": o = o with { Scene = v }; return true;
             case "--data-dir": o = o with { DataDir = v }; return true;
             case "--map": o = o with { Map = v }; return true;
+            case "--replay": o = o with { Replay = v }; return true;
+            case "--record": o = o with { Record = v }; return true;
             case "--screenshot":
                 if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot wants a path ending in .png, not \"" + v + "\""; return false; }
                 o = o with { Screenshot = v };
