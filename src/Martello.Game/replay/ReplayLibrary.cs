@@ -97,7 +97,7 @@ public sealed class ReplayLibrary
     public Entry? Find(string name, int score, ICollection<Entry>? taken = null)
     {
         lock (_gate)
-            return _entries.Where(e => e.Header.Kind == 0 && e.Header.Ended && e.Header.TableScore == score && e.Header.Start.Name == name
+            return _entries.Where(e => e.Header.Kind == 0 && e.Header.Ended && e.Header.TableScore == score && HighScoreTable.TableName(e.Header.Start.Name) == name
                                        && (taken == null || !taken.Contains(e)))
                            .OrderBy(e => e.Number).FirstOrDefault();
     }

@@ -124,7 +124,7 @@ internal static partial class RunScene
         volumes.rumori = scene.AllComponents<SoundSource>().Where(s => Array.IndexOf(songs, s) < 0).ToArray();
 
         // Each finished run goes into this installation's table of best runs.
-        scene.Create("RunRecorder").AddComponent<RunRecorder>();
+        scene.Create("RunRecorder").AddComponent<RunRecorder>().dailyDate = session.IsDaily ? session.Request.DailyDate : 0;
 
         var gen = ctx.Generator;
         gen.nemiciMappa1 = ctx.PlatformKinds(MapNames.Standard).ToArray();
