@@ -67,6 +67,7 @@ public sealed class RunSession
     {
         var host = _scene.Host;
         var probe = new RunProbe(ctx);
+        Ghost = AddGhost(ctx);
         if (Watching is { } replay)
         {
             var banner = Request.Interactive ? ReplayBanner.Build(ctx) : null;
@@ -86,6 +87,37 @@ public sealed class RunSession
         }
         if (Driver != null) host.FrameDriver = Driver;
         host.SceneUnloading += OnUnloading;
+    }
+
+    /// <summary>The ghost of the best run; every run scene has one, shown only in normal and daily runs with a best run to race.</summary>
+    public RunGhost Ghost { get; private set; } = null!;
+
+    private RunGhost AddGhost(RunSceneContext ctx)
+    {
+        var art = ctx.Content.Art;
+        var o = _scene.Create("Ghost", null, new System.Numerics.Vector3(ctx.PlayerStartX, ctx.PlayerStartY, 0));
+        var look = o.AddComponent<SpriteRenderer>();
+        look.Order = RunSceneContext.OrderPlayer - 1;
+        var ghost = o.AddComponent<RunGhost>();
+        ghost.look = look;
+        ghost.run = art.GhostRun;
+        ghost.jump = art.GhostJump;
+        ghost.fall = art.GhostFall;
+        ghost.theGameManager = ctx.GameManager;
+        if (Watching == null)
+        {
+            var library = ReplayLibrary.For(_scene.Host);
+            var best = IsDaily ? library.BestDaily(Request.DailyDate) : library.BestOn(Start.Map);
+            if (best != null)
+            {
+                try { ghost.trace = ReplayLibrary.Load(best).Ghost; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+                {
+                    _scene.Log.Warning("The best run's recording cannot be read, so no ghost: " + e.Message);
+                }
+            }
+        }
+        return ghost;
     }
 
     private void OnUnloading(Scene scene)

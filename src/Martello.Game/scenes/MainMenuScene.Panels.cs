@@ -273,6 +273,7 @@ internal static partial class MainMenuScene
         menu.volumeSliders = sliders;
         dressing.sliders = sliders;
         ui.Label("Hint", frame, "Left and right change the focused slider.", Bottom, new Vector2(0, 14), new Vector2(320, 12), 10f, TextAlign.Center, Palette.Silver, Bottom);
+        BuildGhostToggle(ui, frame, new Vector2(24, -158));
         CloseButton(ui, frame, close);
         return modal;
     }
