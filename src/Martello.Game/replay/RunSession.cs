@@ -87,6 +87,7 @@ public sealed class RunSession
         }
         if (Driver != null) host.FrameDriver = Driver;
         host.SceneUnloading += OnUnloading;
+        if (IsDaily) RestartDailyFresh(ctx);
     }
 
     /// <summary>The ghost of the best run; every run scene has one, shown only in normal and daily runs with a best run to race.</summary>
@@ -118,6 +119,26 @@ public sealed class RunSession
             }
         }
         return ghost;
+    }
+
+    // Every attempt at the day's run starts from the day's seed: a restart builds the scene anew instead of
+    // restarting in place, where the generator, the pools and the random numbers go on from the last attempt.
+    private void RestartDailyFresh(RunSceneContext ctx)
+    {
+        int date = Request.DailyDate;
+        var scene = _scene;
+        foreach (var path in new[] { "DeathScreen", "PausePanel" })
+        {
+            var button = scene.FindIncludingInactive(path)?.Transform.Find("Panel")?.Find("RestartButton")?.SceneObject.GetComponent<UIButton>();
+            if (button == null) continue;
+            button.OnClick.Clear();
+            button.AddListener(() =>
+            {
+                ctx.PauseMenu.Paused = false;
+                scene.Time.TimeScale = 1f;
+                RunRequest.Load(scene, new RunRequest { DailyDate = date });
+            });
+        }
     }
 
     private void OnUnloading(Scene scene)
