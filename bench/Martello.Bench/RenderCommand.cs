@@ -797,7 +797,7 @@ public static class RenderCommand
             }
             finally
             {
-                FuzzCommand.TryDelete(data);
+                Martello.Checks.FuzzDriver.TryDelete(data);
             }
         }
 
