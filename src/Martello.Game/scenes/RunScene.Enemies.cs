@@ -56,18 +56,18 @@ internal static partial class RunScene
         {
             var snd = ctx.Content.Sounds;
             // Strikes and throws are heard in full; walking is a quiet bed under the music, started again by any
-            // enemy in the scene whenever it ends.
+            // enemy in the scene whenever it ends, and carried on by the device without a gap.
             ctx.AddSharedSound("BarbaroSpadata", snd.BarbarianStrike, false, 0.8f);
-            ctx.AddSharedSound("BarbaroCamminata", snd.BarbarianWalk, false, 0.3f);
+            ctx.AddSharedSound("BarbaroCamminata", snd.BarbarianWalk, false, 0.3f).Gapless = true;
             ctx.AddSharedSound("gigantePugno", snd.GiantPunch, false, 0.9f);
-            ctx.AddSharedSound("GiganteCamminata", snd.GiantWalk, false, 0.35f);
+            ctx.AddSharedSound("GiganteCamminata", snd.GiantWalk, false, 0.35f).Gapless = true;
             ctx.AddSharedSound("PekkaColpo", snd.BruteHit, false, 0.8f);
-            ctx.AddSharedSound("PekkaCamminata", snd.BruteWalk, false, 0.3f);
+            ctx.AddSharedSound("PekkaCamminata", snd.BruteWalk, false, 0.3f).Gapless = true;
             ctx.AddSharedSound("MageFire", snd.MageFire, false, 0.7f);
-            ctx.AddSharedSound("MageCamminata", snd.MageWalk, false, 0.25f);
+            ctx.AddSharedSound("MageCamminata", snd.MageWalk, false, 0.25f).Gapless = true;
             ctx.AddSharedSound("MageFireBallSound", snd.FireballImpact, false, 0.8f);
             ctx.AddSharedSound("ScheletroLanciaBomba", snd.SkeletonThrow, false, 0.7f);
-            ctx.AddSharedSound("ScheletroCamminata", snd.SkeletonWalk, false, 0.3f);
+            ctx.AddSharedSound("ScheletroCamminata", snd.SkeletonWalk, false, 0.3f).Gapless = true;
             ctx.AddSharedSound("BombaEsplosione", snd.BombExplosion, false, 0.85f);
 
             ctx.AddPool("ObjectPoolerFireBall", FireballTemplate(ctx), FireballPoolSize);
