@@ -14,8 +14,11 @@ public enum SoundKind
 }
 
 /// <summary>One sound of the game, as the audio bench lists it.</summary>
-public sealed record SoundEntry(string Name, SoundKind Kind, bool Loops, Func<SoundClip> Get)
+public sealed record SoundEntry(string Name, SoundKind Kind, Func<SoundClip> Get)
 {
+    /// <summary>Whether it repeats seamlessly (songs and loops).</summary>
+    public bool Loops => Sounds.IsLoop(Name);
+
     /// <summary>The volume the game plays it at for a new player.</summary>
     public float DefaultGain => Kind switch
     {
@@ -33,44 +36,49 @@ public sealed partial class Sounds
     /// <summary>The menu and song volumes the menu stores at a first start.</summary>
     public const float DefaultMusicVolume = 1.0f;
 
+    /// <summary>Whether the clip made under <paramref name="key"/> repeats seamlessly (songs and loops).</summary>
+    internal static bool IsLoop(string key) => key.EndsWith("Loop", StringComparison.Ordinal)
+        || key.EndsWith("Walk", StringComparison.Ordinal) || key.EndsWith("Theme", StringComparison.Ordinal)
+        || key == nameof(RocketFlight);
+
     /// <summary>Every clip and song, in a fixed order.</summary>
     public IReadOnlyList<SoundEntry> Catalogue =>
     [
-        new("Jump", SoundKind.Effect, false, () => Jump),
-        new("Hammer", SoundKind.Effect, false, () => Hammer),
-        new("Coin", SoundKind.Effect, false, () => Coin),
-        new("Scream0", SoundKind.Effect, false, () => Scream(0)),
-        new("Scream1", SoundKind.Effect, false, () => Scream(1)),
-        new("Scream2", SoundKind.Effect, false, () => Scream(2)),
-        new("RunningLoop", SoundKind.Effect, true, () => RunningLoop),
-        new("HotRider", SoundKind.Effect, false, () => HotRider),
-        new("Gem", SoundKind.Effect, false, () => Gem),
-        new("Heart", SoundKind.Effect, false, () => Heart),
-        new("GlassBreak", SoundKind.Effect, false, () => GlassBreak),
-        new("PoisonLoop", SoundKind.Effect, true, () => PoisonLoop),
-        new("BarbarianStrike", SoundKind.Effect, false, () => BarbarianStrike),
-        new("BarbarianWalk", SoundKind.Effect, true, () => BarbarianWalk),
-        new("GiantPunch", SoundKind.Effect, false, () => GiantPunch),
-        new("GiantWalk", SoundKind.Effect, true, () => GiantWalk),
-        new("BruteHit", SoundKind.Effect, false, () => BruteHit),
-        new("BruteWalk", SoundKind.Effect, true, () => BruteWalk),
-        new("MageFire", SoundKind.Effect, false, () => MageFire),
-        new("MageWalk", SoundKind.Effect, true, () => MageWalk),
-        new("FireballImpact", SoundKind.Effect, false, () => FireballImpact),
-        new("SkeletonThrow", SoundKind.Effect, false, () => SkeletonThrow),
-        new("SkeletonWalk", SoundKind.Effect, true, () => SkeletonWalk),
-        new("BombExplosion", SoundKind.Effect, false, () => BombExplosion),
-        new("RocketFlight", SoundKind.Effect, true, () => RocketFlight),
-        new("RocketExplosion", SoundKind.Effect, false, () => RocketExplosion),
-        new("ButtonClick", SoundKind.Effect, false, () => ButtonClick),
-        new("ArrowClick", SoundKind.Effect, false, () => ArrowClick),
-        new("Upgrade", SoundKind.Effect, false, () => Upgrade),
-        new("Unlock", SoundKind.Effect, false, () => Unlock),
-        new("SelectAccessory", SoundKind.Effect, false, () => SelectAccessory),
-        new("Convert", SoundKind.Effect, false, () => Convert),
-        new("StudioLogo", SoundKind.Splash, false, () => StudioLogo),
-        new("MenuTheme", SoundKind.Music, true, () => MenuTheme),
-        new("RunTheme", SoundKind.Music, true, () => RunTheme),
-        new("CityTheme", SoundKind.Music, true, () => CityTheme),
+        new("Jump", SoundKind.Effect, () => Jump),
+        new("Hammer", SoundKind.Effect, () => Hammer),
+        new("Coin", SoundKind.Effect, () => Coin),
+        new("Scream0", SoundKind.Effect, () => Scream(0)),
+        new("Scream1", SoundKind.Effect, () => Scream(1)),
+        new("Scream2", SoundKind.Effect, () => Scream(2)),
+        new("RunningLoop", SoundKind.Effect, () => RunningLoop),
+        new("HotRider", SoundKind.Effect, () => HotRider),
+        new("Gem", SoundKind.Effect, () => Gem),
+        new("Heart", SoundKind.Effect, () => Heart),
+        new("GlassBreak", SoundKind.Effect, () => GlassBreak),
+        new("PoisonLoop", SoundKind.Effect, () => PoisonLoop),
+        new("BarbarianStrike", SoundKind.Effect, () => BarbarianStrike),
+        new("BarbarianWalk", SoundKind.Effect, () => BarbarianWalk),
+        new("GiantPunch", SoundKind.Effect, () => GiantPunch),
+        new("GiantWalk", SoundKind.Effect, () => GiantWalk),
+        new("BruteHit", SoundKind.Effect, () => BruteHit),
+        new("BruteWalk", SoundKind.Effect, () => BruteWalk),
+        new("MageFire", SoundKind.Effect, () => MageFire),
+        new("MageWalk", SoundKind.Effect, () => MageWalk),
+        new("FireballImpact", SoundKind.Effect, () => FireballImpact),
+        new("SkeletonThrow", SoundKind.Effect, () => SkeletonThrow),
+        new("SkeletonWalk", SoundKind.Effect, () => SkeletonWalk),
+        new("BombExplosion", SoundKind.Effect, () => BombExplosion),
+        new("RocketFlight", SoundKind.Effect, () => RocketFlight),
+        new("RocketExplosion", SoundKind.Effect, () => RocketExplosion),
+        new("ButtonClick", SoundKind.Effect, () => ButtonClick),
+        new("ArrowClick", SoundKind.Effect, () => ArrowClick),
+        new("Upgrade", SoundKind.Effect, () => Upgrade),
+        new("Unlock", SoundKind.Effect, () => Unlock),
+        new("SelectAccessory", SoundKind.Effect, () => SelectAccessory),
+        new("Convert", SoundKind.Effect, () => Convert),
+        new("StudioLogo", SoundKind.Splash, () => StudioLogo),
+        new("MenuTheme", SoundKind.Music, () => MenuTheme),
+        new("RunTheme", SoundKind.Music, () => RunTheme),
+        new("CityTheme", SoundKind.Music, () => CityTheme),
     ];
 }

@@ -75,6 +75,19 @@ public sealed class SoundTests
         Assert.InRange(clip.Length, expected.MinSeconds, expected.MaxSeconds);
     }
 
+    public static TheoryData<string> Catalogue => new(new Sounds().Catalogue.Select(e => e.Name));
+
+    [Theory]
+    [MemberData(nameof(Catalogue))]
+    public void Every_sound_has_no_DC_and_no_peak_above_minus_one_dBFS(string name)
+    {
+        var entry = s_sounds.Catalogue.Single(e => e.Name == name);
+        var x = entry.Get().Samples;
+        Assert.InRange(Loudness.PeakDb(x), -60, -1.0);
+        Assert.InRange(Math.Abs(Loudness.Dc(x)), 0, 0.002);
+        Assert.Equal(s_expected.TryGetValue(name, out var e) && e.Kind != Kind.Effect, entry.Loops);
+    }
+
     [Theory]
     [MemberData(nameof(OneShots))]
     public void One_shot_starts_and_ends_without_a_click(string name)
