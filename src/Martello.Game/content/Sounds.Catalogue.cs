@@ -36,6 +36,42 @@ public sealed partial class Sounds
     /// <summary>The menu and song volumes the menu stores at a first start.</summary>
     public const float DefaultMusicVolume = 1.0f;
 
+    /// <summary>
+    /// The mix. Each clip's loudness (loudest 50 ms RMS, dBFS) as stored in its samples, so that with the volumes a
+    /// new player has (effects at <see cref="DefaultEffectsVolume"/>, about −6 dB; songs at full) the runner's own
+    /// jump, coin and hammer sit with the music, hurt cries match, and what enemies and hazards do sits under it.
+    /// </summary>
+    internal static double DesignedLoudnessDb(string key) => key switch
+    {
+        // Songs, heard at full volume.
+        nameof(MenuTheme) => -15,
+        nameof(CityTheme) or nameof(RunTheme) => -14,
+        // The runner: heard about −14.5 dB, with the music.
+        nameof(Jump) or nameof(Coin) => -8.5,
+        nameof(Hammer) => -8,
+        "Scream0" or "Scream1" or "Scream2" => -9.5,
+        nameof(RunningLoop) => -19,
+        nameof(HotRider) => -9.5,
+        // Pickups.
+        nameof(Gem) => -9,
+        nameof(Heart) or nameof(GlassBreak) => -10,
+        nameof(PoisonLoop) => -18,
+        // Enemies and hazards: blows a little under the runner, footsteps and flight well under the hammer.
+        nameof(GiantPunch) or nameof(FireballImpact) => -10,
+        nameof(BarbarianStrike) or nameof(BruteHit) or nameof(MageFire) => -11,
+        nameof(SkeletonThrow) => -12,
+        nameof(BombExplosion) or nameof(RocketExplosion) => -9,
+        nameof(BarbarianWalk) or nameof(GiantWalk) or nameof(BruteWalk) or nameof(MageWalk) or nameof(SkeletonWalk) => -21,
+        nameof(RocketFlight) => -19,
+        // Menus.
+        nameof(ButtonClick) or nameof(SelectAccessory) => -12,
+        nameof(ArrowClick) => -14,
+        nameof(Upgrade) or nameof(Unlock) or nameof(Convert) => -10,
+        // The splash sound plays at full volume, before any slider.
+        nameof(StudioLogo) => -15,
+        _ => throw new ArgumentException("No designed loudness for the sound \"" + key + "\".", nameof(key)),
+    };
+
     /// <summary>Whether the clip made under <paramref name="key"/> repeats seamlessly (songs and loops).</summary>
     internal static bool IsLoop(string key) => key.EndsWith("Loop", StringComparison.Ordinal)
         || key.EndsWith("Walk", StringComparison.Ordinal) || key.EndsWith("Theme", StringComparison.Ordinal)
