@@ -28,7 +28,7 @@ public sealed class GameContent
             _ = Art.BackgroundNear(map);
             for (int w = 2; w <= 16; w++) _ = Art.Platform(map, w);
         }
-        for (int n = 1; n <= StoredKeys.AccessoryCount; n++) _ = Art.Accessory(n);
+        foreach (var accessory in AccessoryCatalogue.All) _ = Art.Accessory(accessory.Number);
         Touch(Art);
     }
 
