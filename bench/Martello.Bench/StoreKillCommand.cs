@@ -72,16 +72,23 @@ public static class StoreKillCommand
         var store = new FileStore(dir, log, () => frame * FrameSeconds);
         var output = Console.Out;
         int n = store.GetInt(FrameKey);
+        // The store writes on its own thread: a frame is committed once the version it left is on disk.
+        var frames = new Queue<(long Version, int Frame)>();
+        int reported = n;
         for (int i = 0; limit < 0 || i < limit; i++)
         {
             frame++;
             n++;
             WriteFrame(store, n);
-            long before = store.Writes;
+            frames.Enqueue((store.Version, n));
             store.Flush(false);
-            if (store.Writes != before)
+            long saved = store.SavedVersion;
+            int committed = reported;
+            while (frames.Count > 0 && frames.Peek().Version <= saved) committed = frames.Dequeue().Frame;
+            if (committed != reported)
             {
-                output.WriteLine(n.ToString(CultureInfo.InvariantCulture));
+                reported = committed;
+                output.WriteLine(committed.ToString(CultureInfo.InvariantCulture));
                 output.Flush();
             }
             Thread.Sleep(1);

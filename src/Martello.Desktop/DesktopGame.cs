@@ -70,7 +70,7 @@ public sealed class DesktopGame
         // The sound device opens after the first frame (see the loop); until then this stands in for it.
         var deferred = new DeferredAudioDevice();
         RaylibAudioDevice? audio = null;
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(face: content.Typeface);
         GameHost? host = null;
         try
         {
@@ -138,7 +138,7 @@ public sealed class DesktopGame
             }
             stress?.Apply(frame);
             if (modes.HandleKeys(out bool altEnter) && altEnter) input.Swallow = Key.Enter;
-            var view = CurrentView();
+            var view = CurrentView(host.Settings.Scaling);
             input.Read(host.Input, view, autoplayer?.Next(host.Scene));
             double now = clock.Elapsed.TotalSeconds;
             float dt = o.FixedDt ?? (float)(now - last);
@@ -169,14 +169,14 @@ public sealed class DesktopGame
         {
             // Quit before the frame count: the picture is of the scene as it was left.
             Raylib.BeginDrawing();
-            renderer.Draw(host.Scene, CurrentView());
+            renderer.Draw(host.Scene, CurrentView(host.Settings.Scaling));
             shotFailed = !Capture(shot, _err);
             Raylib.EndDrawing();
         }
         return shotFailed ? 1 : 0;
     }
 
-    private static Letterbox CurrentView() => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    private static Letterbox CurrentView(ScalingMode mode) => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mode);
 
     /// <summary>Saves what has been drawn so far this frame, at the window's size, as a PNG.</summary>
     public static bool Capture(string path, TextWriter err)

@@ -73,6 +73,11 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/>; throws <see cref="MissingObjectException"/>
+    /// naming the object and the type when there is none.</summary>
+    public T GetRequiredComponent<T>() where T : class =>
+        GetComponent<T>() ?? throw new MissingObjectException($"Object \"{Name}\" has no {typeof(T).Name}.");
+
     public void GetComponents<T>(List<T> into) where T : class
     {
         foreach (var c in _components)

@@ -153,6 +153,19 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>
+    /// At the start of a frame, before any gameplay hook: a press that goes down on a widget that takes it (an
+    /// interactable button, slider or field, or a scroll view) is marked as the UI's, judged on the layout the
+    /// player saw last frame.
+    /// </summary>
+    internal void ClaimPress()
+    {
+        var input = _scene.Input;
+        if (!input.PointerDown) return;
+        var hit = HitTest(input.PointerPosition);
+        input.PointerOnUI = FindUp<Selectable>(hit) is { Interactable: true } || FindUp<UIScrollView>(hit) != null;
+    }
+
     internal void Process()
     {
         Layout();

@@ -5,8 +5,8 @@ namespace Martello.Game;
 
 /// <summary>
 /// The run scene "Run": the player on an endless row of pooled platforms, the camera and backgrounds, the HUD, and
-/// the pause and death screens. Pickups and enemies are added by <see cref="BuildPickups"/> and
-/// <see cref="BuildEnemies"/> in the files beside this one.
+/// the pause and death screens. Pickups and enemies are added by <see cref="PickupSetup.Build"/> and
+/// <see cref="EnemySetup.Build"/> in the files beside this one.
 /// </summary>
 internal static partial class RunScene
 {
@@ -70,10 +70,7 @@ internal static partial class RunScene
     /// where no map was chosen yet, the Mountain, whose platform kinds the generator then keeps (the editor list).
     /// </summary>
     private static string DressedMap(RunSceneContext ctx) =>
-        Array.IndexOf(MartelloGame.Maps, ctx.StoredMap) >= 0 ? ctx.StoredMap : "Mountain";
-
-    static partial void BuildPickups(RunSceneContext ctx);
-    static partial void BuildEnemies(RunSceneContext ctx);
+        Array.IndexOf(MartelloGame.Maps, ctx.StoredMap) >= 0 ? ctx.StoredMap : MapNames.Mountain;
 
     /// <summary>Builds the run scene and returns the context the parts were built with.</summary>
     public static RunSceneContext Build(Scene scene, GameContent content, GameOptions options)
@@ -115,8 +112,8 @@ internal static partial class RunScene
                 ctx.AddPlatformKind(map, ctx.AddPool("Pool_" + map + "_" + w, template, PlainPoolSize));
             }
 
-        BuildPickups(ctx);
-        BuildEnemies(ctx);
+        PickupSetup.Build(ctx);
+        EnemySetup.Build(ctx);
 
         // The stored volumes reach every effect and both songs at scene start.
         var volumes = scene.Create("SoundController").AddComponent<SoundController>();
@@ -128,10 +125,10 @@ internal static partial class RunScene
         scene.Create("RunRecorder").AddComponent<RunRecorder>();
 
         var gen = ctx.Generator;
-        gen.nemiciMappa1 = ctx.PlatformKinds("standard").ToArray();
-        gen.nemiciMappa2 = ctx.PlatformKinds("jungle").ToArray();
-        gen.nemiciMappa3 = ctx.PlatformKinds("city").ToArray();
-        gen.theObjectPools = ctx.PlatformKinds("Mountain").ToArray();
+        gen.nemiciMappa1 = ctx.PlatformKinds(MapNames.Standard).ToArray();
+        gen.nemiciMappa2 = ctx.PlatformKinds(MapNames.Jungle).ToArray();
+        gen.nemiciMappa3 = ctx.PlatformKinds(MapNames.City).ToArray();
+        gen.theObjectPools = ctx.PlatformKinds(MapNames.Mountain).ToArray();
         return ctx;
     }
 
@@ -197,17 +194,17 @@ internal static partial class RunScene
         cam.AddComponent<CameraController>();
         ctx.Camera = cam;
 
-        scene.Create("GenerationPoint", cam, new Vector3(GenerationAhead, 0, 0));
-        ctx.DestructionPoint = scene.Create("PlatformDestrucionPoint", cam, new Vector3(DestructionBehind, 0, 0));
-        ctx.MaxHeightPoint = scene.Create("MaxHeightPoint", cam, new Vector3(0, MaxPlatformY, 0));
+        scene.Create(ObjectNames.GenerationPoint, cam, new Vector3(GenerationAhead, 0, 0));
+        ctx.DestructionPoint = scene.Create(ObjectNames.PlatformDestrucionPoint, cam, new Vector3(DestructionBehind, 0, 0));
+        ctx.MaxHeightPoint = scene.Create(ObjectNames.MaxHeightPoint, cam, new Vector3(0, MaxPlatformY, 0));
 
         var kill = scene.Create("KillZone", cam, new Vector3(0, KillZoneY, 0));
-        kill.Tag = "killbox";
+        kill.Tag = Tags.Killbox;
         kill.Layer = Layers.Default;
         kill.AddComponent<BoxCollider2D>().Size = new Vector2(ViewHalfWidth * 6, 2f);
         kill.AddComponent<KillZone>();
 
-        var far = scene.Create("Background", cam, new Vector3(0, 0, 20));
+        var far = scene.Create(ObjectNames.Background, cam, new Vector3(0, 0, 20));
         var farQuad = far.AddComponent<QuadRenderer>();
         farQuad.Size = new Vector2(ViewHalfWidth * 2, ViewHalfHeight * 2);
         farQuad.Order = -100;
@@ -243,13 +240,13 @@ internal static partial class RunScene
     }
 
     private static SoundSource Shared(RunSceneContext ctx, string name) =>
-        ctx.SoundBank.Transform.Find(name)!.SceneObject.GetComponent<SoundSource>()!;
+        ctx.SoundBank.Transform.FindRequired(name).SceneObject.GetRequiredComponent<SoundSource>();
 
     private static void BuildPlayer(RunSceneContext ctx, Art art)
     {
         var scene = ctx.Scene;
-        var player = scene.Create("Player", null, new Vector3(PlayerStartX, MinPlatformY + 0.5f, 0));
-        player.Tag = "Player";
+        var player = scene.Create(ObjectNames.Player, null, new Vector3(PlayerStartX, MinPlatformY + 0.5f, 0));
+        player.Tag = Tags.Player;
         player.Layer = Layers.Player;
         var body = player.AddComponent<Rigidbody2D>();
         body.BodyType = BodyType.Dynamic;
@@ -319,16 +316,16 @@ internal static partial class RunScene
         var fall = c.Add("Fall", art.RunnerFall);
         var hammer = c.Add("Hammer", art.RunnerHammer);
         var idle = c.Add("Idle", art.RunnerIdle);
-        c.FromAny(hammer, a => a.GetBool("Martellata"));
-        hammer.To(run, a => !a.GetBool("Martellata") && a.GetBool("Grounded"))
-              .To(jump, a => !a.GetBool("Martellata") && body.Velocity.Y > 0)
-              .To(fall, a => !a.GetBool("Martellata"));
-        run.To(jump, a => !a.GetBool("Grounded") && body.Velocity.Y > 0)
-           .To(fall, a => !a.GetBool("Grounded"))
-           .To(idle, a => a.GetFloat("Speed") < 0.1f);
-        idle.To(run, a => a.GetFloat("Speed") >= 0.1f);
-        jump.To(run, a => a.GetBool("Grounded")).To(fall, a => body.Velocity.Y <= 0);
-        fall.To(run, a => a.GetBool("Grounded")).To(jump, a => body.Velocity.Y > 0);
+        c.FromAny(hammer, a => a.GetBool(AnimatorParameters.Martellata));
+        hammer.To(run, a => !a.GetBool(AnimatorParameters.Martellata) && a.GetBool(AnimatorParameters.Grounded))
+              .To(jump, a => !a.GetBool(AnimatorParameters.Martellata) && body.Velocity.Y > 0)
+              .To(fall, a => !a.GetBool(AnimatorParameters.Martellata));
+        run.To(jump, a => !a.GetBool(AnimatorParameters.Grounded) && body.Velocity.Y > 0)
+           .To(fall, a => !a.GetBool(AnimatorParameters.Grounded))
+           .To(idle, a => a.GetFloat(AnimatorParameters.Speed) < 0.1f);
+        idle.To(run, a => a.GetFloat(AnimatorParameters.Speed) >= 0.1f);
+        jump.To(run, a => a.GetBool(AnimatorParameters.Grounded)).To(fall, a => body.Velocity.Y <= 0);
+        fall.To(run, a => a.GetBool(AnimatorParameters.Grounded)).To(jump, a => body.Velocity.Y > 0);
         return c;
     }
 
@@ -361,7 +358,7 @@ internal static partial class RunScene
 
         var genObject = scene.Create("PlatformGenerator", null, new Vector3(StartPlatformX + StartPlatformWidth / 2, MinPlatformY, 0));
         var gen = genObject.AddComponent<PlatformGenerator>();
-        gen.generationPoint = ctx.Camera.Transform.Find("GenerationPoint")!.SceneObject;
+        gen.generationPoint = ctx.Camera.Transform.FindRequired(ObjectNames.GenerationPoint).SceneObject;
         gen.distanceBetweenMin = GapMin;
         gen.distanceBetweenMax = GapMax;
         gen.maxHeightPoint = ctx.MaxHeightPoint;
@@ -377,11 +374,11 @@ internal static partial class RunScene
         ctx.ScoreManager = score;
 
         var gm = scene.Create("GameManager").AddComponent<GameManager>();
-        gm.giungla = art.Background("jungle");
-        gm.standard = art.Background("standard");
-        gm.mountain = art.Background("Mountain");
-        gm.city = art.Background("city");
-        gm.sfondo = ctx.Camera.Transform.Find("Background")!.SceneObject;
+        gm.giungla = art.Background(MapNames.Jungle);
+        gm.standard = art.Background(MapNames.Standard);
+        gm.mountain = art.Background(MapNames.Mountain);
+        gm.city = art.Background(MapNames.City);
+        gm.sfondo = ctx.Camera.Transform.FindRequired(ObjectNames.Background).SceneObject;
         gm.platformGenerator = genObject;
         gm.theplayer = ctx.PlayerController;
         gm.hotRiderSound = Shared(ctx, "HotRider");
@@ -393,42 +390,20 @@ internal static partial class RunScene
     /// <summary>The 21 accessories as hidden children of the player, each drawn over the runner by its slot.</summary>
     private static void AttachAccessories(RunSceneContext ctx, GameManager gm, Art art)
     {
-        var items = new SceneObject[Art.AccessoryCount];
-        for (int n = 1; n <= Art.AccessoryCount; n++)
+        foreach (var accessory in AccessoryCatalogue.All)
         {
-            var o = ctx.Scene.Create("Accessory" + n + "_" + StoredKeys.WearKey(n), ctx.Player);
+            var o = ctx.Scene.Create("Accessory" + accessory.Number + "_" + accessory.WearKey, ctx.Player);
             var r = o.AddComponent<SpriteRenderer>();
-            r.Sprite = art.Accessory(n);
-            r.Order = RunSceneContext.OrderPlayer + Art.AccessorySlotOf(n) switch
+            r.Sprite = art.Accessory(accessory.Number);
+            r.Order = RunSceneContext.OrderPlayer + accessory.Slot switch
             {
                 AccessorySlot.Body => 1,
                 AccessorySlot.Neck => 2,
                 _ => 3,
             };
             o.SetActive(false);
-            items[n - 1] = o;
+            gm.AccessoryItem(accessory.Number) = o;
         }
-        gm.cappello = items[0];
-        gm.cappelloDiPaglia = items[1];
-        gm.cappelloDiNatale = items[2];
-        gm.cappelloDaDonna = items[3];
-        gm.cappelloDiLana = items[4];
-        gm.cappelloFarWest = items[5];
-        gm.cappelloCilindro = items[6];
-        gm.cappelloSpaceHelmet = items[7];
-        gm.cappelloElmo = items[8];
-        gm.cappelloOperaio = items[9];
-        gm.cappelloMotoCross = items[10];
-        gm.cappelloPiscina = items[11];
-        gm.cappelloRayBan = items[12];
-        gm.cappelloSwag = items[13];
-        gm.cappelloDottore = items[14];
-        gm.cappelloGayFox = items[15];
-        gm.cappelloSmoking = items[16];
-        gm.cappelloSwag2 = items[17];
-        gm.cappelloCanotta = items[18];
-        gm.cappelloElmoDart = items[19];
-        gm.cappelloMantelloDart = items[20];
     }
 
     private static void BuildHud(RunSceneContext ctx, Art art)
