@@ -26,11 +26,18 @@ public sealed record DesktopOptions
     public bool Mute { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True when --size was given (it then wins over the remembered window size).</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public string? Map { get; init; }
     public bool Autoplay { get; init; }
     public bool PrintStore { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+
+    /// <summary>Hidden: writes the game's icon as PNG, ICO and ICNS into this folder and exits (for the packages).</summary>
+    public string? ExportIcon { get; init; }
 
     /// <summary>A recorded run to watch (the run scene plays it).</summary>
     public string? Replay { get; init; }
@@ -63,12 +70,13 @@ public static class CommandLine
         "  --print-store       print the saved progress and exit without opening a window\n" +
         "  --replay FILE       watch a recorded run (Space pauses, F plays at 2x, Escape leaves)\n" +
         "  --record FILE       also write each run's recording to FILE (the latest run's; the data folder keeps its own)\n" +
+        "  --version           print the game's version and exit\n" +
         "  -h, --help          show this help\n";
 
     private static readonly string[] Valued =
-        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--replay", "--record" };
+        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon", "--replay", "--record" };
 
-    private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress" };
+    private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress", "--version" };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -117,6 +125,7 @@ public static class CommandLine
             case "--autoplay": o = o with { Autoplay = true }; return true;
             case "--print-store": o = o with { PrintStore = true }; return true;
             case "--help": o = o with { Help = true }; return true;
+            case "--version": o = o with { Version = true }; return true;
             case "--window-stress": o = o with { WindowStress = true }; return true;
         }
         string v = value!;
@@ -126,6 +135,7 @@ public static class CommandLine
             case "--scene": o = o with { Scene = v }; return true;
             case "--data-dir": o = o with { DataDir = v }; return true;
             case "--map": o = o with { Map = v }; return true;
+            case "--export-icon": o = o with { ExportIcon = v }; return true;
             case "--replay": o = o with { Replay = v }; return true;
             case "--record": o = o with { Record = v }; return true;
             case "--screenshot":
@@ -150,7 +160,7 @@ public static class CommandLine
                 return true;
             case "--size":
                 if (!TryParseSize(v, out int w, out int h)) { error = "--size wants WIDTHxHEIGHT in pixels (1 to 16384 each), not \"" + v + "\""; return false; }
-                o = o with { Width = w, Height = h };
+                o = o with { Width = w, Height = h, SizeGiven = true };
                 return true;
         }
         error = "unknown option " + name;

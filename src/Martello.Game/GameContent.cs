@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Martello.Game;
@@ -36,9 +37,9 @@ public sealed class GameContent
     }
 
     // Every picture or sound that is a property without arguments.
-    private static void Touch(object library)
+    private static void Touch<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(T library)
     {
-        foreach (var p in library.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var p in typeof(T).GetProperties(BindingFlags.Public | BindingFlags.Instance))
             if (p.GetIndexParameters().Length == 0 && !p.PropertyType.IsValueType) _ = p.GetValue(library);
     }
 }
