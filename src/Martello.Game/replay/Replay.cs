@@ -152,39 +152,79 @@ public sealed class Replay
 
     private void WriteFrames(BinaryWriter w)
     {
-        var prev = default(ReplayFrame);
-        int i = 0;
-        while (i < Frames.Count)
+        var frames = new FrameWriter();
+        foreach (var f in Frames) frames.Add(f);
+        w.Write(frames.ToArray());
+    }
+
+    /// <summary>Writes frame records one by one as they come (a recording in progress keeps only these bytes).</summary>
+    internal sealed class FrameWriter
+    {
+        private readonly MemoryStream _ms = new();
+        private readonly BinaryWriter _w;
+        private ReplayFrame _prev;
+        private int _run;
+
+        public FrameWriter() => _w = new BinaryWriter(_ms, Encoding.UTF8);
+
+        public int Count { get; private set; }
+
+        public void Add(in ReplayFrame f)
         {
-            var f = Frames[i];
-            if (Same(f, prev))
-            {
-                int run = 1;
-                while (i + run < Frames.Count && Same(Frames[i + run], prev)) run++;
-                w.Write((byte)0);
-                w.Write7BitEncodedInt(run - 1);
-                i += run;
-                continue;
-            }
+            Count++;
+            if (Same(f, _prev)) { _run++; return; }
+            EndRun(_w, ref _run);
             var a = f.Input;
-            var b = prev.Input;
+            var b = _prev.Input;
             int mask = 0;
-            if (BitConverter.SingleToInt32Bits(f.Delta) != BitConverter.SingleToInt32Bits(prev.Delta)) mask |= 1;
+            if (BitConverter.SingleToInt32Bits(f.Delta) != BitConverter.SingleToInt32Bits(_prev.Delta)) mask |= 1;
             if (Buttons(a) != Buttons(b)) mask |= 2;
             if (!SamePosition(a.PointerPosition, b.PointerPosition)) mask |= 4;
             if (a.KeysDown != b.KeysDown) mask |= 8;
             if (a.KeysHeld != b.KeysHeld) mask |= 16;
             if (a.TypedText.Length > 0) mask |= 32;
-            w.Write((byte)mask);
-            if ((mask & 1) != 0) WriteDelta(w, f.Delta, prev.Delta);
-            if ((mask & 2) != 0) w.Write(Buttons(a));
-            if ((mask & 4) != 0) WritePosition(w, a.PointerPosition, b.PointerPosition);
-            if ((mask & 8) != 0) w.Write7BitEncodedInt((int)a.KeysDown);
-            if ((mask & 16) != 0) w.Write7BitEncodedInt((int)a.KeysHeld);
-            if ((mask & 32) != 0) w.Write(a.TypedText);
-            prev = f;
-            i++;
+            _w.Write((byte)mask);
+            if ((mask & 1) != 0) WriteDelta(_w, f.Delta, _prev.Delta);
+            if ((mask & 2) != 0) _w.Write(Buttons(a));
+            if ((mask & 4) != 0) WritePosition(_w, a.PointerPosition, b.PointerPosition);
+            if ((mask & 8) != 0) _w.Write7BitEncodedInt((int)a.KeysDown);
+            if ((mask & 16) != 0) _w.Write7BitEncodedInt((int)a.KeysHeld);
+            if ((mask & 32) != 0) _w.Write(a.TypedText);
+            _prev = f;
         }
+
+        private static void EndRun(BinaryWriter w, ref int run)
+        {
+            if (run == 0) return;
+            w.Write((byte)0);
+            w.Write7BitEncodedInt(run - 1);
+            run = 0;
+        }
+
+        /// <summary>The records so far, a run of equal frames still going included.</summary>
+        public byte[] ToArray()
+        {
+            _w.Flush();
+            if (_run == 0) return _ms.ToArray();
+            var tail = new MemoryStream();
+            var tw = new BinaryWriter(tail);
+            int run = _run;
+            EndRun(tw, ref run);
+            tw.Flush();
+            var all = new byte[_ms.Length + tail.Length];
+            _ms.GetBuffer().AsSpan(0, (int)_ms.Length).CopyTo(all);
+            tail.GetBuffer().AsSpan(0, (int)tail.Length).CopyTo(all.AsSpan((int)_ms.Length));
+            return all;
+        }
+    }
+
+    /// <summary>Fills <see cref="Frames"/> from frame records and digests kept by a recorder.</summary>
+    internal void FillFrames(byte[] records, byte[] digests, int count)
+    {
+        Frames.Clear();
+        using (var r = new BinaryReader(new MemoryStream(records), Encoding.UTF8)) ReadFrames(r, count);
+        var span = CollectionsMarshal(Frames);
+        for (int i = 0; i < count; i++) span[i].Digest = digests[i];
     }
 
     private static bool Same(in ReplayFrame f, in ReplayFrame prev)

@@ -9,14 +9,14 @@ namespace Martello.Game;
 /// </summary>
 public sealed class ReplayRecorder : IFrameDriver
 {
-    private const int ChunkSize = 4096;
-
     private readonly RunSession _session;
     private readonly Replay _header;
     private readonly RunProbe _probe;
     private readonly ReplayLibrary? _library;
     private readonly GameOptions _options;
-    private readonly List<ReplayFrame[]> _chunks = new();
+    // The frames as file records and their digests: a few bytes a frame, however long the scene runs.
+    private readonly Replay.FrameWriter _records = new();
+    private byte[] _digests = new byte[4096];
     private readonly List<GhostSample> _ghost = new();
     private readonly List<ReplayCheckpoint> _checks = new();
     private int _count;
@@ -83,9 +83,9 @@ public sealed class ReplayRecorder : IFrameDriver
 
     private void Append(in ReplayFrame f)
     {
-        int chunk = _count / ChunkSize;
-        if (chunk == _chunks.Count) _chunks.Add(new ReplayFrame[ChunkSize]);
-        _chunks[chunk][_count % ChunkSize] = f;
+        _records.Add(f);
+        if (_count == _digests.Length) Array.Resize(ref _digests, _digests.Length * 2);
+        _digests[_count] = f.Digest;
         _count++;
     }
 
@@ -108,26 +108,27 @@ public sealed class ReplayRecorder : IFrameDriver
         };
         replay.Ghost.AddRange(_ghost);
         replay.Checkpoints.AddRange(_checks);
-        // The frames are filled in by whoever builds the recording (the writer's thread): the chunks up to this count
-        // are never written again.
-        var pending = new PendingReplay(replay, _chunks.ToArray(), _count);
+        // The frames are read back by whoever builds the recording (the writer's thread).
+        var pending = new PendingReplay(replay, _records.ToArray(), _digests.AsSpan(0, _count).ToArray(), _count);
         Recordings.Add(pending);
         _library?.Add(pending, _options);
     }
 }
 
-/// <summary>A finished recording whose frames are copied out of the recorder when it is first built.</summary>
+/// <summary>A finished recording whose frames are read back from their records when it is first built.</summary>
 public sealed class PendingReplay
 {
     private readonly Replay _replay;
-    private ReplayFrame[][]? _chunks;
+    private byte[]? _records;
+    private readonly byte[] _digests;
     private readonly int _count;
     private readonly object _gate = new();
 
-    internal PendingReplay(Replay replay, ReplayFrame[][] chunks, int count)
+    internal PendingReplay(Replay replay, byte[] records, byte[] digests, int count)
     {
         _replay = replay;
-        _chunks = chunks;
+        _records = records;
+        _digests = digests;
         _count = count;
     }
 
@@ -138,11 +139,10 @@ public sealed class PendingReplay
     {
         lock (_gate)
         {
-            if (_chunks is { } chunks)
+            if (_records is { } records)
             {
-                _replay.Frames.Capacity = _count;
-                for (int i = 0; i < _count; i++) _replay.Frames.Add(chunks[i / chunks[0].Length][i % chunks[0].Length]);
-                _chunks = null;
+                _replay.FillFrames(records, _digests, _count);
+                _records = null;
             }
             return _replay;
         }
