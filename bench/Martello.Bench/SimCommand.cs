@@ -131,9 +131,9 @@ public static class SimCommand
         foreach (var (name, value) in MartelloGame.SimFigures(runner.Host)) Console.WriteLine(name + ": " + value);
         var recorder = runner.Host.FrameDriver as ReplayRecorder;
         runner.Host.Shutdown();
+        ReplayLibrary.FlushAll(runner.Host);
         if (options.RecordFolder != null)
         {
-            ReplayLibrary.FlushAll(runner.Host);
             Console.WriteLine("recorded_runs: " + (recorder?.Recordings.Count ?? 0).ToString(inv));
             Console.WriteLine("recorded_to: " + Path.GetFullPath(options.RecordFolder));
         }

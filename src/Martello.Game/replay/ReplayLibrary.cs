@@ -130,7 +130,8 @@ public sealed class ReplayLibrary
         byte[] bytes;
         try { bytes = pending.Build().Encode(); }
         catch (Exception e) { Warn("A replay could not be encoded: " + e.Message); return; }
-        if (entry.Path != null && WriteAtomic(entry.Path, bytes))
+        // The data folder itself is never made here: one that was removed meanwhile (a tool's temporary folder) stays so.
+        if (entry.Path != null && Directory.Exists(System.IO.Path.GetDirectoryName(Folder)) && WriteAtomic(entry.Path, bytes))
         {
             lock (_gate) entry.Pending = null;
         }
