@@ -67,7 +67,7 @@ internal static partial class RunScene
 
     /// <summary>
     /// The map the scene is dressed as before the run manager sets the background: the stored one, or, for a store
-    /// where no map was chosen yet, the Mountain, whose platform kinds the generator then keeps (the editor list).
+    /// where no map was chosen yet, the Mountain, whose platform kinds the generator then keeps (the scene list).
     /// </summary>
     private static string DressedMap(RunSceneContext ctx) =>
         Array.IndexOf(MartelloGame.Maps, ctx.StoredMap) >= 0 ? ctx.StoredMap : MapNames.Mountain;

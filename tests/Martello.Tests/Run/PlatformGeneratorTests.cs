@@ -7,7 +7,7 @@ namespace Martello.Tests.Run;
 
 public class PlatformGeneratorTests
 {
-    /// <summary>The run scene before its first frame, so editor values can be changed first.</summary>
+    /// <summary>The run scene before its first frame, so scene values can be changed first.</summary>
     private static RunFixture Unstarted(string? map, ScriptedRandom? random = null) =>
         RunFixture.Load(RunFixture.NewStore(map), random, frames: 0);
 
@@ -24,12 +24,12 @@ public class PlatformGeneratorTests
         var f = Unstarted(map);
         var gen = f.Generator;
         gen.cuori = false;
-        var editorPools = gen.theObjectPools;
-        float editorCoin = gen.randomCoinThreshold;
-        var expected = list switch { 1 => gen.nemiciMappa1, 2 => gen.nemiciMappa2, 3 => gen.nemiciMappa3, _ => editorPools };
+        var scenePools = gen.theObjectPools;
+        float sceneCoin = gen.randomCoinThreshold;
+        var expected = list switch { 1 => gen.nemiciMappa1, 2 => gen.nemiciMappa2, 3 => gen.nemiciMappa3, _ => scenePools };
         f.Step();
         Assert.Same(expected, gen.theObjectPools);
-        Assert.Equal(coin ?? editorCoin, gen.randomCoinThreshold);
+        Assert.Equal(coin ?? sceneCoin, gen.randomCoinThreshold);
         Assert.Equal(noHearts ?? false, gen.cuori);
         Assert.Equal(gen.theObjectPools.Length, gen.platformWidths.Length);
         for (int i = 0; i < gen.theObjectPools.Length; i++)
