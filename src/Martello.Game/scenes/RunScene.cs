@@ -278,8 +278,9 @@ internal static partial class RunScene
         pc.timeForMartellata = 0.35f;
         // On the player, so it falls silent with the player's object at the death.
         var corsa = player.AddComponent<SoundSource>();
-        // Not looped: replayed while on the ground, so it stops in the air.
+        // Not looped: replayed while on the ground, so it stops in the air; gapless, so the replays join seamlessly.
         corsa.Clip = ctx.Content.Sounds.RunningLoop;
+        corsa.Gapless = true;
         corsa.Volume = 0.5f;
         pc.corsa = corsa;
         pc.dannoCheVola = PointsLabelTemplate(ctx);
