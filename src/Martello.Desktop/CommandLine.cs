@@ -30,6 +30,9 @@ public sealed record DesktopOptions
     public string? Map { get; init; }
     public bool Autoplay { get; init; }
     public bool PrintStore { get; init; }
+
+    /// <summary>The name of a button pressed after the first frame (to open a panel for a screenshot).</summary>
+    public string? Click { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Hidden: runs <see cref="Desktop.WindowStress"/>'s script of window changes (for robustness checks).</summary>
@@ -55,10 +58,11 @@ public static class CommandLine
         "  --map NAME          choose a map before the first scene: standard, jungle, city, Mountain\n" +
         "  --autoplay          the built-in player plays the run\n" +
         "  --print-store       print the saved progress and exit without opening a window\n" +
+        "  --click NAME        press the button named NAME after the first frame (for example ShopButton)\n" +
         "  -h, --help          show this help\n";
 
     private static readonly string[] Valued =
-        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map" };
+        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--click" };
 
     private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress" };
 
@@ -118,6 +122,7 @@ public static class CommandLine
             case "--scene": o = o with { Scene = v }; return true;
             case "--data-dir": o = o with { DataDir = v }; return true;
             case "--map": o = o with { Map = v }; return true;
+            case "--click": o = o with { Click = v }; return true;
             case "--screenshot":
                 if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot wants a path ending in .png, not \"" + v + "\""; return false; }
                 o = o with { Screenshot = v };

@@ -443,16 +443,17 @@ internal static partial class RunScene
         overlay.GetComponent<RectTransform>()!.Stretch();
         var overlayImage = overlay.AddComponent<UIImage>();
         overlayImage.Sprite = new Sprite(art.PoisonOverlay);
-        overlayImage.Color = Color.FromBytes(255, 0, 255, 72);
+        overlayImage.Color = Palette.Purple with { A = 72 / 255f };
         overlayImage.RaycastTarget = false;
 
         var topLeft = new Vector2(0, 1);
-        var slider = Element(scene, "HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(96, 10)).AddComponent<UISlider>();
+        // The bar at its art's own size, one texel per canvas pixel.
+        var slider = Element(scene, "HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(art.HpBarTrack.Width, art.HpBarTrack.Height)).AddComponent<UISlider>();
         slider.Interactable = false;
         slider.Track = art.HpBarTrack;
         slider.Fill = art.HpBarFill;
         slider.FillColor = Color.White;
-        var hpText = Label(scene, "HPText", hud, topLeft, new Vector2(110, -8), new Vector2(140, 10), "HP: 0/0", 10, TextAlign.Left);
+        var hpText = Label(scene, "HPText", hud, topLeft, new Vector2(14 + art.HpBarTrack.Width, -7), new Vector2(140, 10), "HP: 0/0", 10, TextAlign.Left);
 
         var shield = Element(scene, "ShieldIcon", hud, topLeft, new Vector2(8, -22), new Vector2(16, 16)).AddComponent<UIImage>();
         shield.Sprite = art.ShieldOff;
