@@ -33,6 +33,9 @@ public sealed record DesktopOptions
     public string? Map { get; init; }
     public bool Autoplay { get; init; }
     public bool PrintStore { get; init; }
+
+    /// <summary>The name of a button pressed after the first frame (to open a panel for a screenshot).</summary>
+    public string? Click { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -62,11 +65,12 @@ public static class CommandLine
         "  --map NAME          choose a map before the first scene: standard, jungle, city, Mountain\n" +
         "  --autoplay          the built-in player plays the run\n" +
         "  --print-store       print the saved progress and exit without opening a window\n" +
+        "  --click NAME        press the button named NAME after the first frame (for example ShopButton)\n" +
         "  --version           print the game's version and exit\n" +
         "  -h, --help          show this help\n";
 
     private static readonly string[] Valued =
-        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon" };
+        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon", "--click" };
 
     private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress", "--version" };
 
@@ -128,6 +132,7 @@ public static class CommandLine
             case "--data-dir": o = o with { DataDir = v }; return true;
             case "--map": o = o with { Map = v }; return true;
             case "--export-icon": o = o with { ExportIcon = v }; return true;
+            case "--click": o = o with { Click = v }; return true;
             case "--screenshot":
                 if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot wants a path ending in .png, not \"" + v + "\""; return false; }
                 o = o with { Screenshot = v };

@@ -419,16 +419,17 @@ internal static partial class RunScene
         var overlay = ui.Fill("PoisonOverlay", hud);
         var overlayImage = overlay.AddComponent<UIImage>();
         overlayImage.Sprite = new Sprite(art.PoisonOverlay);
-        overlayImage.Color = Color.FromBytes(255, 0, 255, 72);
+        overlayImage.Color = Palette.Purple with { A = 72 / 255f };
         overlayImage.RaycastTarget = false;
 
         var topLeft = new Vector2(0, 1);
-        var slider = ui.Node("HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(96, 10)).AddComponent<UISlider>();
+        // The bar at its art's own size, one texel per canvas pixel.
+        var slider = ui.Node("HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(art.HpBarTrack.Width, art.HpBarTrack.Height)).AddComponent<UISlider>();
         slider.Interactable = false;
         slider.Track = art.HpBarTrack;
         slider.Fill = art.HpBarFill;
         slider.FillColor = Color.White;
-        var hpText = ui.Label("HPText", hud, "HP: 0/0", topLeft, new Vector2(110, -8), new Vector2(140, 10), 10, TextAlign.Left);
+        var hpText = ui.Label("HPText", hud, "HP: 0/0", topLeft, new Vector2(14 + art.HpBarTrack.Width, -7), new Vector2(140, 10), 10, TextAlign.Left);
 
         var shield = ui.Image("ShieldIcon", hud, art.ShieldOff, topLeft, new Vector2(8, -22), new Vector2(16, 16));
         ui.Image("CoinIcon", hud, art.CoinIcon, topLeft, new Vector2(30, -24), new Vector2(12, 12));
