@@ -313,16 +313,10 @@ public class CharacterArtTests
     }
 
     [Fact]
-    public void Only_glows_and_glass_use_partial_alpha()
+    public void Every_pixel_is_either_fully_shown_or_fully_clear()
     {
-        // Crisp pixel art: partial transparency only in the mage's glow and shadow, the visor glow, the helmet glass,
-        // the swooshes and the last smoke puffs.
-        var allowed = new HashSet<string> { "MageIdle", "MageThrow", "BruteWalk", "BruteStrike", "BarbarianStrike",
-            "Explosion", "Accessory(8)" };
+        // Crisp pixel art on one palette: glows, glass, swooshes and smoke are dithered, never blended.
         foreach (var (name, s) in Everything(Shared))
-        {
-            bool partial = Opaque(s).Any(p => Alpha(s, p.X, p.Y) < 255);
-            if (partial) Assert.Contains(allowed, a => name.StartsWith(a, StringComparison.Ordinal));
-        }
+            Assert.All(Opaque(s), p => Assert.True(Alpha(s, p.X, p.Y) == 255, $"{name} is see-through at ({p.X},{p.Y})"));
     }
 }
