@@ -817,7 +817,7 @@ public static class RenderCommand
             }
             finally
             {
-                FuzzCommand.TryDelete(data);
+                Martello.Checks.FuzzDriver.TryDelete(data);
             }
         }
 

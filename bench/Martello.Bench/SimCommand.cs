@@ -40,7 +40,7 @@ public static class SimCommand
         }
         finally
         {
-            if (given == null) FuzzCommand.TryDelete(folder);
+            if (given == null) Martello.Checks.FuzzDriver.TryDelete(folder);
         }
     }
 

@@ -116,9 +116,9 @@ public sealed class MainMenu : Behaviour
         }
         else
         {
-            Store.SetFloat(StoredKeys.VolumeGenerale, 0.5f);
-            Store.SetFloat(StoredKeys.VolumeMenu, 1.0f);
-            Store.SetFloat(StoredKeys.VolumeCanzone, 1.0f);
+            Store.SetFloat(StoredKeys.VolumeGenerale, Sounds.DefaultEffectsVolume);
+            Store.SetFloat(StoredKeys.VolumeMenu, Sounds.DefaultMusicVolume);
+            Store.SetFloat(StoredKeys.VolumeCanzone, Sounds.DefaultMusicVolume);
             MettiNome.SetActive(true);
             bttnExitInserisciNome.SetActive(false);
         }
