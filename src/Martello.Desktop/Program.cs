@@ -31,7 +31,7 @@ if (options.ExportIcon is { } iconFolder)
 var game = new DesktopGame(options);
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
-    if (e.ExceptionObject is Exception ex) CrashLog.Write(game.DataFolder, ex);
+    if (e.ExceptionObject is Exception ex) CrashLog.Write(ex, game.Log.Lines);
 };
 try
 {
@@ -39,6 +39,6 @@ try
 }
 catch (Exception e)
 {
-    CrashLog.Write(game.DataFolder, e);
+    CrashLog.Write(e, game.Log.Lines);
     return 1;
 }

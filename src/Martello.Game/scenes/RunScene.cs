@@ -103,6 +103,7 @@ internal static partial class RunScene
         BuildManagers(ctx, art);
         BuildHud(ctx, art);
         BuildScreens(ctx, art);
+        StoreNotice.Build(scene, art);
 
         // Plain platforms first in every list: the first kind of a map must not carry a giant.
         foreach (var map in MartelloGame.Maps)

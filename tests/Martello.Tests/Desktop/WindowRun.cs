@@ -37,6 +37,7 @@ internal static class WindowRun
             ["MESA_SHADER_CACHE_DIR"] = Directory.CreateDirectory(Path.Combine(tmp, "mesa")).FullName,
             ["HOME"] = Directory.CreateDirectory(Path.Combine(tmp, "home")).FullName,
             ["XDG_DATA_HOME"] = Path.Combine(tmp, "home", ".local", "share"),
+            ["XDG_STATE_HOME"] = Path.Combine(tmp, "home", ".local", "state"),
         };
         display.AddEnvironment(env);
         var (file, wrapped) = display.Wrap(DesktopProgram.DotnetHost(), new[] { program! }.Concat(args(tmp)).ToArray());
