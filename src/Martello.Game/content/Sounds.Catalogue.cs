@@ -45,7 +45,7 @@ public sealed partial class Sounds
     {
         // Songs, heard at full volume.
         nameof(MenuTheme) => -15,
-        nameof(CityTheme) or nameof(RunTheme) => -14,
+        nameof(CityTheme) or nameof(RunTheme) or nameof(JungleTheme) or nameof(MountainTheme) => -14,
         // The runner: heard about −14.5 dB, with the music.
         nameof(Jump) or nameof(Coin) => -8.5,
         nameof(Hammer) => -8,
@@ -115,6 +115,8 @@ public sealed partial class Sounds
         new("StudioLogo", SoundKind.Splash, () => StudioLogo),
         new("MenuTheme", SoundKind.Music, () => MenuTheme),
         new("RunTheme", SoundKind.Music, () => RunTheme),
+        new("JungleTheme", SoundKind.Music, () => JungleTheme),
+        new("MountainTheme", SoundKind.Music, () => MountainTheme),
         new("CityTheme", SoundKind.Music, () => CityTheme),
     ];
 }

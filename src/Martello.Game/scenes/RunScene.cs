@@ -227,7 +227,9 @@ internal static partial class RunScene
     private static void BuildSounds(RunSceneContext ctx)
     {
         var c = ctx.Content.Sounds;
-        ctx.AddSharedSound("RunTheme", c.RunTheme, loop: true, volume: 0.6f);
+        // The run manager plays the first song on every map but the city: it is the song of the map the scene is
+        // dressed as.
+        ctx.AddSharedSound("RunTheme", c.RunThemeFor(DressedMap(ctx)), loop: true, volume: 0.6f);
         ctx.AddSharedSound("CityTheme", c.CityTheme, loop: true, volume: 0.6f);
         ctx.AddSharedSound("HotRider", c.HotRider);
         ctx.AddSharedSound("ButtonClick", c.ButtonClick);

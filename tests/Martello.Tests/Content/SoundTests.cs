@@ -45,9 +45,11 @@ public sealed class SoundTests
         ["MageWalk"] = new(s => s.MageWalk, Kind.QuietLoop, 0.7, 1.5),
         ["SkeletonWalk"] = new(s => s.SkeletonWalk, Kind.QuietLoop, 0.6, 1.5),
         ["RocketFlight"] = new(s => s.RocketFlight, Kind.QuietLoop, 0.7, 1.5),
-        ["MenuTheme"] = new(s => s.MenuTheme, Kind.Music, 20, 40),
-        ["RunTheme"] = new(s => s.RunTheme, Kind.Music, 20, 40),
-        ["CityTheme"] = new(s => s.CityTheme, Kind.Music, 20, 40),
+        ["MenuTheme"] = new(s => s.MenuTheme, Kind.Music, 90, 130),
+        ["RunTheme"] = new(s => s.RunTheme, Kind.Music, 90, 130),
+        ["JungleTheme"] = new(s => s.JungleTheme, Kind.Music, 90, 130),
+        ["MountainTheme"] = new(s => s.MountainTheme, Kind.Music, 90, 130),
+        ["CityTheme"] = new(s => s.CityTheme, Kind.Music, 90, 130),
     };
 
     // One instance for the class: everything together takes most of a second to make.
@@ -155,6 +157,15 @@ public sealed class SoundTests
                 Assert.True(Math.Abs(Correlation(x, y)) < 0.9, $"{names[a]} is nearly {names[b]}");
             }
         }
+    }
+
+    [Fact]
+    public void Each_map_has_its_own_run_song()
+    {
+        var songs = MartelloGame.Maps.Select(m => s_sounds.RunThemeFor(m)).ToArray();
+        Assert.Equal(songs.Length, songs.Distinct().Count());
+        Assert.Same(s_sounds.CityTheme, s_sounds.RunThemeFor("city"));
+        Assert.Same(s_sounds.RunTheme, s_sounds.RunThemeFor("standard"));
     }
 
     [Fact]
