@@ -122,6 +122,7 @@ public sealed class GameHost
     {
         var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
         Time.Advance(realDelta);
+        scene.UI.ClaimPress();
         scene.RunStarts();
         scene.Physics.Step(Time.Delta);
         scene.RunFrameHooks();

@@ -62,6 +62,11 @@ public sealed class Scene
     internal List<Component> ComponentList => _components;
     internal List<Canvas> CanvasList => _canvasList;
 
+    /// <summary>Bumped by every change the UI's layout depends on: rectangles, parents, activity, components, canvases.</summary>
+    internal int UILayoutVersion { get; private set; }
+
+    internal void TouchUILayout() => UILayoutVersion++;
+
     /// <summary>Creates an active object, top-level or under <paramref name="parent"/>.</summary>
     public SceneObject Create(string name, SceneObject? parent = null, Vector3? localPosition = null)
     {

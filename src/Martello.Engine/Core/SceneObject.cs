@@ -57,6 +57,7 @@ public sealed class SceneObject
         _components.Add(c);
         if (c is RectTransform rt) Rect ??= rt;
         Scene.Register(c);
+        Scene.TouchUILayout();
         if (_activeInHierarchy)
         {
             c.OnActiveChanged(true);
@@ -116,6 +117,7 @@ public sealed class SceneObject
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;
+            Scene.TouchUILayout();
             // Components by index: a hook may add components.
             for (int i = 0; i < _components.Count; i++) _components[i].OnActiveChanged(now);
             Scene.OnObjectActivityChanged(this, now);

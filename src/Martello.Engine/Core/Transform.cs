@@ -115,6 +115,7 @@ public sealed class Transform
         parent?._children.Add(this);
         if (keepWorld) Position = world;
         Touch();
+        SceneObject.Scene.TouchUILayout();
         SceneObject.OnParentChanged();
     }
 

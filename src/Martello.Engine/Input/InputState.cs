@@ -34,6 +34,21 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     public bool PointerUp { get; private set; }
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>
+    /// The pointer press under way (from the frame it went down to the frame it came up) began on a widget that takes
+    /// it, such as a button; gameplay leaves such a press to the UI.
+    /// </summary>
+    public bool PointerOnUI { get; internal set; }
+
+    /// <summary>The pointer went down this frame and the press is not the UI's.</summary>
+    public bool PointerDownFree => PointerDown && !PointerOnUI;
+
+    /// <summary>The pointer is held and the press is not the UI's.</summary>
+    public bool PointerHeldFree => PointerHeld && !PointerOnUI;
+
+    /// <summary>The pointer came up this frame and the press was not the UI's.</summary>
+    public bool PointerUpFree => PointerUp && !PointerOnUI;
+
     public bool SpaceDown { get; private set; }
     public bool SpaceHeld { get; private set; }
     public bool SpaceUp { get; private set; }
@@ -51,6 +66,8 @@ public sealed class InputState
     /// <summary>Takes the state of the pointer and Space as held now; pressed and released follow from the last frame.</summary>
     public void Update(bool pointerHeld, Vector2 pointer, bool spaceHeld, Key keysDown, Key keysHeld, string typed)
     {
+        // A press that ended last frame no longer belongs to anyone.
+        if (!PointerHeld) PointerOnUI = false;
         PointerDown = pointerHeld && !PointerHeld;
         PointerUp = !pointerHeld && PointerHeld;
         PointerHeld = pointerHeld;

@@ -115,7 +115,7 @@ public sealed class PlayerController : Behaviour
         myRigidBody.Velocity = new Vector2(moveSpeed, myRigidBody.Velocity.Y);
 
         var input = Input;
-        if (input.SpaceDown || input.PointerDown)
+        if (input.SpaceDown || input.PointerDownFree)
         {
             if (grounded)
             {
@@ -131,13 +131,13 @@ public sealed class PlayerController : Behaviour
             }
         }
 
-        if ((input.PointerHeld || input.SpaceHeld) && jumpTimeCounter > 0f)
+        if ((input.PointerHeldFree || input.SpaceHeld) && jumpTimeCounter > 0f)
         {
             myRigidBody.Velocity = new Vector2(myRigidBody.Velocity.X, jumpForce);
             jumpTimeCounter -= Time.Delta;
         }
 
-        if (input.PointerUp || input.SpaceUp) jumpTimeCounter = 0f;
+        if (input.PointerUpFree || input.SpaceUp) jumpTimeCounter = 0f;
 
         if (grounded)
         {

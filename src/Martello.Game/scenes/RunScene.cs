@@ -412,43 +412,37 @@ internal static partial class RunScene
     private static void BuildHud(RunSceneContext ctx, Art art)
     {
         var scene = ctx.Scene;
+        var ui = new Ui(scene, ctx.Content);
         var hud = scene.Create("HUD");
         hud.AddComponent<Canvas>().SortOrder = 0;
         hud.AddComponent<RectTransform>();
 
         // The poison overlay lies under the rest of the HUD and lets the pointer through.
-        var overlay = Element(scene, "PoisonOverlay", hud);
-        overlay.GetComponent<RectTransform>()!.Stretch();
+        var overlay = ui.Fill("PoisonOverlay", hud);
         var overlayImage = overlay.AddComponent<UIImage>();
         overlayImage.Sprite = new Sprite(art.PoisonOverlay);
         overlayImage.Color = Color.FromBytes(255, 0, 255, 72);
         overlayImage.RaycastTarget = false;
 
         var topLeft = new Vector2(0, 1);
-        var slider = Element(scene, "HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(96, 10)).AddComponent<UISlider>();
+        var slider = ui.Node("HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(96, 10)).AddComponent<UISlider>();
         slider.Interactable = false;
         slider.Track = art.HpBarTrack;
         slider.Fill = art.HpBarFill;
         slider.FillColor = Color.White;
-        var hpText = Label(scene, "HPText", hud, topLeft, new Vector2(110, -8), new Vector2(140, 10), "HP: 0/0", 10, TextAlign.Left);
+        var hpText = ui.Label("HPText", hud, "HP: 0/0", topLeft, new Vector2(110, -8), new Vector2(140, 10), 10, TextAlign.Left);
 
-        var shield = Element(scene, "ShieldIcon", hud, topLeft, new Vector2(8, -22), new Vector2(16, 16)).AddComponent<UIImage>();
-        shield.Sprite = art.ShieldOff;
-        shield.RaycastTarget = false;
-
-        var coinIcon = Element(scene, "CoinIcon", hud, topLeft, new Vector2(30, -24), new Vector2(12, 12)).AddComponent<UIImage>();
-        coinIcon.Sprite = art.CoinIcon;
-        coinIcon.RaycastTarget = false;
-        var coinText = Label(scene, "CoinText", hud, topLeft, new Vector2(46, -25), new Vector2(80, 10), "0", 10, TextAlign.Left);
+        var shield = ui.Image("ShieldIcon", hud, art.ShieldOff, topLeft, new Vector2(8, -22), new Vector2(16, 16));
+        ui.Image("CoinIcon", hud, art.CoinIcon, topLeft, new Vector2(30, -24), new Vector2(12, 12));
+        var coinText = ui.Label("CoinText", hud, "0", topLeft, new Vector2(46, -25), new Vector2(80, 10), 10, TextAlign.Left);
 
         var topRight = new Vector2(1, 1);
-        Label(scene, "ScoreCaption", hud, topRight, new Vector2(-36, -6), new Vector2(120, 10), "SCORE", 10, TextAlign.Right);
-        var scoreText = Label(scene, "ScoreText", hud, topRight, new Vector2(-36, -18), new Vector2(200, 20), "0", 20, TextAlign.Right);
-        Label(scene, "BestCaption", hud, topRight, new Vector2(-36, -42), new Vector2(120, 10), "BEST", 10, TextAlign.Right);
-        var bestText = Label(scene, "BestText", hud, topRight, new Vector2(-36, -54), new Vector2(200, 10), "0", 10, TextAlign.Right);
+        ui.Label("ScoreCaption", hud, "SCORE", topRight, new Vector2(-36, -6), new Vector2(120, 10), 10, TextAlign.Right);
+        var scoreText = ui.Label("ScoreText", hud, "0", topRight, new Vector2(-36, -18), new Vector2(200, 20), 20, TextAlign.Right);
+        ui.Label("BestCaption", hud, "BEST", topRight, new Vector2(-36, -42), new Vector2(120, 10), 10, TextAlign.Right);
+        var bestText = ui.Label("BestText", hud, "0", topRight, new Vector2(-36, -54), new Vector2(200, 10), 10, TextAlign.Right);
 
-        var countdown = Label(scene, "PoisonCountdown", hud, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(240, 20), "", 20, TextAlign.Center);
-        countdown.Color = Palette.Lime;
+        var countdown = ui.Label("PoisonCountdown", hud, "", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(240, 20), 20, TextAlign.Center, Palette.Lime);
 
         var score = ctx.ScoreManager;
         score.hpSlider = slider;
@@ -473,6 +467,7 @@ internal static partial class RunScene
     private static void BuildScreens(RunSceneContext ctx, Art art)
     {
         var scene = ctx.Scene;
+        var ui = new Ui(scene, ctx.Content);
         var click = Shared(ctx, "ButtonClick");
         var canvas = scene.Create("Screens");
         canvas.AddComponent<Canvas>().SortOrder = 10;
@@ -486,24 +481,22 @@ internal static partial class RunScene
         pause.BackgroundMusic = ctx.GameManager.BackgroundMusic;
         ctx.PauseMenu = pause;
 
-        var pauseButton = Button(scene, art, "PauseButton", canvas, new Vector2(1, 1), new Vector2(-8, -8), new Vector2(20, 20), null, pause.PauseGame);
-        var icon = Element(scene, "Icon", pauseButton, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12)).AddComponent<UIImage>();
-        icon.Sprite = art.PauseIcon;
-        icon.RaycastTarget = false;
+        var pauseButton = ui.Button("PauseButton", canvas, new Vector2(1, 1), new Vector2(-8, -8), 20, 20, "", pause.PauseGame);
+        ui.Image("Icon", pauseButton.SceneObject, art.PauseIcon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
 
-        var (panel, pauseFrame) = Modal(scene, art, "PausePanel", canvas, "PAUSED", 3);
-        Button(scene, art, "ResumeButton", pauseFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESUME", pause.ResumeGame);
-        Button(scene, art, "RestartButton", pauseFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "RESTART", pause.RestartGame);
-        Button(scene, art, "QuitButton", pauseFrame, MenuSlot, MenuButtonAt(2), MenuButtonSize, "MAIN MENU", pause.QuitToMain);
+        var (panel, pauseFrame) = Modal(ui, "PausePanel", canvas, "PAUSED", 3);
+        MenuButton(ui, "ResumeButton", pauseFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESUME", pause.ResumeGame);
+        MenuButton(ui, "RestartButton", pauseFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "RESTART", pause.RestartGame);
+        MenuButton(ui, "QuitButton", pauseFrame, MenuSlot, MenuButtonAt(2), MenuButtonSize, "MAIN MENU", pause.QuitToMain);
         panel.SetActive(false);
         pause.pauseMenu = panel;
 
-        var (death, deathFrame) = Modal(scene, art, "DeathScreen", canvas, "GAME OVER", 2);
+        var (death, deathFrame) = Modal(ui, "DeathScreen", canvas, "GAME OVER", 2);
         var deathMenu = death.AddComponent<DeathMenu>();
         deathMenu.buttonSound = click;
         deathMenu.levelToLoad = MartelloGame.MainMenuScene;
-        Button(scene, art, "RestartButton", deathFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESTART", deathMenu.RestartGame);
-        Button(scene, art, "QuitButton", deathFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "MAIN MENU", deathMenu.QuitToMain);
+        MenuButton(ui, "RestartButton", deathFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESTART", deathMenu.RestartGame);
+        MenuButton(ui, "QuitButton", deathFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "MAIN MENU", deathMenu.QuitToMain);
         death.SetActive(false);
         ctx.GameManager.theDeathScreen = deathMenu;
     }
@@ -513,53 +506,22 @@ internal static partial class RunScene
     private static Vector2 MenuButtonAt(int i) => new(0, -44 - 30 * i);
 
     /// <summary>A full-screen dimmed modal with a framed panel and a title, sized for <paramref name="buttons"/> buttons.</summary>
-    private static (SceneObject Root, SceneObject Frame) Modal(Scene scene, Art art, string name, SceneObject parent, string title, int buttons)
+    private static (SceneObject Root, SceneObject Frame) Modal(Ui ui, string name, SceneObject parent, string title, int buttons)
     {
-        var o = Element(scene, name, parent);
-        o.GetComponent<RectTransform>()!.Stretch();
+        var o = ui.Fill(name, parent);
         o.AddComponent<UIImage>().Color = new Color(0, 0, 0, 0.45f);
         o.AddComponent<UIModal>();
         int h = 48 + buttons * 30;
-        var frame = Element(scene, "Panel", o, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, h));
-        var img = frame.AddComponent<UIImage>();
-        img.Sprite = art.Panel(180, h);
-        img.RaycastTarget = false;
-        Label(scene, "Title", frame, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(170, 20), title, 20, TextAlign.Center);
+        var frame = ui.Image("Panel", o, ui.Art.Panel(180, h), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, h)).SceneObject;
+        ui.Label("Title", frame, title, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(170, 20), 20, TextAlign.Center);
         return (o, frame);
     }
 
-    private static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2? anchor = null, Vector2? position = null, Vector2? size = null)
+    /// <summary>A button of the pause and death screens, its caption over the whole face.</summary>
+    private static void MenuButton(Ui ui, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
+        string text, Action onClick)
     {
-        var o = scene.Create(name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        if (anchor is { } a) rt.Place(a, position ?? Vector2.Zero, size ?? new Vector2(100, 30));
-        return o;
-    }
-
-    private static UILabel Label(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
-        string text, float fontSize, TextAlign align)
-    {
-        var label = Element(scene, name, parent, anchor, position, size).AddComponent<UILabel>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Align = align;
-        return label;
-    }
-
-    private static SceneObject Button(Scene scene, Art art, string name, SceneObject parent, Vector2 anchor, Vector2 position,
-        Vector2 size, string? text, Action onClick)
-    {
-        var o = Element(scene, name, parent, anchor, position, size);
-        int w = (int)size.X, h = (int)size.Y;
-        var img = o.AddComponent<UIImage>();
-        img.Sprite = art.Button(w, h, ButtonLook.Normal);
-        var b = o.AddComponent<UIButton>();
-        b.NormalSprite = img.Sprite;
-        b.HoverSprite = art.Button(w, h, ButtonLook.Hover);
-        b.PressedSprite = art.Button(w, h, ButtonLook.Pressed);
-        b.DisabledSprite = art.Button(w, h, ButtonLook.Disabled);
-        b.AddListener(onClick);
-        if (text != null) Label(scene, "Label", o, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size, text, 10, TextAlign.Center);
-        return o;
+        var b = ui.Button(name, parent, anchor, position, (int)size.X, (int)size.Y, "", onClick);
+        ui.Label("Label", b.SceneObject, text, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size, 10, TextAlign.Center);
     }
 }

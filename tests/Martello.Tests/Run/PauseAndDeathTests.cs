@@ -163,4 +163,32 @@ public class PauseAndDeathTests
         f.Step(5);
         Assert.True(f.PlayerObject.Transform.Position.Y > y + 0.5f);
     }
+    [Fact]
+    public void A_press_on_the_pause_button_or_on_resume_is_not_a_jump_while_a_press_elsewhere_is()
+    {
+        var f = RunFixture.Load();
+        f.Seconds(0.3f);
+        Assert.True(f.Player.grounded);
+        var jump = Sound(f, "JumpSound");
+        int plays = jump.PlayCount;
+        float y = f.PlayerObject.Transform.Position.Y;
+
+        // The pause button held for a few frames before its release: neither the press nor the hold lifts the runner.
+        var at = PauseButton(f);
+        f.Runner.Click(at);
+        Assert.True(f.Pause.Paused);
+        Assert.True(f.PlayerBody.Velocity.Y < 1f);
+        f.Runner.Click(f.Widget("PausePanel", "Panel/ResumeButton"));
+        Assert.False(f.Pause.Paused);
+        f.Step(10);
+        Assert.True(f.Player.grounded);
+        Assert.Equal(y, f.PlayerObject.Transform.Position.Y, 2);
+        Assert.Equal(plays, jump.PlayCount);
+
+        // A press on the open view below the HUD is the jump.
+        f.Runner.SetPointer(true, new Vector2(320, 120)).Step(3);
+        f.Runner.SetPointer(false).Step(3);
+        Assert.Equal(plays + 1, jump.PlayCount);
+        Assert.True(f.PlayerObject.Transform.Position.Y > y + 0.5f);
+    }
 }
