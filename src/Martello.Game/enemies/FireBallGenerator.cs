@@ -41,7 +41,7 @@ public sealed class FireBallGenerator : Behaviour
 
     public override void OnFrame()
     {
-        if (!theGameManager.thePlayerIsDeath && !thePause.Paused && !magoCamminata.IsPlaying) magoCamminata.Play();
+        if (!theGameManager.thePlayerIsDeath && !thePause.Paused && !magoCamminata.IsPlaying) SoundVariety.Play(magoCamminata, PlayerController.StepSpread);
 
         if (fireTimeCounter > 0f)
         {

@@ -42,7 +42,7 @@ public sealed class ScheletroScript : Behaviour
         if (theGameManager.thePlayerIsDeath || thePause.Paused) return;
 
         // The skeleton's walk is heard only from its first throw on.
-        if (!camminata.IsPlaying) camminata.Play();
+        if (!camminata.IsPlaying) SoundVariety.Play(camminata, PlayerController.StepSpread);
         var bomb = theObjectPooler.GetPooledObject();
         bomb.Transform.Position = spawnPoint.Transform.Position;
         bomb.Transform.EulerAngles = Transform.EulerAngles;

@@ -9,6 +9,10 @@ namespace Martello.Game;
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
+    /// <summary>Pitch variation of the runner's repeated sounds; the air jump sounds three semitones higher.</summary>
+    public const float JumpSpread = 0.03f, StepSpread = 0.03f, HammerSpread = 0.04f;
+    public static readonly float AirJumpPitch = MathF.Pow(2f, 3f / 12f);
+
     /// <summary>The editor value is restored by the kill zone; during the run, the current speed.</summary>
     public float moveSpeed;
 
@@ -120,14 +124,14 @@ public sealed class PlayerController : Behaviour
             if (grounded)
             {
                 myRigidBody.Velocity = new Vector2(myRigidBody.Velocity.X, jumpForce);
-                if (!thePause.Paused) jumpSound.Play();
+                if (!thePause.Paused) SoundVariety.Play(jumpSound, JumpSpread);
             }
             else if (canDoubleJump)
             {
                 myRigidBody.Velocity = new Vector2(myRigidBody.Velocity.X, jumpForce);
                 canDoubleJump = false;
                 jumpTimeCounter = jumpTime;
-                if (!thePause.Paused) jumpSound.Play();
+                if (!thePause.Paused) SoundVariety.Play(jumpSound, JumpSpread, AirJumpPitch);
             }
         }
 
@@ -143,7 +147,7 @@ public sealed class PlayerController : Behaviour
         {
             canDoubleJump = true;
             jumpTimeCounter = jumpTime;
-            if (!thePause.Paused && !corsa.IsPlaying) corsa.Play();
+            if (!thePause.Paused && !corsa.IsPlaying) SoundVariety.Play(corsa, StepSpread);
         }
 
         if (martellata)
@@ -173,7 +177,7 @@ public sealed class PlayerController : Behaviour
         if (other.Tag == Tags.Enemy)
         {
             martellata = true;
-            martellataAud.Restart();
+            SoundVariety.Play(martellataAud, HammerSpread, restart: true);
             // An enemy that carries no points gets the swing and the sound but no label.
             var points = other.GetComponent<EnemyDamageToGive>();
             if (points == null) return;

@@ -124,6 +124,8 @@ public class PlayerControllerTests
         f.Step();
         Assert.Equal(pc.jumpForce, body.Velocity.Y, 3);
         Assert.True(pc.CanDoubleJump, "a press on the ground never spends the air jump");
+        float firstPitch = jumps.Pitch;
+        Assert.InRange(firstPitch, 1f - PlayerController.JumpSpread, 1f + PlayerController.JumpSpread);
         f.Runner.SetSpace(false);
         f.Step(12);
         Assert.False(pc.grounded);
@@ -133,6 +135,7 @@ public class PlayerControllerTests
         f.Step();
         Assert.Equal(pc.jumpForce, body.Velocity.Y, 3);
         Assert.False(pc.CanDoubleJump);
+        Assert.True(jumps.Pitch > firstPitch * 1.1f, $"the air jump at {jumps.Pitch} sounds higher than the first at {firstPitch}");
         f.Runner.SetSpace(false);
         f.Step(3);
 
