@@ -26,6 +26,9 @@ public sealed record DesktopOptions
     public bool Mute { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True when --size was given (it then wins over the remembered window size).</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public string? Map { get; init; }
     public bool Autoplay { get; init; }
@@ -147,7 +150,7 @@ public static class CommandLine
                 return true;
             case "--size":
                 if (!TryParseSize(v, out int w, out int h)) { error = "--size wants WIDTHxHEIGHT in pixels (1 to 16384 each), not \"" + v + "\""; return false; }
-                o = o with { Width = w, Height = h };
+                o = o with { Width = w, Height = h, SizeGiven = true };
                 return true;
         }
         error = "unknown option " + name;

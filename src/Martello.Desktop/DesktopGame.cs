@@ -111,7 +111,9 @@ public sealed class DesktopGame
             store.Flush(true);
             return 1;
         }
-        if (!OpenWindow(o.Width, o.Height, vsync: true))
+        var settings = PlayerSettings.Load(DataFolder, log);
+        var window = WindowSettings.Choose(o, settings);
+        if (!OpenWindow(window.Width, window.Height, vsync: true))
         {
             _err.WriteLine("martello: error: could not open a window (is a display available?)");
             store.Flush(true);
@@ -119,8 +121,9 @@ public sealed class DesktopGame
         }
         Raylib.SetTargetFPS(TargetFps);
         WindowIcon.Apply(content.Art.WindowIcon);
+        WindowSettings.Place(window.Position);
         var modes = new WindowModes();
-        if (o.Fullscreen) modes.Toggle();
+        if (window.Fullscreen) modes.Toggle();
 
         // The sound device opens after the first frame (see the loop); until then this stands in for it.
         var deferred = new DeferredAudioDevice();
@@ -136,7 +139,7 @@ public sealed class DesktopGame
                 Random = new SeededRandom(o.Seed ?? Environment.TickCount),
                 Audio = o.Mute ? new SilentAudioDevice() : deferred,
                 Application = new DefaultApplication(log, allowOpen: true),
-                Settings = PlayerSettings.Load(DataFolder, log),
+                Settings = settings,
             });
             host.Load(scene);
             return Loop(host, renderer, () =>
@@ -152,6 +155,7 @@ public sealed class DesktopGame
             // Persists the progress whatever ended the loop.
             if (host != null) host.Shutdown();
             else store.Flush(true);
+            WindowSettings.Remember(settings, modes, log);
             renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -194,8 +198,8 @@ public sealed class DesktopGame
             stress?.Apply(frame);
             if (modes.HandleKeys(out bool altEnter) && altEnter) input.Swallow = Key.Enter;
             var view = CurrentView(host.Settings.Scaling);
-            input.Read(host.Input, view, autoplayer?.Next(host.Scene));
             double now = clock.Elapsed.TotalSeconds;
+            input.Read(host.Input, view, autoplayer?.Next(host.Scene), (float)(now - last));
             float dt = o.FixedDt ?? (float)(now - last);
             last = now;
             host.Frame(dt);

@@ -69,6 +69,7 @@ internal static partial class MainMenuScene
 
         var home = ui.Fill("Home", canvasObject);
         BuildHome(ui, home, menu, dressing);
+        ui.Label("Version", home, "v" + GameVersion.Text, BottomRight, new Vector2(-8, 1), new Vector2(80, 8), 8f, TextAlign.Right, Palette.Silver, BottomRight);
 
         var maps = BuildMapsPanel(ui, canvasObject, menu, dressing);
         var shop = BuildShopPanel(ui, canvasObject, menu, dressing, select, unlock, convert);
