@@ -29,6 +29,8 @@ public sealed class FireBallGenerator : Behaviour
     /// <summary>Score gained when the mage is defeated.</summary>
     public float points;
 
+    private SoundSource? fallSound;
+
     public override void OnStart()
     {
         thePause = FindObjectOfType<PauseMenu>()!;
@@ -37,6 +39,7 @@ public sealed class FireBallGenerator : Behaviour
         lanciaMagia = FindRequired<SoundSource>(ObjectNames.MageFire);
         magoCamminata = FindRequired<SoundSource>(ObjectNames.MageCamminata);
         theGameManager = FindObjectOfType<GameManager>()!;
+        fallSound = FindByName(ObjectNames.EnemyFall)?.GetComponent<SoundSource>();
     }
 
     public override void OnFrame()
@@ -65,6 +68,7 @@ public sealed class FireBallGenerator : Behaviour
         if (contact.Other.Tag != Tags.Player) return;
         score.MagoMorto();
         score.AddScoreCount(points);
+        if (fallSound != null) SoundVariety.Play(fallSound, 0.04f);
         SceneObject.SetActive(false);
     }
 }

@@ -22,6 +22,8 @@ public sealed class ScheletroScript : Behaviour
     /// <summary>Score gained when the skeleton is defeated.</summary>
     public float points;
 
+    private SoundSource? fallSound;
+
     public override void OnStart()
     {
         thePause = FindObjectOfType<PauseMenu>()!;
@@ -30,6 +32,7 @@ public sealed class ScheletroScript : Behaviour
         fireTimeCounter = fireTime;
         theObjectPooler = FindRequired<ObjectPooler>(ObjectNames.ObjectPoolerBoomb);
         theGameManager = FindObjectOfType<GameManager>()!;
+        fallSound = FindByName(ObjectNames.EnemyFall)?.GetComponent<SoundSource>();
     }
 
     public override void OnFrame()
@@ -62,6 +65,7 @@ public sealed class ScheletroScript : Behaviour
         var score = FindObjectOfType<ScoreManager>()!;
         if (contact.Other.Tag != Tags.Player) return;
         score.AddScoreCount(points);
+        if (fallSound != null) SoundVariety.Play(fallSound, 0.04f);
         SceneObject.SetActive(false);
     }
 }

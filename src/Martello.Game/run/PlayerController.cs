@@ -51,6 +51,16 @@ public sealed class PlayerController : Behaviour
     private bool canDoubleJump;
     public SoundSource jumpSound = null!;
 
+    /// <summary>The air jump's own sound (the jump sound, higher, when there is none).</summary>
+    public SoundSource? airJumpSound;
+
+    /// <summary>Feet meeting the ground after a jump or a fall.</summary>
+    public SoundSource? landingSound;
+
+    /// <summary>Time in the air below which touching the ground again makes no landing sound (a seam, a bump).</summary>
+    public const float LandingAfter = 0.12f;
+    private float airTime;
+
     /// <summary>The running sound, kept going on the ground.</summary>
     public SoundSource corsa = null!;
     public SoundSource martellataAud = null!;
@@ -131,7 +141,9 @@ public sealed class PlayerController : Behaviour
                 myRigidBody.Velocity = new Vector2(myRigidBody.Velocity.X, jumpForce);
                 canDoubleJump = false;
                 jumpTimeCounter = jumpTime;
-                if (!thePause.Paused) SoundVariety.Play(jumpSound, JumpSpread, AirJumpPitch);
+                if (thePause.Paused) { }
+                else if (airJumpSound != null) SoundVariety.Play(airJumpSound, JumpSpread);
+                else SoundVariety.Play(jumpSound, JumpSpread, AirJumpPitch);
             }
         }
 
@@ -142,6 +154,10 @@ public sealed class PlayerController : Behaviour
         }
 
         if (input.PointerUpFree || input.SpaceUp) jumpTimeCounter = 0f;
+
+        if (grounded && airTime >= LandingAfter && landingSound != null && !thePause.Paused)
+            SoundVariety.Play(landingSound, StepSpread);
+        airTime = grounded ? 0f : airTime + Time.Delta;
 
         if (grounded)
         {

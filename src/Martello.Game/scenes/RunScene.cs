@@ -235,6 +235,10 @@ internal static partial class RunScene
         ctx.AddSharedSound("ButtonClick", c.ButtonClick);
         ctx.AddSharedSound("JumpSound", c.Jump, volume: 0.8f);
         ctx.AddSharedSound("HammerSound", c.Hammer);
+        ctx.AddSharedSound("AirJumpSound", c.AirJump);
+        ctx.AddSharedSound("LandingSound", c.Landing);
+        ctx.AddSharedSound("DeathSting", c.DeathSting);
+        ctx.AddSharedSound(ObjectNames.EnemyFall, c.EnemyFall);
         ctx.AddSharedSound("GlassBreak", c.GlassBreak);
         ctx.AddSharedSound("PoisonLoop", c.PoisonLoop, loop: true, volume: 0.7f);
         var screams = c.Screams;
@@ -277,6 +281,8 @@ internal static partial class RunScene
         pc.groundCheckRadius = 0.15f;
         pc.jumpSound = Shared(ctx, "JumpSound");
         pc.martellataAud = Shared(ctx, "HammerSound");
+        pc.airJumpSound = Shared(ctx, "AirJumpSound");
+        pc.landingSound = Shared(ctx, "LandingSound");
         pc.timeForMartellata = 0.35f;
         // On the player, so it falls silent with the player's object at the death.
         var corsa = player.AddComponent<SoundSource>();
@@ -385,6 +391,7 @@ internal static partial class RunScene
         gm.platformGenerator = genObject;
         gm.theplayer = ctx.PlayerController;
         gm.hotRiderSound = Shared(ctx, "HotRider");
+        gm.deathSting = Shared(ctx, "DeathSting");
         gm.BackgroundMusic = new[] { Shared(ctx, "RunTheme"), Shared(ctx, "CityTheme") };
         AttachAccessories(ctx, gm, art);
         ctx.GameManager = gm;
