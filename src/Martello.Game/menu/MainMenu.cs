@@ -289,13 +289,15 @@ public sealed class MainMenu : Behaviour
         panel.SetActive(false);
     }
 
-    /// <summary>Confirms the typed name: stores it as typed, or shows the error for an empty one.</summary>
+    /// <summary>Confirms the typed name: stores it without invisible characters and surrounding blanks, or shows the
+    /// error for a name that has nothing else.</summary>
     public void InserisciNome()
     {
         btnSound.Restart();
-        string typed = ilNomeTextBox.Text;
+        string typed = PlayerName.Clean(ilNomeTextBox.Text);
         if (typed.Length > 0)
         {
+            ilNomeTextBox.Text = typed;
             Store.SetString(StoredKeys.IlNome, typed);
             Store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(healts[level]));
             MettiNome.SetActive(false);

@@ -44,6 +44,7 @@ internal static partial class MainMenuScene
         var canvasObject = scene.Create("Canvas");
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>();
+        StoreNotice.Build(scene, art);
 
         var menuObject = scene.Create("MainMenu");
         var menu = menuObject.AddComponent<MainMenu>();
