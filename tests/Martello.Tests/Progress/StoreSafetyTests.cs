@@ -164,16 +164,12 @@ public class StoreSafetyTests
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refused))]
     public void AStoreThatIsNoRegularFileOrCannotBeRead_IsLeftInPlace_AndNothingIsSaved(string what)
     {
         using var dir = new TempFolder();
-        if (!MakeStore(what, dir.StoreFile, out string why))
-        {
-            _output.WriteLine("Skipped: " + why);
-            return;
-        }
+        Skip.IfNot(MakeStore(what, dir.StoreFile, out string why), why);
         var log = new MemoryLog();
         var clock = Stopwatch.StartNew();
 
