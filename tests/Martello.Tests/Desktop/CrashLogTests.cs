@@ -1,4 +1,6 @@
 using Martello.Desktop;
+using Martello.Engine;
+using Martello.Game;
 using Martello.Tests.Progress;
 
 namespace Martello.Tests.Desktop;
@@ -99,5 +101,22 @@ public sealed class CrashLogTests
         for (int i = 0; i < DesktopLog.Kept + 5; i++) log.Line("x" + i);
         Assert.Equal(DesktopLog.Kept, log.Lines.Count);
         Assert.Equal("x" + (DesktopLog.Kept + 4), log.Lines[^1]);
+    }
+
+    [Fact]
+    public void OpeningTheMapChooser_PrintsNothing_ItsNoteStaysInTheLog()
+    {
+        var err = new StringWriter();
+        var log = new DesktopLog(err);
+        var runner = new HeadlessRunner(MartelloGame.CreateRegistry(Menu.MenuFixture.Content), new HostServices { Store = Menu.Save.Converted().Store, Log = log });
+        runner.Load(MartelloGame.MainMenuScene);
+        runner.Step();
+
+        runner.Scene.AllComponents<MainMenu>().Single().ApriMappe();
+        runner.Step();
+
+        int spacing = runner.Scene.AllComponents<ScrollRectSnap_CS>().Single().ButtonDistance;
+        Assert.Contains(spacing.ToString(System.Globalization.CultureInfo.InvariantCulture), log.Lines);
+        Assert.Equal("", err.ToString());
     }
 }
