@@ -191,7 +191,7 @@ public sealed class DesktopGame
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;
-        bool captured = false, shotFailed = false;
+        bool captured = false, shotFailed = false, clickFailed = false;
         var stress = o.WindowStress ? new WindowStress(modes, o.Width, o.Height, _out) : null;
         int? frames = o.Frames ?? (stress != null ? WindowStress.DefaultFrames : null);
         RaylibAudioDevice? audio = null;
@@ -213,6 +213,7 @@ public sealed class DesktopGame
             host.Frame(dt);
             audio?.Update(host.Scene);
             frame++;
+            if (frame == 1 && o.Click is { } click && !Press(host.Scene, click)) clickFailed = true;
 
             bool lastFrame = frames == frame;
             if (Raylib.IsWindowMinimized() && !(lastFrame && o.Screenshot != null))
@@ -240,7 +241,19 @@ public sealed class DesktopGame
             shotFailed = !Capture(shot, _err);
             Raylib.EndDrawing();
         }
-        return shotFailed ? 1 : 0;
+        return shotFailed || clickFailed ? 1 : 0;
+    }
+
+    /// <summary>Presses the active button named <paramref name="name"/>, as a click on it would.</summary>
+    private bool Press(Scene? scene, string name)
+    {
+        if (scene?.Find(name)?.GetComponent<UIButton>() is { } button)
+        {
+            button.Click();
+            return true;
+        }
+        _err.WriteLine("martello: error: no active button named \"" + name + "\" to press");
+        return false;
     }
 
     private static Letterbox CurrentView(ScalingMode mode) => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mode);

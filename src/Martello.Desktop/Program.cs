@@ -28,7 +28,12 @@ if (options.ExportIcon is { } iconFolder)
     return 0;
 }
 
-var game = new DesktopGame(options);
+var game = new DesktopGame(options)
+{
+    FirstFramePresented = options.PrintFirstFrame
+        ? () => Console.WriteLine("first_frame_ms: " + (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture))
+        : null,
+};
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
     if (e.ExceptionObject is Exception ex) CrashLog.Write(ex, game.Log.Lines);
