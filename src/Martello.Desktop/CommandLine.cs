@@ -33,8 +33,14 @@ public sealed record DesktopOptions
     public string? Map { get; init; }
     public bool Autoplay { get; init; }
     public bool PrintStore { get; init; }
+
+    /// <summary>The name of a button pressed after the first frame (to open a panel for a screenshot).</summary>
+    public string? Click { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+
+    /// <summary>Hidden: prints `first_frame_ms:` (process start to the first presented frame) for start-up figures.</summary>
+    public bool PrintFirstFrame { get; init; }
 
     /// <summary>Hidden: writes the game's icon as PNG, ICO and ICNS into this folder and exits (for the packages).</summary>
     public string? ExportIcon { get; init; }
@@ -68,15 +74,16 @@ public static class CommandLine
         "  --map NAME          choose a map before the first scene: standard, jungle, city, Mountain\n" +
         "  --autoplay          the built-in player plays the run\n" +
         "  --print-store       print the saved progress and exit without opening a window\n" +
+        "  --click NAME        press the button named NAME after the first frame (for example ShopButton)\n" +
         "  --replay FILE       watch a recorded run (Space pauses, F plays at 2x, Escape leaves)\n" +
         "  --record FILE       also write each run's recording to FILE (the latest run's; the data folder keeps its own)\n" +
         "  --version           print the game's version and exit\n" +
         "  -h, --help          show this help\n";
 
     private static readonly string[] Valued =
-        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon", "--replay", "--record" };
+        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon", "--click", "--replay", "--record" };
 
-    private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress", "--version" };
+    private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress", "--version", "--print-first-frame" };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -126,6 +133,7 @@ public static class CommandLine
             case "--print-store": o = o with { PrintStore = true }; return true;
             case "--help": o = o with { Help = true }; return true;
             case "--version": o = o with { Version = true }; return true;
+            case "--print-first-frame": o = o with { PrintFirstFrame = true }; return true;
             case "--window-stress": o = o with { WindowStress = true }; return true;
         }
         string v = value!;
@@ -136,6 +144,7 @@ public static class CommandLine
             case "--data-dir": o = o with { DataDir = v }; return true;
             case "--map": o = o with { Map = v }; return true;
             case "--export-icon": o = o with { ExportIcon = v }; return true;
+            case "--click": o = o with { Click = v }; return true;
             case "--replay": o = o with { Replay = v }; return true;
             case "--record": o = o with { Record = v }; return true;
             case "--screenshot":

@@ -118,5 +118,7 @@ public sealed class OverlayStore : IStore
         return list;
     }
 
+    public string? Problem => _under.Problem;
+
     public void Flush(bool force) => _under.Flush(force);
 }

@@ -34,7 +34,7 @@ internal static partial class MainMenuScene
     {
         ui.Label("GhostLabel", frame, "Ghost of best run", TopLeft, at, new Vector2(120, 16), 10f, TextAlign.Left, Palette.Ice, TopLeft);
         var toggle = ui.Scene.Create("GhostToggle").AddComponent<GhostToggle>();
-        var button = ui.Button("GhostButton", frame, TopLeft, at + new Vector2(160, 1), 60, 18, "ON", toggle.Toggle, pivot: TopLeft);
+        var button = ui.Button("GhostButton", frame, TopLeft, at + new Vector2(104, 2), 60, 20, "ON", toggle.Toggle, pivot: TopLeft);
         toggle.caption = button.SceneObject.GetComponentInChildren<UILabel>();
     }
 }
