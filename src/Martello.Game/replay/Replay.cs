@@ -54,6 +54,10 @@ public sealed class Replay
     /// <summary>Ghost positions are kept every this many frames of the run.</summary>
     public const int GhostEvery = 4;
 
+    /// <summary>The most frames a file may hold (some 18 hours at 60 frames a second); a file claiming more is refused
+    /// before anything is made for it.</summary>
+    public const int MaxFrames = 4_000_000;
+
     /// <summary>Full checkpoints every this many frames.</summary>
     public const int CheckpointEvery = 600;
 
@@ -351,7 +355,7 @@ public sealed class Replay
         };
         p.RunStartFrame = r.Read7BitEncodedInt();
         p.RunNumber = r.Read7BitEncodedInt();
-        frames = Count(r.Read7BitEncodedInt(), 100_000_000);
+        frames = Count(r.Read7BitEncodedInt(), MaxFrames);
         p.Ended = r.ReadBoolean();
         p.FinalScore = r.ReadSingle();
         p.Distance = r.ReadSingle();
@@ -397,7 +401,6 @@ public sealed class Replay
 
     private void ReadFrames(BinaryReader r, int count)
     {
-        Frames.Capacity = count;
         var prev = default(ReplayFrame);
         prev.Input = prev.Input with { TypedText = "" };
         while (Frames.Count < count)

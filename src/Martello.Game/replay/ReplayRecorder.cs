@@ -47,6 +47,8 @@ public sealed class ReplayRecorder : IFrameDriver
         host.Simulate(realDelta);
         // The frame that left the scene is no part of the run.
         if (_finished || host.Scene != _session.Scene) return;
+        // A scene left running for most of a day stops recording rather than write a file no one could read.
+        if (_count >= Replay.MaxFrames) { _finished = true; return; }
         Append(new ReplayFrame { Delta = realDelta, Input = input, Digest = _probe.Digest() });
         int index = _count - 1;
         if (index % Replay.CheckpointEvery == 0) _checks.Add(new ReplayCheckpoint(index, _probe.Score, _probe.X, _probe.Y, _probe.Coins));
