@@ -25,6 +25,7 @@ public sealed class ReplayRecorder : IFrameDriver
     private float _runTime;
     private float _distanceAtStart;
     private bool _wasDead;
+    private float _lastScore, _lastTotal;
     private bool _finished;
 
     internal ReplayRecorder(RunSession session, Replay header, RunProbe probe, ReplayLibrary? library, GameOptions options)
@@ -49,19 +50,24 @@ public sealed class ReplayRecorder : IFrameDriver
         if (_finished || host.Scene != _session.Scene) return;
         // A scene left running for most of a day stops recording rather than write a file no one could read.
         if (_count >= Replay.MaxFrames) { _finished = true; return; }
+        bool dead = _probe.Dead;
+        float score = _probe.Score, total = _probe.TotalDistance;
+        // Restarted from the pause screen: the run so far ended with the frame before this one.
+        bool restarted = !dead && !_wasDead && score < _lastScore;
+        if (restarted && _count > _runStart) Close(ended: false, _lastScore, _lastTotal);
+
         Append(new ReplayFrame { Delta = realDelta, Input = input, Digest = _probe.Digest() });
         int index = _count - 1;
-        if (index % Replay.CheckpointEvery == 0) _checks.Add(new ReplayCheckpoint(index, _probe.Score, _probe.X, _probe.Y, _probe.Coins));
+        if (index % Replay.CheckpointEvery == 0) _checks.Add(new ReplayCheckpoint(index, score, _probe.X, _probe.Y, _probe.Coins));
 
-        bool dead = _probe.Dead;
-        if (!dead && _wasDead)
+        if ((!dead && _wasDead) || restarted)
         {
             // Restarted in place: the next frame is the first of a new run.
             _runStart = _count;
             _runNumber++;
             _runTime = 0;
             _ghost.Clear();
-            _distanceAtStart = _probe.TotalDistance;
+            _distanceAtStart = total;
         }
         else if (!dead)
         {
@@ -70,9 +76,11 @@ public sealed class ReplayRecorder : IFrameDriver
         }
         else if (!_wasDead)
         {
-            Close(ended: true);
+            Close(ended: true, score, total);
         }
         _wasDead = dead;
+        _lastScore = score;
+        _lastTotal = total;
     }
 
     /// <summary>The scene ends (left, or the game quits): a run still going is recorded as it stands.</summary>
@@ -80,7 +88,7 @@ public sealed class ReplayRecorder : IFrameDriver
     {
         if (_finished) return;
         _finished = true;
-        if (!_wasDead && _count > _runStart) Close(ended: false);
+        if (!_wasDead && _count > _runStart) Close(ended: false, _lastScore, _lastTotal);
     }
 
     private void Append(in ReplayFrame f)
@@ -91,7 +99,7 @@ public sealed class ReplayRecorder : IFrameDriver
         _count++;
     }
 
-    private void Close(bool ended)
+    private void Close(bool ended, float score, float totalDistance)
     {
         var h = _header;
         var replay = new Replay
@@ -104,8 +112,8 @@ public sealed class ReplayRecorder : IFrameDriver
             RunStartFrame = _runStart,
             RunNumber = _runNumber,
             Ended = ended,
-            FinalScore = _probe.Score,
-            Distance = _probe.TotalDistance - _distanceAtStart,
+            FinalScore = score,
+            Distance = totalDistance - _distanceAtStart,
             RunSeconds = _runTime,
         };
         replay.Ghost.AddRange(_ghost);

@@ -15,8 +15,10 @@ public sealed class RunGhost : Behaviour
     public SpriteRenderer look = null!;
     public SpriteClip run = null!, jump = null!, fall = null!;
     public GameManager theGameManager = null!;
+    public ScoreManager theScore = null!;
 
     private float _time;
+    private float _lastScore;
     private int _at;
     private bool _wasDead;
 
@@ -26,7 +28,9 @@ public sealed class RunGhost : Behaviour
     public override void OnFrame()
     {
         bool dead = theGameManager.thePlayerIsDeath;
-        if (_wasDead && !dead) { _time = 0; _at = 0; }
+        // A new run: after the death screen, or restarted from the pause screen (the score back to 0).
+        if ((_wasDead && !dead) || theScore.scoreCount < _lastScore) { _time = 0; _at = 0; }
+        _lastScore = theScore.scoreCount;
         _wasDead = dead;
         if (!dead) _time += Time.Delta;
 

@@ -105,6 +105,7 @@ public sealed class RunSession
         ghost.jump = art.GhostJump;
         ghost.fall = art.GhostFall;
         ghost.theGameManager = ctx.GameManager;
+        ghost.theScore = ctx.ScoreManager;
         if (Watching == null)
         {
             var library = ReplayLibrary.For(_scene.Host);

@@ -83,6 +83,30 @@ public class ReplayTests
         Assert.InRange(check.FirstDifferenceFrame, at, at + 3);
     }
 
+    [Fact]
+    public void A_run_restarted_from_the_pause_screen_is_recorded_apart_and_both_verify()
+    {
+        var f = RunFixture.Load(RunFixture.NewStore("standard"), new SeededRandom(4));
+        var rec = Assert.IsType<ReplayRecorder>(f.Host.FrameDriver);
+        f.Step(90);
+        f.Runner.PressKey(Key.Escape).Step();
+        Assert.True(f.Pause.Paused);
+        f.Runner.Click(f.Widget("PausePanel", "Panel/RestartButton"));
+        Assert.False(f.Pause.Paused);
+        for (int i = 0; i < 60 * 60 && rec.Recordings.Count < 2; i++) f.Step();
+        f.Host.Shutdown();
+
+        var first = rec.Recordings[0].Build();
+        Assert.False(first.Ended);
+        Assert.True(first.FinalScore > 5f, "score " + first.FinalScore);
+        var second = rec.Recordings[1].Build();
+        Assert.Equal(2, second.RunNumber);
+        Assert.True(second.RunStartFrame > first.FrameCount);
+        Assert.True(second.Ghost[0].X < first.Ghost[^1].X);
+        foreach (var r in new[] { first, second })
+            Assert.True(ReplayVerifier.Verify(Game.Replay.Decode(r.Encode()), RunFixture.Content).Identical);
+    }
+
     public static TheoryData<ReplayFrame[]> FrameCases() => new()
     {
         // Fixed steps, nothing pressed: one run of equal frames.
