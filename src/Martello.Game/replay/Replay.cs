@@ -423,8 +423,12 @@ public sealed class Replay
                 int b = r.ReadByte();
                 s = s with
                 {
-                    PointerDown = (b & 1) != 0, PointerHeld = (b & 2) != 0, PointerUp = (b & 4) != 0,
-                    SpaceDown = (b & 8) != 0, SpaceHeld = (b & 16) != 0, SpaceUp = (b & 32) != 0,
+                    PointerDown = (b & 1) != 0,
+                    PointerHeld = (b & 2) != 0,
+                    PointerUp = (b & 4) != 0,
+                    SpaceDown = (b & 8) != 0,
+                    SpaceHeld = (b & 16) != 0,
+                    SpaceUp = (b & 32) != 0,
                 };
             }
             if ((mask & 4) != 0) s = s with { PointerPosition = ReadPosition(r, prev.Input.PointerPosition) };

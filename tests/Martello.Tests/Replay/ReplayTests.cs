@@ -136,9 +136,17 @@ public class ReplayTests
     {
         var replay = new Game.Replay
         {
-            Kind = 1, DailyDate = 20261223, Seed = -5, RandomState = (1, 2, 3, uint.MaxValue),
+            Kind = 1,
+            DailyDate = 20261223,
+            Seed = -5,
+            RandomState = (1, 2, 3, uint.MaxValue),
             Start = new RunStart { Map = "city", Worn = new[] { 3, 21 }, Level = 9, Health = 360, Shield = 1, BestScore = 1234.5f, Coins = 77, Gems = 8, Name = "Zoë\t" },
-            RunStartFrame = frames.Length / 2, RunNumber = 3, Ended = true, FinalScore = 99.25f, Distance = 812.5f, RunSeconds = 61.5f,
+            RunStartFrame = frames.Length / 2,
+            RunNumber = 3,
+            Ended = true,
+            FinalScore = 99.25f,
+            Distance = 812.5f,
+            RunSeconds = 61.5f,
         };
         replay.Frames.AddRange(frames);
         replay.Ghost.Add(new GhostSample(0.125f, -12f, -5.5f));
