@@ -104,7 +104,7 @@ public class SocialTests
             runner.Step();
             if (seen.Count == 0 || seen[^1] != label.Color) seen.Add(label.Color);
         }
-        Assert.Equal(new[] { new Color(0, 0, 1), new Color(0, 1, 0), new Color(1, 235f / 255, 4f / 255), new Color(1, 0, 0), new Color(0, 0, 1) }, seen.Take(5));
+        Assert.Equal(new[] { Palette.Blue, Palette.Green, Palette.Yellow, Palette.Rose, Palette.Blue }, seen.Take(5));
     }
 
     [Fact]
