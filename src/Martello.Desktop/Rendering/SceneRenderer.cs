@@ -41,7 +41,7 @@ public sealed class SceneRenderer : IDisposable
     /// <param name="face">The game's typeface: a new one unless given.</param>
     public SceneRenderer(IDrawTarget? target = null, TextureCache? textures = null, Typeface? face = null)
     {
-        _draw = target ?? RaylibDrawTarget.Instance;
+        _draw = target ?? new RaylibDrawTarget(Pixels);
         Textures = textures ?? new TextureCache();
         Text = new TextDrawer(_draw, Textures, face);
     }
@@ -326,11 +326,20 @@ public sealed class SceneRenderer : IDisposable
             else if (b.IsPressed) rect.Y += 1;
         }
         if (tint.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        if (img.Sprite == null && tint.A < 255 && IsShadow(tint))
+        {
+            // A translucent dark sheet is a shade or a dim: what lies under it steps down the palette's ramps, one
+            // step for a light shade, two for a dim, three for a near-black one.
+            _draw.Shade(rect, Math.Clamp((int)MathF.Round(tint.A / 255f * 3f), 1, 3));
+            return;
+        }
         if (img.Sprite is { } s && s.Width > 0 && s.Height > 0)
             _draw.Texture(Textures.Get(s.Texture), new Rectangle(s.X, s.Y, s.Width, s.Height), rect, Vector2.Zero, 0, tint);
         else
             _draw.Rect(rect, tint);
     }
+
+    private static bool IsShadow(Color c) => c.R <= 0x40 && c.G <= 0x40 && c.B <= 0x40;
 
     // Steps along the palette's ramps rather than scaled colours, which would leave the palette.
     private static Color ButtonTint(Color c, UIButton b)
