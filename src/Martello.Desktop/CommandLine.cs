@@ -39,6 +39,9 @@ public sealed record DesktopOptions
     public bool Help { get; init; }
     public bool Version { get; init; }
 
+    /// <summary>Hidden: prints `first_frame_ms:` (process start to the first presented frame) for start-up figures.</summary>
+    public bool PrintFirstFrame { get; init; }
+
     /// <summary>Hidden: writes the game's icon as PNG, ICO and ICNS into this folder and exits (for the packages).</summary>
     public string? ExportIcon { get; init; }
 
@@ -72,7 +75,7 @@ public static class CommandLine
     private static readonly string[] Valued =
         { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon", "--click" };
 
-    private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress", "--version" };
+    private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress", "--version", "--print-first-frame" };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -122,6 +125,7 @@ public static class CommandLine
             case "--print-store": o = o with { PrintStore = true }; return true;
             case "--help": o = o with { Help = true }; return true;
             case "--version": o = o with { Version = true }; return true;
+            case "--print-first-frame": o = o with { PrintFirstFrame = true }; return true;
             case "--window-stress": o = o with { WindowStress = true }; return true;
         }
         string v = value!;

@@ -23,7 +23,11 @@ public sealed class DesktopGame
         _options = options;
         _out = stdout ?? Console.Out;
         _err = stderr ?? Console.Error;
+        Log = new DesktopLog(_err);
     }
+
+    /// <summary>The program's log (warnings on stderr; every line kept for a crash report).</summary>
+    public DesktopLog Log { get; }
 
     /// <summary>Called once, right after the first frame was presented.</summary>
     public Action? FirstFramePresented { get; init; }
@@ -38,7 +42,7 @@ public sealed class DesktopGame
     public int Run()
     {
         var o = _options;
-        var log = new MemoryLog(_err);
+        var log = Log;
         string folder = Path.GetFullPath(DataFolder);
         if (o.PrintStore) return PrintStoreAndExit(folder, log);
 
@@ -87,7 +91,7 @@ public sealed class DesktopGame
         return InUseExitCode;
     }
 
-    private int RunLocked(string folder, MemoryLog log)
+    private int RunLocked(string folder, DesktopLog log)
     {
         var o = _options;
         using var store = new FileStore(folder, log);
@@ -145,7 +149,11 @@ public sealed class DesktopGame
             return Loop(host, renderer, () =>
             {
                 if (o.Mute || deferred.Device != null) return audio;
+                // The window library would print its own warning on standard output; ours goes to the log.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
                 audio = RaylibAudioDevice.TryOpen();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                if (audio == null) log.Warning("No sound device could be opened; the game runs without sound.");
                 deferred.Attach(audio ?? (IAudioDevice)new SilentAudioDevice(), host.Scene);
                 return audio;
             }, modes, o.Autoplay ? new Autoplayer() : null);

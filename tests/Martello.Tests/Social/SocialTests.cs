@@ -36,9 +36,12 @@ public class SocialTests
         fb!.studioPage = "https://example.org/studio?a=1&b=2;rm -rf";
         fb.MyFBPage();
         var app = (DefaultApplication)runner.Host.Application;
-        var (_, args) = app.LastLaunch!.Value;
-        Assert.Equal("https://example.org/studio?a=1&b=2;rm%20-rf", args[^1]);
-        Assert.DoesNotContain(args, a => a.Contains("sh", StringComparison.Ordinal) && a != args[^1]);
+        var (file, args) = app.LastLaunch!.Value;
+        // The address alone (after the fixed handler name on Windows), to the system opener and not to a shell.
+        const string address = "https://example.org/studio?a=1&b=2;rm%20-rf";
+        string[] expected = OperatingSystem.IsWindows() ? new[] { "url.dll,FileProtocolHandler", address } : new[] { address };
+        Assert.Equal(expected, args);
+        Assert.DoesNotMatch(@"(^|[/\\])(sh|bash|dash|zsh|cmd|cmd\.exe|powershell|pwsh)$", file);
 
         fb.studioPage = "file:///etc/passwd";
         fb.MyFBPage();
