@@ -130,7 +130,7 @@ public sealed partial class Art
         ".BBBBBN.",
     };
 
-    /// <summary>The head alone, as every runner frame shows it.</summary>
+    /// <summary>The head alone, in its resting place; each runner frame shows it at its anchor.</summary>
     internal static FigureCanvas RunnerHead(bool blink)
     {
         var c = new FigureCanvas(RunnerWidth, RunnerHeight);
@@ -140,7 +140,7 @@ public sealed partial class Art
         return c;
     }
 
-    /// <summary>The torso alone, as every runner frame shows it under the arms.</summary>
+    /// <summary>The torso alone, in its resting place, as each runner frame shows it (at its anchor) under the arms.</summary>
     internal static FigureCanvas RunnerTorso()
     {
         var c = new FigureCanvas(RunnerWidth, RunnerHeight);
