@@ -67,7 +67,7 @@ internal static partial class RunScene
 
     /// <summary>
     /// The map the scene is dressed as before the run manager sets the background: the stored one, or, for a store
-    /// where no map was chosen yet, the Mountain, whose platform kinds the generator then keeps (the editor list).
+    /// where no map was chosen yet, the Mountain, whose platform kinds the generator then keeps (the scene list).
     /// </summary>
     private static string DressedMap(RunSceneContext ctx) =>
         Array.IndexOf(MartelloGame.Maps, ctx.StoredMap) >= 0 ? ctx.StoredMap : MapNames.Mountain;
@@ -103,6 +103,7 @@ internal static partial class RunScene
         BuildManagers(ctx, art);
         BuildHud(ctx, art);
         BuildScreens(ctx, art);
+        StoreNotice.Build(scene, art);
 
         // Plain platforms first in every list: the first kind of a map must not carry a giant.
         foreach (var map in MartelloGame.Maps)
@@ -227,12 +228,18 @@ internal static partial class RunScene
     private static void BuildSounds(RunSceneContext ctx)
     {
         var c = ctx.Content.Sounds;
-        ctx.AddSharedSound("RunTheme", c.RunTheme, loop: true, volume: 0.6f);
+        // The run manager plays the first song on every map but the city: it is the song of the map the scene is
+        // dressed as.
+        ctx.AddSharedSound("RunTheme", c.RunThemeFor(DressedMap(ctx)), loop: true, volume: 0.6f);
         ctx.AddSharedSound("CityTheme", c.CityTheme, loop: true, volume: 0.6f);
         ctx.AddSharedSound("HotRider", c.HotRider);
         ctx.AddSharedSound("ButtonClick", c.ButtonClick);
         ctx.AddSharedSound("JumpSound", c.Jump, volume: 0.8f);
         ctx.AddSharedSound("HammerSound", c.Hammer);
+        ctx.AddSharedSound("AirJumpSound", c.AirJump);
+        ctx.AddSharedSound("LandingSound", c.Landing);
+        ctx.AddSharedSound("DeathSting", c.DeathSting);
+        ctx.AddSharedSound(ObjectNames.EnemyFall, c.EnemyFall);
         ctx.AddSharedSound("GlassBreak", c.GlassBreak);
         ctx.AddSharedSound("PoisonLoop", c.PoisonLoop, loop: true, volume: 0.7f);
         var screams = c.Screams;
@@ -275,6 +282,8 @@ internal static partial class RunScene
         pc.groundCheckRadius = 0.15f;
         pc.jumpSound = Shared(ctx, "JumpSound");
         pc.martellataAud = Shared(ctx, "HammerSound");
+        pc.airJumpSound = Shared(ctx, "AirJumpSound");
+        pc.landingSound = Shared(ctx, "LandingSound");
         pc.timeForMartellata = 0.35f;
         // On the player, so it falls silent with the player's object at the death.
         var corsa = player.AddComponent<SoundSource>();
@@ -397,6 +406,7 @@ internal static partial class RunScene
         gm.platformGenerator = genObject;
         gm.theplayer = ctx.PlayerController;
         gm.hotRiderSound = Shared(ctx, "HotRider");
+        gm.deathSting = Shared(ctx, "DeathSting");
         gm.BackgroundMusic = new[] { Shared(ctx, "RunTheme"), Shared(ctx, "CityTheme") };
         AttachAccessories(ctx, gm, art);
         ctx.GameManager = gm;
@@ -483,16 +493,17 @@ internal static partial class RunScene
         var overlay = ui.Fill("PoisonOverlay", hud);
         var overlayImage = overlay.AddComponent<UIImage>();
         overlayImage.Sprite = new Sprite(art.PoisonOverlay);
-        overlayImage.Color = Color.FromBytes(255, 0, 255, 72);
+        overlayImage.Color = Palette.Purple with { A = 72 / 255f };
         overlayImage.RaycastTarget = false;
 
         var topLeft = new Vector2(0, 1);
-        var slider = ui.Node("HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(96, 10)).AddComponent<UISlider>();
+        // The bar at its art's own size, one texel per canvas pixel.
+        var slider = ui.Node("HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(art.HpBarTrack.Width, art.HpBarTrack.Height)).AddComponent<UISlider>();
         slider.Interactable = false;
         slider.Track = art.HpBarTrack;
         slider.Fill = art.HpBarFill;
         slider.FillColor = Color.White;
-        var hpText = ui.Label("HPText", hud, "HP: 0/0", topLeft, new Vector2(110, -8), new Vector2(140, 10), 10, TextAlign.Left);
+        var hpText = ui.Label("HPText", hud, "HP: 0/0", topLeft, new Vector2(14 + art.HpBarTrack.Width, -7), new Vector2(140, 10), 10, TextAlign.Left);
 
         var shield = ui.Image("ShieldIcon", hud, art.ShieldOff, topLeft, new Vector2(8, -22), new Vector2(16, 16));
         ui.Image("CoinIcon", hud, art.CoinIcon, topLeft, new Vector2(30, -24), new Vector2(12, 12));
