@@ -51,7 +51,7 @@ public sealed class BarbaroScript : Behaviour
         if (!theGameManager.thePlayerIsDeath)
         {
             // The entry strike comes on top of the cycle; the countdowns are left alone.
-            thePlayer.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive);
+            thePlayer.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive, HurtCause.Melee);
             spadata.Restart();
         }
         else
@@ -86,7 +86,7 @@ public sealed class BarbaroScript : Behaviour
         else if (staToccando)
         {
             if (!theGameManager.thePlayerIsDeath && !thePause.Paused) spadata.Restart();
-            thePlayer.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive);
+            thePlayer.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive, HurtCause.Melee);
             timeToReHitCount = timeToReHit;
         }
     }

@@ -72,7 +72,7 @@ public sealed class BombScript : Behaviour
         var who = contact.Other;
         if (who.Tag == "Player")
         {
-            who.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive);
+            who.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive, HurtCause.Bomb);
             if (!esplosioneAudio.IsPlaying) esplosioneAudio.Play();
             esplosione = true;
         }

@@ -33,7 +33,7 @@ public sealed class FireBallScript : Behaviour
     {
         var who = contact.Other;
         if (who.Tag != "Player") return;
-        who.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive);
+        who.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive, HurtCause.Fireball);
         SceneObject.SetActive(false);
         burst.Play();
     }

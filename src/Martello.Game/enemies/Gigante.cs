@@ -55,7 +55,7 @@ public sealed class Gigante : Behaviour
         if (!theGameManager.thePlayerIsDeath)
         {
             // The entry strike comes on top of the cycle; the countdowns are left alone.
-            thePlayer.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive);
+            thePlayer.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive, HurtCause.Melee);
             pugno.Restart();
         }
         else
@@ -90,7 +90,7 @@ public sealed class Gigante : Behaviour
         else if (staToccando)
         {
             if (!theGameManager.thePlayerIsDeath && !thePause.Paused) pugno.Restart();
-            thePlayer.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive);
+            thePlayer.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive, HurtCause.Melee);
             timeToReHitCount = timeToReHit;
         }
     }

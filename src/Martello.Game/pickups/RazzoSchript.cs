@@ -57,7 +57,7 @@ public sealed class RazzoSchript : Behaviour
     {
         var who = other.SceneObject;
         if (who.Tag != "Player") return;
-        who.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive);
+        who.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive, HurtCause.Rocket);
         esplosione = true;
         razzoEsplosione.Play();
     }

@@ -16,17 +16,20 @@ public class TuningTests
     private const float TakeOffMargin = 0.15f;   // the feet leave the floor this far past its end
     private const float LandingMargin = 0.3f;    // the centre must be this far onto the next platform
 
-    /// <summary>The speeds of the milestones and the gap range at each of them, from the scene's values.</summary>
-    private static List<(float Speed, float GapMax)> Steps(PlayerController pc, PlatformGenerator gen)
+    /// <summary>The speeds of the milestones and the widest gap at each of them, as the scene's difficulty ramp
+    /// sets them while the real player runs at that speed.</summary>
+    private static List<(float Speed, float GapMax)> Steps(RunFixture f)
     {
+        var pc = f.Player;
         var steps = new List<(float, float)>();
-        float speed = pc.theRealSpeed, min = gen.distanceBetweenMin, max = gen.distanceBetweenMax;
-        steps.Add((speed, max));
-        while (speed < 15f)
+        float speed = pc.theRealSpeed;
+        while (true)
         {
+            pc.moveSpeed = speed;
+            f.Step();
+            steps.Add((speed, f.Generator.distanceBetweenMax));
+            if (speed >= 15f) break;
             speed *= pc.speedMultiplier;
-            if (min > 8f && max > 18f) { max /= pc.speedMultiplier; min /= pc.speedMultiplier; }
-            steps.Add((speed, max));
         }
         return steps;
     }
@@ -89,7 +92,7 @@ public class TuningTests
     public void The_widest_gap_of_every_speed_step_is_clearable_with_the_jump_and_the_air_jump()
     {
         var scene = RunFixture.Load();
-        var steps = Steps(scene.Player, scene.Generator);
+        var steps = Steps(scene);
         Assert.True(steps.Count >= 3, "the run speeds up in steps");
         float rise = scene.Generator.maxHeightChange;
         foreach (var (speed, gapMax) in steps)
@@ -103,12 +106,55 @@ public class TuningTests
     }
 
     [Fact]
-    public void The_first_speed_step_is_the_hardest_and_the_speed_grows_up_past_fifteen()
+    public void The_first_speed_step_is_the_gentlest_the_gaps_grow_with_the_speed_and_the_speed_grows_past_fifteen()
     {
         var f = RunFixture.Load();
-        var steps = Steps(f.Player, f.Generator);
+        var steps = Steps(f);
         Assert.Equal(RunScene.TopSpeedReached(), steps[^1].Speed, 3);
         Assert.True(steps[^1].Speed > 15f);
-        Assert.All(steps.Skip(1), s => Assert.True(s.GapMax / s.Speed <= steps[0].GapMax / steps[0].Speed));
+        // In flight time the widest gap never shrinks from one step to the next: the run only gets harder.
+        for (int i = 1; i < steps.Count; i++)
+            Assert.True(steps[i].GapMax / steps[i].Speed >= steps[i - 1].GapMax / steps[i - 1].Speed - 1e-4f,
+                $"step {i}: {steps[i].GapMax} u at {steps[i].Speed:F2} u/s is gentler than the step before");
+        Assert.True(steps[0].GapMax < steps[^1].GapMax);
+        Assert.True(f.Generator.distanceBetweenMin <= steps[0].GapMax);
+    }
+
+    [Theory]
+    [InlineData("standard", 3)]
+    [InlineData("jungle", 5)]
+    [InlineData("city", 2)]
+    [InlineData("Mountain", 4)]
+    public void The_first_stretch_of_a_run_has_no_rocket_and_no_thrower_and_they_come_after_it(string map, int seed)
+    {
+        var f = RunFixture.Load(RunFixture.NewStore(map), new SeededRandom(seed), options: new GameOptions { Autoplay = true }, frames: 0);
+        f.Step();
+        float calmEnd = RunScene.StartPlatformX + RunScene.StartPlatformWidth / 2 + RunScene.CalmDistance;
+        var seen = new HashSet<SceneObject>();
+        bool throwerAfter = false, rocketAfter = false;
+        for (int frame = 0; frame < 60 * 45; frame++)
+        {
+            f.Step();
+            foreach (var t in f.Scene.FindObjectsOfType<EnemyDamageToGive>())
+            {
+                var o = t.SceneObject;
+                bool thrower = o.GetComponent<FireBallGenerator>() != null || o.GetComponent<ScheletroScript>() != null;
+                if (!thrower) continue;
+                // Held back on the calm stretch before the player can see it (its platform is placed beyond the view).
+                float x = o.Transform.Parent!.Position.X, viewRight = f.Camera.Transform.Position.X + RunScene.ViewHalfWidth;
+                Assert.True(x > calmEnd || x > viewRight, $"a thrower in view at x = {x:F1}, inside the calm stretch up to {calmEnd:F1}");
+                if (x > calmEnd) throwerAfter = true;
+            }
+            foreach (var r in f.Scene.FindObjectsOfType<RazzoSchript>())
+            {
+                if (!seen.Add(r.SceneObject)) continue;
+                float x = r.SceneObject.Transform.Position.X;
+                Assert.True(x > calmEnd - 1f, $"a rocket placed at x = {x:F1}, inside the calm stretch up to {calmEnd:F1}");
+                rocketAfter = true;
+            }
+            // Platforms come back from their pools: forget what went back, so its next placing is checked again.
+            seen.RemoveWhere(o => !o.ActiveInHierarchy);
+        }
+        Assert.True(throwerAfter && rocketAfter, "throwers and rockets come once the calm stretch is behind");
     }
 }
