@@ -281,14 +281,16 @@ public static class RenderCommand
         }
     }
 
-    /// <summary>The same content drawn with plain Raylib calls: no sorting, no culling, no layout.</summary>
+    /// <summary>The same content drawn with plain Raylib calls into the same canvas: no sorting, no culling, no layout.</summary>
     private sealed class BareLoop : IDisposable
     {
         private readonly BenchContent _c;
         private readonly Letterbox _view;
         private readonly Texture2D _bg;
         private readonly Dictionary<Texture, Texture2D> _tex = new();
-        private readonly Font _font;
+        private readonly Typeface _face = new();
+        private readonly Texture2D _glyphs;
+        private readonly PixelCanvas _canvas = new();
 
         public BareLoop(BenchContent c, Letterbox view)
         {
@@ -297,18 +299,38 @@ public static class RenderCommand
             _bg = Upload(c.Background);
             Raylib.SetTextureWrap(_bg, TextureWrap.Repeat);
             foreach (var p in c.Pictures) _tex[p.Texture] = Upload(p.Texture);
-            _font = Raylib.GetFontDefault();
+            _glyphs = Upload(_face.Atlas);
         }
 
         private static Texture2D Upload(Texture t) => TextureCache.Upload(t);
 
+        private void DrawString(string text, Vector2 at, int k, RColor color)
+        {
+            foreach (char ch in text)
+            {
+                var (sx, sy, w) = _face.Source(ch);
+                Raylib.DrawTexturePro(_glyphs, new Rectangle(sx, sy, w, Typeface.LineHeight),
+                    new Rectangle(at.X, at.Y, w * k, Typeface.LineHeight * k), Vector2.Zero, 0, color);
+                at.X += (w + Typeface.Spacing) * k;
+            }
+        }
+
         public void Draw()
         {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            float ppu = _view.Height / 22.5f;
+            if (_canvas.Begin(Raylib_cs.Color.Black))
+            {
+                DrawCanvas();
+                _canvas.End();
+            }
+            _canvas.Present(_view);
+        }
+
+        private void DrawCanvas()
+        {
+            const float ppu = 16f;
             var off = _c.Quad!.Material.MainTextureOffset;
             Raylib.DrawTexturePro(_bg, new Rectangle(off.X * _bg.Width, 0, _bg.Width, _bg.Height),
-                new Rectangle(_view.X, _view.Y, _view.Width, _view.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+                new Rectangle(0, 0, PixelCanvas.Width, PixelCanvas.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
             for (int order = 0; order < 3; order++)
                 for (int i = order; i < _c.Sprites.Count; i += 3)
                 {
@@ -317,7 +339,7 @@ public static class RenderCommand
                     var t = r.Transform;
                     var pos = t.Position;
                     float w = s.Width / s.PixelsPerUnit * ppu, h = s.Height / s.PixelsPerUnit * ppu;
-                    float sx = _view.X + (pos.X + 20f) * ppu, sy = _view.Y + (11.25f - pos.Y) * ppu;
+                    float sx = (pos.X + 20f) * ppu, sy = (11.25f - pos.Y) * ppu;
                     var src = new Rectangle(s.X, s.Y, r.FlipX ? -s.Width : s.Width, s.Height);
                     Raylib.DrawTexturePro(_tex[s.Texture], src, new Rectangle(sx, sy, w, h), new Vector2(w * s.PivotX, h * (1 - s.PivotY)),
                         -t.EulerAngles.Z, Raylib_cs.Color.White);
@@ -326,27 +348,29 @@ public static class RenderCommand
             foreach (var l in _c.WorldLabels)
             {
                 var p = l.Transform.Position;
-                float size = 30, spacing = 3;
-                var m = Raylib.MeasureTextEx(_font, l.Text, size, spacing);
-                var at = new Vector2(_view.X + (p.X + 20f) * ppu - m.X / 2, _view.Y + (11.25f - p.Y) * ppu - size / 2);
+                const int k = 2;
+                float width = Typeface.Measure(l.Text) * k;
+                var at = new Vector2(MathF.Round((p.X + 20f) * ppu - width / 2), MathF.Round((11.25f - p.Y) * ppu - Typeface.LineHeight));
                 for (int dy = -1; dy <= 1; dy++)
                     for (int dx = -1; dx <= 1; dx++)
-                        if (dx != 0 || dy != 0) Raylib.DrawTextEx(_font, l.Text, at + new Vector2(dx * 3, dy * 3), size, spacing, Raylib_cs.Color.Black);
-                Raylib.DrawTextEx(_font, l.Text, at, size, spacing, yellow);
+                        if (dx != 0 || dy != 0) DrawString(l.Text, at + new Vector2(dx * k, dy * k), k, Raylib_cs.Color.Black);
+                DrawString(l.Text, at, k, yellow);
             }
             foreach (var (label, rt) in _c.UiLabels)
             {
                 var r = rt.WorldRect;
-                var at = new Vector2(_view.X + r.X * _view.Scale, _view.Y + (360 - r.YMax) * _view.Scale);
-                Raylib.DrawTextEx(_font, label.Text, at + new Vector2(2, 2), 20, 2, new Raylib_cs.Color(0, 0, 0, 150));
-                Raylib.DrawTextEx(_font, label.Text, at, 20, 2, Raylib_cs.Color.White);
+                var at = new Vector2(r.X, 360 - r.YMax);
+                DrawString(label.Text, at + new Vector2(2, 2), 2, new Raylib_cs.Color(34, 32, 52, 255));
+                DrawString(label.Text, at, 2, Raylib_cs.Color.White);
             }
         }
 
         public void Dispose()
         {
             Raylib.UnloadTexture(_bg);
+            Raylib.UnloadTexture(_glyphs);
             foreach (var t in _tex.Values) Raylib.UnloadTexture(t);
+            _canvas.Dispose();
         }
     }
 
@@ -464,13 +488,19 @@ public static class RenderCommand
                 using var renderer = new SceneRenderer();
                 using var bareTextures = new TextureCache();
                 var collector = new DrawListCollector(bareTextures);
+                using var bareCanvas = new PixelCanvas();
+                void ReplayFramed(DrawList l)
+                {
+                    if (bareCanvas.Begin(RColor.Black)) { l.Replay(); bareCanvas.End(); }
+                    bareCanvas.Present(view);
+                }
 
                 var ours = new double[frames];
                 var bare = new double[frames];
                 // The calls alone, before EndDrawing hands the batch to the driver and presents it.
                 var oursSubmit = new double[frames];
                 var bareSubmit = new double[frames];
-                long calls = 0, texts = 0, textures = 0;
+                long calls = 0, textures = 0;
                 for (int i = -WarmUp; i < frames; i++)
                 {
                     runner.Step();
@@ -485,10 +515,10 @@ public static class RenderCommand
                         oursSubmit[i] = submitted;
                     }
 
-                    var list = collector.Collect(runner.Scene, view);
+                    var list = collector.Collect(runner.Scene);
                     t0 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
-                    list.Replay();
+                    ReplayFramed(list);
                     submitted = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                     Raylib.EndDrawing();
                     if (i >= 0)
@@ -496,15 +526,14 @@ public static class RenderCommand
                         bareSubmit[i] = submitted;
                         bare[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                         calls += list.Calls.Count;
-                        texts += list.Count(Op.Text);
                         textures += list.Count(Op.Texture);
                     }
                 }
 
                 // The same frame both ways, read back: the bare list must draw what the renderer draws.
                 var gameShot = Shoot(() => renderer.Draw(runner.Scene, view));
-                var list2 = collector.Collect(runner.Scene, view);
-                var bareShot = Shoot(list2.Replay);
+                var list2 = collector.Collect(runner.Scene);
+                var bareShot = Shoot(() => ReplayFramed(list2));
                 int differing = 0;
                 for (int p = 0; p + 3 < gameShot.Length && p + 3 < bareShot.Length; p += 4)
                     if (gameShot[p] != bareShot[p] || gameShot[p + 1] != bareShot[p + 1] || gameShot[p + 2] != bareShot[p + 2]) differing++;
@@ -526,7 +555,6 @@ public static class RenderCommand
                 Console.WriteLine("render_frames: " + frames.ToString(inv));
                 Console.WriteLine("draw_calls_per_frame: " + (calls / (double)frames).ToString("F1", inv));
                 Console.WriteLine("texture_calls_per_frame: " + (textures / (double)frames).ToString("F1", inv));
-                Console.WriteLine("text_calls_per_frame: " + (texts / (double)frames).ToString("F1", inv));
                 Console.WriteLine("render_us_median: " + om.ToString("F1", inv));
                 Console.WriteLine("render_us_p99: " + Pct(ours, 0.99).ToString("F1", inv));
                 Console.WriteLine("bare_us_median: " + bm.ToString("F1", inv));
@@ -564,9 +592,6 @@ public static class RenderCommand
     private static class Native
     {
         [DllImport(Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl)]
-        public static extern void DrawTextEx(Font font, byte[] text, Vector2 position, float fontSize, float spacing, RColor tint);
-
-        [DllImport(Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl)]
         public static extern IntPtr rlReadScreenPixels(int width, int height);
 
         [DllImport(Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl)]
@@ -574,7 +599,7 @@ public static class RenderCommand
     }
 
     /// <summary>A raw Raylib call.</summary>
-    private enum Op : byte { Clear, Rect, RectPro, RectLines, Texture, Text, Scissor, EndScissor }
+    private enum Op : byte { Clear, Rect, RectPro, RectLines, Texture, Scissor, EndScissor }
 
     private struct DrawCall
     {
@@ -582,16 +607,14 @@ public static class RenderCommand
         public Texture2D Texture;
         public Rectangle Src, Dest;
         public Vector2 Origin;
-        public float Rotation, Size, Spacing;
+        public float Rotation, Size;
         public RColor Tint;
-        public byte[]? Bytes;
     }
 
     /// <summary>A frame as a flat list of Raylib calls, replayed without any of the renderer's work.</summary>
     private sealed class DrawList
     {
         public readonly List<DrawCall> Calls = new();
-        public Font Font;
 
         public int Count(Op op)
         {
@@ -611,7 +634,6 @@ public static class RenderCommand
                     case Op.RectPro: Raylib.DrawRectanglePro(c.Dest, c.Origin, c.Rotation, c.Tint); break;
                     case Op.RectLines: Raylib.DrawRectangleLinesEx(c.Dest, c.Size, c.Tint); break;
                     case Op.Texture: Raylib.DrawTexturePro(c.Texture, c.Src, c.Dest, c.Origin, c.Rotation, c.Tint); break;
-                    case Op.Text: Native.DrawTextEx(Font, c.Bytes!, new Vector2(c.Dest.X, c.Dest.Y), c.Size, c.Spacing, c.Tint); break;
                     case Op.Scissor: Raylib.BeginScissorMode((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height); break;
                     case Op.EndScissor: Raylib.EndScissorMode(); break;
                 }
@@ -631,13 +653,13 @@ public static class RenderCommand
         public DrawListCollector(TextureCache textures)
         {
             _renderer = new SceneRenderer(this, textures);
-            _list.Font = Raylib.GetFontDefault();
         }
 
-        public DrawList Collect(Scene scene, Letterbox view)
+        /// <summary>The calls that draw the scene's canvas; replay them between the canvas's Begin and End.</summary>
+        public DrawList Collect(Scene scene)
         {
             _list.Calls.Clear();
-            _renderer.Draw(scene, view);
+            _renderer.DrawCanvas(scene);
             return _list;
         }
 
@@ -651,8 +673,6 @@ public static class RenderCommand
             Add(new DrawCall { Op = Op.RectLines, Dest = rect, Size = thickness, Tint = color });
         public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint) =>
             Add(new DrawCall { Op = Op.Texture, Texture = texture, Src = source, Dest = dest, Origin = origin, Rotation = rotation, Tint = tint });
-        public void Text(Font font, byte[] bytes, Vector2 pos, float size, float spacing, RColor color) =>
-            Add(new DrawCall { Op = Op.Text, Bytes = bytes, Dest = new Rectangle(pos.X, pos.Y, 0, 0), Size = size, Spacing = spacing, Tint = color });
         public void BeginClip(int x, int y, int width, int height) =>
             Add(new DrawCall { Op = Op.Scissor, Dest = new Rectangle(x, y, width, height) });
         public void EndClip() => Add(new DrawCall { Op = Op.EndScissor });
@@ -797,7 +817,7 @@ public static class RenderCommand
             }
             finally
             {
-                FuzzCommand.TryDelete(data);
+                Martello.Checks.FuzzDriver.TryDelete(data);
             }
         }
 

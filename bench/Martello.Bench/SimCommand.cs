@@ -10,7 +10,8 @@ public static class SimCommand
 {
     public static int Run(string[] args)
     {
-        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt", "--click", "--skill", "--runs" }, new[] { "--autoplay" });
+        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt", "--click", "--skill", "--runs" }, new[] { "--autoplay", "--paced" });
+        bool paced = o.Has("--paced");
         double seconds = o.GetDouble("--seconds", 60);
         int seed = o.GetInt("--seed", 1);
         float dt = (float)o.GetDouble("--fixed-dt", 1.0 / 60);
@@ -41,9 +42,26 @@ public static class SimCommand
             return 2;
         }
         var log = new MemoryLog();
-        // Never the player's own progress unless asked for: a fresh folder by default.
-        var store = Startup.OpenStore(o.Get("--data-dir") ?? Directory.CreateTempSubdirectory("martello-sim").FullName, log);
-        var runner = new HeadlessRunner(registry, new HostServices { Store = store, Log = log, Random = new SeededRandom(seed) }, dt);
+        // The real store, in a fresh folder unless one is given (never the player's own progress by accident). Its save
+        // throttle follows the simulated clock, so the run saves as often as the game would in the same minutes.
+        string? given = o.Get("--data-dir");
+        string folder = given ?? Directory.CreateTempSubdirectory("martello-sim").FullName;
+        HeadlessRunner? runner = null;
+        var store = Startup.OpenStore(folder, log, () => runner?.Host.Time.ElapsedSeconds ?? 0);
+        try
+        {
+            runner = new HeadlessRunner(registry, new HostServices { Store = store, Log = log, Random = new SeededRandom(seed) }, dt);
+            return Measure(o, runner, store, options, scene, seconds, dt, paced, given != null);
+        }
+        finally
+        {
+            if (given == null) Martello.Checks.FuzzDriver.TryDelete(folder);
+        }
+    }
+
+    private static int Measure(Options o, HeadlessRunner runner, FileStore store, GameOptions options, string scene, double seconds,
+        float dt, bool paced, bool givenFolder)
+    {
         if (o.Get("--map") is { } map && !Startup.ApplyMap(store, map))
         {
             Console.Error.WriteLine("error: unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
@@ -78,9 +96,16 @@ public static class SimCommand
         int warm = Math.Min(frames, (int)(1 / dt));
         long allocStart = 0;
         int g0 = 0, g1 = 0, g2 = 0;
+        long writesStart = store.Writes;
         var sw = new Stopwatch();
+        long period = (long)Math.Round(dt * (double)Stopwatch.Frequency), deadline = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
+            if (paced)
+            {
+                deadline += period;
+                WaitUntil(deadline);
+            }
             if (i == warm)
             {
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -98,6 +123,10 @@ public static class SimCommand
         Array.Sort(times, 0, Math.Max(frames, 0));
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine("frames: " + frames.ToString(inv));
+        Console.WriteLine("pacing: " + (paced ? "paced, one frame every " + (dt * 1000).ToString("F2", inv) + " ms of real time" : "back-to-back"));
+        Console.WriteLine("tiered_compilation: " + TieredCompilation());
+        Console.WriteLine("store: " + (givenFolder ? "file store in " + store.Folder : "file store in a temporary folder") + ", saves throttled on simulated time");
+        Console.WriteLine("store_writes: " + (store.Writes - writesStart).ToString(inv));
         Console.WriteLine("us_per_frame_median: " + Pct(times, frames, 0.5).ToString("F1", inv));
         Console.WriteLine("us_per_frame_p99: " + Pct(times, frames, 0.99).ToString("F1", inv));
         Console.WriteLine("us_per_frame_max: " + (frames > 0 ? times[frames - 1] : 0).ToString("F1", inv));
@@ -110,6 +139,30 @@ public static class SimCommand
         foreach (var (name, value) in MartelloGame.SimFigures(runner.Host)) Console.WriteLine(name + ": " + value);
         runner.Host.Shutdown();
         return 0;
+    }
+
+    /// <summary>Sleeps most of the way to <paramref name="deadline"/> (stopwatch ticks), then spins the rest, as a
+    /// frame limiter does.</summary>
+    private static void WaitUntil(long deadline)
+    {
+        long spin = Stopwatch.Frequency / 500; // the last 2 ms: sleeping is not that precise
+        while (true)
+        {
+            long left = deadline - Stopwatch.GetTimestamp();
+            if (left <= 0) return;
+            if (left > spin) Thread.Sleep(1);
+            else Thread.SpinWait(20);
+        }
+    }
+
+    /// <summary>Whether the runtime compiles in tiers (quick code first, optimised later), as the game runs.</summary>
+    internal static string TieredCompilation()
+    {
+        string? env = Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") ?? Environment.GetEnvironmentVariable("COMPlus_TieredCompilation");
+        if (env is "0") return "off (DOTNET_TieredCompilation=0), unlike the game";
+        if (AppContext.GetData("System.Runtime.TieredCompilation") is string v && v.Equals("false", StringComparison.OrdinalIgnoreCase))
+            return "off (runtime configuration), unlike the game";
+        return "on, as the game ships";
     }
 
     private static double Pct(double[] sorted, int n, double q) => n == 0 ? 0 : sorted[Math.Min(n - 1, (int)Math.Floor(q * (n - 1)))];

@@ -58,11 +58,14 @@ internal static class SurvivalRuns
     private static (float, HurtCause, bool, int) OneRun(GameContent content, string dir, int seed, Skill skill, string map, float dt, double cap)
     {
         var log = new MemoryLog();
-        var store = Startup.OpenStore(dir, log);
+        HeadlessRunner? started = null;
+        // The real store, saving on the simulated clock as the game would.
+        var store = Startup.OpenStore(dir, log, () => started?.Host.Time.ElapsedSeconds ?? 0);
         Startup.ApplyMap(store, map);
         Startup.PrepareFirstScene(store, MartelloGame.RunScene);
         var registry = MartelloGame.CreateRegistry(content, new GameOptions());
         var runner = new HeadlessRunner(registry, new HostServices { Store = store, Log = log, Random = new SeededRandom(seed) }, dt);
+        started = runner;
         var player = new Autoplayer(skill, seed);
         runner.BeforeFrame = r =>
         {
@@ -80,11 +83,13 @@ internal static class SurvivalRuns
             {
                 float t = runner.Host.Time.GameSeconds;
                 runner.Host.Shutdown();
+                store.Dispose();
                 return (t, health.LastHurt, true, runner.Host.Failures);
             }
         }
         float end = runner.Host.Time.GameSeconds;
         runner.Host.Shutdown();
+        store.Dispose();
         return (end, HurtCause.Other, false, runner.Host.Failures);
     }
 }

@@ -31,20 +31,68 @@ public sealed class DesktopGame
     /// <summary>The folder of the saved progress: the one given on the command line, else the user's.</summary>
     public string DataFolder => _options.DataDir ?? Martello.Engine.DataFolder.Default();
 
+    /// <summary>Exit code of a copy started while another one runs on the same data folder.</summary>
+    public const int InUseExitCode = 3;
+
     /// <summary>Runs the program; returns its exit code.</summary>
     public int Run()
     {
         var o = _options;
         var log = new MemoryLog(_err);
-        var store = Startup.OpenStore(DataFolder, log);
-        if (o.Map is { } map && !Startup.ApplyMap(store, map))
-            return UsageError("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
-        if (o.PrintStore)
+        string folder = Path.GetFullPath(DataFolder);
+        if (o.PrintStore) return PrintStoreAndExit(folder, log);
+
+        // One copy at a time on a data folder: a second one would overwrite the first one's progress.
+        switch (StoreLock.TryAcquire(folder, out var storeLock, out string lockError))
         {
+            case StoreLock.Outcome.InUse:
+                return SecondCopy(folder);
+            case StoreLock.Outcome.Unavailable:
+                log.Warning("The data folder cannot be locked (" + lockError + "); another copy of the game started on it could overwrite this one's progress.");
+                break;
+        }
+        try
+        {
+            return RunLocked(folder, log);
+        }
+        finally
+        {
+            storeLock?.Dispose();
+        }
+    }
+
+    private int PrintStoreAndExit(string folder, ILog log)
+    {
+        // While a game runs on the folder the store is only read: nothing is moved, deleted or saved.
+        bool inUse = StoreLock.TryAcquire(folder, out var storeLock, out _) == StoreLock.Outcome.InUse;
+        using (storeLock)
+        {
+            using var store = new FileStore(folder, log, readOnly: inUse);
+            if (inUse) _err.WriteLine("martello: another copy of the game is running on " + folder + "; the saved progress is shown as last saved and nothing is changed.");
+            if (_options.Map is { } map && !Startup.ApplyMap(store, map))
+                return UsageError("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
             PrintStore(store);
             store.Flush(true);
             return 0;
         }
+    }
+
+    private int SecondCopy(string folder)
+    {
+        string message = "another copy of the game is already running on the saved progress in " + folder;
+        _err.WriteLine("martello: error: " + message);
+        if (DisplayCheck.Problem() == null)
+            MessageWindow.Show("Already running", "Another copy of Martello is already running with the saved progress in " + folder + ". Close it first, then start the game again.",
+                _options.Frames, _options.Screenshot, _err);
+        return InUseExitCode;
+    }
+
+    private int RunLocked(string folder, MemoryLog log)
+    {
+        var o = _options;
+        using var store = new FileStore(folder, log);
+        if (o.Map is { } map && !Startup.ApplyMap(store, map))
+            return UsageError("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
 
         var content = new GameContent();
         // Made while the window opens; whatever is not ready yet is made on demand.
@@ -56,7 +104,16 @@ public sealed class DesktopGame
             return UsageError("no scene named \"" + scene + "\"; scenes: " + string.Join(", ", registry.Names));
         Startup.PrepareFirstScene(store, scene);
 
-        if (!OpenWindow(o.Width, o.Height, vsync: true))
+        // Without a display the window library would crash rather than fail.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            _err.WriteLine("martello: error: no display: " + noDisplay);
+            store.Flush(true);
+            return 1;
+        }
+        var settings = PlayerSettings.Load(DataFolder, log);
+        var window = WindowSettings.Choose(o, settings);
+        if (!OpenWindow(window.Width, window.Height, vsync: true))
         {
             _err.WriteLine("martello: error: could not open a window (is a display available?)");
             store.Flush(true);
@@ -64,13 +121,14 @@ public sealed class DesktopGame
         }
         Raylib.SetTargetFPS(TargetFps);
         WindowIcon.Apply(content.Art.WindowIcon);
+        WindowSettings.Place(window.Position);
         var modes = new WindowModes();
-        if (o.Fullscreen) modes.Toggle();
+        if (window.Fullscreen) modes.Toggle();
 
         // The sound device opens after the first frame (see the loop); until then this stands in for it.
         var deferred = new DeferredAudioDevice();
         RaylibAudioDevice? audio = null;
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(face: content.Typeface);
         GameHost? host = null;
         try
         {
@@ -81,7 +139,7 @@ public sealed class DesktopGame
                 Random = new SeededRandom(o.Seed ?? Environment.TickCount),
                 Audio = o.Mute ? new SilentAudioDevice() : deferred,
                 Application = new DefaultApplication(log, allowOpen: true),
-                Settings = PlayerSettings.Load(DataFolder, log),
+                Settings = settings,
             });
             host.Load(scene);
             return Loop(host, renderer, () =>
@@ -97,6 +155,7 @@ public sealed class DesktopGame
             // Persists the progress whatever ended the loop.
             if (host != null) host.Shutdown();
             else store.Flush(true);
+            WindowSettings.Remember(settings, modes, log);
             renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -138,9 +197,9 @@ public sealed class DesktopGame
             }
             stress?.Apply(frame);
             if (modes.HandleKeys(out bool altEnter) && altEnter) input.Swallow = Key.Enter;
-            var view = CurrentView();
-            input.Read(host.Input, view, autoplayer?.Next(host.Scene));
+            var view = CurrentView(host.Settings.Scaling);
             double now = clock.Elapsed.TotalSeconds;
+            input.Read(host.Input, view, autoplayer?.Next(host.Scene), (float)(now - last));
             float dt = o.FixedDt ?? (float)(now - last);
             last = now;
             host.Frame(dt);
@@ -169,14 +228,14 @@ public sealed class DesktopGame
         {
             // Quit before the frame count: the picture is of the scene as it was left.
             Raylib.BeginDrawing();
-            renderer.Draw(host.Scene, CurrentView());
+            renderer.Draw(host.Scene, CurrentView(host.Settings.Scaling));
             shotFailed = !Capture(shot, _err);
             Raylib.EndDrawing();
         }
         return shotFailed ? 1 : 0;
     }
 
-    private static Letterbox CurrentView() => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    private static Letterbox CurrentView(ScalingMode mode) => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mode);
 
     /// <summary>Saves what has been drawn so far this frame, at the window's size, as a PNG.</summary>
     public static bool Capture(string path, TextWriter err)

@@ -17,6 +17,16 @@ if (options.Help)
     Console.Write(CommandLine.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine("Martello " + Martello.Game.GameVersion.Text);
+    return 0;
+}
+if (options.ExportIcon is { } iconFolder)
+{
+    Martello.Desktop.WindowIcon.Export(new Martello.Game.GameContent().Art.WindowIcon, iconFolder);
+    return 0;
+}
 
 var game = new DesktopGame(options);
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>

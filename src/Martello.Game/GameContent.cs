@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Martello.Game;
@@ -7,6 +8,9 @@ public sealed class GameContent
 {
     public Art Art { get; } = new();
     public Sounds Sounds { get; } = new();
+
+    /// <summary>The typeface of every text on screen.</summary>
+    public Typeface Typeface { get; } = new();
 
     /// <summary>
     /// Generates everything in the background, what the splash screen shows first, so that the window opens while
@@ -28,14 +32,14 @@ public sealed class GameContent
             _ = Art.BackgroundNear(map);
             for (int w = 2; w <= 16; w++) _ = Art.Platform(map, w);
         }
-        for (int n = 1; n <= StoredKeys.AccessoryCount; n++) _ = Art.Accessory(n);
+        foreach (var accessory in AccessoryCatalogue.All) _ = Art.Accessory(accessory.Number);
         Touch(Art);
     }
 
     // Every picture or sound that is a property without arguments.
-    private static void Touch(object library)
+    private static void Touch<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(T library)
     {
-        foreach (var p in library.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var p in typeof(T).GetProperties(BindingFlags.Public | BindingFlags.Instance))
             if (p.GetIndexParameters().Length == 0 && !p.PropertyType.IsValueType) _ = p.GetValue(library);
     }
 }

@@ -13,7 +13,7 @@ public static class MartelloGame
     public const string RunScene = "Run";
 
     /// <summary>The four maps, as stored under "Map".</summary>
-    public static readonly string[] Maps = { "standard", "jungle", "city", "Mountain" };
+    public static readonly string[] Maps = { MapNames.Standard, MapNames.Jungle, MapNames.City, MapNames.Mountain };
 
     /// <summary>Every scene, the first one being where the game starts.</summary>
     public static SceneRegistry CreateRegistry(GameContent content, GameOptions? options = null)

@@ -5,8 +5,10 @@ namespace Martello.Game;
 /// <summary>Start-up steps shared by the desktop program, the bench and the tests.</summary>
 public static class Startup
 {
-    /// <summary>The saved progress, kept in <paramref name="dataDir"/> or else in the user's data folder.</summary>
-    public static IStore OpenStore(string? dataDir, ILog log) => new FileStore(dataDir ?? DataFolder.Default(), log);
+    /// <summary>The saved progress, kept in <paramref name="dataDir"/> or else in the user's data folder. The save
+    /// throttle reads <paramref name="clock"/> (seconds), the wall clock when null; a simulated run passes its own.</summary>
+    public static FileStore OpenStore(string? dataDir, ILog log, Func<double>? clock = null) =>
+        new FileStore(dataDir ?? DataFolder.Default(), log, clock);
 
     /// <summary>Chooses a map as the main menu's map buttons would (the stored "Map", through the codec);
     /// false for an unknown name, which changes nothing. On a new installation the one-time conversion runs first,

@@ -16,8 +16,6 @@ public interface IDrawTarget
     void RectLines(Rectangle rect, float thickness, Color color);
     void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint);
 
-    /// <summary>One line of text: null-terminated ASCII bytes with its top-left corner at <paramref name="pos"/>.</summary>
-    void Text(Font font, byte[] bytes, Vector2 pos, float size, float spacing, Color color);
     void BeginClip(int x, int y, int width, int height);
     void EndClip();
 }
@@ -34,11 +32,6 @@ public sealed class RaylibDrawTarget : IDrawTarget
 
     public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) =>
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
-
-    public unsafe void Text(Font font, byte[] bytes, Vector2 pos, float size, float spacing, Color color)
-    {
-        fixed (byte* p = bytes) Raylib.DrawTextEx(font, (sbyte*)p, pos, size, spacing, color);
-    }
 
     public void BeginClip(int x, int y, int width, int height) => Raylib.BeginScissorMode(x, y, width, height);
     public void EndClip() => Raylib.EndScissorMode();

@@ -4,23 +4,38 @@ using Martello.Engine;
 namespace Martello.Desktop;
 
 /// <summary>
-/// Where the game's 640 by 360 view sits in the window: the largest whole scale that fits, centred, with black bars;
-/// below 640 by 360 the view shrinks by a fraction instead. Window pixels have y down, canvas units y up.
+/// Where the game's 640 by 360 picture sits in the window, centred. Fill (the default) scales by the largest factor
+/// that fits, fractions included, so the picture meets both side edges or both top and bottom edges; pixel perfect
+/// takes the largest whole factor and leaves black bars. Below 640 by 360 both shrink by a fraction. Window pixels
+/// have y down, canvas units y up.
 /// </summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height, float Scale)
 {
     public const float ViewWidth = Canvas.DefaultWidth;
     public const float ViewHeight = Canvas.DefaultHeight;
 
+    /// <summary>The picture itself: drawn 1:1 into the 640 by 360 canvas texture.</summary>
+    public static readonly Letterbox CanvasView = new(0, 0, (int)ViewWidth, (int)ViewHeight, 1f);
+
     /// <summary>False for a window too small to show anything (a sliver or a minimised window).</summary>
     public bool IsVisible => Width > 0 && Height > 0 && Scale > 0;
 
+    /// <summary>Whether every canvas pixel covers the same whole block of window pixels (nearest scaling is exact).</summary>
+    public bool IsWhole => Scale >= 1f && Scale == MathF.Floor(Scale)
+        && Width == (int)(ViewWidth * Scale) && Height == (int)(ViewHeight * Scale);
+
+    /// <summary>
+    /// The whole factor the picture is first enlarged by (nearest) before a smooth scale down to the window, so that
+    /// art pixels stay sharp and only their edges blend, over at most one window pixel.
+    /// </summary>
+    public int Upscale => Scale <= 1f ? 1 : (int)MathF.Ceiling(Scale - 1e-4f);
+
     /// <summary>The view for a window of <paramref name="windowWidth"/> by <paramref name="windowHeight"/> pixels.</summary>
-    public static Letterbox For(int windowWidth, int windowHeight)
+    public static Letterbox For(int windowWidth, int windowHeight, ScalingMode mode = ScalingMode.Fill)
     {
         if (windowWidth <= 0 || windowHeight <= 0) return new Letterbox(0, 0, 0, 0, 0);
         float fit = MathF.Min(windowWidth / ViewWidth, windowHeight / ViewHeight);
-        float scale = fit >= 1f ? MathF.Floor(fit) : fit;
+        float scale = mode == ScalingMode.PixelPerfect && fit >= 1f ? MathF.Floor(fit) : fit;
         int w = Math.Min(windowWidth, (int)MathF.Round(ViewWidth * scale));
         int h = Math.Min(windowHeight, (int)MathF.Round(ViewHeight * scale));
         if (w <= 0 || h <= 0) return new Letterbox(0, 0, 0, 0, 0);

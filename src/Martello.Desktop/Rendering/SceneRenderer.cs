@@ -1,5 +1,6 @@
 using System.Numerics;
 using Martello.Engine;
+using Martello.Game;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using EColor = Martello.Engine.Color;
@@ -7,15 +8,11 @@ using EColor = Martello.Engine.Color;
 namespace Martello.Desktop;
 
 /// <summary>
-/// Draws a scene into the letterboxed view of the window: the main camera's world (background quads, sprites and
-/// world labels by order, then creation order), then the UI in its drawing order. Called after the host's frame,
-/// between BeginDrawing and EndDrawing.
+/// Draws a scene into the 640 by 360 canvas, one texel per art pixel: the main camera's world (background quads,
+/// sprites and world labels by order, then creation order), then the UI in its drawing order; then shows the canvas
+/// in the window (see <see cref="PixelCanvas"/>). Called after the host's frame, between BeginDrawing and EndDrawing.
+/// Every position is rounded to whole canvas pixels, so nothing sits on half an art pixel.
 /// </summary>
-/// <remarks>
-/// Everything is drawn straight into the window at the letterbox scale rather than into a 640 by 360 texture: at a
-/// whole scale each art pixel still covers an exact block of window pixels, while text sizes that are not multiples
-/// of the font's line (15, 25 canvas units) and rotated sprites get the window's full resolution and stay crisp.
-/// </remarks>
 public sealed class SceneRenderer : IDisposable
 {
     private static readonly Color FocusColor = new(255, 214, 92, 255);
@@ -39,47 +36,52 @@ public sealed class SceneRenderer : IDisposable
 
     /// <param name="target">Where the drawing calls go: the window unless given.</param>
     /// <param name="textures">The GPU copies of the textures: a cache of its own unless given.</param>
-    public SceneRenderer(IDrawTarget? target = null, TextureCache? textures = null)
+    /// <param name="face">The game's typeface: a new one unless given.</param>
+    public SceneRenderer(IDrawTarget? target = null, TextureCache? textures = null, Typeface? face = null)
     {
         _draw = target ?? RaylibDrawTarget.Instance;
         Textures = textures ?? new TextureCache();
-        Text = new TextDrawer(_draw);
+        Text = new TextDrawer(_draw, Textures, face);
     }
 
     public TextureCache Textures { get; }
     public TextDrawer Text { get; }
 
-    /// <summary>Clears the window and draws <paramref name="scene"/> into <paramref name="view"/>.</summary>
+    /// <summary>The canvas texture and its way to the window.</summary>
+    public PixelCanvas Pixels { get; } = new();
+
+    /// <summary>Draws <paramref name="scene"/> into the canvas, then clears the window and shows the canvas in
+    /// <paramref name="view"/>.</summary>
     public void Draw(Scene? scene, Letterbox view)
     {
-        var cam = scene?.MainCamera;
-        if (scene == null || !view.IsVisible)
+        if (Pixels.Begin(Color.Black))
         {
-            _draw.Clear(Color.Black);
-            Textures.EndFrame();
-            return;
+            DrawCanvas(scene);
+            Pixels.End();
         }
-        // Clearing to the camera's colour and painting only the bars saves a full-window fill.
+        Pixels.Present(view);
+        Textures.EndFrame();
+    }
+
+    /// <summary>Draws <paramref name="scene"/> at canvas scale (640 by 360 pixels, y down) into the current target.</summary>
+    public void DrawCanvas(Scene? scene)
+    {
+        var view = Letterbox.CanvasView;
+        var cam = scene?.MainCamera;
         _draw.Clear(cam != null ? ToRay(cam.Background) with { A = 255 } : Color.Black);
-        DrawBars(view);
+        if (scene == null) return;
         _viewport = new Rectangle(view.X, view.Y, view.Width, view.Height);
         SetClip(_viewport);
         if (cam != null) DrawWorld(scene, cam, view);
         DrawUI(scene, view);
         EndClip();
-        Textures.EndFrame();
     }
 
-    private void DrawBars(Letterbox view)
+    public void Dispose()
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (view.X > 0) _draw.Rect(new Rectangle(0, 0, view.X, h), Color.Black);
-        if (view.X + view.Width < w) _draw.Rect(new Rectangle(view.X + view.Width, 0, w - view.X - view.Width, h), Color.Black);
-        if (view.Y > 0) _draw.Rect(new Rectangle(0, 0, w, view.Y), Color.Black);
-        if (view.Y + view.Height < h) _draw.Rect(new Rectangle(0, view.Y + view.Height, w, h - view.Y - view.Height), Color.Black);
+        Textures.Dispose();
+        Pixels.Dispose();
     }
-
-    public void Dispose() => Textures.Dispose();
 
     internal static Color ToRay(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
@@ -184,6 +186,13 @@ public sealed class SceneRenderer : IDisposable
         }
         // Texture coordinates run up from the bottom of the picture, its rows from the top.
         var src = new Rectangle(off.X * tex.Width, tex.Height * (1f - off.Y - sc.Y), sc.X * tex.Width, sc.Y * tex.Height);
+        // A scrolled picture moves by whole canvas pixels, so its texels keep one size on screen.
+        if (src.Width != 0 && src.Height != 0)
+        {
+            float kx = dest.Width / MathF.Abs(src.Width), ky = dest.Height / MathF.Abs(src.Height);
+            src.X = MathF.Round(src.X * kx) / kx;
+            src.Y = MathF.Round(src.Y * ky) / ky;
+        }
         _draw.Texture(gpu, src, dest, origin, -rot, tint);
     }
 
@@ -398,7 +407,7 @@ public sealed class SceneRenderer : IDisposable
         var textClip = Intersect(clip, new Rectangle(inner.X - 2 * px, r.Y, inner.Width + 3 * px, r.Height));
         if (textClip.Width <= 0 || textClip.Height <= 0) return;
         SetClip(textClip);
-        if (line.Bytes != null) Text.DrawLine(line, new Vector2(MathF.Round(textX), textY), size, color);
+        if (line.Text != null) Text.DrawLine(line, new Vector2(MathF.Round(textX), textY), size, color);
         if (field.IsFocused && field.Interactable && ((int)MathF.Floor(realSeconds * 2f) & 1) == 0)
         {
             // Before the placeholder (in the padding), after typed text.

@@ -1,51 +1,52 @@
 using System.Numerics;
 using Martello.Engine;
+using Martello.Game;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
 namespace Martello.Desktop;
 
 /// <summary>
-/// Text in Raylib's default font, scaled by whole multiples of its 10-pixel line so it stays crisp. Characters
-/// outside printable ASCII draw as '?'. Lines are wrapped and measured once per text and size, then cached.
+/// Text in the game's own bitmap typeface (<see cref="Typeface"/>), drawn glyph by glyph from its atlas at whole
+/// multiples of its 10-pixel line, on whole pixels. Characters outside printable ASCII draw as '?'. Lines are wrapped
+/// and measured once per text and size, then cached.
 /// </summary>
 public sealed class TextDrawer
 {
-    /// <summary>The default font's line height in pixels at scale 1.</summary>
-    public const int FontLine = 10;
+    /// <summary>The typeface's line height in pixels at scale 1.</summary>
+    public const int FontLine = Typeface.LineHeight;
 
     private const int MaxCached = 1024;
 
     private readonly Dictionary<(string Text, int Size, int WrapWidth), Line[]> _layouts = new();
     private readonly IDrawTarget _draw;
-    private Font _font;
-    private bool _hasFont;
+    private readonly TextureCache _textures;
 
-    public TextDrawer(IDrawTarget? target = null) => _draw = target ?? RaylibDrawTarget.Instance;
-
-    /// <summary>One laid-out line: null-terminated ASCII bytes and its width in pixels.</summary>
-    public readonly record struct Line(byte[] Bytes, float Width);
-
-    private Font Font
+    public TextDrawer(IDrawTarget? target = null, TextureCache? textures = null, Typeface? face = null)
     {
-        get
-        {
-            if (!_hasFont) { _font = Raylib.GetFontDefault(); _hasFont = true; }
-            return _font;
-        }
+        _draw = target ?? RaylibDrawTarget.Instance;
+        _textures = textures ?? new TextureCache();
+        Face = face ?? new Typeface();
     }
+
+    public Typeface Face { get; }
+
+    /// <summary>One laid-out line: its printable text and its width in pixels.</summary>
+    public readonly record struct Line(string Text, float Width);
 
     /// <summary>
     /// The drawn size in pixels for a line height of <paramref name="units"/> at <paramref name="scale"/> pixels per
-    /// unit: a whole multiple of the font's line from one line up; smaller sizes (tiny windows) are left as they are.
+    /// unit: the nearest whole multiple of the font's line, one line at the least.
     /// </summary>
     public static float PixelSize(float units, float scale)
     {
         float px = units * scale;
         if (!float.IsFinite(px) || px <= 0) return 0;
-        if (px < FontLine) return px;
-        return MathF.Floor(px / FontLine + 0.5f) * FontLine;
+        return MathF.Max(1f, MathF.Floor(px / FontLine + 0.5f)) * FontLine;
     }
+
+    /// <summary>Pixels per font pixel at a drawn size.</summary>
+    public static int Multiple(float size) => Math.Max(1, (int)MathF.Round(size / FontLine));
 
     /// <summary>The text as the font can draw it: printable ASCII, anything else as '?', tabs as spaces.</summary>
     public static string Sanitize(string text)
@@ -109,35 +110,34 @@ public sealed class TextDrawer
         return result.ToArray();
     }
 
-    private Line MakeLine(string s, float size) => new(ToBytes(s), Measure(s, size));
-
-    private static byte[] ToBytes(string s)
-    {
-        var b = new byte[s.Length + 1];
-        for (int i = 0; i < s.Length; i++) b[i] = (byte)s[i];
-        return b;
-    }
-
-    private static float Spacing(float size) => size >= FontLine ? MathF.Floor(size / FontLine) : 1f;
+    private Line MakeLine(string s, float size) => new(s, Measure(s, size));
 
     /// <summary>Width in pixels of one line of sanitized text.</summary>
-    public unsafe float Measure(string s, float size)
+    public float Measure(string s, float size)
     {
         if (s.Length == 0 || size <= 0) return 0;
-        var bytes = ToBytes(s);
-        fixed (byte* p = bytes) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size)).X;
+        return Typeface.Measure(s) * Multiple(size);
     }
 
-    /// <summary>Draws one laid-out line with its top-left corner at <paramref name="pos"/>.</summary>
+    /// <summary>Draws one laid-out line with its top-left corner at <paramref name="pos"/> (whole pixels).</summary>
     public void DrawLine(Line line, Vector2 pos, float size, Color color)
     {
-        if (line.Bytes.Length <= 1 || size <= 0 || color.A == 0) return;
-        _draw.Text(Font, line.Bytes, pos, size, Spacing(size), color);
+        if (string.IsNullOrEmpty(line.Text) || size <= 0 || color.A == 0) return;
+        int k = Multiple(size);
+        var atlas = _textures.Get(Face.Atlas);
+        float x = MathF.Round(pos.X), y = MathF.Round(pos.Y);
+        foreach (char c in line.Text)
+        {
+            var (sx, sy, w) = Face.Source(c);
+            if (c != ' ')
+                _draw.Texture(atlas, new Rectangle(sx, sy, w, FontLine), new Rectangle(x, y, w * k, FontLine * k), Vector2.Zero, 0, color);
+            x += (w + Typeface.Spacing) * k;
+        }
     }
 
     /// <summary>
-    /// Draws text inside a box (window pixels, y down) with alignment, optional wrapping, and a shadow or an outline
-    /// of one font pixel.
+    /// Draws text inside a box (pixels, y down) with alignment, optional wrapping, and a shadow or an outline of one
+    /// font pixel in the palette's darkest colours.
     /// </summary>
     public void DrawBox(string text, Rectangle box, float size, TextAlign align, TextVAlign valign, bool wrap,
         Color color, bool shadow, bool outline)
@@ -152,8 +152,8 @@ public sealed class TextDrawer
             TextVAlign.Bottom => box.Y + box.Height - total,
             _ => box.Y + (box.Height - total) / 2,
         };
-        float px = size >= FontLine ? MathF.Floor(size / FontLine) : 1f;
-        var dark = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * (outline ? 1f : 0.6f)));
+        float px = Multiple(size);
+        var dark = SceneRenderer.ToRay(outline ? Palette.Black : Palette.Night) with { A = color.A };
         foreach (var line in lines)
         {
             float x = align switch

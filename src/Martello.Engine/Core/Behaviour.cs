@@ -11,6 +11,12 @@ namespace Martello.Engine;
 /// <item><see cref="OnFrame"/> every frame while the object is active (only after its scene-start hook ran).</item>
 /// </list>
 /// An inactive object and its behaviours receive no hooks. An exception thrown by a hook ends that call only.
+/// <para>
+/// Public fields are the behaviour's scene values: the scene builders set them, and a copy made by
+/// <see cref="Scene.Instantiate"/> gets them (references into the copied hierarchy pointing at the copy's own
+/// objects). Private and protected fields are the behaviour's own state: a copy starts them fresh, so a behaviour
+/// finds and counts what it needs in its own hooks.
+/// </para>
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -34,6 +40,13 @@ public abstract class Behaviour : Component
 
     protected T? FindObjectOfType<T>() where T : class => Scene.FindObjectOfType<T>();
     protected SceneObject? FindByName(string name) => Scene.Find(name);
+
+    /// <summary>The active object with this name; throws naming it when there is none.</summary>
+    protected SceneObject FindRequired(string name) => Scene.FindRequired(name);
+
+    /// <summary>The component of type <typeparamref name="T"/> on the active object with this name; throws naming
+    /// the object, or the object and the type, when either is missing.</summary>
+    protected T FindRequired<T>(string name) where T : class => Scene.FindRequired(name).GetRequiredComponent<T>();
     protected T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Martello.Engine;
@@ -41,6 +42,8 @@ public sealed class CloneMap
     }
 
     /// <summary>Remaps a field value: scene references and arrays or lists of them get copies inside the hierarchy.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072",
+        Justification = "List<T> keeps its parameterless constructor whenever the program constructs any List<T>, which it does.")]
     public object? RemapValue(object? v)
     {
         switch (v)
@@ -49,7 +52,7 @@ public sealed class CloneMap
             case SceneObject or Component or Transform: return Remap(v);
             case Array arr when IsReferenceArray(arr.GetType().GetElementType()!):
             {
-                var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
+                var copy = Array.CreateInstanceFromArrayType(arr.GetType(), arr.Length);
                 for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i)), i);
                 return copy;
             }

@@ -1,6 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Martello.Engine;
 
+// Copies of templates are made by reflection over each component's type (see CloneMap and Scene.Instantiate): the
+// published, trimmed build keeps what that needs for every component class.
 /// <summary>Something attached to a scene object: a behaviour, a renderer, a collider, a sound source, a widget.</summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicMethods |
+    DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)]
 public abstract class Component
 {
     private SceneObject? _owner;

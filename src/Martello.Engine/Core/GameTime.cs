@@ -20,6 +20,10 @@ public sealed class GameTime
     /// <summary>Unscaled seconds since the game started.</summary>
     public float RealSeconds { get; private set; }
 
+    /// <summary>Unscaled seconds since the game started, in double precision: a clock that follows the frames given to
+    /// the game (simulated time in a headless run) for whatever must not drift over hours, such as a save throttle.</summary>
+    public double ElapsedSeconds { get; private set; }
+
     public long FrameCount { get; private set; }
 
     /// <summary>Global time scale; 0 freezes frame time, game time and physics. Negative values count as 0.</summary>
@@ -37,6 +41,7 @@ public sealed class GameTime
         Delta = realDelta * _timeScale;
         GameSeconds += Delta;
         RealSeconds += realDelta;
+        ElapsedSeconds += realDelta;
         FrameCount++;
     }
 }

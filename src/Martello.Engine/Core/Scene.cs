@@ -62,6 +62,11 @@ public sealed class Scene
     internal List<Component> ComponentList => _components;
     internal List<Canvas> CanvasList => _canvasList;
 
+    /// <summary>Bumped by every change the UI's layout depends on: rectangles, parents, activity, components, canvases.</summary>
+    internal int UILayoutVersion { get; private set; }
+
+    internal void TouchUILayout() => UILayoutVersion++;
+
     /// <summary>Creates an active object, top-level or under <paramref name="parent"/>.</summary>
     public SceneObject Create(string name, SceneObject? parent = null, Vector3? localPosition = null)
     {
@@ -75,6 +80,23 @@ public sealed class Scene
 
     /// <summary>Copies a template with its children at its own position and rotation (or those given), top-level.
     /// The copy is active exactly when the template is active itself.</summary>
+    /// <remarks>
+    /// The copy contract:
+    /// <list type="bullet">
+    /// <item>Each object keeps its name, tag, layer, local transform and (below the root) its own active flag.</item>
+    /// <item>Each component is a new instance of its type made by its parameterless constructor. A behaviour's public
+    /// instance fields (its scene values, inherited ones included) are copied; read-only fields and all non-public
+    /// state are not, so they hold what the constructor gives: whatever a behaviour finds or counts in its hooks
+    /// starts fresh in every copy. Engine components copy their settings the same way (see
+    /// <see cref="Component.CopyTo"/>).</item>
+    /// <item>A copied reference to an object, transform or component inside the template's hierarchy, held directly
+    /// or as an element of an array or a <see cref="List{T}"/>, points at its counterpart in the copy; a reference to
+    /// anything outside is kept, so all copies share it. Arrays and lists are new ones; other values (textures,
+    /// clips, delegates) are shared.</item>
+    /// <item>The creation hooks of an active copy run before this returns; its scene-start hooks at the start of the
+    /// next frame. An inactive copy gets both at its first activation.</item>
+    /// </list>
+    /// </remarks>
     public SceneObject Instantiate(SceneObject template, Vector3? position = null, Vector3? eulerAngles = null)
     {
         var map = new CloneMap();
@@ -135,6 +157,10 @@ public sealed class Scene
             if (o.ActiveInHierarchy && o.Name == name) return o;
         return null;
     }
+
+    /// <summary>The active object with this name; throws <see cref="MissingObjectException"/> naming it when there is none.</summary>
+    public SceneObject FindRequired(string name) =>
+        Find(name) ?? throw new MissingObjectException($"Scene \"{Name}\" has no active object named \"{name}\".");
 
     /// <summary>The object with this name, active or not (scene builders, tests).</summary>
     public SceneObject? FindIncludingInactive(string name)

@@ -57,6 +57,7 @@ public sealed class SceneObject
         _components.Add(c);
         if (c is RectTransform rt) Rect ??= rt;
         Scene.Register(c);
+        Scene.TouchUILayout();
         if (_activeInHierarchy)
         {
             c.OnActiveChanged(true);
@@ -71,6 +72,11 @@ public sealed class SceneObject
             if (_components[i] is T t) return t;
         return null;
     }
+
+    /// <summary>The first component of type <typeparamref name="T"/>; throws <see cref="MissingObjectException"/>
+    /// naming the object and the type when there is none.</summary>
+    public T GetRequiredComponent<T>() where T : class =>
+        GetComponent<T>() ?? throw new MissingObjectException($"Object \"{Name}\" has no {typeof(T).Name}.");
 
     public void GetComponents<T>(List<T> into) where T : class
     {
@@ -111,6 +117,7 @@ public sealed class SceneObject
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;
+            Scene.TouchUILayout();
             // Components by index: a hook may add components.
             for (int i = 0; i < _components.Count; i++) _components[i].OnActiveChanged(now);
             Scene.OnObjectActivityChanged(this, now);

@@ -99,6 +99,10 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>The child at this name or path; throws <see cref="MissingObjectException"/> naming it when there is none.</summary>
+    public Transform FindRequired(string name) =>
+        Find(name) ?? throw new MissingObjectException($"Object \"{SceneObject.Name}\" has no child \"{name}\".");
+
     /// <summary>Attaches to a new parent; with <paramref name="keepWorld"/> the world position stays.</summary>
     public void SetParent(Transform? parent, bool keepWorld = false)
     {
@@ -111,6 +115,7 @@ public sealed class Transform
         parent?._children.Add(this);
         if (keepWorld) Position = world;
         Touch();
+        SceneObject.Scene.TouchUILayout();
         SceneObject.OnParentChanged();
     }
 

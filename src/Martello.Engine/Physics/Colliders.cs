@@ -23,7 +23,8 @@ public sealed class Rigidbody2D : Component
     /// <summary>Rotation is not simulated (the default: characters stay upright).</summary>
     public bool FixedRotation { get => _fixedRotation; set { _fixedRotation = value; Dirty(); } }
 
-    /// <summary>Continuous collision for fast small bodies (when the world has it switched on).</summary>
+    /// <summary>Marks a fast small body. Kept with the scene data; it changes nothing: moving bodies are checked for
+    /// time of impact against static ones as they land, and at 1/120 s sub-steps nothing tunnels through another.</summary>
     public bool IsBullet { get => _bullet; set { _bullet = value; Dirty(); } }
 
     /// <summary>Mass per square unit of the colliders.</summary>

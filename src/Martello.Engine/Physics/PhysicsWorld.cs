@@ -72,13 +72,6 @@ public sealed class PhysicsWorld
         set => _world.Gravity = new AVec(value.X, value.Y);
     }
 
-    /// <summary>
-    /// Continuous collision (time of impact) for fast bodies. Off by default: with sub-steps of 1/120 s nothing in
-    /// the game moves more than a fraction of the thinnest collider per step, and the check costs time every step.
-    /// Set before the bodies are made.
-    /// </summary>
-    public bool ContinuousCollision { get; set; }
-
     /// <summary>Number of bodies in the simulation now (objects active at this moment).</summary>
     public int BodyCount => _world.BodyList.Count;
 
@@ -189,12 +182,14 @@ public sealed class PhysicsWorld
         float angle = o.Transform.WorldRotationZ * (MathF.PI / 180f);
         var body = _world.CreateBody(new AVec(pos.X, pos.Y), angle, type);
         body.Tag = h;
-        body.SleepingAllowed = false;
+        // Static bodies join the time-of-impact pass only while something is about to land on them (see ArmLandings).
+        if (type == ABodyType.Static) body.IgnoreCCD = true;
+        // A body resting on something falls asleep and costs nothing until it is touched, moved or pushed.
+        body.SleepingAllowed = true;
         if (rb != null)
         {
             body.FixedRotation = rb.FixedRotation;
-            body.IsBullet = rb.IsBullet && ContinuousCollision;
-            body.IgnoreCCD = !ContinuousCollision;
+            body.IgnoreCCD = true;
             h.GravityScale = rb.GravityScale;
             body.IgnoreGravity = rb.GravityScale != 1f;
             var v = rb.StoredVelocity;
@@ -237,8 +232,47 @@ public sealed class PhysicsWorld
             if (t.Version == h.SyncedVersion) continue;
             var p = t.Position;
             h.Body.SetTransform(new AVec(p.X, p.Y), t.WorldRotationZ * (MathF.PI / 180f));
+            // Moved by code: whatever rests on it or under it must notice.
+            if (h.Body.BodyType != ABodyType.Static) h.Body.Awake = true;
+            WakeTouching(h.Body);
             h.SyncedVersion = t.Version;
         }
+    }
+
+    private readonly List<Body> _armed = new();
+
+    /// <summary>
+    /// The library's time-of-impact pass keeps a falling body from sinking into a platform for a frame when it lands
+    /// (moving bodies against static ones). Run over every contact of every step it costs time and allocates, though
+    /// a body already resting on a platform gains nothing from it. So a static body takes part only in a step where
+    /// an awake moving body is near it and not yet touching it: landings come out as before, resting costs nothing.
+    /// </summary>
+    private void ArmLandings()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var b = _active[i].Body;
+            if (b is not { BodyType: ABodyType.Dynamic, Awake: true } || !b.Enabled) continue;
+            for (var ce = b.ContactList; ce != null; ce = ce.Next)
+            {
+                var c = ce.Contact;
+                if (c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
+                var o = ce.Other;
+                if (o.BodyType == ABodyType.Static && o.IgnoreCCD) { o.IgnoreCCD = false; _armed.Add(o); }
+            }
+        }
+    }
+
+    private void DisarmLandings()
+    {
+        for (int i = 0; i < _armed.Count; i++) _armed[i].IgnoreCCD = true;
+        _armed.Clear();
+    }
+
+    private static void WakeTouching(Body body)
+    {
+        for (var ce = body.ContactList; ce != null; ce = ce.Next)
+            if (ce.Other is { BodyType: not ABodyType.Static } other) other.Awake = true;
     }
 
     private void SyncToTransforms()
@@ -247,7 +281,7 @@ public sealed class PhysicsWorld
         {
             var h = _active[i];
             var b = h.Body;
-            if (b == null || b.BodyType == ABodyType.Static) continue;
+            if (b == null || b.BodyType == ABodyType.Static || !b.Awake) continue;
             var t = h.Owner.Transform;
             var p = t.Position;
             t.Position = new Vector3(b.Position.X, b.Position.Y, p.Z);
@@ -271,10 +305,12 @@ public sealed class PhysicsWorld
                 for (int i = 0; i < _active.Count; i++)
                 {
                     var bh = _active[i];
-                    if (bh.Body is { BodyType: ABodyType.Dynamic } body && bh.GravityScale != 1f && bh.GravityScale != 0f)
+                    if (bh.Body is { BodyType: ABodyType.Dynamic, Awake: true } body && bh.GravityScale != 1f && bh.GravityScale != 0f)
                         body.LinearVelocity += g * (bh.GravityScale * h);
                 }
+                ArmLandings();
                 _world.Step(h);
+                DisarmLandings();
                 CollectTransitions();
             }
             SyncToTransforms();

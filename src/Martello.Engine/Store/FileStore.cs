@@ -4,31 +4,67 @@ using System.Globalization;
 namespace Martello.Engine;
 
 /// <summary>
-/// The store kept in one file of a data folder. Reads and writes are served from memory; <see cref="Flush"/> writes a
-/// full snapshot at most every <see cref="MinInterval"/> seconds (or at once when forced), atomically: a temporary
-/// file in the same folder is written and synced, then renamed over the store file. A kill therefore loses at most
-/// the last quarter second, and the writes of one frame land together or not at all.
-/// A file that cannot be read is moved aside and the store starts empty; a failed write is retried later. Neither
-/// throws: both are reported as warnings.
+/// The store kept in one file of a data folder. Reads and writes are served from memory. <see cref="Flush"/> hands a
+/// copy of the content to a writer thread at most every <see cref="MinInterval"/> seconds of the store's clock (or at
+/// once when forced); the writer serialises it, writes a temporary file in the same folder, syncs it and renames it
+/// over the store file, after giving the file it replaces a second name, <see cref="BackupName"/>. A kill therefore
+/// loses at most the last quarter second, the writes of one frame land together or not at all, and one damaged file
+/// costs one snapshot. A forced flush waits until the writer has finished.
+/// The store file must be a regular file of at most <see cref="MaxFileSize"/> bytes. A damaged or oversized one is
+/// moved aside and the previous snapshot is used, or the store starts empty when that fails too. Anything that is
+/// not a regular file, or that cannot be read, is left where it is and nothing is saved. Nothing here throws:
+/// problems are reported as warnings, on the thread that calls <see cref="Flush"/>, and as <see cref="Problem"/>.
 /// </summary>
-public sealed class FileStore : MemoryStore
+public sealed class FileStore : MemoryStore, IDisposable
 {
     /// <summary>The store file's name inside the data folder.</summary>
     public const string FileName = "store.dat";
 
+    /// <summary>The previous snapshot, beside the store file.</summary>
+    public const string BackupName = "store.bak";
+
+    /// <summary>The largest store file that is read or written, in bytes.</summary>
+    public const int MaxFileSize = 1 << 20;
+
     /// <summary>Least time between two writes that are not forced, in seconds.</summary>
     public const double MinInterval = 0.25;
+
+    // An idle writer thread ends after this long and is started again by the next change.
+    private const int WriterIdleMs = 2000;
 
     private readonly ILog _log;
     private readonly Func<double> _clock;
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
-    private double _lastAttempt = double.NegativeInfinity;
+    private double _lastHandOff = double.NegativeInfinity;
     private bool _savingDisabled;
+    private readonly bool _readOnly;
+
+    // Frame thread only: the content's version (one more for every change) and the version last handed over.
+    private long _version;
+    private long _handed;
+
+    // Shared with the writer, under _gate.
+    private readonly object _gate = new();
+    private List<StoreFileFormat.Entry> _pending = new();
+    private List<StoreFileFormat.Entry> _writing = new();
+    private long _pendingVersion;
+    private bool _hasPending;
+    private long _handOffs;
+    private long _processed;
+    private long _durable;
+    private bool _failed;
+    private long _writes;
+    private Thread? _writer;
+    private bool _stopping;
+    private readonly List<string> _writerWarnings = new();
+    private bool _writerFailing;
 
     /// <param name="folder">The data folder; created when missing.</param>
     /// <param name="log">Where problems with the file are reported.</param>
-    /// <param name="clock">Seconds from any origin; a stopwatch when null.</param>
-    public FileStore(string folder, ILog log, Func<double>? clock = null)
+    /// <param name="clock">Seconds from any origin, read for the save throttle; a stopwatch when null.</param>
+    /// <param name="readOnly">Only read (for a look at the store while a game runs on it): nothing in the folder is
+    /// created, moved, deleted or saved.</param>
+    public FileStore(string folder, ILog log, Func<double>? clock = null, bool readOnly = false)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
@@ -41,10 +77,18 @@ public sealed class FileStore : MemoryStore
         _clock = clock;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
+        BackupPath = Path.Combine(Folder, BackupName);
+        if (readOnly)
+        {
+            _readOnly = _savingDisabled = true;
+            Load();
+            return;
+        }
         try { Directory.CreateDirectory(Folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Warn("The data folder " + Folder + " could not be created (" + e.Message + "); progress is kept in memory only until it can be saved.");
+            _writeProblem = "Progress cannot be saved: the folder " + Shown(Folder) + " cannot be made";
         }
         DeleteLeftovers();
         Load();
@@ -56,25 +100,159 @@ public sealed class FileStore : MemoryStore
     /// <summary>The store file (full path).</summary>
     public string FilePath { get; }
 
-    /// <summary>Snapshots written to disk since the store was opened.</summary>
-    public long Writes { get; private set; }
+    /// <summary>The previous snapshot (full path).</summary>
+    public string BackupPath { get; }
 
-    /// <summary>Writes a snapshot if there are changes and, unless <paramref name="force"/>d, the last attempt is at
-    /// least <see cref="MinInterval"/> seconds old. A failed write keeps the changes pending.</summary>
-    public override void Flush(bool force)
+    /// <summary>What went wrong with reading or saving progress, in one short line for the player (with the folder
+    /// of the files); null while all is well. Read on the frame thread.</summary>
+    public string? Problem => _loadProblem ?? _writeProblem;
+
+    private string? _loadProblem;
+    private string? _writeProblem;
+
+    /// <summary>Snapshots written to disk since the store was opened.</summary>
+    public long Writes => Interlocked.Read(ref _writes);
+
+    /// <summary>Changes that are not on disk yet (handed to the writer or not).</summary>
+    public override bool Dirty
     {
-        if (!Dirty) return;
-        double now = _clock();
-        if (!force && now - _lastAttempt < MinInterval) return;
-        _lastAttempt = now;
-        if (_savingDisabled) return;
-        if (TryWrite()) { Dirty = false; Writes++; }
+        get { lock (_gate) return _version != _durable; }
     }
 
-    private bool TryWrite()
+    protected override void OnChanged() => _version++;
+
+    /// <summary>The content's version: one more for every write that changed something (read on the frame thread).</summary>
+    public long Version => _version;
+
+    /// <summary>The <see cref="Version"/> of the content last written to disk.</summary>
+    public long SavedVersion
     {
-        byte[] data = StoreFileFormat.Serialize(Snapshot());
-        string temp = TempPath();
+        get { lock (_gate) return _durable; }
+    }
+
+    /// <summary>Hands the content to the writer if it changed and, unless <paramref name="force"/>d, the last hand-off
+    /// is at least <see cref="MinInterval"/> seconds old. A forced flush returns once the writer is done with it.
+    /// A failed write keeps the changes pending.</summary>
+    public override void Flush(bool force)
+    {
+        ReportWriterWarnings();
+        if (_savingDisabled) return;
+        bool retry;
+        lock (_gate) retry = _failed && _processed == _handOffs;
+        if (_version == _handed && !retry)
+        {
+            if (force) WaitForWriter();
+            return;
+        }
+        double now = _clock();
+        if (!force && now - _lastHandOff < MinInterval) return;
+        _lastHandOff = now;
+        lock (_gate)
+        {
+            // The writer never touches the pending list; a hand-off it has not picked up yet is simply replaced.
+            _pending.Clear();
+            foreach (var (k, v) in Map) _pending.Add(new StoreFileFormat.Entry(k, v.Kind, v.Text, v.Int, v.Float));
+            _pendingVersion = _version;
+            _hasPending = true;
+            _handOffs++;
+            _failed = false;
+            if (_writer == null)
+            {
+                _writer = new Thread(WriterLoop) { IsBackground = true, Name = "store writer" };
+                _writer.Start();
+            }
+            Monitor.PulseAll(_gate);
+        }
+        _handed = _version;
+        if (force) WaitForWriter();
+    }
+
+    /// <summary>Waits until the writer is done with everything handed to it (written, or failed and kept pending).</summary>
+    public void WaitForWriter()
+    {
+        lock (_gate)
+            while (_processed < _handOffs && _writer != null) Monitor.Wait(_gate);
+        ReportWriterWarnings();
+    }
+
+    /// <summary>Writes what is pending and ends the writer thread.</summary>
+    public void Dispose()
+    {
+        Flush(true);
+        Thread? writer;
+        lock (_gate)
+        {
+            _stopping = true;
+            writer = _writer;
+            Monitor.PulseAll(_gate);
+        }
+        writer?.Join();
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            List<StoreFileFormat.Entry> batch;
+            long version, handOff;
+            lock (_gate)
+            {
+                while (!_hasPending)
+                {
+                    if (_stopping || !Monitor.Wait(_gate, WriterIdleMs) && !_hasPending)
+                    {
+                        _writer = null;
+                        Monitor.PulseAll(_gate);
+                        return;
+                    }
+                }
+                (_pending, _writing) = (_writing, _pending);
+                batch = _writing;
+                version = _pendingVersion;
+                handOff = _handOffs;
+                _hasPending = false;
+            }
+            string? warning;
+            try { warning = Write(batch); }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the frame thread must hear of it and the writer must go on.
+                warning = "Saving progress to " + FilePath + " failed (" + e.Message + "); it is kept in memory and saved again later.";
+            }
+            lock (_gate)
+            {
+                _processed = handOff;
+                if (warning == null)
+                {
+                    _durable = version;
+                    _failed = false;
+                    _writerFailing = false;
+                    _writes++;
+                }
+                else
+                {
+                    _failed = true;
+                    _writerFailing = true;
+                    _writerWarnings.Add(warning);
+                }
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>Tests: runs on the writer thread before each snapshot is written.</summary>
+    internal Action? BeforeWrite { get; set; }
+
+    /// <summary>On the writer thread: writes one snapshot; null when it is on disk, else the warning.</summary>
+    private string? Write(List<StoreFileFormat.Entry> entries)
+    {
+        BeforeWrite?.Invoke();
+        entries.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        byte[] data = StoreFileFormat.Serialize(entries);
+        // A file the next start would refuse must not replace a good one.
+        if (data.Length > MaxFileSize)
+            return "The progress to save has grown to " + data.Length + " bytes, more than the store file may hold (" + MaxFileSize + "); the file on disk is kept as it was.";
+        string temp = TempPath;
         try
         {
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -82,60 +260,188 @@ public sealed class FileStore : MemoryStore
                 fs.Write(data);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(temp, FilePath, overwrite: true);
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Warn("Saving progress to " + FilePath + " failed (" + e.Message + "); it is kept in memory and saved again later.");
             TryDelete(temp);
-            return false;
+            return "Saving progress to " + FilePath + " failed (" + e.Message + "); it is kept in memory and saved again later.";
+        }
+        string? backupWarning = KeepPrevious();
+        try
+        {
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(temp);
+            return "Saving progress to " + FilePath + " failed (" + e.Message + "); it is kept in memory and saved again later.";
+        }
+        if (backupWarning != null)
+            lock (_gate) _writerWarnings.Add(backupWarning);
+        return null;
+    }
+
+    /// <summary>On the writer thread, before a new snapshot replaces the store file: the file it replaces becomes
+    /// the backup, atomically (a second name made under a temporary name, then renamed over the old backup). Where
+    /// there are no hard links its bytes are copied. Null when done or there was nothing to keep.</summary>
+    private string? KeepPrevious()
+    {
+        if (StoreFiles.Probe(FilePath, out long size, out _) != StoreFileKind.Regular || size > MaxFileSize) return null;
+        string temp = BackupTempPath;
+        try
+        {
+            TryDelete(temp);
+            if (!StoreFiles.TryHardLink(FilePath, temp))
+            {
+                byte[] previous = File.ReadAllBytes(FilePath);
+                using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+                fs.Write(previous);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, BackupPath, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(temp);
+            return "The previous snapshot could not be kept as " + BackupPath + " (" + e.Message + "); progress is still saved.";
         }
     }
 
-    private List<StoreFileFormat.Entry> Snapshot()
+    private void ReportWriterWarnings()
     {
-        var list = new List<StoreFileFormat.Entry>(Map.Count);
-        foreach (var (k, v) in Map) list.Add(new StoreFileFormat.Entry(k, v.Kind, v.Text, v.Int, v.Float));
-        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
-        return list;
+        string[] warnings;
+        lock (_gate)
+        {
+            _writeProblem = _writerFailing ? "Progress cannot be saved to " + Shown(Folder) + " (trying again)" : null;
+            if (_writerWarnings.Count == 0) return;
+            warnings = _writerWarnings.ToArray();
+            _writerWarnings.Clear();
+        }
+        foreach (var w in warnings) Warn(w);
+    }
+
+    private enum ReadOutcome { Missing, Read, Damaged, Refused }
+
+    /// <summary>Reads a store file without blocking on it: only a regular file of at most <see cref="MaxFileSize"/>
+    /// bytes is opened. Damaged means it may be moved aside; refused means it must be left alone.</summary>
+    private static ReadOutcome TryRead(string path, out List<StoreFileFormat.Entry> entries, out string reason)
+    {
+        entries = new List<StoreFileFormat.Entry>();
+        reason = "";
+        var kind = StoreFiles.Probe(path, out long size, out string error);
+        switch (kind)
+        {
+            case StoreFileKind.Missing: return ReadOutcome.Missing;
+            case StoreFileKind.Unreadable:
+                reason = "it cannot be examined: " + error;
+                return ReadOutcome.Refused;
+            case StoreFileKind.Regular: break;
+            default:
+                reason = "it is " + StoreFiles.Describe(kind);
+                return ReadOutcome.Refused;
+        }
+        if (size > MaxFileSize)
+        {
+            reason = "it holds " + size + " bytes, more than a store file may (" + MaxFileSize + ")";
+            return ReadOutcome.Damaged;
+        }
+        byte[] data;
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            // Never more than the limit, whatever the file claims or grows to meanwhile.
+            var buffer = new byte[MaxFileSize + 1];
+            int total = 0, n;
+            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+            if (total > MaxFileSize)
+            {
+                reason = "it holds more than " + MaxFileSize + " bytes";
+                return ReadOutcome.Damaged;
+            }
+            data = buffer[..total];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            reason = "it cannot be read: " + e.Message;
+            return ReadOutcome.Refused;
+        }
+        return StoreFileFormat.TryParse(data, out entries, out reason) ? ReadOutcome.Read : ReadOutcome.Damaged;
     }
 
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
-        byte[] data;
-        try { data = File.ReadAllBytes(FilePath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        switch (TryRead(FilePath, out var entries, out string reason))
         {
-            MoveAside("it could not be read: " + e.Message);
+            case ReadOutcome.Missing: return;
+            case ReadOutcome.Read:
+                Fill(entries);
+                return;
+            case ReadOutcome.Refused:
+                // Not damage: what is there stays untouched, and so nothing is saved over it.
+                _savingDisabled = true;
+                Warn("The saved progress in " + FilePath + " was not read (" + reason + "); it is left as it is, and progress is not saved this session.");
+                _loadProblem = "Progress is not saved: " + FileName + " in " + Shown(Folder) + " cannot be read";
+                return;
+        }
+        if (_readOnly)
+        {
+            if (TryRead(BackupPath, out var fallback, out _) == ReadOutcome.Read) Fill(fallback);
+            Warn("The saved progress in " + FilePath + " is unusable (" + reason + "); " + (Map.Count > 0 ? "the previous snapshot is shown." : "nothing to show."));
             return;
         }
-        if (!StoreFileFormat.TryParse(data, out var entries, out string reason))
+        if (!MoveAside(FilePath, reason, out string aside)) return;
+        string damaged = "The saved progress in " + FilePath + " is unusable (" + reason + "); it was moved to " + aside;
+        switch (TryRead(BackupPath, out var previous, out string backupReason))
         {
-            MoveAside(reason);
-            return;
+            case ReadOutcome.Read:
+                Fill(previous);
+                Warn(damaged + " and the previous snapshot, " + BackupPath + ", was loaded instead.");
+                _loadProblem = "Saved progress was damaged: the previous copy in " + Shown(Folder) + " was loaded";
+                return;
+            case ReadOutcome.Damaged:
+                if (!MoveAside(BackupPath, backupReason, out string backupAside)) return;
+                damaged += "; the previous snapshot is unusable too (" + backupReason + ") and was moved to " + backupAside;
+                break;
         }
+        Warn(damaged + "; the game starts with empty progress.");
+        _loadProblem = "Saved progress was damaged and set aside in " + Shown(Folder) + "; starting afresh";
+    }
+
+    private void Fill(List<StoreFileFormat.Entry> entries)
+    {
         foreach (var e in entries) Map[e.Key] = new Value(e.Kind, e.Text, e.Int, e.Float);
     }
 
-    private void MoveAside(string reason)
+    /// <summary>Moves an unusable file aside; false (with a warning, and saving off) when it could not be moved.</summary>
+    private bool MoveAside(string path, string reason, out string aside)
     {
-        string aside;
         try
         {
             aside = CorruptPath(Folder, DateTime.Now);
-            File.Move(FilePath, aside);
+            File.Move(path, aside);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            aside = "";
             // Writing now would destroy the only copy of what could not be read.
             _savingDisabled = true;
-            Warn("The saved progress in " + FilePath + " is unusable (" + reason + ") and could not be moved aside (" + e.Message
+            Warn("The saved progress in " + path + " is unusable (" + reason + ") and could not be moved aside (" + e.Message
                  + "); starting with empty progress, which is not saved this session.");
-            return;
+            _loadProblem = "Progress is not saved: " + Path.GetFileName(path) + " in " + Shown(Folder) + " is damaged and cannot be moved";
+            return false;
         }
-        Warn("The saved progress in " + FilePath + " is unusable (" + reason + "); it was moved to " + aside + " and the game starts with empty progress.");
+    }
+
+    /// <summary>A path as the player knows it: the home folder as "~".</summary>
+    internal static string Shown(string path)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1 && path.StartsWith(home, StringComparison.Ordinal)
+            && (path.Length == home.Length || path[home.Length] == Path.DirectorySeparatorChar))
+            return "~" + path[home.Length..];
+        return path;
     }
 
     /// <summary>A free name "store.corrupt-YYYYMMDD-HHMMSS.dat" (with "-2", "-3" ... when taken) for a file moved aside.</summary>
@@ -148,7 +454,10 @@ public sealed class FileStore : MemoryStore
         return path;
     }
 
-    private string TempPath() => Path.Combine(Folder, FileName + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
+    /// <summary>The temporary file a snapshot is written to before it is renamed over the store file.</summary>
+    internal string TempPath => Path.Combine(Folder, FileName + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
+
+    private string BackupTempPath => Path.Combine(Folder, BackupName + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
 
     /// <summary>Temporary files of a write that was killed half-way; never read.</summary>
     private void DeleteLeftovers()
@@ -156,6 +465,7 @@ public sealed class FileStore : MemoryStore
         try
         {
             foreach (var f in Directory.EnumerateFiles(Folder, FileName + ".*.tmp")) TryDelete(f);
+            foreach (var f in Directory.EnumerateFiles(Folder, BackupName + ".*.tmp")) TryDelete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

@@ -24,6 +24,10 @@ public interface IStore
     /// <summary>Every key with its kind and its value as text (floats in the invariant form), sorted by key.</summary>
     IReadOnlyList<(string Key, StoreValueKind Kind, string Value)> Entries();
 
+    /// <summary>What went wrong with reading or saving progress, in one short line for the player; null while all is
+    /// well (and always for a store kept in memory).</summary>
+    string? Problem => null;
+
     /// <summary>Persists pending writes if the backend has any (called by the frame loop; never by behaviours).</summary>
     void Flush(bool force);
 }

@@ -16,8 +16,10 @@ public class MemoryStore : IStore
 
     protected Dictionary<string, Value> Map { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Writes since the last flush.</summary>
-    public bool Dirty { get; protected set; }
+    private bool _dirty;
+
+    /// <summary>Changes not yet persisted (for this in-memory store: since the last flush).</summary>
+    public virtual bool Dirty => _dirty;
 
     public string GetString(string key) => Map.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Text ? v.Text ?? "" : "";
     public int GetInt(string key) => Map.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Int ? v.Int : 0;
@@ -29,12 +31,26 @@ public class MemoryStore : IStore
     public void SetInt(string key, int value) => Put(key, new Value(StoreValueKind.Int, null, value, 0));
     public void SetFloat(string key, float value) => Put(key, new Value(StoreValueKind.Float, null, 0, value));
 
-    protected virtual void Put(string key, Value value)
+    private void Put(string key, Value value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Writing what is already there changes nothing, so it leaves nothing to save.
+        if (Map.TryGetValue(key, out var old) && Same(old, value)) return;
         Map[key] = value;
-        Dirty = true;
+        _dirty = true;
+        OnChanged();
     }
+
+    /// <summary>Called after every write that changed the content.</summary>
+    protected virtual void OnChanged() { }
+
+    private static bool Same(in Value a, in Value b) => a.Kind == b.Kind && a.Kind switch
+    {
+        StoreValueKind.Int => a.Int == b.Int,
+        // Bit patterns, so that -0 and NaN payloads are kept as written.
+        StoreValueKind.Float => BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float),
+        _ => string.Equals(a.Text, b.Text, StringComparison.Ordinal),
+    };
 
     public IReadOnlyList<(string Key, StoreValueKind Kind, string Value)> Entries()
     {
@@ -53,5 +69,5 @@ public class MemoryStore : IStore
         return list;
     }
 
-    public virtual void Flush(bool force) => Dirty = false;
+    public virtual void Flush(bool force) => _dirty = false;
 }

@@ -39,6 +39,8 @@ public sealed class UISystem
     private bool _dragging;
     private Vector2 _pressPos, _lastPos;
     private UIModal? _topModal;
+    private bool _laidOut;
+    private int _layoutVersion;
 
     internal UISystem(Scene scene) => _scene = scene;
 
@@ -53,9 +55,13 @@ public sealed class UISystem
     /// <summary>The widget the pointer is over (after modal blocking), or null.</summary>
     public RectTransform? Hovered { get; private set; }
 
-    /// <summary>Lays out every active canvas in drawing order.</summary>
+    /// <summary>Lays out every active canvas in drawing order; the last layout stands while nothing it depends on changed.</summary>
     public void Layout()
     {
+        int version = _scene.UILayoutVersion;
+        if (_laidOut && version == _layoutVersion) return;
+        _laidOut = true;
+        _layoutVersion = version;
         _elements.Clear();
         _parts.Clear();
         _canvases.Clear();

@@ -11,11 +11,19 @@ public sealed class Canvas : Component
     public const float DefaultWidth = 640f;
     public const float DefaultHeight = 360f;
 
-    public float ReferenceWidth { get; set; } = DefaultWidth;
-    public float ReferenceHeight { get; set; } = DefaultHeight;
+    private float _width = DefaultWidth, _height = DefaultHeight;
+    private int _sortOrder;
+
+    public float ReferenceWidth { get => _width; set { if (_width != value) { _width = value; Touched(); } } }
+    public float ReferenceHeight { get => _height; set { if (_height != value) { _height = value; Touched(); } } }
 
     /// <summary>Canvases with a higher order draw on top and take the pointer first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder { get => _sortOrder; set { if (_sortOrder != value) { _sortOrder = value; Touched(); } } }
+
+    private void Touched()
+    {
+        if (IsAttached) Scene.TouchUILayout();
+    }
 }
 
 /// <summary>Something drawn in the UI that can catch the pointer.</summary>
@@ -23,8 +31,19 @@ public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
 
+    private bool _raycastTarget = true;
+
     /// <summary>Whether the pointer can hit it.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            if (IsAttached) Scene.TouchUILayout();
+        }
+    }
 
     protected void CopyGraphic(Graphic t) { t.Color = Color; t.RaycastTarget = RaycastTarget; }
 }

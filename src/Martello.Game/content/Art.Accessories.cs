@@ -2,14 +2,8 @@ using Martello.Engine;
 
 namespace Martello.Game;
 
-/// <summary>Where an accessory is worn.</summary>
-public enum AccessorySlot { Head, Body, Neck }
-
 public sealed partial class Art
 {
-    /// <summary>How many accessories the shop sells.</summary>
-    public const int AccessoryCount = 21;
-
     /// <summary>
     /// Accessory <paramref name="n"/> (1..21, the shop's order) as a 24x32 sprite with the runner's pivot (bottom
     /// centre), transparent except where the accessory is. Put it at the runner's position with a higher draw order
@@ -18,67 +12,9 @@ public sealed partial class Art
     /// </summary>
     public Sprite Accessory(int n)
     {
-        CheckAccessory(n);
-        return Cached($"acc.{n}", () => FigureSprite($"Accessory{n}", PaintAccessory(n)));
+        var entry = AccessoryCatalogue.Get(n);
+        return Cached($"acc.{n}", () => FigureSprite($"Accessory{n}", entry.Paint()));
     }
-
-    /// <summary>The English display name of accessory <paramref name="n"/> (1..21).</summary>
-    public string AccessoryName(int n)
-    {
-        CheckAccessory(n);
-        return AccessoryNames[n - 1];
-    }
-
-    /// <summary>Where accessory <paramref name="n"/> (1..21) is worn: at most one head and one body accessory go
-    /// together, and the neck chain goes with anything.</summary>
-    public static AccessorySlot AccessorySlotOf(int n)
-    {
-        CheckAccessory(n);
-        return n switch
-        {
-            14 => AccessorySlot.Neck,
-            15 or 17 or 19 or 21 => AccessorySlot.Body,
-            _ => AccessorySlot.Head,
-        };
-    }
-
-    private static void CheckAccessory(int n)
-    {
-        if (n < 1 || n > AccessoryCount)
-            throw new ArgumentOutOfRangeException(nameof(n), n, "Accessories are numbered 1 to 21.");
-    }
-
-    private static readonly string[] AccessoryNames =
-    {
-        "Cap", "Straw Hat", "Santa Hat", "Lady's Hat", "Wool Beanie", "Cowboy Hat", "Top Hat", "Space Helmet",
-        "Knight Helmet", "Hard Hat", "Motocross Helmet", "Swim Cap", "Sunglasses", "Gold Chain", "Doctor's Coat",
-        "Fox Mask", "Tuxedo", "Snapback", "Basketball Jersey", "Dark Lord Helmet", "Dark Lord Cape",
-    };
-
-    private static FigureCanvas PaintAccessory(int n) => n switch
-    {
-        1 => AccCap(),
-        2 => AccStrawHat(),
-        3 => AccSantaHat(),
-        4 => AccLadyHat(),
-        5 => AccBeanie(),
-        6 => AccCowboyHat(),
-        7 => AccTopHat(),
-        8 => AccSpaceHelmet(),
-        9 => AccKnightHelmet(),
-        10 => AccHardHat(),
-        11 => AccMotocross(),
-        12 => AccSwimCap(),
-        13 => AccSunglasses(),
-        14 => AccGoldChain(),
-        15 => AccDoctorCoat(),
-        16 => AccFoxMask(),
-        17 => AccTuxedo(),
-        18 => AccSnapback(),
-        19 => AccJersey(),
-        20 => AccDarkHelmet(),
-        _ => AccDarkCape(),
-    };
 
     /// <summary>Stamps rows that start at frame row <paramref name="top"/> (all rows 24 columns wide, absolute
     /// x positions), then outlines the whole piece.</summary>
@@ -92,7 +28,7 @@ public sealed partial class Art
 
     //                                     x: 012345678901234567890123
 
-    private static FigureCanvas AccCap() => AccRows(2, new()
+    internal static FigureCanvas AccCap() => AccRows(2, new()
     {
         ['L'] = Palette.Sky, ['B'] = Palette.Blue, ['N'] = Palette.Navy, ['I'] = Palette.Indigo, ['Y'] = Palette.Yellow,
     }, Palette.Night,
@@ -105,7 +41,7 @@ public sealed partial class Art
         ".....NNNNNNNNNNNNNNNNN..",
         "................IIIII...");
 
-    private static FigureCanvas AccStrawHat()
+    internal static FigureCanvas AccStrawHat()
     {
         var c = AccRows(2, new()
         {
@@ -122,7 +58,7 @@ public sealed partial class Art
         return c;
     }
 
-    private static FigureCanvas AccSantaHat() => AccRows(0, new()
+    internal static FigureCanvas AccSantaHat() => AccRows(0, new()
     {
         ['R'] = Palette.Red, ['r'] = Palette.Rose, ['P'] = Palette.Plum, ['W'] = Palette.White, ['I'] = Palette.Ice,
     }, Palette.Night,
@@ -136,7 +72,7 @@ public sealed partial class Art
         "....WWWWWWWWWWWWWI......",
         "....IWWWWWWWWWWWWI......");
 
-    private static FigureCanvas AccLadyHat() => AccRows(2, new()
+    internal static FigureCanvas AccLadyHat() => AccRows(2, new()
     {
         ['p'] = Palette.Pink, ['P'] = Palette.Purple, ['W'] = Palette.White, ['I'] = Palette.Ice,
         ['r'] = Palette.Rose, ['R'] = Palette.Red, ['Y'] = Palette.Yellow, ['G'] = Palette.Green,
@@ -149,7 +85,7 @@ public sealed partial class Art
         ".PPppppppppppppppppPPP..",
         ".PP..............PPP....");
 
-    private static FigureCanvas AccBeanie() => AccRows(0, new()
+    internal static FigureCanvas AccBeanie() => AccRows(0, new()
     {
         ['W'] = Palette.White, ['I'] = Palette.Ice,
         ['g'] = Palette.Lime, ['G'] = Palette.Green, ['T'] = Palette.Teal, ['O'] = Palette.Olive,
@@ -165,7 +101,7 @@ public sealed partial class Art
         ".....TgTgTgTgTgTgT......",
         ".....OTOTOTOTOTOTO......");
 
-    private static FigureCanvas AccCowboyHat() => AccRows(1, new()
+    internal static FigureCanvas AccCowboyHat() => AccRows(1, new()
     {
         ['S'] = Palette.Sand, ['R'] = Palette.Rust, ['B'] = Palette.Brown, ['k'] = Palette.Plum, ['Y'] = Palette.Yellow,
     }, Palette.Night,
@@ -179,7 +115,7 @@ public sealed partial class Art
         "...BRRRRRRRRRRRRRRRRB...",
         ".....BBBBBBBBBBBBBB.....");
 
-    private static FigureCanvas AccTopHat() => AccRows(1, new()
+    internal static FigureCanvas AccTopHat() => AccRows(1, new()
     {
         ['N'] = Palette.Night, ['I'] = Palette.Indigo, ['S'] = Palette.Slate, ['R'] = Palette.Red, ['r'] = Palette.Rose,
     }, Palette.Black,
@@ -192,7 +128,7 @@ public sealed partial class Art
         ".....IINNNNNNNNNNSS.....",
         "......SNNNNNNNNNNS......");
 
-    private static FigureCanvas AccSpaceHelmet()
+    internal static FigureCanvas AccSpaceHelmet()
     {
         var c = new FigureCanvas(RunnerWidth, RunnerHeight);
         // Glass: a see-through dome; only the rim, the glints and the collar are solid.
@@ -219,7 +155,7 @@ public sealed partial class Art
         return c;
     }
 
-    private static FigureCanvas AccKnightHelmet() => AccRows(0, new()
+    internal static FigureCanvas AccKnightHelmet() => AccRows(0, new()
     {
         ['r'] = Palette.Rose, ['R'] = Palette.Red, ['P'] = Palette.Plum,
         ['I'] = Palette.Ice, ['S'] = Palette.Silver, ['G'] = Palette.Grey, ['T'] = Palette.Stone, ['k'] = Palette.Night,
@@ -241,7 +177,7 @@ public sealed partial class Art
         "......GGGSSSSSSSG.......",
         ".......TTGGGGGGG........");
 
-    private static FigureCanvas AccHardHat() => AccRows(2, new()
+    internal static FigureCanvas AccHardHat() => AccRows(2, new()
     {
         ['W'] = Palette.White, ['Y'] = Palette.Yellow, ['O'] = Palette.Orange, ['k'] = Palette.Night,
     }, Palette.Night,
@@ -254,7 +190,7 @@ public sealed partial class Art
         "...WYYYYYYYYYYYYYYYYO...",
         "....OOOOOOOOOOOOOOOO....");
 
-    private static FigureCanvas AccMotocross() => AccRows(2, new()
+    internal static FigureCanvas AccMotocross() => AccRows(2, new()
     {
         ['s'] = Palette.Sand, ['O'] = Palette.Orange, ['R'] = Palette.Rust, ['W'] = Palette.White, ['I'] = Palette.Ice,
         ['k'] = Palette.Night, ['C'] = Palette.Cyan, ['c'] = Palette.Sky, ['Y'] = Palette.Yellow,
@@ -274,7 +210,7 @@ public sealed partial class Art
         "......RROOOOOOOOOOR.....",
         ".......RRRRRRRRRR.......");
 
-    private static FigureCanvas AccSwimCap() => AccRows(3, new()
+    internal static FigureCanvas AccSwimCap() => AccRows(3, new()
     {
         ['I'] = Palette.Ice, ['S'] = Palette.Sky, ['B'] = Palette.Blue,
         ['k'] = Palette.Night, ['C'] = Palette.Cyan, ['W'] = Palette.White,
@@ -290,7 +226,7 @@ public sealed partial class Art
         ".....kkkkkWCkkWCk.......",
         "..........CCk.CCk.......");
 
-    private static FigureCanvas AccSunglasses()
+    internal static FigureCanvas AccSunglasses()
     {
         var c = AccRows(10, new()
         {
@@ -303,7 +239,7 @@ public sealed partial class Art
         return c;
     }
 
-    private static FigureCanvas AccGoldChain()
+    internal static FigureCanvas AccGoldChain()
     {
         var c = new FigureCanvas(RunnerWidth, RunnerHeight);
         // Links from the back of the neck down to the chest, alternating bright and dark gold.
@@ -319,7 +255,7 @@ public sealed partial class Art
         return c;
     }
 
-    private static FigureCanvas AccDoctorCoat() => AccRows(16, new()
+    internal static FigureCanvas AccDoctorCoat() => AccRows(16, new()
     {
         ['W'] = Palette.White, ['I'] = Palette.Ice, ['S'] = Palette.Silver, ['G'] = Palette.Grey,
         ['B'] = Palette.Blue, ['R'] = Palette.Red, ['k'] = Palette.Night, ['s'] = Palette.Slate,
@@ -334,7 +270,7 @@ public sealed partial class Art
         ".........IIIISIIS.......",
         ".........SSSSSSSS.......");
 
-    private static FigureCanvas AccFoxMask()
+    internal static FigureCanvas AccFoxMask()
     {
         var c = AccRows(0, new()
         {
@@ -357,7 +293,7 @@ public sealed partial class Art
         return c;
     }
 
-    private static FigureCanvas AccTuxedo() => AccRows(16, new()
+    internal static FigureCanvas AccTuxedo() => AccRows(16, new()
     {
         ['N'] = Palette.Night, ['I'] = Palette.Indigo, ['S'] = Palette.Slate, ['W'] = Palette.White,
         ['i'] = Palette.Ice, ['R'] = Palette.Red, ['r'] = Palette.Rose, ['k'] = Palette.Black,
@@ -372,7 +308,7 @@ public sealed partial class Art
         ".......NNN..............",
         ".......NN...............");
 
-    private static FigureCanvas AccSnapback() => AccRows(2, new()
+    internal static FigureCanvas AccSnapback() => AccRows(2, new()
     {
         ['p'] = Palette.Pink, ['U'] = Palette.Purple, ['P'] = Palette.Plum,
         ['Y'] = Palette.Yellow, ['O'] = Palette.Ochre, ['W'] = Palette.White,
@@ -385,7 +321,7 @@ public sealed partial class Art
         ".YYYYUUUUUUUUUUUP.......",
         "OOOOOOUUUUUUUP..P.......");
 
-    private static FigureCanvas AccJersey() => AccRows(17, new()
+    internal static FigureCanvas AccJersey() => AccRows(17, new()
     {
         ['Y'] = Palette.Yellow, ['O'] = Palette.Orange, ['W'] = Palette.White, ['U'] = Palette.Purple,
     }, Palette.Night,
@@ -396,7 +332,7 @@ public sealed partial class Art
         ".........YYUYYO.........",
         ".........UUUUUU.........");
 
-    private static FigureCanvas AccDarkHelmet() => AccRows(2, new()
+    internal static FigureCanvas AccDarkHelmet() => AccRows(2, new()
     {
         ['N'] = Palette.Night, ['I'] = Palette.Indigo, ['S'] = Palette.Slate, ['A'] = Palette.Ash,
         ['G'] = Palette.Grey, ['V'] = Palette.Silver, ['k'] = Palette.Black, ['R'] = Palette.Red,
@@ -415,7 +351,7 @@ public sealed partial class Art
         ".NNNNNN.NNNNNNAVGVA.....",
         ".........NNNNNAAA.......");
 
-    private static FigureCanvas AccDarkCape() => AccRows(16, new()
+    internal static FigureCanvas AccDarkCape() => AccRows(16, new()
     {
         ['N'] = Palette.Night, ['I'] = Palette.Indigo, ['S'] = Palette.Slate,
         ['R'] = Palette.Red, ['P'] = Palette.Plum, ['Y'] = Palette.Yellow, ['O'] = Palette.Ochre,

@@ -782,12 +782,13 @@ public sealed partial class Art
     {
         var c = new FigureCanvas(w, h);
         var body = new FigureCanvas(w, h);
-        body.Ellipse(centre.X, centre.Y, radius, radius, Palette.Indigo);
-        body.ShadeAcross(Palette.Indigo, Palette.Night, centre.X, centre.Y, radius * 0.3f);
-        body.Rim(Palette.Indigo, Palette.Blue, Palette.Night, darkRight: false);
+        // Grey iron with a bright rim: a dark blue ball vanished against the city's buildings.
+        body.Ellipse(centre.X, centre.Y, radius, radius, Palette.Stone);
+        body.ShadeAcross(Palette.Stone, Palette.Ash, centre.X, centre.Y, radius * 0.3f);
+        body.Rim(Palette.Stone, Palette.Silver, Palette.Ash, darkRight: false);
         int cx = (int)MathF.Round(centre.X), cy = (int)MathF.Round(centre.Y);
         int r = (int)MathF.Round(radius);
-        body.Paint(cx - r / 2, cy - r / 2, Palette.Ice);
+        body.Paint(cx - r / 2, cy - r / 2, Palette.White);
         // Fuse cap.
         body.Rect(cx, cy - r - 1, 2, 1, Palette.Grey);
         body.Outline(Palette.Black);

@@ -14,7 +14,7 @@ public sealed partial class Art
     /// <summary>A beating red heart: 4 frames of 12x12 px, pivot centre, 6 fps, looping.</summary>
     public SpriteClip Heart => Cached("pickup.heart", () => Clip("Heart", 6f, PickupPainter.HeartFrames()));
 
-    /// <summary>A corked purple potion with a skull: 10x14 px, pivot centre (the game spins it).</summary>
+    /// <summary>A corked purple potion with a bright star, a pickup that helps: 10x14 px, pivot centre (the game spins it).</summary>
     public Sprite PoisonFlask => Cached("pickup.poison", () => new Sprite(PickupPainter.Flask(), 0.5f, 0.5f));
 
     /// <summary>
@@ -218,11 +218,11 @@ internal static class PickupPainter
         "..oWIPIo..",
         ".oWIIIPIo.",
         "oWPPPPPPuo",
-        "oPuuwwwuuo",
-        "ouuwnwnwuo",
-        "ouuuwwwudo",
-        "ouuuwuwddo",
-        ".ouuuuddo.",
+        "oPuuuWuuuo",
+        "ouuuWYWuPo",
+        "ouPuuWuudo",
+        "ouuuuuuddo",
+        ".ouPuuddo.",
         "..oooooo..",
     };
 
@@ -231,7 +231,7 @@ internal static class PickupPainter
         var legend = new Dictionary<char, Color>
         {
             ['o'] = Night, ['K'] = Skin, ['S'] = Sand, ['R'] = Rust, ['G'] = Silver, ['I'] = Ice, ['W'] = White,
-            ['P'] = Pink, ['u'] = Purple, ['d'] = Plum, ['w'] = White, ['n'] = Night,
+            ['P'] = Pink, ['u'] = Purple, ['d'] = Plum, ['Y'] = Yellow,
         };
         return PixelArt.FromRows("poison", legend, s_flask);
     }

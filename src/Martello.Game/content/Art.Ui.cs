@@ -294,7 +294,7 @@ internal static class UiPainter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture Thumbnail(Texture far, Texture near, string name)
     {
-        const int f = 5;
+        int f = Math.Max(1, far.Width / 64);
         int w = far.Width / f, h = far.Height / f;
         var c = new WorldCanvas(name, w, h);
         var keys = new int[f * f];

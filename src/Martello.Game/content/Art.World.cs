@@ -14,11 +14,11 @@ public enum MapLook
 
 public sealed partial class Art
 {
-    /// <summary>Width of a background layer in pixels.</summary>
-    public const int BackgroundWidth = 320;
+    /// <summary>Width of a background layer in pixels: the view's width, one texel per art pixel.</summary>
+    public const int BackgroundWidth = 640;
 
-    /// <summary>Height of a background layer in pixels.</summary>
-    public const int BackgroundHeight = 180;
+    /// <summary>Height of a background layer in pixels: the view's height.</summary>
+    public const int BackgroundHeight = 360;
 
     /// <summary>Smallest and largest platform width in world units.</summary>
     public const int PlatformMinUnits = 2, PlatformMaxUnits = 16;
@@ -42,7 +42,7 @@ public sealed partial class Art
     }
 
     /// <summary>
-    /// The far background layer of a map: 320x180, opaque (sky and distant scenery), <c>Repeat</c> on and
+    /// The far background layer of a map: 640x360, opaque (sky and distant scenery), <c>Repeat</c> on and
     /// horizontally seamless. Unknown map names give the "standard" picture.
     /// </summary>
     public Texture Background(string? map)
@@ -52,7 +52,7 @@ public sealed partial class Art
     }
 
     /// <summary>
-    /// The near background layer of a map: 320x180, transparent above its scenery (hills, trees or buildings in
+    /// The near background layer of a map: 640x360, transparent above its scenery (hills, trees or buildings in
     /// the lower half), drawn over <see cref="Background"/>. <c>Repeat</c> on, horizontally seamless.
     /// </summary>
     public Texture BackgroundNear(string? map)

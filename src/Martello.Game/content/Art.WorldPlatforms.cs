@@ -13,7 +13,7 @@ internal static class PlatformPainter
     private static readonly Color[] s_underEarth = { Brown, Brown, Mud };
     private static readonly Color[] s_concrete = { Grey, Grey, Stone };
     private static readonly Color[] s_earth = { Rust, Rust, Brown };
-    private static readonly Color[] s_underRock = { Stone, Ash, Ash };
+    private static readonly Color[] s_underRock = { Ash, Slate, Slate };
 
     private const int Slab = 16;
 
@@ -53,6 +53,16 @@ internal static class PlatformPainter
         float tooth = PixelArt.Noise(ci, 0, seed) * teeth * local;
         float edge = MathF.Min(x + 1, w - x) / 6f;
         return (int)MathF.Round(MathF.Min(1, edge) * MathF.Min(env * 2.2f, 1) * (mound * env + tooth));
+    }
+
+    /// <summary>
+    /// Lights the slab's top row with <paramref name="edge"/>, over the outline, so the walkable surface reads as one
+    /// bright line at any speed; the rounded corners keep their dark outline.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void TopEdge(WorldCanvas c, Color edge)
+    {
+        for (int x = CapInset(0); x < c.Width - CapInset(0); x++) c.Set(x, 0, edge);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -97,8 +107,8 @@ internal static class PlatformPainter
             {
                 if (y < Slab && !InSlab(x, y, w)) continue;
                 Color col;
-                if (y <= 1) col = Lime;
-                else if (y < grass) col = y == 2 && WorldCanvas.Bayer(x, y) < 0.5f ? Lime : Green;
+                if (y == 0) col = Lime;
+                else if (y < grass) col = y == 1 && WorldCanvas.Bayer(x, y) < 0.5f ? Lime : Green;
                 else if (y == grass) col = Olive;
                 else if (y < Slab)
                 {
@@ -124,9 +134,10 @@ internal static class PlatformPainter
             }
         if (giant) Reinforce(c, Grey, Silver, Ash);
         c.InnerOutline(Night);
-        // grass blades over the rim
+        TopEdge(c, Lime);
+        // grass blades just under the lit rim
         for (int x = 3; x < w - 3; x++)
-            if (PixelArt.Noise(x, 2, 101) > 0.7f) c.Set(x, 0, Green);
+            if (PixelArt.Noise(x, 2, 101) > 0.7f) c.Set(x, 1, Olive);
 
         // dangling roots
         for (int i = 0; i < w / 14; i++)
@@ -181,7 +192,7 @@ internal static class PlatformPainter
         {
             int moss = 2 + (int)(3 * PixelArt.Noise(x / 3, 0, 204)) + (PixelArt.Noise(x, 1, 204) > 0.85f ? 3 : 0);
             for (int y = 0; y < moss; y++)
-                if (InSlab(x, y, w)) c.Set(x, y, y <= 1 ? Lime : (y == moss - 1 ? Olive : Green));
+                if (InSlab(x, y, w)) c.Set(x, y, y == 0 ? Lime : (y == moss - 1 ? Olive : Green));
         }
         // rope lashings
         for (int i = 0; i < Math.Max(1, w / 40); i++)
@@ -199,6 +210,7 @@ internal static class PlatformPainter
         }
         if (giant) Reinforce(c, Grey, Silver, Ash);
         c.InnerOutline(Night);
+        TopEdge(c, Lime);
 
         // hanging vines with leaves
         for (int i = 0; i < w / 9; i++)
@@ -246,8 +258,9 @@ internal static class PlatformPainter
             {
                 if (!InSlab(x, y, w)) continue;
                 Color col;
-                if (y <= 1) col = White;
-                else if (y == 2) col = x % 8 == 4 ? Stone : Silver;
+                if (y == 0) col = White;
+                else if (y == 1) col = Silver;
+                else if (y == 2) col = x % 8 == 4 ? Stone : Grey;
                 else if (y == 3) col = Grey;
                 else if (y == 4) col = Ash;
                 else if (y >= 14) col = Ash;
@@ -272,6 +285,7 @@ internal static class PlatformPainter
                 }
         if (giant) Reinforce(c, Stone, Silver, Ash);
         c.InnerOutline(Night);
+        TopEdge(c, White);
         // girder truss under the slab
         int inset = 4;
         int bottom = Slab + 7;
@@ -337,27 +351,28 @@ internal static class PlatformPainter
             {
                 if (y < Slab && !InSlab(x, y, w)) continue;
                 Color col;
-                if (y <= 1) col = White;
-                else if (y < snow) col = y == snow - 1 ? Ice : White;
+                if (y == 0) col = White;
+                else if (y < snow) col = y == snow - 1 ? Silver : Ice;
                 else
                 {
-                    // rock in chunks: staggered cells with lit tops and dark seams
+                    // dark rock in chunks, well below the pale peaks behind: staggered cells, lit tops, black seams
                     int row = (y - snow) / 5;
                     int off = row % 2 == 0 ? 0 : 6;
                     int cellX = (x + off) / 12;
                     int ly = (y - snow) % 5, lx = (x + off) % 12;
                     float n = PixelArt.Noise(cellX, row, 403);
-                    col = n < 0.5f ? Stone : Grey;
-                    if (ly == 0) col = n < 0.5f ? Grey : Silver;
-                    if (ly == 4 || lx == 11) col = Ash;
+                    col = n < 0.5f ? Ash : Slate;
+                    if (ly == 0) col = n < 0.5f ? Stone : Ash;
+                    if (ly == 4 || lx == 11) col = Night;
                     if (y >= Slab) col = WorldCanvas.Ramp(s_underRock, (y - Slab) / 6f, x, y);
-                    if (PixelArt.Noise(x, y, 404) > 0.97f) col = Slate;
+                    if (PixelArt.Noise(x, y, 404) > 0.97f) col = Indigo;
                 }
                 c.Set(x, y, col);
             }
         }
         if (giant) Reinforce(c, Grey, Silver, Ash);
         c.InnerOutline(Night);
+        TopEdge(c, White);
 
         // icicles
         for (int i = 0; i < w / 7; i++)
@@ -374,8 +389,5 @@ internal static class PlatformPainter
                 if (wide) c.Set(ix + 1, y, Cyan);
             }
         }
-        // snow lip over the outline on top
-        for (int x = 2; x < w - 2; x++)
-            if (PixelArt.Noise(x, 3, 401) > 0.8f && c.Get(x, 1) == White) c.Set(x, 0, Ice);
     }
 }

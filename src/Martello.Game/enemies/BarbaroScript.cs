@@ -3,91 +3,20 @@ using Martello.Engine;
 namespace Martello.Game;
 
 /// <summary>A barbarian: strikes the player on entry and then at a fixed rhythm while in reach.</summary>
-public sealed class BarbaroScript : Behaviour
+public sealed class BarbaroScript : MeleeEnemy
 {
     /// <summary>The object "PlatformDestrucionPoint", found at scene start.</summary>
     public SceneObject platformDestuctionPoint = null!;
-    private Animator myAnimator = null!;
     private SoundSource spadata = null!;
     private SoundSource camminata = null!;
-    private GameManager theGameManager = null!;
-
-    /// <summary>Hit points taken per strike.</summary>
-    public int damageToGive;
-    private scroll theScroll = null!;
-
-    /// <summary>Length of each of the two timed phases of the strike cycle, in seconds.</summary>
-    public float timeToReHit;
-    private float timeToReHitCount;
-    private float timeToNoHitCount;
-
-    /// <summary>The player is inside the reach.</summary>
-    public bool staToccando;
-    private PauseMenu thePause = null!;
 
     /// <summary>The object "Player", found at scene start.</summary>
     public SceneObject thePlayer = null!;
 
-    public override void OnStart()
-    {
-        thePause = FindObjectOfType<PauseMenu>()!;
-        staToccando = false;
-        thePlayer = FindByName("Player")!;
-        theScroll = FindObjectOfType<scroll>()!;
-        myAnimator = GetComponent<Animator>()!;
-        spadata = FindByName("BarbaroSpadata")!.GetComponent<SoundSource>()!;
-        camminata = FindByName("BarbaroCamminata")!.GetComponent<SoundSource>()!;
-        theGameManager = FindObjectOfType<GameManager>()!;
-        timeToReHitCount = timeToReHit;
-        timeToNoHitCount = timeToReHit;
-        platformDestuctionPoint = FindByName("PlatformDestrucionPoint")!;
-    }
-
-    public override void OnTriggerEnter(Collider2D other)
-    {
-        if (other.SceneObject.Tag != "Player") return;
-        staToccando = true;
-        myAnimator.SetBool("IsNear", true);
-        if (!theGameManager.thePlayerIsDeath)
-        {
-            // The entry strike comes on top of the cycle; the countdowns are left alone.
-            thePlayer.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive, HurtCause.Melee);
-            spadata.Restart();
-        }
-        else
-        {
-            theScroll.thespeed = theScroll.speed;
-        }
-    }
-
-    public override void OnTriggerExit(Collider2D other) => staToccando = false;
-
-    public override void OnFrame()
-    {
-        // Left behind: it no longer strikes, even with the player still in reach.
-        if (Transform.Position.X < platformDestuctionPoint.Transform.Position.X) staToccando = false;
-
-        if (!theGameManager.thePlayerIsDeath && !thePause.Paused && !camminata.IsPlaying) camminata.Play();
-
-        if (timeToReHitCount > 0f && staToccando)
-        {
-            timeToReHitCount -= Time.Delta;
-            myAnimator.SetBool("IsNear", true);
-            timeToNoHitCount = timeToReHit;
-        }
-        else if (timeToNoHitCount > 0f)
-        {
-            if (staToccando)
-            {
-                myAnimator.SetBool("IsNear", false);
-                timeToNoHitCount -= Time.Delta;
-            }
-        }
-        else if (staToccando)
-        {
-            if (!theGameManager.thePlayerIsDeath && !thePause.Paused) spadata.Restart();
-            thePlayer.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive, HurtCause.Melee);
-            timeToReHitCount = timeToReHit;
-        }
-    }
+    protected override string StrikeSoundObject => ObjectNames.BarbaroSpadata;
+    protected override string WalkSoundObject => ObjectNames.BarbaroCamminata;
+    protected override SoundSource StrikeSound { get => spadata; set => spadata = value; }
+    protected override SoundSource WalkSound { get => camminata; set => camminata = value; }
+    protected override SceneObject DestructionPoint { get => platformDestuctionPoint; set => platformDestuctionPoint = value; }
+    protected override SceneObject Player { get => thePlayer; set => thePlayer = value; }
 }

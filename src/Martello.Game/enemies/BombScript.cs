@@ -38,16 +38,16 @@ public sealed class BombScript : Behaviour
     public override void OnStart()
     {
         timeForTheEsplosion = timeEsplosion;
-        myAnimator = GetComponent<Animator>()!;
+        myAnimator = SceneObject.GetRequiredComponent<Animator>();
         myRigidBody = GetComponent<Rigidbody2D>()!;
-        esplosioneAudio = FindByName("BombaEsplosione")!.GetComponent<SoundSource>()!;
-        heightPoint = FindByName("MaxHeightPoint")!;
+        esplosioneAudio = FindRequired<SoundSource>(ObjectNames.BombaEsplosione);
+        heightPoint = FindRequired(ObjectNames.MaxHeightPoint);
         esplosione = false;
     }
 
     public override void OnFrame()
     {
-        myAnimator.SetBool("Esplosione", esplosione);
+        myAnimator.SetBool(AnimatorParameters.Esplosione, esplosione);
         if (ricicla)
         {
             if (Transform.Position.Y < heightPoint.Transform.Position.Y)
@@ -70,13 +70,13 @@ public sealed class BombScript : Behaviour
     public override void OnContact(Contact contact)
     {
         var who = contact.Other;
-        if (who.Tag == "Player")
+        if (who.Tag == Tags.Player)
         {
-            who.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive, HurtCause.Bomb);
+            who.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Bomb);
             if (!esplosioneAudio.IsPlaying) esplosioneAudio.Play();
             esplosione = true;
         }
-        if (who.Tag != "Enemy")
+        if (who.Tag != Tags.Enemy)
         {
             if (!esplosioneAudio.IsPlaying) esplosioneAudio.Play();
             esplosione = true;

@@ -33,9 +33,9 @@ public sealed class FireBallGenerator : Behaviour
     {
         thePause = FindObjectOfType<PauseMenu>()!;
         fireTimeCounter = fireTime;
-        theObjectPooler = FindByName("ObjectPoolerFireBall")!.GetComponent<ObjectPooler>()!;
-        lanciaMagia = FindByName("MageFire")!.GetComponent<SoundSource>()!;
-        magoCamminata = FindByName("MageCamminata")!.GetComponent<SoundSource>()!;
+        theObjectPooler = FindRequired<ObjectPooler>(ObjectNames.ObjectPoolerFireBall);
+        lanciaMagia = FindRequired<SoundSource>(ObjectNames.MageFire);
+        magoCamminata = FindRequired<SoundSource>(ObjectNames.MageCamminata);
         theGameManager = FindObjectOfType<GameManager>()!;
     }
 
@@ -62,7 +62,7 @@ public sealed class FireBallGenerator : Behaviour
     public override void OnContact(Contact contact)
     {
         var score = FindObjectOfType<ScoreManager>()!;
-        if (contact.Other.Tag != "Player") return;
+        if (contact.Other.Tag != Tags.Player) return;
         score.MagoMorto();
         score.AddScoreCount(points);
         SceneObject.SetActive(false);

@@ -20,7 +20,7 @@ public sealed class FireBallScript : Behaviour
     public override void OnStart()
     {
         myRigidBody = GetComponent<Rigidbody2D>()!;
-        burst = FindByName("MageFireBallSound")!.GetComponent<SoundSource>()!;
+        burst = FindRequired<SoundSource>(ObjectNames.MageFireBallSound);
     }
 
     public override void OnFrame()
@@ -32,8 +32,8 @@ public sealed class FireBallScript : Behaviour
     public override void OnContact(Contact contact)
     {
         var who = contact.Other;
-        if (who.Tag != "Player") return;
-        who.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive, HurtCause.Fireball);
+        if (who.Tag != Tags.Player) return;
+        who.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Fireball);
         SceneObject.SetActive(false);
         burst.Play();
     }

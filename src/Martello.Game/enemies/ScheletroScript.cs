@@ -25,10 +25,10 @@ public sealed class ScheletroScript : Behaviour
     public override void OnStart()
     {
         thePause = FindObjectOfType<PauseMenu>()!;
-        camminata = FindByName("ScheletroCamminata")!.GetComponent<SoundSource>()!;
-        lanciaBombaAud = FindByName("ScheletroLanciaBomba")!.GetComponent<SoundSource>()!;
+        camminata = FindRequired<SoundSource>(ObjectNames.ScheletroCamminata);
+        lanciaBombaAud = FindRequired<SoundSource>(ObjectNames.ScheletroLanciaBomba);
         fireTimeCounter = fireTime;
-        theObjectPooler = FindByName("ObjectPoolerBoomb")!.GetComponent<ObjectPooler>()!;
+        theObjectPooler = FindRequired<ObjectPooler>(ObjectNames.ObjectPoolerBoomb);
         theGameManager = FindObjectOfType<GameManager>()!;
     }
 
@@ -50,7 +50,7 @@ public sealed class ScheletroScript : Behaviour
         if (lanciaBombaAud.IsPlaying) lanciaBombaAud.Stop();
         else lanciaBombaAud.Play();
         bomb.SetActive(true);
-        var script = bomb.GetComponent<BombScript>()!;
+        var script = bomb.GetRequiredComponent<BombScript>();
         script.ricicla = true;
         script.timeForTheEsplosion = script.timeEsplosion;
         script.esplosione = false;
@@ -60,7 +60,7 @@ public sealed class ScheletroScript : Behaviour
     public override void OnContact(Contact contact)
     {
         var score = FindObjectOfType<ScoreManager>()!;
-        if (contact.Other.Tag != "Player") return;
+        if (contact.Other.Tag != Tags.Player) return;
         score.AddScoreCount(points);
         SceneObject.SetActive(false);
     }

@@ -13,7 +13,7 @@ public sealed class Poison : Behaviour
 
     public override void OnTriggerEnter(Collider2D other)
     {
-        if (other.SceneObject.Tag != "Player") return;
+        if (other.SceneObject.Tag != Tags.Player) return;
         effettoPozione.AttivaEffetto();
         SceneObject.SetActive(false);
     }

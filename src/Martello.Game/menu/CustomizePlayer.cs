@@ -93,18 +93,15 @@ public sealed class CustomizePlayer : Behaviour
     public UILabel cappelloText20 = null!;
     public UILabel cappelloText21 = null!;
 
-    /// <summary>Whether accessory <paramref name="n"/> (1 to 21) is paid in gems; the others cost coins.</summary>
-    public static bool PaidInGems(int n) => n is 8 or 9 or 10 or 14 or 18 or 19 or 20;
-
     public override void OnStart() => objMainMenu = FindObjectOfType<MainMenu>()!;
 
     public override void OnFrame()
     {
         gemsText.Text = NumberText.Of(objMainMenu.gems);
         goldText.Text = NumberText.Of(objMainMenu.money);
-        for (int n = 1; n <= StoredKeys.AccessoryCount; n++)
+        for (int n = 1; n <= AccessoryCatalogue.Count; n++)
             Preview(n).SetActive(Decode(StoredKeys.WearKey(n)) == StoredKeys.Loha);
-        for (int n = 1; n <= StoredKeys.AccessoryCount; n++)
+        for (int n = 1; n <= AccessoryCatalogue.Count; n++)
             Label(n).Text = Decode(StoredKeys.PurchaseKey(n)) == StoredKeys.Comprato
                 ? "wear"
                 : NumberText.Of(Price(n));
@@ -135,8 +132,8 @@ public sealed class CustomizePlayer : Behaviour
     /// <summary>The button action of accessory <paramref name="n"/>, by its number (1 to 21).</summary>
     public void Press(int n)
     {
-        var acc = StoredKeys.Accessory(n);
-        string currency = PaidInGems(n) ? StoredKeys.GemsCount : StoredKeys.CoinsCount;
+        var acc = AccessoryCatalogue.Get(n);
+        string currency = acc.CurrencyKey;
         int k = AntiCheat.DeCodificaInt(Store.GetString(currency));
         int price = Price(n);
 
@@ -158,7 +155,7 @@ public sealed class CustomizePlayer : Behaviour
         selezionaCappelliSound.Restart();
         Store.SetString(acc.WearKey, AntiCheat.CodificaStringa(StoredKeys.Loha));
         if (acc.Group == AccessoryGroup.None) return;
-        foreach (var other in StoredKeys.Accessories)
+        foreach (var other in AccessoryCatalogue.All)
             if (other.Group == acc.Group && other.Number != n)
                 Store.SetString(other.WearKey, AntiCheat.CodificaStringa(StoredKeys.NonLoha));
     }
@@ -176,35 +173,93 @@ public sealed class CustomizePlayer : Behaviour
 
     private string Decode(string key) => AntiCheat.DeCodificaStringa(Store.GetString(key));
 
-    /// <summary>The preview object of accessory <paramref name="n"/>.</summary>
-    public SceneObject Preview(int n) => n switch
+    /// <summary>The preview object of accessory <paramref name="n"/> (a field of the scene data, so it can be set).</summary>
+    public ref SceneObject Preview(int n)
     {
-        1 => cappello, 2 => cappelloDiPaglia, 3 => cappelloDiNatale, 4 => cappelloDaDonna, 5 => cappelloDiLana,
-        6 => cappelloFarWest, 7 => cilindro, 8 => SpaceHelmet, 9 => elmo, 10 => operaio, 11 => motoCross,
-        12 => piscina, 13 => rayban, 14 => swag, 15 => dottore, 16 => gayFox, 17 => smoking, 18 => cappelloSwag,
-        19 => canotta, 20 => elmoDart, 21 => mantelloDart,
-        _ => throw new ArgumentOutOfRangeException(nameof(n)),
-    };
+        switch (n)
+        {
+            case 1: return ref cappello;
+            case 2: return ref cappelloDiPaglia;
+            case 3: return ref cappelloDiNatale;
+            case 4: return ref cappelloDaDonna;
+            case 5: return ref cappelloDiLana;
+            case 6: return ref cappelloFarWest;
+            case 7: return ref cilindro;
+            case 8: return ref SpaceHelmet;
+            case 9: return ref elmo;
+            case 10: return ref operaio;
+            case 11: return ref motoCross;
+            case 12: return ref piscina;
+            case 13: return ref rayban;
+            case 14: return ref swag;
+            case 15: return ref dottore;
+            case 16: return ref gayFox;
+            case 17: return ref smoking;
+            case 18: return ref cappelloSwag;
+            case 19: return ref canotta;
+            case 20: return ref elmoDart;
+            case 21: return ref mantelloDart;
+            default: throw new ArgumentOutOfRangeException(nameof(n), n, "Accessories are numbered 1 to 21.");
+        }
+    }
 
     /// <summary>The price of accessory <paramref name="n"/>, in its currency.</summary>
-    public int Price(int n) => n switch
+    public ref int Price(int n)
     {
-        1 => costoCappello, 2 => costoCappelloDiPaglia, 3 => costoCappelloDiNatale, 4 => costoCappelloDaDonna,
-        5 => costoCappelloDiLana, 6 => costoCappelloFarWest, 7 => costoCilindro, 8 => costoSpaceHelmet,
-        9 => costoElmo, 10 => costoOperaio, 11 => costoMotoCross, 12 => costoPiscina, 13 => costoRayBan,
-        14 => costoSwag, 15 => costoDottore, 16 => costoGayFox, 17 => costoSmoking, 18 => costoCappelloSwag,
-        19 => costoCanotta, 20 => costoElmoDart, 21 => costoMantelloDart,
-        _ => throw new ArgumentOutOfRangeException(nameof(n)),
-    };
+        switch (n)
+        {
+            case 1: return ref costoCappello;
+            case 2: return ref costoCappelloDiPaglia;
+            case 3: return ref costoCappelloDiNatale;
+            case 4: return ref costoCappelloDaDonna;
+            case 5: return ref costoCappelloDiLana;
+            case 6: return ref costoCappelloFarWest;
+            case 7: return ref costoCilindro;
+            case 8: return ref costoSpaceHelmet;
+            case 9: return ref costoElmo;
+            case 10: return ref costoOperaio;
+            case 11: return ref costoMotoCross;
+            case 12: return ref costoPiscina;
+            case 13: return ref costoRayBan;
+            case 14: return ref costoSwag;
+            case 15: return ref costoDottore;
+            case 16: return ref costoGayFox;
+            case 17: return ref costoSmoking;
+            case 18: return ref costoCappelloSwag;
+            case 19: return ref costoCanotta;
+            case 20: return ref costoElmoDart;
+            case 21: return ref costoMantelloDart;
+            default: throw new ArgumentOutOfRangeException(nameof(n), n, "Accessories are numbered 1 to 21.");
+        }
+    }
 
     /// <summary>The label of accessory <paramref name="n"/>.</summary>
-    public UILabel Label(int n) => n switch
+    public ref UILabel Label(int n)
     {
-        1 => cappelloText1, 2 => cappelloText2, 3 => cappelloText3, 4 => cappelloText4, 5 => cappelloText5,
-        6 => cappelloText6, 7 => cappelloText7, 8 => cappelloText8, 9 => cappelloText9, 10 => cappelloText10,
-        11 => cappelloText11, 12 => cappelloText12, 13 => cappelloText13, 14 => cappelloText14,
-        15 => cappelloText15, 16 => cappelloText16, 17 => cappelloText17, 18 => cappelloText18,
-        19 => cappelloText19, 20 => cappelloText20, 21 => cappelloText21,
-        _ => throw new ArgumentOutOfRangeException(nameof(n)),
-    };
+        switch (n)
+        {
+            case 1: return ref cappelloText1;
+            case 2: return ref cappelloText2;
+            case 3: return ref cappelloText3;
+            case 4: return ref cappelloText4;
+            case 5: return ref cappelloText5;
+            case 6: return ref cappelloText6;
+            case 7: return ref cappelloText7;
+            case 8: return ref cappelloText8;
+            case 9: return ref cappelloText9;
+            case 10: return ref cappelloText10;
+            case 11: return ref cappelloText11;
+            case 12: return ref cappelloText12;
+            case 13: return ref cappelloText13;
+            case 14: return ref cappelloText14;
+            case 15: return ref cappelloText15;
+            case 16: return ref cappelloText16;
+            case 17: return ref cappelloText17;
+            case 18: return ref cappelloText18;
+            case 19: return ref cappelloText19;
+            case 20: return ref cappelloText20;
+            case 21: return ref cappelloText21;
+            default: throw new ArgumentOutOfRangeException(nameof(n), n, "Accessories are numbered 1 to 21.");
+        }
+    }
 }

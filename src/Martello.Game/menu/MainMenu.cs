@@ -99,10 +99,10 @@ public sealed class MainMenu : Behaviour
     /// <summary>[0] effects ("VolumeGenerale"), [1] menu music ("VolumeMenu"), [2] songs ("VolumeCanzone").</summary>
     public UISlider[] volumeSliders = Array.Empty<UISlider>();
 
-    private const string JungleMap = "jungle";
-    private const string StandardMap = "standard";
-    private const string CityMap = "city";
-    private const string MountainMap = "Mountain";
+    private const string JungleMap = MapNames.Jungle;
+    private const string StandardMap = MapNames.Standard;
+    private const string CityMap = MapNames.City;
+    private const string MountainMap = MapNames.Mountain;
 
     public override void OnStart()
     {
@@ -116,9 +116,9 @@ public sealed class MainMenu : Behaviour
         }
         else
         {
-            Store.SetFloat(StoredKeys.VolumeGenerale, 0.5f);
-            Store.SetFloat(StoredKeys.VolumeMenu, 1.0f);
-            Store.SetFloat(StoredKeys.VolumeCanzone, 1.0f);
+            Store.SetFloat(StoredKeys.VolumeGenerale, Sounds.DefaultEffectsVolume);
+            Store.SetFloat(StoredKeys.VolumeMenu, Sounds.DefaultMusicVolume);
+            Store.SetFloat(StoredKeys.VolumeCanzone, Sounds.DefaultMusicVolume);
             MettiNome.SetActive(true);
             bttnExitInserisciNome.SetActive(false);
         }

@@ -63,5 +63,5 @@ public sealed class ScrollRectSnap_CS : Behaviour
         panel.AnchoredPosition = new Vector2(p.X + (position - p.X) * t, p.Y);
     }
 
-    private RectTransform Rect(int i) => bttn[i].SceneObject.GetComponent<RectTransform>()!;
+    private RectTransform Rect(int i) => bttn[i].SceneObject.GetRequiredComponent<RectTransform>();
 }

@@ -11,14 +11,14 @@ public sealed class GemScript : Behaviour
     public override void OnStart()
     {
         theScoreManager = FindObjectOfType<ScoreManager>()!;
-        gemSound = FindByName("GemmaSuonoNuova")!.GetComponent<SoundSource>()!;
+        gemSound = FindRequired<SoundSource>(ObjectNames.GemmaSuonoNuova);
     }
 
     public override void OnFrame() { }
 
     public override void OnTriggerEnter(Collider2D other)
     {
-        if (other.SceneObject.Tag != "Player") return;
+        if (other.SceneObject.Tag != Tags.Player) return;
         theScoreManager.AddGemsPoint();
         SceneObject.SetActive(false);
         gemSound.Play();

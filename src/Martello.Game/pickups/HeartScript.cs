@@ -16,14 +16,14 @@ public sealed class HeartScript : Behaviour
     public override void OnStart()
     {
         theHealt = FindObjectOfType<PlayerHealthManager>()!;
-        soundOfLife = FindByName("HealthSound1")!.GetComponent<SoundSource>()!;
+        soundOfLife = FindRequired<SoundSource>(ObjectNames.HealthSound1);
     }
 
     public override void OnFrame() { }
 
     public override void OnTriggerEnter(Collider2D other)
     {
-        if (other.SceneObject.Tag != "Player") return;
+        if (other.SceneObject.Tag != Tags.Player) return;
         // Also pulls hit points above the maximum back down to it.
         if (vitaDaDare + theHealt.playerCurrentHealt >= theHealt.playerMaxHealt)
             theHealt.playerCurrentHealt = theHealt.playerMaxHealt;

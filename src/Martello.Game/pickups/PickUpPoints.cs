@@ -11,7 +11,7 @@ public sealed class PickUpPoints : Behaviour
     public override void OnStart()
     {
         theScoreManager = FindObjectOfType<ScoreManager>()!;
-        coinSound = FindByName("CoinSound")!.GetComponent<SoundSource>()!;
+        coinSound = FindRequired<SoundSource>(ObjectNames.CoinSound);
     }
 
     public override void OnFrame() { }

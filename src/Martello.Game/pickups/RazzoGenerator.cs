@@ -22,7 +22,7 @@ public sealed class RazzoGenerator : Behaviour
         var rocket = RazzoPool.GetPooledObject();
         rocket.Transform.Position = new Vector3(startPosition.X, startPosition.Y - 1f, startPosition.Z);
         // A pooled rocket may have exploded before; its scene-start hook will not run again.
-        var razzo = rocket.GetComponent<RazzoSchript>()!;
+        var razzo = rocket.GetRequiredComponent<RazzoSchript>();
         razzo.timeForTheEsplosion = razzo.timeEsplosion;
         razzo.esplosione = false;
         rocket.SetActive(true);

@@ -34,9 +34,9 @@ public sealed class RazzoSchript : Behaviour
         thePause = FindObjectOfType<PauseMenu>()!;
         myRigidBody = GetComponent<Rigidbody2D>()!;
         timeForTheEsplosion = timeEsplosion;
-        myAnimator = GetComponent<Animator>()!;
-        razzoVa = FindByName("RazzoVa")!.GetComponent<SoundSource>()!;
-        razzoEsplosione = FindByName("esplosioneRazzo")!.GetComponent<SoundSource>()!;
+        myAnimator = SceneObject.GetRequiredComponent<Animator>();
+        razzoVa = FindRequired<SoundSource>(ObjectNames.RazzoVa);
+        razzoEsplosione = FindRequired<SoundSource>(ObjectNames.EsplosioneRazzo);
         theGameManager = FindObjectOfType<GameManager>()!;
     }
 
@@ -45,7 +45,7 @@ public sealed class RazzoSchript : Behaviour
         if (!theGameManager.thePlayerIsDeath && !thePause.Paused && !razzoVa.IsPlaying) razzoVa.Play();
         // Also while exploding: the blast drifts on with the rocket.
         myRigidBody.Velocity = new Vector2(-velocity, myRigidBody.Velocity.Y);
-        myAnimator.SetBool("Esplosione", esplosione);
+        myAnimator.SetBool(AnimatorParameters.Esplosione, esplosione);
         if (esplosione)
         {
             if (timeForTheEsplosion > 0f) timeForTheEsplosion -= Time.Delta;
@@ -56,8 +56,8 @@ public sealed class RazzoSchript : Behaviour
     public override void OnTriggerEnter(Collider2D other)
     {
         var who = other.SceneObject;
-        if (who.Tag != "Player") return;
-        who.GetComponent<PlayerHealthManager>()!.HurtPlayer(damageToGive, HurtCause.Rocket);
+        if (who.Tag != Tags.Player) return;
+        who.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Rocket);
         esplosione = true;
         razzoEsplosione.Play();
     }

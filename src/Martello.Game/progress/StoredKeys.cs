@@ -15,12 +15,6 @@ public enum StoredForm
     PlainFloat,
 }
 
-/// <summary>The slot an accessory is worn in; at most one of each group is worn at a time.</summary>
-public enum AccessoryGroup { None, Head, Body }
-
-/// <summary>One of the 21 accessories: its purchase key, its wear key and its group.</summary>
-public readonly record struct AccessoryKeys(int Number, string PurchaseKey, string WearKey, AccessoryGroup Group);
-
 /// <summary>Every key of the saved progress, and the marker words stored in them. Nothing else spells a key.</summary>
 public static class StoredKeys
 {
@@ -54,45 +48,16 @@ public static class StoredKeys
     /// <summary>The plain value of <see cref="Conversione"/> once the conversion ran.</summary>
     public const string Lezza = "Lezza";
 
-    /// <summary>The number of accessories.</summary>
-    public const int AccessoryCount = 21;
-
     /// <summary>The number of purchase keys that the one-time conversion rewrites ("Cappello1" to "Cappello15").</summary>
     public const int ConvertedPurchaseKeys = 15;
 
-    private static readonly AccessoryKeys[] s_accessories =
-    {
-        new(1, "Cappello1", "Cappello", AccessoryGroup.Head),
-        new(2, "Cappello2", "CappelloDiPaglia", AccessoryGroup.Head),
-        new(3, "Cappello3", "cappelloDiNatale", AccessoryGroup.Head),
-        new(4, "Cappello4", "cappelloDaDonna", AccessoryGroup.Head),
-        new(5, "Cappello5", "cappelloDiLana", AccessoryGroup.Head),
-        new(6, "Cappello6", "cappelloFarWest", AccessoryGroup.Head),
-        new(7, "Cappello7", "Cilindro", AccessoryGroup.Head),
-        new(8, "Cappello8", "CappelloSpaceHelmet", AccessoryGroup.Head),
-        new(9, "Cappello9", "CappelloElmo", AccessoryGroup.Head),
-        new(10, "Cappello10", "CappelloOperaio", AccessoryGroup.Head),
-        new(11, "Cappello11", "CappelloMotoCross", AccessoryGroup.Head),
-        new(12, "Cappello12", "CappelloPiscina", AccessoryGroup.Head),
-        new(13, "Cappello13", "CappelloRayBan", AccessoryGroup.Head),
-        new(14, "Cappello14", "CappelloSwag", AccessoryGroup.None),
-        new(15, "Cappello15", "CappelloDottore", AccessoryGroup.Body),
-        new(16, "Cappello16", "CappelloGayFox", AccessoryGroup.Head),
-        new(17, "Cappello17", "CappelloSmoking", AccessoryGroup.Body),
-        new(18, "Cappello18", "CappelloSwag2", AccessoryGroup.Head),
-        new(19, "Cappello19", "CappelloCanotta", AccessoryGroup.Body),
-        new(20, "Cappello20", "CappelloElmoDart", AccessoryGroup.Head),
-        new(21, "Cappello21", "CappelloMantelloDart", AccessoryGroup.Body),
-    };
-
     private static readonly Dictionary<string, StoredForm> s_forms = BuildForms();
 
-    /// <summary>The 21 accessories in order: index 0 is accessory 1.</summary>
-    public static IReadOnlyList<AccessoryKeys> Accessories => s_accessories;
+    /// <summary>The 21 accessories in order, from <see cref="AccessoryCatalogue"/>: index 0 is accessory 1.</summary>
+    public static IReadOnlyList<AccessoryEntry> Accessories => AccessoryCatalogue.All;
 
     /// <summary>Accessory <paramref name="n"/> (1 to 21).</summary>
-    public static AccessoryKeys Accessory(int n) =>
-        n is >= 1 and <= AccessoryCount ? s_accessories[n - 1] : throw new ArgumentOutOfRangeException(nameof(n), n, "Accessories are numbered 1 to 21.");
+    public static AccessoryEntry Accessory(int n) => AccessoryCatalogue.Get(n);
 
     /// <summary>The purchase key of accessory <paramref name="n"/> ("Cappello1" to "Cappello21").</summary>
     public static string PurchaseKey(int n) => Accessory(n).PurchaseKey;
@@ -128,7 +93,7 @@ public static class StoredKeys
             [VolumeMenu] = StoredForm.PlainFloat,
             [VolumeCanzone] = StoredForm.PlainFloat,
         };
-        foreach (var a in s_accessories)
+        foreach (var a in AccessoryCatalogue.All)
         {
             d.Add(a.PurchaseKey, StoredForm.EncodedText);
             d.Add(a.WearKey, StoredForm.EncodedText);

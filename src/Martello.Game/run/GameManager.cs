@@ -68,31 +68,35 @@ public sealed class GameManager : Behaviour
     public string mappa = "";
     private PlayerHealthManager theHealtManager = null!;
 
-    /// <summary>The accessory object of each row of the accessory table, in processing order, with its bonus.</summary>
-    private (string WearKey, SceneObject Item, int Bonus)[] AccessoryRows() => new[]
+    /// <summary>The object that shows accessory <paramref name="n"/> (1 to 21) on the runner.</summary>
+    public ref SceneObject AccessoryItem(int n)
     {
-        ("Cappello", cappello, 0),
-        ("CappelloDiPaglia", cappelloDiPaglia, 0),
-        ("cappelloDiNatale", cappelloDiNatale, 0),
-        ("cappelloDiLana", cappelloDiLana, 0),
-        ("cappelloDaDonna", cappelloDaDonna, 0),
-        ("cappelloFarWest", cappelloFarWest, 0),
-        ("Cilindro", cappelloCilindro, 0),
-        ("CappelloSpaceHelmet", cappelloSpaceHelmet, 0),
-        ("CappelloElmo", cappelloElmo, 0),
-        ("CappelloOperaio", cappelloOperaio, 10),
-        ("CappelloMotoCross", cappelloMotoCross, 20),
-        ("CappelloPiscina", cappelloPiscina, 5),
-        ("CappelloRayBan", cappelloRayBan, 15),
-        ("CappelloSwag", cappelloSwag, 40),
-        ("CappelloDottore", cappelloDottore, 70),
-        ("CappelloGayFox", cappelloGayFox, 25),
-        ("CappelloSmoking", cappelloSmoking, 75),
-        ("CappelloCanotta", cappelloCanotta, 80),
-        ("CappelloSwag2", cappelloSwag2, 27),
-        ("CappelloElmoDart", cappelloElmoDart, 30),
-        ("CappelloMantelloDart", cappelloMantelloDart, 85),
-    };
+        switch (n)
+        {
+            case 1: return ref cappello;
+            case 2: return ref cappelloDiPaglia;
+            case 3: return ref cappelloDiNatale;
+            case 4: return ref cappelloDaDonna;
+            case 5: return ref cappelloDiLana;
+            case 6: return ref cappelloFarWest;
+            case 7: return ref cappelloCilindro;
+            case 8: return ref cappelloSpaceHelmet;
+            case 9: return ref cappelloElmo;
+            case 10: return ref cappelloOperaio;
+            case 11: return ref cappelloMotoCross;
+            case 12: return ref cappelloPiscina;
+            case 13: return ref cappelloRayBan;
+            case 14: return ref cappelloSwag;
+            case 15: return ref cappelloDottore;
+            case 16: return ref cappelloGayFox;
+            case 17: return ref cappelloSmoking;
+            case 18: return ref cappelloSwag2;
+            case 19: return ref cappelloCanotta;
+            case 20: return ref cappelloElmoDart;
+            case 21: return ref cappelloMantelloDart;
+            default: throw new ArgumentOutOfRangeException(nameof(n), n, "Accessories are numbered 1 to 21.");
+        }
+    }
 
     public override void OnStart()
     {
@@ -103,20 +107,22 @@ public sealed class GameManager : Behaviour
         SoundSource? track = null;
         switch (mappa)
         {
-            case "jungle": texture = giungla; track = BackgroundMusic[0]; break;
-            case "standard": texture = standard; track = BackgroundMusic[0]; break;
-            case "city": texture = city; track = BackgroundMusic[1]; break;
-            case "Mountain": texture = mountain; track = BackgroundMusic[0]; break;
+            case MapNames.Jungle: texture = giungla; track = BackgroundMusic[0]; break;
+            case MapNames.Standard: texture = standard; track = BackgroundMusic[0]; break;
+            case MapNames.City: texture = city; track = BackgroundMusic[1]; break;
+            case MapNames.Mountain: texture = mountain; track = BackgroundMusic[0]; break;
         }
         if (track != null)
         {
-            sfondo.GetComponent<QuadRenderer>()!.Material.MainTexture = texture;
+            sfondo.GetRequiredComponent<QuadRenderer>().Material.MainTexture = texture;
             track.Play();
         }
 
-        foreach (var (key, item, bonus) in AccessoryRows())
+        foreach (var accessory in AccessoryCatalogue.RunOrder)
         {
-            string worn = AntiCheat.DeCodificaStringa(Store.GetString(key));
+            string worn = AntiCheat.DeCodificaStringa(Store.GetString(accessory.WearKey));
+            int bonus = accessory.HealthBonus;
+            var item = AccessoryItem(accessory.Number);
             if (worn == StoredKeys.Loha)
             {
                 theHealtManager.playerMaxHealt += bonus;
@@ -179,7 +185,7 @@ public sealed class GameManager : Behaviour
         theScroll.thespeed = theScroll.speed;
         thePlayerIsDeath = false;
 
-        var health = player.GetComponent<PlayerHealthManager>()!;
+        var health = player.GetRequiredComponent<PlayerHealthManager>();
         health.playerCurrentHealt = health.playerMaxHealt;
         player.SetActive(true);
         theplayer.moveSpeed = theplayer.theRealSpeed;
@@ -190,7 +196,7 @@ public sealed class GameManager : Behaviour
 
         theHealtManager.haLoScudo = StoredShield() == 1 ? 1 : 0;
 
-        (mappa == "city" ? BackgroundMusic[1] : BackgroundMusic[0]).Restart();
+        (mappa == MapNames.City ? BackgroundMusic[1] : BackgroundMusic[0]).Restart();
         hotRiderSound.Play();
     }
 }

@@ -8,7 +8,7 @@ public sealed class PlatformDestroyer : Behaviour
     /// <summary>The object "PlatformDestrucionPoint", found at scene start.</summary>
     public SceneObject platformDestuctionPoint = null!;
 
-    public override void OnStart() => platformDestuctionPoint = FindByName("PlatformDestrucionPoint")!;
+    public override void OnStart() => platformDestuctionPoint = FindRequired(ObjectNames.PlatformDestrucionPoint);
 
     public override void OnFrame()
     {

@@ -88,16 +88,16 @@ public sealed class PlatformGenerator : Behaviour
 
         switch (laMappa.mappa)
         {
-            case "standard":
+            case MapNames.Standard:
                 theObjectPools = nemiciMappa1;
                 randomCoinThreshold = 15;
                 cuori = true;
                 break;
-            case "jungle":
+            case MapNames.Jungle:
                 theObjectPools = nemiciMappa2;
                 randomCoinThreshold = 20;
                 break;
-            case "city":
+            case MapNames.City:
                 theObjectPools = nemiciMappa3;
                 randomCoinThreshold = 20;
                 break;
@@ -127,10 +127,10 @@ public sealed class PlatformGenerator : Behaviour
         Transform.Position = new Vector3(p.X + width / 2 + distanceBetween, heightChange, p.Z);
 
         var platform = theObjectPools[platformSelector].GetPooledObject();
-        if (gigantiDiFila == 2 && nonRazzo && platform.Tag == "Gigante")
+        if (gigantiDiFila == 2 && nonRazzo && platform.Tag == Tags.Gigante)
             platform = theObjectPools[0].GetPooledObject();
 
-        if (platform.Tag == "Gigante")
+        if (platform.Tag == Tags.Gigante)
         {
             nonRazzo = true;
             gigantiDiFila++;

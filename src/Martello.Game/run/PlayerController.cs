@@ -76,7 +76,7 @@ public sealed class PlayerController : Behaviour
         thePlatformGenerator = FindObjectOfType<PlatformGenerator>()!;
         thePause = FindObjectOfType<PauseMenu>()!;
         myRigidBody = GetComponent<Rigidbody2D>()!;
-        myAnimator = GetComponent<Animator>()!;
+        myAnimator = SceneObject.GetRequiredComponent<Animator>();
 
         jumpTimeCounter = jumpTime;
 
@@ -156,21 +156,21 @@ public sealed class PlayerController : Behaviour
             }
         }
 
-        myAnimator.SetBool("Martellata", martellata);
-        myAnimator.SetFloat("Speed", myRigidBody.Velocity.X);
-        myAnimator.SetBool("Grounded", grounded);
+        myAnimator.SetBool(AnimatorParameters.Martellata, martellata);
+        myAnimator.SetFloat(AnimatorParameters.Speed, myRigidBody.Velocity.X);
+        myAnimator.SetBool(AnimatorParameters.Grounded, grounded);
     }
 
     public override void OnContact(Contact contact)
     {
         var other = contact.Other;
-        if (other.Tag == "killbox")
+        if (other.Tag == Tags.Killbox)
         {
             moveSpeed = moveSpeedStore;
             speedIncreaseMilestone = speedIncreaseMilestoneStore;
             speedMilestoneCount = speedMilestoneCountStore;
         }
-        if (other.Tag == "Enemy")
+        if (other.Tag == Tags.Enemy)
         {
             martellata = true;
             martellataAud.Restart();
@@ -179,7 +179,7 @@ public sealed class PlayerController : Behaviour
             if (points == null) return;
             var label = Scene.Instantiate(dannoCheVola, Vector3.Zero, Vector3.Zero);
             label.Transform.Position = other.Transform.Position;
-            label.GetComponent<FloatingNumbers>()!.damageNumber = points.pointToGive;
+            label.GetRequiredComponent<FloatingNumbers>().damageNumber = points.pointToGive;
             // The template waits inactive in the scene; its copies start moving once placed.
             label.SetActive(true);
         }

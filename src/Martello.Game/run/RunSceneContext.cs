@@ -116,7 +116,7 @@ public sealed class RunSceneContext
     /// ground layer centred on the object (its top half a unit above the object's y), a platform destroyer, and the
     /// map's platform sprite (the reinforced look when tagged "Gigante"). Enemies can be added as children.
     /// </summary>
-    public SceneObject MakePlatformTemplate(string map, int widthUnits, string name, string tag = "Untagged")
+    public SceneObject MakePlatformTemplate(string map, int widthUnits, string name, string tag = Tags.Untagged)
     {
         var o = Scene.Create(name, Templates);
         o.SetActive(false);

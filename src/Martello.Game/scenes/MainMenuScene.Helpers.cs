@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Martello.Engine;
+using static Martello.Game.Anchors;
 
 namespace Martello.Game;
 
@@ -23,9 +24,9 @@ internal static partial class MainMenuScene
         public UIButton[] openers = new UIButton[4];
         public UILabel[] mapCaptions = Array.Empty<UILabel>();
         public SceneObject[] heroAccessories = Array.Empty<SceneObject>();
-        public SceneObject[] shopIcons = new SceneObject[StoredKeys.AccessoryCount];
-        public UILabel[] shopPrices = new UILabel[StoredKeys.AccessoryCount];
-        public SceneObject[] shopWorn = new SceneObject[StoredKeys.AccessoryCount];
+        public SceneObject[] shopIcons = new SceneObject[AccessoryCatalogue.Count];
+        public UILabel[] shopPrices = new UILabel[AccessoryCatalogue.Count];
+        public SceneObject[] shopWorn = new SceneObject[AccessoryCatalogue.Count];
         public UILabel[] volumeLabels = new UILabel[3];
         public UISlider[] sliders = Array.Empty<UISlider>();
 
@@ -51,7 +52,7 @@ internal static partial class MainMenuScene
             upgradeCoin.SetActive(upgradePrice.Text != "Max Level");
             foreach (var caption in mapCaptions) caption.Color = caption.Text == "Selected" ? Palette.Yellow : Palette.White;
 
-            for (int n = 1; n <= StoredKeys.AccessoryCount; n++)
+            for (int n = 1; n <= AccessoryCatalogue.Count; n++)
             {
                 bool worn = AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.WearKey(n))) == StoredKeys.Loha;
                 if (heroAccessories.Length >= n) heroAccessories[n - 1].SetActive(worn);
@@ -90,7 +91,7 @@ internal static partial class MainMenuScene
         }
     }
 
-    private static readonly string[] MapOrder = { "jungle", "standard", "city", "Mountain" };
+    private static readonly string[] MapOrder = { MapNames.Jungle, MapNames.Standard, MapNames.City, MapNames.Mountain };
     private static readonly string[] MapTitles = { "Jungle", "Village", "City", "Mountain" };
 
     /// <summary>

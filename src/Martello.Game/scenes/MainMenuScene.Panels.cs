@@ -1,5 +1,6 @@
 using System.Numerics;
 using Martello.Engine;
+using static Martello.Game.Anchors;
 
 namespace Martello.Game;
 
@@ -29,12 +30,13 @@ internal static partial class MainMenuScene
     {
         var rt = runner.SceneObject.GetComponent<RectTransform>()!;
         var parent = runner.SceneObject.Transform.Parent!.SceneObject;
-        var result = new SceneObject[StoredKeys.AccessoryCount];
+        var result = new SceneObject[AccessoryCatalogue.Count];
         // Drawn body first, then the neck chain, then head pieces, so a helmet sits over a collar.
         foreach (var slot in new[] { AccessorySlot.Body, AccessorySlot.Neck, AccessorySlot.Head })
-            for (int n = 1; n <= StoredKeys.AccessoryCount; n++)
+            foreach (var accessory in AccessoryCatalogue.All)
             {
-                if (Art.AccessorySlotOf(n) != slot) continue;
+                if (accessory.Slot != slot) continue;
+                int n = accessory.Number;
                 var img = ui.Image(prefix + n, parent, ui.Art.Accessory(n), rt.AnchorMin, rt.AnchoredPosition, rt.SizeDelta, rt.Pivot);
                 img.SceneObject.SetActive(false);
                 result[n - 1] = img.SceneObject;
@@ -60,10 +62,10 @@ internal static partial class MainMenuScene
         // Menu order; the stored names and their buttons' actions.
         (string Map, string Caption, Action Choose)[] maps =
         {
-            ("jungle", "Jungle", menu.Giungla),
-            ("standard", "Village", menu.Standard),
-            ("city", "City", menu.City),
-            ("Mountain", "Mountain", menu.Mountain),
+            (MapNames.Jungle, "Jungle", menu.Giungla),
+            (MapNames.Standard, "Village", menu.Standard),
+            (MapNames.City, "City", menu.City),
+            (MapNames.Mountain, "Mountain", menu.Mountain),
         };
         const int spacing = 156;
         var buttons = new UIButton[maps.Length];
@@ -157,28 +159,32 @@ internal static partial class MainMenuScene
             shop.Canotta, shop.ElmoDart, shop.MantelloDart,
         };
         const int perPage = 7;
-        var items = new UIButton[StoredKeys.AccessoryCount];
+        var items = new UIButton[AccessoryCatalogue.Count];
         for (int page = 0; page < 3; page++)
         {
             var pageObject = ui.Node("Page" + (page + 1), content, Centre, Vector2.Zero, new Vector2(428, 232));
             for (int k = 0; k < perPage; k++)
             {
                 int n = page * perPage + k + 1;
+                var accessory = AccessoryCatalogue.Get(n);
+                bool gems = accessory.Currency == Currency.Gems;
                 var cell = k < 4 ? new Vector2(-159 + k * 106, 57) : new Vector2(-106 + (k - 4) * 106, -57);
                 var item = ui.Button("Item" + n, pageObject, Centre, cell, 100, 110, "", actions[n - 1]);
-                var name = ui.Label("Name", item.SceneObject, art.AccessoryName(n), Top, new Vector2(0, -4), new Vector2(94, 20), 10f, TextAlign.Center, Palette.White, Top);
+                var name = ui.Label("Name", item.SceneObject, accessory.Label, Top, new Vector2(0, -4), new Vector2(94, 20), 10f, TextAlign.Center, Palette.White, Top);
                 name.Wrap = true;
                 name.VAlign = TextVAlign.Top;
                 var figure = ui.Picture("Figure", item.SceneObject, art.RunnerPortrait, Centre, new Vector2(0, 0), 2);
                 figure.Color = Palette.White.WithAlpha(0.5f);
                 ui.Picture("Accessory", item.SceneObject, art.Accessory(n), Centre, new Vector2(0, 0), 2);
                 var price = ui.Label("Price", item.SceneObject, "", Bottom, new Vector2(8, 6), new Vector2(56, 12), 10f, TextAlign.Center,
-                    CustomizePlayer.PaidInGems(n) ? Palette.Cyan : Palette.Yellow, Bottom);
-                var icon = ui.Image("Currency", item.SceneObject, CustomizePlayer.PaidInGems(n) ? art.GemIcon : art.CoinIcon, Bottom,
+                    gems ? Palette.Cyan : Palette.Yellow, Bottom);
+                var icon = ui.Image("Currency", item.SceneObject, gems ? art.GemIcon : art.CoinIcon, Bottom,
                     new Vector2(-26, 6), new Vector2(12, 12), Bottom);
                 var worn = ui.Picture("Worn", item.SceneObject, art.Check, TopRight, new Vector2(-4, -20), 1, TopRight);
                 worn.SceneObject.SetActive(false);
-                SetAccessory(shop, n, previews[n - 1], AccessoryPrices[n - 1], price);
+                shop.Preview(n) = previews[n - 1];
+                shop.Price(n) = accessory.Price;
+                shop.Label(n) = price;
                 dressing.shopIcons[n - 1] = icon.SceneObject;
                 dressing.shopPrices[n - 1] = price;
                 dressing.shopWorn[n - 1] = worn.SceneObject;
@@ -353,40 +359,5 @@ internal static partial class MainMenuScene
     {
         Action[] open = { menu.ApriMappe, menu.ApriPlayer, menu.ApriMoney, menu.ApriSetting };
         for (int i = 0; i < open.Length; i++) dressing.openers[i].AddListener(open[i]);
-    }
-
-    /// <summary>Accessory prices in the accessory's currency (coins, or gems for 8, 9, 10, 14, 18, 19, 20).</summary>
-    public static readonly int[] AccessoryPrices =
-    {
-        60, 80, 100, 120, 140, 160, 200, 10, 12, 15, 350, 250, 300, 40, 900, 400, 1000, 25, 50, 30, 1200,
-    };
-
-    private static void SetAccessory(CustomizePlayer shop, int n, SceneObject preview, int price, UILabel label)
-    {
-        switch (n)
-        {
-            case 1: shop.cappello = preview; shop.costoCappello = price; shop.cappelloText1 = label; break;
-            case 2: shop.cappelloDiPaglia = preview; shop.costoCappelloDiPaglia = price; shop.cappelloText2 = label; break;
-            case 3: shop.cappelloDiNatale = preview; shop.costoCappelloDiNatale = price; shop.cappelloText3 = label; break;
-            case 4: shop.cappelloDaDonna = preview; shop.costoCappelloDaDonna = price; shop.cappelloText4 = label; break;
-            case 5: shop.cappelloDiLana = preview; shop.costoCappelloDiLana = price; shop.cappelloText5 = label; break;
-            case 6: shop.cappelloFarWest = preview; shop.costoCappelloFarWest = price; shop.cappelloText6 = label; break;
-            case 7: shop.cilindro = preview; shop.costoCilindro = price; shop.cappelloText7 = label; break;
-            case 8: shop.SpaceHelmet = preview; shop.costoSpaceHelmet = price; shop.cappelloText8 = label; break;
-            case 9: shop.elmo = preview; shop.costoElmo = price; shop.cappelloText9 = label; break;
-            case 10: shop.operaio = preview; shop.costoOperaio = price; shop.cappelloText10 = label; break;
-            case 11: shop.motoCross = preview; shop.costoMotoCross = price; shop.cappelloText11 = label; break;
-            case 12: shop.piscina = preview; shop.costoPiscina = price; shop.cappelloText12 = label; break;
-            case 13: shop.rayban = preview; shop.costoRayBan = price; shop.cappelloText13 = label; break;
-            case 14: shop.swag = preview; shop.costoSwag = price; shop.cappelloText14 = label; break;
-            case 15: shop.dottore = preview; shop.costoDottore = price; shop.cappelloText15 = label; break;
-            case 16: shop.gayFox = preview; shop.costoGayFox = price; shop.cappelloText16 = label; break;
-            case 17: shop.smoking = preview; shop.costoSmoking = price; shop.cappelloText17 = label; break;
-            case 18: shop.cappelloSwag = preview; shop.costoCappelloSwag = price; shop.cappelloText18 = label; break;
-            case 19: shop.canotta = preview; shop.costoCanotta = price; shop.cappelloText19 = label; break;
-            case 20: shop.elmoDart = preview; shop.costoElmoDart = price; shop.cappelloText20 = label; break;
-            case 21: shop.mantelloDart = preview; shop.costoMantelloDart = price; shop.cappelloText21 = label; break;
-            default: throw new ArgumentOutOfRangeException(nameof(n));
-        }
     }
 }

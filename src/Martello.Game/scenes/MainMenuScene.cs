@@ -1,5 +1,6 @@
 using System.Numerics;
 using Martello.Engine;
+using static Martello.Game.Anchors;
 
 namespace Martello.Game;
 
@@ -68,6 +69,7 @@ internal static partial class MainMenuScene
 
         var home = ui.Fill("Home", canvasObject);
         BuildHome(ui, home, menu, dressing);
+        ui.Label("Version", home, "v" + GameVersion.Text, BottomRight, new Vector2(-8, 1), new Vector2(80, 8), 8f, TextAlign.Right, Palette.Silver, BottomRight);
 
         var maps = BuildMapsPanel(ui, canvasObject, menu, dressing);
         var shop = BuildShopPanel(ui, canvasObject, menu, dressing, select, unlock, convert);
@@ -75,7 +77,7 @@ internal static partial class MainMenuScene
         var settings = BuildSettingsPanel(ui, canvasObject, menu, dressing);
         var trophies = BuildSocial(ui, home, canvasObject, dressing, click);
         BuildNewsPanel(ui, canvasObject, menu, dressing, click);
-        trophies.AddListener(scene.FindIncludingInactive("News")!.GetComponent<MainPanelScript>()!.Achievement);
+        trophies.AddListener(scene.FindIncludingInactive("News")!.GetRequiredComponent<MainPanelScript>().Achievement);
         BuildNamePanel(ui, canvasObject, menu, dressing);
 
         menu.mapObject = maps;

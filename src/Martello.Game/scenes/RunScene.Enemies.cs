@@ -5,8 +5,6 @@ namespace Martello.Game;
 
 internal static partial class RunScene
 {
-    static partial void BuildEnemies(RunSceneContext ctx) => EnemySetup.Build(ctx);
-
     /// <summary>The run scene's enemies: enemy-carrying platform kinds per map, projectiles and their pools.</summary>
     internal static class EnemySetup
     {
@@ -16,10 +14,10 @@ internal static partial class RunScene
         /// city the armoured and the magic ones, the mountain everything.</summary>
         internal static readonly IReadOnlyDictionary<string, Kind[]> EnemiesOfMap = new Dictionary<string, Kind[]>(StringComparer.Ordinal)
         {
-            ["standard"] = new[] { Kind.Barbarian, Kind.Mage },
-            ["jungle"] = new[] { Kind.Barbarian, Kind.Giant, Kind.Skeleton },
-            ["city"] = new[] { Kind.Brute, Kind.Mage, Kind.Skeleton },
-            ["Mountain"] = new[] { Kind.Barbarian, Kind.Giant, Kind.Brute, Kind.Mage, Kind.Skeleton },
+            [MapNames.Standard] = new[] { Kind.Barbarian, Kind.Mage },
+            [MapNames.Jungle] = new[] { Kind.Barbarian, Kind.Giant, Kind.Skeleton },
+            [MapNames.City] = new[] { Kind.Brute, Kind.Mage, Kind.Skeleton },
+            [MapNames.Mountain] = new[] { Kind.Barbarian, Kind.Giant, Kind.Brute, Kind.Mage, Kind.Skeleton },
         };
 
         /// <summary>Copies per enemy platform kind: two or three platforms are in view at once, and a kind seldom
@@ -56,22 +54,22 @@ internal static partial class RunScene
         {
             var snd = ctx.Content.Sounds;
             // Strikes and throws are heard in full; walking is a quiet bed under the music, started again by any
-            // enemy in the scene whenever it ends.
-            ctx.AddSharedSound("BarbaroSpadata", snd.BarbarianStrike, false, 0.8f);
-            ctx.AddSharedSound("BarbaroCamminata", snd.BarbarianWalk, false, 0.3f);
-            ctx.AddSharedSound("gigantePugno", snd.GiantPunch, false, 0.9f);
-            ctx.AddSharedSound("GiganteCamminata", snd.GiantWalk, false, 0.35f);
-            ctx.AddSharedSound("PekkaColpo", snd.BruteHit, false, 0.8f);
-            ctx.AddSharedSound("PekkaCamminata", snd.BruteWalk, false, 0.3f);
-            ctx.AddSharedSound("MageFire", snd.MageFire, false, 0.7f);
-            ctx.AddSharedSound("MageCamminata", snd.MageWalk, false, 0.25f);
-            ctx.AddSharedSound("MageFireBallSound", snd.FireballImpact, false, 0.8f);
-            ctx.AddSharedSound("ScheletroLanciaBomba", snd.SkeletonThrow, false, 0.7f);
-            ctx.AddSharedSound("ScheletroCamminata", snd.SkeletonWalk, false, 0.3f);
-            ctx.AddSharedSound("BombaEsplosione", snd.BombExplosion, false, 0.85f);
+            // enemy in the scene whenever it ends, and carried on by the device without a gap.
+            ctx.AddSharedSound(ObjectNames.BarbaroSpadata, snd.BarbarianStrike, false, 0.8f);
+            ctx.AddSharedSound(ObjectNames.BarbaroCamminata, snd.BarbarianWalk, false, 0.3f).Gapless = true;
+            ctx.AddSharedSound(ObjectNames.GigantePugno, snd.GiantPunch, false, 0.9f);
+            ctx.AddSharedSound(ObjectNames.GiganteCamminata, snd.GiantWalk, false, 0.35f).Gapless = true;
+            ctx.AddSharedSound(ObjectNames.PekkaColpo, snd.BruteHit, false, 0.8f);
+            ctx.AddSharedSound(ObjectNames.PekkaCamminata, snd.BruteWalk, false, 0.3f).Gapless = true;
+            ctx.AddSharedSound(ObjectNames.MageFire, snd.MageFire, false, 0.7f);
+            ctx.AddSharedSound(ObjectNames.MageCamminata, snd.MageWalk, false, 0.25f).Gapless = true;
+            ctx.AddSharedSound(ObjectNames.MageFireBallSound, snd.FireballImpact, false, 0.8f);
+            ctx.AddSharedSound(ObjectNames.ScheletroLanciaBomba, snd.SkeletonThrow, false, 0.7f);
+            ctx.AddSharedSound(ObjectNames.ScheletroCamminata, snd.SkeletonWalk, false, 0.3f).Gapless = true;
+            ctx.AddSharedSound(ObjectNames.BombaEsplosione, snd.BombExplosion, false, 0.85f);
 
-            ctx.AddPool("ObjectPoolerFireBall", FireballTemplate(ctx), FireballPoolSize);
-            ctx.AddPool("ObjectPoolerBoomb", BombTemplate(ctx), BombPoolSize);
+            ctx.AddPool(ObjectNames.ObjectPoolerFireBall, FireballTemplate(ctx), FireballPoolSize);
+            ctx.AddPool(ObjectNames.ObjectPoolerBoomb, BombTemplate(ctx), BombPoolSize);
 
             // Every map's list is filled: the run manager decides at scene start which one the generator draws from.
             foreach (var (map, kinds) in EnemiesOfMap)
@@ -82,56 +80,76 @@ internal static partial class RunScene
                 }
         }
 
+        /// <summary>A melee enemy kind: its platform, its looks, its body and reach, and its tuning.</summary>
+        private sealed record MeleeKind(int Width, string Platform, string? PlatformTag, string Name,
+            Func<Art, SpriteClip> Walk, Func<Art, SpriteClip> Strike, Vector2 Body, Vector2 Reach, int Label, int Damage,
+            float ReHit, Func<SceneObject, MeleeEnemy> Attach);
+
+        /// <summary>A thrower kind: its platform, its looks and body, its projectile pool and spawn point, and the
+        /// behaviour that throws.</summary>
+        private sealed record ThrowerKind(int Width, string Platform, string Name, Func<Art, SpriteClip> Idle,
+            Func<Art, SpriteClip> Throw, Vector2 Body, float Lift, int Label, string Pool,
+            Func<RunSceneContext, SceneObject, SceneObject> Attach);
+
+        private static readonly Dictionary<Kind, MeleeKind> s_melee = new()
+        {
+            [Kind.Barbarian] = new(10, "PlatformBarbaro", null, "Barbaro", a => a.BarbarianWalk, a => a.BarbarianStrike,
+                new Vector2(1.1f, 1.9f), new Vector2(2f, 2.2f), BarbarianLabel, BarbarianDamage, BarbarianReHit,
+                o => o.AddComponent<BarbaroScript>()),
+            [Kind.Giant] = new(12, "PlatformGigante", Tags.Gigante, "Gigante", a => a.GiantWalk, a => a.GiantStrike,
+                new Vector2(2f, 3.4f), new Vector2(3f, 3.7f), GiantLabel, GiantDamage, GiantReHit,
+                o => o.AddComponent<Gigante>()),
+            [Kind.Brute] = new(10, "PlatformPekka", null, "Pekka", a => a.BruteWalk, a => a.BruteStrike,
+                new Vector2(1.3f, 2.4f), new Vector2(2.2f, 2.7f), BruteLabel, BruteDamage, BruteReHit,
+                o => o.AddComponent<PekkaScript>()),
+        };
+
+        private static readonly Dictionary<Kind, ThrowerKind> s_throwers = new()
+        {
+            // The robe floats two pixels above the feet.
+            [Kind.Mage] = new(8, "PlatformMago", "Mago", a => a.MageIdle, a => a.MageThrow, new Vector2(0.9f, 1.9f), 0.12f,
+                (int)MagePoints, ObjectNames.ObjectPoolerFireBall, (ctx, enemy) =>
+                {
+                    var mage = enemy.AddComponent<FireBallGenerator>();
+                    mage.spawnPoint = ctx.Scene.Create("FireBallSpawn", enemy, new Vector3(-0.9f, 1.2f, 0));
+                    mage.fireTime = MageFireTime;
+                    mage.points = MagePoints;
+                    return mage.spawnPoint;
+                }),
+            [Kind.Skeleton] = new(8, "PlatformScheletro", "Scheletro", a => a.SkeletonIdle, a => a.SkeletonThrow,
+                new Vector2(0.9f, 1.9f), 0f, (int)SkeletonPoints, ObjectNames.ObjectPoolerBoomb, (ctx, enemy) =>
+                {
+                    var skeleton = enemy.AddComponent<ScheletroScript>();
+                    skeleton.spawnPoint = ctx.Scene.Create("BombSpawn", enemy, new Vector3(-0.9f, 1.7f, 0));
+                    skeleton.fireTime = SkeletonFireTime;
+                    skeleton.points = SkeletonPoints;
+                    return skeleton.spawnPoint;
+                }),
+        };
+
         /// <summary>A platform template carrying one enemy of the kind; giants' platforms are tagged "Gigante".</summary>
         internal static SceneObject EnemyPlatform(RunSceneContext ctx, string map, Kind kind)
         {
             var art = ctx.Content.Art;
             SceneObject platform, enemy;
-            switch (kind)
+            if (s_melee.TryGetValue(kind, out var m))
             {
-                case Kind.Barbarian:
-                    platform = ctx.MakePlatformTemplate(map, 10, "PlatformBarbaro");
-                    enemy = Melee<BarbaroScript>(ctx, platform, 10, "Barbaro", art.BarbarianWalk, art.BarbarianStrike,
-                        new Vector2(1.1f, 1.9f), new Vector2(2f, 2.2f), BarbarianLabel);
-                    var barbaro = enemy.GetComponent<BarbaroScript>()!;
-                    barbaro.damageToGive = BarbarianDamage;
-                    barbaro.timeToReHit = BarbarianReHit;
-                    break;
-                case Kind.Giant:
-                    platform = ctx.MakePlatformTemplate(map, 12, "PlatformGigante", "Gigante");
-                    enemy = Melee<Gigante>(ctx, platform, 12, "Gigante", art.GiantWalk, art.GiantStrike,
-                        new Vector2(2f, 3.4f), new Vector2(3f, 3.7f), GiantLabel);
-                    var giant = enemy.GetComponent<Gigante>()!;
-                    giant.damageToGive = GiantDamage;
-                    giant.timeToReHit = GiantReHit;
-                    break;
-                case Kind.Brute:
-                    platform = ctx.MakePlatformTemplate(map, 10, "PlatformPekka");
-                    enemy = Melee<PekkaScript>(ctx, platform, 10, "Pekka", art.BruteWalk, art.BruteStrike,
-                        new Vector2(1.3f, 2.4f), new Vector2(2.2f, 2.7f), BruteLabel);
-                    var brute = enemy.GetComponent<PekkaScript>()!;
-                    brute.damageToGive = BruteDamage;
-                    brute.timeToReHit = BruteReHit;
-                    break;
-                case Kind.Mage:
-                    platform = ctx.MakePlatformTemplate(map, 8, "PlatformMago");
-                    // The robe floats two pixels above the feet.
-                    enemy = Thrower(ctx, platform, 8, "Mago", art.MageIdle, art.MageThrow, new Vector2(0.9f, 1.9f), 0.12f, (int)MagePoints);
-                    var mage = enemy.AddComponent<FireBallGenerator>();
-                    mage.spawnPoint = ctx.Scene.Create("FireBallSpawn", enemy, new Vector3(-0.9f, 1.2f, 0));
-                    Pose(enemy, "ObjectPoolerFireBall", mage.spawnPoint, art.MageThrow);
-                    mage.fireTime = MageFireTime;
-                    mage.points = MagePoints;
-                    break;
-                default:
-                    platform = ctx.MakePlatformTemplate(map, 8, "PlatformScheletro");
-                    enemy = Thrower(ctx, platform, 8, "Scheletro", art.SkeletonIdle, art.SkeletonThrow, new Vector2(0.9f, 1.9f), 0f, (int)SkeletonPoints);
-                    var skeleton = enemy.AddComponent<ScheletroScript>();
-                    skeleton.spawnPoint = ctx.Scene.Create("BombSpawn", enemy, new Vector3(-0.9f, 1.7f, 0));
-                    Pose(enemy, "ObjectPoolerBoomb", skeleton.spawnPoint, art.SkeletonThrow);
-                    skeleton.fireTime = SkeletonFireTime;
-                    skeleton.points = SkeletonPoints;
-                    break;
+                platform = m.PlatformTag is { } tag
+                    ? ctx.MakePlatformTemplate(map, m.Width, m.Platform, tag)
+                    : ctx.MakePlatformTemplate(map, m.Width, m.Platform);
+                enemy = Melee(ctx, platform, m.Width, m.Name, m.Walk(art), m.Strike(art), m.Body, m.Reach, m.Label);
+                var melee = m.Attach(enemy);
+                melee.damageToGive = m.Damage;
+                melee.timeToReHit = m.ReHit;
+            }
+            else
+            {
+                var t = s_throwers[kind];
+                platform = ctx.MakePlatformTemplate(map, t.Width, t.Platform);
+                var throwing = t.Throw(art);
+                enemy = Thrower(ctx, platform, t.Width, t.Name, t.Idle(art), throwing, t.Body, t.Lift, t.Label);
+                var spawn = t.Attach(ctx, enemy);
+                Pose(enemy, t.Pool, spawn, throwing);
             }
             platform.AddComponent<EnemyReturn>().enemies = new[] { enemy };
             return platform;
@@ -143,7 +161,7 @@ internal static partial class RunScene
             AnimatorController look, Vector2 body, float lift, int label)
         {
             var o = ctx.Scene.Create(name, platform, new Vector3(x, 0.5f, 0));
-            o.Tag = "Enemy";
+            o.Tag = Tags.Enemy;
             o.Layer = Layers.Enemy;
             var box = o.AddComponent<BoxCollider2D>();
             box.Size = body;
@@ -161,8 +179,8 @@ internal static partial class RunScene
             var look = new AnimatorController();
             var standing = look.Add(idle.Name, idle);
             var casting = look.Add(throwing.Name, throwing);
-            standing.To(casting, a => a.GetBool("Throw"));
-            casting.To(standing, a => !a.GetBool("Throw"));
+            standing.To(casting, a => a.GetBool(AnimatorParameters.Throw));
+            casting.To(standing, a => !a.GetBool(AnimatorParameters.Throw));
             return Enemy(ctx, platform, width / 2f - ThrowerFromRightEnd, name, look, body, lift, label);
         }
 
@@ -177,21 +195,20 @@ internal static partial class RunScene
 
         /// <summary>A melee enemy: the body, a reach area reaching out towards the player (the left), and a walk
         /// that turns into the strike while "IsNear" holds.</summary>
-        private static SceneObject Melee<T>(RunSceneContext ctx, SceneObject platform, int width, string name, SpriteClip walk,
-            SpriteClip strike, Vector2 body, Vector2 reach, int label) where T : Behaviour, new()
+        private static SceneObject Melee(RunSceneContext ctx, SceneObject platform, int width, string name, SpriteClip walk,
+            SpriteClip strike, Vector2 body, Vector2 reach, int label)
         {
             var look = new AnimatorController();
             var walking = look.Add(walk.Name, walk);
             var striking = look.Add(strike.Name, strike);
-            walking.To(striking, a => a.GetBool("IsNear"));
-            striking.To(walking, a => !a.GetBool("IsNear"));
+            walking.To(striking, a => a.GetBool(AnimatorParameters.IsNear));
+            striking.To(walking, a => !a.GetBool(AnimatorParameters.IsNear));
             var o = Enemy(ctx, platform, width / 2f - MeleeFromRightEnd, name, look, body, 0f, label);
             var area = o.AddComponent<BoxCollider2D>();
             area.IsTrigger = true;
             area.Size = reach;
             // Flush with the body's right side, so all of the extra width faces the player.
             area.Offset = new Vector2(body.X / 2 - reach.X / 2, reach.Y / 2);
-            o.AddComponent<T>();
             return o;
         }
 
@@ -239,11 +256,7 @@ internal static partial class RunScene
         }
     }
 
-    /// <summary>
-    /// On an enemy platform: brings its defeated enemy back when the platform is placed again. A mage or skeleton
-    /// deactivates itself when beaten; without this, the pooled platform would come back empty for the rest of the
-    /// scene, and the throwers would die out over a long run.
-    /// </summary>
+    /// <summary>On a mage or skeleton: shows its throw clip whenever a projectile of its pool appears at its hand.</summary>
     internal sealed class ThrowPose : Behaviour
     {
         public string poolName = "";
@@ -274,11 +287,16 @@ internal static partial class RunScene
                 if (active && !_wasActive[i] && Vector3.DistanceSquared(copies[i].Transform.Position, at) < 0.25f) _left = poseTime;
                 _wasActive[i] = active;
             }
-            _animator.SetBool("Throw", _left > 0);
+            _animator.SetBool(AnimatorParameters.Throw, _left > 0);
             _left -= Time.Delta;
         }
     }
 
+    /// <summary>
+    /// On an enemy platform: brings its defeated enemy back when the platform is placed again. A mage or skeleton
+    /// deactivates itself when beaten; without this, the pooled platform would come back empty for the rest of the
+    /// scene, and the throwers would die out over a long run.
+    /// </summary>
     internal sealed class EnemyReturn : Behaviour
     {
         /// <summary>The enemies standing on this platform.</summary>

@@ -5,8 +5,6 @@ namespace Martello.Game;
 
 internal static partial class RunScene
 {
-    static partial void BuildPickups(RunSceneContext ctx) => PickupSetup.Build(ctx);
-
     /// <summary>The run scene's pickups and rockets: shared sounds, templates, pools, spawners and chances.</summary>
     internal static class PickupSetup
     {
@@ -52,11 +50,11 @@ internal static partial class RunScene
 
             // The shared sounds every copy finds by name. Flight and walking sounds do not loop: an active rocket
             // (or enemy) starts them again whenever they end, so they fall silent when the last one is gone.
-            ctx.AddSharedSound("CoinSound", snd.Coin, false, 0.55f);
-            ctx.AddSharedSound("GemmaSuonoNuova", snd.Gem, false, 0.7f);
-            ctx.AddSharedSound("HealthSound1", snd.Heart, false, 0.7f);
-            ctx.AddSharedSound("RazzoVa", snd.RocketFlight, false, 0.45f);
-            ctx.AddSharedSound("esplosioneRazzo", snd.RocketExplosion, false, 0.85f);
+            ctx.AddSharedSound(ObjectNames.CoinSound, snd.Coin, false, 0.55f);
+            ctx.AddSharedSound(ObjectNames.GemmaSuonoNuova, snd.Gem, false, 0.7f);
+            ctx.AddSharedSound(ObjectNames.HealthSound1, snd.Heart, false, 0.7f);
+            ctx.AddSharedSound(ObjectNames.RazzoVa, snd.RocketFlight, false, 0.45f);
+            ctx.AddSharedSound(ObjectNames.EsplosioneRazzo, snd.RocketExplosion, false, 0.85f);
 
             var coin = PickupTemplate(ctx, "Coin");
             Trigger(coin.AddComponent<CircleCollider2D>()).Radius = 0.55f;
@@ -148,8 +146,8 @@ internal static partial class RunScene
             var c = new AnimatorController();
             var flying = c.Add(name + "Fly", fly);
             var boom = c.Add(name + "Explode", blast);
-            flying.To(boom, a => a.GetBool("Esplosione"));
-            boom.To(flying, a => !a.GetBool("Esplosione"));
+            flying.To(boom, a => a.GetBool(AnimatorParameters.Esplosione));
+            boom.To(flying, a => !a.GetBool(AnimatorParameters.Esplosione));
             o.AddComponent<Animator>().Controller = c;
         }
     }

@@ -5,8 +5,8 @@ namespace Martello.Game;
 
 /// <summary>
 /// The run scene "Run": the player on an endless row of pooled platforms, the camera and backgrounds, the HUD, and
-/// the pause and death screens. Pickups and enemies are added by <see cref="BuildPickups"/> and
-/// <see cref="BuildEnemies"/> in the files beside this one.
+/// the pause and death screens. Pickups and enemies are added by <see cref="PickupSetup.Build"/> and
+/// <see cref="EnemySetup.Build"/> in the files beside this one.
 /// </summary>
 internal static partial class RunScene
 {
@@ -76,10 +76,7 @@ internal static partial class RunScene
     /// where no map was chosen yet, the Mountain, whose platform kinds the generator then keeps (the editor list).
     /// </summary>
     private static string DressedMap(RunSceneContext ctx) =>
-        Array.IndexOf(MartelloGame.Maps, ctx.StoredMap) >= 0 ? ctx.StoredMap : "Mountain";
-
-    static partial void BuildPickups(RunSceneContext ctx);
-    static partial void BuildEnemies(RunSceneContext ctx);
+        Array.IndexOf(MartelloGame.Maps, ctx.StoredMap) >= 0 ? ctx.StoredMap : MapNames.Mountain;
 
     /// <summary>Builds the run scene and returns the context the parts were built with.</summary>
     public static RunSceneContext Build(Scene scene, GameContent content, GameOptions options)
@@ -121,8 +118,8 @@ internal static partial class RunScene
                 ctx.AddPlatformKind(map, ctx.AddPool("Pool_" + map + "_" + w, template, PlainPoolSize));
             }
 
-        BuildPickups(ctx);
-        BuildEnemies(ctx);
+        PickupSetup.Build(ctx);
+        EnemySetup.Build(ctx);
 
         // The stored volumes reach every effect and both songs at scene start.
         var volumes = scene.Create("SoundController").AddComponent<SoundController>();
@@ -134,10 +131,10 @@ internal static partial class RunScene
         scene.Create("RunRecorder").AddComponent<RunRecorder>();
 
         var gen = ctx.Generator;
-        gen.nemiciMappa1 = ctx.PlatformKinds("standard").ToArray();
-        gen.nemiciMappa2 = ctx.PlatformKinds("jungle").ToArray();
-        gen.nemiciMappa3 = ctx.PlatformKinds("city").ToArray();
-        gen.theObjectPools = ctx.PlatformKinds("Mountain").ToArray();
+        gen.nemiciMappa1 = ctx.PlatformKinds(MapNames.Standard).ToArray();
+        gen.nemiciMappa2 = ctx.PlatformKinds(MapNames.Jungle).ToArray();
+        gen.nemiciMappa3 = ctx.PlatformKinds(MapNames.City).ToArray();
+        gen.theObjectPools = ctx.PlatformKinds(MapNames.Mountain).ToArray();
         BuildRamp(ctx);
         return ctx;
     }
@@ -218,17 +215,17 @@ internal static partial class RunScene
         cam.AddComponent<CameraController>();
         ctx.Camera = cam;
 
-        scene.Create("GenerationPoint", cam, new Vector3(GenerationAhead, 0, 0));
-        ctx.DestructionPoint = scene.Create("PlatformDestrucionPoint", cam, new Vector3(DestructionBehind, 0, 0));
-        ctx.MaxHeightPoint = scene.Create("MaxHeightPoint", cam, new Vector3(0, MaxPlatformY, 0));
+        scene.Create(ObjectNames.GenerationPoint, cam, new Vector3(GenerationAhead, 0, 0));
+        ctx.DestructionPoint = scene.Create(ObjectNames.PlatformDestrucionPoint, cam, new Vector3(DestructionBehind, 0, 0));
+        ctx.MaxHeightPoint = scene.Create(ObjectNames.MaxHeightPoint, cam, new Vector3(0, MaxPlatformY, 0));
 
         var kill = scene.Create("KillZone", cam, new Vector3(0, KillZoneY, 0));
-        kill.Tag = "killbox";
+        kill.Tag = Tags.Killbox;
         kill.Layer = Layers.Default;
         kill.AddComponent<BoxCollider2D>().Size = new Vector2(ViewHalfWidth * 6, 2f);
         kill.AddComponent<KillZone>();
 
-        var far = scene.Create("Background", cam, new Vector3(0, 0, 20));
+        var far = scene.Create(ObjectNames.Background, cam, new Vector3(0, 0, 20));
         var farQuad = far.AddComponent<QuadRenderer>();
         farQuad.Size = new Vector2(ViewHalfWidth * 2, ViewHalfHeight * 2);
         farQuad.Order = -100;
@@ -264,13 +261,13 @@ internal static partial class RunScene
     }
 
     private static SoundSource Shared(RunSceneContext ctx, string name) =>
-        ctx.SoundBank.Transform.Find(name)!.SceneObject.GetComponent<SoundSource>()!;
+        ctx.SoundBank.Transform.FindRequired(name).SceneObject.GetRequiredComponent<SoundSource>();
 
     private static void BuildPlayer(RunSceneContext ctx, Art art)
     {
         var scene = ctx.Scene;
-        var player = scene.Create("Player", null, new Vector3(PlayerStartX, MinPlatformY + 0.5f, 0));
-        player.Tag = "Player";
+        var player = scene.Create(ObjectNames.Player, null, new Vector3(PlayerStartX, MinPlatformY + 0.5f, 0));
+        player.Tag = Tags.Player;
         player.Layer = Layers.Player;
         var body = player.AddComponent<Rigidbody2D>();
         body.BodyType = BodyType.Dynamic;
@@ -302,8 +299,9 @@ internal static partial class RunScene
         pc.timeForMartellata = 0.35f;
         // On the player, so it falls silent with the player's object at the death.
         var corsa = player.AddComponent<SoundSource>();
-        // Not looped: replayed while on the ground, so it stops in the air.
+        // Not looped: replayed while on the ground, so it stops in the air; gapless, so the replays join seamlessly.
         corsa.Clip = ctx.Content.Sounds.RunningLoop;
+        corsa.Gapless = true;
         corsa.Volume = 0.5f;
         pc.corsa = corsa;
         pc.dannoCheVola = PointsLabelTemplate(ctx);
@@ -340,16 +338,16 @@ internal static partial class RunScene
         var fall = c.Add("Fall", art.RunnerFall);
         var hammer = c.Add("Hammer", art.RunnerHammer);
         var idle = c.Add("Idle", art.RunnerIdle);
-        c.FromAny(hammer, a => a.GetBool("Martellata"));
-        hammer.To(run, a => !a.GetBool("Martellata") && a.GetBool("Grounded"))
-              .To(jump, a => !a.GetBool("Martellata") && body.Velocity.Y > 0)
-              .To(fall, a => !a.GetBool("Martellata"));
-        run.To(jump, a => !a.GetBool("Grounded") && body.Velocity.Y > 0)
-           .To(fall, a => !a.GetBool("Grounded"))
-           .To(idle, a => a.GetFloat("Speed") < 0.1f);
-        idle.To(run, a => a.GetFloat("Speed") >= 0.1f);
-        jump.To(run, a => a.GetBool("Grounded")).To(fall, a => body.Velocity.Y <= 0);
-        fall.To(run, a => a.GetBool("Grounded")).To(jump, a => body.Velocity.Y > 0);
+        c.FromAny(hammer, a => a.GetBool(AnimatorParameters.Martellata));
+        hammer.To(run, a => !a.GetBool(AnimatorParameters.Martellata) && a.GetBool(AnimatorParameters.Grounded))
+              .To(jump, a => !a.GetBool(AnimatorParameters.Martellata) && body.Velocity.Y > 0)
+              .To(fall, a => !a.GetBool(AnimatorParameters.Martellata));
+        run.To(jump, a => !a.GetBool(AnimatorParameters.Grounded) && body.Velocity.Y > 0)
+           .To(fall, a => !a.GetBool(AnimatorParameters.Grounded))
+           .To(idle, a => a.GetFloat(AnimatorParameters.Speed) < 0.1f);
+        idle.To(run, a => a.GetFloat(AnimatorParameters.Speed) >= 0.1f);
+        jump.To(run, a => a.GetBool(AnimatorParameters.Grounded)).To(fall, a => body.Velocity.Y <= 0);
+        fall.To(run, a => a.GetBool(AnimatorParameters.Grounded)).To(jump, a => body.Velocity.Y > 0);
         return c;
     }
 
@@ -390,7 +388,7 @@ internal static partial class RunScene
 
         var genObject = scene.Create("PlatformGenerator", null, new Vector3(StartPlatformX + StartPlatformWidth / 2, MinPlatformY, 0));
         var gen = genObject.AddComponent<PlatformGenerator>();
-        gen.generationPoint = ctx.Camera.Transform.Find("GenerationPoint")!.SceneObject;
+        gen.generationPoint = ctx.Camera.Transform.FindRequired(ObjectNames.GenerationPoint).SceneObject;
         gen.distanceBetweenMin = GapMin;
         gen.distanceBetweenMax = GapMax;
         gen.maxHeightPoint = ctx.MaxHeightPoint;
@@ -406,11 +404,11 @@ internal static partial class RunScene
         ctx.ScoreManager = score;
 
         var gm = scene.Create("GameManager").AddComponent<GameManager>();
-        gm.giungla = art.Background("jungle");
-        gm.standard = art.Background("standard");
-        gm.mountain = art.Background("Mountain");
-        gm.city = art.Background("city");
-        gm.sfondo = ctx.Camera.Transform.Find("Background")!.SceneObject;
+        gm.giungla = art.Background(MapNames.Jungle);
+        gm.standard = art.Background(MapNames.Standard);
+        gm.mountain = art.Background(MapNames.Mountain);
+        gm.city = art.Background(MapNames.City);
+        gm.sfondo = ctx.Camera.Transform.FindRequired(ObjectNames.Background).SceneObject;
         gm.platformGenerator = genObject;
         gm.theplayer = ctx.PlayerController;
         gm.hotRiderSound = Shared(ctx, "HotRider");
@@ -422,84 +420,56 @@ internal static partial class RunScene
     /// <summary>The 21 accessories as hidden children of the player, each drawn over the runner by its slot.</summary>
     private static void AttachAccessories(RunSceneContext ctx, GameManager gm, Art art)
     {
-        var items = new SceneObject[Art.AccessoryCount];
-        for (int n = 1; n <= Art.AccessoryCount; n++)
+        foreach (var accessory in AccessoryCatalogue.All)
         {
-            var o = ctx.Scene.Create("Accessory" + n + "_" + StoredKeys.WearKey(n), ctx.Player);
+            var o = ctx.Scene.Create("Accessory" + accessory.Number + "_" + accessory.WearKey, ctx.Player);
             var r = o.AddComponent<SpriteRenderer>();
-            r.Sprite = art.Accessory(n);
-            r.Order = RunSceneContext.OrderPlayer + Art.AccessorySlotOf(n) switch
+            r.Sprite = art.Accessory(accessory.Number);
+            r.Order = RunSceneContext.OrderPlayer + accessory.Slot switch
             {
                 AccessorySlot.Body => 1,
                 AccessorySlot.Neck => 2,
                 _ => 3,
             };
             o.SetActive(false);
-            items[n - 1] = o;
+            gm.AccessoryItem(accessory.Number) = o;
         }
-        gm.cappello = items[0];
-        gm.cappelloDiPaglia = items[1];
-        gm.cappelloDiNatale = items[2];
-        gm.cappelloDaDonna = items[3];
-        gm.cappelloDiLana = items[4];
-        gm.cappelloFarWest = items[5];
-        gm.cappelloCilindro = items[6];
-        gm.cappelloSpaceHelmet = items[7];
-        gm.cappelloElmo = items[8];
-        gm.cappelloOperaio = items[9];
-        gm.cappelloMotoCross = items[10];
-        gm.cappelloPiscina = items[11];
-        gm.cappelloRayBan = items[12];
-        gm.cappelloSwag = items[13];
-        gm.cappelloDottore = items[14];
-        gm.cappelloGayFox = items[15];
-        gm.cappelloSmoking = items[16];
-        gm.cappelloSwag2 = items[17];
-        gm.cappelloCanotta = items[18];
-        gm.cappelloElmoDart = items[19];
-        gm.cappelloMantelloDart = items[20];
     }
 
     private static void BuildHud(RunSceneContext ctx, Art art)
     {
         var scene = ctx.Scene;
+        var ui = new Ui(scene, ctx.Content);
         var hud = scene.Create("HUD");
         hud.AddComponent<Canvas>().SortOrder = 0;
         hud.AddComponent<RectTransform>();
 
         // The poison overlay lies under the rest of the HUD and lets the pointer through.
-        var overlay = Element(scene, "PoisonOverlay", hud);
-        overlay.GetComponent<RectTransform>()!.Stretch();
+        var overlay = ui.Fill("PoisonOverlay", hud);
         var overlayImage = overlay.AddComponent<UIImage>();
         overlayImage.Sprite = new Sprite(art.PoisonOverlay);
         overlayImage.Color = Color.FromBytes(255, 0, 255, 72);
         overlayImage.RaycastTarget = false;
 
         var topLeft = new Vector2(0, 1);
-        var slider = Element(scene, "HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(96, 10)).AddComponent<UISlider>();
+        var slider = ui.Node("HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(96, 10)).AddComponent<UISlider>();
         slider.Interactable = false;
         slider.Track = art.HpBarTrack;
         slider.Fill = art.HpBarFill;
         slider.FillColor = Color.White;
-        var hpText = Label(scene, "HPText", hud, topLeft, new Vector2(110, -8), new Vector2(140, 10), "HP: 0/0", 10, TextAlign.Left);
+        var hpText = ui.Label("HPText", hud, "HP: 0/0", topLeft, new Vector2(110, -8), new Vector2(140, 10), 10, TextAlign.Left);
 
-        var shield = Element(scene, "ShieldIcon", hud, topLeft, new Vector2(8, -22), new Vector2(16, 16)).AddComponent<UIImage>();
-        shield.Sprite = art.ShieldOff;
-        shield.RaycastTarget = false;
-
-        var coinIcon = Element(scene, "CoinIcon", hud, topLeft, new Vector2(30, -24), new Vector2(12, 12)).AddComponent<UIImage>();
-        coinIcon.Sprite = art.CoinIcon;
-        coinIcon.RaycastTarget = false;
-        var coinText = Label(scene, "CoinText", hud, topLeft, new Vector2(46, -25), new Vector2(80, 10), "0", 10, TextAlign.Left);
+        var shield = ui.Image("ShieldIcon", hud, art.ShieldOff, topLeft, new Vector2(8, -22), new Vector2(16, 16));
+        ui.Image("CoinIcon", hud, art.CoinIcon, topLeft, new Vector2(30, -24), new Vector2(12, 12));
+        var coinText = ui.Label("CoinText", hud, "0", topLeft, new Vector2(46, -25), new Vector2(80, 10), 10, TextAlign.Left);
 
         var topRight = new Vector2(1, 1);
-        Label(scene, "ScoreCaption", hud, topRight, new Vector2(-36, -6), new Vector2(120, 10), "SCORE", 10, TextAlign.Right);
-        var scoreText = Label(scene, "ScoreText", hud, topRight, new Vector2(-36, -18), new Vector2(200, 20), "0", 20, TextAlign.Right);
-        Label(scene, "BestCaption", hud, topRight, new Vector2(-36, -42), new Vector2(120, 10), "BEST", 10, TextAlign.Right);
-        var bestText = Label(scene, "BestText", hud, topRight, new Vector2(-36, -54), new Vector2(200, 10), "0", 10, TextAlign.Right);
+        ui.Label("ScoreCaption", hud, "SCORE", topRight, new Vector2(-36, -6), new Vector2(120, 10), 10, TextAlign.Right);
+        var scoreText = ui.Label("ScoreText", hud, "0", topRight, new Vector2(-36, -18), new Vector2(200, 20), 20, TextAlign.Right);
+        ui.Label("BestCaption", hud, "BEST", topRight, new Vector2(-36, -42), new Vector2(120, 10), 10, TextAlign.Right);
+        var bestText = ui.Label("BestText", hud, "0", topRight, new Vector2(-36, -54), new Vector2(200, 10), 10, TextAlign.Right);
 
-        var countdown = Label(scene, "PoisonCountdown", hud, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(240, 20), "", 20, TextAlign.Center);
-        countdown.Color = Palette.Lime;
+        var countdown = ui.Label("PoisonCountdown", hud, "", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(240, 20), 20, TextAlign.Center, Palette.Lime);
 
         var score = ctx.ScoreManager;
         score.hpSlider = slider;
@@ -524,6 +494,7 @@ internal static partial class RunScene
     private static void BuildScreens(RunSceneContext ctx, Art art)
     {
         var scene = ctx.Scene;
+        var ui = new Ui(scene, ctx.Content);
         var click = Shared(ctx, "ButtonClick");
         var canvas = scene.Create("Screens");
         canvas.AddComponent<Canvas>().SortOrder = 10;
@@ -537,24 +508,22 @@ internal static partial class RunScene
         pause.BackgroundMusic = ctx.GameManager.BackgroundMusic;
         ctx.PauseMenu = pause;
 
-        var pauseButton = Button(scene, art, "PauseButton", canvas, new Vector2(1, 1), new Vector2(-8, -8), new Vector2(20, 20), null, pause.PauseGame);
-        var icon = Element(scene, "Icon", pauseButton, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12)).AddComponent<UIImage>();
-        icon.Sprite = art.PauseIcon;
-        icon.RaycastTarget = false;
+        var pauseButton = ui.Button("PauseButton", canvas, new Vector2(1, 1), new Vector2(-8, -8), 20, 20, "", pause.PauseGame);
+        ui.Image("Icon", pauseButton.SceneObject, art.PauseIcon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
 
-        var (panel, pauseFrame) = Modal(scene, art, "PausePanel", canvas, "PAUSED", 3);
-        Button(scene, art, "ResumeButton", pauseFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESUME", pause.ResumeGame);
-        Button(scene, art, "RestartButton", pauseFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "RESTART", pause.RestartGame);
-        Button(scene, art, "QuitButton", pauseFrame, MenuSlot, MenuButtonAt(2), MenuButtonSize, "MAIN MENU", pause.QuitToMain);
+        var (panel, pauseFrame) = Modal(ui, "PausePanel", canvas, "PAUSED", 3);
+        MenuButton(ui, "ResumeButton", pauseFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESUME", pause.ResumeGame);
+        MenuButton(ui, "RestartButton", pauseFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "RESTART", pause.RestartGame);
+        MenuButton(ui, "QuitButton", pauseFrame, MenuSlot, MenuButtonAt(2), MenuButtonSize, "MAIN MENU", pause.QuitToMain);
         panel.SetActive(false);
         pause.pauseMenu = panel;
 
-        var (death, deathFrame) = Modal(scene, art, "DeathScreen", canvas, "GAME OVER", 2);
+        var (death, deathFrame) = Modal(ui, "DeathScreen", canvas, "GAME OVER", 2);
         var deathMenu = death.AddComponent<DeathMenu>();
         deathMenu.buttonSound = click;
         deathMenu.levelToLoad = MartelloGame.MainMenuScene;
-        Button(scene, art, "RestartButton", deathFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESTART", deathMenu.RestartGame);
-        Button(scene, art, "QuitButton", deathFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "MAIN MENU", deathMenu.QuitToMain);
+        MenuButton(ui, "RestartButton", deathFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESTART", deathMenu.RestartGame);
+        MenuButton(ui, "QuitButton", deathFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "MAIN MENU", deathMenu.QuitToMain);
         death.SetActive(false);
         ctx.GameManager.theDeathScreen = deathMenu;
     }
@@ -564,53 +533,22 @@ internal static partial class RunScene
     private static Vector2 MenuButtonAt(int i) => new(0, -44 - 30 * i);
 
     /// <summary>A full-screen dimmed modal with a framed panel and a title, sized for <paramref name="buttons"/> buttons.</summary>
-    private static (SceneObject Root, SceneObject Frame) Modal(Scene scene, Art art, string name, SceneObject parent, string title, int buttons)
+    private static (SceneObject Root, SceneObject Frame) Modal(Ui ui, string name, SceneObject parent, string title, int buttons)
     {
-        var o = Element(scene, name, parent);
-        o.GetComponent<RectTransform>()!.Stretch();
+        var o = ui.Fill(name, parent);
         o.AddComponent<UIImage>().Color = new Color(0, 0, 0, 0.45f);
         o.AddComponent<UIModal>();
         int h = 48 + buttons * 30;
-        var frame = Element(scene, "Panel", o, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, h));
-        var img = frame.AddComponent<UIImage>();
-        img.Sprite = art.Panel(180, h);
-        img.RaycastTarget = false;
-        Label(scene, "Title", frame, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(170, 20), title, 20, TextAlign.Center);
+        var frame = ui.Image("Panel", o, ui.Art.Panel(180, h), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, h)).SceneObject;
+        ui.Label("Title", frame, title, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(170, 20), 20, TextAlign.Center);
         return (o, frame);
     }
 
-    private static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2? anchor = null, Vector2? position = null, Vector2? size = null)
+    /// <summary>A button of the pause and death screens, its caption over the whole face.</summary>
+    private static void MenuButton(Ui ui, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
+        string text, Action onClick)
     {
-        var o = scene.Create(name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        if (anchor is { } a) rt.Place(a, position ?? Vector2.Zero, size ?? new Vector2(100, 30));
-        return o;
-    }
-
-    private static UILabel Label(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
-        string text, float fontSize, TextAlign align)
-    {
-        var label = Element(scene, name, parent, anchor, position, size).AddComponent<UILabel>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Align = align;
-        return label;
-    }
-
-    private static SceneObject Button(Scene scene, Art art, string name, SceneObject parent, Vector2 anchor, Vector2 position,
-        Vector2 size, string? text, Action onClick)
-    {
-        var o = Element(scene, name, parent, anchor, position, size);
-        int w = (int)size.X, h = (int)size.Y;
-        var img = o.AddComponent<UIImage>();
-        img.Sprite = art.Button(w, h, ButtonLook.Normal);
-        var b = o.AddComponent<UIButton>();
-        b.NormalSprite = img.Sprite;
-        b.HoverSprite = art.Button(w, h, ButtonLook.Hover);
-        b.PressedSprite = art.Button(w, h, ButtonLook.Pressed);
-        b.DisabledSprite = art.Button(w, h, ButtonLook.Disabled);
-        b.AddListener(onClick);
-        if (text != null) Label(scene, "Label", o, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size, text, 10, TextAlign.Center);
-        return o;
+        var b = ui.Button(name, parent, anchor, position, (int)size.X, (int)size.Y, "", onClick);
+        ui.Label("Label", b.SceneObject, text, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size, 10, TextAlign.Center);
     }
 }

@@ -31,7 +31,7 @@ public class CharacterArtTests
         { nameof(Art.Explosion), 6, 32, 32, 0.5f, 0.5f, false },
     };
 
-    public static TheoryData<int> AccessoryNumbers => new(Enumerable.Range(1, Art.AccessoryCount));
+    public static TheoryData<int> AccessoryNumbers => new(Enumerable.Range(1, AccessoryCatalogue.Count));
 
     private static SpriteClip Clip(Art art, string name) =>
         (SpriteClip)typeof(Art).GetProperty(name, BindingFlags.Public | BindingFlags.Instance)!.GetValue(art)!;
@@ -46,7 +46,7 @@ public class CharacterArtTests
             for (int i = 0; i < clip.Frames.Count; i++) yield return ($"{name}[{i}]", clip.Frames[i]);
         }
         yield return (nameof(Art.RunnerPortrait), art.RunnerPortrait);
-        for (int n = 1; n <= Art.AccessoryCount; n++) yield return ($"Accessory({n})", art.Accessory(n));
+        for (int n = 1; n <= AccessoryCatalogue.Count; n++) yield return ($"Accessory({n})", art.Accessory(n));
         yield return (nameof(Art.WindowIcon), new Sprite(art.WindowIcon));
     }
 
@@ -218,7 +218,7 @@ public class CharacterArtTests
         Assert.NotEmpty(px);
         var head = Art.RunnerHeadBox;
         var torso = Art.RunnerTorsoBox;
-        switch (Art.AccessorySlotOf(n))
+        switch (AccessoryCatalogue.Get(n).Slot)
         {
             case AccessorySlot.Head:
                 Assert.Contains(px, p => head.Contains(p.X, p.Y));
@@ -241,8 +241,8 @@ public class CharacterArtTests
     [Fact]
     public void Accessory_slots_follow_the_shop_groups()
     {
-        var body = Enumerable.Range(1, Art.AccessoryCount).Where(n => Art.AccessorySlotOf(n) == AccessorySlot.Body);
-        var neck = Enumerable.Range(1, Art.AccessoryCount).Where(n => Art.AccessorySlotOf(n) == AccessorySlot.Neck);
+        var body = Enumerable.Range(1, AccessoryCatalogue.Count).Where(n => AccessoryCatalogue.Get(n).Slot == AccessorySlot.Body);
+        var neck = Enumerable.Range(1, AccessoryCatalogue.Count).Where(n => AccessoryCatalogue.Get(n).Slot == AccessorySlot.Neck);
         Assert.Equal(new[] { 15, 17, 19, 21 }, body);
         Assert.Equal(new[] { 14 }, neck);
     }
@@ -250,7 +250,7 @@ public class CharacterArtTests
     [Fact]
     public void Accessory_names_are_distinct_english_labels()
     {
-        var names = Enumerable.Range(1, Art.AccessoryCount).Select(Shared.AccessoryName).ToList();
+        var names = Enumerable.Range(1, AccessoryCatalogue.Count).Select(n => AccessoryCatalogue.Get(n).Label).ToList();
         Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Equal("Cap", names[0]);
@@ -264,7 +264,7 @@ public class CharacterArtTests
     public void Accessory_numbers_outside_the_catalogue_are_refused(int n)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Shared.Accessory(n));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Shared.AccessoryName(n));
+        Assert.Throws<ArgumentOutOfRangeException>(() => AccessoryCatalogue.Get(n));
     }
 
     [Fact]

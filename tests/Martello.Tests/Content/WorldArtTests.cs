@@ -13,14 +13,14 @@ public sealed class WorldArtTests
 
     private static readonly Item[] s_items =
     {
-        new("bg.standard", a => a.Background("standard"), 320, 180),
-        new("bg.jungle", a => a.Background("jungle"), 320, 180),
-        new("bg.city", a => a.Background("city"), 320, 180),
-        new("bg.Mountain", a => a.Background("Mountain"), 320, 180),
-        new("near.standard", a => a.BackgroundNear("standard"), 320, 180),
-        new("near.jungle", a => a.BackgroundNear("jungle"), 320, 180),
-        new("near.city", a => a.BackgroundNear("city"), 320, 180),
-        new("near.Mountain", a => a.BackgroundNear("Mountain"), 320, 180),
+        new("bg.standard", a => a.Background("standard"), 640, 360),
+        new("bg.jungle", a => a.Background("jungle"), 640, 360),
+        new("bg.city", a => a.Background("city"), 640, 360),
+        new("bg.Mountain", a => a.Background("Mountain"), 640, 360),
+        new("near.standard", a => a.BackgroundNear("standard"), 640, 360),
+        new("near.jungle", a => a.BackgroundNear("jungle"), 640, 360),
+        new("near.city", a => a.BackgroundNear("city"), 640, 360),
+        new("near.Mountain", a => a.BackgroundNear("Mountain"), 640, 360),
         new("platform.standard.5", a => a.Platform("standard", 5), 80, 32, 0.5f, 0.75f),
         new("platform.city.16.giant", a => a.Platform("city", 16, giant: true), 256, 32, 0.5f, 0.75f),
         new("CoinSpin", a => a.CoinSpin, 12, 12, MinFrames: 6, MaxFrames: 6),
@@ -207,8 +207,9 @@ public sealed class WorldArtTests
                     if (near.GetPixel(x, y).A8 == 0) clear++;
             return clear / (double)n;
         }
-        Assert.True(Clear(0, 90) > 0.7, $"{map}: the near layer's upper half should be mostly clear");
-        Assert.True(Clear(160, 180) < 0.25, $"{map}: the near layer's bottom should be mostly covered by scenery");
+        int h = Art.BackgroundHeight;
+        Assert.True(Clear(0, h / 2) > 0.7, $"{map}: the near layer's upper half should be mostly clear");
+        Assert.True(Clear(h * 8 / 9, h) < 0.25, $"{map}: the near layer's bottom should be mostly covered by scenery");
     }
 
     [Theory]
@@ -220,7 +221,7 @@ public sealed class WorldArtTests
     [InlineData("jungle", true)]
     [InlineData("city", true)]
     [InlineData("Mountain", true)]
-    public void Backgrounds_TileSeamlessly_ColumnZeroIsWhatColumn320WouldBe(string map, bool nearLayer)
+    public void Backgrounds_TileSeamlessly_ColumnZeroIsWhatTheColumnAfterTheLastWouldBe(string map, bool nearLayer)
     {
         // Painting one column more than the period must continue the strip: the extra column equals column 0.
         var look = Art.LookOf(map);
@@ -234,7 +235,60 @@ public sealed class WorldArtTests
         }
     }
 
+    private static float Luma(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
+    [Theory]
+    [InlineData("standard")]
+    [InlineData("jungle")]
+    [InlineData("city")]
+    [InlineData("Mountain")]
+    public void Scenery_BehindThePlatforms_IsDarkerThanTheirTops_AndThePitIsDarkest(string map)
+    {
+        // Falling onto the background ends the run, so nothing behind the platforms may look like one.
+        var top = Shared.Platform(map, 8).Texture;
+        float edge = Luma(top.GetPixel(top.Width / 2, 0));
+        var far = Shared.Background(map);
+        var near = Shared.BackgroundNear(map);
+        Color Shown(int x, int y) => near.GetPixel(x, y).A8 != 0 ? near.GetPixel(x, y) : far.GetPixel(x, y);
+        float Mean(int y0, int y1)
+        {
+            double sum = 0;
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = 0; x < far.Width; x++, n++) sum += Luma(Shown(x, y));
+            return (float)(sum / n);
+        }
+        const int pitTop = 308;
+        float ground = Mean(pitTop - 40, pitTop);
+        float pit = Mean(pitTop + 12, Art.BackgroundHeight);
+        Assert.True(ground < edge * 0.6f, $"{map}: the band under the platforms ({ground:F2}) is too bright beside their tops ({edge:F2})");
+        Assert.True(pit < ground, $"{map}: the pit ({pit:F2}) is not darker than the ground above it ({ground:F2})");
+        Assert.True(pit < 0.15f, $"{map}: the pit ({pit:F2}) does not read as a drop");
+    }
+
     // ---- platforms ----
+    [Theory]
+    [InlineData("standard", false)]
+    [InlineData("jungle", false)]
+    [InlineData("city", false)]
+    [InlineData("Mountain", false)]
+    [InlineData("standard", true)]
+    [InlineData("Mountain", true)]
+    public void Platform_TopRow_IsOneBrightLine_AboveADarkerBody(string map, bool giant)
+    {
+        foreach (int units in new[] { Art.PlatformMinUnits, 7, Art.PlatformMaxUnits })
+        {
+            var t = Shared.Platform(map, units, giant).Texture;
+            var edge = t.GetPixel(t.Width / 2, 0);
+            double body = 0;
+            int n = 0;
+            for (int y = 2; y < 16; y++)
+                for (int x = 2; x < t.Width - 2; x++, n++) body += Luma(t.GetPixel(x, y));
+            for (int x = 2; x < t.Width - 2; x++) Assert.Equal(edge, t.GetPixel(x, 0));
+            Assert.True(Luma(edge) > body / n + 0.25f, $"{map} {units}: top edge {Luma(edge):F2} against body {body / n:F2}");
+        }
+    }
+
 
     public static TheoryData<string, int> EveryPlatform()
     {

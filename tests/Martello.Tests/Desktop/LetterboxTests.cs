@@ -1,22 +1,54 @@
 using System.Numerics;
 using Martello.Desktop;
+using Martello.Engine;
 
 namespace Martello.Tests.Desktop;
 
 public sealed class LetterboxTests
 {
     [Theory]
-    [InlineData(1280, 720, 0, 0, 1280, 720, 2f)]
-    [InlineData(1920, 1080, 0, 0, 1920, 1080, 3f)]
-    [InlineData(1366, 768, 43, 24, 1280, 720, 2f)]
-    [InlineData(1300, 1000, 10, 140, 1280, 720, 2f)]
-    [InlineData(2560, 1080, 320, 0, 1920, 1080, 3f)]
-    [InlineData(640, 360, 0, 0, 640, 360, 1f)]
-    [InlineData(1279, 719, 319, 179, 640, 360, 1f)]
-    [InlineData(320, 360, 0, 90, 320, 180, 0.5f)]
-    public void The_view_takes_the_largest_whole_scale_that_fits_centred(int w, int h, int x, int y, int vw, int vh, float scale)
+    // Pixel perfect: the largest whole scale, centred, with bars.
+    [InlineData(ScalingMode.PixelPerfect, 1280, 720, 0, 0, 1280, 720, 2f, 2)]
+    [InlineData(ScalingMode.PixelPerfect, 1920, 1080, 0, 0, 1920, 1080, 3f, 3)]
+    [InlineData(ScalingMode.PixelPerfect, 1366, 768, 43, 24, 1280, 720, 2f, 2)]
+    [InlineData(ScalingMode.PixelPerfect, 1300, 1000, 10, 140, 1280, 720, 2f, 2)]
+    [InlineData(ScalingMode.PixelPerfect, 2560, 1080, 320, 0, 1920, 1080, 3f, 3)]
+    [InlineData(ScalingMode.PixelPerfect, 960, 540, 160, 90, 640, 360, 1f, 1)]
+    [InlineData(ScalingMode.PixelPerfect, 1279, 719, 319, 179, 640, 360, 1f, 1)]
+    [InlineData(ScalingMode.PixelPerfect, 320, 360, 0, 90, 320, 180, 0.5f, 1)]
+    // Fill: the largest scale that fits, fractions included; enlarged first by the next whole multiple.
+    [InlineData(ScalingMode.Fill, 1280, 720, 0, 0, 1280, 720, 2f, 2)]
+    [InlineData(ScalingMode.Fill, 960, 540, 0, 0, 960, 540, 1.5f, 2)]
+    [InlineData(ScalingMode.Fill, 1600, 900, 0, 0, 1600, 900, 2.5f, 3)]
+    [InlineData(ScalingMode.Fill, 1366, 768, 0, 0, 1365, 768, 768 / 360f, 3)]
+    [InlineData(ScalingMode.Fill, 1300, 1000, 0, 134, 1300, 731, 1300 / 640f, 3)]
+    [InlineData(ScalingMode.Fill, 2560, 1080, 320, 0, 1920, 1080, 3f, 3)]
+    [InlineData(ScalingMode.Fill, 1279, 719, 0, 0, 1278, 719, 719 / 360f, 2)]
+    [InlineData(ScalingMode.Fill, 320, 360, 0, 90, 320, 180, 0.5f, 1)]
+    public void The_view_is_centred_at_the_scale_of_its_mode(ScalingMode mode, int w, int h, int x, int y, int vw, int vh, float scale, int upscale)
     {
-        Assert.Equal(new Letterbox(x, y, vw, vh, scale), Letterbox.For(w, h));
+        var box = Letterbox.For(w, h, mode);
+        Assert.Equal((x, y, vw, vh), (box.X, box.Y, box.Width, box.Height));
+        Assert.Equal(scale, box.Scale, 4);
+        Assert.Equal(upscale, box.Upscale);
+        // Nearest scaling straight to the window only where every art pixel is a whole block.
+        Assert.Equal(scale >= 1 && scale == MathF.Floor(scale), box.IsWhole);
+    }
+
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1600, 900)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1200)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(1281, 721)]
+    public void Fill_reaches_both_edges_of_one_axis(int w, int h)
+    {
+        var box = Letterbox.For(w, h);
+        Assert.True((box.X == 0 && box.Width == w) || (box.Y == 0 && box.Height == h), box.ToString());
+        // The other axis keeps the picture's proportions to within a window pixel.
+        Assert.Equal(box.Width / Letterbox.ViewWidth, box.Height / Letterbox.ViewHeight, 2);
     }
 
     [Theory]
@@ -36,15 +68,18 @@ public sealed class LetterboxTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 0, 0, 0, 360)]
-    [InlineData(1280, 720, 1280, 720, 640, 0)]
-    [InlineData(1280, 720, 640, 360, 320, 180)]
-    [InlineData(1366, 768, 43, 24, 0, 360)]
-    [InlineData(1366, 768, 1323, 744, 640, 0)]
-    [InlineData(1366, 768, 0, 0, -21.5f, 372)]
-    public void Window_pixels_map_to_canvas_units_with_y_up(int w, int h, float px, float py, float cx, float cy)
+    [InlineData(ScalingMode.Fill, 1280, 720, 0, 0, 0, 360)]
+    [InlineData(ScalingMode.Fill, 1280, 720, 1280, 720, 640, 0)]
+    [InlineData(ScalingMode.Fill, 1280, 720, 640, 360, 320, 180)]
+    [InlineData(ScalingMode.Fill, 960, 540, 480, 270, 320, 180)]
+    [InlineData(ScalingMode.Fill, 1600, 900, 1600, 0, 640, 360)]
+    [InlineData(ScalingMode.PixelPerfect, 1366, 768, 43, 24, 0, 360)]
+    [InlineData(ScalingMode.PixelPerfect, 1366, 768, 1323, 744, 640, 0)]
+    [InlineData(ScalingMode.PixelPerfect, 1366, 768, 0, 0, -21.5f, 372)]
+    [InlineData(ScalingMode.PixelPerfect, 960, 540, 160, 90, 0, 360)]
+    public void Window_pixels_map_to_canvas_units_with_y_up(ScalingMode mode, int w, int h, float px, float py, float cx, float cy)
     {
-        var p = Letterbox.For(w, h).WindowToCanvas(new Vector2(px, py));
+        var p = Letterbox.For(w, h, mode).WindowToCanvas(new Vector2(px, py));
         Assert.Equal(cx, p.X, 3);
         Assert.Equal(cy, p.Y, 3);
     }
@@ -52,7 +87,7 @@ public sealed class LetterboxTests
     [Fact]
     public void Canvas_to_window_is_the_inverse_of_window_to_canvas()
     {
-        var box = Letterbox.For(1366, 768);
+        var box = Letterbox.For(1366, 768, ScalingMode.PixelPerfect);
         var canvas = new Vector2(123.5f, 45.25f);
         var back = box.WindowToCanvas(box.CanvasToWindow(canvas));
         Assert.Equal(canvas.X, back.X, 3);

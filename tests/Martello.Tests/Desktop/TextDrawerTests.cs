@@ -25,10 +25,11 @@ public sealed class TextDrawerTests
     [InlineData(12f, 1f, 10f)]
     [InlineData(16f, 1f, 20f)]
     [InlineData(1f, 32f, 30f)]
-    [InlineData(10f, 0.5f, 5f)]
+    [InlineData(10f, 0.5f, 10f)]
+    [InlineData(4f, 1f, 10f)]
     [InlineData(0f, 2f, 0f)]
     [InlineData(float.NaN, 2f, 0f)]
-    public void Text_sizes_are_whole_multiples_of_the_font_line_from_one_line_up(float units, float scale, float pixels)
+    public void Text_sizes_are_whole_multiples_of_the_font_line_one_line_at_least(float units, float scale, float pixels)
     {
         Assert.Equal(pixels, TextDrawer.PixelSize(units, scale));
     }

@@ -13,14 +13,13 @@ public sealed class WindowSmokeTest
 
     public WindowSmokeTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void The_game_opens_a_window_renders_frames_and_saves_a_screenshot()
     {
         using var run = WindowRun.Start(_output, "window smoke test", Timeout, tmp => new[]
         {
             "--frames", "60", "--screenshot", Path.Combine(tmp, "shot.png"), "--data-dir", tmp, "--mute", "--fixed-dt", "0.0166667",
         });
-        if (run == null) return;
         var result = run.Result;
         string shot = run.Screenshot, tmp = run.Folder;
 

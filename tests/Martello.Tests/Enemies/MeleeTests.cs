@@ -27,41 +27,48 @@ public class MeleeTests
     private static Melee Spawn(HazardScene h, Kind kind, float reHit, int damage, Vector3? at = null, bool park = true)
     {
         var where = at ?? new Vector3(h.Camera.Transform.Position.X + 5f, 0f, 0f);
-        SceneObject o;
-        Melee m;
-        switch (kind)
+        var o = kind switch
         {
-            case Kind.Barbarian:
-            {
-                o = h.SpawnEnemy<BarbaroScript>(where);
-                var s = o.GetComponent<BarbaroScript>()!;
-                m = new Melee { Object = o, Script = s, Touching = () => s.staToccando, SetReHit = v => s.timeToReHit = v,
-                    SetDamage = v => s.damageToGive = v, StrikeSound = "BarbaroSpadata", WalkSound = "BarbaroCamminata" };
-                break;
-            }
-            case Kind.Giant:
-            {
-                o = h.SpawnEnemy<Gigante>(where);
-                var s = o.GetComponent<Gigante>()!;
-                m = new Melee { Object = o, Script = s, Touching = () => s.staToccando, SetReHit = v => s.timeToReHit = v,
-                    SetDamage = v => s.damageToGive = v, StrikeSound = "gigantePugno", WalkSound = "GiganteCamminata" };
-                break;
-            }
-            default:
-            {
-                o = h.SpawnEnemy<PekkaScript>(where);
-                var s = o.GetComponent<PekkaScript>()!;
-                m = new Melee { Object = o, Script = s, Touching = () => s.staToccando, SetReHit = v => s.timeToReHit = v,
-                    SetDamage = v => s.damageToGive = v, StrikeSound = "PekkaColpo", WalkSound = "PekkaCamminata" };
-                break;
-            }
-        }
+            Kind.Barbarian => h.SpawnEnemy<BarbaroScript>(where),
+            Kind.Giant => h.SpawnEnemy<Gigante>(where),
+            _ => h.SpawnEnemy<PekkaScript>(where),
+        };
+        var s = o.GetComponent<MeleeEnemy>()!;
+        var (strike, walk) = SoundObjects(kind);
+        var m = new Melee { Object = o, Script = s, Touching = () => s.staToccando, SetReHit = v => s.timeToReHit = v,
+            SetDamage = v => s.damageToGive = v, StrikeSound = strike, WalkSound = walk };
         m.SetReHit(reHit);
         m.SetDamage(damage);
         h.Step();
         // Parked only now: the enemy finds the player by name at its start.
         if (park) h.ParkPlayer();
         return m;
+    }
+
+    private static (string Strike, string Walk) SoundObjects(Kind kind) => kind switch
+    {
+        Kind.Barbarian => ("BarbaroSpadata", "BarbaroCamminata"),
+        Kind.Giant => ("gigantePugno", "GiganteCamminata"),
+        _ => ("PekkaColpo", "PekkaCamminata"),
+    };
+
+    [Theory]
+    [InlineData(Kind.Barbarian, 0)]
+    [InlineData(Kind.Giant, 1)]
+    [InlineData(Kind.Brute, 0)]
+    [InlineData(Kind.Brute, 1)]
+    public void AMissingSoundObject_FailsTheStartWithItsName(Kind kind, int which)
+    {
+        var h = new HazardScene();
+        var (strike, walk) = SoundObjects(kind);
+        string missing = which == 0 ? strike : walk;
+        h.Fixture.Obj(missing).Name = missing + "_gone";
+        int errors = h.Runner.Log!.Errors;
+
+        Spawn(h, kind, 0.25f, 10);
+
+        Assert.True(h.Runner.Log.Errors > errors);
+        Assert.Contains(h.Runner.Log.Lines, l => l.Contains('"' + missing + '"'));
     }
 
     /// <summary>Frames a countdown of <paramref name="seconds"/> lasts at the fixed step: while it is still above zero.</summary>

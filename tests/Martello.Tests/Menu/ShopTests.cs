@@ -14,7 +14,7 @@ public class ShopTests
         return (runner, runner.Find<CustomizePlayer>());
     }
 
-    private static string CurrencyKey(int n) => CustomizePlayer.PaidInGems(n) ? StoredKeys.GemsCount : StoredKeys.CoinsCount;
+    private static string CurrencyKey(int n) => AccessoryCatalogue.Get(n).CurrencyKey;
 
     private static Save Bought(Save save, params int[] numbers)
     {
@@ -29,7 +29,7 @@ public class ShopTests
     [InlineData(21)]
     public void ExactPrice_BuysAndWearsInOnePress(int n)
     {
-        int price = MainMenuScene.AccessoryPrices[n - 1];
+        int price = AccessoryCatalogue.Get(n).Price;
         var save = Save.Converted();
         save.Int(CurrencyKey(n), price);
         var (runner, shop) = Shop(save);
@@ -49,10 +49,30 @@ public class ShopTests
     }
 
     [Fact]
-    public void TheShopPricesAre_TheScenePrices()
+    public void ThePriceOnEachLabel_IsWhatBuysIt_OneLessDoesNot()
     {
-        var (_, shop) = Shop(Save.Converted());
-        for (int n = 1; n <= StoredKeys.AccessoryCount; n++) Assert.Equal(MainMenuScene.AccessoryPrices[n - 1], shop.Price(n));
+        for (int n = 1; n <= AccessoryCatalogue.Count; n++)
+        {
+            string currency = CurrencyKey(n), other = currency == StoredKeys.GemsCount ? StoredKeys.CoinsCount : StoredKeys.GemsCount;
+            var (_, shown) = Shop(Save.Converted());
+            int price = int.Parse(shown.Label(n).Text, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(price > 0, $"accessory {n} shows {shown.Label(n).Text}");
+
+            var poor = Save.Converted();
+            poor.Int(currency, price - 1);
+            poor.Int(other, 100000);
+            Shop(poor).Shop.Press(n);
+            Assert.NotEqual(StoredKeys.Comprato, poor.ReadText(StoredKeys.PurchaseKey(n)));
+            Assert.Equal(price - 1, poor.ReadInt(currency));
+
+            var exact = Save.Converted();
+            exact.Int(currency, price);
+            exact.Int(other, 7);
+            Shop(exact).Shop.Press(n);
+            Assert.Equal(StoredKeys.Comprato, exact.ReadText(StoredKeys.PurchaseKey(n)));
+            Assert.Equal(0, exact.ReadInt(currency));
+            Assert.Equal(7, exact.ReadInt(other));
+        }
     }
 
     [Theory]
@@ -116,7 +136,7 @@ public class ShopTests
     [Fact]
     public void AnUnaffordablePress_StoresNonLohaForItAndNothingElse()
     {
-        var save = Save.Converted(gems: MainMenuScene.AccessoryPrices[18] - 1, coins: 5000);
+        var save = Save.Converted(gems: AccessoryCatalogue.Get(19).Price - 1, coins: 5000);
         var (_, shop) = Shop(save);
         var before = save.Store.Entries().Where(e => e.Key != StoredKeys.WearKey(19)).ToList();
         int unlocks = shop.unlockButtonSound.PlayCount, selects = shop.selezionaCappelliSound.PlayCount;
@@ -179,7 +199,7 @@ public class ShopTests
     {
         var save = Save.Converted(coins: 100000, gems: 100000);
         var (runner, _) = Shop(save);
-        for (int n = 1; n <= StoredKeys.AccessoryCount; n++)
+        for (int n = 1; n <= AccessoryCatalogue.Count; n++)
         {
             runner.Object("Item" + n).GetComponent<UIButton>()!.Click();
             Assert.Equal(StoredKeys.Comprato, save.ReadText(StoredKeys.PurchaseKey(n)));

@@ -137,6 +137,7 @@ public class ConversioneDatiTests
         now = 1;
 
         Launch(store);
+        store.WaitForWriter();
 
         // The frame's end flush: every converted key and the marker in one snapshot.
         Assert.Equal(before + 1, store.Writes);

@@ -169,7 +169,11 @@ public class FileStoreTests
         using var dir = new TempFolder();
         double now = 10;
         var store = new FileStore(dir.Path, new MemoryLog(), () => now);
-        int OnDisk() => new FileStore(dir.Path, new MemoryLog()).GetInt("n");
+        int OnDisk()
+        {
+            store.WaitForWriter();
+            return new FileStore(dir.Path, new MemoryLog()).GetInt("n");
+        }
 
         store.SetInt("n", 1);
         store.Flush(false);                 // the first write is not held back
@@ -201,10 +205,10 @@ public class FileStoreTests
     public void AFailedWrite_WarnsOnce_KeepsTheData_AndIsRetried()
     {
         using var dir = new TempFolder();
-        // A folder where the store file should go makes the rename fail.
-        Directory.CreateDirectory(dir.StoreFile);
         var log = new MemoryLog();
         var store = new FileStore(dir.Path, log);
+        // A folder where the temporary file should go makes the write fail.
+        Directory.CreateDirectory(store.TempPath);
         store.SetString("IlNome", "Anna");
 
         store.Flush(true);
@@ -213,14 +217,16 @@ public class FileStoreTests
         Assert.Equal(1, log.Warnings);
         Assert.Equal(0, store.Writes);
         Assert.True(store.Dirty);
+        Assert.Contains(dir.Path, store.Problem);
         Assert.Equal("Anna", store.GetString("IlNome"));
-        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+        Assert.False(File.Exists(dir.StoreFile));
 
-        Directory.Delete(dir.StoreFile);
+        Directory.Delete(store.TempPath);
         store.Flush(true);
 
         Assert.Equal(1, store.Writes);
         Assert.False(store.Dirty);
+        Assert.Null(store.Problem);
         Assert.Equal("Anna", new FileStore(dir.Path, log).GetString("IlNome"));
         Assert.Equal(1, log.Warnings);
     }
@@ -258,9 +264,85 @@ public class FileStoreTests
         store.SetInt("n", 2);
         now = 0.1;
         runner.Step();                       // too soon
+        store.WaitForWriter();
         Assert.Equal(1, new FileStore(dir.Path, new MemoryLog()).GetInt("n"));
 
         runner.Host.Shutdown();
         Assert.Equal(2, new FileStore(dir.Path, new MemoryLog()).GetInt("n"));
+    }
+
+    [Fact]
+    public void TheFramesFlush_HandsTheSnapshotToAWriterThread_WithoutWaitingForTheDisk()
+    {
+        using var dir = new TempFolder();
+        var store = new FileStore(dir.Path, new MemoryLog(), () => 0);
+        using var release = new ManualResetEventSlim();
+        int writerThread = -1;
+        store.BeforeWrite = () =>
+        {
+            writerThread = Environment.CurrentManagedThreadId;
+            Assert.True(release.Wait(TimeSpan.FromSeconds(30)));
+        };
+        store.SetInt("n", 1);
+
+        store.Flush(false);                  // returns although the writer is held
+        store.SetInt("n", 2);                // not in the snapshot being written
+
+        Assert.True(store.Dirty);
+        Assert.Equal(0, store.Writes);
+        release.Set();
+        store.WaitForWriter();
+        Assert.Equal(1, store.Writes);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, writerThread);
+        Assert.Equal(1, new FileStore(dir.Path, new MemoryLog()).GetInt("n"));
+        Assert.True(store.Dirty);
+
+        store.Flush(true);                   // a forced flush waits until the writer is done
+        Assert.Equal(2, new FileStore(dir.Path, new MemoryLog()).GetInt("n"));
+        Assert.False(store.Dirty);
+        store.Dispose();
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("text")]
+    [InlineData("nan")]
+    public void WritingAValueUnchanged_LeavesNothingToSave(string kind)
+    {
+        using var dir = new TempFolder();
+        var store = new FileStore(dir.Path, new MemoryLog());
+        void Write()
+        {
+            switch (kind)
+            {
+                case "int": store.SetInt("k", 7); break;
+                case "float": store.SetFloat("k", 0.1f); break;
+                case "nan": store.SetFloat("k", BitConverter.Int32BitsToSingle(0x7FC00123)); break;
+                default: store.SetString("k", "Anna"); break;
+            }
+        }
+        Write();
+        store.Flush(true);
+
+        Write();
+
+        Assert.False(store.Dirty);
+        store.Flush(true);
+        Assert.Equal(1, store.Writes);
+    }
+
+    [Fact]
+    public void AnotherKindOrBitPattern_IsAChange()
+    {
+        var store = new MemoryStore();
+        store.SetFloat("k", 0f);
+        store.Flush(true);
+        store.SetFloat("k", -0f);            // equal as numbers, stored differently
+        Assert.True(store.Dirty);
+        store.Flush(true);
+        store.SetInt("k", 0);
+        Assert.True(store.Dirty);
+        Assert.Equal(StoreValueKind.Int, store.KindOf("k"));
     }
 }

@@ -7,8 +7,8 @@ public class StoredKeysTests
     [Fact]
     public void AccessoryTable_IsNumberedInOrder_WithDistinctKeys()
     {
-        Assert.Equal(StoredKeys.AccessoryCount, StoredKeys.Accessories.Count);
-        for (int n = 1; n <= StoredKeys.AccessoryCount; n++)
+        Assert.Equal(AccessoryCatalogue.Count, StoredKeys.Accessories.Count);
+        for (int n = 1; n <= AccessoryCatalogue.Count; n++)
         {
             var a = StoredKeys.Accessory(n);
             Assert.Equal(n, a.Number);

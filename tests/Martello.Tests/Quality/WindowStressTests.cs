@@ -16,7 +16,7 @@ public sealed class WindowStressTests
 
     public WindowStressTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void Resizing_to_one_pixel_minimising_and_fullscreen_toggles_do_not_crash_the_game()
     {
         using var run = WindowRun.Start(_output, "window stress test", Timeout, tmp => new[]
@@ -24,7 +24,6 @@ public sealed class WindowStressTests
             "--window-stress", "--scene", "Run", "--autoplay", "--seed", "5", "--mute", "--fixed-dt", "0.0166667",
             "--data-dir", tmp, "--screenshot", Path.Combine(tmp, "shot.png"),
         });
-        if (run == null) return;
         var result = run.Result;
         string shot = run.Screenshot, tmp = run.Folder;
 

@@ -34,7 +34,7 @@ public class GameManagerTests
         Assert.True(Accessory(f, n).ActiveSelf);
         Assert.Equal(100 + bonus, f.Health.playerMaxHealt);
         Assert.Equal(100 + bonus, f.Health.playerCurrentHealt);
-        for (int other = 1; other <= StoredKeys.AccessoryCount; other++)
+        for (int other = 1; other <= AccessoryCatalogue.Count; other++)
             if (other != n) Assert.False(Accessory(f, other).ActiveSelf);
     }
 

@@ -1,0 +1,55 @@
+#!/usr/bin/env bash
+# Makes the game's packages for Linux, Windows and macOS with plain dotnet commands:
+#   publish/Martello-VERSION-linux-x64.tar.gz   the program compiled ahead of time, a .desktop entry, the icon
+#   publish/Martello-VERSION-win-x64.zip        Martello.exe (icon embedded) and raylib.dll
+#   publish/Martello-VERSION-osx-arm64.zip      Martello.app with its Info.plist and icon
+# Usage: build/publish.sh [linux-x64|win-x64|osx-arm64 ...]   (all three when none is given)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n 1)
+out=publish
+stage="$out/stage"
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
+
+rm -rf "$stage"
+mkdir -p "$stage"
+echo "publish: Martello $version"
+
+# The icon is drawn by the game's own code.
+dotnet run --project src/Martello.Desktop -c Release -- --export-icon "$stage/icon"
+
+for rid in "${rids[@]}"; do
+  name="Martello-$version-$rid"
+  dir="$stage/$name"
+  echo "publish: $rid"
+  case "$rid" in
+    linux-x64)
+      dotnet publish src/Martello.Desktop -c Release -r linux-x64 -p:PublishAot=true -o "$dir" --nologo -v quiet
+      cp "$stage/icon/martello.png" "$dir/martello.png"
+      cp build/linux/martello.desktop build/linux/install.sh "$dir/"
+      chmod +x "$dir/install.sh" "$dir/Martello"
+      tar -C "$stage" -czf "$out/$name.tar.gz" "$name"
+      ;;
+    win-x64)
+      # Compiling ahead of time for Windows needs a Windows machine; this is trimmed and precompiled instead.
+      dotnet publish src/Martello.Desktop -c Release -r win-x64 -p:PublishSingleFile=true -p:PublishReadyToRun=true \
+        -p:ApplicationIcon="$PWD/$stage/icon/martello.ico" -o "$dir" --nologo -v quiet
+      (cd "$stage" && rm -f "../$name.zip" && zip -qr "../$name.zip" "$name")
+      ;;
+    osx-arm64)
+      dotnet publish src/Martello.Desktop -c Release -r osx-arm64 -p:PublishSingleFile=true -p:PublishReadyToRun=true \
+        -o "$stage/$rid-bin" --nologo -v quiet
+      app="$dir/Martello.app/Contents"
+      mkdir -p "$app/MacOS" "$app/Resources"
+      cp "$stage/$rid-bin/Martello" "$stage/$rid-bin/libraylib.dylib" "$app/MacOS/"
+      chmod +x "$app/MacOS/Martello"
+      cp "$stage/icon/martello.icns" "$app/Resources/martello.icns"
+      sed "s/@VERSION@/$version/g" build/macos/Info.plist > "$app/Info.plist"
+      (cd "$stage" && rm -f "../$name.zip" && zip -qry "../$name.zip" "$name")
+      ;;
+    *) echo "publish: unknown runtime $rid" >&2; exit 2 ;;
+  esac
+done
+ls -l "$out"/Martello-"$version"-*
