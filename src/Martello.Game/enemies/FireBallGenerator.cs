@@ -65,6 +65,7 @@ public sealed class FireBallGenerator : Behaviour
         if (contact.Other.Tag != Tags.Player) return;
         score.MagoMorto();
         score.AddScoreCount(points);
+        FindObjectOfType<RunFeedback>()?.Defeated(SceneObject);
         SceneObject.SetActive(false);
     }
 }

@@ -62,6 +62,7 @@ public sealed class ScheletroScript : Behaviour
         var score = FindObjectOfType<ScoreManager>()!;
         if (contact.Other.Tag != Tags.Player) return;
         score.AddScoreCount(points);
+        FindObjectOfType<RunFeedback>()?.Defeated(SceneObject);
         SceneObject.SetActive(false);
     }
 }

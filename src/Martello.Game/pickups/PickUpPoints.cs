@@ -8,8 +8,11 @@ public sealed class PickUpPoints : Behaviour
     private ScoreManager theScoreManager = null!;
     private SoundSource coinSound = null!;
 
+    private RunFeedback? feedback;
+
     public override void OnStart()
     {
+        feedback = FindObjectOfType<RunFeedback>();
         theScoreManager = FindObjectOfType<ScoreManager>()!;
         coinSound = FindRequired<SoundSource>(ObjectNames.CoinSound);
     }
@@ -21,6 +24,7 @@ public sealed class PickUpPoints : Behaviour
         // Coins go by the name, gems and hearts by the tag.
         if (other.SceneObject.Name != "Player") return;
         theScoreManager.AddCoinPoint();
+        feedback?.Picked(PickupKind.Coin, Transform.Position);
         SceneObject.SetActive(false);
         coinSound.Restart();
     }

@@ -136,6 +136,7 @@ internal static partial class RunScene
         gen.nemiciMappa3 = ctx.PlatformKinds(MapNames.City).ToArray();
         gen.theObjectPools = ctx.PlatformKinds(MapNames.Mountain).ToArray();
         BuildRamp(ctx);
+        BuildFeedback(ctx);
         return ctx;
     }
 
