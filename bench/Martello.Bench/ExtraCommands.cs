@@ -2,7 +2,8 @@ namespace Martello.Bench;
 
 public static partial class BenchMain
 {
-    private static partial IEnumerable<(string Name, string Help)> ExtraCommands()
+    // The commands besides sim, with their usage lines.
+    private static IEnumerable<(string Name, string Help)> ExtraCommands()
     {
         yield return ("render", RenderCommand.Help);
         yield return ("store-kill", StoreKillCommand.KillHelp);
@@ -12,7 +13,7 @@ public static partial class BenchMain
         yield return ("audio", AudioCommand.Help);
     }
 
-    private static partial int RunExtra(string command, string[] args)
+    private static int RunExtra(string command, string[] args)
     {
         switch (command)
         {

@@ -23,7 +23,11 @@ public sealed class DesktopGame
         _options = options;
         _out = stdout ?? Console.Out;
         _err = stderr ?? Console.Error;
+        Log = new DesktopLog(_err);
     }
+
+    /// <summary>The program's log (warnings on stderr; every line kept for a crash report).</summary>
+    public DesktopLog Log { get; }
 
     /// <summary>Called once, right after the first frame was presented.</summary>
     public Action? FirstFramePresented { get; init; }
@@ -38,7 +42,7 @@ public sealed class DesktopGame
     public int Run()
     {
         var o = _options;
-        var log = new MemoryLog(_err);
+        var log = Log;
         string folder = Path.GetFullPath(DataFolder);
         if (o.PrintStore) return PrintStoreAndExit(folder, log);
 
@@ -87,7 +91,7 @@ public sealed class DesktopGame
         return InUseExitCode;
     }
 
-    private int RunLocked(string folder, MemoryLog log)
+    private int RunLocked(string folder, DesktopLog log)
     {
         var o = _options;
         using var store = new FileStore(folder, log);
@@ -145,7 +149,11 @@ public sealed class DesktopGame
             return Loop(host, renderer, () =>
             {
                 if (o.Mute || deferred.Device != null) return audio;
+                // The window library would print its own warning on standard output; ours goes to the log.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
                 audio = RaylibAudioDevice.TryOpen();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                if (audio == null) log.Warning("No sound device could be opened; the game runs without sound.");
                 deferred.Attach(audio ?? (IAudioDevice)new SilentAudioDevice(), host.Scene);
                 return audio;
             }, modes, o.Autoplay ? new Autoplayer() : null);
@@ -183,7 +191,7 @@ public sealed class DesktopGame
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;
-        bool captured = false, shotFailed = false;
+        bool captured = false, shotFailed = false, clickFailed = false;
         var stress = o.WindowStress ? new WindowStress(modes, o.Width, o.Height, _out) : null;
         int? frames = o.Frames ?? (stress != null ? WindowStress.DefaultFrames : null);
         RaylibAudioDevice? audio = null;
@@ -211,6 +219,7 @@ public sealed class DesktopGame
             host.Frame(dt);
             audio?.Update(host.Scene);
             frame++;
+            if (frame == 1 && o.Click is { } click && !Press(host.Scene, click)) clickFailed = true;
 
             bool lastFrame = frames == frame;
             if (Raylib.IsWindowMinimized() && !(lastFrame && o.Screenshot != null))
@@ -238,7 +247,19 @@ public sealed class DesktopGame
             shotFailed = !Capture(shot, _err);
             Raylib.EndDrawing();
         }
-        return shotFailed ? 1 : 0;
+        return shotFailed || clickFailed ? 1 : 0;
+    }
+
+    /// <summary>Presses the active button named <paramref name="name"/>, as a click on it would.</summary>
+    private bool Press(Scene? scene, string name)
+    {
+        if (scene?.Find(name)?.GetComponent<UIButton>() is { } button)
+        {
+            button.Click();
+            return true;
+        }
+        _err.WriteLine("martello: error: no active button named \"" + name + "\" to press");
+        return false;
     }
 
     private static Letterbox CurrentView(ScalingMode mode) => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mode);

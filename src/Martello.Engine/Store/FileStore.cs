@@ -105,7 +105,7 @@ public sealed class FileStore : MemoryStore, IDisposable
 
     /// <summary>What went wrong with reading or saving progress, in one short line for the player (with the folder
     /// of the files); null while all is well. Read on the frame thread.</summary>
-    public string? Problem => _loadProblem ?? _writeProblem;
+    public override string? Problem => _loadProblem ?? _writeProblem;
 
     private string? _loadProblem;
     private string? _writeProblem;
@@ -381,7 +381,8 @@ public sealed class FileStore : MemoryStore, IDisposable
                 // Not damage: what is there stays untouched, and so nothing is saved over it.
                 _savingDisabled = true;
                 Warn("The saved progress in " + FilePath + " was not read (" + reason + "); it is left as it is, and progress is not saved this session.");
-                _loadProblem = "Progress is not saved: " + FileName + " in " + Shown(Folder) + " cannot be read";
+                _loadProblem = "Progress is not saved: " + FileName + " in " + Shown(Folder)
+                    + (reason.StartsWith("it is ", StringComparison.Ordinal) ? " is " + reason["it is ".Length..] : " cannot be read");
                 return;
         }
         if (_readOnly)
@@ -396,6 +397,8 @@ public sealed class FileStore : MemoryStore, IDisposable
         {
             case ReadOutcome.Read:
                 Fill(previous);
+                // Written back at the next flush: the store file is missing until then.
+                _version++;
                 Warn(damaged + " and the previous snapshot, " + BackupPath + ", was loaded instead.");
                 _loadProblem = "Saved progress was damaged: the previous copy in " + Shown(Folder) + " was loaded";
                 return;

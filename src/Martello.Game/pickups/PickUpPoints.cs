@@ -7,6 +7,7 @@ public sealed class PickUpPoints : Behaviour
 {
     private ScoreManager theScoreManager = null!;
     private SoundSource coinSound = null!;
+    private CoinChime? chime;
 
     private RunFeedback? feedback;
 
@@ -15,6 +16,7 @@ public sealed class PickUpPoints : Behaviour
         feedback = FindObjectOfType<RunFeedback>();
         theScoreManager = FindObjectOfType<ScoreManager>()!;
         coinSound = FindRequired<SoundSource>(ObjectNames.CoinSound);
+        chime = coinSound.SceneObject.GetComponent<CoinChime>();
     }
 
     public override void OnFrame() { }
@@ -26,6 +28,7 @@ public sealed class PickUpPoints : Behaviour
         theScoreManager.AddCoinPoint();
         feedback?.Picked(PickupKind.Coin, Transform.Position);
         SceneObject.SetActive(false);
-        coinSound.Restart();
+        if (chime != null) chime.Ring(coinSound);
+        else coinSound.Restart();
     }
 }

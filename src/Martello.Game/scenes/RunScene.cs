@@ -73,7 +73,7 @@ internal static partial class RunScene
 
     /// <summary>
     /// The map the scene is dressed as before the run manager sets the background: the stored one, or, for a store
-    /// where no map was chosen yet, the Mountain, whose platform kinds the generator then keeps (the editor list).
+    /// where no map was chosen yet, the Mountain, whose platform kinds the generator then keeps (the scene list).
     /// </summary>
     private static string DressedMap(RunSceneContext ctx) =>
         Array.IndexOf(MartelloGame.Maps, ctx.StoredMap) >= 0 ? ctx.StoredMap : MapNames.Mountain;
@@ -109,6 +109,7 @@ internal static partial class RunScene
         BuildManagers(ctx, art);
         BuildHud(ctx, art);
         BuildScreens(ctx, art);
+        StoreNotice.Build(scene, art);
 
         // Plain platforms first in every list: the first kind of a map must not carry a giant.
         foreach (var map in MartelloGame.Maps)
@@ -249,12 +250,18 @@ internal static partial class RunScene
     private static void BuildSounds(RunSceneContext ctx)
     {
         var c = ctx.Content.Sounds;
-        ctx.AddSharedSound("RunTheme", c.RunTheme, loop: true, volume: 0.6f);
+        // The run manager plays the first song on every map but the city: it is the song of the map the scene is
+        // dressed as.
+        ctx.AddSharedSound("RunTheme", c.RunThemeFor(DressedMap(ctx)), loop: true, volume: 0.6f);
         ctx.AddSharedSound("CityTheme", c.CityTheme, loop: true, volume: 0.6f);
         ctx.AddSharedSound("HotRider", c.HotRider);
         ctx.AddSharedSound("ButtonClick", c.ButtonClick);
         ctx.AddSharedSound("JumpSound", c.Jump, volume: 0.8f);
         ctx.AddSharedSound("HammerSound", c.Hammer);
+        ctx.AddSharedSound("AirJumpSound", c.AirJump);
+        ctx.AddSharedSound("LandingSound", c.Landing);
+        ctx.AddSharedSound("DeathSting", c.DeathSting);
+        ctx.AddSharedSound(ObjectNames.EnemyFall, c.EnemyFall);
         ctx.AddSharedSound("GlassBreak", c.GlassBreak);
         ctx.AddSharedSound("PoisonLoop", c.PoisonLoop, loop: true, volume: 0.7f);
         var screams = c.Screams;
@@ -297,6 +304,8 @@ internal static partial class RunScene
         pc.groundCheckRadius = 0.15f;
         pc.jumpSound = Shared(ctx, "JumpSound");
         pc.martellataAud = Shared(ctx, "HammerSound");
+        pc.airJumpSound = Shared(ctx, "AirJumpSound");
+        pc.landingSound = Shared(ctx, "LandingSound");
         pc.timeForMartellata = 0.35f;
         // On the player, so it falls silent with the player's object at the death.
         var corsa = player.AddComponent<SoundSource>();
@@ -330,15 +339,23 @@ internal static partial class RunScene
         ctx.PlayerHealthManager = health;
     }
 
-    /// <summary>Run, jump (rising), fall, and the hammer swing over any of them.</summary>
+    /// <summary>Below this upward or downward speed (units a second) the runner shows its apex pose.</summary>
+    public const float ApexSpeed = 3f;
+
+    /// <summary>
+    /// Run (its pace following the speed, so the feet keep to the ground), jump (take-off, then rising), apex, fall,
+    /// a landing squat, and the hammer swing over any of them.
+    /// </summary>
     private static AnimatorController RunnerController(Art art, Rigidbody2D body)
     {
         var c = new AnimatorController();
-        var run = c.Add("Run", art.RunnerRun);
+        var run = c.Add("Run", art.RunnerRun).RateFrom(AnimatorParameters.Speed, 1f / StartSpeed);
         var jump = c.Add("Jump", art.RunnerJump);
         var fall = c.Add("Fall", art.RunnerFall);
         var hammer = c.Add("Hammer", art.RunnerHammer);
         var idle = c.Add("Idle", art.RunnerIdle);
+        var apex = c.Add("Apex", art.RunnerApex);
+        var land = c.Add("Land", art.RunnerLand);
         c.FromAny(hammer, a => a.GetBool(AnimatorParameters.Martellata));
         hammer.To(run, a => !a.GetBool(AnimatorParameters.Martellata) && a.GetBool(AnimatorParameters.Grounded))
               .To(jump, a => !a.GetBool(AnimatorParameters.Martellata) && body.Velocity.Y > 0)
@@ -347,8 +364,14 @@ internal static partial class RunScene
            .To(fall, a => !a.GetBool(AnimatorParameters.Grounded))
            .To(idle, a => a.GetFloat(AnimatorParameters.Speed) < 0.1f);
         idle.To(run, a => a.GetFloat(AnimatorParameters.Speed) >= 0.1f);
-        jump.To(run, a => a.GetBool(AnimatorParameters.Grounded)).To(fall, a => body.Velocity.Y <= 0);
-        fall.To(run, a => a.GetBool(AnimatorParameters.Grounded)).To(jump, a => body.Velocity.Y > 0);
+        jump.To(land, a => a.GetBool(AnimatorParameters.Grounded)).To(apex, a => body.Velocity.Y < ApexSpeed);
+        apex.To(land, a => a.GetBool(AnimatorParameters.Grounded))
+            .To(jump, a => body.Velocity.Y >= ApexSpeed)
+            .To(fall, a => body.Velocity.Y <= -ApexSpeed);
+        fall.To(land, a => a.GetBool(AnimatorParameters.Grounded)).To(jump, a => body.Velocity.Y > 0);
+        land.To(jump, a => !a.GetBool(AnimatorParameters.Grounded) && body.Velocity.Y > 0)
+            .To(fall, a => !a.GetBool(AnimatorParameters.Grounded))
+            .To(run, a => true, afterEnd: true);
         return c;
     }
 
@@ -413,6 +436,7 @@ internal static partial class RunScene
         gm.platformGenerator = genObject;
         gm.theplayer = ctx.PlayerController;
         gm.hotRiderSound = Shared(ctx, "HotRider");
+        gm.deathSting = Shared(ctx, "DeathSting");
         gm.BackgroundMusic = new[] { Shared(ctx, "RunTheme"), Shared(ctx, "CityTheme") };
         AttachAccessories(ctx, gm, art);
         ctx.GameManager = gm;
@@ -435,6 +459,56 @@ internal static partial class RunScene
             o.SetActive(false);
             gm.AccessoryItem(accessory.Number) = o;
         }
+        var items = AccessoryCatalogue.All.Select(a => gm.AccessoryItem(a.Number)).ToArray();
+        AnchorAccessories(ctx.Player, items, art);
+        BuildDeathPose(ctx, gm, items, art);
+    }
+
+    /// <summary>Moves head pieces with the head and the rest with the torso as the figure's frames bob and lean.</summary>
+    private static void AnchorAccessories(SceneObject figure, SceneObject[] items, Art art)
+    {
+        var anchors = figure.AddComponent<AccessoryAnchors>();
+        anchors.figure = figure.GetComponent<Animator>()!;
+        anchors.art = art;
+        var head = new List<Transform>();
+        var body = new List<Transform>();
+        for (int n = 1; n <= items.Length; n++)
+            (AccessoryCatalogue.Get(n).Slot == AccessorySlot.Head ? head : body).Add(items[n - 1].Transform);
+        anchors.onHead = head.ToArray();
+        anchors.onBody = body.ToArray();
+    }
+
+    /// <summary>The stand-in that shows the runner's death where the player fell, wearing the player's accessories.</summary>
+    private static void BuildDeathPose(RunSceneContext ctx, GameManager gm, SceneObject[] playerItems, Art art)
+    {
+        var scene = ctx.Scene;
+        var holder = scene.Create("RunnerDeathPose");
+        var figure = scene.Create("Figure", holder);
+        var sprite = figure.AddComponent<SpriteRenderer>();
+        sprite.Sprite = art.RunnerDeath.Frames[0];
+        sprite.Order = RunSceneContext.OrderPlayer;
+        var controller = new AnimatorController();
+        controller.Add("Death", art.RunnerDeath);
+        figure.AddComponent<Animator>().Controller = controller;
+        var copies = new SceneObject[playerItems.Length];
+        for (int i = 0; i < playerItems.Length; i++)
+        {
+            var o = scene.Create("Fallen" + playerItems[i].Name, figure);
+            var r = o.AddComponent<SpriteRenderer>();
+            var original = playerItems[i].GetComponent<SpriteRenderer>()!;
+            r.Sprite = original.Sprite;
+            r.Order = original.Order;
+            o.SetActive(false);
+            copies[i] = o;
+        }
+        AnchorAccessories(figure, copies, art);
+        figure.SetActive(false);
+        var pose = holder.AddComponent<DeathPose>();
+        pose.theGameManager = gm;
+        pose.player = ctx.Player;
+        pose.figure = figure;
+        pose.playerItems = playerItems;
+        pose.figureItems = copies;
     }
 
     private static void BuildHud(RunSceneContext ctx, Art art)
@@ -449,16 +523,17 @@ internal static partial class RunScene
         var overlay = ui.Fill("PoisonOverlay", hud);
         var overlayImage = overlay.AddComponent<UIImage>();
         overlayImage.Sprite = new Sprite(art.PoisonOverlay);
-        overlayImage.Color = Color.FromBytes(255, 0, 255, 72);
+        overlayImage.Color = Palette.Purple with { A = 72 / 255f };
         overlayImage.RaycastTarget = false;
 
         var topLeft = new Vector2(0, 1);
-        var slider = ui.Node("HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(96, 10)).AddComponent<UISlider>();
+        // The bar at its art's own size, one texel per canvas pixel.
+        var slider = ui.Node("HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(art.HpBarTrack.Width, art.HpBarTrack.Height)).AddComponent<UISlider>();
         slider.Interactable = false;
         slider.Track = art.HpBarTrack;
         slider.Fill = art.HpBarFill;
         slider.FillColor = Color.White;
-        var hpText = ui.Label("HPText", hud, "HP: 0/0", topLeft, new Vector2(110, -8), new Vector2(140, 10), 10, TextAlign.Left);
+        var hpText = ui.Label("HPText", hud, "HP: 0/0", topLeft, new Vector2(14 + art.HpBarTrack.Width, -7), new Vector2(140, 10), 10, TextAlign.Left);
 
         var shield = ui.Image("ShieldIcon", hud, art.ShieldOff, topLeft, new Vector2(8, -22), new Vector2(16, 16));
         ui.Image("CoinIcon", hud, art.CoinIcon, topLeft, new Vector2(30, -24), new Vector2(12, 12));

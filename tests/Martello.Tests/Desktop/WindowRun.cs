@@ -24,6 +24,12 @@ internal static class WindowRun
     {
         var program = DesktopProgram.Locate();
         Assert.True(program != null, "The desktop program (" + DesktopProgram.AssemblyFile + ") is not built next to the tests or under src/Martello.Desktop/bin.");
+        return StartFile(output, name, timeout, DesktopProgram.DotnetHost(), tmp => new[] { program! }.Concat(args(tmp)).ToArray());
+    }
+
+    /// <summary>As <see cref="Start"/>, for a program file of its own (a published executable).</summary>
+    public static Run StartFile(ITestOutputHelper output, string name, TimeSpan timeout, string executable, Func<string, string[]> args)
+    {
         using var display = VirtualDisplay.Open(out string reason);
         if (display == null)
         {
@@ -37,9 +43,10 @@ internal static class WindowRun
             ["MESA_SHADER_CACHE_DIR"] = Directory.CreateDirectory(Path.Combine(tmp, "mesa")).FullName,
             ["HOME"] = Directory.CreateDirectory(Path.Combine(tmp, "home")).FullName,
             ["XDG_DATA_HOME"] = Path.Combine(tmp, "home", ".local", "share"),
+            ["XDG_STATE_HOME"] = Path.Combine(tmp, "home", ".local", "state"),
         };
         display.AddEnvironment(env);
-        var (file, wrapped) = display.Wrap(DesktopProgram.DotnetHost(), new[] { program! }.Concat(args(tmp)).ToArray());
+        var (file, wrapped) = display.Wrap(executable, args(tmp));
         var result = DesktopProgram.Run(file, wrapped, env, timeout);
         output.WriteLine("exit code " + result.ExitCode + "\nstdout:\n" + result.Stdout + "\nstderr:\n" + result.Stderr);
         return new Run(result, tmp);

@@ -31,6 +31,6 @@ public sealed class WindowSmokeTest
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
         Assert.True(image.CountColours(limit: 2) >= 2, "The screenshot is a single colour: nothing was drawn.");
-        Assert.False(Directory.EnumerateFiles(tmp, "crash-*.log").Any(), "The program wrote a crash report.");
+        Assert.False(Directory.EnumerateFiles(tmp, "crash-*.log", SearchOption.AllDirectories).Any(), "The program wrote a crash report.");
     }
 }

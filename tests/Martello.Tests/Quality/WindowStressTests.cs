@@ -29,7 +29,7 @@ public sealed class WindowStressTests
 
         Assert.False(result.TimedOut, "The program did not finish within " + Timeout.TotalSeconds + " s.");
         Assert.True(result.ExitCode == 0, "The program exited with " + result.ExitCode + ":\n" + result.Stderr);
-        Assert.False(Directory.EnumerateFiles(tmp, "crash-*.log").Any(), "The program wrote a crash report.");
+        Assert.False(Directory.EnumerateFiles(tmp, "crash-*.log", SearchOption.AllDirectories).Any(), "The program wrote a crash report.");
         var steps = result.Stdout.Split('\n').Where(l => l.StartsWith("window-stress: ", StringComparison.Ordinal)).ToList();
         Assert.Contains(steps, l => l.Contains(" Tiny -> 1x1", StringComparison.Ordinal));
         Assert.Contains(steps, l => l.Contains(" fullscreen", StringComparison.Ordinal));

@@ -16,22 +16,24 @@ public class TuningTests
     private const float TakeOffMargin = 0.15f;   // the feet leave the floor this far past its end
     private const float LandingMargin = 0.3f;    // the centre must be this far onto the next platform
 
-    /// <summary>The speeds of the milestones and the widest gap at each of them, as the scene's difficulty ramp
-    /// sets them while the real player runs at that speed.</summary>
+    /// <summary>The speed and the widest gap after each milestone, as the real player and generator reach them: the
+    /// player is put past its next milestone, one frame at a time, until neither the speed nor the gaps change.</summary>
     private static List<(float Speed, float GapMax)> Steps(RunFixture f)
     {
         var pc = f.Player;
-        var steps = new List<(float, float)>();
-        float speed = pc.theRealSpeed;
-        while (true)
+        var gen = f.Generator;
+        var start = f.PlayerObject.Transform.Position;
+        var steps = new List<(float Speed, float GapMax)> { (pc.moveSpeed, gen.distanceBetweenMax) };
+        for (int i = 0; i < 200; i++)
         {
-            pc.moveSpeed = speed;
-            f.Step();
-            steps.Add((speed, f.Generator.distanceBetweenMax));
-            if (speed >= 15f) break;
-            speed *= pc.speedMultiplier;
+            f.Teleport(start with { X = pc.SpeedMilestoneCount + 1f });
+            // Two frames: the scene's ramp sets the gaps of a new speed step in the frame after the step.
+            f.Step(2);
+            var now = (pc.moveSpeed, gen.distanceBetweenMax);
+            if (now == steps[^1]) return steps;
+            steps.Add(now);
         }
-        return steps;
+        throw new InvalidOperationException("The milestones did not settle.");
     }
 
     /// <summary>Flies from the end of a floor at <paramref name="speed"/>; returns the distance covered from the
@@ -92,9 +94,9 @@ public class TuningTests
     public void The_widest_gap_of_every_speed_step_is_clearable_with_the_jump_and_the_air_jump()
     {
         var scene = RunFixture.Load();
+        float rise = scene.Generator.maxHeightChange;
         var steps = Steps(scene);
         Assert.True(steps.Count >= 3, "the run speeds up in steps");
-        float rise = scene.Generator.maxHeightChange;
         foreach (var (speed, gapMax) in steps)
         {
             var (level, raised) = Flight(speed, rise);
