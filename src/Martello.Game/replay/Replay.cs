@@ -245,7 +245,7 @@ public sealed class Replay
 
     private static byte Buttons(in InputSnapshot s) => (byte)(
         (s.PointerDown ? 1 : 0) | (s.PointerHeld ? 2 : 0) | (s.PointerUp ? 4 : 0) |
-        (s.SpaceDown ? 8 : 0) | (s.SpaceHeld ? 16 : 0) | (s.SpaceUp ? 32 : 0));
+        (s.SpaceDown ? 8 : 0) | (s.SpaceHeld ? 16 : 0) | (s.SpaceUp ? 32 : 0) | (s.FocusLost ? 64 : 0));
 
     private static bool OnGrid(float v, int grid, out int k)
     {
@@ -429,6 +429,7 @@ public sealed class Replay
                     SpaceDown = (b & 8) != 0,
                     SpaceHeld = (b & 16) != 0,
                     SpaceUp = (b & 32) != 0,
+                    FocusLost = (b & 64) != 0,
                 };
             }
             if ((mask & 4) != 0) s = s with { PointerPosition = ReadPosition(r, prev.Input.PointerPosition) };

@@ -42,7 +42,7 @@ public class DailyRunTests
             runner.Click(runner.Object("DailyButton"));
             Assert.Contains("2026-12-23", runner.Object("Today").GetComponent<UILabel>()!.Text);
             runner.Click(runner.Object("PlayDailyButton")).Step();
-            Startup.Prepare(runner, new GameOptions { Autoplay = true });
+            Startup.Prepare(runner, new GameOptions { Autoplay = true, Skill = Skill.Casual });
             return runner.Scene;
         }
 

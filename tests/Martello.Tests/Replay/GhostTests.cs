@@ -11,7 +11,7 @@ public class GhostTests
     public void The_best_run_on_the_map_races_as_a_ghost_that_changes_nothing_and_the_setting_hides_it()
     {
         var store = RunFixture.NewStore("Mountain");
-        var f = RunFixture.Load(store, new SeededRandom(8), options: new GameOptions { Autoplay = true });
+        var f = RunFixture.Load(store, new SeededRandom(8), options: new GameOptions { Autoplay = true, Skill = Skill.Casual });
         var first = Assert.IsType<ReplayRecorder>(f.Host.FrameDriver);
         for (int i = 0; i < 180 * 60 && first.Recordings.Count == 0; i++) f.Step();
         var best = first.Recordings[0].Build();

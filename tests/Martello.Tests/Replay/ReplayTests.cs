@@ -7,7 +7,7 @@ namespace Martello.Tests.Replay;
 
 public class ReplayTests
 {
-    private static readonly GameOptions Autoplay = new() { Autoplay = true };
+    private static readonly GameOptions Autoplay = new() { Autoplay = true, Skill = Skill.Casual };
 
     /// <summary>An autoplayed run on a store with progress (level, worn accessories, shield, a best score) until its
     /// first death, or <paramref name="maxSeconds"/>.</summary>
@@ -122,7 +122,7 @@ public class ReplayTests
             new ReplayFrame { Delta = 0.02f, Input = Input(pointerUp: true, at: new Vector2(639f, 0f), keysDown: Key.Escape | Key.Tab, keysHeld: Key.Shift) },
             new ReplayFrame { Delta = 0.02f, Input = Input(spaceDown: true, spaceHeld: true, typed: "pé2") },
             new ReplayFrame { Delta = 0.02f, Input = Input(spaceHeld: true, typed: "pé2") },
-            new ReplayFrame { Delta = 0.02f, Input = Input(spaceUp: true), Digest = 255 },
+            new ReplayFrame { Delta = 0.02f, Input = Input(spaceUp: true) with { FocusLost = true }, Digest = 255 },
         },
     };
 
