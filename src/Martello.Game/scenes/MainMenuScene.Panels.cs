@@ -265,7 +265,7 @@ internal static partial class MainMenuScene
             slider.Track = art.SliderTrack;
             slider.Fill = art.SliderFill;
             slider.Knob = art.SliderKnob;
-            slider.FillColor = Palette.Lime;
+            slider.FillColor = Palette.White;
             // Every change stores all three; at scene start the menu sets the values without notifying.
             slider.OnValueChanged.Add(_ => menu.VolumeGenerale());
             sliders[i] = slider;
