@@ -196,6 +196,8 @@ public sealed class DesktopGame
         int? frames = o.Frames ?? (stress != null ? WindowStress.DefaultFrames : null);
         RaylibAudioDevice? audio = null;
         bool audioOpened = false;
+        // Under Xvfb and for scripted runs the window may never have the focus: only a change counts.
+        bool wasAway = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested && !(frames is int n && frame >= n))
         {
             if (frame >= 1 && !audioOpened)
@@ -208,6 +210,10 @@ public sealed class DesktopGame
             var view = CurrentView(host.Settings.Scaling);
             double now = clock.Elapsed.TotalSeconds;
             input.Read(host.Input, view, autoplayer?.Next(host.Scene), (float)(now - last));
+            // Leaving the window (another one focused, or minimised) is told to the game once, when it happens.
+            bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            host.Input.SetFocusLost(away && !wasAway);
+            wasAway = away;
             float dt = o.FixedDt ?? (float)(now - last);
             last = now;
             host.Frame(dt);

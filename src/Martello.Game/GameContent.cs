@@ -49,4 +49,7 @@ public sealed class GameOptions
 {
     /// <summary>The built-in player plays the run (attract screen, soak tests, benchmarks).</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>How well the built-in player plays.</summary>
+    public Skill Skill { get; init; }
 }

@@ -117,6 +117,8 @@ public sealed class SceneRenderer : IDisposable
         float half = cam.OrthographicSize;
         if (!float.IsFinite(half) || half <= 0) return;
         var camPos = cam.Transform.Position;
+        var shake = cam.DrawOffset;
+        if (float.IsFinite(shake.X) && float.IsFinite(shake.Y)) camPos += new Vector3(shake.X, shake.Y, 0);
         if (!float.IsFinite(camPos.X) || !float.IsFinite(camPos.Y)) return;
         var wv = new WorldView(camPos, half, view);
 

@@ -53,6 +53,12 @@ public sealed class InputState
     public bool SpaceHeld { get; private set; }
     public bool SpaceUp { get; private set; }
 
+    /// <summary>The window lost the focus or was minimised since the last frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>Tells this frame's input that the window went to the background (set after <see cref="Update"/>).</summary>
+    public void SetFocusLost(bool lost) => FocusLost = lost;
+
     /// <summary>Keys that went down this frame (with key repeat where the platform gives it).</summary>
     public Key KeysDown { get; private set; }
     public Key KeysHeld { get; private set; }
@@ -78,6 +84,7 @@ public sealed class InputState
         KeysDown = keysDown;
         KeysHeld = keysHeld;
         TypedText = typed ?? "";
+        FocusLost = false;
     }
 
     /// <summary>Forgets held buttons (a new scene must not see a press that began in the old one as held).</summary>

@@ -39,16 +39,22 @@ internal static partial class RunScene
     public const float JumpTime = 0.25f;
     public const float StartSpeed = 10f;
     public const float SpeedMultiplier = 1.1f;
-    public const float FirstMilestone = 150f;
+    public const float FirstMilestone = 250f;
     public const float GapMin = 3f;
     public const float GapMax = 12f;
+
+    /// <summary>The widest gap at each speed step (10, 11, 12.1, 13.3, 14.6, 16.1 u/s).</summary>
+    public static readonly float[] GapMaxBySpeedStep = { 6f, 7f, 8f, 9f, 10f, 11f };
+
+    /// <summary>The track from the generator's start without rockets or throwers.</summary>
+    public const float CalmDistance = 250f;
     public const float MinPlatformY = -6f;
     public const float MaxPlatformY = 2f;
     public const float MaxHeightChange = 3f;
     public const float PointsPerSecond = 10f;
 
     /// <summary>The plain platform widths of every map.</summary>
-    public static readonly int[] PlainWidths = { 4, 6, 8, 10 };
+    public static readonly int[] PlainWidths = { 6, 8, 10, 12 };
 
     public const int PlainPoolSize = 4;
 
@@ -56,8 +62,8 @@ internal static partial class RunScene
     public const float ViewHalfWidth = ViewHalfHeight * Canvas.DefaultWidth / Canvas.DefaultHeight;
 
     /// <summary>The start platform: 16 units wide, its right end where the generator starts.</summary>
-    public const float StartPlatformWidth = 16f;
-    public const float StartPlatformX = -10f;
+    public const float StartPlatformWidth = 40f;
+    public const float StartPlatformX = -18f + StartPlatformWidth / 2;
     public const float PlayerStartX = -12f;
 
     /// <summary>Camera-relative points that move with the view.</summary>
@@ -130,7 +136,23 @@ internal static partial class RunScene
         gen.nemiciMappa2 = ctx.PlatformKinds(MapNames.Jungle).ToArray();
         gen.nemiciMappa3 = ctx.PlatformKinds(MapNames.City).ToArray();
         gen.theObjectPools = ctx.PlatformKinds(MapNames.Mountain).ToArray();
+        BuildRamp(ctx);
+        BuildFeedback(ctx);
         return ctx;
+    }
+
+    /// <summary>The difficulty over the run: gaps by speed step, and a calm first stretch without rockets or throwers.</summary>
+    private static void BuildRamp(RunSceneContext ctx)
+    {
+        var ramp = ctx.Scene.Create("DifficultyRamp").AddComponent<DifficultyRamp>();
+        ramp.generator = ctx.Generator;
+        ramp.player = ctx.PlayerController;
+        ramp.gapMaxBySpeedStep = (float[])GapMaxBySpeedStep.Clone();
+        ramp.gapMin = GapMin;
+        ramp.calmDistance = CalmDistance;
+        ramp.rocketChance = ctx.Generator.randomRazzoThreshold;
+        ramp.throwerKinds = MartelloGame.Maps.SelectMany(m => ctx.PlatformKinds(m)).Where(k =>
+            k.poolGameObject.GetComponentInChildren<FireBallGenerator>() != null || k.poolGameObject.GetComponentInChildren<ScheletroScript>() != null).ToArray();
     }
 
     /// <summary>The bench's figures of a run scene: distance run, time, deaths, best score, and every pool's size.</summary>
@@ -376,9 +398,17 @@ internal static partial class RunScene
         var start = scene.Create("StartPlatform", null, new Vector3(StartPlatformX, MinPlatformY, 0));
         start.Layer = Layers.Ground;
         start.AddComponent<BoxCollider2D>().Size = new Vector2(StartPlatformWidth, 1f);
-        var startSprite = start.AddComponent<SpriteRenderer>();
-        startSprite.Sprite = art.Platform(DressedMap(ctx), (int)StartPlatformWidth);
-        startSprite.Order = RunSceneContext.OrderPlatform;
+        // Longer than the widest platform art: drawn as pieces side by side.
+        float done = 0;
+        for (int i = 0; done < StartPlatformWidth; i++)
+        {
+            int w = (int)MathF.Min(Art.PlatformMaxUnits, StartPlatformWidth - done);
+            var piece = scene.Create("StartPlatformPiece" + i, start, new Vector3(-StartPlatformWidth / 2 + done + w / 2f, 0, 0));
+            var pieceSprite = piece.AddComponent<SpriteRenderer>();
+            pieceSprite.Sprite = art.Platform(DressedMap(ctx), w);
+            pieceSprite.Order = RunSceneContext.OrderPlatform;
+            done += w;
+        }
 
         var genObject = scene.Create("PlatformGenerator", null, new Vector3(StartPlatformX + StartPlatformWidth / 2, MinPlatformY, 0));
         var gen = genObject.AddComponent<PlatformGenerator>();
