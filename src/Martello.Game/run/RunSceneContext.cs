@@ -54,6 +54,9 @@ public sealed class RunSceneContext
     /// <summary>The camera's object; things that move with the view can be made its children.</summary>
     public SceneObject Camera { get; internal set; } = null!;
 
+    /// <summary>The death screen's results and its lines, filled in by the feedback part.</summary>
+    internal (RunResults Behaviour, UILabel[] Lines) Results { get; set; }
+
     /// <summary>"PlatformDestrucionPoint" (a child of the camera, behind the player).</summary>
     public SceneObject DestructionPoint { get; internal set; } = null!;
 

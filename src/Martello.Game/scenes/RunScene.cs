@@ -594,12 +594,19 @@ internal static partial class RunScene
         panel.SetActive(false);
         pause.pauseMenu = panel;
 
-        var (death, deathFrame) = Modal(ui, "DeathScreen", canvas, "GAME OVER", 2);
+        // The death screen: the run's results above its two buttons.
+        var (death, deathFrame) = Modal(ui, "DeathScreen", canvas, "GAME OVER", 2, ResultRows * ResultRowHeight + 8, 260);
         var deathMenu = death.AddComponent<DeathMenu>();
         deathMenu.buttonSound = click;
         deathMenu.levelToLoad = MartelloGame.MainMenuScene;
-        MenuButton(ui, "RestartButton", deathFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESTART", deathMenu.RestartGame);
-        MenuButton(ui, "QuitButton", deathFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "MAIN MENU", deathMenu.QuitToMain);
+        var rows = new UILabel[ResultRows];
+        for (int i = 0; i < ResultRows; i++)
+            rows[i] = ui.Label("Result" + i, deathFrame, "", MenuSlot, new Vector2(0, -34 - ResultRowHeight * i), new Vector2(240, 10), 10, TextAlign.Center);
+        float below = ResultRows * ResultRowHeight + 8;
+        MenuButton(ui, "RestartButton", deathFrame, MenuSlot, MenuButtonAt(0) - new Vector2(0, below), MenuButtonSize, "RESTART", deathMenu.RestartGame);
+        MenuButton(ui, "QuitButton", deathFrame, MenuSlot, MenuButtonAt(1) - new Vector2(0, below), MenuButtonSize, "MAIN MENU", deathMenu.QuitToMain);
+        deathMenu.SceneObject.AddComponent<RunResults>();
+        ctx.Results = (deathMenu.SceneObject.GetComponent<RunResults>()!, rows);
         death.SetActive(false);
         ctx.GameManager.theDeathScreen = deathMenu;
     }
@@ -608,15 +615,20 @@ internal static partial class RunScene
     private static readonly Vector2 MenuButtonSize = new(120, 24);
     private static Vector2 MenuButtonAt(int i) => new(0, -44 - 30 * i);
 
+    /// <summary>The death screen's result lines: score, pickups, foes, best, next purchase.</summary>
+    private const int ResultRows = 5;
+    private const float ResultRowHeight = 13f;
+
     /// <summary>A full-screen dimmed modal with a framed panel and a title, sized for <paramref name="buttons"/> buttons.</summary>
-    private static (SceneObject Root, SceneObject Frame) Modal(Ui ui, string name, SceneObject parent, string title, int buttons)
+    private static (SceneObject Root, SceneObject Frame) Modal(Ui ui, string name, SceneObject parent, string title, int buttons,
+        float extra = 0, int width = 180)
     {
         var o = ui.Fill(name, parent);
         o.AddComponent<UIImage>().Color = new Color(0, 0, 0, 0.45f);
         o.AddComponent<UIModal>();
-        int h = 48 + buttons * 30;
-        var frame = ui.Image("Panel", o, ui.Art.Panel(180, h), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, h)).SceneObject;
-        ui.Label("Title", frame, title, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(170, 20), 20, TextAlign.Center);
+        int h = 48 + buttons * 30 + (int)extra;
+        var frame = ui.Image("Panel", o, ui.Art.Panel(width, h), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, h)).SceneObject;
+        ui.Label("Title", frame, title, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(width - 10, 20), 20, TextAlign.Center);
         return (o, frame);
     }
 
