@@ -39,12 +39,15 @@ internal static partial class RunScene
     public const float JumpTime = 0.25f;
     public const float StartSpeed = 10f;
     public const float SpeedMultiplier = 1.1f;
-    public const float FirstMilestone = 250f;
+    public const float FirstMilestone = 400f;
     public const float GapMin = 3f;
     public const float GapMax = 12f;
 
     /// <summary>The widest gap at each speed step (10, 11, 12.1, 13.3, 14.6, 16.1 u/s).</summary>
     public static readonly float[] GapMaxBySpeedStep = { 6f, 7f, 8f, 9f, 10f, 11f };
+
+    /// <summary>The largest height step between platforms at each speed step: small steps while the run is new.</summary>
+    public static readonly float[] HeightChangeBySpeedStep = { 2f, 2f, 2.5f, 2.5f, MaxHeightChange, MaxHeightChange };
 
     /// <summary>The track from the generator's start without rockets or throwers.</summary>
     public const float CalmDistance = 250f;
@@ -154,6 +157,7 @@ internal static partial class RunScene
         ramp.player = ctx.PlayerController;
         ramp.gapMaxBySpeedStep = (float[])GapMaxBySpeedStep.Clone();
         ramp.gapMin = GapMin;
+        ramp.heightChangeBySpeedStep = (float[])HeightChangeBySpeedStep.Clone();
         ramp.calmDistance = CalmDistance;
         ramp.rocketChance = ctx.Generator.randomRazzoThreshold;
         ramp.throwerKinds = MartelloGame.Maps.SelectMany(m => ctx.PlatformKinds(m)).Where(k =>
