@@ -757,7 +757,7 @@ public static class RenderCommand
         {
             string host = Environment.ProcessPath ?? "dotnet";
             var psi = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            if (Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(typeof(RenderCommand).Assembly.Location);
+            if (Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(StoreKillCommand.BenchDll());
             foreach (var a in args) psi.ArgumentList.Add(a);
             var output = new System.Text.StringBuilder();
             double presentedAt = -1, selfMs = -1;

@@ -165,10 +165,13 @@ public static class StoreKillCommand
         string exe = Environment.ProcessPath ?? throw new InvalidOperationException("The path of this program is unknown.");
         var psi = new ProcessStartInfo(exe);
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            psi.ArgumentList.Add(typeof(StoreKillCommand).Assembly.Location);
+            psi.ArgumentList.Add(BenchDll());
         AddWriterArguments(psi, dataDir);
         return psi;
     }
+
+    /// <summary>The bench's own dll beside it (run through the dotnet host; a program compiled ahead of time has none).</summary>
+    internal static string BenchDll() => Path.Combine(AppContext.BaseDirectory, typeof(StoreKillCommand).Assembly.GetName().Name + ".dll");
 
     /// <summary>The writer's start with an explicit dotnet host and bench dll (for tests, whose process is not the bench).</summary>
     public static ProcessStartInfo WriterStartInfo(string dataDir, string dotnetHost, string benchDll)
