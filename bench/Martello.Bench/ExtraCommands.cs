@@ -9,6 +9,7 @@ public static partial class BenchMain
         yield return ("fuzz", FuzzCommand.Help);
         yield return ("soak", SoakCommand.Help);
         yield return ("tamper", TamperCommand.Help);
+        yield return ("memory", MemoryCommand.Help);
     }
 
     private static partial int RunExtra(string command, string[] args)
@@ -21,6 +22,7 @@ public static partial class BenchMain
             case "fuzz": return FuzzCommand.Run(args);
             case "soak": return SoakCommand.Run(args);
             case "tamper": return TamperCommand.Run(args);
+            case "memory": return MemoryCommand.Run(args);
             default:
                 Console.Error.WriteLine("error: unknown command \"" + command + "\"");
                 return 2;

@@ -21,7 +21,7 @@ namespace Martello.Bench;
 public static class RenderCommand
 {
     public const string Help = "[--frames N] [--sprites N] [--labels N] [--screenshot PATH] [--showcase [--focus WIDGET]] [--no-first-frame]"
-        + " | --scene Run [--map NAME] [--warm-seconds S] [--frames N] [--seed N] | --startup [--runs N] | --first-frame game|bare | --content-costs";
+        + " | --scene Run [--map NAME] [--warm-seconds S] [--frames N] [--seed N] | --startup [--runs N] | --first-frame game|bare [--first-scene NAME] | --content-costs";
 
     private const string SceneName = "RenderBench";
     private const int Width = 1280, Height = 720;
@@ -691,8 +691,8 @@ public static class RenderCommand
 
         public static int Run(string[] args)
         {
-            var o = new Options(args, new[] { "--first-frame", "--runs" }, new[] { "--startup", "--content-costs", "--mute" });
-            if (o.Get("--first-frame") is { } mode) return FirstFrame(mode, o.Has("--mute"));
+            var o = new Options(args, new[] { "--first-frame", "--runs", "--first-scene" }, new[] { "--startup", "--content-costs", "--mute" });
+            if (o.Get("--first-frame") is { } mode) return FirstFrame(mode, o.Has("--mute"), o.Get("--first-scene"));
             if (o.Has("--content-costs") && !o.Has("--startup")) return ContentCosts();
             int runs = o.GetInt("--runs", 5);
             if (runs < 1) throw new ArgumentException("--runs must be at least 1");
@@ -702,6 +702,8 @@ public static class RenderCommand
                 ("bare", new[] { "render", "--first-frame", "bare" }),
                 ("game", new[] { "render", "--first-frame", "game" }),
                 ("game_muted", new[] { "render", "--first-frame", "game", "--mute" }),
+                ("game_MainMenu", new[] { "render", "--first-frame", "game", "--first-scene", MartelloGame.MainMenuScene }),
+                ("game_Run", new[] { "render", "--first-frame", "game", "--first-scene", MartelloGame.RunScene }),
             };
             var wall = modes.ToDictionary(m => m.Name, _ => new List<double>());
             var self = modes.ToDictionary(m => m.Name, _ => new List<double>());
@@ -724,6 +726,8 @@ public static class RenderCommand
             double bare = Median(wall["bare"]);
             Console.WriteLine("first_frame_ratio_game: " + (Median(wall["game"]) / bare).ToString("F2", inv));
             Console.WriteLine("first_frame_ratio_game_muted: " + (Median(wall["game_muted"]) / bare).ToString("F2", inv));
+            Console.WriteLine("first_frame_ratio_game_MainMenu: " + (Median(wall["game_MainMenu"]) / bare).ToString("F2", inv));
+            Console.WriteLine("first_frame_ratio_game_Run: " + (Median(wall["game_Run"]) / bare).ToString("F2", inv));
             if (o.Has("--content-costs"))
             {
                 var costs = new Dictionary<string, List<double>>(StringComparer.Ordinal);
@@ -789,7 +793,7 @@ public static class RenderCommand
         }
 
         /// <summary>One start, in this process: the game's first scene, or a bare window's cleared frame.</summary>
-        private static int FirstFrame(string mode, bool mute)
+        private static int FirstFrame(string mode, bool mute, string? scene)
         {
             if (mode == "bare")
             {
@@ -809,7 +813,7 @@ public static class RenderCommand
             string data = Directory.CreateTempSubdirectory("martello-first-frame").FullName;
             try
             {
-                var game = new DesktopGame(new DesktopOptions { Frames = 1, Mute = mute, DataDir = data, FixedDt = 1f / 60 })
+                var game = new DesktopGame(new DesktopOptions { Frames = 1, Mute = mute, DataDir = data, FixedDt = 1f / 60, Scene = scene })
                 {
                     FirstFramePresented = Report,
                 };
