@@ -3,12 +3,15 @@
 #   publish/Martello-VERSION-linux-x64.tar.gz   the program compiled ahead of time, a .desktop entry, the icon
 #   publish/Martello-VERSION-win-x64.zip        Martello.exe (icon embedded) and raylib.dll
 #   publish/Martello-VERSION-osx-arm64.zip      Martello.app with its Info.plist and icon
-# Usage: build/publish.sh [linux-x64|win-x64|osx-arm64 ...]   (all three when none is given)
+# Usage: build/publish.sh [--out DIR] [linux-x64|win-x64|osx-arm64 ...]   (all three when none is given; DIR: publish)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n 1)
 out=publish
+if [ "${1:-}" = "--out" ]; then out="$2"; shift 2; fi
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
 stage="$out/stage"
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
@@ -35,8 +38,8 @@ for rid in "${rids[@]}"; do
     win-x64)
       # Compiling ahead of time for Windows needs a Windows machine; this is trimmed and precompiled instead.
       dotnet publish src/Martello.Desktop -c Release -r win-x64 -p:PublishSingleFile=true -p:PublishReadyToRun=true \
-        -p:ApplicationIcon="$PWD/$stage/icon/martello.ico" -o "$dir" --nologo -v quiet
-      (cd "$stage" && rm -f "../$name.zip" && zip -qr "../$name.zip" "$name")
+        -p:ApplicationIcon="$stage/icon/martello.ico" -o "$dir" --nologo -v quiet
+      (cd "$stage" && rm -f "$out/$name.zip" && zip -qr "$out/$name.zip" "$name")
       ;;
     osx-arm64)
       dotnet publish src/Martello.Desktop -c Release -r osx-arm64 -p:PublishSingleFile=true -p:PublishReadyToRun=true \
@@ -47,7 +50,7 @@ for rid in "${rids[@]}"; do
       chmod +x "$app/MacOS/Martello"
       cp "$stage/icon/martello.icns" "$app/Resources/martello.icns"
       sed "s/@VERSION@/$version/g" build/macos/Info.plist > "$app/Info.plist"
-      (cd "$stage" && rm -f "../$name.zip" && zip -qry "../$name.zip" "$name")
+      (cd "$stage" && rm -f "$out/$name.zip" && zip -qry "$out/$name.zip" "$name")
       ;;
     *) echo "publish: unknown runtime $rid" >&2; exit 2 ;;
   esac

@@ -26,8 +26,4 @@ public static partial class BenchMain
             return 2;
         }
     }
-
-    // Commands defined in other files of the bench register here.
-    private static partial IEnumerable<(string Name, string Help)> ExtraCommands();
-    private static partial int RunExtra(string command, string[] args);
 }

@@ -2,17 +2,19 @@ namespace Martello.Bench;
 
 public static partial class BenchMain
 {
-    private static partial IEnumerable<(string Name, string Help)> ExtraCommands()
+    // The commands besides sim, with their usage lines.
+    private static IEnumerable<(string Name, string Help)> ExtraCommands()
     {
         yield return ("render", RenderCommand.Help);
         yield return ("store-kill", StoreKillCommand.KillHelp);
         yield return ("fuzz", FuzzCommand.Help);
         yield return ("soak", SoakCommand.Help);
         yield return ("tamper", TamperCommand.Help);
+        yield return ("audio", AudioCommand.Help);
         yield return ("memory", MemoryCommand.Help);
     }
 
-    private static partial int RunExtra(string command, string[] args)
+    private static int RunExtra(string command, string[] args)
     {
         switch (command)
         {
@@ -22,6 +24,7 @@ public static partial class BenchMain
             case "fuzz": return FuzzCommand.Run(args);
             case "soak": return SoakCommand.Run(args);
             case "tamper": return TamperCommand.Run(args);
+            case "audio": return AudioCommand.Run(args);
             case "memory": return MemoryCommand.Run(args);
             default:
                 Console.Error.WriteLine("error: unknown command \"" + command + "\"");

@@ -74,7 +74,7 @@ public static class MemoryCommand
             }
             finally
             {
-                FuzzCommand.TryDelete(data);
+                Martello.Checks.FuzzDriver.TryDelete(data);
             }
         }
         else throw new ArgumentException("--child wants bare or game, not \"" + mode + "\"");

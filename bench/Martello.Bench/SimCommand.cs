@@ -41,7 +41,7 @@ public static class SimCommand
         finally
         {
             store.Dispose();
-            if (given == null) FuzzCommand.TryDelete(folder);
+            if (given == null) Martello.Checks.FuzzDriver.TryDelete(folder);
         }
     }
 
@@ -109,6 +109,8 @@ public static class SimCommand
             botMicros += whole - times[i];
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        // Writes are counted once the writer thread has finished the last snapshot handed to it.
+        store.WaitForWriter();
         int counted = Math.Max(1, frames - warm);
         Array.Sort(times, 0, Math.Max(frames, 0));
         var inv = CultureInfo.InvariantCulture;

@@ -26,12 +26,21 @@ public sealed record DesktopOptions
     public bool Mute { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True when --size was given (it then wins over the remembered window size).</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public string? Map { get; init; }
     public bool Autoplay { get; init; }
     public bool PrintStore { get; init; }
+
+    /// <summary>The name of a button pressed after the first frame (to open a panel for a screenshot).</summary>
+    public string? Click { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+
+    /// <summary>Hidden: prints `first_frame_ms:` (process start to the first presented frame) for start-up figures.</summary>
+    public bool PrintFirstFrame { get; init; }
 
     /// <summary>Hidden: writes the game's icon as PNG, ICO and ICNS into this folder and exits (for the packages).</summary>
     public string? ExportIcon { get; init; }
@@ -59,13 +68,14 @@ public static class CommandLine
         "  --map NAME          choose a map before the first scene: standard, jungle, city, Mountain\n" +
         "  --autoplay          the built-in player plays the run\n" +
         "  --print-store       print the saved progress and exit without opening a window\n" +
+        "  --click NAME        press the button named NAME after the first frame (for example ShopButton)\n" +
         "  --version           print the game's version and exit\n" +
         "  -h, --help          show this help\n";
 
     private static readonly string[] Valued =
-        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon" };
+        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon", "--click" };
 
-    private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress", "--version" };
+    private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress", "--version", "--print-first-frame" };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -115,6 +125,7 @@ public static class CommandLine
             case "--print-store": o = o with { PrintStore = true }; return true;
             case "--help": o = o with { Help = true }; return true;
             case "--version": o = o with { Version = true }; return true;
+            case "--print-first-frame": o = o with { PrintFirstFrame = true }; return true;
             case "--window-stress": o = o with { WindowStress = true }; return true;
         }
         string v = value!;
@@ -125,6 +136,7 @@ public static class CommandLine
             case "--data-dir": o = o with { DataDir = v }; return true;
             case "--map": o = o with { Map = v }; return true;
             case "--export-icon": o = o with { ExportIcon = v }; return true;
+            case "--click": o = o with { Click = v }; return true;
             case "--screenshot":
                 if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot wants a path ending in .png, not \"" + v + "\""; return false; }
                 o = o with { Screenshot = v };
@@ -147,7 +159,7 @@ public static class CommandLine
                 return true;
             case "--size":
                 if (!TryParseSize(v, out int w, out int h)) { error = "--size wants WIDTHxHEIGHT in pixels (1 to 16384 each), not \"" + v + "\""; return false; }
-                o = o with { Width = w, Height = h };
+                o = o with { Width = w, Height = h, SizeGiven = true };
                 return true;
         }
         error = "unknown option " + name;

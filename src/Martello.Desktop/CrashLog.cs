@@ -1,39 +1,98 @@
 using System.Globalization;
+using Martello.Engine;
 
 namespace Martello.Desktop;
 
-/// <summary>Writes what killed the program to a file in the data folder (or the temporary folder) and prints it.</summary>
+/// <summary>
+/// Writes what killed the program to a report in the user's own state folder (see <see cref="Folder"/>) and prints
+/// it. The folder is the user's alone (0700) and the report a new file that nobody can have put there beforehand:
+/// never a guessable name in a shared folder, never through a link.
+/// </summary>
 public static class CrashLog
 {
-    /// <summary>Writes the crash report; returns the file written, or null when no file could be written.</summary>
-    public static string? Write(string? folder, Exception e, TextWriter? echo = null)
+    /// <summary>The folder of the crash reports: $XDG_STATE_HOME/Martello or ~/.local/state/Martello on Linux,
+    /// %LOCALAPPDATA%\Martello\crash on Windows, ~/Library/Logs/Martello on macOS; null without a home folder.</summary>
+    public static string? Folder(Func<string, string?> getEnv, string? home)
     {
-        echo ??= Console.Error;
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string text = "Martello crashed at " + DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture) + "\n" +
-            Environment.OSVersion + ", .NET " + Environment.Version + "\n\n" + e + "\n";
-        echo.WriteLine(text);
-        foreach (var dir in Candidates(folder))
+        ArgumentNullException.ThrowIfNull(getEnv);
+        if (OperatingSystem.IsWindows())
         {
-            try
-            {
-                Directory.CreateDirectory(dir);
-                string path = Path.Combine(dir, "crash-" + stamp + ".log");
-                File.WriteAllText(path, text);
-                echo.WriteLine("The crash report is in " + path);
-                return path;
-            }
-            catch (Exception io) when (io is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                echo.WriteLine("Could not write the crash report to " + dir + ": " + io.Message);
-            }
+            string? local = getEnv("LOCALAPPDATA");
+            return string.IsNullOrEmpty(local) ? null : Path.Combine(local, DataFolder.AppName, "crash");
         }
-        return null;
+        if (string.IsNullOrEmpty(home)) home = getEnv("HOME");
+        if (OperatingSystem.IsMacOS()) return string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Logs", DataFolder.AppName);
+        // Relative values are to be ignored.
+        string? state = getEnv("XDG_STATE_HOME");
+        if (!string.IsNullOrEmpty(state) && Path.IsPathRooted(state)) return Path.Combine(state, DataFolder.AppName);
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".local", "state", DataFolder.AppName);
     }
 
-    private static IEnumerable<string> Candidates(string? folder)
+    /// <summary>The folder for this user and environment.</summary>
+    public static string? Folder() => Folder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>Writes the crash report; returns the file written, or null when no file could be written (the report
+    /// is printed either way).</summary>
+    /// <param name="recent">The last lines of the game's log, added to the report.</param>
+    public static string? Write(Exception e, IEnumerable<string>? recent = null, string? folder = null, TextWriter? echo = null, DateTime? now = null)
     {
-        if (!string.IsNullOrWhiteSpace(folder)) yield return folder;
-        yield return Path.Combine(Path.GetTempPath(), "Martello");
+        echo ??= Console.Error;
+        var when = now ?? DateTime.UtcNow;
+        string text = "Martello crashed at " + when.ToString("u", CultureInfo.InvariantCulture) + "\n" +
+            Environment.OSVersion + ", .NET " + Environment.Version + "\n\n" + e + "\n";
+        echo.WriteLine(text);
+        if (recent != null) text += "\nThe log before the crash:\n" + string.Join("\n", recent) + "\n";
+        folder ??= Folder();
+        if (folder == null)
+        {
+            echo.WriteLine("No crash report was written: there is no home folder.");
+            return null;
+        }
+        try
+        {
+            PrepareFolder(folder);
+            string stem = "crash-" + when.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+            for (int i = 1; ; i++)
+            {
+                string path = Path.Combine(folder, stem + (i > 1 ? "-" + i.ToString(CultureInfo.InvariantCulture) : "") + ".log");
+                try
+                {
+                    var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+                    if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                    // CreateNew fails on anything already there, a link included: nothing is overwritten or followed.
+                    using (var fs = new FileStream(path, options))
+                    using (var w = new StreamWriter(fs))
+                        w.Write(text);
+                    echo.WriteLine("The crash report is in " + path);
+                    return path;
+                }
+                catch (IOException) when (i < 100 && (File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null)) { }
+            }
+        }
+        catch (Exception io) when (io is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            echo.WriteLine("Could not write the crash report to " + folder + ": " + io.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Creates the folder for the user alone, or checks that an existing one is a real folder that only the
+    /// user can write to (made so when it is the user's).</summary>
+    private static void PrepareFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            return;
+        }
+        const UnixFileMode Own = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        Directory.CreateDirectory(folder, Own);
+        var info = new DirectoryInfo(folder);
+        if (info.LinkTarget != null) throw new IOException(folder + " is a link, not a folder");
+        if ((info.UnixFileMode & ~Own) != 0)
+        {
+            // Fails unless the folder is the user's own.
+            File.SetUnixFileMode(folder, Own);
+        }
     }
 }

@@ -23,7 +23,11 @@ public sealed class DesktopGame
         _options = options;
         _out = stdout ?? Console.Out;
         _err = stderr ?? Console.Error;
+        Log = new DesktopLog(_err);
     }
+
+    /// <summary>The program's log (warnings on stderr; every line kept for a crash report).</summary>
+    public DesktopLog Log { get; }
 
     /// <summary>Called once, right after the first frame was presented.</summary>
     public Action? FirstFramePresented { get; init; }
@@ -31,20 +35,68 @@ public sealed class DesktopGame
     /// <summary>The folder of the saved progress: the one given on the command line, else the user's.</summary>
     public string DataFolder => _options.DataDir ?? Martello.Engine.DataFolder.Default();
 
+    /// <summary>Exit code of a copy started while another one runs on the same data folder.</summary>
+    public const int InUseExitCode = 3;
+
     /// <summary>Runs the program; returns its exit code.</summary>
     public int Run()
     {
         var o = _options;
-        var log = new MemoryLog(_err);
-        var store = Startup.OpenStore(DataFolder, log);
-        if (o.Map is { } map && !Startup.ApplyMap(store, map))
-            return UsageError("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
-        if (o.PrintStore)
+        var log = Log;
+        string folder = Path.GetFullPath(DataFolder);
+        if (o.PrintStore) return PrintStoreAndExit(folder, log);
+
+        // One copy at a time on a data folder: a second one would overwrite the first one's progress.
+        switch (StoreLock.TryAcquire(folder, out var storeLock, out string lockError))
         {
+            case StoreLock.Outcome.InUse:
+                return SecondCopy(folder);
+            case StoreLock.Outcome.Unavailable:
+                log.Warning("The data folder cannot be locked (" + lockError + "); another copy of the game started on it could overwrite this one's progress.");
+                break;
+        }
+        try
+        {
+            return RunLocked(folder, log);
+        }
+        finally
+        {
+            storeLock?.Dispose();
+        }
+    }
+
+    private int PrintStoreAndExit(string folder, ILog log)
+    {
+        // While a game runs on the folder the store is only read: nothing is moved, deleted or saved.
+        bool inUse = StoreLock.TryAcquire(folder, out var storeLock, out _) == StoreLock.Outcome.InUse;
+        using (storeLock)
+        {
+            using var store = new FileStore(folder, log, readOnly: inUse);
+            if (inUse) _err.WriteLine("martello: another copy of the game is running on " + folder + "; the saved progress is shown as last saved and nothing is changed.");
+            if (_options.Map is { } map && !Startup.ApplyMap(store, map))
+                return UsageError("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
             PrintStore(store);
             store.Flush(true);
             return 0;
         }
+    }
+
+    private int SecondCopy(string folder)
+    {
+        string message = "another copy of the game is already running on the saved progress in " + folder;
+        _err.WriteLine("martello: error: " + message);
+        if (DisplayCheck.Problem() == null)
+            MessageWindow.Show("Already running", "Another copy of Martello is already running with the saved progress in " + folder + ". Close it first, then start the game again.",
+                _options.Frames, _options.Screenshot, _err);
+        return InUseExitCode;
+    }
+
+    private int RunLocked(string folder, DesktopLog log)
+    {
+        var o = _options;
+        using var store = new FileStore(folder, log);
+        if (o.Map is { } map && !Startup.ApplyMap(store, map))
+            return UsageError("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
 
         var content = new GameContent();
         // Made while the window opens; whatever is not ready yet is made on demand.
@@ -56,7 +108,16 @@ public sealed class DesktopGame
             return UsageError("no scene named \"" + scene + "\"; scenes: " + string.Join(", ", registry.Names));
         Startup.PrepareFirstScene(store, scene);
 
-        if (!OpenWindow(o.Width, o.Height, vsync: true))
+        // Without a display the window library would crash rather than fail.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            _err.WriteLine("martello: error: no display: " + noDisplay);
+            store.Flush(true);
+            return 1;
+        }
+        var settings = PlayerSettings.Load(DataFolder, log);
+        var window = WindowSettings.Choose(o, settings);
+        if (!OpenWindow(window.Width, window.Height, vsync: true))
         {
             _err.WriteLine("martello: error: could not open a window (is a display available?)");
             store.Flush(true);
@@ -64,8 +125,9 @@ public sealed class DesktopGame
         }
         Raylib.SetTargetFPS(TargetFps);
         WindowIcon.Apply(content.Art.WindowIcon);
+        WindowSettings.Place(window.Position);
         var modes = new WindowModes();
-        if (o.Fullscreen) modes.Toggle();
+        if (window.Fullscreen) modes.Toggle();
 
         // The sound device opens after the first frame (see the loop); until then this stands in for it.
         var deferred = new DeferredAudioDevice();
@@ -81,7 +143,7 @@ public sealed class DesktopGame
                 Random = new SeededRandom(o.Seed ?? Environment.TickCount),
                 Audio = o.Mute ? new SilentAudioDevice() : deferred,
                 Application = new DefaultApplication(log, allowOpen: true),
-                Settings = PlayerSettings.Load(DataFolder, log),
+                Settings = settings,
             });
             host.Load(scene);
             return Loop(host, renderer, () =>
@@ -97,6 +159,7 @@ public sealed class DesktopGame
             // Persists the progress whatever ended the loop.
             if (host != null) host.Shutdown();
             else store.Flush(true);
+            WindowSettings.Remember(settings, modes, log);
             renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -124,7 +187,7 @@ public sealed class DesktopGame
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;
-        bool captured = false, shotFailed = false;
+        bool captured = false, shotFailed = false, clickFailed = false;
         var stress = o.WindowStress ? new WindowStress(modes, o.Width, o.Height, _out) : null;
         int? frames = o.Frames ?? (stress != null ? WindowStress.DefaultFrames : null);
         RaylibAudioDevice? audio = null;
@@ -139,13 +202,14 @@ public sealed class DesktopGame
             stress?.Apply(frame);
             if (modes.HandleKeys(out bool altEnter) && altEnter) input.Swallow = Key.Enter;
             var view = CurrentView(host.Settings.Scaling);
-            input.Read(host.Input, view, autoplayer?.Next(host.Scene));
             double now = clock.Elapsed.TotalSeconds;
+            input.Read(host.Input, view, autoplayer?.Next(host.Scene), (float)(now - last));
             float dt = o.FixedDt ?? (float)(now - last);
             last = now;
             host.Frame(dt);
             audio?.Update(host.Scene);
             frame++;
+            if (frame == 1 && o.Click is { } click && !Press(host.Scene, click)) clickFailed = true;
 
             bool lastFrame = frames == frame;
             if (Raylib.IsWindowMinimized() && !(lastFrame && o.Screenshot != null))
@@ -173,7 +237,19 @@ public sealed class DesktopGame
             shotFailed = !Capture(shot, _err);
             Raylib.EndDrawing();
         }
-        return shotFailed ? 1 : 0;
+        return shotFailed || clickFailed ? 1 : 0;
+    }
+
+    /// <summary>Presses the active button named <paramref name="name"/>, as a click on it would.</summary>
+    private bool Press(Scene? scene, string name)
+    {
+        if (scene?.Find(name)?.GetComponent<UIButton>() is { } button)
+        {
+            button.Click();
+            return true;
+        }
+        _err.WriteLine("martello: error: no active button named \"" + name + "\" to press");
+        return false;
     }
 
     private static Letterbox CurrentView(ScalingMode mode) => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mode);

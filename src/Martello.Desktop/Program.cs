@@ -28,10 +28,15 @@ if (options.ExportIcon is { } iconFolder)
     return 0;
 }
 
-var game = new DesktopGame(options);
+var game = new DesktopGame(options)
+{
+    FirstFramePresented = options.PrintFirstFrame
+        ? () => Console.WriteLine("first_frame_ms: " + (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture))
+        : null,
+};
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
-    if (e.ExceptionObject is Exception ex) CrashLog.Write(game.DataFolder, ex);
+    if (e.ExceptionObject is Exception ex) CrashLog.Write(ex, game.Log.Lines);
 };
 try
 {
@@ -39,6 +44,6 @@ try
 }
 catch (Exception e)
 {
-    CrashLog.Write(game.DataFolder, e);
+    CrashLog.Write(e, game.Log.Lines);
     return 1;
 }

@@ -33,6 +33,7 @@ public sealed class DesktopInput
     };
 
     private readonly StringBuilder _typed = new();
+    private readonly GamepadMenuKeys _pad = new();
 
     /// <summary>Keys to hold back from the game this frame (Enter of Alt+Enter).</summary>
     public Key Swallow { get; set; }
@@ -41,7 +42,7 @@ public sealed class DesktopInput
 
     /// <summary>Fills <paramref name="input"/> with this frame's state, adding what the built-in player does when
     /// <paramref name="auto"/> is given.</summary>
-    public void Read(InputState input, Letterbox view, AutoplayInput? auto = null)
+    public void Read(InputState input, Letterbox view, AutoplayInput? auto = null, float realDelta = 1f / 60f)
     {
         bool touch = Raylib.GetTouchPointCount() > 0;
         var windowPos = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -67,11 +68,38 @@ public sealed class DesktopInput
             if (Raylib.IsKeyPressed(k) || (repeats && Raylib.IsKeyPressedRepeat(k))) down |= flag;
             if (Raylib.IsKeyDown(k)) held |= flag;
         }
+        var (padDown, padHeld) = _pad.Update(ReadPad(), realDelta);
+        down |= padDown;
+        held |= padHeld;
         down &= ~Swallow;
         held &= ~Swallow;
         Swallow = Key.None;
 
         input.Update(pointer, canvas, space, down, held, Typed());
+    }
+
+    /// <summary>The first connected gamepad that has anything pressed, else the first connected one.</summary>
+    private static PadState ReadPad()
+    {
+        PadState first = default;
+        bool any = false;
+        for (int g = 0; g < Gamepads; g++)
+        {
+            if (!Raylib.IsGamepadAvailable(g)) continue;
+            var pad = new PadState(
+                Raylib.IsGamepadButtonDown(g, GamepadButton.LeftFaceUp),
+                Raylib.IsGamepadButtonDown(g, GamepadButton.LeftFaceDown),
+                Raylib.IsGamepadButtonDown(g, GamepadButton.LeftFaceLeft),
+                Raylib.IsGamepadButtonDown(g, GamepadButton.LeftFaceRight),
+                Raylib.IsGamepadButtonDown(g, GamepadButton.RightFaceDown),
+                Raylib.IsGamepadButtonDown(g, GamepadButton.RightFaceRight),
+                Raylib.IsGamepadButtonDown(g, GamepadButton.MiddleRight),
+                Raylib.GetGamepadAxisMovement(g, GamepadAxis.LeftX),
+                Raylib.GetGamepadAxisMovement(g, GamepadAxis.LeftY));
+            if (pad != default) return pad;
+            if (!any) { first = pad; any = true; }
+        }
+        return first;
     }
 
     private string Typed()

@@ -15,12 +15,14 @@ namespace Martello.Desktop;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private static readonly Color FocusColor = new(255, 214, 92, 255);
-    private static readonly Color FieldBox = new(24, 20, 37, 230);
-    private static readonly Color FieldBorder = new(192, 203, 220, 255);
-    private static readonly Color TrackColor = new(38, 43, 68, 255);
-    private static readonly Color KnobColor = new(234, 236, 240, 255);
-    private static readonly Color KnobBorder = new(24, 20, 37, 255);
+    // Widget colours the renderer adds itself, all from the palette.
+    private static readonly Color FocusColor = ToRay(Palette.Yellow);
+    private static readonly Color FieldBox = ToRay(Palette.Night);
+    private static readonly Color FieldBorder = ToRay(Palette.Silver);
+    private static readonly Color PlaceholderColor = ToRay(Palette.Grey);
+    private static readonly Color TrackColor = ToRay(Palette.Indigo);
+    private static readonly Color KnobColor = ToRay(Palette.White);
+    private static readonly Color KnobBorder = ToRay(Palette.Night);
 
     private readonly record struct Drawable(int Order, int Index, Component Item);
 
@@ -315,8 +317,14 @@ public sealed class SceneRenderer : IDisposable
     private void DrawImage(UIImage img, Rectangle rect)
     {
         var tint = ToRay(img.Color);
-        // Buttons without state pictures show their state by tint.
-        if (img.SceneObject.GetComponent<UIButton>() is { NormalSprite: null } b) tint = ButtonTint(tint, b);
+        // Buttons without state pictures show their state: a plain one by its colour's ramp, a picture (which a tint
+        // would take off the palette) by sinking a pixel when pressed and by a dither when disabled.
+        if (img.SceneObject.GetComponent<UIButton>() is { NormalSprite: null } b)
+        {
+            if (img.Sprite == null) tint = ButtonTint(tint, b);
+            else if (!b.Interactable) tint = tint with { A = (byte)(tint.A / 2) };
+            else if (b.IsPressed) rect.Y += 1;
+        }
         if (tint.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
         if (img.Sprite is { } s && s.Width > 0 && s.Height > 0)
             _draw.Texture(Textures.Get(s.Texture), new Rectangle(s.X, s.Y, s.Width, s.Height), rect, Vector2.Zero, 0, tint);
@@ -324,12 +332,13 @@ public sealed class SceneRenderer : IDisposable
             _draw.Rect(rect, tint);
     }
 
+    // Steps along the palette's ramps rather than scaled colours, which would leave the palette.
     private static Color ButtonTint(Color c, UIButton b)
     {
-        static byte Mul(byte v, float f) => (byte)Math.Clamp((int)(v * f), 0, 255);
-        if (!b.Interactable) return new Color(Mul(c.R, 0.6f), Mul(c.G, 0.6f), Mul(c.B, 0.6f), Mul(c.A, 0.7f));
-        if (b.IsPressed) return new Color(Mul(c.R, 0.75f), Mul(c.G, 0.75f), Mul(c.B, 0.75f), c.A);
-        if (b.IsHovered || b.IsFocused) return new Color(Mul(c.R, 1.15f), Mul(c.G, 1.15f), Mul(c.B, 1.15f), c.A);
+        var e = EColor.FromBytes(c.R, c.G, c.B, c.A);
+        if (!b.Interactable) return ToRay(Palette.Darker(Palette.Darker(e)));
+        if (b.IsPressed) return ToRay(Palette.Darker(e));
+        if (b.IsHovered || b.IsFocused) return ToRay(Palette.Lighter(e));
         return c;
     }
 
@@ -343,18 +352,31 @@ public sealed class SceneRenderer : IDisposable
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         float t = slider.NormalizedValue;
-        byte alpha = slider.Interactable ? (byte)255 : (byte)140;
-        var white = new Color((byte)255, (byte)255, (byte)255, alpha);
+        // A slider that only shows a value (the HP bar) is drawn as plainly as one the player can drag.
+        var white = Color.White;
         float barH = MathF.Max(2, MathF.Round(r.Height * 0.4f));
         var bar = new Rectangle(r.X, MathF.Round(r.Y + (r.Height - barH) / 2), r.Width, barH);
 
         if (slider.Track is { } track) DrawSpriteIn(track, r, white, 1f);
-        else _draw.Rect(bar, TrackColor with { A = alpha });
+        else _draw.Rect(bar, TrackColor);
 
-        var fill = ToRay(slider.FillColor) with { A = (byte)(slider.FillColor.A8 * alpha / 255) };
+        var fill = ToRay(slider.FillColor);
         if (t > 0)
         {
-            if (slider.Fill is { } f) DrawSpriteIn(f, new Rectangle(r.X, r.Y, r.Width * t, r.Height), fill, t);
+            if (slider.Fill is { } f)
+            {
+                // A fill smaller than its track sits inside the track's border; it is cut on a whole pixel so its
+                // texels keep their size.
+                var inner = r;
+                if (slider.Track is { Width: > 0, Height: > 0 } tr && f.Width < tr.Width && f.Height < tr.Height)
+                {
+                    float ix = MathF.Round((tr.Width - f.Width) / 2f * r.Width / tr.Width);
+                    float iy = MathF.Round((tr.Height - f.Height) / 2f * r.Height / tr.Height);
+                    inner = new Rectangle(r.X + ix, r.Y + iy, r.Width - 2 * ix, r.Height - 2 * iy);
+                }
+                float fw = MathF.Round(inner.Width * t);
+                if (fw > 0) DrawSpriteIn(f, new Rectangle(inner.X, inner.Y, fw, inner.Height), fill, fw / inner.Width);
+            }
             else _draw.Rect(new Rectangle(bar.X, bar.Y, MathF.Round(bar.Width * t), bar.Height), fill);
         }
 
@@ -364,13 +386,14 @@ public sealed class SceneRenderer : IDisposable
             float kw = r.Height * k.Width / k.Height;
             DrawSpriteIn(k, new Rectangle(MathF.Round(kx - kw / 2), r.Y, kw, r.Height), white, 1f);
         }
-        else
+        else if (slider.Interactable)
         {
+            // A bar that only shows a value has no knob to grab.
             float px = MathF.Max(1, MathF.Round(scale));
             float kw = MathF.Max(3 * px, MathF.Round(r.Height * 0.5f));
             var knob = new Rectangle(MathF.Round(kx - kw / 2), r.Y, kw, r.Height);
-            _draw.Rect(knob, KnobColor with { A = alpha });
-            _draw.RectLines(knob, px, KnobBorder with { A = alpha });
+            _draw.Rect(knob, KnobColor);
+            _draw.RectLines(knob, px, KnobBorder);
         }
     }
 
@@ -396,8 +419,7 @@ public sealed class SceneRenderer : IDisposable
         float pad = 3 * px;
         var inner = new Rectangle(r.X + pad, r.Y, MathF.Max(0, r.Width - 2 * pad), r.Height);
         bool empty = field.Text.Length == 0;
-        var color = ToRay(field.TextColor);
-        if (empty) color = color with { A = (byte)(color.A / 2) };
+        var color = empty ? PlaceholderColor : ToRay(field.TextColor);
         var lines = Text.Layout(empty ? field.Placeholder : field.Text, size, 0);
         // One line: the field shows the end of a text wider than itself.
         var line = lines.Length > 0 ? lines[^1] : default;

@@ -13,6 +13,10 @@ public sealed class WindowModes
     private Vector2 _pos;
     private bool _saved;
 
+    /// <summary>The windowed size and place to come back to (the current window when fullscreen was never entered).</summary>
+    public (int Width, int Height, int X, int Y) Windowed =>
+        _saved ? (_w, _h, (int)_pos.X, (int)_pos.Y) : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y);
+
     public void Toggle()
     {
         if (Raylib.IsWindowFullscreen())

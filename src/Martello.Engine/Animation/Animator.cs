@@ -8,6 +8,21 @@ public sealed class AnimationState
     public SpriteClip Clip { get; }
     internal readonly List<(AnimationState To, Func<Animator, bool> When, bool AfterEnd)> Transitions = new();
 
+    /// <summary>The float parameter that scales this state's playback rate, or null for the clip's own rate.</summary>
+    public string? RateParameter { get; private set; }
+
+    /// <summary>Playback rate per unit of <see cref="RateParameter"/>.</summary>
+    public float RatePerUnit { get; private set; } = 1f;
+
+    /// <summary>Plays this state's clip at <paramref name="perUnit"/> times the value of a float parameter (its
+    /// magnitude), for example a run cycle that keeps pace with the running speed.</summary>
+    public AnimationState RateFrom(string floatParameter, float perUnit)
+    {
+        RateParameter = floatParameter;
+        RatePerUnit = perUnit;
+        return this;
+    }
+
     /// <summary>Goes to <paramref name="to"/> when <paramref name="when"/> holds (after the clip ended, with
     /// <paramref name="afterEnd"/>).</summary>
     public AnimationState To(AnimationState to, Func<Animator, bool> when, bool afterEnd = false)
@@ -62,6 +77,9 @@ public sealed class Animator : Component
     public float StateTime { get; private set; }
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Raised each time the animator puts a different sprite on the renderer, before the frame is drawn.</summary>
+    public event Action<Sprite>? SpriteShown;
+
     public void SetBool(string name, bool value) => _bools[name] = value;
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
     public void SetFloat(string name, float value) => _floats[name] = value;
@@ -86,7 +104,8 @@ public sealed class Animator : Component
     {
         if (_controller == null) return;
         State ??= _controller.Entry;
-        StateTime += dt * Speed;
+        float rate = State.RateParameter is { } p ? MathF.Abs(GetFloat(p)) * State.RatePerUnit : 1f;
+        StateTime += dt * Speed * rate;
         foreach (var (to, when) in _controller.AnyState)
             if (to != State && when(this)) { Enter(to); return; }
         bool ended = !State.Clip.Loop && StateTime >= State.Clip.Length;
@@ -102,7 +121,11 @@ public sealed class Animator : Component
     {
         if (State == null) return;
         _renderer ??= SceneObject.GetComponent<SpriteRenderer>();
-        if (_renderer != null) _renderer.Sprite = State.Clip.FrameAt(StateTime);
+        if (_renderer == null) return;
+        var sprite = State.Clip.FrameAt(StateTime);
+        if (ReferenceEquals(_renderer.Sprite, sprite)) return;
+        _renderer.Sprite = sprite;
+        SpriteShown?.Invoke(sprite);
     }
 
     internal override void OnActiveChanged(bool active)

@@ -28,6 +28,8 @@ public sealed class SilentAudioDevice : IAudioDevice
 public sealed class SoundSource : Component
 {
     private float _volume = 1f;
+    private float _pitch = 1f;
+    private int _voices = 3;
     private float _position;
 
     public SoundClip? Clip { get; set; }
@@ -47,6 +49,28 @@ public sealed class SoundSource : Component
         }
     }
 
+    /// <summary>Playback speed and pitch for the next play (1: as recorded; 0.25 to 4). A higher pitch also ends the
+    /// sound sooner, on the device and in <see cref="IsPlaying"/> alike.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+    }
+
+    /// <summary>How many plays of a one-shot may ring at once on the device: a new play never cuts the last ones
+    /// off until this many overlap. A looping source always has one.</summary>
+    public int Voices
+    {
+        get => _voices;
+        set => _voices = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// For a one-shot that the game plays again each time it ends while some condition holds (footsteps): a play
+    /// that follows the end continues the sound on the device without a gap, as a loop would.
+    /// </summary>
+    public bool Gapless { get; set; }
+
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
 
@@ -57,11 +81,16 @@ public sealed class SoundSource : Component
     public int PlayCount { get; private set; }
 
     private bool _startedOnce;
+    private bool _endedLastFrame;
+    private float _overrun;
 
     public void Play()
     {
         if (Clip is null) return;
-        _position = 0f;
+        // A gapless sound played again right after it ended goes on from where its end ran over, so its timing
+        // here keeps pace with the device, which carries it on without a break.
+        _position = Gapless && _endedLastFrame ? _overrun : 0f;
+        _endedLastFrame = false;
         IsPlaying = true;
         IsPaused = false;
         PlayCount++;
@@ -93,10 +122,11 @@ public sealed class SoundSource : Component
         Scene.Audio.Resume(this);
     }
 
-    /// <summary>If playing, stop; then play.</summary>
+    /// <summary>If playing, stop; then play. A one-shot with several voices lets the last play ring out on the
+    /// device (its timing here starts again all the same).</summary>
     public void Restart()
     {
-        if (IsPlaying) Stop();
+        if (IsPlaying && (Loop || _voices <= 1)) Stop();
         Play();
     }
 
@@ -108,13 +138,20 @@ public sealed class SoundSource : Component
 
     internal void Advance(float realDelta)
     {
+        _endedLastFrame = false;
         if (!IsPlaying || Clip is null) return;
-        _position += realDelta;
+        _position += realDelta * _pitch;
         float len = Clip.Length;
         if (_position >= len)
         {
             if (Loop && len > 0) _position %= len;
-            else { IsPlaying = false; _position = 0f; }
+            else
+            {
+                IsPlaying = false;
+                _overrun = len > 0 ? (_position - len) % len : 0f;
+                _endedLastFrame = true;
+                _position = 0f;
+            }
         }
     }
 
@@ -137,5 +174,6 @@ public sealed class SoundSource : Component
     {
         var t = (SoundSource)target;
         t.Clip = Clip; t.Loop = Loop; t.PlayOnStart = PlayOnStart; t._volume = _volume;
+        t._pitch = _pitch; t._voices = _voices; t.Gapless = Gapless;
     }
 }

@@ -37,6 +37,7 @@ public sealed class FileStore : MemoryStore, IDisposable
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private double _lastHandOff = double.NegativeInfinity;
     private bool _savingDisabled;
+    private readonly bool _readOnly;
 
     // Frame thread only: the content's version (one more for every change) and the version last handed over.
     private long _version;
@@ -61,7 +62,9 @@ public sealed class FileStore : MemoryStore, IDisposable
     /// <param name="folder">The data folder; created when missing.</param>
     /// <param name="log">Where problems with the file are reported.</param>
     /// <param name="clock">Seconds from any origin, read for the save throttle; a stopwatch when null.</param>
-    public FileStore(string folder, ILog log, Func<double>? clock = null)
+    /// <param name="readOnly">Only read (for a look at the store while a game runs on it): nothing in the folder is
+    /// created, moved, deleted or saved.</param>
+    public FileStore(string folder, ILog log, Func<double>? clock = null, bool readOnly = false)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
@@ -75,6 +78,12 @@ public sealed class FileStore : MemoryStore, IDisposable
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         BackupPath = Path.Combine(Folder, BackupName);
+        if (readOnly)
+        {
+            _readOnly = _savingDisabled = true;
+            Load();
+            return;
+        }
         try { Directory.CreateDirectory(Folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -96,7 +105,7 @@ public sealed class FileStore : MemoryStore, IDisposable
 
     /// <summary>What went wrong with reading or saving progress, in one short line for the player (with the folder
     /// of the files); null while all is well. Read on the frame thread.</summary>
-    public string? Problem => _loadProblem ?? _writeProblem;
+    public override string? Problem => _loadProblem ?? _writeProblem;
 
     private string? _loadProblem;
     private string? _writeProblem;
@@ -372,8 +381,15 @@ public sealed class FileStore : MemoryStore, IDisposable
                 // Not damage: what is there stays untouched, and so nothing is saved over it.
                 _savingDisabled = true;
                 Warn("The saved progress in " + FilePath + " was not read (" + reason + "); it is left as it is, and progress is not saved this session.");
-                _loadProblem = "Progress is not saved: " + FileName + " in " + Shown(Folder) + " cannot be read";
+                _loadProblem = "Progress is not saved: " + FileName + " in " + Shown(Folder)
+                    + (reason.StartsWith("it is ", StringComparison.Ordinal) ? " is " + reason["it is ".Length..] : " cannot be read");
                 return;
+        }
+        if (_readOnly)
+        {
+            if (TryRead(BackupPath, out var fallback, out _) == ReadOutcome.Read) Fill(fallback);
+            Warn("The saved progress in " + FilePath + " is unusable (" + reason + "); " + (Map.Count > 0 ? "the previous snapshot is shown." : "nothing to show."));
+            return;
         }
         if (!MoveAside(FilePath, reason, out string aside)) return;
         string damaged = "The saved progress in " + FilePath + " is unusable (" + reason + "); it was moved to " + aside;

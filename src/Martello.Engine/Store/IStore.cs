@@ -26,7 +26,7 @@ public interface IStore
 
     /// <summary>What went wrong with reading or saving progress, in one short line for the player; null while all is
     /// well (and always for a store kept in memory).</summary>
-    string? Problem => null;
+    string? Problem { get; }
 
     /// <summary>Persists pending writes if the backend has any (called by the frame loop; never by behaviours).</summary>
     void Flush(bool force);

@@ -21,6 +21,9 @@ public class MemoryStore : IStore
     /// <summary>Changes not yet persisted (for this in-memory store: since the last flush).</summary>
     public virtual bool Dirty => _dirty;
 
+    /// <summary>What went wrong with reading or saving progress; never anything for a store kept in memory.</summary>
+    public virtual string? Problem => null;
+
     public string GetString(string key) => Map.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Text ? v.Text ?? "" : "";
     public int GetInt(string key) => Map.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Int ? v.Int : 0;
     public float GetFloat(string key) => Map.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Float ? v.Float : 0f;

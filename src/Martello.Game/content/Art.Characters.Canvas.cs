@@ -220,12 +220,26 @@ internal sealed class FigureCanvas
         return c;
     }
 
-    /// <summary>Writes the painted pixels into <paramref name="t"/> with the top-left corner at (ox, oy).</summary>
+    /// <summary>
+    /// Writes the painted pixels into <paramref name="t"/> with the top-left corner at (ox, oy). A see-through pixel
+    /// (glass, glow, smoke) becomes an ordered dither of its colour at full strength, so what reaches the screen is
+    /// always a palette colour and never a blend.
+    /// </summary>
     public void CopyInto(Texture t, int ox, int oy)
     {
         var (x0, y0, x1, y1) = Used();
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-                if (_on[y * Width + x]) t.SetPixel(ox + x, oy + y, _px[y * Width + x]);
+            {
+                if (!_on[y * Width + x]) continue;
+                var c = _px[y * Width + x];
+                if (c.A8 == 0) continue;
+                if (c.A8 < 255)
+                {
+                    if (c.A <= WorldCanvas.Bayer(x, y)) continue;
+                    c = c.WithAlpha(1f);
+                }
+                t.SetPixel(ox + x, oy + y, c);
+            }
     }
 }

@@ -11,6 +11,9 @@ public readonly record struct ArtBox(int X, int Y, int Width, int Height)
     public bool Contains(int x, int y) => x >= X && x <= Right && y >= Y && y <= Bottom;
 }
 
+/// <summary>How far a runner frame moves its head and torso from their resting boxes, in pixels (x right, y down).</summary>
+public readonly record struct RunnerAnchor(int HeadX, int HeadY, int TorsoX, int TorsoY);
+
 public sealed partial class Art
 {
     /// <summary>Width of every runner frame and accessory sprite, in pixels.</summary>
@@ -20,35 +23,66 @@ public sealed partial class Art
     public const int RunnerHeight = 32;
 
     /// <summary>
-    /// The runner's head, identical in every frame of every runner clip: columns 6..17, rows 5..15 counted from the
-    /// top of the 24x32 frame (outline included). With the pivot at the bottom centre that is x -0.375..+0.375 and
-    /// y 1.0..1.69 world units. The five rows above it are free for hats.
+    /// The runner's head in its resting place: columns 6..17, rows 5..15 counted from the top of the 24x32 frame
+    /// (outline included). With the pivot at the bottom centre that is x -0.375..+0.375 and y 1.0..1.69 world units.
+    /// The five rows above it are free for hats. Frames that bob or lean move the head by whole pixels; see
+    /// <see cref="AnchorOf"/>.
     /// </summary>
     public static readonly ArtBox RunnerHeadBox = new(6, 5, 12, 11);
 
     /// <summary>
-    /// The runner's torso (neck to hips), identical in every frame: columns 8..15, rows 16..22 from the top
-    /// (x -0.25..+0.25, y 0.56..1.0 world units above the feet). Legs fill rows 23..31, feet on the bottom row.
+    /// The runner's torso (neck to hips) in its resting place: columns 8..15, rows 16..22 from the top (x -0.25..+0.25,
+    /// y 0.56..1.0 world units above the feet). Legs fill rows 23..31, feet on the bottom row.
     /// </summary>
     public static readonly ArtBox RunnerTorsoBox = new(8, 16, 8, 7);
 
-    /// <summary>Runner running to the right: 6 frames, 12 fps, looping. 24x32 px, pivot bottom centre.</summary>
+    /// <summary>
+    /// Runner running to the right: 6 frames at 12 fps for a speed of 10 units a second (the run scene scales the
+    /// rate with the speed), looping; the body bobs and leans, the arms swing. 24x32 px, pivot bottom centre.
+    /// </summary>
     public SpriteClip RunnerRun => Cached("runner.run", () => RunnerClip("RunnerRun", 12f, true, RunnerRunPoses()));
 
-    /// <summary>Runner rising from a jump: 2 frames, 10 fps, looping. 24x32 px, pivot bottom centre.</summary>
-    public SpriteClip RunnerJump => Cached("runner.jump", () => RunnerClip("RunnerJump", 10f, true, RunnerJumpPoses()));
+    /// <summary>Runner leaving the ground and rising: take-off, then the tucked climb held. 2 frames, 12 fps, once.</summary>
+    public SpriteClip RunnerJump => Cached("runner.jump", () => RunnerClip("RunnerJump", 12f, false, RunnerJumpPoses()));
 
-    /// <summary>Runner falling: 2 frames, 10 fps, looping. 24x32 px, pivot bottom centre.</summary>
+    /// <summary>Runner at the top of a jump, limbs spread, hammer high: 2 frames, 8 fps, looping.</summary>
+    public SpriteClip RunnerApex => Cached("runner.apex", () => RunnerClip("RunnerApex", 8f, true, RunnerApexPoses()));
+
+    /// <summary>Runner falling: leaning back, legs reaching down, arms up. 2 frames, 10 fps, looping.</summary>
     public SpriteClip RunnerFall => Cached("runner.fall", () => RunnerClip("RunnerFall", 10f, true, RunnerFallPoses()));
+
+    /// <summary>Runner touching down: a squat that springs back up. 2 frames, 14 fps, once.</summary>
+    public SpriteClip RunnerLand => Cached("runner.land", () => RunnerClip("RunnerLand", 14f, false, RunnerLandPoses()));
+
+    /// <summary>Runner struck down: recoil, knees buckle, slumped on the knees with the hammer dropped. 3 frames, 8 fps,
+    /// once.</summary>
+    public SpriteClip RunnerDeath => Cached("runner.death", () => RunnerClip("RunnerDeath", 8f, false, RunnerDeathPoses()));
 
     /// <summary>Overhead hammer swing ending forward: 4 frames, 16 fps, played once. 24x32 px, pivot bottom centre.</summary>
     public SpriteClip RunnerHammer => Cached("runner.hammer", () => RunnerClip("RunnerHammer", 16f, false, RunnerHammerPoses()));
 
-    /// <summary>Runner standing with the hammer (menu preview): 2 frames, 2 fps, looping. 24x32 px, pivot bottom centre.</summary>
+    /// <summary>Runner standing with the hammer (menu preview): 2 frames, 2 fps, looping. 24x32 px, pivot bottom centre.
+    /// Head and torso rest in place.</summary>
     public SpriteClip RunnerIdle => Cached("runner.idle", () => RunnerClip("RunnerIdle", 2f, true, RunnerIdlePoses()));
 
     /// <summary>The first idle frame, for menus. 24x32 px, pivot bottom centre.</summary>
     public Sprite RunnerPortrait => RunnerIdle.Frames[0];
+
+    /// <summary>Every runner clip, for the anchors and the tests.</summary>
+    public IReadOnlyList<SpriteClip> RunnerClips =>
+        new[] { RunnerRun, RunnerJump, RunnerApex, RunnerFall, RunnerLand, RunnerDeath, RunnerHammer, RunnerIdle };
+
+    private readonly Dictionary<Sprite, RunnerAnchor> _anchors = new();
+
+    /// <summary>
+    /// Where the head and torso of a runner frame sit, in pixels from their resting boxes (x right, y down); the
+    /// accessories move by as much. A sprite that is not a runner frame rests at zero.
+    /// </summary>
+    public RunnerAnchor AnchorOf(Sprite? frame)
+    {
+        if (frame == null) return default;
+        lock (_gate) return _anchors.TryGetValue(frame, out var a) ? a : default;
+    }
 
     // ---- the runner's fixed parts -------------------------------------------------------------------------------
 
@@ -58,7 +92,8 @@ public sealed partial class Art
         ['H'] = Palette.Rust, ['h'] = Palette.Brown, ['d'] = Palette.Plum,
         ['s'] = Palette.Skin, ['S'] = Palette.Sand,
         ['e'] = Palette.Night, ['c'] = Palette.Rose, ['m'] = Palette.Red,
-        ['r'] = Palette.Rose, ['R'] = Palette.Red, ['P'] = Palette.Plum,
+        // a bright shirt, so the runner stands out against the dark city
+        ['r'] = Palette.Pink, ['R'] = Palette.Rose, ['P'] = Palette.Red,
         ['b'] = Palette.Brown, ['y'] = Palette.Yellow,
         ['B'] = Palette.Blue, ['N'] = Palette.Indigo,
     };
@@ -117,11 +152,14 @@ public sealed partial class Art
     // ---- poses ---------------------------------------------------------------------------------------------------
 
     /// <summary>One frame of the runner: joint positions in frame pixels, the hammer's angle in degrees
-    /// (0 = pointing right, 90 = up), and whether the hammer passes behind the body.</summary>
+    /// (0 = pointing right, 90 = up), and whether the hammer passes behind the body. <see cref="Torso"/> and
+    /// <see cref="Head"/> move those parts by whole pixels from their resting boxes; the shoulders, hips, elbows and
+    /// hands move with the torso, the knees and ankles stay where they are given.</summary>
     private readonly record struct RunnerPose(
         Vector2 NearKnee, Vector2 NearAnkle, Vector2 FarKnee, Vector2 FarAnkle,
         Vector2 Elbow, Vector2 Hand, float HammerAngle, bool HammerBehind = false,
-        Vector2? FarHand = null, bool Blink = false, bool Impact = false, bool SwingTrail = false, float Reach = 7.5f);
+        Vector2? FarHand = null, bool Blink = false, bool Impact = false, bool SwingTrail = false, float Reach = 7.5f,
+        (int X, int Y) Torso = default, (int X, int Y) Head = default);
 
     private static readonly Vector2 NearHip = new(12.5f, 22f);
     private static readonly Vector2 FarHip = new(11f, 22f);
@@ -142,33 +180,72 @@ public sealed partial class Art
             (V(13, 24), V(10.5f, 25)), // folding through
             (V(15.5f, 23.5f), V(15, 26)), // knee high in front
         };
+        // Down as a foot takes the weight, up as it pushes off; leaning into the run, the head nodding forward.
+        int[] lift = { 0, 1, -1, 0, 1, -1 };
+        // The arms swing against the legs: the hammer arm a little (the hammer must stay clear of the face), the free
+        // arm from well forward to well back.
+        float[] swing = { -1f, -0.3f, 0.7f, 1f, 0.3f, -0.7f };
         var poses = new RunnerPose[6];
         for (int i = 0; i < 6; i++)
         {
             var near = legs[i];
             var far = legs[(i + 3) % 6];
-            bool up = i % 3 == 1;
+            float s = (swing[i] + 1) / 2;
             poses[i] = new RunnerPose(near.Knee, near.Ankle, far.Knee, far.Ankle,
-                Elbow: V(15, 22), Hand: up ? V(19, 21) : V(19, 22), HammerAngle: up ? 88 : 84,
-                FarHand: i < 3 ? V(8, 21) : V(9, 22));
+                Elbow: Vector2.Lerp(V(14.5f, 21.5f), V(16, 20.5f), s), Hand: Vector2.Lerp(V(17.5f, 22.5f), V(19, 20.5f), s),
+                HammerAngle: 92 - 10 * s, FarHand: Vector2.Lerp(V(13, 20.5f), V(6, 22), s),
+                Torso: (1, lift[i]), Head: (lift[i] > 0 ? 2 : 1, lift[i]));
         }
         return poses;
     }
 
     private static RunnerPose[] RunnerJumpPoses() => new[]
     {
-        new RunnerPose(V(15, 24), V(14, 27), V(11, 25), V(9, 28), Elbow: V(16, 17), Hand: V(19, 15),
-            HammerAngle: 90, FarHand: V(8, 19)),
-        new RunnerPose(V(15.5f, 23.5f), V(14, 26), V(12, 25), V(10, 28), Elbow: V(16, 17), Hand: V(19, 14),
-            HammerAngle: 92, FarHand: V(7, 18)),
+        // Take-off: stretched tall, the near leg still pushing behind, the far knee driving up.
+        new RunnerPose(V(12, 25.5f), V(9.5f, 29), V(15, 22.5f), V(14, 26.5f), Elbow: V(16, 17), Hand: V(17.5f, 14.5f),
+            HammerAngle: 112, HammerBehind: true, FarHand: V(6.5f, 20.5f), Torso: (1, -1), Head: (2, -1)),
+        // Climbing: knees tucked, hammer raised.
+        new RunnerPose(V(15.5f, 23), V(13.5f, 27), V(13, 24), V(10, 27), Elbow: V(16, 15.5f), Hand: V(17.5f, 12.5f),
+            HammerAngle: 100, HammerBehind: true, FarHand: V(7, 17.5f), Torso: (1, -1), Head: (1, -1)),
+    };
+
+    private static RunnerPose[] RunnerApexPoses() => new[]
+    {
+        new RunnerPose(V(15, 24), V(16.5f, 27), V(10, 24), V(7.5f, 26.5f), Elbow: V(14.5f, 14), Hand: V(15, 11),
+            HammerAngle: 128, HammerBehind: true, FarHand: V(6, 16), Torso: (0, -1), Head: (0, -1)),
+        new RunnerPose(V(15, 24), V(16.5f, 27.5f), V(10, 24), V(7.5f, 27), Elbow: V(14.5f, 14), Hand: V(15, 11),
+            HammerAngle: 134, HammerBehind: true, FarHand: V(6, 15), Torso: (0, -1), Head: (0, -1)),
     };
 
     private static RunnerPose[] RunnerFallPoses() => new[]
     {
-        new RunnerPose(V(14, 26), V(14, 29), V(10, 26), V(9, 29), Elbow: V(15, 19), Hand: V(15, 18),
-            HammerAngle: 0, FarHand: V(7, 16), Reach: 5.5f),
-        new RunnerPose(V(14, 26), V(15, 29), V(10, 26), V(10, 29), Elbow: V(15, 18), Hand: V(15, 17),
-            HammerAngle: 4, FarHand: V(7, 15), Reach: 5.5f),
+        // Leaning back, both legs reaching for the ground, arms thrown up.
+        new RunnerPose(V(14.5f, 26), V(15.5f, 29), V(10.5f, 25.5f), V(9.5f, 28.5f), Elbow: V(13.5f, 14.5f), Hand: V(11.5f, 11.5f),
+            HammerAngle: 150, HammerBehind: true, FarHand: V(7, 13), Torso: (-1, 0), Head: (-1, 0)),
+        new RunnerPose(V(14.5f, 26), V(15.5f, 29), V(10.5f, 25.5f), V(9, 28.5f), Elbow: V(13.5f, 14), Hand: V(12.5f, 11),
+            HammerAngle: 140, HammerBehind: true, FarHand: V(6, 15), Torso: (-1, 0), Head: (-1, 0)),
+    };
+
+    private static RunnerPose[] RunnerLandPoses() => new[]
+    {
+        // The squat: body dropped three pixels on bent knees, hammer swung forward for balance.
+        new RunnerPose(V(16, 26.5f), V(15.5f, 29), V(12.5f, 27), V(10, 29), Elbow: V(16, 21), Hand: V(17.5f, 21.5f),
+            HammerAngle: 50, Reach: 6f, FarHand: V(8, 22), Torso: (1, 3), Head: (1, 3)),
+        new RunnerPose(V(15.5f, 26), V(15.5f, 29), V(12, 26.5f), V(10, 29), Elbow: V(15.5f, 21), Hand: V(18.5f, 20.5f),
+            HammerAngle: 60, FarHand: V(8.5f, 21.5f), Torso: (1, 1), Head: (1, 1)),
+    };
+
+    private static RunnerPose[] RunnerDeathPoses() => new[]
+    {
+        // Struck: head snapped back, hammer flung up behind.
+        new RunnerPose(V(13, 26), V(14, 29), V(10, 26), V(10, 29), Elbow: V(12, 15), Hand: V(9.5f, 13),
+            HammerAngle: 160, HammerBehind: true, FarHand: V(5.5f, 16.5f), Torso: (-1, 0), Head: (-2, 0)),
+        // Knees buckle, the hammer slips.
+        new RunnerPose(V(15, 27.5f), V(13, 29), V(12.5f, 28), V(10, 29), Elbow: V(15, 21), Hand: V(17.5f, 22.5f),
+            HammerAngle: -25, FarHand: V(8, 23), Torso: (0, 3), Head: (0, 3), Blink: true),
+        // Down on the knees, slumped forward, eyes shut, the hammer on the ground.
+        new RunnerPose(V(15.5f, 29), V(10, 29), V(13.5f, 29), V(8, 29), Elbow: V(9.5f, 21), Hand: V(7.5f, 23),
+            HammerAngle: 180, HammerBehind: true, FarHand: V(9, 23), Reach: 5f, Torso: (1, 6), Head: (2, 6), Blink: true),
     };
 
     private static RunnerPose[] RunnerHammerPoses() => new[]
@@ -197,25 +274,32 @@ public sealed partial class Art
 
     // ---- painting ------------------------------------------------------------------------------------------------
 
-    private static SpriteClip RunnerClip(string name, float fps, bool loop, RunnerPose[] poses)
+    private SpriteClip RunnerClip(string name, float fps, bool loop, RunnerPose[] poses)
     {
         var head = RunnerHead(false);
         var blinkHead = RunnerHead(true);
         var torso = RunnerTorso();
         var frames = poses.Select(p => PaintRunner(p, p.Blink ? blinkHead : head, torso)).ToArray();
-        return FigureClip(name, fps, loop, 0.5f, 0f, frames);
+        var clip = FigureClip(name, fps, loop, 0.5f, 0f, frames);
+        lock (_gate)
+            for (int i = 0; i < poses.Length; i++)
+                _anchors[clip.Frames[i]] = new RunnerAnchor(poses[i].Head.X, poses[i].Head.Y, poses[i].Torso.X, poses[i].Torso.Y);
+        return clip;
     }
 
     private static FigureCanvas PaintRunner(RunnerPose p, FigureCanvas head, FigureCanvas torso)
     {
+        // Everything above the knees moves with the torso.
+        var t = V(p.Torso.X, p.Torso.Y);
+        p = p with { Elbow = p.Elbow + t, Hand = p.Hand + t, FarHand = (p.FarHand ?? V(9, 21)) + t };
         var frame = new FigureCanvas(RunnerWidth, RunnerHeight);
-        frame.Over(FarArm(p));
-        frame.Over(Leg(FarHip, p.FarKnee, p.FarAnkle, far: true));
-        if (p.HammerBehind) frame.Over(HammerArm(p));
-        frame.Over(torso);
-        frame.Over(Leg(NearHip, p.NearKnee, p.NearAnkle, far: false));
-        frame.Over(head);
-        if (!p.HammerBehind) frame.Over(HammerArm(p));
+        frame.Over(FarArm(p, FarShoulder + t));
+        frame.Over(Leg(FarHip + t, p.FarKnee, p.FarAnkle, far: true));
+        if (p.HammerBehind) frame.Over(HammerArm(p, NearShoulder + t));
+        frame.Over(torso, p.Torso.X, p.Torso.Y);
+        frame.Over(Leg(NearHip + t, p.NearKnee, p.NearAnkle, far: false));
+        frame.Over(head, p.Head.X, p.Head.Y);
+        if (!p.HammerBehind) frame.Over(HammerArm(p, NearShoulder + t));
         if (p.SwingTrail) SwingTrail(frame, p);
         if (p.Impact) ImpactSpark(frame);
         return frame;
@@ -238,28 +322,28 @@ public sealed partial class Art
         return c;
     }
 
-    private static FigureCanvas FarArm(RunnerPose p)
+    private static FigureCanvas FarArm(RunnerPose p, Vector2 shoulder)
     {
         var c = new FigureCanvas(RunnerWidth, RunnerHeight);
         var hand = p.FarHand ?? V(9, 21);
-        c.Line(FarShoulder.X, FarShoulder.Y, hand.X, hand.Y, 2f, Palette.Sand);
+        c.Line(shoulder.X, shoulder.Y, hand.X, hand.Y, 2f, Palette.Sand);
         c.Rect((int)hand.X - 1, (int)hand.Y, 2, 2, Palette.Sand);
         c.Outline(Palette.Night);
         return c;
     }
 
-    private static FigureCanvas HammerArm(RunnerPose p)
+    private static FigureCanvas HammerArm(RunnerPose p, Vector2 shoulder)
     {
         var c = new FigureCanvas(RunnerWidth, RunnerHeight);
         var hammer = Hammer(p.Hand, p.HammerAngle, p.Reach);
         var arm = new FigureCanvas(RunnerWidth, RunnerHeight);
-        arm.Line(NearShoulder.X, NearShoulder.Y, p.Elbow.X, p.Elbow.Y, 2.2f, Palette.Skin);
+        arm.Line(shoulder.X, shoulder.Y, p.Elbow.X, p.Elbow.Y, 2.2f, Palette.Skin);
         arm.Line(p.Elbow.X, p.Elbow.Y, p.Hand.X, p.Hand.Y, 2.2f, Palette.Skin);
         arm.Rim(Palette.Skin, Palette.Skin, Palette.Sand, lightLeft: false, darkRight: false);
         // Short sleeve at the shoulder.
-        arm.Paint((int)NearShoulder.X, (int)NearShoulder.Y, Palette.Red);
-        arm.Paint((int)NearShoulder.X + 1, (int)NearShoulder.Y, Palette.Red);
-        arm.Paint((int)NearShoulder.X, (int)NearShoulder.Y + 1, Palette.Red);
+        arm.Paint((int)shoulder.X, (int)shoulder.Y, Palette.Rose);
+        arm.Paint((int)shoulder.X + 1, (int)shoulder.Y, Palette.Rose);
+        arm.Paint((int)shoulder.X, (int)shoulder.Y + 1, Palette.Rose);
         arm.Outline(Palette.Night);
         c.Over(arm);
         c.Over(hammer);

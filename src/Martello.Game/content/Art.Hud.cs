@@ -243,11 +243,13 @@ internal static class HudPainter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture Vignette()
     {
-        var t = new Texture("poison.overlay", 64, 36);
-        for (int y = 0; y < 36; y++)
-            for (int x = 0; x < 64; x++)
+        // One texel per canvas pixel; its opacity becomes a dither of the overlay's colour on screen.
+        const int w = 640, h = 360;
+        var t = new Texture("poison.overlay", w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
             {
-                float dx = (x + 0.5f - 32) / 32f, dy = (y + 0.5f - 18) / 18f;
+                float dx = (x + 0.5f - w / 2f) / (w / 2f), dy = (y + 0.5f - h / 2f) / (h / 2f);
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 float a = Math.Clamp((d - 0.55f) / 0.6f, 0, 1);
                 a = a * a * (3 - 2 * a) * 0.85f;

@@ -46,4 +46,56 @@ public static class Palette
         Black, Night, Plum, Brown, Rust, Orange, Sand, Skin, Yellow, Lime, Green, Teal, Olive, Mud, Slate, Indigo,
         Navy, Blue, Sky, Cyan, Ice, White, Silver, Grey, Stone, Ash, Purple, Red, Rose, Pink, Moss, Ochre,
     };
+
+    private static readonly int[] s_darker = Ramp(0.7f, darker: true);
+    private static readonly int[] s_lighter = Ramp(1.25f, darker: false);
+
+    /// <summary>The palette colour closest to <paramref name="c"/> (its opacity kept).</summary>
+    public static Color Nearest(Color c) => All[NearestIndex(c.R8, c.G8, c.B8, -1)] with { A = c.A };
+
+    /// <summary>One step down the palette's ramp from <paramref name="c"/>: its shade, pressed or dimmed.</summary>
+    public static Color Darker(Color c) => All[s_darker[NearestIndex(c.R8, c.G8, c.B8, -1)]] with { A = c.A };
+
+    /// <summary>One step up the palette's ramp from <paramref name="c"/>: its highlight, hovered or focused.</summary>
+    public static Color Lighter(Color c) => All[s_lighter[NearestIndex(c.R8, c.G8, c.B8, -1)]] with { A = c.A };
+
+    private static int Luma(Color c) => c.R8 * 299 + c.G8 * 587 + c.B8 * 114;
+
+    // For each colour, the one nearest to it scaled by the factor among those darker (or lighter) than it.
+    private static int[] Ramp(float factor, bool darker)
+    {
+        var ramp = new int[All.Length];
+        for (int i = 0; i < All.Length; i++)
+        {
+            var c = All[i];
+            int r = Math.Clamp((int)(c.R8 * factor), 0, 255), g = Math.Clamp((int)(c.G8 * factor), 0, 255), b = Math.Clamp((int)(c.B8 * factor), 0, 255);
+            int best = i, bestD = int.MaxValue, luma = Luma(c);
+            for (int j = 0; j < All.Length; j++)
+            {
+                if (darker ? Luma(All[j]) >= luma : Luma(All[j]) <= luma) continue;
+                int d = Distance(All[j], r, g, b);
+                if (d < bestD) { bestD = d; best = j; }
+            }
+            ramp[i] = best;
+        }
+        return ramp;
+    }
+
+    private static int NearestIndex(int r, int g, int b, int skip)
+    {
+        int best = 0, bestD = int.MaxValue;
+        for (int j = 0; j < All.Length; j++)
+        {
+            if (j == skip) continue;
+            int d = Distance(All[j], r, g, b);
+            if (d < bestD) { bestD = d; best = j; }
+        }
+        return best;
+    }
+
+    private static int Distance(Color c, int r, int g, int b)
+    {
+        int dr = c.R8 - r, dg = c.G8 - g, db = c.B8 - b;
+        return 2 * dr * dr + 4 * dg * dg + 3 * db * db;
+    }
 }

@@ -1,4 +1,5 @@
 using Martello.Engine;
+using Martello.Game.Audio;
 
 namespace Martello.Game;
 
@@ -13,13 +14,33 @@ public sealed partial class Sounds
     private readonly Dictionary<string, SoundClip> _cache = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
+    /// <summary>
+    /// Every clip leaves the generator without DC, at its designed loudness (<see cref="DesignedLoudnessDb"/>) and
+    /// with no sample above −1 dBFS. A limited one-shot gets a second, smaller make-up.
+    /// </summary>
+    private static float[] Finished(string key, float[] samples)
+    {
+        bool loop = IsLoop(key);
+        double target = DesignedLoudnessDb(key);
+        var x = Finish.DcBlock(samples, loop);
+        for (int pass = 0; pass < 3; pass++)
+        {
+            double now = Loudness.PeakRmsDb(x, SampleRate, loop);
+            if (now <= -119 || Math.Abs(target - now) < 0.05) break;
+            float g = (float)Loudness.FromDb(target - now);
+            for (int i = 0; i < x.Length; i++) x[i] *= g;
+            Finish.Limit(x, loop);
+        }
+        return x;
+    }
+
     private SoundClip Cached(string key, Func<float[]> make)
     {
         lock (_gate)
         {
             if (_cache.TryGetValue(key, out var v)) return v;
         }
-        var clip = new SoundClip(key, make(), SampleRate);
+        var clip = new SoundClip(key, Finished(key, make()), SampleRate);
         lock (_gate)
         {
             if (_cache.TryGetValue(key, out var v)) return v;

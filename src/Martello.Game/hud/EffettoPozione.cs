@@ -35,6 +35,9 @@ public sealed class EffettoPozione : Behaviour
         timeToPoison = timer;
     }
 
+    // The palette's purple at the pulse's opacity; the desktop draws the opacity as a dither of that purple.
+    private static Color Viola(int opacity) => Palette.Purple with { A = opacity / 255f };
+
     public override void OnFrame()
     {
         if (!attivaEffetto)
@@ -45,13 +48,13 @@ public sealed class EffettoPozione : Behaviour
         {
             if (timeCountAvanti > 0f)
             {
-                effettoViola.Color = Color.FromBytes(255, 0, 255, giro1 ? 77 : 72);
+                effettoViola.Color = Viola(giro1 ? 77 : 72);
                 giro2 = giro1;
                 timeCountAvanti -= Time.Delta;
             }
             else if (timeCountDietro > 0f)
             {
-                effettoViola.Color = Color.FromBytes(255, 0, 255, giro2 ? 87 : 82);
+                effettoViola.Color = Viola(giro2 ? 87 : 82);
                 giro1 = !giro2;
                 timeCountDietro -= Time.Delta;
             }

@@ -7,10 +7,11 @@ namespace Martello.Game;
 /// <summary>The rising points label of a hammer strike: drifts up and right, flashes four colours, then removes itself.</summary>
 public sealed class FloatingNumbers : Behaviour
 {
-    public static readonly Color Yellow = new(1f, 0.9215686f, 0.01568628f, 1f);
-    public static readonly Color Blue = new(0f, 0f, 1f, 1f);
-    public static readonly Color Red = new(1f, 0f, 0f, 1f);
-    public static readonly Color Green = new(0f, 1f, 0f, 1f);
+    // The palette's own yellow, blue, red and green, so the label stays on the game's colours.
+    public static readonly Color Yellow = Palette.Yellow;
+    public static readonly Color Blue = Palette.Blue;
+    public static readonly Color Red = Palette.Rose;
+    public static readonly Color Green = Palette.Green;
 
     /// <summary>Upward speed, world units per second.</summary>
     public float moveSpeed;

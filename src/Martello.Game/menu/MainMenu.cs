@@ -116,9 +116,9 @@ public sealed class MainMenu : Behaviour
         }
         else
         {
-            Store.SetFloat(StoredKeys.VolumeGenerale, 0.5f);
-            Store.SetFloat(StoredKeys.VolumeMenu, 1.0f);
-            Store.SetFloat(StoredKeys.VolumeCanzone, 1.0f);
+            Store.SetFloat(StoredKeys.VolumeGenerale, Sounds.DefaultEffectsVolume);
+            Store.SetFloat(StoredKeys.VolumeMenu, Sounds.DefaultMusicVolume);
+            Store.SetFloat(StoredKeys.VolumeCanzone, Sounds.DefaultMusicVolume);
             MettiNome.SetActive(true);
             bttnExitInserisciNome.SetActive(false);
         }
@@ -276,13 +276,15 @@ public sealed class MainMenu : Behaviour
         panel.SetActive(false);
     }
 
-    /// <summary>Confirms the typed name: stores it as typed, or shows the error for an empty one.</summary>
+    /// <summary>Confirms the typed name: stores it without invisible characters and surrounding blanks, or shows the
+    /// error for a name that has nothing else.</summary>
     public void InserisciNome()
     {
         btnSound.Restart();
-        string typed = ilNomeTextBox.Text;
+        string typed = PlayerName.Clean(ilNomeTextBox.Text);
         if (typed.Length > 0)
         {
+            ilNomeTextBox.Text = typed;
             Store.SetString(StoredKeys.IlNome, typed);
             Store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(healts[level]));
             MettiNome.SetActive(false);

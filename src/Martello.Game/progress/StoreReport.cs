@@ -12,8 +12,9 @@ public static class StoreReport
 
     /// <summary>
     /// Every stored key, sorted ordinally, one per line: key, TAB, stored value, TAB, decoded value (empty for plain
-    /// and unknown keys). Backslashes, tabs, line breaks and other control characters are escaped so that every
-    /// entry stays on its own line.
+    /// and unknown keys). Backslashes, tabs and line breaks are escaped so that every entry stays on its own line,
+    /// and every other character that does not print (controls, direction marks, zero-width and other format
+    /// characters, blanks but the space) as \uXXXX (\UXXXXXXXX above U+FFFF), so that what is shown is what is stored.
     /// </summary>
     public static string Format(IStore store)
     {
@@ -54,19 +55,28 @@ public static class StoreReport
 
     private static void Escape(StringBuilder sb, string s)
     {
-        foreach (char c in s)
+        int i = 0;
+        while (i < s.Length)
         {
+            char c = s[i];
             switch (c)
             {
-                case '\\': sb.Append("\\\\"); break;
-                case '\t': sb.Append("\\t"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                default:
-                    if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-                    else sb.Append(c);
-                    break;
+                case '\\': sb.Append("\\\\"); i++; continue;
+                case '\t': sb.Append("\\t"); i++; continue;
+                case '\n': sb.Append("\\n"); i++; continue;
+                case '\r': sb.Append("\\r"); i++; continue;
             }
+            if (Rune.DecodeFromUtf16(s.AsSpan(i), out var rune, out int used) != System.Buffers.OperationStatus.Done)
+            {
+                // A lone surrogate: its code unit.
+                sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                i++;
+                continue;
+            }
+            if (!PlayerName.NeedsEscape(rune)) sb.Append(s, i, used);
+            else if (rune.Value <= 0xFFFF) sb.Append("\\u").Append(rune.Value.ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append("\\U").Append(rune.Value.ToString("x8", CultureInfo.InvariantCulture));
+            i += used;
         }
     }
 }

@@ -9,7 +9,7 @@ namespace Martello.Game;
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
-    /// <summary>The editor value is restored by the kill zone; during the run, the current speed.</summary>
+    /// <summary>The scene value is restored by the kill zone; during the run, the current speed.</summary>
     public float moveSpeed;
 
     /// <summary>The speed at scene start and after every run reset.</summary>
@@ -34,7 +34,7 @@ public sealed class PlayerController : Behaviour
     /// <summary>Factor applied to the speed and the milestone step at each milestone.</summary>
     public float speedMultiplier;
 
-    /// <summary>The editor value is the first milestone; during the run, the length of the next step.</summary>
+    /// <summary>The scene value is the first milestone; during the run, the length of the next step.</summary>
     public float speedIncreaseMilestone;
     private float speedMilestoneCount;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Martello.Engine;
+using static Martello.Game.Anchors;
 
 namespace Martello.Game;
 

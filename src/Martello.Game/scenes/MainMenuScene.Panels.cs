@@ -1,5 +1,6 @@
 using System.Numerics;
 using Martello.Engine;
+using static Martello.Game.Anchors;
 
 namespace Martello.Game;
 
@@ -272,9 +273,19 @@ internal static partial class MainMenuScene
         }
         menu.volumeSliders = sliders;
         dressing.sliders = sliders;
-        ui.Label("Hint", frame, "Left and right change the focused slider.", Bottom, new Vector2(0, 14), new Vector2(320, 12), 10f, TextAlign.Center, Palette.Silver, Bottom);
+        ScalingRow(ui, frame, -164);
+        ui.Label("Hint", frame, "Left and right change the focused slider.", Bottom, new Vector2(0, 10), new Vector2(320, 12), 10f, TextAlign.Center, Palette.Silver, Bottom);
         CloseButton(ui, frame, close);
         return modal;
+    }
+
+    /// <summary>The row of the scaling mode: its name and a button that switches it.</summary>
+    private static void ScalingRow(Ui ui, SceneObject frame, float y)
+    {
+        ui.Label("ScalingLabel", frame, "Scaling", TopLeft, new Vector2(24, y), new Vector2(100, 16), 10f, TextAlign.Left, Palette.Ice, TopLeft);
+        var choice = frame.AddComponent<ScalingChoice>();
+        var button = ui.Button("ScalingButton", frame, TopLeft, new Vector2(128, y + 2), 150, 20, ScalingChoice.FillCaption, choice.Toggle, pivot: TopLeft);
+        choice.caption = button.Transform.Find("Caption")!.SceneObject.GetComponent<UILabel>()!;
     }
 
     private static void BuildNewsPanel(Ui ui, SceneObject canvas, MainMenu menu, MenuDressing dressing, SoundSource click)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Martello.Engine;
+using static Martello.Game.Anchors;
 
 namespace Martello.Game;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Martello.Engine;
+using static Martello.Game.Anchors;
 
 namespace Martello.Game;
 
@@ -42,6 +43,7 @@ internal static partial class MainMenuScene
         var canvasObject = scene.Create("Canvas");
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>();
+        StoreNotice.Build(scene, art);
 
         var menuObject = scene.Create("MainMenu");
         var menu = menuObject.AddComponent<MainMenu>();
@@ -68,6 +70,7 @@ internal static partial class MainMenuScene
 
         var home = ui.Fill("Home", canvasObject);
         BuildHome(ui, home, menu, dressing);
+        ui.Label("Version", home, "v" + GameVersion.Text, BottomRight, new Vector2(-8, 1), new Vector2(80, 8), 8f, TextAlign.Right, Palette.Silver, BottomRight);
 
         var maps = BuildMapsPanel(ui, canvasObject, menu, dressing);
         var shop = BuildShopPanel(ui, canvasObject, menu, dressing, select, unlock, convert);

@@ -54,18 +54,18 @@ internal static partial class RunScene
         {
             var snd = ctx.Content.Sounds;
             // Strikes and throws are heard in full; walking is a quiet bed under the music, started again by any
-            // enemy in the scene whenever it ends.
+            // enemy in the scene whenever it ends, and carried on by the device without a gap.
             ctx.AddSharedSound(ObjectNames.BarbaroSpadata, snd.BarbarianStrike, false, 0.8f);
-            ctx.AddSharedSound(ObjectNames.BarbaroCamminata, snd.BarbarianWalk, false, 0.3f);
+            ctx.AddSharedSound(ObjectNames.BarbaroCamminata, snd.BarbarianWalk, false, 0.3f).Gapless = true;
             ctx.AddSharedSound(ObjectNames.GigantePugno, snd.GiantPunch, false, 0.9f);
-            ctx.AddSharedSound(ObjectNames.GiganteCamminata, snd.GiantWalk, false, 0.35f);
+            ctx.AddSharedSound(ObjectNames.GiganteCamminata, snd.GiantWalk, false, 0.35f).Gapless = true;
             ctx.AddSharedSound(ObjectNames.PekkaColpo, snd.BruteHit, false, 0.8f);
-            ctx.AddSharedSound(ObjectNames.PekkaCamminata, snd.BruteWalk, false, 0.3f);
+            ctx.AddSharedSound(ObjectNames.PekkaCamminata, snd.BruteWalk, false, 0.3f).Gapless = true;
             ctx.AddSharedSound(ObjectNames.MageFire, snd.MageFire, false, 0.7f);
-            ctx.AddSharedSound(ObjectNames.MageCamminata, snd.MageWalk, false, 0.25f);
+            ctx.AddSharedSound(ObjectNames.MageCamminata, snd.MageWalk, false, 0.25f).Gapless = true;
             ctx.AddSharedSound(ObjectNames.MageFireBallSound, snd.FireballImpact, false, 0.8f);
             ctx.AddSharedSound(ObjectNames.ScheletroLanciaBomba, snd.SkeletonThrow, false, 0.7f);
-            ctx.AddSharedSound(ObjectNames.ScheletroCamminata, snd.SkeletonWalk, false, 0.3f);
+            ctx.AddSharedSound(ObjectNames.ScheletroCamminata, snd.SkeletonWalk, false, 0.3f).Gapless = true;
             ctx.AddSharedSound(ObjectNames.BombaEsplosione, snd.BombExplosion, false, 0.85f);
 
             ctx.AddPool(ObjectNames.ObjectPoolerFireBall, FireballTemplate(ctx), FireballPoolSize);

@@ -67,7 +67,7 @@ internal static partial class RunScene
 
     /// <summary>
     /// The map the scene is dressed as before the run manager sets the background: the stored one, or, for a store
-    /// where no map was chosen yet, the Mountain, whose platform kinds the generator then keeps (the editor list).
+    /// where no map was chosen yet, the Mountain, whose platform kinds the generator then keeps (the scene list).
     /// </summary>
     private static string DressedMap(RunSceneContext ctx) =>
         Array.IndexOf(MartelloGame.Maps, ctx.StoredMap) >= 0 ? ctx.StoredMap : MapNames.Mountain;
@@ -103,6 +103,7 @@ internal static partial class RunScene
         BuildManagers(ctx, art);
         BuildHud(ctx, art);
         BuildScreens(ctx, art);
+        StoreNotice.Build(scene, art);
 
         // Plain platforms first in every list: the first kind of a map must not carry a giant.
         foreach (var map in MartelloGame.Maps)
@@ -278,8 +279,9 @@ internal static partial class RunScene
         pc.timeForMartellata = 0.35f;
         // On the player, so it falls silent with the player's object at the death.
         var corsa = player.AddComponent<SoundSource>();
-        // Not looped: replayed while on the ground, so it stops in the air.
+        // Not looped: replayed while on the ground, so it stops in the air; gapless, so the replays join seamlessly.
         corsa.Clip = ctx.Content.Sounds.RunningLoop;
+        corsa.Gapless = true;
         corsa.Volume = 0.5f;
         pc.corsa = corsa;
         pc.dannoCheVola = PointsLabelTemplate(ctx);
@@ -307,15 +309,23 @@ internal static partial class RunScene
         ctx.PlayerHealthManager = health;
     }
 
-    /// <summary>Run, jump (rising), fall, and the hammer swing over any of them.</summary>
+    /// <summary>Below this upward or downward speed (units a second) the runner shows its apex pose.</summary>
+    public const float ApexSpeed = 3f;
+
+    /// <summary>
+    /// Run (its pace following the speed, so the feet keep to the ground), jump (take-off, then rising), apex, fall,
+    /// a landing squat, and the hammer swing over any of them.
+    /// </summary>
     private static AnimatorController RunnerController(Art art, Rigidbody2D body)
     {
         var c = new AnimatorController();
-        var run = c.Add("Run", art.RunnerRun);
+        var run = c.Add("Run", art.RunnerRun).RateFrom(AnimatorParameters.Speed, 1f / StartSpeed);
         var jump = c.Add("Jump", art.RunnerJump);
         var fall = c.Add("Fall", art.RunnerFall);
         var hammer = c.Add("Hammer", art.RunnerHammer);
         var idle = c.Add("Idle", art.RunnerIdle);
+        var apex = c.Add("Apex", art.RunnerApex);
+        var land = c.Add("Land", art.RunnerLand);
         c.FromAny(hammer, a => a.GetBool(AnimatorParameters.Martellata));
         hammer.To(run, a => !a.GetBool(AnimatorParameters.Martellata) && a.GetBool(AnimatorParameters.Grounded))
               .To(jump, a => !a.GetBool(AnimatorParameters.Martellata) && body.Velocity.Y > 0)
@@ -324,8 +334,14 @@ internal static partial class RunScene
            .To(fall, a => !a.GetBool(AnimatorParameters.Grounded))
            .To(idle, a => a.GetFloat(AnimatorParameters.Speed) < 0.1f);
         idle.To(run, a => a.GetFloat(AnimatorParameters.Speed) >= 0.1f);
-        jump.To(run, a => a.GetBool(AnimatorParameters.Grounded)).To(fall, a => body.Velocity.Y <= 0);
-        fall.To(run, a => a.GetBool(AnimatorParameters.Grounded)).To(jump, a => body.Velocity.Y > 0);
+        jump.To(land, a => a.GetBool(AnimatorParameters.Grounded)).To(apex, a => body.Velocity.Y < ApexSpeed);
+        apex.To(land, a => a.GetBool(AnimatorParameters.Grounded))
+            .To(jump, a => body.Velocity.Y >= ApexSpeed)
+            .To(fall, a => body.Velocity.Y <= -ApexSpeed);
+        fall.To(land, a => a.GetBool(AnimatorParameters.Grounded)).To(jump, a => body.Velocity.Y > 0);
+        land.To(jump, a => !a.GetBool(AnimatorParameters.Grounded) && body.Velocity.Y > 0)
+            .To(fall, a => !a.GetBool(AnimatorParameters.Grounded))
+            .To(run, a => true, afterEnd: true);
         return c;
     }
 
@@ -404,48 +420,93 @@ internal static partial class RunScene
             o.SetActive(false);
             gm.AccessoryItem(accessory.Number) = o;
         }
+        var items = AccessoryCatalogue.All.Select(a => gm.AccessoryItem(a.Number)).ToArray();
+        AnchorAccessories(ctx.Player, items, art);
+        BuildDeathPose(ctx, gm, items, art);
+    }
+
+    /// <summary>Moves head pieces with the head and the rest with the torso as the figure's frames bob and lean.</summary>
+    private static void AnchorAccessories(SceneObject figure, SceneObject[] items, Art art)
+    {
+        var anchors = figure.AddComponent<AccessoryAnchors>();
+        anchors.figure = figure.GetComponent<Animator>()!;
+        anchors.art = art;
+        var head = new List<Transform>();
+        var body = new List<Transform>();
+        for (int n = 1; n <= items.Length; n++)
+            (AccessoryCatalogue.Get(n).Slot == AccessorySlot.Head ? head : body).Add(items[n - 1].Transform);
+        anchors.onHead = head.ToArray();
+        anchors.onBody = body.ToArray();
+    }
+
+    /// <summary>The stand-in that shows the runner's death where the player fell, wearing the player's accessories.</summary>
+    private static void BuildDeathPose(RunSceneContext ctx, GameManager gm, SceneObject[] playerItems, Art art)
+    {
+        var scene = ctx.Scene;
+        var holder = scene.Create("RunnerDeathPose");
+        var figure = scene.Create("Figure", holder);
+        var sprite = figure.AddComponent<SpriteRenderer>();
+        sprite.Sprite = art.RunnerDeath.Frames[0];
+        sprite.Order = RunSceneContext.OrderPlayer;
+        var controller = new AnimatorController();
+        controller.Add("Death", art.RunnerDeath);
+        figure.AddComponent<Animator>().Controller = controller;
+        var copies = new SceneObject[playerItems.Length];
+        for (int i = 0; i < playerItems.Length; i++)
+        {
+            var o = scene.Create("Fallen" + playerItems[i].Name, figure);
+            var r = o.AddComponent<SpriteRenderer>();
+            var original = playerItems[i].GetComponent<SpriteRenderer>()!;
+            r.Sprite = original.Sprite;
+            r.Order = original.Order;
+            o.SetActive(false);
+            copies[i] = o;
+        }
+        AnchorAccessories(figure, copies, art);
+        figure.SetActive(false);
+        var pose = holder.AddComponent<DeathPose>();
+        pose.theGameManager = gm;
+        pose.player = ctx.Player;
+        pose.figure = figure;
+        pose.playerItems = playerItems;
+        pose.figureItems = copies;
     }
 
     private static void BuildHud(RunSceneContext ctx, Art art)
     {
         var scene = ctx.Scene;
+        var ui = new Ui(scene, ctx.Content);
         var hud = scene.Create("HUD");
         hud.AddComponent<Canvas>().SortOrder = 0;
         hud.AddComponent<RectTransform>();
 
         // The poison overlay lies under the rest of the HUD and lets the pointer through.
-        var overlay = Element(scene, "PoisonOverlay", hud);
-        overlay.GetComponent<RectTransform>()!.Stretch();
+        var overlay = ui.Fill("PoisonOverlay", hud);
         var overlayImage = overlay.AddComponent<UIImage>();
         overlayImage.Sprite = new Sprite(art.PoisonOverlay);
-        overlayImage.Color = Color.FromBytes(255, 0, 255, 72);
+        overlayImage.Color = Palette.Purple with { A = 72 / 255f };
         overlayImage.RaycastTarget = false;
 
         var topLeft = new Vector2(0, 1);
-        var slider = Element(scene, "HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(96, 10)).AddComponent<UISlider>();
+        // The bar at its art's own size, one texel per canvas pixel.
+        var slider = ui.Node("HPBar", hud, topLeft, new Vector2(8, -8), new Vector2(art.HpBarTrack.Width, art.HpBarTrack.Height)).AddComponent<UISlider>();
         slider.Interactable = false;
         slider.Track = art.HpBarTrack;
         slider.Fill = art.HpBarFill;
         slider.FillColor = Color.White;
-        var hpText = Label(scene, "HPText", hud, topLeft, new Vector2(110, -8), new Vector2(140, 10), "HP: 0/0", 10, TextAlign.Left);
+        var hpText = ui.Label("HPText", hud, "HP: 0/0", topLeft, new Vector2(14 + art.HpBarTrack.Width, -7), new Vector2(140, 10), 10, TextAlign.Left);
 
-        var shield = Element(scene, "ShieldIcon", hud, topLeft, new Vector2(8, -22), new Vector2(16, 16)).AddComponent<UIImage>();
-        shield.Sprite = art.ShieldOff;
-        shield.RaycastTarget = false;
-
-        var coinIcon = Element(scene, "CoinIcon", hud, topLeft, new Vector2(30, -24), new Vector2(12, 12)).AddComponent<UIImage>();
-        coinIcon.Sprite = art.CoinIcon;
-        coinIcon.RaycastTarget = false;
-        var coinText = Label(scene, "CoinText", hud, topLeft, new Vector2(46, -25), new Vector2(80, 10), "0", 10, TextAlign.Left);
+        var shield = ui.Image("ShieldIcon", hud, art.ShieldOff, topLeft, new Vector2(8, -22), new Vector2(16, 16));
+        ui.Image("CoinIcon", hud, art.CoinIcon, topLeft, new Vector2(30, -24), new Vector2(12, 12));
+        var coinText = ui.Label("CoinText", hud, "0", topLeft, new Vector2(46, -25), new Vector2(80, 10), 10, TextAlign.Left);
 
         var topRight = new Vector2(1, 1);
-        Label(scene, "ScoreCaption", hud, topRight, new Vector2(-36, -6), new Vector2(120, 10), "SCORE", 10, TextAlign.Right);
-        var scoreText = Label(scene, "ScoreText", hud, topRight, new Vector2(-36, -18), new Vector2(200, 20), "0", 20, TextAlign.Right);
-        Label(scene, "BestCaption", hud, topRight, new Vector2(-36, -42), new Vector2(120, 10), "BEST", 10, TextAlign.Right);
-        var bestText = Label(scene, "BestText", hud, topRight, new Vector2(-36, -54), new Vector2(200, 10), "0", 10, TextAlign.Right);
+        ui.Label("ScoreCaption", hud, "SCORE", topRight, new Vector2(-36, -6), new Vector2(120, 10), 10, TextAlign.Right);
+        var scoreText = ui.Label("ScoreText", hud, "0", topRight, new Vector2(-36, -18), new Vector2(200, 20), 20, TextAlign.Right);
+        ui.Label("BestCaption", hud, "BEST", topRight, new Vector2(-36, -42), new Vector2(120, 10), 10, TextAlign.Right);
+        var bestText = ui.Label("BestText", hud, "0", topRight, new Vector2(-36, -54), new Vector2(200, 10), 10, TextAlign.Right);
 
-        var countdown = Label(scene, "PoisonCountdown", hud, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(240, 20), "", 20, TextAlign.Center);
-        countdown.Color = Palette.Lime;
+        var countdown = ui.Label("PoisonCountdown", hud, "", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(240, 20), 20, TextAlign.Center, Palette.Lime);
 
         var score = ctx.ScoreManager;
         score.hpSlider = slider;
@@ -470,6 +531,7 @@ internal static partial class RunScene
     private static void BuildScreens(RunSceneContext ctx, Art art)
     {
         var scene = ctx.Scene;
+        var ui = new Ui(scene, ctx.Content);
         var click = Shared(ctx, "ButtonClick");
         var canvas = scene.Create("Screens");
         canvas.AddComponent<Canvas>().SortOrder = 10;
@@ -483,24 +545,22 @@ internal static partial class RunScene
         pause.BackgroundMusic = ctx.GameManager.BackgroundMusic;
         ctx.PauseMenu = pause;
 
-        var pauseButton = Button(scene, art, "PauseButton", canvas, new Vector2(1, 1), new Vector2(-8, -8), new Vector2(20, 20), null, pause.PauseGame);
-        var icon = Element(scene, "Icon", pauseButton, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12)).AddComponent<UIImage>();
-        icon.Sprite = art.PauseIcon;
-        icon.RaycastTarget = false;
+        var pauseButton = ui.Button("PauseButton", canvas, new Vector2(1, 1), new Vector2(-8, -8), 20, 20, "", pause.PauseGame);
+        ui.Image("Icon", pauseButton.SceneObject, art.PauseIcon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
 
-        var (panel, pauseFrame) = Modal(scene, art, "PausePanel", canvas, "PAUSED", 3);
-        Button(scene, art, "ResumeButton", pauseFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESUME", pause.ResumeGame);
-        Button(scene, art, "RestartButton", pauseFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "RESTART", pause.RestartGame);
-        Button(scene, art, "QuitButton", pauseFrame, MenuSlot, MenuButtonAt(2), MenuButtonSize, "MAIN MENU", pause.QuitToMain);
+        var (panel, pauseFrame) = Modal(ui, "PausePanel", canvas, "PAUSED", 3);
+        MenuButton(ui, "ResumeButton", pauseFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESUME", pause.ResumeGame);
+        MenuButton(ui, "RestartButton", pauseFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "RESTART", pause.RestartGame);
+        MenuButton(ui, "QuitButton", pauseFrame, MenuSlot, MenuButtonAt(2), MenuButtonSize, "MAIN MENU", pause.QuitToMain);
         panel.SetActive(false);
         pause.pauseMenu = panel;
 
-        var (death, deathFrame) = Modal(scene, art, "DeathScreen", canvas, "GAME OVER", 2);
+        var (death, deathFrame) = Modal(ui, "DeathScreen", canvas, "GAME OVER", 2);
         var deathMenu = death.AddComponent<DeathMenu>();
         deathMenu.buttonSound = click;
         deathMenu.levelToLoad = MartelloGame.MainMenuScene;
-        Button(scene, art, "RestartButton", deathFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESTART", deathMenu.RestartGame);
-        Button(scene, art, "QuitButton", deathFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "MAIN MENU", deathMenu.QuitToMain);
+        MenuButton(ui, "RestartButton", deathFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESTART", deathMenu.RestartGame);
+        MenuButton(ui, "QuitButton", deathFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "MAIN MENU", deathMenu.QuitToMain);
         death.SetActive(false);
         ctx.GameManager.theDeathScreen = deathMenu;
     }
@@ -510,53 +570,22 @@ internal static partial class RunScene
     private static Vector2 MenuButtonAt(int i) => new(0, -44 - 30 * i);
 
     /// <summary>A full-screen dimmed modal with a framed panel and a title, sized for <paramref name="buttons"/> buttons.</summary>
-    private static (SceneObject Root, SceneObject Frame) Modal(Scene scene, Art art, string name, SceneObject parent, string title, int buttons)
+    private static (SceneObject Root, SceneObject Frame) Modal(Ui ui, string name, SceneObject parent, string title, int buttons)
     {
-        var o = Element(scene, name, parent);
-        o.GetComponent<RectTransform>()!.Stretch();
+        var o = ui.Fill(name, parent);
         o.AddComponent<UIImage>().Color = new Color(0, 0, 0, 0.45f);
         o.AddComponent<UIModal>();
         int h = 48 + buttons * 30;
-        var frame = Element(scene, "Panel", o, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, h));
-        var img = frame.AddComponent<UIImage>();
-        img.Sprite = art.Panel(180, h);
-        img.RaycastTarget = false;
-        Label(scene, "Title", frame, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(170, 20), title, 20, TextAlign.Center);
+        var frame = ui.Image("Panel", o, ui.Art.Panel(180, h), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, h)).SceneObject;
+        ui.Label("Title", frame, title, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(170, 20), 20, TextAlign.Center);
         return (o, frame);
     }
 
-    private static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2? anchor = null, Vector2? position = null, Vector2? size = null)
+    /// <summary>A button of the pause and death screens, its caption over the whole face.</summary>
+    private static void MenuButton(Ui ui, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
+        string text, Action onClick)
     {
-        var o = scene.Create(name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        if (anchor is { } a) rt.Place(a, position ?? Vector2.Zero, size ?? new Vector2(100, 30));
-        return o;
-    }
-
-    private static UILabel Label(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
-        string text, float fontSize, TextAlign align)
-    {
-        var label = Element(scene, name, parent, anchor, position, size).AddComponent<UILabel>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Align = align;
-        return label;
-    }
-
-    private static SceneObject Button(Scene scene, Art art, string name, SceneObject parent, Vector2 anchor, Vector2 position,
-        Vector2 size, string? text, Action onClick)
-    {
-        var o = Element(scene, name, parent, anchor, position, size);
-        int w = (int)size.X, h = (int)size.Y;
-        var img = o.AddComponent<UIImage>();
-        img.Sprite = art.Button(w, h, ButtonLook.Normal);
-        var b = o.AddComponent<UIButton>();
-        b.NormalSprite = img.Sprite;
-        b.HoverSprite = art.Button(w, h, ButtonLook.Hover);
-        b.PressedSprite = art.Button(w, h, ButtonLook.Pressed);
-        b.DisabledSprite = art.Button(w, h, ButtonLook.Disabled);
-        b.AddListener(onClick);
-        if (text != null) Label(scene, "Label", o, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size, text, 10, TextAlign.Center);
-        return o;
+        var b = ui.Button(name, parent, anchor, position, (int)size.X, (int)size.Y, "", onClick);
+        ui.Label("Label", b.SceneObject, text, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size, 10, TextAlign.Center);
     }
 }

@@ -8,10 +8,11 @@ namespace Martello.Game;
 /// </summary>
 public sealed class Scrolllist : Behaviour
 {
-    private static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
-    private static readonly Color Blue = new(0f, 0f, 1f, 1f);
-    private static readonly Color Red = new(1f, 0f, 0f, 1f);
-    private static readonly Color Green = new(0f, 1f, 0f, 1f);
+    // The palette's own yellow, blue, red and green.
+    private static readonly Color Yellow = Palette.Yellow;
+    private static readonly Color Blue = Palette.Blue;
+    private static readonly Color Red = Palette.Rose;
+    private static readonly Color Green = Palette.Green;
 
     public int punteggio;
     public bool finito;

@@ -12,8 +12,11 @@ public class CharacterArtTests
     public static TheoryData<string, int, int, int, float, float, bool> Clips => new()
     {
         { nameof(Art.RunnerRun), 6, 24, 32, 0.5f, 0f, true },
-        { nameof(Art.RunnerJump), 2, 24, 32, 0.5f, 0f, true },
+        { nameof(Art.RunnerJump), 2, 24, 32, 0.5f, 0f, false },
+        { nameof(Art.RunnerApex), 2, 24, 32, 0.5f, 0f, true },
         { nameof(Art.RunnerFall), 2, 24, 32, 0.5f, 0f, true },
+        { nameof(Art.RunnerLand), 2, 24, 32, 0.5f, 0f, false },
+        { nameof(Art.RunnerDeath), 3, 24, 32, 0.5f, 0f, false },
         { nameof(Art.RunnerHammer), 4, 24, 32, 0.5f, 0f, false },
         { nameof(Art.RunnerIdle), 2, 24, 32, 0.5f, 0f, true },
         { nameof(Art.BarbarianWalk), 4, 28, 32, 0.5f, 0f, true },
@@ -93,6 +96,8 @@ public class CharacterArtTests
 
     [Theory]
     [InlineData(nameof(Art.RunnerRun))]
+    [InlineData(nameof(Art.RunnerLand))]
+    [InlineData(nameof(Art.RunnerDeath))]
     [InlineData(nameof(Art.RunnerHammer))]
     [InlineData(nameof(Art.RunnerIdle))]
     [InlineData(nameof(Art.BarbarianWalk))]
@@ -141,24 +146,52 @@ public class CharacterArtTests
         Assert.Same(art.RunnerIdle.Frames[0], art.RunnerPortrait);
     }
 
+    public static TheoryData<string> RunnerClipNames => new(Shared.RunnerClips.Select(c => c.Name));
+
     [Theory]
-    [InlineData(nameof(Art.RunnerRun))]
-    [InlineData(nameof(Art.RunnerJump))]
-    [InlineData(nameof(Art.RunnerFall))]
-    [InlineData(nameof(Art.RunnerHammer))]
-    [InlineData(nameof(Art.RunnerIdle))]
-    public void Head_and_torso_stay_put_in_every_runner_frame(string name)
+    [MemberData(nameof(RunnerClipNames))]
+    public void Head_and_torso_sit_where_each_frames_anchor_says(string name)
     {
-        // Limbs and the hammer may pass in front, but the head and torso must not move, or accessories slip.
-        var head = Art.RunnerHead(blink: false);
-        var blink = Art.RunnerHead(blink: true);
-        var torso = Art.RunnerTorso();
-        var frames = Clip(Shared, name).Frames;
-        for (int i = 0; i < frames.Count; i++)
+        // Limbs and the hammer may pass in front, but head and torso are exactly where the anchor puts the
+        // accessories, or a hat slips off a bobbing head.
+        var clip = Shared.RunnerClips.Single(c => c.Name == name);
+        for (int i = 0; i < clip.Frames.Count; i++)
         {
-            Assert.True(SitsInPlace(frames[i], head, 0.85) || SitsInPlace(frames[i], blink, 0.85), $"{name}[{i}]: the head moved");
-            Assert.True(SitsInPlace(frames[i], torso, 0.55), $"{name}[{i}]: the torso moved");
+            var a = Shared.AnchorOf(clip.Frames[i]);
+            var head = Moved(Art.RunnerHead(blink: false), a.HeadX, a.HeadY);
+            var blink = Moved(Art.RunnerHead(blink: true), a.HeadX, a.HeadY);
+            var torso = Moved(Art.RunnerTorso(), a.TorsoX, a.TorsoY);
+            Assert.True(SitsInPlace(clip.Frames[i], head, 0.85) || SitsInPlace(clip.Frames[i], blink, 0.85), $"{name}[{i}]: the head is off its anchor");
+            Assert.True(SitsInPlace(clip.Frames[i], torso, 0.55), $"{name}[{i}]: the torso is off its anchor");
         }
+    }
+
+    private static FigureCanvas Moved(FigureCanvas part, int dx, int dy) => new FigureCanvas(24, 32).Over(part, dx, dy);
+
+    [Fact]
+    public void The_run_bobs_and_leans_the_menu_figure_stands_still_and_jump_and_fall_look_apart()
+    {
+        var run = Shared.RunnerRun.Frames.Select(Shared.AnchorOf).ToList();
+        Assert.True(run.Select(a => a.TorsoY).Distinct().Count() >= 2, "the run cycle should bob");
+        Assert.All(run, a => Assert.True(a.HeadX > 0, "the runner leans into the run"));
+        Assert.All(Shared.RunnerIdle.Frames, f => Assert.Equal(default, Shared.AnchorOf(f)));
+        Assert.Equal(default, Shared.AnchorOf(Shared.GemIcon));
+
+        // Every rising frame differs from every falling frame in a good share of its pixels.
+        foreach (var up in Shared.RunnerJump.Frames.Concat(Shared.RunnerApex.Frames))
+            foreach (var down in Shared.RunnerFall.Frames)
+            {
+                var a = Pixels(up);
+                var b = Pixels(down);
+                int differ = 0, shown = 0;
+                for (int i = 0; i < a.Length; i += 4)
+                {
+                    if (a[i + 3] == 0 && b[i + 3] == 0) continue;
+                    shown++;
+                    if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2] || a[i + 3] != b[i + 3]) differ++;
+                }
+                Assert.True(differ > shown / 4, $"{up.Name} and {down.Name} look nearly alike");
+            }
     }
 
     [Theory]
@@ -280,16 +313,10 @@ public class CharacterArtTests
     }
 
     [Fact]
-    public void Only_glows_and_glass_use_partial_alpha()
+    public void Every_pixel_is_either_fully_shown_or_fully_clear()
     {
-        // Crisp pixel art: partial transparency only in the mage's glow and shadow, the visor glow, the helmet glass,
-        // the swooshes and the last smoke puffs.
-        var allowed = new HashSet<string> { "MageIdle", "MageThrow", "BruteWalk", "BruteStrike", "BarbarianStrike",
-            "Explosion", "Accessory(8)" };
+        // Crisp pixel art on one palette: glows, glass, swooshes and smoke are dithered, never blended.
         foreach (var (name, s) in Everything(Shared))
-        {
-            bool partial = Opaque(s).Any(p => Alpha(s, p.X, p.Y) < 255);
-            if (partial) Assert.Contains(allowed, a => name.StartsWith(a, StringComparison.Ordinal));
-        }
+            Assert.All(Opaque(s), p => Assert.True(Alpha(s, p.X, p.Y) == 255, $"{name} is see-through at ({p.X},{p.Y})"));
     }
 }

@@ -75,6 +75,45 @@ public sealed class SoundTests
         Assert.InRange(clip.Length, expected.MinSeconds, expected.MaxSeconds);
     }
 
+    public static TheoryData<string> Catalogue => new(new Sounds().Catalogue.Select(e => e.Name));
+
+    [Theory]
+    [MemberData(nameof(Catalogue))]
+    public void Every_sound_has_no_DC_and_no_peak_above_minus_one_dBFS(string name)
+    {
+        var entry = s_sounds.Catalogue.Single(e => e.Name == name);
+        var x = entry.Get().Samples;
+        Assert.InRange(Loudness.PeakDb(x), -60, -1.0);
+        Assert.InRange(Math.Abs(Loudness.Dc(x)), 0, 0.002);
+        Assert.Equal(s_expected.TryGetValue(name, out var e) && e.Kind != Kind.Effect, entry.Loops);
+    }
+
+    [Theory]
+    [MemberData(nameof(Catalogue))]
+    public void Every_sound_is_stored_at_its_designed_loudness(string name)
+    {
+        var entry = s_sounds.Catalogue.Single(e => e.Name == name);
+        var clip = entry.Get();
+        double measured = Loudness.PeakRmsDb(clip.Samples, clip.SampleRate, entry.Loops);
+        Assert.InRange(measured, Sounds.DesignedLoudnessDb(name) - 0.5, Sounds.DesignedLoudnessDb(name) + 0.5);
+    }
+
+    [Fact]
+    public void At_a_new_players_volumes_the_runner_sits_with_the_music_and_enemies_under_it()
+    {
+        var heard = s_sounds.Catalogue.ToDictionary(e => e.Name,
+            e => Loudness.PeakRmsDb(e.Get().Samples, Sounds.SampleRate, e.Loops, e.DefaultGain));
+        var songs = s_sounds.Catalogue.Where(e => e.Kind == SoundKind.Music && e.Name != "MenuTheme").Select(e => e.Name).ToArray();
+        Assert.NotEmpty(songs);
+        foreach (var song in songs)
+            foreach (var core in new[] { "Jump", "Coin", "Hammer" })
+                Assert.True(Math.Abs(heard[core] - heard[song]) <= 3, $"{core} {heard[core]:F1} dB against {song} {heard[song]:F1} dB");
+        var cries = Enumerable.Range(0, Sounds.ScreamCount).Select(i => heard["Scream" + i]).ToArray();
+        Assert.True(cries.Max() - cries.Min() <= 2, string.Join(" ", cries));
+        foreach (var walk in heard.Keys.Where(k => k.EndsWith("Walk", StringComparison.Ordinal)))
+            Assert.True(heard[walk] <= heard["Hammer"] - 6, $"{walk} {heard[walk]:F1} dB against the hammer {heard["Hammer"]:F1} dB");
+    }
+
     [Theory]
     [MemberData(nameof(OneShots))]
     public void One_shot_starts_and_ends_without_a_click(string name)

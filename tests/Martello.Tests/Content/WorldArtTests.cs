@@ -40,7 +40,7 @@ public sealed class WorldArtTests
         new("SliderTrack", a => a.SliderTrack, 64, 6),
         new("SliderFill", a => a.SliderFill, 62, 4),
         new("SliderKnob", a => a.SliderKnob, 8, 12),
-        new("PoisonOverlay", a => a.PoisonOverlay, 64, 36),
+        new("PoisonOverlay", a => a.PoisonOverlay, 640, 360),
         new("PauseIcon", a => a.PauseIcon, 12, 12),
         new("Panel", a => a.Panel(120, 80), 120, 80),
         new("Button.Normal", a => a.Button(64, 20, ButtonLook.Normal), 64, 20),
@@ -393,15 +393,15 @@ public sealed class WorldArtTests
     public void PoisonOverlay_IsWhite_ClearInTheMiddle_AndDenseAtTheCorners()
     {
         var t = Shared.PoisonOverlay;
-        Assert.Equal(0, t.GetPixel(32, 18).A8);
-        foreach (var (x, y) in new[] { (0, 0), (63, 0), (0, 35), (63, 35) })
+        Assert.Equal(0, t.GetPixel(320, 180).A8);
+        foreach (var (x, y) in new[] { (0, 0), (639, 0), (0, 359), (639, 359) })
         {
             var c = t.GetPixel(x, y);
             Assert.True(c.A8 > 150, $"corner ({x},{y}) alpha {c.A8}");
             Assert.Equal(Rgb(Palette.White), Rgb(c));
         }
         // alpha rises from the centre to the edge
-        Assert.True(t.GetPixel(48, 18).A8 <= t.GetPixel(56, 18).A8 && t.GetPixel(56, 18).A8 <= t.GetPixel(63, 18).A8);
+        Assert.True(t.GetPixel(480, 180).A8 <= t.GetPixel(560, 180).A8 && t.GetPixel(560, 180).A8 <= t.GetPixel(639, 180).A8);
     }
 
     [Fact]

@@ -48,7 +48,12 @@ internal static class DesktopProgram
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)
-            foreach (var (k, v) in env) psi.Environment[k] = v;
+            foreach (var (k, v) in env)
+            {
+                // An empty value stands for "unset", as `env -u` would leave it.
+                if (v.Length == 0) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + file);
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -13,14 +13,13 @@ public sealed class WindowSmokeTest
 
     public WindowSmokeTest(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void The_game_opens_a_window_renders_frames_and_saves_a_screenshot()
     {
         using var run = WindowRun.Start(_output, "window smoke test", Timeout, tmp => new[]
         {
             "--frames", "60", "--screenshot", Path.Combine(tmp, "shot.png"), "--data-dir", tmp, "--mute", "--fixed-dt", "0.0166667",
         });
-        if (run == null) return;
         var result = run.Result;
         string shot = run.Screenshot, tmp = run.Folder;
 
@@ -32,6 +31,6 @@ public sealed class WindowSmokeTest
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
         Assert.True(image.CountColours(limit: 2) >= 2, "The screenshot is a single colour: nothing was drawn.");
-        Assert.False(Directory.EnumerateFiles(tmp, "crash-*.log").Any(), "The program wrote a crash report.");
+        Assert.False(Directory.EnumerateFiles(tmp, "crash-*.log", SearchOption.AllDirectories).Any(), "The program wrote a crash report.");
     }
 }

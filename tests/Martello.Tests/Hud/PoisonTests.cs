@@ -36,7 +36,7 @@ public class PoisonTests
         {
             f.Step();
             alphas.Add(Alpha(effect));
-            Assert.Equal((255, 0, 255), (overlay.Color.R8, overlay.Color.G8, overlay.Color.B8));
+            Assert.Equal((Palette.Purple.R8, Palette.Purple.G8, Palette.Purple.B8), (overlay.Color.R8, overlay.Color.G8, overlay.Color.B8));
         }
         var runs = new List<(int Alpha, int Length)>();
         foreach (int a in alphas)

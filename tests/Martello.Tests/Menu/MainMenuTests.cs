@@ -251,6 +251,31 @@ public class MainMenuTests
         Assert.Equal("Zoë 7", menu.nome.Text);
     }
 
+    [Theory]
+    [InlineData("  Anna  ", "Anna")]
+    [InlineData("An\u202Ena", "Anna")]                         // right-to-left override
+    [InlineData("\u2066Bo\u2069\u200E\u200F\u061C", "Bo")]     // isolates and direction marks
+    [InlineData("Z\u200Bo\u200C\u200De\u2060\uFEFF", "Zoe")]    // zero-width characters and the byte-order mark
+    [InlineData("Mia\u0007\u00AD\u3164", "Mia")]                 // a control character, a soft hyphen, a filler
+    [InlineData("Jo Ann", "Jo Ann")]
+    [InlineData("Zoë 7", "Zoë 7")]
+    [InlineData("   ", "")]
+    [InlineData("\u00A0\u3000\t", "")]                          // blanks of other kinds
+    [InlineData("\u200B\u202E \uFEFF", "")]                     // nothing visible
+    public void ATypedName_IsStoredWithoutInvisibleCharactersAndSurroundingBlanks_AndABlankOneIsRefused(string typed, string stored)
+    {
+        var save = Save.Converted(name: null);
+        var (runner, menu) = Menu(save);
+        runner.Step();
+
+        menu.ilNomeTextBox.Text = typed;
+        menu.InserisciNome();
+
+        Assert.Equal(stored, save.Store.GetString(StoredKeys.IlNome));
+        Assert.Equal(stored.Length == 0, menu.nomeError.ActiveSelf);
+        Assert.Equal(stored.Length == 0, menu.MettiNome.ActiveSelf);
+    }
+
     [Fact]
     public void StoredName_KeepsThePanelShut_AndRewritesHealthFromTheTable()
     {

@@ -1,4 +1,4 @@
-using Martello.Bench;
+using Martello.Checks;
 
 namespace Martello.Tests.Progress;
 
@@ -14,8 +14,8 @@ public class StoreKillTests
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         using var dir = new TempFolder();
 
-        var result = StoreKillCommand.RunTrials(30, dir.Path, seed: 20241222, minMs: 50, maxMs: 400,
-            d => StoreKillCommand.WriterStartInfo(d, host, benchDll));
+        var result = StoreKillDriver.RunTrials(30, dir.Path, seed: 20241222, minMs: 50, maxMs: 400,
+            d => StoreKillDriver.WriterStartInfo(d, host, benchDll));
 
         Assert.True(result.WriterFailed == 0, result.WriterFailed + " writers exited before the kill; first: " + result.FirstWriterError);
         Assert.Equal(0, result.Corrupt);

@@ -61,4 +61,29 @@ public class StoreReportTests
         Assert.Contains(StoredKeys.IlNome + "\ta\\tb\\nc\\\\d\t", lines);
         Assert.EndsWith("\tlo\\nha", lines.Single(l => l.StartsWith(StoredKeys.WearKey(3) + "\t", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData("An\u202Ena", "An\\u202ena")]
+    [InlineData("\u200B\u200C\u200D\u2060\uFEFF", "\\u200b\\u200c\\u200d\\u2060\\ufeff")]
+    [InlineData("\u2066x\u2069\u200E\u200F\u061C", "\\u2066x\\u2069\\u200e\\u200f\\u061c")]
+    [InlineData("a\u00A0b\u3000c d", "a\\u00a0b\\u3000c d")]              // blanks but the plain space
+    [InlineData("\u0007\u0085\u2028", "\\u0007\\u0085\\u2028")]
+    [InlineData("\U000E0001", "\\U000e0001")]                               // above U+FFFF
+    [InlineData("Zoë ✓ 𝄞", "Zoë ✓ 𝄞")]                                      // what prints stays as it is
+    public void CharactersThatDoNotPrint_AreShownEscaped(string stored, string shown)
+    {
+        var store = new MemoryStore();
+        store.SetString(StoredKeys.IlNome, stored);
+
+        Assert.Equal(StoredKeys.IlNome + "\t" + shown + "\t\n", StoreReport.Format(store));
+    }
+
+    [Fact]
+    public void ALoneSurrogate_IsShownAsItsCodeUnit()
+    {
+        var store = new MemoryStore();
+        store.SetString(StoredKeys.IlNome, "a" + (char)0xDB40 + "b" + (char)0xDC01);
+
+        Assert.Equal(StoredKeys.IlNome + "\ta\\udb40b\\udc01\t\n", StoreReport.Format(store));
+    }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Martello.Bench;
+using Martello.Checks;
 using Martello.Engine;
 using Martello.Game;
 
@@ -11,7 +11,7 @@ public sealed class FuzzTests
     [Fact]
     public void Twenty_thousand_frames_of_random_input_reach_every_screen_without_a_failure()
     {
-        var r = FuzzCommand.Fuzz(frames: 20_000, seed: 11, sessionFrames: 6_700);
+        var r = FuzzDriver.Fuzz(frames: 20_000, seed: 11, sessionFrames: 6_700);
 
         Assert.True(r.Escaped.Count == 0, string.Join("\n", r.Escaped));
         Assert.True(r.Failures == 0, r.Failures + " failures:\n" + string.Join("\n", r.ErrorLines));
@@ -76,7 +76,7 @@ public sealed class FuzzTests
     public void The_store_check_finds_what_a_session_must_not_leave_behind(string expected, Action<IStore> spoil)
     {
         var store = new MemoryStore();
-        FuzzCommand.Seed(store, FuzzCommand.Profile.Collector);
+        FuzzDriver.Seed(store, FuzzDriver.Profile.Collector);
         store.SetFloat(StoredKeys.VolumeMenu, 0.5f);
         Assert.Empty(InputFuzzer.CheckStore(store));
 

@@ -1,4 +1,4 @@
-using Martello.Bench;
+using Martello.Checks;
 using Martello.Game;
 
 namespace Martello.Tests.Quality;
@@ -12,7 +12,7 @@ public sealed class SoakTests
     [MemberData(nameof(Maps))]
     public void Three_minutes_of_autoplay_leave_no_failure_and_nothing_that_keeps_growing(string map)
     {
-        var r = SoakCommand.Soak(map, minutes: 3, seed: 1, measureHeap: false);
+        var r = SoakDriver.Soak(map, minutes: 3, seed: 1, measureHeap: false);
 
         Assert.True(r.Failures == 0, r.Failures + " hook failures:\n" + string.Join("\n", r.ErrorLines));
         Assert.True(r.Unbounded.Count == 0, "Still growing after the first minute: " + string.Join(", ", r.Unbounded));

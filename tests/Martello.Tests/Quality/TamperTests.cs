@@ -1,4 +1,4 @@
-using Martello.Bench;
+using Martello.Checks;
 using Martello.Engine;
 using Martello.Game;
 using Martello.Tests.Support;
@@ -13,19 +13,19 @@ namespace Martello.Tests.Quality;
 /// </summary>
 public sealed class TamperTests
 {
-    public static TheoryData<string, TamperCommand.Tampering> Cases()
+    public static TheoryData<string, TamperDriver.Tampering> Cases()
     {
-        var data = new TheoryData<string, TamperCommand.Tampering>();
-        foreach (var c in TamperCommand.Cases()) data.Add(c.Key, c.How);
+        var data = new TheoryData<string, TamperDriver.Tampering>();
+        foreach (var c in TamperDriver.Cases()) data.Add(c.Key, c.How);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_tampered_key_fails_only_its_own_decodes_and_the_game_still_starts_and_runs(string key, TamperCommand.Tampering how)
+    public void A_tampered_key_fails_only_its_own_decodes_and_the_game_still_starts_and_runs(string key, TamperDriver.Tampering how)
     {
         var form = StoredKeys.FormOf(key)!.Value;
-        var r = TamperCommand.Try(new TamperCommand.Case(key, form, how), RunFixture.Content, runSeconds: 2);
+        var r = TamperDriver.Try(new TamperDriver.Case(key, form, how), RunFixture.Content, runSeconds: 2);
 
         Assert.True(r.Escaped == null, "An exception escaped the host: " + r.Escaped);
         Assert.True(r.ReachedMenu, "The splash screen did not give way to the main menu.");
@@ -40,12 +40,12 @@ public sealed class TamperTests
     [Fact]
     public void Every_failure_is_logged_by_the_hook_that_decoded()
     {
-        var r = TamperCommand.Try(new TamperCommand.Case(StoredKeys.CoinsCount, StoredForm.EncodedInt, TamperCommand.Tampering.Garbage),
+        var r = TamperDriver.Try(new TamperDriver.Case(StoredKeys.CoinsCount, StoredForm.EncodedInt, TamperDriver.Tampering.Garbage),
             RunFixture.Content, runSeconds: 1);
 
         Assert.Contains(r.Errors, l => l.StartsWith("error: ScoreManager scene-start hook on ", StringComparison.Ordinal)
             && l.Contains("FormatException", StringComparison.Ordinal));
-        Assert.Contains(r.Errors, l => l.StartsWith("error: MainMenu ", StringComparison.Ordinal) && TamperCommand.IsDecodeFailure(l));
+        Assert.Contains(r.Errors, l => l.StartsWith("error: MainMenu ", StringComparison.Ordinal) && TamperDriver.IsDecodeFailure(l));
     }
 
     [Theory]
@@ -56,16 +56,16 @@ public sealed class TamperTests
     {
         var log = new[] { "error: ScoreManager scene-start hook on \"ScoreManager\": FormatException: bad", line };
 
-        Assert.Equal(followOn, TamperCommand.IsFollowOn(line, log));
+        Assert.Equal(followOn, TamperDriver.IsFollowOn(line, log));
     }
 
     [Fact]
     public void The_wrong_kind_is_an_integer_for_text_and_text_for_a_float()
     {
         var store = new MemoryStore();
-        TamperCommand.Apply(store, new TamperCommand.Case(StoredKeys.Map, StoredForm.EncodedText, TamperCommand.Tampering.WrongKind));
-        TamperCommand.Apply(store, new TamperCommand.Case(StoredKeys.VolumeMenu, StoredForm.PlainFloat, TamperCommand.Tampering.WrongKind));
-        TamperCommand.Apply(store, new TamperCommand.Case(StoredKeys.VolumeGenerale, StoredForm.PlainFloat, TamperCommand.Tampering.Garbage));
+        TamperDriver.Apply(store, new TamperDriver.Case(StoredKeys.Map, StoredForm.EncodedText, TamperDriver.Tampering.WrongKind));
+        TamperDriver.Apply(store, new TamperDriver.Case(StoredKeys.VolumeMenu, StoredForm.PlainFloat, TamperDriver.Tampering.WrongKind));
+        TamperDriver.Apply(store, new TamperDriver.Case(StoredKeys.VolumeGenerale, StoredForm.PlainFloat, TamperDriver.Tampering.Garbage));
 
         var kinds = store.Entries().ToDictionary(e => e.Key, e => e.Kind);
         Assert.Equal(StoreValueKind.Int, kinds[StoredKeys.Map]);

@@ -16,7 +16,7 @@ public sealed class WindowStressTests
 
     public WindowStressTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public void Resizing_to_one_pixel_minimising_and_fullscreen_toggles_do_not_crash_the_game()
     {
         using var run = WindowRun.Start(_output, "window stress test", Timeout, tmp => new[]
@@ -24,13 +24,12 @@ public sealed class WindowStressTests
             "--window-stress", "--scene", "Run", "--autoplay", "--seed", "5", "--mute", "--fixed-dt", "0.0166667",
             "--data-dir", tmp, "--screenshot", Path.Combine(tmp, "shot.png"),
         });
-        if (run == null) return;
         var result = run.Result;
         string shot = run.Screenshot, tmp = run.Folder;
 
         Assert.False(result.TimedOut, "The program did not finish within " + Timeout.TotalSeconds + " s.");
         Assert.True(result.ExitCode == 0, "The program exited with " + result.ExitCode + ":\n" + result.Stderr);
-        Assert.False(Directory.EnumerateFiles(tmp, "crash-*.log").Any(), "The program wrote a crash report.");
+        Assert.False(Directory.EnumerateFiles(tmp, "crash-*.log", SearchOption.AllDirectories).Any(), "The program wrote a crash report.");
         var steps = result.Stdout.Split('\n').Where(l => l.StartsWith("window-stress: ", StringComparison.Ordinal)).ToList();
         Assert.Contains(steps, l => l.Contains(" Tiny -> 1x1", StringComparison.Ordinal));
         Assert.Contains(steps, l => l.Contains(" fullscreen", StringComparison.Ordinal));

@@ -7,7 +7,7 @@ namespace Martello.Tests.Run;
 
 public class PlatformGeneratorTests
 {
-    /// <summary>The run scene before its first frame, so editor values can be changed first.</summary>
+    /// <summary>The run scene before its first frame, so scene values can be changed first.</summary>
     private static RunFixture Unstarted(string? map, ScriptedRandom? random = null) =>
         RunFixture.Load(RunFixture.NewStore(map), random, frames: 0);
 
@@ -24,12 +24,12 @@ public class PlatformGeneratorTests
         var f = Unstarted(map);
         var gen = f.Generator;
         gen.cuori = false;
-        var editorPools = gen.theObjectPools;
-        float editorCoin = gen.randomCoinThreshold;
-        var expected = list switch { 1 => gen.nemiciMappa1, 2 => gen.nemiciMappa2, 3 => gen.nemiciMappa3, _ => editorPools };
+        var scenePools = gen.theObjectPools;
+        float sceneCoin = gen.randomCoinThreshold;
+        var expected = list switch { 1 => gen.nemiciMappa1, 2 => gen.nemiciMappa2, 3 => gen.nemiciMappa3, _ => scenePools };
         f.Step();
         Assert.Same(expected, gen.theObjectPools);
-        Assert.Equal(coin ?? editorCoin, gen.randomCoinThreshold);
+        Assert.Equal(coin ?? sceneCoin, gen.randomCoinThreshold);
         Assert.Equal(noHearts ?? false, gen.cuori);
         Assert.Equal(gen.theObjectPools.Length, gen.platformWidths.Length);
         for (int i = 0; i < gen.theObjectPools.Length; i++)
@@ -50,13 +50,6 @@ public class PlatformGeneratorTests
         }
     }
 
-    private static readonly (string Kind, float Min, float Max)[] AllDraws =
-    {
-        ("float", RunScene.GapMin, RunScene.GapMax), ("int", 0, 0), ("float", -RunScene.MaxHeightChange, RunScene.MaxHeightChange),
-        ("float", 0, 100), ("float", 0, 100), ("float", -2, 5), ("int", 1, 60), ("float", -2, 5),
-        ("float", 0, 100), ("float", 0, 100), ("float", -2, 5), ("float", 1, 5),
-    };
-
     [Fact]
     public void Draws_come_in_order_and_only_inside_passed_tests_and_pickups_go_where_the_platform_is()
     {
@@ -69,29 +62,25 @@ public class PlatformGeneratorTests
         gen.randomRazzoThreshold = 101;
         gen.randomHeartThreshold = 101;
         gen.cuori = false;
-        //            gap sel height coin gem  r  poison r  rocket heart r  h
-        random.Enqueue(5, 0, 0, 50, 50, 1, 7, 1, 50, 50, 1, 2);
+        // Each value is told apart by where it lands: a draw taken out of turn moves a platform or a pickup.
+        //            gap sel height coin gem  r     poison r  rocket heart r   h
+        random.Enqueue(5, 0, 1, 50, 50, 1.5f, 7, 3, 50, 50, -1, 2.5f);
         f.Step();
+        Assert.Equal(0, random.Pending);
 
-        int kinds = gen.theObjectPools.Length;
-        Assert.True(random.Calls.Count >= AllDraws.Length);
-        for (int i = 0; i < AllDraws.Length; i++)
-        {
-            var (kind, min, max) = AllDraws[i];
-            if (i == 1) max = kinds;
-            Assert.Equal((kind, min, max), (random.Calls[i].Kind, random.Calls[i].Min, random.Calls[i].Max));
-        }
-
-        // Kind 0 is 4 wide: its centre 2 + 5 beyond the start, at the start height; the generator ends at its right end.
+        // Kind 0: its centre half its width plus the gap beyond the start platform, one unit up; the generator ends
+        // at its right end.
         float start = RunScene.StartPlatformX + RunScene.StartPlatformWidth / 2;
         float cx = start + gen.platformWidths[0] / 2 + 5;
-        float y = RunScene.MinPlatformY;
+        float y = RunScene.MinPlatformY + 1;
         Assert.Contains(f.ActivePlatforms(), p => p.Transform.Position == new Vector3(cx, y, 0));
+        Assert.Equal(gen.theObjectPools[0].poolGameObject.Name, f.ActivePlatforms().Single(p => p.Transform.Position.X == cx).Name);
         Assert.Contains(Active(f, "ObjectPoolerCoin"), at => at == new Vector3(cx, y + 1 + 2, 0));
-        Assert.Contains(Active(f, "ObjectPoolerGems"), at => at == new Vector3(cx - 1, y + 5, 0));
-        Assert.Contains(Active(f, "ObjectPoolerPoison"), at => at == new Vector3(cx - 1, y + 2, 0));
+        Assert.Contains(Active(f, "ObjectPoolerGems"), at => at == new Vector3(cx - 1.5f, y + 5, 0));
+        Assert.Contains(Active(f, "ObjectPoolerPoison"), at => at == new Vector3(cx - 3, y + 2, 0));
         Assert.Contains(Active(f, "ObjectPoolerRazzo"), at => at == new Vector3(cx, y + 6 - 1, 0));
-        Assert.Contains(Active(f, "ObjectPoolerHealt"), at => at == new Vector3(cx - 1, y + 2, 0));
+        Assert.Contains(Active(f, "ObjectPoolerHealt"), at => at == new Vector3(cx + 1, y + 2.5f, 0));
+        Assert.Equal(new Vector3(cx + gen.platformWidths[0] / 2, y, 0), gen.Transform.Position);
     }
 
     private static List<Vector3> Active(RunFixture f, string pool) =>
@@ -108,17 +97,17 @@ public class PlatformGeneratorTests
         gen.randomPoisonThreshold = 0;
         gen.randomRazzoThreshold = 0;
         gen.randomHeartThreshold = 0;
-        random.Enqueue(5, 0, 0, 0, 0, 1, 0, 0);
+        //            gap sel height coin gem poison rocket heart | next platform: gap sel height
+        random.Enqueue(5, 0, 0, 0, 0, 1, 0, 0, 7, 0, 0);
         f.Step(2);
-        var kinds = random.Calls.Take(8).Select(c => (c.Kind, c.Min, c.Max)).ToArray();
-        Assert.Equal(new[]
-        {
-            ("float", RunScene.GapMin, RunScene.GapMax), ("int", 0f, (float)gen.theObjectPools.Length),
-            ("float", -RunScene.MaxHeightChange, RunScene.MaxHeightChange), ("float", 0f, 100f), ("float", 0f, 100f),
-            ("int", 1f, 60f), ("float", 0f, 100f), ("float", 0f, 100f),
-        }, kinds);
-        // The ninth draw is the gap of the next platform.
-        Assert.Equal(("float", RunScene.GapMin, RunScene.GapMax), (random.Calls[8].Kind, random.Calls[8].Min, random.Calls[8].Max));
+
+        // Nothing was placed, and the ninth value was the next platform's gap: no test drew inside itself.
+        foreach (var pool in new[] { "ObjectPoolerCoin", "ObjectPoolerGems", "ObjectPoolerPoison", "ObjectPoolerRazzo", "ObjectPoolerHealt" })
+            Assert.Empty(Active(f, pool));
+        float start = RunScene.StartPlatformX + RunScene.StartPlatformWidth / 2;
+        float w = gen.platformWidths[0];
+        float second = start + w + 5 + w / 2 + 7;
+        Assert.Contains(f.ActivePlatforms(), p => p.Transform.Position == new Vector3(second, RunScene.MinPlatformY, 0));
     }
 
     /// <summary>A platform pool for tests: template of the width, tagged as given, inactive under the templates.</summary>

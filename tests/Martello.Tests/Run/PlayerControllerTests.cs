@@ -284,7 +284,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void The_kill_zone_restores_the_editor_speed_and_milestones_and_ends_the_run_whatever_shield_or_poison()
+    public void The_kill_zone_restores_the_scene_speed_and_milestones_and_ends_the_run_whatever_shield_or_poison()
     {
         var f = RunFixture.Load(RunFixture.NewStore(shield: true));
         var pc = f.Player;

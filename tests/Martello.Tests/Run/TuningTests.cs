@@ -16,19 +16,23 @@ public class TuningTests
     private const float TakeOffMargin = 0.15f;   // the feet leave the floor this far past its end
     private const float LandingMargin = 0.3f;    // the centre must be this far onto the next platform
 
-    /// <summary>The speeds of the milestones and the gap range at each of them, from the scene's values.</summary>
-    private static List<(float Speed, float GapMax)> Steps(PlayerController pc, PlatformGenerator gen)
+    /// <summary>The speed and the widest gap after each milestone, as the real player and generator reach them: the
+    /// player is put past its next milestone, one frame at a time, until neither the speed nor the gaps change.</summary>
+    private static List<(float Speed, float GapMax)> Steps(RunFixture f)
     {
-        var steps = new List<(float, float)>();
-        float speed = pc.theRealSpeed, min = gen.distanceBetweenMin, max = gen.distanceBetweenMax;
-        steps.Add((speed, max));
-        while (speed < 15f)
+        var pc = f.Player;
+        var gen = f.Generator;
+        var start = f.PlayerObject.Transform.Position;
+        var steps = new List<(float Speed, float GapMax)> { (pc.moveSpeed, gen.distanceBetweenMax) };
+        for (int i = 0; i < 200; i++)
         {
-            speed *= pc.speedMultiplier;
-            if (min > 8f && max > 18f) { max /= pc.speedMultiplier; min /= pc.speedMultiplier; }
-            steps.Add((speed, max));
+            f.Teleport(start with { X = pc.SpeedMilestoneCount + 1f });
+            f.Step();
+            var now = (pc.moveSpeed, gen.distanceBetweenMax);
+            if (now == steps[^1]) return steps;
+            steps.Add(now);
         }
-        return steps;
+        throw new InvalidOperationException("The milestones did not settle.");
     }
 
     /// <summary>Flies from the end of a floor at <paramref name="speed"/>; returns the distance covered from the
@@ -89,9 +93,9 @@ public class TuningTests
     public void The_widest_gap_of_every_speed_step_is_clearable_with_the_jump_and_the_air_jump()
     {
         var scene = RunFixture.Load();
-        var steps = Steps(scene.Player, scene.Generator);
-        Assert.True(steps.Count >= 3, "the run speeds up in steps");
         float rise = scene.Generator.maxHeightChange;
+        var steps = Steps(scene);
+        Assert.True(steps.Count >= 3, "the run speeds up in steps");
         foreach (var (speed, gapMax) in steps)
         {
             var (level, raised) = Flight(speed, rise);
@@ -105,8 +109,7 @@ public class TuningTests
     [Fact]
     public void The_first_speed_step_is_the_hardest_and_the_speed_grows_up_past_fifteen()
     {
-        var f = RunFixture.Load();
-        var steps = Steps(f.Player, f.Generator);
+        var steps = Steps(RunFixture.Load());
         Assert.Equal(RunScene.TopSpeedReached(), steps[^1].Speed, 3);
         Assert.True(steps[^1].Speed > 15f);
         Assert.All(steps.Skip(1), s => Assert.True(s.GapMax / s.Speed <= steps[0].GapMax / steps[0].Speed));

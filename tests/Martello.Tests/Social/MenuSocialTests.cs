@@ -22,7 +22,7 @@ public class MenuSocialTests
         Assert.Equal("Bea", ciao.Transform.Find("ScoreText")!.SceneObject.GetComponent<UILabel>()!.Text);
         Assert.Equal("1.", ciao.Transform.Find("ScorePosition")!.SceneObject.GetComponent<UILabel>()!.Text);
         Assert.NotNull(runner.Scene.Find("entry2"));
-        var blue = new Color(0, 0, 1);
+        var blue = Palette.Blue;
         Assert.Equal(blue, ciao.Transform.Find("ScorePoints")!.SceneObject.GetComponent<UILabel>()!.Color);
     }
 

@@ -36,9 +36,12 @@ public class SocialTests
         fb!.studioPage = "https://example.org/studio?a=1&b=2;rm -rf";
         fb.MyFBPage();
         var app = (DefaultApplication)runner.Host.Application;
-        var (_, args) = app.LastLaunch!.Value;
-        Assert.Equal("https://example.org/studio?a=1&b=2;rm%20-rf", args[^1]);
-        Assert.DoesNotContain(args, a => a.Contains("sh", StringComparison.Ordinal) && a != args[^1]);
+        var (file, args) = app.LastLaunch!.Value;
+        // The address alone (after the fixed handler name on Windows), to the system opener and not to a shell.
+        const string address = "https://example.org/studio?a=1&b=2;rm%20-rf";
+        string[] expected = OperatingSystem.IsWindows() ? new[] { "url.dll,FileProtocolHandler", address } : new[] { address };
+        Assert.Equal(expected, args);
+        Assert.DoesNotMatch(@"(^|[/\\])(sh|bash|dash|zsh|cmd|cmd\.exe|powershell|pwsh)$", file);
 
         fb.studioPage = "file:///etc/passwd";
         fb.MyFBPage();
@@ -101,7 +104,7 @@ public class SocialTests
             runner.Step();
             if (seen.Count == 0 || seen[^1] != label.Color) seen.Add(label.Color);
         }
-        Assert.Equal(new[] { new Color(0, 0, 1), new Color(0, 1, 0), new Color(1, 235f / 255, 4f / 255), new Color(1, 0, 0), new Color(0, 0, 1) }, seen.Take(5));
+        Assert.Equal(new[] { Palette.Blue, Palette.Green, Palette.Yellow, Palette.Rose, Palette.Blue }, seen.Take(5));
     }
 
     [Fact]

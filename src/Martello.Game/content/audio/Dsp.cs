@@ -350,3 +350,80 @@ internal static class Dsp
 
     public static double Midi(double note) => 440.0 * Math.Pow(2.0, (note - 69) / 12.0);
 }
+
+/// <summary>The last steps every clip passes through: no DC, a designed loudness, no peak above the ceiling.</summary>
+internal static class Finish
+{
+    /// <summary>−1 dBFS: the highest any sample of a finished clip may reach.</summary>
+    public const double Ceiling = 0.891;
+
+    private const double Fs = Synth.SampleRate;
+
+    /// <summary>
+    /// One-pole DC blocker (high-pass near 10 Hz). A loop is filtered round twice, the first time only to settle the
+    /// filter on the loop's own end, so the seam stays seamless.
+    /// </summary>
+    public static float[] DcBlock(float[] x, bool loop)
+    {
+        double r = 1 - 2 * Math.PI * 10 / Fs;
+        double x1 = 0, y1 = 0;
+        if (loop)
+        {
+            x1 = x[^1];
+            for (int i = 0; i < x.Length; i++)
+            {
+                double y = x[i] - x1 + r * y1;
+                x1 = x[i];
+                y1 = y;
+            }
+        }
+        for (int i = 0; i < x.Length; i++)
+        {
+            double y = x[i] - x1 + r * y1;
+            x1 = x[i];
+            y1 = y;
+            x[i] = (float)y;
+        }
+        if (!loop && x.Length > 0)
+        {
+            // What the filter leaves of a step at the very start fades out with the clip's own edges.
+            FadeInOut(x);
+        }
+        return x;
+    }
+
+    /// <summary>
+    /// Keeps every sample at or under <see cref="Ceiling"/>: a loop is scaled down as a whole (its seam untouched);
+    /// a one-shot goes through a peak limiter that looks 2 ms ahead and recovers over 60 ms.
+    /// </summary>
+    public static float[] Limit(float[] x, bool loop)
+    {
+        double peak = 0;
+        foreach (var v in x) peak = Math.Max(peak, Math.Abs(v));
+        if (peak <= Ceiling) return x;
+        if (loop)
+        {
+            float g = (float)(Ceiling / peak);
+            for (int i = 0; i < x.Length; i++) x[i] *= g;
+            return x;
+        }
+        int n = x.Length, ahead = (int)(0.002 * Fs);
+        double target = Ceiling * 0.98;
+        var gain = new double[n];
+        for (int i = 0; i < n; i++) gain[i] = Math.Min(1.0, target / Math.Max(1e-9, Math.Abs(x[i])));
+        // Attack: each reduction reached linearly over the lookahead before its sample.
+        for (int i = n - 2; i >= 0; i--) gain[i] = Math.Min(gain[i], gain[i + 1] + 1.0 / ahead);
+        // Release: back towards unity at most this fast.
+        double release = 1.0 / (0.06 * Fs);
+        for (int i = 1; i < n; i++) gain[i] = Math.Min(gain[i], gain[i - 1] + release);
+        for (int i = 0; i < n; i++) x[i] = (float)Math.Clamp(x[i] * gain[i], -Ceiling, Ceiling);
+        return x;
+    }
+
+    private static void FadeInOut(float[] x)
+    {
+        int fi = Math.Min(x.Length / 2, 66), fo = Math.Min(x.Length / 2, 88);
+        for (int i = 0; i < fi; i++) x[i] *= (float)(i / (double)fi);
+        for (int i = 0; i < fo; i++) x[x.Length - 1 - i] *= (float)(i / (double)fo);
+    }
+}

@@ -3,7 +3,7 @@ using System.Text;
 using Martello.Engine;
 using Martello.Game;
 
-namespace Martello.Bench;
+namespace Martello.Checks;
 
 /// <summary>
 /// Feeds the game seeded random input: clicks on visible widgets, presses, holds and drags at random points and on

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Martello.Engine;
+using Martello.Game;
+
+namespace Martello.Checks;
+
+/// <summary>
+/// Long autoplayed runs on each map: hook failures, the size of every pool, the scene's objects and physics bodies,
+/// and the managed heap after a full collection at minute 10 and at the end.
+/// </summary>
+public static class SoakDriver
+{
+    /// <summary>The allowed growth of the heap from minute 10 to the end, in percent.</summary>
+    public const double HeapGrowthLimit = 10;
+
+    /// <summary>What was counted at one moment of a soak.</summary>
+    public sealed record Sample(double Minute, long Heap, int Objects, int Bodies, int BodiesKept, IReadOnlyDictionary<string, int> Pools);
+
+    public sealed record Result(string Map, int Failures, List<string> ErrorLines, int SceneLoads, int Deaths, double Distance,
+        Sample At10, Sample AtEnd, IReadOnlyList<string> Unbounded)
+    {
+        public double HeapGrowthPercent => (AtEnd.Heap - At10.Heap) * 100.0 / Math.Max(1, At10.Heap);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="minutes"/> simulated minutes of the run on <paramref name="map"/> with the built-in player.
+    /// The reference sample is taken at minute 10 (or, for shorter soaks, at a third of the way); the scene's objects
+    /// (pooled copies included) or a pool that more than doubled after it (and grew by more than
+    /// <paramref name="slack"/>) is reported as unbounded.
+    /// </summary>
+    public static Result Soak(string map, double minutes, int seed, bool measureHeap = true, int slack = 4)
+    {
+        var content = new GameContent();
+        var options = new GameOptions { Autoplay = true };
+        var registry = MartelloGame.CreateRegistry(content, options);
+        var log = new MemoryLog();
+        string dir = Directory.CreateTempSubdirectory("martello-soak").FullName;
+        try
+        {
+            var store = Startup.OpenStore(dir, log);
+            Startup.ApplyMap(store, map);
+            var runner = new HeadlessRunner(registry, new HostServices { Store = store, Log = log, Random = new SeededRandom(seed) });
+            Startup.PrepareFirstScene(store, MartelloGame.RunScene);
+            Startup.Prepare(runner, options);
+            int loads = 0;
+            runner.Host.SceneLoaded += _ => loads++;
+            runner.Load(MartelloGame.RunScene);
+            int perMinute = (int)Math.Round(60 / runner.FixedDelta);
+            int total = Math.Max(1, (int)Math.Round(minutes * perMinute));
+            int mark = Math.Max(1, Math.Min(total, minutes >= 20 ? 10 * perMinute : total / 3));
+            Sample? at10 = null;
+            for (int i = 0; i < total; i++)
+            {
+                runner.Step();
+                if (i + 1 == mark) at10 = Take(runner.Scene, (i + 1) / (double)perMinute, measureHeap);
+            }
+            var end = Take(runner.Scene, total / (double)perMinute, measureHeap);
+            at10 ??= end;
+            var stats = runner.Scene.FindObjectOfType<RunStats>();
+            runner.Host.Shutdown();
+            var unbounded = new List<string>();
+            void Check(string what, int before, int after)
+            {
+                if (after > 2 * before && after - before > slack) unbounded.Add(what + " " + before + " -> " + after);
+            }
+            // Active bodies come and go with the platforms in view and are only reported; the bodies kept (active or
+            // resting in a pool) and the objects must stay bounded.
+            Check("objects", at10.Objects, end.Objects);
+            Check("bodies kept", at10.BodiesKept, end.BodiesKept);
+            foreach (var (pool, size) in end.Pools) Check("pool " + pool, at10.Pools.GetValueOrDefault(pool), size);
+            var errors = log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
+            return new Result(map, runner.Host.Failures, errors, loads, stats?.Deaths ?? 0, stats?.Distance ?? 0, at10, end, unbounded);
+        }
+        finally
+        {
+            FuzzDriver.TryDelete(dir);
+        }
+    }
+
+    private static Sample Take(Scene scene, double minute, bool heap)
+    {
+        var pools = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in scene.AllComponents<ObjectPooler>()) pools[p.SceneObject.Name] = p.PooledObjects.Count;
+        return new Sample(minute, heap ? FullHeap() : 0, scene.Objects.Count, scene.Physics.BodyCount, scene.Physics.BodiesKept, pools);
+    }
+
+    private static long FullHeap()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, true, true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Forced, true, true);
+        return GC.GetTotalMemory(false);
+    }
+}

@@ -1,0 +1,265 @@
+namespace Martello.Engine;
+
+/// <summary>
+/// Decides, sample by sample, what the sound device is fed: voices of the playing sources summed at their volume and
+/// pitch, loops wrapped without a gap, fades on pause, resume, stop and when a source leaves the scene, several
+/// voices per one-shot. Commands come from the game's thread; <see cref="Render"/> may run on the device's.
+/// Runs headless, so tests can read exactly what a player would hear.
+/// </summary>
+public sealed class SoftwareMixer : IAudioDevice
+{
+    /// <summary>Length of the fades on pause, resume, stop and scene change.</summary>
+    public const float FadeSeconds = 0.08f;
+
+    /// <summary>How long a gapless one-shot that ran out keeps going while the game's next play may still come.</summary>
+    public const float GaplessGraceSeconds = 0.1f;
+
+    private const float StealSeconds = 0.006f;
+    private const int MaxVoices = 48;
+
+    private readonly object _gate = new();
+    private readonly List<Voice> _voices = new();
+    private readonly float _fadeStep, _stealStep, _volumeSmoothing;
+    private readonly int _graceSamples;
+    private long _order;
+
+    public SoftwareMixer(int sampleRate = 44100)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        SampleRate = sampleRate;
+        _fadeStep = 1f / (FadeSeconds * sampleRate);
+        _stealStep = 1f / (StealSeconds * sampleRate);
+        _volumeSmoothing = 1f - MathF.Exp(-1f / (0.005f * sampleRate));
+        _graceSamples = (int)(GaplessGraceSeconds * sampleRate);
+    }
+
+    public int SampleRate { get; }
+
+    /// <summary>Voices sounding or fading now (paused ones included).</summary>
+    public int ActiveVoices
+    {
+        get { lock (_gate) return _voices.Count; }
+    }
+
+    /// <summary>Voices of <paramref name="source"/> that are not fading out.</summary>
+    public int VoicesOf(SoundSource source)
+    {
+        lock (_gate)
+        {
+            int n = 0;
+            foreach (var v in _voices) if (v.Source == source && v.Ending == Ending.None) n++;
+            return n;
+        }
+    }
+
+    private enum Ending { None, Stop, Pause }
+
+    private sealed class Voice
+    {
+        public required SoundSource Source;
+        public required float[] Samples;
+        public double Position, Step;
+        public bool Loop, Gapless, Paused;
+        /// <summary>A gapless voice past its end, waiting for the game's next play; counts down.</summary>
+        public int Grace = -1;
+        /// <summary>The game's next play of a gapless voice came before the end: wrap round when it comes.</summary>
+        public bool ContinueAtEnd;
+        public float Volume, TargetVolume;
+        public float Fade = 1f, FadeDelta;
+        public Ending Ending;
+        public long Order;
+        public bool Done;
+    }
+
+    public void Play(SoundSource source)
+    {
+        if (source.Clip is not { } clip || clip.Samples.Length == 0) return;
+        double step = source.Pitch * clip.SampleRate / (double)SampleRate;
+        lock (_gate)
+        {
+            if (source.Gapless && !source.Loop && ContinueGapless(source, clip, step)) return;
+            int live = 0;
+            Voice? oldest = null;
+            foreach (var v in _voices)
+            {
+                if (v.Source != source || v.Ending == Ending.Stop) continue;
+                if (source.Loop || v.Samples != clip.Samples || v.Ending == Ending.Pause)
+                {
+                    FadeOut(v, _fadeStep);
+                    continue;
+                }
+                live++;
+                if (oldest == null || v.Order < oldest.Order) oldest = v;
+            }
+            if (live >= source.Voices && oldest != null) FadeOut(oldest, _stealStep);
+            if (_voices.Count >= MaxVoices) StealOldest();
+            _voices.Add(new Voice
+            {
+                Source = source, Samples = clip.Samples, Step = step, Loop = source.Loop, Gapless = source.Gapless,
+                Volume = source.Volume, TargetVolume = source.Volume, Order = _order++,
+            });
+        }
+    }
+
+    /// <summary>A play of a gapless source while its voice is about to end or has just run out carries that voice on.</summary>
+    private bool ContinueGapless(SoundSource source, SoundClip clip, double step)
+    {
+        foreach (var v in _voices)
+        {
+            if (v.Source != source || v.Ending != Ending.None || v.Samples != clip.Samples || v.Paused) continue;
+            if (v.Grace >= 0)
+            {
+                v.Grace = -1;
+                v.Step = step;
+                return true;
+            }
+            if (!v.ContinueAtEnd && (v.Samples.Length - v.Position) / v.Step <= _graceSamples)
+            {
+                v.ContinueAtEnd = true;
+                v.Step = step;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void Stop(SoundSource source)
+    {
+        lock (_gate)
+        {
+            foreach (var v in _voices) if (v.Source == source && v.Ending != Ending.Stop) FadeOut(v, _fadeStep);
+        }
+    }
+
+    public void Pause(SoundSource source)
+    {
+        lock (_gate)
+        {
+            foreach (var v in _voices)
+            {
+                if (v.Source != source || v.Ending != Ending.None) continue;
+                v.Ending = Ending.Pause;
+                v.FadeDelta = -_fadeStep;
+            }
+        }
+    }
+
+    public void Resume(SoundSource source)
+    {
+        lock (_gate)
+        {
+            foreach (var v in _voices)
+            {
+                if (v.Source != source || !(v.Paused || v.Ending == Ending.Pause)) continue;
+                v.Paused = false;
+                v.Ending = Ending.None;
+                v.FadeDelta = _fadeStep;
+            }
+        }
+    }
+
+    public void SetVolume(SoundSource source, float volume)
+    {
+        lock (_gate)
+        {
+            foreach (var v in _voices) if (v.Source == source) v.TargetVolume = volume;
+        }
+    }
+
+    /// <summary>Once per frame on the game's thread: the voices of sources that left <paramref name="current"/>
+    /// (a scene change, a destroyed object) fade out.</summary>
+    public void Update(Scene? current)
+    {
+        lock (_gate)
+        {
+            foreach (var v in _voices)
+            {
+                var s = v.Source;
+                bool gone = !s.IsAttached || s.SceneObject.IsDestroyed || s.Scene != current;
+                if (gone && v.Ending != Ending.Stop) FadeOut(v, _fadeStep);
+            }
+        }
+    }
+
+    /// <summary>Fills <paramref name="output"/> (mono, <see cref="SampleRate"/>) with the next samples.</summary>
+    public void Render(Span<float> output)
+    {
+        output.Clear();
+        lock (_gate)
+        {
+            foreach (var v in _voices) Mix(v, output);
+            _voices.RemoveAll(v => v.Done);
+        }
+    }
+
+    private void Mix(Voice v, Span<float> output)
+    {
+        var x = v.Samples;
+        int n = x.Length;
+        for (int i = 0; i < output.Length; i++)
+        {
+            if (v.Paused || v.Done) return;
+            int i0 = (int)v.Position;
+            double frac = v.Position - i0;
+            int i1 = i0 + 1;
+            float a = x[i0];
+            float b = i1 < n ? x[i1] : (v.Loop || v.Gapless ? x[0] : 0f);
+            v.Volume += (v.TargetVolume - v.Volume) * _volumeSmoothing;
+            output[i] += (float)(a + (b - a) * frac) * v.Volume * v.Fade;
+
+            if (v.FadeDelta != 0)
+            {
+                v.Fade += v.FadeDelta;
+                if (v.Fade >= 1f)
+                {
+                    v.Fade = 1f;
+                    v.FadeDelta = 0;
+                }
+                else if (v.Fade <= 0f)
+                {
+                    v.Fade = 0f;
+                    v.FadeDelta = 0;
+                    if (v.Ending == Ending.Pause) v.Paused = true;
+                    else v.Done = true;
+                }
+            }
+
+            if (v.Grace >= 0 && --v.Grace < 0)
+            {
+                // The game did not play it again: let the carried-on part go quickly.
+                FadeOut(v, _stealStep);
+            }
+
+            v.Position += v.Step;
+            if (v.Position >= n)
+            {
+                v.Position -= n;
+                if (v.Position >= n) v.Position %= n;
+                if (v.Loop) continue;
+                if (v.Gapless && v.Ending == Ending.None)
+                {
+                    if (v.ContinueAtEnd) v.ContinueAtEnd = false;
+                    else v.Grace = _graceSamples;
+                    continue;
+                }
+                v.Done = true;
+            }
+        }
+    }
+
+    private static void FadeOut(Voice v, float step)
+    {
+        v.Ending = Ending.Stop;
+        v.Paused = false;
+        v.Grace = -1;
+        v.FadeDelta = -step;
+    }
+
+    private void StealOldest()
+    {
+        Voice? oldest = null;
+        foreach (var v in _voices)
+            if (v.Ending != Ending.Stop && !v.Loop && (oldest == null || v.Order < oldest.Order)) oldest = v;
+        if (oldest != null) FadeOut(oldest, _stealStep);
+    }
+}

@@ -1,0 +1,55 @@
+namespace Martello.Game.Audio;
+
+/// <summary>
+/// How loud a clip is, the way the mix is balanced: the highest RMS over 50 ms windows (10 ms apart), in dB of full
+/// scale. A short blip and a long song compare fairly, since both are judged by their loudest moments.
+/// </summary>
+public static class Loudness
+{
+    public const double WindowSeconds = 0.05;
+    public const double HopSeconds = 0.01;
+
+    /// <summary>Loudest 50 ms RMS in dBFS (-120 for silence). Loops are measured round their seam.</summary>
+    public static double PeakRmsDb(ReadOnlySpan<float> x, int sampleRate, bool loop = false, double gain = 1)
+    {
+        int w = Math.Max(1, (int)Math.Round(WindowSeconds * sampleRate));
+        int hop = Math.Max(1, (int)Math.Round(HopSeconds * sampleRate));
+        int n = x.Length;
+        if (n == 0) return -120;
+        double best = 0;
+        int last = loop ? n : Math.Max(1, n - w + 1);
+        for (int start = 0; start < last; start += hop)
+        {
+            double sum = 0;
+            int count = loop ? w : Math.Min(w, n - start);
+            for (int i = 0; i < count; i++)
+            {
+                double v = x[(start + i) % n];
+                sum += v * v;
+            }
+            best = Math.Max(best, sum / count);
+        }
+        return ToDb(Math.Sqrt(best) * gain);
+    }
+
+    /// <summary>Largest absolute sample in dBFS.</summary>
+    public static double PeakDb(ReadOnlySpan<float> x, double gain = 1)
+    {
+        double max = 0;
+        foreach (var v in x) max = Math.Max(max, Math.Abs(v));
+        return ToDb(max * gain);
+    }
+
+    /// <summary>Mean sample value (DC offset) as a fraction of full scale.</summary>
+    public static double Dc(ReadOnlySpan<float> x, double gain = 1)
+    {
+        if (x.Length == 0) return 0;
+        double sum = 0;
+        foreach (var v in x) sum += v;
+        return sum / x.Length * gain;
+    }
+
+    public static double ToDb(double amplitude) => amplitude <= 1e-6 ? -120 : 20 * Math.Log10(amplitude);
+
+    public static double FromDb(double db) => Math.Pow(10, db / 20);
+}

@@ -1,0 +1,120 @@
+using Martello.Desktop;
+using Martello.Tests.Progress;
+using Xunit.Abstractions;
+
+namespace Martello.Tests.Desktop;
+
+public sealed class CrashLogTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public CrashLogTests(ITestOutputHelper output) => _output = output;
+
+    private static readonly DateTime When = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+
+    private static Exception Thrown()
+    {
+        try { throw new InvalidOperationException("the boom"); }
+        catch (InvalidOperationException e) { return e; }
+    }
+
+    [Theory]
+    [InlineData("/state", "/home/a", "/state/Martello")]
+    [InlineData("relative/state", "/home/a", "/home/a/.local/state/Martello")]
+    [InlineData(null, "/home/a", "/home/a/.local/state/Martello")]
+    [InlineData(null, null, null)]
+    public void TheReportFolder_IsTheUsersStateFolder_NeverTheTemporaryOne(string? xdgState, string? home, string? expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            _output.WriteLine("Skipped: the folders checked here are Linux's");
+            return;
+        }
+        var env = new Dictionary<string, string?> { ["XDG_STATE_HOME"] = xdgState };
+        Assert.Equal(expected, CrashLog.Folder(k => env.GetValueOrDefault(k), home));
+    }
+
+    [Fact]
+    public void AReport_IsANewFileInAFolderOfTheUsersOwn_WithTheLogBeforeTheCrash()
+    {
+        using var dir = new TempFolder();
+        string folder = Path.Combine(dir.Path, "state", "Martello");
+        var echo = new StringWriter();
+
+        string? path = CrashLog.Write(Thrown(), new[] { "warning: the last thing" }, folder, echo, When);
+
+        Assert.NotNull(path);
+        Assert.Equal(folder, Path.GetDirectoryName(path));
+        string text = File.ReadAllText(path!);
+        Assert.Contains("the boom", text);
+        Assert.Contains("warning: the last thing", text);
+        Assert.Contains("the boom", echo.ToString());
+        Assert.Contains(path!, echo.ToString());
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path!));
+    }
+
+    [Fact]
+    public void ALinkPlantedUnderTheReportsName_IsNotFollowed()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            _output.WriteLine("Skipped: links need rights on Windows");
+            return;
+        }
+        using var dir = new TempFolder();
+        string folder = Path.Combine(dir.Path, "Martello");
+        Directory.CreateDirectory(folder);
+        string victim = Path.Combine(dir.Path, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        string planted = Path.Combine(folder, "crash-20260304-050607-" + Environment.ProcessId + ".log");
+        File.CreateSymbolicLink(planted, victim);
+
+        string? path = CrashLog.Write(Thrown(), null, folder, new StringWriter(), When);
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.NotNull(path);
+        Assert.NotEqual(planted, path);
+        Assert.Contains("the boom", File.ReadAllText(path!));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+    }
+
+    [Fact]
+    public void AReportFolderThatIsALink_IsRefused_AndTheReportOnlyPrinted()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            _output.WriteLine("Skipped: links need rights on Windows");
+            return;
+        }
+        using var dir = new TempFolder();
+        string elsewhere = Directory.CreateDirectory(Path.Combine(dir.Path, "elsewhere")).FullName;
+        string folder = Path.Combine(dir.Path, "Martello");
+        Directory.CreateSymbolicLink(folder, elsewhere);
+        var echo = new StringWriter();
+
+        Assert.Null(CrashLog.Write(Thrown(), null, folder, echo, When));
+
+        Assert.Empty(Directory.GetFiles(elsewhere));
+        Assert.Contains("the boom", echo.ToString());
+        Assert.Contains("Could not write the crash report", echo.ToString());
+    }
+
+    [Fact]
+    public void PlainLogLines_StayOffTheTerminal_WarningsAndErrorsAreShown()
+    {
+        var err = new StringWriter();
+        var log = new DesktopLog(err);
+
+        log.Line("156");                // what the map chooser notes about its buttons
+        log.Warning("disk full");
+        log.Error("no sound");
+
+        Assert.Equal("warning: disk full\nerror: no sound\n", err.ToString().Replace("\r\n", "\n"));
+        Assert.Equal(new[] { "156", "warning: disk full", "error: no sound" }, log.Lines);
+        for (int i = 0; i < DesktopLog.Kept + 5; i++) log.Line("x" + i);
+        Assert.Equal(DesktopLog.Kept, log.Lines.Count);
+        Assert.Equal("x" + (DesktopLog.Kept + 4), log.Lines[^1]);
+    }
+}

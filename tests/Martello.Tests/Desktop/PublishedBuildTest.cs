@@ -1,0 +1,68 @@
+using System.Runtime.InteropServices;
+using Xunit.Abstractions;
+
+namespace Martello.Tests.Desktop;
+
+/// <summary>
+/// Makes the Linux package with the release script, unpacks it into a fresh folder and plays an autoplayed run with
+/// the published program: trimming and ahead-of-time compilation must leave the game whole. Linux x64 only; without
+/// an X server it reports Skipped (on CI that is a failure).
+/// </summary>
+public sealed class PublishedBuildTest
+{
+    private static readonly TimeSpan PublishTimeout = TimeSpan.FromMinutes(8), RunTimeout = TimeSpan.FromSeconds(90);
+    private readonly ITestOutputHelper _output;
+
+    public PublishedBuildTest(ITestOutputHelper output) => _output = output;
+
+    [SkippableFact]
+    public void The_published_Linux_package_plays_a_run_and_saves()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && RuntimeInformation.OSArchitecture == Architecture.X64,
+            "the package made here is for Linux x64");
+        string root = RepositoryRoot();
+        string work = Directory.CreateTempSubdirectory("martello-package-").FullName;
+        try
+        {
+            var made = DesktopProgram.Run("bash", new[] { Path.Combine(root, "build", "publish.sh"), "--out", work, "linux-x64" },
+                null, PublishTimeout);
+            _output.WriteLine(made.Stdout + made.Stderr);
+            Assert.True(made.ExitCode == 0, "build/publish.sh failed:\n" + made.Stderr);
+            string archive = Directory.EnumerateFiles(work, "Martello-*-linux-x64.tar.gz").Single();
+            Assert.True(new FileInfo(archive).Length <= 30L * 1024 * 1024, "The Linux archive is over 30 MB.");
+
+            string unpacked = Directory.CreateDirectory(Path.Combine(work, "unpacked")).FullName;
+            var untar = DesktopProgram.Run("tar", new[] { "-xzf", archive, "-C", unpacked }, null, TimeSpan.FromMinutes(1));
+            Assert.Equal(0, untar.ExitCode);
+            string program = Directory.EnumerateFiles(unpacked, "Martello", SearchOption.AllDirectories).Single();
+            Assert.False(Directory.EnumerateFiles(unpacked, "*.pdb", SearchOption.AllDirectories).Any(), "The package carries debug symbols.");
+
+            using var run = WindowRun.StartFile(_output, "published build", RunTimeout, program, tmp => new[]
+            {
+                "--scene", "Run", "--autoplay", "--mute", "--map", "jungle", "--seed", "5", "--fixed-dt", "0.0166667",
+                "--frames", "900", "--data-dir", tmp, "--screenshot", Path.Combine(tmp, "shot.png"),
+            });
+            Assert.False(run.Result.TimedOut, "The published program did not finish its frames.");
+            Assert.True(run.Result.ExitCode == 0, "The published program exited with " + run.Result.ExitCode + ":\n" + run.Result.Stderr);
+            Assert.DoesNotContain("error", run.Result.Stderr, StringComparison.OrdinalIgnoreCase);
+            Assert.True(File.Exists(run.Screenshot), "The published program wrote no screenshot.");
+
+            var printed = DesktopProgram.Run(program, new[] { "--print-store", "--data-dir", run.Folder }, null, TimeSpan.FromSeconds(30));
+            Assert.Equal(0, printed.ExitCode);
+            var coins = printed.Stdout.Split('\n').Select(l => l.Split('\t')).FirstOrDefault(f => f[0] == "CoinsCount");
+            Assert.True(coins is { Length: 3 } && int.TryParse(coins[2], out int n) && n > 0,
+                "The run's coins were not saved:\n" + printed.Stdout);
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Martello.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("The repository root (Martello.slnx) is not above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,191 @@
+using Martello.Engine;
+
+namespace Martello.Tests.Engine;
+
+/// <summary>What the sound device is fed, sample by sample, while real frames run.</summary>
+public sealed class MixerTests
+{
+    private const int Rate = 44100;
+    private const int FrameSamples = Rate / 60;
+
+    private sealed class Replayer : Behaviour
+    {
+        public SoundSource sound = null!;
+        public override void OnFrame()
+        {
+            if (!sound.IsPlaying) sound.Play();
+        }
+    }
+
+    private sealed class Rig
+    {
+        public readonly SoftwareMixer Mixer = new(Rate);
+        public readonly HeadlessRunner Runner;
+        public readonly List<float> Fed = new();
+        public SoundSource Source = null!;
+
+        public Rig(float[] samples, Action<SoundSource>? setup = null, bool replayer = false)
+        {
+            var reg = new SceneRegistry()
+                .Register("Test", s =>
+                {
+                    var o = s.Create("snd");
+                    Source = o.AddComponent<SoundSource>();
+                    Source.Clip = new SoundClip("clip", samples, Rate);
+                    setup?.Invoke(Source);
+                    if (replayer) o.AddComponent<Replayer>().sound = Source;
+                })
+                .Register("Other", _ => { });
+            Runner = new HeadlessRunner(reg, new HostServices { Audio = Mixer });
+            Runner.Load("Test");
+        }
+
+        public Rig Play()
+        {
+            Source.Play();
+            return this;
+        }
+
+        /// <summary>Frames of the game, each followed by a frame's worth of samples, as the device would pull them.</summary>
+        public Rig Frames(int n)
+        {
+            var block = new float[FrameSamples];
+            for (int f = 0; f < n; f++)
+            {
+                Runner.Step();
+                Mixer.Update(Runner.Host.Scene);
+                Mixer.Render(block);
+                Fed.AddRange(block);
+            }
+            return this;
+        }
+    }
+
+    private static float[] Ramp(int n) => Enumerable.Range(0, n).Select(i => 0.2f + 0.6f * i / n).ToArray();
+
+    private static float[] Constant(int n, float v) => Enumerable.Repeat(v, n).ToArray();
+
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(22050)]
+    public void Looping_music_wraps_sample_exactly_without_a_silent_gap(int length)
+    {
+        var clip = Ramp(length);
+        var rig = new Rig(clip, s => s.Loop = true).Play().Frames(120);
+
+        // Played from the start of the first frame: every fed sample is the clip's, round and round.
+        for (int i = 0; i < rig.Fed.Count; i++)
+            Assert.True(Math.Abs(rig.Fed[i] - clip[i % length]) < 1e-6, $"sample {i}: {rig.Fed[i]} instead of {clip[i % length]}");
+        Assert.True(rig.Fed.Count > 2 * length);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void A_one_shot_replayed_when_it_ends_runs_on_without_a_gap_when_gapless(bool gapless, int minGaps)
+    {
+        // Half a second of steps and a bit (no whole number of frames), played again by the game each time the
+        // engine says it ended (footsteps).
+        var clip = Ramp(Rate / 2 + 300);
+        var rig = new Rig(clip, s => s.Gapless = gapless, replayer: true).Frames(600);
+
+        int silent = rig.Fed.Skip(FrameSamples).Count(v => v == 0f);
+        if (minGaps == 0)
+        {
+            Assert.Equal(0, silent);
+            // Never two copies at once either: each sample is the clip's own.
+            Assert.All(rig.Fed, v => Assert.InRange(v, 0.2f - 1e-6f, 0.8f + 1e-6f));
+        }
+        else
+        {
+            Assert.True(silent >= minGaps, "the plain replay leaves gaps, the case the gapless one mends");
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 2.0)]
+    [InlineData(1, 1.0)]
+    public void Two_coins_in_quick_succession_both_play_to_their_end(int voices, double expectedPlays)
+    {
+        const int len = 4410;
+        var rig = new Rig(Constant(len, 0.25f), s => s.Voices = voices);
+        rig.Source.Restart();
+        rig.Frames(2);
+        rig.Source.Restart();
+        rig.Frames(12);
+
+        // Energy fed: 0.25 per sample per complete play (a cut voice leaves early, after a short fade).
+        double plays = rig.Fed.Sum(v => (double)v) / (0.25 * len);
+        if (voices > 1) Assert.Equal(expectedPlays, plays, 3);
+        else Assert.InRange(plays, 1.6, 1.8); // the restart stopped the first, which faded out
+        Assert.Equal(2 * FrameSamples + len - 1, rig.Fed.FindLastIndex(v => v != 0f));
+        // Both sound together while the first rings out, or only the second once the first has faded.
+        Assert.Equal(voices > 1 ? 0.5f : 0.25f, rig.Fed[2 * FrameSamples + (voices > 1 ? 1000 : 3600)], 4);
+    }
+
+    public enum Cut { Pause, Stop, SceneChange }
+
+    [Theory]
+    [InlineData(Cut.Pause)]
+    [InlineData(Cut.Stop)]
+    [InlineData(Cut.SceneChange)]
+    public void Pause_stop_and_scene_change_fade_out_over_eighty_milliseconds(Cut cut)
+    {
+        var rig = new Rig(Constant(Rate, 0.5f), s => s.Loop = true).Play().Frames(10);
+        int from = rig.Fed.Count;
+        switch (cut)
+        {
+            case Cut.Pause: rig.Source.Pause(); break;
+            case Cut.Stop: rig.Source.Stop(); break;
+            case Cut.SceneChange: rig.Runner.Scene.LoadScene("Other"); break;
+        }
+        rig.Frames(20);
+        var after = rig.Fed.Skip(from).ToArray();
+
+        int fade = (int)(SoftwareMixer.FadeSeconds * Rate);
+        Assert.Equal(0, after.Take(fade - 2).Count(v => v == 0f));
+        Assert.Equal(0.25f, after[fade / 2], 2);
+        for (int i = 1; i < fade; i++) Assert.True(after[i] <= after[i - 1] + 1e-6f);
+        Assert.All(after.Skip(fade + 2), v => Assert.Equal(0f, v));
+        Assert.InRange(SoftwareMixer.FadeSeconds, 0.06f, 0.1f);
+    }
+
+    [Fact]
+    public void Resume_fades_back_in_from_where_the_music_paused()
+    {
+        var clip = Ramp(Rate);
+        var rig = new Rig(clip, s => s.Loop = true).Play().Frames(10);
+        int pausedAt = rig.Fed.Count;
+        rig.Source.Pause();
+        rig.Frames(30);
+        int resumedAt = rig.Fed.Count;
+        rig.Source.Resume();
+        rig.Frames(20);
+
+        int fade = (int)(SoftwareMixer.FadeSeconds * Rate);
+        // The fade-out ran the clip on by one fade's length; the music goes on from there.
+        int clipAt = pausedAt + fade + 1;
+        var back = rig.Fed.Skip(resumedAt).ToArray();
+        Assert.Equal(clip[clipAt + fade / 2] * 0.5f, back[fade / 2], 2);
+        Assert.Equal(clip[clipAt + fade + 100], back[fade + 100], 4);
+        for (int i = 1; i < fade; i++) Assert.True(back[i] >= back[i - 1] - 1e-6f);
+    }
+
+    [Theory]
+    [InlineData(1f, 22050)]
+    [InlineData(2f, 11025)]
+    [InlineData(0.5f, 44100)]
+    public void Pitch_changes_how_long_a_sound_lasts_for_the_device_and_the_engine_alike(float pitch, int samples)
+    {
+        var rig = new Rig(Constant(Rate / 2, 0.3f), s => s.Pitch = pitch);
+        rig.Source.Play();
+        int framesPlaying = 0;
+        for (int f = 0; f < 80; f++)
+        {
+            rig.Frames(1);
+            if (rig.Source.IsPlaying) framesPlaying++;
+        }
+        Assert.InRange(rig.Fed.Count(v => v != 0f), samples - 2, samples + 2);
+        Assert.InRange(framesPlaying * FrameSamples, samples - 2 * FrameSamples, samples + FrameSamples);
+    }
+}
