@@ -36,6 +36,9 @@ public sealed record DesktopOptions
 
     /// <summary>The name of a button pressed after the first frame (to open a panel for a screenshot).</summary>
     public string? Click { get; init; }
+
+    /// <summary>A file to write one line per frame into: logic µs, draw µs, frame ms.</summary>
+    public string? FrameStats { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -69,11 +72,12 @@ public static class CommandLine
         "  --autoplay          the built-in player plays the run\n" +
         "  --print-store       print the saved progress and exit without opening a window\n" +
         "  --click NAME        press the button named NAME after the first frame (for example ShopButton)\n" +
+        "  --frame-stats FILE  write one line per frame to FILE: logic us, draw us, frame ms (F3 shows them)\n" +
         "  --version           print the game's version and exit\n" +
         "  -h, --help          show this help\n";
 
     private static readonly string[] Valued =
-        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon", "--click" };
+        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon", "--click", "--frame-stats" };
 
     private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress", "--version", "--print-first-frame" };
 
@@ -137,6 +141,7 @@ public static class CommandLine
             case "--map": o = o with { Map = v }; return true;
             case "--export-icon": o = o with { ExportIcon = v }; return true;
             case "--click": o = o with { Click = v }; return true;
+            case "--frame-stats": o = o with { FrameStats = v }; return true;
             case "--screenshot":
                 if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot wants a path ending in .png, not \"" + v + "\""; return false; }
                 o = o with { Screenshot = v };
