@@ -149,7 +149,11 @@ public sealed class DesktopGame
             return Loop(host, renderer, () =>
             {
                 if (o.Mute || deferred.Device != null) return audio;
+                // The window library would print its own warning on standard output; ours goes to the log.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
                 audio = RaylibAudioDevice.TryOpen();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                if (audio == null) log.Warning("No sound device could be opened; the game runs without sound.");
                 deferred.Attach(audio ?? (IAudioDevice)new SilentAudioDevice(), host.Scene);
                 return audio;
             }, modes, o.Autoplay ? new Autoplayer() : null);

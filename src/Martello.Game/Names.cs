@@ -26,6 +26,7 @@ public static class ObjectNames
     public const string RazzoVa = "RazzoVa";
     public const string EsplosioneRazzo = "esplosioneRazzo";
     public const string CoinSound = "CoinSound";
+    public const string EnemyFall = "EnemyFall";
     public const string GemmaSuonoNuova = "GemmaSuonoNuova";
     public const string HealthSound1 = "HealthSound1";
 

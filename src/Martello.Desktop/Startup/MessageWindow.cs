@@ -10,8 +10,8 @@ namespace Martello.Desktop;
 /// <summary>A small window with one message in the game's look, closed by a key, a click or after a few seconds.</summary>
 public static class MessageWindow
 {
-    public const int Width = 560;
-    public const int Height = 140;
+    public const int Width = 640;
+    public const int Height = 200;
 
     /// <summary>How long the message stays up when nobody closes it.</summary>
     public const double Seconds = 5;
@@ -57,9 +57,9 @@ public static class MessageWindow
         Raylib.ClearBackground(Rgb(Palette.Night));
         Raylib.DrawRectangle(6, 6, w - 12, h - 12, Rgb(Palette.Indigo));
         Raylib.DrawRectangleLinesEx(new Rectangle(6, 6, w - 12, h - 12), 2, Rgb(Palette.Ice));
-        text.DrawBox(title, new Rectangle(20, 16, w - 40, 30), 20, TextAlign.Center, TextVAlign.Middle, false, Rgb(Palette.Yellow), true, false);
-        text.DrawBox(message, new Rectangle(20, 50, w - 40, h - 80), 10, TextAlign.Center, TextVAlign.Middle, true, Rgb(Palette.White), true, false);
-        text.DrawBox("Press any key", new Rectangle(20, h - 30, w - 40, 14), 10, TextAlign.Center, TextVAlign.Middle, false, Rgb(Palette.Silver), false, false);
+        text.DrawBox(title, new Rectangle(20, 16, w - 40, 36), 30, TextAlign.Center, TextVAlign.Middle, false, Rgb(Palette.Yellow), true, false);
+        text.DrawBox(message, new Rectangle(24, 58, w - 48, h - 100), 20, TextAlign.Center, TextVAlign.Middle, true, Rgb(Palette.White), true, false);
+        text.DrawBox("Press any key", new Rectangle(20, h - 34, w - 40, 20), 10, TextAlign.Center, TextVAlign.Middle, false, Rgb(Palette.Silver), false, false);
     }
 
     private static Color Rgb(Martello.Engine.Color c) =>

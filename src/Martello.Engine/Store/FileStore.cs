@@ -397,6 +397,8 @@ public sealed class FileStore : MemoryStore, IDisposable
         {
             case ReadOutcome.Read:
                 Fill(previous);
+                // Written back at the next flush: the store file is missing until then.
+                _version++;
                 Warn(damaged + " and the previous snapshot, " + BackupPath + ", was loaded instead.");
                 _loadProblem = "Saved progress was damaged: the previous copy in " + Shown(Folder) + " was loaded";
                 return;

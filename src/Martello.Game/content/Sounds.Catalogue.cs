@@ -45,19 +45,20 @@ public sealed partial class Sounds
     {
         // Songs, heard at full volume.
         nameof(MenuTheme) => -15,
-        nameof(CityTheme) or nameof(RunTheme) => -14,
+        nameof(CityTheme) or nameof(RunTheme) or nameof(JungleTheme) or nameof(MountainTheme) => -14,
         // The runner: heard about −14.5 dB, with the music.
-        nameof(Jump) or nameof(Coin) => -8.5,
+        nameof(Jump) or nameof(AirJump) or nameof(Coin) => -8.5,
         nameof(Hammer) => -8,
         "Scream0" or "Scream1" or "Scream2" => -9.5,
+        nameof(Landing) => -15,
         nameof(RunningLoop) => -19,
-        nameof(HotRider) => -9.5,
+        nameof(DeathSting) or nameof(HotRider) => -9.5,
         // Pickups.
         nameof(Gem) => -9,
         nameof(Heart) or nameof(GlassBreak) => -10,
         nameof(PoisonLoop) => -18,
         // Enemies and hazards: blows a little under the runner, footsteps and flight well under the hammer.
-        nameof(GiantPunch) or nameof(FireballImpact) => -10,
+        nameof(EnemyFall) or nameof(GiantPunch) or nameof(FireballImpact) => -10,
         nameof(BarbarianStrike) or nameof(BruteHit) or nameof(MageFire) => -11,
         nameof(SkeletonThrow) => -12,
         nameof(BombExplosion) or nameof(RocketExplosion) => -9,
@@ -66,6 +67,7 @@ public sealed partial class Sounds
         // Menus.
         nameof(ButtonClick) or nameof(SelectAccessory) => -12,
         nameof(ArrowClick) => -14,
+        nameof(Refuse) => -11,
         nameof(Upgrade) or nameof(Unlock) or nameof(Convert) => -10,
         // The splash sound plays at full volume, before any slider.
         nameof(StudioLogo) => -15,
@@ -81,7 +83,11 @@ public sealed partial class Sounds
     public IReadOnlyList<SoundEntry> Catalogue =>
     [
         new("Jump", SoundKind.Effect, () => Jump),
+        new("AirJump", SoundKind.Effect, () => AirJump),
+        new("Landing", SoundKind.Effect, () => Landing),
         new("Hammer", SoundKind.Effect, () => Hammer),
+        new("EnemyFall", SoundKind.Effect, () => EnemyFall),
+        new("DeathSting", SoundKind.Effect, () => DeathSting),
         new("Coin", SoundKind.Effect, () => Coin),
         new("Scream0", SoundKind.Effect, () => Scream(0)),
         new("Scream1", SoundKind.Effect, () => Scream(1)),
@@ -112,9 +118,12 @@ public sealed partial class Sounds
         new("Unlock", SoundKind.Effect, () => Unlock),
         new("SelectAccessory", SoundKind.Effect, () => SelectAccessory),
         new("Convert", SoundKind.Effect, () => Convert),
+        new("Refuse", SoundKind.Effect, () => Refuse),
         new("StudioLogo", SoundKind.Splash, () => StudioLogo),
         new("MenuTheme", SoundKind.Music, () => MenuTheme),
         new("RunTheme", SoundKind.Music, () => RunTheme),
+        new("JungleTheme", SoundKind.Music, () => JungleTheme),
+        new("MountainTheme", SoundKind.Music, () => MountainTheme),
         new("CityTheme", SoundKind.Music, () => CityTheme),
     ];
 }

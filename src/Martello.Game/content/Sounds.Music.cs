@@ -3,32 +3,54 @@ using Martello.Game.Audio;
 
 namespace Martello.Game;
 
-// The songs: seamless loops, each made on first use, independently of the others (so a background thread can
-// make them while the game starts).
+// The songs: seamless loops of at least a minute and a half, each in two sections (A and B) that come round with
+// changes of instrumentation. Each is made on first use, independently of the others (so a background thread can
+// make them while the game starts). Square leads are low-passed so a long run does not tire the ear.
 public sealed partial class Sounds
 {
     private const double MusicPeak = 0.7;
 
-    /// <summary>Relaxed and inviting, for the main menu (100 BPM, 12 bars, about 29 s).</summary>
+    /// <summary>Relaxed and inviting, for the main menu (100 BPM, A B A B, 40 bars, 96 s).</summary>
     public SoundClip MenuTheme => Cached(nameof(MenuTheme), MakeMenuTheme);
 
-    /// <summary>Upbeat and driving, for the jungle, standard and Mountain maps (150 BPM, 16 bars, about 26 s).</summary>
+    /// <summary>Upbeat and driving, for the village ("standard") map (150 BPM, 60 bars, 96 s).</summary>
     public SoundClip RunTheme => Cached(nameof(RunTheme), MakeRunTheme);
 
-    /// <summary>A swung night-city groove for the city map (106 BPM, 12 bars, about 27 s).</summary>
+    /// <summary>Woody and bouncy, marimba over toms, for the jungle (128 BPM, 52 bars, 97.5 s).</summary>
+    public SoundClip JungleTheme => Cached(nameof(JungleTheme), MakeJungleTheme);
+
+    /// <summary>Brisk and heroic, for the Mountain (140 BPM, 60 bars, about 103 s).</summary>
+    public SoundClip MountainTheme => Cached(nameof(MountainTheme), MakeMountainTheme);
+
+    /// <summary>A swung night-city groove for the city map (106 BPM, 44 bars, about 100 s).</summary>
     public SoundClip CityTheme => Cached(nameof(CityTheme), MakeCityTheme);
+
+    /// <summary>The run song of a map ("jungle", "standard", "city", "Mountain"); the village's for any other.</summary>
+    public SoundClip RunThemeFor(string map) => map switch
+    {
+        MapNames.Jungle => JungleTheme,
+        MapNames.City => CityTheme,
+        MapNames.Mountain => MountainTheme,
+        _ => RunTheme,
+    };
 
     private static string Bars(params string[] bars) => string.Join(" | ", bars);
 
     private static string Repeat(string bar, int times) => string.Join(" | ", Enumerable.Repeat(bar, times));
 
+    /// <summary><paramref name="bars"/> bars of rests, <paramref name="steps"/> steps each.</summary>
+    private static string Rests(int steps, int bars) => Repeat(string.Join(" ", Enumerable.Repeat(".", steps)), bars);
+
+    private static string OnChords(string chart, string rhythm) => Song.FromChords(chart, rhythm);
+
     private static float[] MakeMenuTheme()
     {
-        const string chart = "Cmaj7 Am7 Dm7 G7 Cmaj7 Am7 Fmaj7 G Fmaj7 Em7 Dm7 G7";
+        const string chartA = "Cmaj7 Am7 Dm7 G7 Cmaj7 Am7 Fmaj7 G Fmaj7 Em7 Dm7 G7";
+        const string chartB = "Am7 Em7 Fmaj7 Cmaj7 Dm7 Em7 Fmaj7 G7";
         var lead = new Instrument
         {
             Wave = Wave.Square, Duty = 0.5, Attack = 0.02, Decay = 0.3, Sustain = 0.55, Release = 0.15,
-            VibratoDepth = 0.007, VibratoRate = 5, VibratoDelay = 0.25, LowPass = 3200,
+            VibratoDepth = 0.007, VibratoRate = 5, VibratoDelay = 0.25, LowPass = 2600,
             EchoBeats = 0.75, EchoFeedback = 0.3, EchoRepeats = 3, Volume = 0.3,
         };
         var harp = new Instrument
@@ -37,56 +59,168 @@ public sealed partial class Sounds
         };
         var bass = new Instrument { Wave = Wave.Triangle, Attack = 0.004, Decay = 0.2, Sustain = 0.7, Release = 0.05, Volume = 0.5 };
 
+        string melodyA = Bars(
+            "G4 - C5 - E5 - - D5", "C5 - - - A4 - - -", "F4 - A4 - C5 - - B4", "D5 - - - - - . .",
+            "G4 - C5 - E5 - G5 -", "A5 - G5 - E5 - C5 -", "D5 - - C5 A4 - - C5", "B4 - - - - - . .",
+            "A4 - C5 - E5 - - -", "D5 - B4 - G4 - - -", "F4 - A4 - C5 - D5 -", "D5 - - - B4 - A4 -");
+        string melodyB = Bars(
+            "C5 - - - E5 - A5 -", "G5 - - - E5 - - -", "F5 - E5 - C5 - A4 -", "G4 - - - - - . .",
+            "A4 - C5 - F5 - E5 -", "D5 - - - B4 - G4 -", "A4 - C5 - F5 - A5 -", "G5 - - - F5 - D5 -");
+        string harpA = OnChords(chartA, "R 5 8 3' 5' 3' 8 5"), harpB = OnChords(chartB, "R 3 5 8 R 3 5 8");
+        string bassA = OnChords(chartA, "R - - 5 - - R -"), bassB = OnChords(chartB, "R - - - 5 - - -");
+
         const string beat = "k . h . r . h . k . h k r . h .";
         const string fill = "k . h . r . h . k . r . r r r .";
+        const string soft = "k . . . r . . . k . h . r . . .";
+        string drumsA = Bars(Repeat(beat, 11), fill), drumsB = Bars(Repeat(soft, 7), fill);
         return new Song(100)
-            .Add(lead, 8, Bars(
-                "G4 - C5 - E5 - - D5", "C5 - - - A4 - - -", "F4 - A4 - C5 - - B4", "D5 - - - - - . .",
-                "G4 - C5 - E5 - G5 -", "A5 - G5 - E5 - C5 -", "D5 - - C5 A4 - - C5", "B4 - - - - - . .",
-                "A4 - C5 - E5 - - -", "D5 - B4 - G4 - - -", "F4 - A4 - C5 - D5 -", "D5 - - - B4 - A4 -"))
-            .Add(harp, 8, Song.FromChords(chart, "R 5 8 3' 5' 3' 8 5"), chordOctave: 3)
-            .Add(bass, 8, Song.FromChords(chart, "R - - 5 - - R -"), chordOctave: 2)
-            .Drums(16, Bars(Repeat(beat, 11), fill), 0.35)
+            .Add(lead, 8, Bars(melodyA, melodyB, melodyA, melodyB))
+            .Add(harp, 8, Bars(harpA, harpB, harpA, harpB), chordOctave: 3)
+            .Add(bass, 8, Bars(bassA, bassB, bassA, bassB), chordOctave: 2)
+            .Drums(16, Bars(drumsA, drumsB, drumsA, drumsB), 0.35)
             .RenderLoop(MusicPeak);
     }
 
     private static float[] MakeRunTheme()
     {
-        const string chart = "Am F C G Am F G G F G Em Am Dm F E E";
+        const string intro = "Am F C G";
+        const string chartA = "Am F C G Am F G G";
+        const string chartB = "F G Em Am Dm F E E";
         var lead = new Instrument
         {
             Wave = Wave.Square, Duty = 0.25, Attack = 0.004, Decay = 0.12, Sustain = 0.6, Release = 0.05,
-            VibratoDepth = 0.006, VibratoRate = 5.5, VibratoDelay = 0.18,
+            VibratoDepth = 0.006, VibratoRate = 5.5, VibratoDelay = 0.18, LowPass = 3200,
             EchoBeats = 0.75, EchoFeedback = 0.25, EchoRepeats = 2, Volume = 0.4,
         };
         var bass = new Instrument { Wave = Wave.Triangle, Attack = 0.002, Decay = 0.1, Sustain = 0.7, Release = 0.02, Volume = 0.45 };
         var arp = new Instrument
         {
             Wave = Wave.Square, Duty = 0.125, Attack = 0.002, Decay = 0.15, Sustain = 0.4, Release = 0.03,
-            ArpStep = 0.05, Volume = 0.13,
+            ArpStep = 0.05, LowPass = 2400, Volume = 0.13,
         };
+
+        string melodyA = Bars(
+            "A4 - C5 - E5 - D5 C5", "A4 - - - F4 - G4 A4", "G4 - C5 - E5 - D5 C5", "D5 - - - B4 - G4 -",
+            "A4 - C5 - E5 - A5 -", "G5 - F5 - E5 - C5 -", "D5 - E5 - D5 - B4 -", "B4 - - - G4 - A4 B4");
+        string melodyB = Bars(
+            "C5 - A4 - C5 - F5 -", "D5 - B4 - D5 - G5 -", "G5 - - - E5 - B4 -", "C5 - B4 - A4 - - -",
+            "F5 - E5 - D5 - A4 -", "C5 - D5 - F5 - A5 -", "B4 - - - E5 - - -", "E5 - D5 - B4 - G#4 -");
+        // The second time round the tune goes up an octave over the arpeggio.
+        string melodyA2 = Octave(melodyA, 1), melodyB2 = Octave(melodyB, 1);
 
         const string bassMain = "R R 8 R R R 8 R";
         const string bassFill = "R 8 R 8 5 5 3 3";
+        string bassIntro = OnChords(intro, "R . . . R . . .");
+        string bassA = OnChords(chartA, Bars(Repeat(bassMain, 7), bassFill));
+        string bassB = OnChords(chartB, Bars(Repeat(bassMain, 7), bassFill));
+        string arpIntro = OnChords(intro, "x - - x - - x -");
+        string arpA = OnChords(chartA, "x - - x - - x -"), arpB = OnChords(chartB, "x - - x - - x -");
+
         const string crash = "kx . h . sh . h . kh . kh . sh . h h";
         const string beat = "kh . h . sh . h . kh . kh . sh . h h";
         const string fill = "kh . h . sh . h . kh . s . s s s s";
-        string half = Bars(crash, Repeat(beat, 6), fill);
+        const string half = "k . h . . . h . k . h . . . h h";
+        string drums8 = Bars(crash, Repeat(beat, 6), fill);
+        string drumsIntro = Bars(Repeat(half, 3), fill);
+
         return new Song(150)
-            .Add(lead, 8, Bars(
-                "A4 - C5 - E5 - D5 C5", "A4 - - - F4 - G4 A4", "G4 - C5 - E5 - D5 C5", "D5 - - - B4 - G4 -",
-                "A4 - C5 - E5 - A5 -", "G5 - F5 - E5 - C5 -", "D5 - E5 - D5 - B4 -", "B4 - - - G4 - A4 B4",
-                "C5 - A4 - C5 - F5 -", "D5 - B4 - D5 - G5 -", "G5 - - - E5 - B4 -", "C5 - B4 - A4 - - -",
-                "F5 - E5 - D5 - A4 -", "C5 - D5 - F5 - A5 -", "B4 - - - E5 - - -", "E5 - D5 - B4 - G#4 -"))
-            .Add(bass, 8, Song.FromChords(chart, Bars(Repeat(bassMain, 7), bassFill)), chordOctave: 2)
-            .Add(arp, 8, Song.FromChords(chart, "x - - x - - x -"), chordOctave: 4)
-            .Drums(16, Bars(half, half), 0.55)
+            .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyA2, melodyB, melodyB2, melodyA, melodyA2, melodyB2))
+            .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassA, bassB), chordOctave: 2)
+            .Add(arp, 8, Bars(arpIntro, Rests(8, 8), arpA, Rests(8, 8), arpB, Rests(8, 8), arpA, arpB), chordOctave: 4)
+            .Drums(16, Bars(drumsIntro, drums8, drums8, drums8, drums8, drums8, drums8, drums8), 0.55)
+            .RenderLoop(MusicPeak);
+    }
+
+    private static float[] MakeJungleTheme()
+    {
+        const string intro = "Dm G Dm G";
+        const string chartA = "Dm G Dm G C G Am Dm";
+        const string chartB = "Bb C Am Dm Bb C A A";
+        var marimba = new Instrument
+        {
+            Wave = Wave.Triangle, Attack = 0.002, Decay = 0.12, Sustain = 0.15, Release = 0.08,
+            EchoBeats = 0.5, EchoFeedback = 0.3, EchoRepeats = 2, Volume = 0.5,
+        };
+        var pluck = new Instrument
+        {
+            Wave = Wave.Square, Duty = 0.3, Attack = 0.003, Decay = 0.09, Sustain = 0.1, Release = 0.05,
+            LowPass = 2200, EchoBeats = 0.75, EchoFeedback = 0.3, EchoRepeats = 2, Volume = 0.22,
+        };
+        var bass = new Instrument { Wave = Wave.Triangle, Attack = 0.003, Decay = 0.15, Sustain = 0.5, Release = 0.04, Volume = 0.55 };
+
+        string melodyA = Bars(
+            "D5 . F5 . A5 - G5 F5", "E5 - D5 - B4 - . .", "D5 . F5 . A5 - C6 A5", "G5 - - - . . . .",
+            "E5 - G5 - C6 - B5 G5", "A5 - G5 - D5 - . .", "E5 . E5 . G5 - F5 E5", "D5 - - - . . . .");
+        string melodyB = Bars(
+            "F5 - D5 - F5 - G5 -", "E5 - C5 - E5 - G5 -", "A5 - - E5 - - C5 -", "D5 - F5 - A5 - - -",
+            "Bb5 - A5 - F5 - D5 -", "C6 - Bb5 - G5 - E5 -", "A5 - - - E5 - C#5 -", "A4 - - - . . . .");
+        string pluckIntro = OnChords(intro, ". x . x . x . x");
+        string pluckA = OnChords(chartA, ". x . x . x . x"), pluckB = OnChords(chartB, ". . x . . x . x");
+        string bassIntro = OnChords(intro, "R . . R . . 5 .");
+        string bassA = OnChords(chartA, "R . . R . . 5 ."), bassB = OnChords(chartB, "R . R . 5 . R .");
+
+        const string toms = "k . r . t . r r k . r . t t r .";
+        const string groove = "kh . rh . th . rh h kh . rh . th t rh h";
+        const string fill = "kh . rh . th . rh h t . t . t t t t";
+        string drums8 = Bars(Repeat(groove, 7), fill);
+
+        return new Song(128)
+            .Add(marimba, 8, Bars(Rests(8, 4), melodyA, melodyA, melodyB, melodyB, melodyA, melodyB))
+            .Add(pluck, 8, Bars(pluckIntro, Rests(8, 8), pluckA, pluckB, Rests(8, 8), pluckA, pluckB), chordOctave: 4)
+            .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassB), chordOctave: 2)
+            .Drums(16, Bars(Repeat(toms, 4), drums8, drums8, drums8, drums8, drums8, drums8), 0.5)
+            .RenderLoop(MusicPeak);
+    }
+
+    private static float[] MakeMountainTheme()
+    {
+        const string intro = "Em C D D";
+        const string chartA = "Em C G D Em C D D";
+        const string chartB = "C D Bm Em C D B B";
+        var lead = new Instrument
+        {
+            Wave = Wave.Square, Duty = 0.5, Attack = 0.006, Decay = 0.2, Sustain = 0.65, Release = 0.06,
+            VibratoDepth = 0.008, VibratoRate = 5.5, VibratoDelay = 0.2, LowPass = 2800,
+            EchoBeats = 0.75, EchoFeedback = 0.25, EchoRepeats = 2, Volume = 0.34,
+        };
+        var horn = new Instrument
+        {
+            Wave = Wave.Saw, Attack = 0.05, Decay = 0.4, Sustain = 0.7, Release = 0.15, Detune = 0.004,
+            LowPass = 1600, Volume = 0.16,
+        };
+        var bass = new Instrument { Wave = Wave.Triangle, Attack = 0.002, Decay = 0.1, Sustain = 0.7, Release = 0.03, Volume = 0.5 };
+
+        string melodyA = Bars(
+            "E5 - G5 - B5 - A5 G5", "E5 - - - C5 - D5 E5", "D5 - G5 - B5 - D6 -", "A5 - - - F#5 - D5 -",
+            "E5 - G5 - B5 - E6 -", "D6 - C6 - B5 - G5 -", "A5 - B5 - A5 - F#5 -", "F#5 - - - D5 - F#5 -");
+        string melodyB = Bars(
+            "G5 - - E5 - - G5 -", "A5 - - F#5 - - A5 -", "B5 - A5 - F#5 - D5 -", "E5 - - - B4 - E5 -",
+            "G5 - - C6 - - B5 -", "A5 - - D6 - - C6 -", "B5 - - - F#5 - D#5 -", "B4 - - - F#5 - B5 -");
+        string hornIntro = OnChords(intro, "x - - - - - - -");
+        string hornA = OnChords(chartA, "x - - - - - - -"), hornB = OnChords(chartB, "x - - - x - - -");
+        const string gallop = "R . R R R . R R";
+        string bassIntro = OnChords(intro, gallop);
+        string bassA = OnChords(chartA, gallop), bassB = OnChords(chartB, "R . R . 8 . R .");
+
+        const string march = "kx . h . s . h . k . k . s . h h";
+        const string beat = "k . h . s . h . k . k . s . h h";
+        const string fill = "k . h . s . h . k . t . t t s s";
+        string drums8 = Bars(march, Repeat(beat, 6), fill);
+        string drumsIntro = Bars(Repeat("k . . . k . . . k . . . k . k .", 3), fill);
+
+        return new Song(140)
+            .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyA, melodyB, melodyB, melodyA, Octave(melodyA, 1), melodyB))
+            .Add(horn, 8, Bars(hornIntro, Rests(8, 8), hornA, hornB, hornB, Rests(8, 8), hornA, hornB), chordOctave: 3)
+            .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassA, bassB), chordOctave: 2)
+            .Drums(16, Bars(drumsIntro, drums8, drums8, drums8, drums8, drums8, drums8, drums8), 0.5)
             .RenderLoop(MusicPeak);
     }
 
     private static float[] MakeCityTheme()
     {
-        const string chart = "Dm7 G7 Dm7 G7 Bbmaj7 C7 Am7 A7 Gm7 C7 Fmaj7 A7";
+        const string intro = "Dm7 G7 Dm7 G7";
+        const string chartA = "Dm7 G7 Dm7 G7 Bbmaj7 C7 Am7 A7 Gm7 C7 Fmaj7 A7";
+        const string chartB = "Gm7 C7 Fmaj7 Bbmaj7 Em7 A7 Dm7 A7";
         var lead = new Instrument
         {
             Wave = Wave.Saw, Attack = 0.01, Decay = 0.25, Sustain = 0.5, Release = 0.1, Detune = 0.004,
@@ -96,7 +230,7 @@ public sealed partial class Sounds
         var stab = new Instrument
         {
             Wave = Wave.Square, Duty = 0.25, Attack = 0.003, Decay = 0.07, Sustain = 0.05, Release = 0.04,
-            LowPass = 3500, EchoBeats = 0.75, EchoFeedback = 0.3, EchoRepeats = 2, Volume = 0.22,
+            LowPass = 3000, EchoBeats = 0.75, EchoFeedback = 0.3, EchoRepeats = 2, Volume = 0.22,
         };
         var pad = new Instrument
         {
@@ -104,17 +238,51 @@ public sealed partial class Sounds
         };
         var bass = new Instrument { Wave = Wave.Triangle, Attack = 0.003, Decay = 0.12, Sustain = 0.6, Release = 0.03, Volume = 0.45 };
 
+        string melodyA = Bars(
+            ". . A4 C5 D5 - . C5", "D5 - . B4 - . G4 -", ". . A4 C5 D5 - F5 -", "E5 - D5 - B4 - . .",
+            "D5 - - F5 - - A5 -", "G5 - - E5 - - Bb4 -", "A4 - C5 - E5 - - -", "C#5 - - - E5 - G5 -",
+            "F5 - - D5 - - Bb4 -", "E5 - - C5 - - G4 -", "A4 - C5 - E5 - - -", "G5 - E5 - C#5 - . .");
+        string melodyB = Bars(
+            "D5 - F5 - A5 - G5 -", "E5 - - C5 - - Bb4 -", "A4 - C5 - F5 - E5 -", "D5 - - - A4 - . .",
+            "G4 - B4 - D5 - F5 -", "E5 - - - C#5 - A4 -", "D5 - F5 - A5 - C6 -", "A5 - - - E5 - C#5 -");
+        const string stabRhythm = ". . . . x - . x . . . . x - . .";
+        const string bassRhythm = "R - . R . . 8 . R - . 5 . 7 . 8";
+        string PadOf(string chart) => OnChords(chart, "x - - - - - - -");
+
         const string beat = "kh . h h ch . h k . h kh . ch . o .";
         const string fill = "kh . h h ch . h k . h kh . c c t t";
+        const string brushes = "k . h . . . h . k . h . . . o .";
+        string drumsA = Bars(Repeat(beat, 11), fill), drumsB = Bars(Repeat(beat, 7), fill);
+
         return new Song(106, swing: 0.25)
-            .Add(lead, 8, Bars(
-                ". . A4 C5 D5 - . C5", "D5 - . B4 - . G4 -", ". . A4 C5 D5 - F5 -", "E5 - D5 - B4 - . .",
-                "D5 - - F5 - - A5 -", "G5 - - E5 - - Bb4 -", "A4 - C5 - E5 - - -", "C#5 - - - E5 - G5 -",
-                "F5 - - D5 - - Bb4 -", "E5 - - C5 - - G4 -", "A4 - C5 - E5 - - -", "G5 - E5 - C#5 - . ."))
-            .Add(stab, 16, Song.FromChords(chart, ". . . . x - . x . . . . x - . ."), chordOctave: 4)
-            .Add(pad, 8, Song.FromChords(chart, "x - - - - - - -"), chordOctave: 3)
-            .Add(bass, 16, Song.FromChords(chart, "R - . R . . 8 . R - . 5 . 7 . 8"), chordOctave: 2)
-            .Drums(16, Bars(Repeat(beat, 11), fill), 0.5)
+            .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyB, melodyA, melodyB))
+            .Add(stab, 16, Bars(Rests(16, 4), OnChords(chartA, stabRhythm), Rests(16, 8), OnChords(chartA, stabRhythm),
+                OnChords(chartB, stabRhythm)), chordOctave: 4)
+            .Add(pad, 8, Bars(PadOf(intro), PadOf(chartA), PadOf(chartB), PadOf(chartA), PadOf(chartB)), chordOctave: 3)
+            .Add(bass, 16, Bars(OnChords(intro, bassRhythm), OnChords(chartA, bassRhythm), OnChords(chartB, bassRhythm),
+                OnChords(chartA, bassRhythm), OnChords(chartB, bassRhythm)), chordOctave: 2)
+            .Drums(16, Bars(Repeat(brushes, 4), drumsA, drumsB, drumsA, drumsB), 0.5)
             .RenderLoop(MusicPeak);
+    }
+
+    /// <summary>A melody moved by whole octaves (note tokens only; holds and rests stay).</summary>
+    private static string Octave(string melody, int octaves)
+    {
+        var bars = melody.Split(" | ");
+        for (int b = 0; b < bars.Length; b++)
+        {
+            var steps = bars[b].Split(' ');
+            for (int s = 0; s < steps.Length; s++)
+            {
+                string t = steps[s];
+                if (t is "." or "-" || !char.IsDigit(t[^1])) continue;
+                int digits = t.Length - 1;
+                while (digits > 0 && char.IsDigit(t[digits - 1])) digits--;
+                int octave = int.Parse(t[digits..], System.Globalization.CultureInfo.InvariantCulture) + octaves;
+                steps[s] = t[..digits] + octave.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            bars[b] = string.Join(' ', steps);
+        }
+        return string.Join(" | ", bars);
     }
 }

@@ -11,8 +11,9 @@ public sealed partial class Sounds
 {
     public const int SampleRate = 44100;
 
-    private readonly Dictionary<string, SoundClip> _cache = new(StringComparer.Ordinal);
-    private readonly object _gate = new();
+    // One rendering per key: callers that ask for a clip being made wait for it instead of making it again.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<SoundClip>> _cache =
+        new(StringComparer.Ordinal);
 
     /// <summary>
     /// Every clip leaves the generator without DC, at its designed loudness (<see cref="DesignedLoudnessDb"/>) and
@@ -34,18 +35,7 @@ public sealed partial class Sounds
         return x;
     }
 
-    private SoundClip Cached(string key, Func<float[]> make)
-    {
-        lock (_gate)
-        {
-            if (_cache.TryGetValue(key, out var v)) return v;
-        }
-        var clip = new SoundClip(key, Finished(key, make()), SampleRate);
-        lock (_gate)
-        {
-            if (_cache.TryGetValue(key, out var v)) return v;
-            _cache[key] = clip;
-            return clip;
-        }
-    }
+    private SoundClip Cached(string key, Func<float[]> make) =>
+        _cache.GetOrAdd(key, k => new Lazy<SoundClip>(() => new SoundClip(k, Finished(k, make()), SampleRate),
+            LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 }

@@ -29,6 +29,8 @@ public sealed class FireBallGenerator : Behaviour
     /// <summary>Score gained when the mage is defeated.</summary>
     public float points;
 
+    private SoundSource? fallSound;
+
     public override void OnStart()
     {
         thePause = FindObjectOfType<PauseMenu>()!;
@@ -37,11 +39,12 @@ public sealed class FireBallGenerator : Behaviour
         lanciaMagia = FindRequired<SoundSource>(ObjectNames.MageFire);
         magoCamminata = FindRequired<SoundSource>(ObjectNames.MageCamminata);
         theGameManager = FindObjectOfType<GameManager>()!;
+        fallSound = FindByName(ObjectNames.EnemyFall)?.GetComponent<SoundSource>();
     }
 
     public override void OnFrame()
     {
-        if (!theGameManager.thePlayerIsDeath && !thePause.Paused && !magoCamminata.IsPlaying) magoCamminata.Play();
+        if (!theGameManager.thePlayerIsDeath && !thePause.Paused && !magoCamminata.IsPlaying) SoundVariety.Play(magoCamminata, PlayerController.StepSpread);
 
         if (fireTimeCounter > 0f)
         {
@@ -65,6 +68,7 @@ public sealed class FireBallGenerator : Behaviour
         if (contact.Other.Tag != Tags.Player) return;
         score.MagoMorto();
         score.AddScoreCount(points);
+        if (fallSound != null) SoundVariety.Play(fallSound, 0.04f);
         SceneObject.SetActive(false);
     }
 }

@@ -88,7 +88,7 @@ public abstract class MeleeEnemy : Behaviour
         // Left behind: it no longer strikes, even with the player still in reach.
         if (Transform.Position.X < DestructionPoint.Transform.Position.X) staToccando = false;
 
-        if (!theGameManager.thePlayerIsDeath && !thePause.Paused && !WalkSound.IsPlaying) WalkSound.Play();
+        if (!theGameManager.thePlayerIsDeath && !thePause.Paused && !WalkSound.IsPlaying) SoundVariety.Play(WalkSound, PlayerController.StepSpread);
 
         if (timeToReHitCount > 0f && staToccando)
         {

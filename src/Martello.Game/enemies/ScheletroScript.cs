@@ -22,6 +22,8 @@ public sealed class ScheletroScript : Behaviour
     /// <summary>Score gained when the skeleton is defeated.</summary>
     public float points;
 
+    private SoundSource? fallSound;
+
     public override void OnStart()
     {
         thePause = FindObjectOfType<PauseMenu>()!;
@@ -30,6 +32,7 @@ public sealed class ScheletroScript : Behaviour
         fireTimeCounter = fireTime;
         theObjectPooler = FindRequired<ObjectPooler>(ObjectNames.ObjectPoolerBoomb);
         theGameManager = FindObjectOfType<GameManager>()!;
+        fallSound = FindByName(ObjectNames.EnemyFall)?.GetComponent<SoundSource>();
     }
 
     public override void OnFrame()
@@ -42,7 +45,7 @@ public sealed class ScheletroScript : Behaviour
         if (theGameManager.thePlayerIsDeath || thePause.Paused) return;
 
         // The skeleton's walk is heard only from its first throw on.
-        if (!camminata.IsPlaying) camminata.Play();
+        if (!camminata.IsPlaying) SoundVariety.Play(camminata, PlayerController.StepSpread);
         var bomb = theObjectPooler.GetPooledObject();
         bomb.Transform.Position = spawnPoint.Transform.Position;
         bomb.Transform.EulerAngles = Transform.EulerAngles;
@@ -62,6 +65,7 @@ public sealed class ScheletroScript : Behaviour
         var score = FindObjectOfType<ScoreManager>()!;
         if (contact.Other.Tag != Tags.Player) return;
         score.AddScoreCount(points);
+        if (fallSound != null) SoundVariety.Play(fallSound, 0.04f);
         SceneObject.SetActive(false);
     }
 }

@@ -22,6 +22,9 @@ public sealed class CustomizePlayer : Behaviour
     /// <summary>Purchase sound.</summary>
     public SoundSource unlockButtonSound = null!;
 
+    /// <summary>Played when a purchase cannot be paid.</summary>
+    public SoundSource? refuseSound;
+
     // Preview objects, active exactly while the accessory is worn.
     public SceneObject cappello = null!;
     public SceneObject cappelloDiPaglia = null!;
@@ -143,6 +146,10 @@ public sealed class CustomizePlayer : Behaviour
             unlockButtonSound.Play();
             Store.SetString(acc.PurchaseKey, AntiCheat.CodificaStringa(StoredKeys.Comprato));
         }
+        else if (k < price && Decode(acc.PurchaseKey) != StoredKeys.Comprato)
+        {
+            refuseSound?.Restart();
+        }
 
         bool bought = Decode(acc.PurchaseKey) == StoredKeys.Comprato;
         if (Preview(n).ActiveSelf || !bought)
@@ -165,7 +172,11 @@ public sealed class CustomizePlayer : Behaviour
     {
         int c = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.CoinsCount));
         int g = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.GemsCount));
-        if (c < 100) return;
+        if (c < 100)
+        {
+            refuseSound?.Restart();
+            return;
+        }
         Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(c - 100));
         Store.SetString(StoredKeys.GemsCount, AntiCheat.CodificaInt(g + 5));
         convertitoreSound.Restart();

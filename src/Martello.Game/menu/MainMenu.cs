@@ -80,6 +80,9 @@ public sealed class MainMenu : Behaviour
     /// <summary>Played after a successful purchase or upgrade.</summary>
     public SoundSource upgradeLevel = null!;
 
+    /// <summary>Played when a purchase cannot be paid.</summary>
+    public SoundSource? refuseSound;
+
     public UIImage ScudoImage = null!;
 
     /// <summary>[0]: the shield not bought; [1]: bought.</summary>
@@ -201,6 +204,7 @@ public sealed class MainMenu : Behaviour
             Store.SetString(StoredKeys.City, AntiCheat.CodificaInt(1));
             upgradeLevel.Play();
         }
+        else refuseSound?.Restart();
     }
 
     /// <summary>Chooses the Mountain map if its key exists at all, else tries to buy it.</summary>
@@ -214,6 +218,7 @@ public sealed class MainMenu : Behaviour
             Store.SetString(StoredKeys.Mountain, AntiCheat.CodificaInt(1));
             upgradeLevel.Play();
         }
+        else refuseSound?.Restart();
     }
 
     private void Choose(string map)
@@ -233,7 +238,11 @@ public sealed class MainMenu : Behaviour
             return;
         }
         int c = moneys[level];
-        if (money < c) return;
+        if (money < c)
+        {
+            refuseSound?.Restart();
+            return;
+        }
         money -= c;
         Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(money));
         level++;
@@ -247,7 +256,11 @@ public sealed class MainMenu : Behaviour
     {
         int g = ReadInt(StoredKeys.GemsCount);
         if (ReadInt(StoredKeys.ScudoComprato) == 1) return;
-        if (g < costoScudo) return;
+        if (g < costoScudo)
+        {
+            refuseSound?.Restart();
+            return;
+        }
         Store.SetString(StoredKeys.GemsCount, AntiCheat.CodificaInt(g - costoScudo));
         Store.SetString(StoredKeys.ScudoComprato, AntiCheat.CodificaInt(1));
         upgradeLevel.Play();

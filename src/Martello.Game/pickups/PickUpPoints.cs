@@ -7,11 +7,13 @@ public sealed class PickUpPoints : Behaviour
 {
     private ScoreManager theScoreManager = null!;
     private SoundSource coinSound = null!;
+    private CoinChime? chime;
 
     public override void OnStart()
     {
         theScoreManager = FindObjectOfType<ScoreManager>()!;
         coinSound = FindRequired<SoundSource>(ObjectNames.CoinSound);
+        chime = coinSound.SceneObject.GetComponent<CoinChime>();
     }
 
     public override void OnFrame() { }
@@ -22,6 +24,7 @@ public sealed class PickUpPoints : Behaviour
         if (other.SceneObject.Name != "Player") return;
         theScoreManager.AddCoinPoint();
         SceneObject.SetActive(false);
-        coinSound.Restart();
+        if (chime != null) chime.Ring(coinSound);
+        else coinSound.Restart();
     }
 }

@@ -57,6 +57,9 @@ public sealed class GameManager : Behaviour
     /// <summary>Played once at every in-place reset.</summary>
     public SoundSource hotRiderSound = null!;
 
+    /// <summary>The short sting at the player's death.</summary>
+    public SoundSource? deathSting;
+
     /// <summary>The map tracks: entry 0 for "jungle", "standard" and "Mountain", entry 1 for "city".</summary>
     public SoundSource[] BackgroundMusic = Array.Empty<SoundSource>();
     private scroll theScroll = null!;
@@ -158,6 +161,7 @@ public sealed class GameManager : Behaviour
         theScroll.thespeed = 0;
         BackgroundMusic[0].Stop();
         BackgroundMusic[1].Stop();
+        deathSting?.Restart();
         thePlayerIsDeath = true;
         theDeathScreen.SceneObject.SetActive(true);
     }

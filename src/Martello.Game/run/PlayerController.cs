@@ -9,6 +9,10 @@ namespace Martello.Game;
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
+    /// <summary>Pitch variation of the runner's repeated sounds; the air jump sounds three semitones higher.</summary>
+    public const float JumpSpread = 0.03f, StepSpread = 0.03f, HammerSpread = 0.04f;
+    public static readonly float AirJumpPitch = MathF.Pow(2f, 3f / 12f);
+
     /// <summary>The scene value is restored by the kill zone; during the run, the current speed.</summary>
     public float moveSpeed;
 
@@ -46,6 +50,16 @@ public sealed class PlayerController : Behaviour
     private float speedIncreaseMilestoneStore;
     private bool canDoubleJump;
     public SoundSource jumpSound = null!;
+
+    /// <summary>The air jump's own sound (the jump sound, higher, when there is none).</summary>
+    public SoundSource? airJumpSound;
+
+    /// <summary>Feet meeting the ground after a jump or a fall.</summary>
+    public SoundSource? landingSound;
+
+    /// <summary>Time in the air below which touching the ground again makes no landing sound (a seam, a bump).</summary>
+    public const float LandingAfter = 0.12f;
+    private float airTime;
 
     /// <summary>The running sound, kept going on the ground.</summary>
     public SoundSource corsa = null!;
@@ -120,14 +134,16 @@ public sealed class PlayerController : Behaviour
             if (grounded)
             {
                 myRigidBody.Velocity = new Vector2(myRigidBody.Velocity.X, jumpForce);
-                if (!thePause.Paused) jumpSound.Play();
+                if (!thePause.Paused) SoundVariety.Play(jumpSound, JumpSpread);
             }
             else if (canDoubleJump)
             {
                 myRigidBody.Velocity = new Vector2(myRigidBody.Velocity.X, jumpForce);
                 canDoubleJump = false;
                 jumpTimeCounter = jumpTime;
-                if (!thePause.Paused) jumpSound.Play();
+                if (thePause.Paused) { }
+                else if (airJumpSound != null) SoundVariety.Play(airJumpSound, JumpSpread);
+                else SoundVariety.Play(jumpSound, JumpSpread, AirJumpPitch);
             }
         }
 
@@ -139,11 +155,15 @@ public sealed class PlayerController : Behaviour
 
         if (input.PointerUpFree || input.SpaceUp) jumpTimeCounter = 0f;
 
+        if (grounded && airTime >= LandingAfter && landingSound != null && !thePause.Paused)
+            SoundVariety.Play(landingSound, StepSpread);
+        airTime = grounded ? 0f : airTime + Time.Delta;
+
         if (grounded)
         {
             canDoubleJump = true;
             jumpTimeCounter = jumpTime;
-            if (!thePause.Paused && !corsa.IsPlaying) corsa.Play();
+            if (!thePause.Paused && !corsa.IsPlaying) SoundVariety.Play(corsa, StepSpread);
         }
 
         if (martellata)
@@ -173,7 +193,7 @@ public sealed class PlayerController : Behaviour
         if (other.Tag == Tags.Enemy)
         {
             martellata = true;
-            martellataAud.Restart();
+            SoundVariety.Play(martellataAud, HammerSpread, restart: true);
             // An enemy that carries no points gets the swing and the sound but no label.
             var points = other.GetComponent<EnemyDamageToGive>();
             if (points == null) return;

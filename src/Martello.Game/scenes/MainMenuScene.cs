@@ -39,6 +39,7 @@ internal static partial class MainMenuScene
         var unlock = ui.Sound("Unlock", audio, ui.Sounds.Unlock);
         var select = ui.Sound("SelectAccessory", audio, ui.Sounds.SelectAccessory);
         var convert = ui.Sound("Convert", audio, ui.Sounds.Convert);
+        var refuse = ui.Sound("Refuse", audio, ui.Sounds.Refuse);
 
         var canvasObject = scene.Create("Canvas");
         canvasObject.AddComponent<RectTransform>();
@@ -57,11 +58,12 @@ internal static partial class MainMenuScene
         menu.btnSound = click;
         menu.frecciaClick = arrow;
         menu.upgradeLevel = upgrade;
+        menu.refuseSound = refuse;
         menu.immaginiScudo = new[] { art.ShieldOff, art.ShieldOn };
 
         // After the menu, which stores the default volumes on a first start.
         var soundController = scene.Create("SoundController").AddComponent<SoundController>();
-        soundController.rumori = new[] { click, arrow, upgrade, unlock, select, convert };
+        soundController.rumori = new[] { click, arrow, upgrade, unlock, select, convert, refuse };
 
         scene.Create("Adverts").AddComponent<Pubblicità>();
 
@@ -74,6 +76,7 @@ internal static partial class MainMenuScene
 
         var maps = BuildMapsPanel(ui, canvasObject, menu, dressing);
         var shop = BuildShopPanel(ui, canvasObject, menu, dressing, select, unlock, convert);
+        shop.refuseSound = refuse;
         var money = BuildMoneyPanel(ui, canvasObject, menu, shop, dressing);
         var settings = BuildSettingsPanel(ui, canvasObject, menu, dressing);
         var trophies = BuildSocial(ui, home, canvasObject, dressing, click);

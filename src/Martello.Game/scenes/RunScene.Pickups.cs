@@ -50,10 +50,10 @@ internal static partial class RunScene
 
             // The shared sounds every copy finds by name. Flight and walking sounds do not loop: an active rocket
             // (or enemy) starts them again whenever they end, so they fall silent when the last one is gone.
-            ctx.AddSharedSound(ObjectNames.CoinSound, snd.Coin, false, 0.55f);
+            ctx.AddSharedSound(ObjectNames.CoinSound, snd.Coin, false, 0.55f).SceneObject.AddComponent<CoinChime>();
             ctx.AddSharedSound(ObjectNames.GemmaSuonoNuova, snd.Gem, false, 0.7f);
             ctx.AddSharedSound(ObjectNames.HealthSound1, snd.Heart, false, 0.7f);
-            ctx.AddSharedSound(ObjectNames.RazzoVa, snd.RocketFlight, false, 0.45f);
+            ctx.AddSharedSound(ObjectNames.RazzoVa, snd.RocketFlight, false, 0.45f).Gapless = true;
             ctx.AddSharedSound(ObjectNames.EsplosioneRazzo, snd.RocketExplosion, false, 0.85f);
 
             var coin = PickupTemplate(ctx, "Coin");

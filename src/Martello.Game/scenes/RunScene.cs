@@ -228,12 +228,18 @@ internal static partial class RunScene
     private static void BuildSounds(RunSceneContext ctx)
     {
         var c = ctx.Content.Sounds;
-        ctx.AddSharedSound("RunTheme", c.RunTheme, loop: true, volume: 0.6f);
+        // The run manager plays the first song on every map but the city: it is the song of the map the scene is
+        // dressed as.
+        ctx.AddSharedSound("RunTheme", c.RunThemeFor(DressedMap(ctx)), loop: true, volume: 0.6f);
         ctx.AddSharedSound("CityTheme", c.CityTheme, loop: true, volume: 0.6f);
         ctx.AddSharedSound("HotRider", c.HotRider);
         ctx.AddSharedSound("ButtonClick", c.ButtonClick);
         ctx.AddSharedSound("JumpSound", c.Jump, volume: 0.8f);
         ctx.AddSharedSound("HammerSound", c.Hammer);
+        ctx.AddSharedSound("AirJumpSound", c.AirJump);
+        ctx.AddSharedSound("LandingSound", c.Landing);
+        ctx.AddSharedSound("DeathSting", c.DeathSting);
+        ctx.AddSharedSound(ObjectNames.EnemyFall, c.EnemyFall);
         ctx.AddSharedSound("GlassBreak", c.GlassBreak);
         ctx.AddSharedSound("PoisonLoop", c.PoisonLoop, loop: true, volume: 0.7f);
         var screams = c.Screams;
@@ -276,6 +282,8 @@ internal static partial class RunScene
         pc.groundCheckRadius = 0.15f;
         pc.jumpSound = Shared(ctx, "JumpSound");
         pc.martellataAud = Shared(ctx, "HammerSound");
+        pc.airJumpSound = Shared(ctx, "AirJumpSound");
+        pc.landingSound = Shared(ctx, "LandingSound");
         pc.timeForMartellata = 0.35f;
         // On the player, so it falls silent with the player's object at the death.
         var corsa = player.AddComponent<SoundSource>();
@@ -398,6 +406,7 @@ internal static partial class RunScene
         gm.platformGenerator = genObject;
         gm.theplayer = ctx.PlayerController;
         gm.hotRiderSound = Shared(ctx, "HotRider");
+        gm.deathSting = Shared(ctx, "DeathSting");
         gm.BackgroundMusic = new[] { Shared(ctx, "RunTheme"), Shared(ctx, "CityTheme") };
         AttachAccessories(ctx, gm, art);
         ctx.GameManager = gm;

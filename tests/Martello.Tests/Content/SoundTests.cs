@@ -14,6 +14,11 @@ public sealed class SoundTests
     {
         ["Jump"] = new(s => s.Jump, Kind.Effect, 0.1, 0.5),
         ["Hammer"] = new(s => s.Hammer, Kind.Effect, 0.2, 0.8),
+        ["AirJump"] = new(s => s.AirJump, Kind.Effect, 0.1, 0.5),
+        ["Landing"] = new(s => s.Landing, Kind.Effect, 0.05, 0.3),
+        ["EnemyFall"] = new(s => s.EnemyFall, Kind.Effect, 0.3, 0.8),
+        ["DeathSting"] = new(s => s.DeathSting, Kind.Effect, 0.8, 3.0),
+        ["Refuse"] = new(s => s.Refuse, Kind.Effect, 0.15, 0.5),
         ["Scream0"] = new(s => s.Scream(0), Kind.Effect, 0.15, 0.8),
         ["Scream1"] = new(s => s.Scream(1), Kind.Effect, 0.15, 0.8),
         ["Scream2"] = new(s => s.Scream(2), Kind.Effect, 0.15, 0.8),
@@ -45,9 +50,11 @@ public sealed class SoundTests
         ["MageWalk"] = new(s => s.MageWalk, Kind.QuietLoop, 0.7, 1.5),
         ["SkeletonWalk"] = new(s => s.SkeletonWalk, Kind.QuietLoop, 0.6, 1.5),
         ["RocketFlight"] = new(s => s.RocketFlight, Kind.QuietLoop, 0.7, 1.5),
-        ["MenuTheme"] = new(s => s.MenuTheme, Kind.Music, 20, 40),
-        ["RunTheme"] = new(s => s.RunTheme, Kind.Music, 20, 40),
-        ["CityTheme"] = new(s => s.CityTheme, Kind.Music, 20, 40),
+        ["MenuTheme"] = new(s => s.MenuTheme, Kind.Music, 90, 130),
+        ["RunTheme"] = new(s => s.RunTheme, Kind.Music, 90, 130),
+        ["JungleTheme"] = new(s => s.JungleTheme, Kind.Music, 90, 130),
+        ["MountainTheme"] = new(s => s.MountainTheme, Kind.Music, 90, 130),
+        ["CityTheme"] = new(s => s.CityTheme, Kind.Music, 90, 130),
     };
 
     // One instance for the class: everything together takes most of a second to make.
@@ -155,6 +162,23 @@ public sealed class SoundTests
                 Assert.True(Math.Abs(Correlation(x, y)) < 0.9, $"{names[a]} is nearly {names[b]}");
             }
         }
+    }
+
+    [Fact]
+    public void The_air_jump_starts_higher_than_the_jump()
+    {
+        double Rate(SoundClip c) => Crossings(c.Samples, 0, 0.08 * 44100 / c.Samples.Length);
+        Assert.True(Rate(s_sounds.AirJump) > 1.3 * Rate(s_sounds.Jump),
+            $"air jump {Rate(s_sounds.AirJump)} crossings, jump {Rate(s_sounds.Jump)}");
+    }
+
+    [Fact]
+    public void Each_map_has_its_own_run_song()
+    {
+        var songs = MartelloGame.Maps.Select(m => s_sounds.RunThemeFor(m)).ToArray();
+        Assert.Equal(songs.Length, songs.Distinct().Count());
+        Assert.Same(s_sounds.CityTheme, s_sounds.RunThemeFor("city"));
+        Assert.Same(s_sounds.RunTheme, s_sounds.RunThemeFor("standard"));
     }
 
     [Fact]

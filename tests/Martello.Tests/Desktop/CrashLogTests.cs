@@ -1,15 +1,12 @@
 using Martello.Desktop;
+using Martello.Engine;
+using Martello.Game;
 using Martello.Tests.Progress;
-using Xunit.Abstractions;
 
 namespace Martello.Tests.Desktop;
 
 public sealed class CrashLogTests
 {
-    private readonly ITestOutputHelper _output;
-
-    public CrashLogTests(ITestOutputHelper output) => _output = output;
-
     private static readonly DateTime When = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
     private static Exception Thrown()
@@ -18,18 +15,14 @@ public sealed class CrashLogTests
         catch (InvalidOperationException e) { return e; }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("/state", "/home/a", "/state/Martello")]
     [InlineData("relative/state", "/home/a", "/home/a/.local/state/Martello")]
     [InlineData(null, "/home/a", "/home/a/.local/state/Martello")]
     [InlineData(null, null, null)]
     public void TheReportFolder_IsTheUsersStateFolder_NeverTheTemporaryOne(string? xdgState, string? home, string? expected)
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            _output.WriteLine("Skipped: the folders checked here are Linux's");
-            return;
-        }
+        Skip.IfNot(OperatingSystem.IsLinux(), "the folders checked here are Linux's");
         var env = new Dictionary<string, string?> { ["XDG_STATE_HOME"] = xdgState };
         Assert.Equal(expected, CrashLog.Folder(k => env.GetValueOrDefault(k), home));
     }
@@ -55,14 +48,10 @@ public sealed class CrashLogTests
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path!));
     }
 
-    [Fact]
+    [SkippableFact]
     public void ALinkPlantedUnderTheReportsName_IsNotFollowed()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            _output.WriteLine("Skipped: links need rights on Windows");
-            return;
-        }
+        if (OperatingSystem.IsWindows()) throw new SkipException("links need rights on Windows");
         using var dir = new TempFolder();
         string folder = Path.Combine(dir.Path, "Martello");
         Directory.CreateDirectory(folder);
@@ -80,14 +69,10 @@ public sealed class CrashLogTests
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
     }
 
-    [Fact]
+    [SkippableFact]
     public void AReportFolderThatIsALink_IsRefused_AndTheReportOnlyPrinted()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            _output.WriteLine("Skipped: links need rights on Windows");
-            return;
-        }
+        if (OperatingSystem.IsWindows()) throw new SkipException("links need rights on Windows");
         using var dir = new TempFolder();
         string elsewhere = Directory.CreateDirectory(Path.Combine(dir.Path, "elsewhere")).FullName;
         string folder = Path.Combine(dir.Path, "Martello");
@@ -116,5 +101,22 @@ public sealed class CrashLogTests
         for (int i = 0; i < DesktopLog.Kept + 5; i++) log.Line("x" + i);
         Assert.Equal(DesktopLog.Kept, log.Lines.Count);
         Assert.Equal("x" + (DesktopLog.Kept + 4), log.Lines[^1]);
+    }
+
+    [Fact]
+    public void OpeningTheMapChooser_PrintsNothing_ItsNoteStaysInTheLog()
+    {
+        var err = new StringWriter();
+        var log = new DesktopLog(err);
+        var runner = new HeadlessRunner(MartelloGame.CreateRegistry(Menu.MenuFixture.Content), new HostServices { Store = Menu.Save.Converted().Store, Log = log });
+        runner.Load(MartelloGame.MainMenuScene);
+        runner.Step();
+
+        runner.Scene.AllComponents<MainMenu>().Single().ApriMappe();
+        runner.Step();
+
+        int spacing = runner.Scene.AllComponents<ScrollRectSnap_CS>().Single().ButtonDistance;
+        Assert.Contains(spacing.ToString(System.Globalization.CultureInfo.InvariantCulture), log.Lines);
+        Assert.Equal("", err.ToString());
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Martello.Desktop;
 using Martello.Engine;
 using Martello.Tests.Progress;
@@ -82,6 +83,37 @@ public sealed class DesktopStartupTests
             Assert.Equal(before.Keys.Order(), after.Keys.Order());
             foreach (var (name, bytes) in before) Assert.Equal(bytes, after[name]);
         }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [SkippableTheory]
+    [InlineData("named pipe", "it is a named pipe", false)]
+    [InlineData("link to /dev/zero", "it is a device", false)]
+    [InlineData("200 MB", "more than a store file may", true)]
+    public void AnOddStoreFile_GivesAClearResultAtOnce_InsteadOfHangingOrRunningOutOfMemory(string what, string reason, bool setAside)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "named pipes and /dev/zero as made here are Linux's");
+        using var home = new TempFolder();
+        using var data = new TempFolder();
+        switch (what)
+        {
+            case "named pipe": Assert.Equal(0, mkfifo(data.StoreFile, Convert.ToUInt32("644", 8))); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(data.StoreFile, "/dev/zero"); break;
+            default:
+                using (var fs = File.Create(data.StoreFile)) fs.SetLength(200L << 20);
+                break;
+        }
+
+        var r = Run(home, "--print-store", "--data-dir", data.Path);
+
+        Assert.False(r.TimedOut, what + " made the program hang");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        string warning = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, warning);
+        Assert.Contains(data.StoreFile, warning);
+        Assert.Equal(setAside, !File.Exists(data.StoreFile) && new FileInfo(data.StoreFile).LinkTarget == null);
     }
 
     [Theory]

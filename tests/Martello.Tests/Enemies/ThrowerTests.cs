@@ -123,6 +123,8 @@ public class ThrowerTests
         Assert.True(flying > 0);
         float score = h.Score.scoreCount;
         int mages = h.Score.maghiUccisi;
+        var fall = h.Fixture.Obj(ObjectNames.EnemyFall).GetComponent<SoundSource>()!;
+        int falls = fall.PlayCount;
         var other = tag == "Player" ? h.PlayerCollider : h.Block("Other", Vector3.Zero, Vector2.One, Layers.Ground, tag).GetComponent<Collider2D>()!;
 
         foreach (var b in thrower.Components.OfType<Behaviour>()) b.OnContact(HazardScene.ContactOf(thrower, other));
@@ -130,6 +132,7 @@ public class ThrowerTests
         Assert.Equal(!defeated, thrower.ActiveSelf);
         Assert.Equal(score + (defeated ? 37f : 0f), h.Score.scoreCount);
         Assert.Equal(mages + (defeated && kind == Kind.Mage ? 1 : 0), h.Score.maghiUccisi);
+        Assert.Equal(falls + (defeated ? 1 : 0), fall.PlayCount);
         // What it threw flies on.
         h.Step();
         Assert.Equal(flying, Thrown(h, kind));

@@ -68,6 +68,11 @@ public class StoreSafetyTests
         Assert.Contains(dir.Path, store.Problem);
         Assert.Single(SetAside(dir));
 
+        // The restored snapshot is written back at the next flush, even with nothing changed.
+        Assert.True(store.Dirty);
+        store.Flush(true);
+        Assert.Equal(10, new FileStore(dir.Path, new MemoryLog()).GetInt("CoinsCount"));
+
         // Saving goes on, and the restored snapshot stays the fallback until a new one is written.
         store.SetInt("CoinsCount", 11);
         store.Flush(true);
@@ -164,16 +169,12 @@ public class StoreSafetyTests
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refused))]
     public void AStoreThatIsNoRegularFileOrCannotBeRead_IsLeftInPlace_AndNothingIsSaved(string what)
     {
         using var dir = new TempFolder();
-        if (!MakeStore(what, dir.StoreFile, out string why))
-        {
-            _output.WriteLine("Skipped: " + why);
-            return;
-        }
+        Skip.IfNot(MakeStore(what, dir.StoreFile, out string why), why);
         var log = new MemoryLog();
         var clock = Stopwatch.StartNew();
 

@@ -7,6 +7,27 @@ namespace Martello.Tests.Run;
 
 public class CameraAndBackgroundTests
 {
+    [Theory]
+    [InlineData("standard")]
+    [InlineData("jungle")]
+    [InlineData("city")]
+    [InlineData("Mountain")]
+    public void Both_background_layers_show_one_texel_per_art_pixel_over_the_whole_view(string map)
+    {
+        var f = RunFixture.Load(RunFixture.NewStore(map));
+        foreach (var layer in new[] { f.Background.a, f.BackgroundNear.a })
+        {
+            var tex = layer.Material.MainTexture!;
+            var scale = layer.Material.MainTextureScale;
+            Assert.Equal(2 * RunScene.ViewHalfWidth, layer.Size.X, 3);
+            Assert.Equal(2 * RunScene.ViewHalfHeight, layer.Size.Y, 3);
+            // texels across the quad = its art pixels across
+            Assert.Equal(layer.Size.X * Sprite.DefaultPixelsPerUnit, tex.Width * scale.X, 3);
+            Assert.Equal(layer.Size.Y * Sprite.DefaultPixelsPerUnit, tex.Height * scale.Y, 3);
+            Assert.True(tex.Repeat);
+        }
+    }
+
     [Fact]
     public void The_camera_follows_the_run_to_the_right_but_not_a_jump()
     {

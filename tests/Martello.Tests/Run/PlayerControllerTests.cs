@@ -112,18 +112,41 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void Landing_after_a_jump_sounds_once_and_running_on_the_ground_never_does()
+    {
+        var f = OnTestFloor(out _);
+        var landing = f.Obj("LandingSound").GetComponent<SoundSource>()!;
+        int before = landing.PlayCount;
+        f.Step(60);
+        Assert.Equal(before, landing.PlayCount);
+
+        f.Runner.SetSpace(true);
+        f.Step();
+        f.Runner.SetSpace(false);
+        int frames = 0;
+        while (f.Player.grounded) { f.Step(); frames++; }
+        while (!f.Player.grounded && frames < 300) { f.Step(); frames++; }
+        Assert.True(f.Player.grounded);
+        Assert.Equal(before + 1, landing.PlayCount);
+        f.Step(60);
+        Assert.Equal(before + 1, landing.PlayCount);
+    }
+
+    [Fact]
     public void A_press_jumps_from_the_ground_a_press_in_the_air_uses_the_air_jump_once()
     {
         var f = OnTestFloor(out _);
         var pc = f.Player;
         var body = f.PlayerBody;
         var jumps = f.Obj("JumpSound").GetComponent<SoundSource>()!;
-        int plays = jumps.PlayCount;
+        var airJumps = f.Obj("AirJumpSound").GetComponent<SoundSource>()!;
+        int plays = jumps.PlayCount, airPlays = airJumps.PlayCount;
 
         f.Runner.SetSpace(true);
         f.Step();
         Assert.Equal(pc.jumpForce, body.Velocity.Y, 3);
         Assert.True(pc.CanDoubleJump, "a press on the ground never spends the air jump");
+        Assert.InRange(jumps.Pitch, 1f - PlayerController.JumpSpread, 1f + PlayerController.JumpSpread);
         f.Runner.SetSpace(false);
         f.Step(12);
         Assert.False(pc.grounded);
@@ -133,6 +156,7 @@ public class PlayerControllerTests
         f.Step();
         Assert.Equal(pc.jumpForce, body.Velocity.Y, 3);
         Assert.False(pc.CanDoubleJump);
+        Assert.Equal(airPlays + 1, airJumps.PlayCount);
         f.Runner.SetSpace(false);
         f.Step(3);
 
@@ -140,7 +164,8 @@ public class PlayerControllerTests
         f.Runner.SetSpace(true);
         f.Step();
         Assert.True(body.Velocity.Y < before, "a third press in the air changes nothing");
-        Assert.Equal(plays + 2, jumps.PlayCount);
+        Assert.Equal(plays + 1, jumps.PlayCount);
+        Assert.Equal(airPlays + 1, airJumps.PlayCount);
     }
 
     [Fact]

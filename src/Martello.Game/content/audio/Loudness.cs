@@ -16,18 +16,20 @@ public static class Loudness
         int hop = Math.Max(1, (int)Math.Round(HopSeconds * sampleRate));
         int n = x.Length;
         if (n == 0) return -120;
+        // Running sums of squares (over the loop twice round, so windows may wrap past the seam).
+        int len = loop ? n + w : n;
+        var sums = new double[len + 1];
+        for (int i = 0; i < len; i++)
+        {
+            double v = x[i % n];
+            sums[i + 1] = sums[i] + v * v;
+        }
         double best = 0;
         int last = loop ? n : Math.Max(1, n - w + 1);
         for (int start = 0; start < last; start += hop)
         {
-            double sum = 0;
             int count = loop ? w : Math.Min(w, n - start);
-            for (int i = 0; i < count; i++)
-            {
-                double v = x[(start + i) % n];
-                sum += v * v;
-            }
-            best = Math.Max(best, sum / count);
+            best = Math.Max(best, (sums[start + count] - sums[start]) / count);
         }
         return ToDb(Math.Sqrt(best) * gain);
     }

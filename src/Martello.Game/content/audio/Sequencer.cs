@@ -19,7 +19,7 @@ internal sealed class Instrument
     public double ArpStep;
     /// <summary>Adds a second oscillator this fraction sharp (0: none).</summary>
     public double Detune;
-    /// <summary>Low-pass over the whole channel (0: none).</summary>
+    /// <summary>Low-pass over the whole channel, 12 dB per octave (0: none).</summary>
     public double LowPass;
     public double EchoBeats;
     public double EchoFeedback = 0.3;
@@ -82,42 +82,57 @@ internal sealed class Song
                 tail = Math.Max(tail, ins.Release + ins.EchoBeats * 60 / _bpm * ins.EchoRepeats + 0.3);
         }
         int n = Synth.Samples(Seconds + (loop ? 0 : tail + 1.2));
-        var mix = new float[n];
-        Kit? kit = null;
-
-        foreach (var c in _channels)
+        // Channels are independent until they are summed, so they are made side by side; summed in order, the
+        // result is the same on every run.
+        var bufs = new float[_channels.Count][];
+        var gains = new double[_channels.Count];
+        try
         {
-            var buf = new float[n];
-            if (c.Instrument is { } ins)
+            Parallel.For(0, _channels.Count, k => bufs[k] = RenderChannel(_channels[k], n, loop, out gains[k]));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
+        var mix = new float[n];
+        for (int k = 0; k < bufs.Length; k++) Accumulate(mix, bufs[k], gains[k]);
+        return mix;
+    }
+
+    private float[] RenderChannel(Channel c, int n, bool loop, out double gain)
+    {
+        var buf = new float[n];
+        if (c.Instrument is { } ins)
+        {
+            foreach (var e in Events(c)) RenderNote(buf, loop, ins, e.Pitches, e.Start, e.Gate);
+            if (ins.LowPass > 0)
             {
-                foreach (var e in Events(c)) RenderNote(buf, loop, ins, e.Pitches, e.Start, e.Gate);
-                if (ins.LowPass > 0)
+                // Twice over: 12 dB per octave, enough to take the fizz off a square's upper harmonics.
+                for (int pass = 0; pass < 2; pass++)
                 {
                     if (loop) Dsp.LowPassLoop(buf, ins.LowPass);
                     else LowPassOnce(buf, ins.LowPass);
                 }
-                if (ins.EchoBeats > 0)
-                {
-                    double delay = ins.EchoBeats * 60 / _bpm;
-                    if (loop) Dsp.EchoLoop(buf, delay, ins.EchoFeedback, ins.EchoRepeats);
-                    else buf = Dsp.Echo(buf, delay, ins.EchoFeedback, ins.EchoRepeats)[..n];
-                }
-                Accumulate(mix, buf, ins.Volume);
             }
-            else
+            if (ins.EchoBeats > 0)
             {
-                kit ??= new Kit();
-                for (int step = 0; step < c.Tokens.Count; step++)
-                {
-                    string tok = c.Tokens[step];
-                    if (tok is "." or "-") continue;
-                    double at = StepTime(step, c.StepsPerBar);
-                    foreach (char ch in tok) AddSample(buf, loop, kit.Get(ch), at);
-                }
-                Accumulate(mix, buf, c.DrumVolume ?? 1);
+                double delay = ins.EchoBeats * 60 / _bpm;
+                if (loop) Dsp.EchoLoop(buf, delay, ins.EchoFeedback, ins.EchoRepeats);
+                else buf = Dsp.Echo(buf, delay, ins.EchoFeedback, ins.EchoRepeats)[..n];
             }
+            gain = ins.Volume;
+            return buf;
         }
-        return mix;
+        var kit = new Kit();
+        for (int step = 0; step < c.Tokens.Count; step++)
+        {
+            string tok = c.Tokens[step];
+            if (tok is "." or "-") continue;
+            double at = StepTime(step, c.StepsPerBar);
+            foreach (char ch in tok) AddSample(buf, loop, kit.Get(ch), at);
+        }
+        gain = c.DrumVolume ?? 1;
+        return buf;
     }
 
     private static void Accumulate(float[] mix, float[] buf, double gain)
