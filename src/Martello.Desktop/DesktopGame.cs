@@ -98,7 +98,8 @@ public sealed class DesktopGame
         if (o.Map is { } map && !Startup.ApplyMap(store, map))
             return UsageError("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
 
-        var content = new GameContent();
+        // Sounds made once per build of the game are read back from the data folder at later starts.
+        var content = new GameContent(Path.Combine(folder, "cache"));
         // Made while the window opens; whatever is not ready yet is made on demand.
         content.WarmUpInBackground().ContinueWith(t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message),
             TaskContinuationOptions.OnlyOnFaulted);

@@ -6,8 +6,12 @@ namespace Martello.Game;
 /// <summary>The generated art and sound of the game, made once per process and shared by every scene.</summary>
 public sealed class GameContent
 {
+    /// <param name="cacheFolder">Where finished sounds are kept between starts (in the data folder); null for none.</param>
+    public GameContent(string? cacheFolder = null) =>
+        Sounds = new Sounds { DiskCache = cacheFolder is null ? null : new SoundCache(cacheFolder) };
+
     public Art Art { get; } = new();
-    public Sounds Sounds { get; } = new();
+    public Sounds Sounds { get; }
 
     /// <summary>The typeface of every text on screen.</summary>
     public Typeface Typeface { get; } = new();
