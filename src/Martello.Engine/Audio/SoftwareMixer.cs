@@ -95,8 +95,14 @@ public sealed class SoftwareMixer : IAudioDevice
             if (_voices.Count >= MaxVoices) StealOldest();
             _voices.Add(new Voice
             {
-                Source = source, Samples = clip.Samples, Step = step, Loop = source.Loop, Gapless = source.Gapless,
-                Volume = source.Volume, TargetVolume = source.Volume, Order = _order++,
+                Source = source,
+                Samples = clip.Samples,
+                Step = step,
+                Loop = source.Loop,
+                Gapless = source.Gapless,
+                Volume = source.Volume,
+                TargetVolume = source.Volume,
+                Order = _order++,
             });
         }
     }

@@ -49,13 +49,29 @@ public sealed partial class Sounds
         const string chartB = "Am7 Em7 Fmaj7 Cmaj7 Dm7 Em7 Fmaj7 G7";
         var lead = new Instrument
         {
-            Wave = Wave.Square, Duty = 0.5, Attack = 0.02, Decay = 0.3, Sustain = 0.55, Release = 0.15,
-            VibratoDepth = 0.007, VibratoRate = 5, VibratoDelay = 0.25, LowPass = 2600,
-            EchoBeats = 0.75, EchoFeedback = 0.3, EchoRepeats = 3, Volume = 0.3,
+            Wave = Wave.Square,
+            Duty = 0.5,
+            Attack = 0.02,
+            Decay = 0.3,
+            Sustain = 0.55,
+            Release = 0.15,
+            VibratoDepth = 0.007,
+            VibratoRate = 5,
+            VibratoDelay = 0.25,
+            LowPass = 2600,
+            EchoBeats = 0.75,
+            EchoFeedback = 0.3,
+            EchoRepeats = 3,
+            Volume = 0.3,
         };
         var harp = new Instrument
         {
-            Wave = Wave.Triangle, Attack = 0.003, Decay = 0.25, Sustain = 0, Release = 0.05, Volume = 0.24,
+            Wave = Wave.Triangle,
+            Attack = 0.003,
+            Decay = 0.25,
+            Sustain = 0,
+            Release = 0.05,
+            Volume = 0.24,
         };
         var bass = new Instrument { Wave = Wave.Triangle, Attack = 0.004, Decay = 0.2, Sustain = 0.7, Release = 0.05, Volume = 0.5 };
 
@@ -88,15 +104,33 @@ public sealed partial class Sounds
         const string chartB = "F G Em Am Dm F E E";
         var lead = new Instrument
         {
-            Wave = Wave.Square, Duty = 0.25, Attack = 0.004, Decay = 0.12, Sustain = 0.6, Release = 0.05,
-            VibratoDepth = 0.006, VibratoRate = 5.5, VibratoDelay = 0.18, LowPass = 3200,
-            EchoBeats = 0.75, EchoFeedback = 0.25, EchoRepeats = 2, Volume = 0.4,
+            Wave = Wave.Square,
+            Duty = 0.25,
+            Attack = 0.004,
+            Decay = 0.12,
+            Sustain = 0.6,
+            Release = 0.05,
+            VibratoDepth = 0.006,
+            VibratoRate = 5.5,
+            VibratoDelay = 0.18,
+            LowPass = 3200,
+            EchoBeats = 0.75,
+            EchoFeedback = 0.25,
+            EchoRepeats = 2,
+            Volume = 0.4,
         };
         var bass = new Instrument { Wave = Wave.Triangle, Attack = 0.002, Decay = 0.1, Sustain = 0.7, Release = 0.02, Volume = 0.45 };
         var arp = new Instrument
         {
-            Wave = Wave.Square, Duty = 0.125, Attack = 0.002, Decay = 0.15, Sustain = 0.4, Release = 0.03,
-            ArpStep = 0.05, LowPass = 2400, Volume = 0.13,
+            Wave = Wave.Square,
+            Duty = 0.125,
+            Attack = 0.002,
+            Decay = 0.15,
+            Sustain = 0.4,
+            Release = 0.03,
+            ArpStep = 0.05,
+            LowPass = 2400,
+            Volume = 0.13,
         };
 
         string melodyA = Bars(
@@ -138,13 +172,29 @@ public sealed partial class Sounds
         const string chartB = "Bb C Am Dm Bb C A A";
         var marimba = new Instrument
         {
-            Wave = Wave.Triangle, Attack = 0.002, Decay = 0.12, Sustain = 0.15, Release = 0.08,
-            EchoBeats = 0.5, EchoFeedback = 0.3, EchoRepeats = 2, Volume = 0.5,
+            Wave = Wave.Triangle,
+            Attack = 0.002,
+            Decay = 0.12,
+            Sustain = 0.15,
+            Release = 0.08,
+            EchoBeats = 0.5,
+            EchoFeedback = 0.3,
+            EchoRepeats = 2,
+            Volume = 0.5,
         };
         var pluck = new Instrument
         {
-            Wave = Wave.Square, Duty = 0.3, Attack = 0.003, Decay = 0.09, Sustain = 0.1, Release = 0.05,
-            LowPass = 2200, EchoBeats = 0.75, EchoFeedback = 0.3, EchoRepeats = 2, Volume = 0.22,
+            Wave = Wave.Square,
+            Duty = 0.3,
+            Attack = 0.003,
+            Decay = 0.09,
+            Sustain = 0.1,
+            Release = 0.05,
+            LowPass = 2200,
+            EchoBeats = 0.75,
+            EchoFeedback = 0.3,
+            EchoRepeats = 2,
+            Volume = 0.22,
         };
         var bass = new Instrument { Wave = Wave.Triangle, Attack = 0.003, Decay = 0.15, Sustain = 0.5, Release = 0.04, Volume = 0.55 };
 
@@ -179,14 +229,31 @@ public sealed partial class Sounds
         const string chartB = "C D Bm Em C D B B";
         var lead = new Instrument
         {
-            Wave = Wave.Square, Duty = 0.5, Attack = 0.006, Decay = 0.2, Sustain = 0.65, Release = 0.06,
-            VibratoDepth = 0.008, VibratoRate = 5.5, VibratoDelay = 0.2, LowPass = 2800,
-            EchoBeats = 0.75, EchoFeedback = 0.25, EchoRepeats = 2, Volume = 0.34,
+            Wave = Wave.Square,
+            Duty = 0.5,
+            Attack = 0.006,
+            Decay = 0.2,
+            Sustain = 0.65,
+            Release = 0.06,
+            VibratoDepth = 0.008,
+            VibratoRate = 5.5,
+            VibratoDelay = 0.2,
+            LowPass = 2800,
+            EchoBeats = 0.75,
+            EchoFeedback = 0.25,
+            EchoRepeats = 2,
+            Volume = 0.34,
         };
         var horn = new Instrument
         {
-            Wave = Wave.Saw, Attack = 0.05, Decay = 0.4, Sustain = 0.7, Release = 0.15, Detune = 0.004,
-            LowPass = 1600, Volume = 0.16,
+            Wave = Wave.Saw,
+            Attack = 0.05,
+            Decay = 0.4,
+            Sustain = 0.7,
+            Release = 0.15,
+            Detune = 0.004,
+            LowPass = 1600,
+            Volume = 0.16,
         };
         var bass = new Instrument { Wave = Wave.Triangle, Attack = 0.002, Decay = 0.1, Sustain = 0.7, Release = 0.03, Volume = 0.5 };
 
@@ -223,18 +290,44 @@ public sealed partial class Sounds
         const string chartB = "Gm7 C7 Fmaj7 Bbmaj7 Em7 A7 Dm7 A7";
         var lead = new Instrument
         {
-            Wave = Wave.Saw, Attack = 0.01, Decay = 0.25, Sustain = 0.5, Release = 0.1, Detune = 0.004,
-            VibratoDepth = 0.008, VibratoRate = 5, VibratoDelay = 0.2, LowPass = 2500,
-            EchoBeats = 0.75, EchoFeedback = 0.3, EchoRepeats = 3, Volume = 0.45,
+            Wave = Wave.Saw,
+            Attack = 0.01,
+            Decay = 0.25,
+            Sustain = 0.5,
+            Release = 0.1,
+            Detune = 0.004,
+            VibratoDepth = 0.008,
+            VibratoRate = 5,
+            VibratoDelay = 0.2,
+            LowPass = 2500,
+            EchoBeats = 0.75,
+            EchoFeedback = 0.3,
+            EchoRepeats = 3,
+            Volume = 0.45,
         };
         var stab = new Instrument
         {
-            Wave = Wave.Square, Duty = 0.25, Attack = 0.003, Decay = 0.07, Sustain = 0.05, Release = 0.04,
-            LowPass = 3000, EchoBeats = 0.75, EchoFeedback = 0.3, EchoRepeats = 2, Volume = 0.22,
+            Wave = Wave.Square,
+            Duty = 0.25,
+            Attack = 0.003,
+            Decay = 0.07,
+            Sustain = 0.05,
+            Release = 0.04,
+            LowPass = 3000,
+            EchoBeats = 0.75,
+            EchoFeedback = 0.3,
+            EchoRepeats = 2,
+            Volume = 0.22,
         };
         var pad = new Instrument
         {
-            Wave = Wave.Triangle, Attack = 0.3, Decay = 1, Sustain = 0.8, Release = 0.4, Detune = 0.003, Volume = 0.12,
+            Wave = Wave.Triangle,
+            Attack = 0.3,
+            Decay = 1,
+            Sustain = 0.8,
+            Release = 0.4,
+            Detune = 0.003,
+            Volume = 0.12,
         };
         var bass = new Instrument { Wave = Wave.Triangle, Attack = 0.003, Decay = 0.12, Sustain = 0.6, Release = 0.03, Volume = 0.45 };
 

@@ -31,6 +31,37 @@ public sealed class SoundVarietyTests
         Assert.InRange(coin.Pitch, 1 - chime.spread, 1 + chime.spread);
     }
 
+    [Fact]
+    public void Two_coins_taken_in_quick_succession_both_ring_to_their_end_on_the_device()
+    {
+        var mixer = new SoftwareMixer();
+        var f = RunFixture.Load(audio: mixer);
+        var coin = f.Obj(ObjectNames.CoinSound).GetComponent<SoundSource>()!;
+        var chime = coin.SceneObject.GetComponent<CoinChime>()!;
+        var block = new float[mixer.SampleRate / 60];
+        void Frame()
+        {
+            f.Step();
+            mixer.Update(f.Scene);
+            mixer.Render(block);
+        }
+
+        chime.Ring(coin);
+        float firstPitch = coin.Pitch;
+        Frame();
+        Frame();
+        chime.Ring(coin);
+        Assert.Equal(2, mixer.VoicesOf(coin));
+
+        // The first coin rings on beside the second until its own end.
+        int firstEnd = (int)(coin.Clip!.Samples.Length / firstPitch / block.Length);
+        for (int i = 2; i < firstEnd - 1; i++) Frame();
+        Assert.Equal(2, mixer.VoicesOf(coin));
+        // Both end by themselves: the second, a semitone higher, is a little shorter and started two frames later.
+        for (int i = 0; i < 4; i++) Frame();
+        Assert.Equal(0, mixer.VoicesOf(coin));
+    }
+
     [Theory]
     [InlineData(0.03f)]
     [InlineData(0.04f)]

@@ -41,13 +41,17 @@ public sealed class RunFixture
     /// scene-start hooks). The global time scale of a fresh host is 1.
     /// </summary>
     public static RunFixture Load(MemoryStore? store = null, IRandom? random = null, float dt = 1f / 60f,
-        GameOptions? options = null, int frames = 1)
+        GameOptions? options = null, int frames = 1, IAudioDevice? audio = null)
     {
         store ??= NewStore();
         options ??= new GameOptions();
         var registry = MartelloGame.CreateRegistry(Content, options);
         var runner = new HeadlessRunner(registry,
-            new HostServices { Store = store, Random = random ?? new SeededRandom(7), Log = new MemoryLog() }, dt);
+            new HostServices
+            {
+                Store = store, Random = random ?? new SeededRandom(7), Log = new MemoryLog(),
+                Audio = audio ?? new SilentAudioDevice(),
+            }, dt);
         Startup.Prepare(runner, options);
         runner.Load(MartelloGame.RunScene);
         var f = new RunFixture(runner, store);
