@@ -12,6 +12,7 @@ public static partial class BenchMain
         yield return ("tamper", TamperCommand.Help);
         yield return ("audio", AudioCommand.Help);
         yield return ("memory", MemoryCommand.Help);
+        yield return ("replay", ReplayCommand.Help);
     }
 
     private static int RunExtra(string command, string[] args)
@@ -26,6 +27,7 @@ public static partial class BenchMain
             case "tamper": return TamperCommand.Run(args);
             case "audio": return AudioCommand.Run(args);
             case "memory": return MemoryCommand.Run(args);
+            case "replay": return ReplayCommand.Run(args);
             default:
                 Console.Error.WriteLine("error: unknown command \"" + command + "\"");
                 return 2;

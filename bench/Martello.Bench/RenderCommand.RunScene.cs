@@ -60,7 +60,7 @@ public static partial class RenderCommand
                 using var bareCanvas = new PixelCanvas();
                 void ReplayFramed(DrawList l)
                 {
-                    if (bareCanvas.Begin(RColor.Black)) { l.Replay(); bareCanvas.End(); }
+                    if (bareCanvas.Begin(RColor.Black)) { l.Replay(bareCanvas); bareCanvas.End(); }
                     bareCanvas.Present(view);
                 }
 
@@ -157,7 +157,7 @@ public static partial class RenderCommand
     }
 
     /// <summary>A raw Raylib call.</summary>
-    private enum Op : byte { Clear, Rect, RectPro, RectLines, Texture, Scissor, EndScissor }
+    private enum Op : byte { Clear, Rect, RectPro, RectLines, Texture, Shade, Scissor, EndScissor }
 
     private struct DrawCall
     {
@@ -181,7 +181,7 @@ public static partial class RenderCommand
             return n;
         }
 
-        public void Replay()
+        public void Replay(PixelCanvas canvas)
         {
             foreach (ref readonly var c in CollectionsMarshal.AsSpan(Calls))
             {
@@ -192,6 +192,7 @@ public static partial class RenderCommand
                     case Op.RectPro: Raylib.DrawRectanglePro(c.Dest, c.Origin, c.Rotation, c.Tint); break;
                     case Op.RectLines: Raylib.DrawRectangleLinesEx(c.Dest, c.Size, c.Tint); break;
                     case Op.Texture: Raylib.DrawTexturePro(c.Texture, c.Src, c.Dest, c.Origin, c.Rotation, c.Tint); break;
+                    case Op.Shade: canvas.Shade(c.Dest, (int)c.Size); break;
                     case Op.Scissor: Raylib.BeginScissorMode((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height); break;
                     case Op.EndScissor: Raylib.EndScissorMode(); break;
                 }
@@ -231,6 +232,7 @@ public static partial class RenderCommand
             Add(new DrawCall { Op = Op.RectLines, Dest = rect, Size = thickness, Tint = color });
         public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint) =>
             Add(new DrawCall { Op = Op.Texture, Texture = texture, Src = source, Dest = dest, Origin = origin, Rotation = rotation, Tint = tint });
+        public void Shade(Rectangle rect, int steps) => Add(new DrawCall { Op = Op.Shade, Dest = rect, Size = steps });
         public void BeginClip(int x, int y, int width, int height) =>
             Add(new DrawCall { Op = Op.Scissor, Dest = new Rectangle(x, y, width, height) });
         public void EndClip() => Add(new DrawCall { Op = Op.EndScissor });

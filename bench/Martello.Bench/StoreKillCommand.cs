@@ -12,7 +12,7 @@ namespace Martello.Bench;
 public static class StoreKillCommand
 {
     /// <summary>Usage of `store-kill` for the bench's help.</summary>
-    public const string KillHelp = "[--trials N] [--data-dir DIR] [--seed N] [--min-ms N] [--max-ms N]  kill a store writer at random moments";
+    public const string KillHelp = "[--trials N] [--data-dir DIR] [--seed N] [--min-ms N] [--max-ms N]  kill a store writer at random moments after it is ready";
 
     /// <summary>Usage of the hidden `store-writer`.</summary>
     public const string WriterHelp = "--data-dir DIR [--frames N]  write frames into the store until killed";
@@ -32,11 +32,11 @@ public static class StoreKillCommand
         {
             var r = StoreKillDriver.RunTrials(trials, dir, seed, minMs, maxMs, d => WriterStartInfo(d));
             Console.WriteLine("trials: " + r.Trials.ToString(CultureInfo.InvariantCulture));
+            Console.WriteLine("trials_committed: " + r.TrialsCommitted.ToString(CultureInfo.InvariantCulture));
             Console.WriteLine("corrupt: " + r.Corrupt.ToString(CultureInfo.InvariantCulture));
             Console.WriteLine("lost_committed: " + r.LostCommitted.ToString(CultureInfo.InvariantCulture));
             Console.WriteLine("inconsistent: " + r.Inconsistent.ToString(CultureInfo.InvariantCulture));
             Console.WriteLine("writer_failed: " + r.WriterFailed.ToString(CultureInfo.InvariantCulture));
-            Console.WriteLine("trials_with_commit: " + r.TrialsWithCommit.ToString(CultureInfo.InvariantCulture));
             Console.WriteLine("last_frame: " + r.LastFrame.ToString(CultureInfo.InvariantCulture));
             if (r.FirstWriterError is { } err) Console.Error.WriteLine("error: " + err);
             return r.Passed ? 0 : 1;

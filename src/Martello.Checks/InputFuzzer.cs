@@ -86,8 +86,17 @@ public sealed class InputFuzzer
         Observe(_runner.Scene);
     }
 
+    // Hands off for a while: in a run the runner goes on alone and meets the next pit.
+    private int _idleFrames;
+
     private void Choose()
     {
+        if (_idleFrames > 0)
+        {
+            _idleFrames--;
+            _pointer = _space = false;
+            return;
+        }
         if (_pressNext is { } at)
         {
             // The press of a widget or a drag, one frame after the pointer was let go.
@@ -117,6 +126,7 @@ public sealed class InputFuzzer
         else if (r < 0.29) _runner.Type(RandomText()).PressKey(Key.Enter);
         // A position that is no number: the input keeps the last good one.
         else if (r < 0.2902) _pos = new Vector2(float.NaN, float.PositiveInfinity);
+        else if (r < 0.2922) _idleFrames = 420;
     }
 
     /// <summary>Presses the centre of a visible widget (a button, slider or text field) this frame; released later.</summary>

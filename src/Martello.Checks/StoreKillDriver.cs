@@ -12,7 +12,7 @@ namespace Martello.Checks;
 public static class StoreKillDriver
 {
     /// <summary>The outcome of a series of kill trials.</summary>
-    public sealed record Result(int Trials, int Corrupt, int Inconsistent, int LostCommitted, int WriterFailed, int TrialsWithCommit, long LastFrame,
+    public sealed record Result(int Trials, int Corrupt, int Inconsistent, int LostCommitted, int WriterFailed, int TrialsCommitted, long LastFrame,
         string? FirstWriterError = null)
     {
         public bool Passed => Corrupt == 0 && LostCommitted == 0 && WriterFailed == 0;
@@ -26,14 +26,23 @@ public static class StoreKillDriver
     // Simulated seconds per writer frame: with the store's quarter-second spacing the writer saves every 15 frames.
     private const double FrameSeconds = 1.0 / 60;
 
-    /// <summary>The child's work: writes frames into the store in <paramref name="dir"/> (all of them, or
-    /// <paramref name="limit"/> when it is not negative), printing each saved frame's number to
-    /// <paramref name="output"/>.</summary>
+    /// <summary>What the child prints once its store is open and its first frame handed to the writer.</summary>
+    public const string Ready = "ready";
+
+    /// <summary>How long the driver waits for <see cref="Ready"/> before it counts the writer as failed.</summary>
+    public static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>The child's work: holds the folder's lock as the game does, writes frames into the store in
+    /// <paramref name="dir"/> (all of them, or <paramref name="limit"/> when it is not negative), says
+    /// <see cref="Ready"/> after the first one, and prints each saved frame's number to <paramref name="output"/>.</summary>
     public static void WriteUntilKilled(string dir, int limit, TextWriter output, TextWriter errors)
     {
         var log = new MemoryLog(errors);
+        if (StoreLock.TryAcquire(dir, out var held, out string lockError) != StoreLock.Outcome.Acquired)
+            throw new IOException("the data folder " + dir + " cannot be locked: " + lockError);
+        using var folderLock = held;
         long frame = 0;
-        var store = new FileStore(dir, log, () => frame * FrameSeconds);
+        using var store = new FileStore(dir, log, () => frame * FrameSeconds);
         int n = store.GetInt(FrameKey);
         // The store writes on its own thread: a frame is committed once the version it left is on disk.
         var frames = new Queue<(long Version, int Frame)>();
@@ -54,13 +63,18 @@ public static class StoreKillDriver
                 output.WriteLine(committed.ToString(CultureInfo.InvariantCulture));
                 output.Flush();
             }
+            if (i == 0)
+            {
+                output.WriteLine(Ready);
+                output.Flush();
+            }
             Thread.Sleep(1);
         }
         store.Flush(true);
     }
 
-    /// <summary>Runs the writer <paramref name="trials"/> times in <paramref name="dataDir"/>, killing it after a
-    /// seeded random wait, and checks the store after each kill.</summary>
+    /// <summary>Runs the writer <paramref name="trials"/> times in <paramref name="dataDir"/>, killing it a seeded
+    /// random time after it said it is ready, and checks the store after each kill.</summary>
     public static Result RunTrials(int trials, string dataDir, int seed, int minMs, int maxMs, Func<string, ProcessStartInfo> startInfo)
     {
         var rng = new Random(seed);
@@ -76,12 +90,16 @@ public static class StoreKillDriver
             psi.UseShellExecute = false;
             long committed = -1;
             var gate = new object();
+            using var ready = new ManualResetEventSlim();
+            using var ended = new ManualResetEventSlim();
             var errors = new System.Text.StringBuilder();
             using (var p = new Process { StartInfo = psi })
             {
                 p.OutputDataReceived += (_, e) =>
                 {
-                    if (e.Data is { } line && long.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out long v))
+                    if (e.Data == null) ended.Set();      // the child's output closed: it is gone
+                    else if (e.Data == Ready) ready.Set();
+                    else if (e.Data is { } line && long.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out long v))
                         lock (gate) committed = Math.Max(committed, v);
                 };
                 p.ErrorDataReceived += (_, e) =>
@@ -91,18 +109,27 @@ public static class StoreKillDriver
                 p.Start();
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
-                bool exitedEarly = p.WaitForExit(wait);
+                // The random moment counts from the handshake, not from the start of a process that may take long to load.
+                bool started = WaitHandle.WaitAny(new[] { ready.WaitHandle, ended.WaitHandle }, StartTimeout) == 0;
+                bool exitedEarly = !started || p.WaitForExit(wait);
                 if (!exitedEarly)
                 {
                     try { p.Kill(entireProcessTree: true); }
                     catch (InvalidOperationException) { exitedEarly = true; }
+                }
+                if (!started && !p.HasExited)
+                {
+                    try { p.Kill(entireProcessTree: true); }
+                    catch (InvalidOperationException) { }
                 }
                 // Also waits for the redirected output to be read to its end.
                 p.WaitForExit();
                 if (exitedEarly)
                 {
                     failed++;
-                    lock (gate) firstError ??= "the writer exited by itself with code " + p.ExitCode.ToString(CultureInfo.InvariantCulture) + ": " + errors.ToString().Trim();
+                    lock (gate)
+                        firstError ??= (started ? "the writer exited by itself with code " + p.ExitCode.ToString(CultureInfo.InvariantCulture)
+                            : "the writer did not say it was ready") + ": " + errors.ToString().Trim();
                 }
             }
             long reported;
@@ -110,7 +137,7 @@ public static class StoreKillDriver
             if (reported >= 0) withCommit++;
 
             var log = new MemoryLog();
-            var store = new FileStore(dataDir, log);
+            using var store = new FileStore(dataDir, log);
             // A file that does not verify is moved aside with a warning.
             if (log.Warnings > 0) corrupt++;
             int n = store.GetInt(FrameKey);

@@ -68,5 +68,5 @@ public static class Startup
     /// <see cref="Autoplayer.Next"/> with the current scene before every frame and use the result as that frame's
     /// input: Space held, and the pointer (held, at a position in canvas units) for the death screen's restart.
     /// </summary>
-    public static Autoplayer? CreateAutoplayer(GameOptions options) => options.Autoplay ? new Autoplayer() : null;
+    public static Autoplayer? CreateAutoplayer(GameOptions options) => options.Autoplay ? new Autoplayer(options.Skill) : null;
 }

@@ -16,14 +16,22 @@ public interface IDrawTarget
     void RectLines(Rectangle rect, float thickness, Color color);
     void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint);
 
+    /// <summary>Darkens what is already drawn in <paramref name="rect"/> by <paramref name="steps"/> steps of the
+    /// palette's ramps (a shade or a dim).</summary>
+    void Shade(Rectangle rect, int steps);
+
     void BeginClip(int x, int y, int width, int height);
     void EndClip();
 }
 
-/// <summary>Draws straight into the window.</summary>
+/// <summary>Draws straight into the current target: the canvas given, else whatever is bound (a message window).</summary>
 public sealed class RaylibDrawTarget : IDrawTarget
 {
-    public static readonly RaylibDrawTarget Instance = new();
+    public static readonly RaylibDrawTarget Instance = new(null);
+
+    private readonly PixelCanvas? _canvas;
+
+    public RaylibDrawTarget(PixelCanvas? canvas) => _canvas = canvas;
 
     public void Clear(Color color) => Raylib.ClearBackground(color);
     public void Rect(Rectangle rect, Color color) => Raylib.DrawRectangleRec(rect, color);
@@ -32,6 +40,12 @@ public sealed class RaylibDrawTarget : IDrawTarget
 
     public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) =>
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+
+    public void Shade(Rectangle rect, int steps)
+    {
+        if (_canvas != null) _canvas.Shade(rect, steps);
+        else Raylib.DrawRectangleRec(rect, new Color((byte)0, (byte)0, (byte)0, (byte)Math.Clamp(steps * 85, 0, 255)));
+    }
 
     public void BeginClip(int x, int y, int width, int height) => Raylib.BeginScissorMode(x, y, width, height);
     public void EndClip() => Raylib.EndScissorMode();

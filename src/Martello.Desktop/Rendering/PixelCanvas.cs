@@ -1,4 +1,5 @@
 using System.Numerics;
+using Martello.Game;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -37,7 +38,36 @@ public sealed class PixelCanvas : IDisposable
         }
         """;
 
+    // Steps a palette colour down its ramp: the colour's index is found, then followed through the darker table.
+    private const string RampFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec3 palette[32];
+        uniform int darker[32];
+        uniform int steps;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            int idx = -1;
+            for (int i = 0; i < 32; i++)
+            {
+                vec3 d = abs(palette[i] - c);
+                if (max(d.r, max(d.g, d.b)) < 1.5 / 255.0) idx = i;
+            }
+            if (idx < 0) { finalColor = vec4(c, 1.0); return; }
+            for (int s = 0; s < steps; s++) idx = darker[idx];
+            finalColor = vec4(palette[idx], 1.0);
+        }
+        """;
+
     private RenderTexture2D _canvas;
+    private RenderTexture2D _scratch;
+    private Shader _ramp;
+    private bool _hasRamp;
+    private int _stepsLoc;
     private RenderTexture2D _up;
     private int _upFactor;
     private Shader _dither;
@@ -57,12 +87,63 @@ public sealed class PixelCanvas : IDisposable
             Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Point);
             _dither = Raylib.LoadShaderFromMemory(null, DitherFragment);
             _hasShader = _dither.Id != 0 && _dither.Id != Rlgl.GetShaderIdDefault();
+            LoadRamp();
         }
         if (_canvas.Id == 0) return false;
         Raylib.BeginTextureMode(_canvas);
         Raylib.ClearBackground(background);
         if (_hasShader) Raylib.BeginShaderMode(_dither);
         return true;
+    }
+
+    private void LoadRamp()
+    {
+        _ramp = Raylib.LoadShaderFromMemory(null, RampFragment);
+        _hasRamp = _ramp.Id != 0 && _ramp.Id != Rlgl.GetShaderIdDefault();
+        if (!_hasRamp) return;
+        _scratch = Raylib.LoadRenderTexture(Width, Height);
+        if (_scratch.Id == 0) { _hasRamp = false; return; }
+        Raylib.SetTextureFilter(_scratch.Texture, TextureFilter.Point);
+        var all = Palette.All;
+        var rgb = new float[all.Length * 3];
+        var darker = new int[all.Length];
+        for (int i = 0; i < all.Length; i++)
+        {
+            rgb[i * 3] = all[i].R8 / 255f;
+            rgb[i * 3 + 1] = all[i].G8 / 255f;
+            rgb[i * 3 + 2] = all[i].B8 / 255f;
+            darker[i] = Array.IndexOf(all, Palette.Darker(all[i]));
+        }
+        Raylib.SetShaderValueV(_ramp, Raylib.GetShaderLocation(_ramp, "palette"), rgb, ShaderUniformDataType.Vec3, all.Length);
+        Raylib.SetShaderValueV(_ramp, Raylib.GetShaderLocation(_ramp, "darker"), darker, ShaderUniformDataType.Int, all.Length);
+        _stepsLoc = Raylib.GetShaderLocation(_ramp, "steps");
+    }
+
+    /// <summary>
+    /// While the canvas is drawn: darkens what is drawn in <paramref name="rect"/> by <paramref name="steps"/> steps of
+    /// the palette's ramps. Without the shader it falls back to a dither of black.
+    /// </summary>
+    public void Shade(Rectangle rect, int steps)
+    {
+        if (!_hasRamp)
+        {
+            Raylib.DrawRectangleRec(rect, new Color((byte)0, (byte)0, (byte)0, (byte)Math.Clamp(steps * 85, 0, 255)));
+            return;
+        }
+        // The canvas cannot be read while it is drawn into: it is copied aside, then the copy is drawn back through
+        // the ramp. Both are stored bottom row first, so the copy's region is flipped like the canvas's.
+        if (_hasShader) Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(_scratch);
+        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, Color.White);
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(_canvas);
+        Raylib.BeginShaderMode(_ramp);
+        Raylib.SetShaderValue(_ramp, _stepsLoc, steps, ShaderUniformDataType.Int);
+        var src = new Rectangle(rect.X, Height - rect.Y - rect.Height, rect.Width, -rect.Height);
+        Raylib.DrawTexturePro(_scratch.Texture, src, rect, Vector2.Zero, 0, Color.White);
+        Raylib.EndShaderMode();
+        if (_hasShader) Raylib.BeginShaderMode(_dither);
     }
 
     /// <summary>Ends drawing into the canvas.</summary>
@@ -119,7 +200,9 @@ public sealed class PixelCanvas : IDisposable
         if (!_ready) return;
         if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
         if (_up.Id != 0) Raylib.UnloadRenderTexture(_up);
+        if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
         if (_hasShader) Raylib.UnloadShader(_dither);
+        if (_hasRamp) Raylib.UnloadShader(_ramp);
         _ready = false;
     }
 }

@@ -41,7 +41,7 @@ public sealed class SceneRenderer : IDisposable
     /// <param name="face">The game's typeface: a new one unless given.</param>
     public SceneRenderer(IDrawTarget? target = null, TextureCache? textures = null, Typeface? face = null)
     {
-        _draw = target ?? RaylibDrawTarget.Instance;
+        _draw = target ?? new RaylibDrawTarget(Pixels);
         Textures = textures ?? new TextureCache();
         Text = new TextDrawer(_draw, Textures, face);
     }
@@ -125,6 +125,8 @@ public sealed class SceneRenderer : IDisposable
         float half = cam.OrthographicSize;
         if (!float.IsFinite(half) || half <= 0) return;
         var camPos = cam.Transform.Position;
+        var shake = cam.DrawOffset;
+        if (float.IsFinite(shake.X) && float.IsFinite(shake.Y)) camPos += new Vector3(shake.X, shake.Y, 0);
         if (!float.IsFinite(camPos.X) || !float.IsFinite(camPos.Y)) return;
         var wv = new WorldView(camPos, half, view);
 
@@ -334,11 +336,20 @@ public sealed class SceneRenderer : IDisposable
             else if (b.IsPressed) rect.Y += 1;
         }
         if (tint.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        if (img.Sprite == null && tint.A < 255 && IsShadow(tint))
+        {
+            // A translucent dark sheet is a shade or a dim: what lies under it steps down the palette's ramps, one
+            // step for a light shade, two for a dim, three for a near-black one.
+            _draw.Shade(rect, Math.Clamp((int)MathF.Round(tint.A / 255f * 3f), 1, 3));
+            return;
+        }
         if (img.Sprite is { } s && s.Width > 0 && s.Height > 0)
             _draw.Texture(Textures.Get(s.Texture), new Rectangle(s.X, s.Y, s.Width, s.Height), rect, Vector2.Zero, 0, tint);
         else
             _draw.Rect(rect, tint);
     }
+
+    private static bool IsShadow(Color c) => c.R <= 0x40 && c.G <= 0x40 && c.B <= 0x40;
 
     // Steps along the palette's ramps rather than scaled colours, which would leave the palette.
     private static Color ButtonTint(Color c, UIButton b)
@@ -356,43 +367,43 @@ public sealed class SceneRenderer : IDisposable
         Text.DrawBox(label.Text, rect, size, label.Align, label.VAlign, label.Wrap, ToRay(label.Color), label.Shadow, false);
     }
 
+    // Slider pictures keep their own height (one texel per canvas pixel) and are only lengthened, through columns
+    // that repeat: the track's end columns stay as drawn, the fill sits inside the track's border, the knob is as drawn.
     private void DrawSlider(UISlider slider, Rectangle r, float scale)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         float t = slider.NormalizedValue;
-        // A slider that only shows a value (the HP bar) is drawn as plainly as one the player can drag.
         var white = Color.White;
+        var fill = ToRay(slider.FillColor);
         float barH = MathF.Max(2, MathF.Round(r.Height * 0.4f));
         var bar = new Rectangle(r.X, MathF.Round(r.Y + (r.Height - barH) / 2), r.Width, barH);
-
-        if (slider.Track is { } track) DrawSpriteIn(track, r, white, 1f);
+        var inner = bar;
+        if (slider.Track is { Width: > 2, Height: > 0 } track)
+        {
+            bar = new Rectangle(r.X, MathF.Round(r.Y + (r.Height - track.Height) / 2), r.Width, track.Height);
+            DrawLengthened(track, bar, white);
+            inner = bar;
+            if (slider.Fill is { } f && f.Width < track.Width && f.Height < track.Height)
+            {
+                float ix = MathF.Floor((track.Width - f.Width) / 2f), iy = MathF.Floor((track.Height - f.Height) / 2f);
+                inner = new Rectangle(bar.X + ix, bar.Y + iy, bar.Width - 2 * ix, f.Height);
+            }
+        }
         else _draw.Rect(bar, TrackColor);
 
-        var fill = ToRay(slider.FillColor);
-        if (t > 0)
+        // Cut on a whole pixel, so the fill's texels keep their size.
+        float fw = MathF.Round(inner.Width * t);
+        if (fw > 0)
         {
-            if (slider.Fill is { } f)
-            {
-                // A fill smaller than its track sits inside the track's border; it is cut on a whole pixel so its
-                // texels keep their size.
-                var inner = r;
-                if (slider.Track is { Width: > 0, Height: > 0 } tr && f.Width < tr.Width && f.Height < tr.Height)
-                {
-                    float ix = MathF.Round((tr.Width - f.Width) / 2f * r.Width / tr.Width);
-                    float iy = MathF.Round((tr.Height - f.Height) / 2f * r.Height / tr.Height);
-                    inner = new Rectangle(r.X + ix, r.Y + iy, r.Width - 2 * ix, r.Height - 2 * iy);
-                }
-                float fw = MathF.Round(inner.Width * t);
-                if (fw > 0) DrawSpriteIn(f, new Rectangle(inner.X, inner.Y, fw, inner.Height), fill, fw / inner.Width);
-            }
-            else _draw.Rect(new Rectangle(bar.X, bar.Y, MathF.Round(bar.Width * t), bar.Height), fill);
+            if (slider.Fill is { Width: > 0 } f) DrawSpriteIn(f, new Rectangle(inner.X, inner.Y, fw, inner.Height), fill, 1f);
+            else _draw.Rect(new Rectangle(inner.X, inner.Y, fw, inner.Height), fill);
         }
 
-        float kx = r.X + r.Width * t;
+        float kx = MathF.Round(inner.X + inner.Width * t);
         if (slider.Knob is { } k && k.Height > 0)
         {
-            float kw = r.Height * k.Width / k.Height;
-            DrawSpriteIn(k, new Rectangle(MathF.Round(kx - kw / 2), r.Y, kw, r.Height), white, 1f);
+            var knob = new Rectangle(kx - MathF.Floor(k.Width / 2f), MathF.Round(r.Y + (r.Height - k.Height) / 2), k.Width, k.Height);
+            DrawSpriteIn(k, knob, white, 1f);
         }
         else if (slider.Interactable)
         {
@@ -403,6 +414,21 @@ public sealed class SceneRenderer : IDisposable
             _draw.Rect(knob, KnobColor);
             _draw.RectLines(knob, px, KnobBorder);
         }
+    }
+
+    /// <summary>Draws a picture lengthened to <paramref name="dest"/>'s width: its end columns as they are, the
+    /// columns between them stretched (they are alike).</summary>
+    private void DrawLengthened(Sprite s, Rectangle dest, Color tint)
+    {
+        var gpu = Textures.Get(s.Texture);
+        if (dest.Width <= 2 || s.Width <= 2)
+        {
+            _draw.Texture(gpu, new Rectangle(s.X, s.Y, s.Width, s.Height), dest, Vector2.Zero, 0, tint);
+            return;
+        }
+        _draw.Texture(gpu, new Rectangle(s.X, s.Y, 1, s.Height), new Rectangle(dest.X, dest.Y, 1, dest.Height), Vector2.Zero, 0, tint);
+        _draw.Texture(gpu, new Rectangle(s.X + 1, s.Y, s.Width - 2, s.Height), new Rectangle(dest.X + 1, dest.Y, dest.Width - 2, dest.Height), Vector2.Zero, 0, tint);
+        _draw.Texture(gpu, new Rectangle(s.X + s.Width - 1, s.Y, 1, s.Height), new Rectangle(dest.X + dest.Width - 1, dest.Y, 1, dest.Height), Vector2.Zero, 0, tint);
     }
 
     /// <summary>Draws a sprite over a rectangle; with <paramref name="fraction"/> below 1 only its left part, uncut.</summary>

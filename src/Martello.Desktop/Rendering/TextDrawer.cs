@@ -3,6 +3,7 @@ using Martello.Engine;
 using Martello.Game;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using Texture = Martello.Engine.Texture;
 
 namespace Martello.Desktop;
 
@@ -20,13 +21,21 @@ public sealed class TextDrawer
 
     private readonly Dictionary<(string Text, int Size, int WrapWidth), Line[]> _layouts = new();
     private readonly IDrawTarget _draw;
-    private readonly TextureCache _textures;
+    private readonly Func<Texture, Texture2D> _gpu;
 
     public TextDrawer(IDrawTarget? target = null, TextureCache? textures = null, Typeface? face = null)
+        : this(target ?? RaylibDrawTarget.Instance, face ?? new Typeface(), (textures ?? new TextureCache()).Get)
     {
-        _draw = target ?? RaylibDrawTarget.Instance;
-        _textures = textures ?? new TextureCache();
-        Face = face ?? new Typeface();
+    }
+
+    /// <param name="target">Where the glyphs are drawn.</param>
+    /// <param name="face">The typeface.</param>
+    /// <param name="gpu">The GPU copy of a texture (the typeface's atlas).</param>
+    public TextDrawer(IDrawTarget target, Typeface face, Func<Texture, Texture2D> gpu)
+    {
+        _draw = target;
+        Face = face;
+        _gpu = gpu;
     }
 
     public Typeface Face { get; }
@@ -124,7 +133,7 @@ public sealed class TextDrawer
     {
         if (string.IsNullOrEmpty(line.Text) || size <= 0 || color.A == 0) return;
         int k = Multiple(size);
-        var atlas = _textures.Get(Face.Atlas);
+        var atlas = _gpu(Face.Atlas);
         float x = MathF.Round(pos.X), y = MathF.Round(pos.Y);
         foreach (char c in line.Text)
         {

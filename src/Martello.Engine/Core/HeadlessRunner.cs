@@ -12,6 +12,7 @@ public sealed class HeadlessRunner
     private Vector2 _pointerPos = new(320, 180);
     private Key _keysDown, _keysHeld;
     private string _typed = "";
+    private bool _focusLost;
 
     public HeadlessRunner(SceneRegistry registry, HostServices? services = null, float fixedDelta = 1f / 60f)
     {
@@ -45,6 +46,8 @@ public sealed class HeadlessRunner
         {
             BeforeFrame?.Invoke(this);
             Host.Input.Update(_pointer, _pointerPos, _space, _keysDown, _keysHeld | _keysDown, _typed);
+            Host.Input.SetFocusLost(_focusLost);
+            _focusLost = false;
             _keysDown = Key.None;
             _typed = "";
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -66,6 +69,9 @@ public sealed class HeadlessRunner
     }
 
     public HeadlessRunner MovePointer(Vector2 at) { _pointerPos = at; return this; }
+
+    /// <summary>The window goes to the background before the next frame (focus lost or minimised).</summary>
+    public HeadlessRunner LoseFocus() { _focusLost = true; return this; }
 
     /// <summary>Presses a key for the next frame.</summary>
     public HeadlessRunner PressKey(Key k) { _keysDown |= k; return this; }

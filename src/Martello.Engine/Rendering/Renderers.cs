@@ -9,10 +9,14 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 11.25f;
     public Color Background { get; set; } = Color.Black;
 
+    /// <summary>Added to the camera's position where the scene is drawn only (a screen shake), in world units; the
+    /// camera's own position and everything that reads it stay as they are.</summary>
+    public System.Numerics.Vector2 DrawOffset { get; set; }
+
     protected internal override void CopyTo(Component target, CloneMap map)
     {
         var t = (Camera)target;
-        t.OrthographicSize = OrthographicSize; t.Background = Background;
+        t.OrthographicSize = OrthographicSize; t.Background = Background; t.DrawOffset = DrawOffset;
     }
 }
 

@@ -110,6 +110,14 @@ public sealed class FileStore : MemoryStore, IDisposable
     private string? _loadProblem;
     private string? _writeProblem;
 
+    /// <summary>Snapshots handed to the writer since the store was opened (read on the frame thread). A snapshot the
+    /// writer has not picked up yet is replaced by the next one, so under a fast clock this can exceed
+    /// <see cref="Writes"/>.</summary>
+    public long HandOffs
+    {
+        get { lock (_gate) return _handOffs; }
+    }
+
     /// <summary>Snapshots written to disk since the store was opened.</summary>
     public long Writes => Interlocked.Read(ref _writes);
 

@@ -130,7 +130,7 @@ public sealed partial class Art
         ".BBBBBN.",
     };
 
-    /// <summary>The head alone, as every runner frame shows it.</summary>
+    /// <summary>The head alone, in its resting place; each runner frame shows it at its anchor.</summary>
     internal static FigureCanvas RunnerHead(bool blink)
     {
         var c = new FigureCanvas(RunnerWidth, RunnerHeight);
@@ -140,7 +140,7 @@ public sealed partial class Art
         return c;
     }
 
-    /// <summary>The torso alone, as every runner frame shows it under the arms.</summary>
+    /// <summary>The torso alone, in its resting place, as each runner frame shows it (at its anchor) under the arms.</summary>
     internal static FigureCanvas RunnerTorso()
     {
         var c = new FigureCanvas(RunnerWidth, RunnerHeight);
@@ -180,7 +180,7 @@ public sealed partial class Art
             (V(13, 24), V(10.5f, 25)), // folding through
             (V(15.5f, 23.5f), V(15, 26)), // knee high in front
         };
-        // Down as a foot takes the weight, up as it pushes off; leaning into the run, the head nodding forward.
+        // Down as a foot takes the weight, up as it pushes off; leaning into the run.
         int[] lift = { 0, 1, -1, 0, 1, -1 };
         // The arms swing against the legs: the hammer arm a little (the hammer must stay clear of the face), the free
         // arm from well forward to well back.
@@ -192,9 +192,9 @@ public sealed partial class Art
             var far = legs[(i + 3) % 6];
             float s = (swing[i] + 1) / 2;
             poses[i] = new RunnerPose(near.Knee, near.Ankle, far.Knee, far.Ankle,
-                Elbow: Vector2.Lerp(V(14.5f, 21.5f), V(16, 20.5f), s), Hand: Vector2.Lerp(V(17.5f, 22.5f), V(19, 20.5f), s),
-                HammerAngle: 92 - 10 * s, FarHand: Vector2.Lerp(V(13, 20.5f), V(6, 22), s),
-                Torso: (1, lift[i]), Head: (lift[i] > 0 ? 2 : 1, lift[i]));
+                Elbow: Vector2.Lerp(V(15.5f, 21.5f), V(16.5f, 20.5f), s), Hand: Vector2.Lerp(V(18.5f, 22.5f), V(19.5f, 21), s),
+                HammerAngle: 91 - 8 * s, FarHand: Vector2.Lerp(V(13, 20.5f), V(6, 22), s),
+                Torso: (1, lift[i]), Head: (1, lift[i]));
         }
         return poses;
     }

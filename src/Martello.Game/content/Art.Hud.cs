@@ -44,7 +44,7 @@ public sealed partial class Art
     /// <summary>A slider's groove: 64x6 px, outlined, dark inside (9-slice friendly, border 1).</summary>
     public Sprite SliderTrack => Cached("ui.slider.track", () => new Sprite(HudPainter.SliderTrack(), 0.5f, 0.5f));
 
-    /// <summary>A slider's fill: 62x4 px in white and light greys so that the slider's fill colour tints it.</summary>
+    /// <summary>A slider's fill: 62x4 px of the palette's greens, the same in every column (drawn untinted).</summary>
     public Sprite SliderFill => Cached("ui.slider.fill", () => new Sprite(HudPainter.SliderFill(), 0.5f, 0.5f));
 
     /// <summary>A slider's knob: 8x12 px, pivot centre.</summary>
@@ -216,7 +216,7 @@ internal static class HudPainter
     public static Texture SliderFill()
     {
         var c = new WorldCanvas("slider.fill", 62, 4);
-        Color[] rows = { White, Ice, Ice, Silver };
+        Color[] rows = { Lime, Lime, Green, Green };
         for (int y = 0; y < 4; y++)
             for (int x = 0; x < 62; x++) c.Set(x, y, rows[y]);
         return c.Texture;

@@ -26,8 +26,8 @@ public sealed partial class Art
     /// <summary>Platform sprite height in pixels: a 16 px slab on top of a 16 px decorative underside.</summary>
     public const int PlatformHeight = 32;
 
-    /// <summary>The stored names of the four maps, in menu order.</summary>
-    public static readonly IReadOnlyList<string> MapNames = new[] { "standard", "jungle", "city", "Mountain" };
+    /// <summary>The stored names of the four maps (<see cref="global::Martello.Game.MapNames.All"/>).</summary>
+    public static IReadOnlyList<string> MapNames => global::Martello.Game.MapNames.All;
 
     /// <summary>
     /// The look for a stored map name. Names match without regard to case; anything else, the empty text and
@@ -35,9 +35,9 @@ public sealed partial class Art
     /// </summary>
     public static MapLook LookOf(string? map)
     {
-        if (string.Equals(map, "jungle", StringComparison.OrdinalIgnoreCase)) return MapLook.Jungle;
-        if (string.Equals(map, "city", StringComparison.OrdinalIgnoreCase)) return MapLook.City;
-        if (string.Equals(map, "Mountain", StringComparison.OrdinalIgnoreCase)) return MapLook.Mountain;
+        if (string.Equals(map, global::Martello.Game.MapNames.Jungle, StringComparison.OrdinalIgnoreCase)) return MapLook.Jungle;
+        if (string.Equals(map, global::Martello.Game.MapNames.City, StringComparison.OrdinalIgnoreCase)) return MapLook.City;
+        if (string.Equals(map, global::Martello.Game.MapNames.Mountain, StringComparison.OrdinalIgnoreCase)) return MapLook.Mountain;
         return MapLook.Village;
     }
 

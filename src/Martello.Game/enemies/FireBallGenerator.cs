@@ -68,6 +68,7 @@ public sealed class FireBallGenerator : Behaviour
         if (contact.Other.Tag != Tags.Player) return;
         score.MagoMorto();
         score.AddScoreCount(points);
+        FindObjectOfType<RunFeedback>()?.Defeated(SceneObject);
         if (fallSound != null) SoundVariety.Play(fallSound, 0.04f);
         SceneObject.SetActive(false);
     }

@@ -65,6 +65,7 @@ public sealed class ScheletroScript : Behaviour
         var score = FindObjectOfType<ScoreManager>()!;
         if (contact.Other.Tag != Tags.Player) return;
         score.AddScoreCount(points);
+        FindObjectOfType<RunFeedback>()?.Defeated(SceneObject);
         if (fallSound != null) SoundVariety.Play(fallSound, 0.04f);
         SceneObject.SetActive(false);
     }

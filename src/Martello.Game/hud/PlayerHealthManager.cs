@@ -76,16 +76,38 @@ public sealed class PlayerHealthManager : Behaviour
         TimeCounter = time;
     }
 
+    /// <summary>What took hit points last (a fall included); the cause of a death.</summary>
+    public HurtCause LastHurt { get; private set; }
+
+    /// <summary>Raised on every hit that is not ignored: its cause, the hit points it cost (0 when the shield took it).</summary>
+    public event Action<HurtCause, int>? Hurt;
+
     /// <summary>One hit: ignored under poison, taken whole by a held shield, else subtracted with a scream.</summary>
-    public void HurtPlayer(int DamageToGive)
+    public void HurtPlayer(int DamageToGive) => HurtPlayer(DamageToGive, HurtCause.Other);
+
+    /// <summary>One hit from a known cause.</summary>
+    public void HurtPlayer(int DamageToGive, HurtCause cause)
     {
         if (effPozione) return;
+        int cost = 0;
         if (haLoScudo != 1)
         {
             playerCurrentHealt -= DamageToGive;
+            cost = DamageToGive;
+            LastHurt = cause;
             ScreamColpi[Random.Range(0, ScreamColpi.Length)].Play();
         }
         haLoScudo = 0;
+        Hurt?.Invoke(cause, cost);
+    }
+
+    /// <summary>The fall into the kill zone: the hit points go to 0 whatever the shield or the poison.</summary>
+    public void FallOut()
+    {
+        if (playerCurrentHealt <= 0) return;
+        playerCurrentHealt = 0;
+        LastHurt = HurtCause.Fall;
+        Hurt?.Invoke(HurtCause.Fall, 0);
     }
 
     /// <summary>Adds hit points without a cap.</summary>
@@ -93,4 +115,15 @@ public sealed class PlayerHealthManager : Behaviour
 
     /// <summary>Refills the hit points.</summary>
     public void SetMaxHealt() => playerCurrentHealt = playerMaxHealt;
+}
+
+/// <summary>What hurt the player.</summary>
+public enum HurtCause
+{
+    Other,
+    Fall,
+    Melee,
+    Fireball,
+    Bomb,
+    Rocket,
 }

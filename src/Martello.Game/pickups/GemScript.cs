@@ -8,8 +8,11 @@ public sealed class GemScript : Behaviour
     private ScoreManager theScoreManager = null!;
     private SoundSource gemSound = null!;
 
+    private RunFeedback? feedback;
+
     public override void OnStart()
     {
+        feedback = FindObjectOfType<RunFeedback>();
         theScoreManager = FindObjectOfType<ScoreManager>()!;
         gemSound = FindRequired<SoundSource>(ObjectNames.GemmaSuonoNuova);
     }
@@ -20,6 +23,7 @@ public sealed class GemScript : Behaviour
     {
         if (other.SceneObject.Tag != Tags.Player) return;
         theScoreManager.AddGemsPoint();
+        feedback?.Picked(PickupKind.Gem, Transform.Position);
         SceneObject.SetActive(false);
         gemSound.Play();
     }

@@ -13,8 +13,11 @@ public sealed class HeartScript : Behaviour
 
     private PlayerHealthManager theHealt = null!;
 
+    private RunFeedback? feedback;
+
     public override void OnStart()
     {
+        feedback = FindObjectOfType<RunFeedback>();
         theHealt = FindObjectOfType<PlayerHealthManager>()!;
         soundOfLife = FindRequired<SoundSource>(ObjectNames.HealthSound1);
     }
@@ -30,6 +33,7 @@ public sealed class HeartScript : Behaviour
         else
             theHealt.playerCurrentHealt += vitaDaDare;
         soundOfLife.PlayIfNotPlaying();
+        feedback?.Picked(PickupKind.Heart, Transform.Position);
         SceneObject.SetActive(false);
     }
 }

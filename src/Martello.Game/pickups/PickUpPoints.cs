@@ -9,8 +9,11 @@ public sealed class PickUpPoints : Behaviour
     private SoundSource coinSound = null!;
     private CoinChime? chime;
 
+    private RunFeedback? feedback;
+
     public override void OnStart()
     {
+        feedback = FindObjectOfType<RunFeedback>();
         theScoreManager = FindObjectOfType<ScoreManager>()!;
         coinSound = FindRequired<SoundSource>(ObjectNames.CoinSound);
         chime = coinSound.SceneObject.GetComponent<CoinChime>();
@@ -23,6 +26,7 @@ public sealed class PickUpPoints : Behaviour
         // Coins go by the name, gems and hearts by the tag.
         if (other.SceneObject.Name != "Player") return;
         theScoreManager.AddCoinPoint();
+        feedback?.Picked(PickupKind.Coin, Transform.Position);
         SceneObject.SetActive(false);
         if (chime != null) chime.Ring(coinSound);
         else coinSound.Restart();

@@ -6,6 +6,19 @@ namespace Martello.Game;
 /// <summary>What the built-in player does in one frame: Space held or not, and the pointer.</summary>
 public readonly record struct AutoplayInput(bool SpaceHeld, bool PointerHeld, Vector2 PointerPosition);
 
+/// <summary>How well the built-in player plays.</summary>
+public enum Skill
+{
+    /// <summary>Sees everything at once and presses on the frame it means to.</summary>
+    Expert,
+
+    /// <summary>Sees what is ahead 0.20 s late; presses and releases off by a normal noise of 0.04 s.</summary>
+    Casual,
+
+    /// <summary>Sees what is ahead 0.30 s late; presses and releases off by 0.08 s; the air jump only to rescue a fall.</summary>
+    Novice,
+}
+
 /// <summary>
 /// The built-in player. Before every frame it looks at the run (the player, the platforms ahead and the enemies
 /// standing on them, all public state) and decides whether Space is held, the way a person would press it. It
@@ -38,6 +51,40 @@ public sealed class Autoplayer
     {
         public float X, Y, Vx, Vy, G, R;
     }
+
+    private readonly Skill _skill;
+    private readonly float _seeLate, _noise;
+    private readonly bool _airJumpToRescueOnly;
+    private readonly System.Random _hand;
+
+    // What the player saw in the last frames, oldest first around the ring: the planner works on the view of
+    // _seeLate seconds ago.
+    private Box[][] _seenBoxes = Array.Empty<Box[]>();
+    private int[] _seenBoxCount = Array.Empty<int>();
+    private Mover[][] _seenMovers = Array.Empty<Mover[]>();
+    private int[] _seenMoverCount = Array.Empty<int>();
+    private float[] _seenFallLimit = Array.Empty<float>();
+    private int _seenNext, _seenFilled;
+
+    // The hand: a press aimed at a later frame.
+    private int _pressInFrames = -1, _pendingHold;
+    private bool _pendingAir;
+
+    /// <summary>A built-in player of the given skill; <paramref name="seed"/> drives its hand's errors.</summary>
+    public Autoplayer(Skill skill = Skill.Expert, int seed = 1)
+    {
+        _skill = skill;
+        (_seeLate, _noise, _airJumpToRescueOnly) = skill switch
+        {
+            Skill.Novice => (0.30f, 0.08f, true),
+            Skill.Casual => (0.20f, 0.04f, false),
+            _ => (0f, 0f, false),
+        };
+        _hand = new System.Random(seed);
+    }
+
+    /// <summary>The skill it plays with.</summary>
+    public Skill Skill => _skill;
 
     private readonly List<BoxCollider2D> _colliders = new();
     private readonly List<Collider2D> _moving = new();
@@ -95,6 +142,7 @@ public sealed class Autoplayer
     {
         _spaceWas = false;
         _holdLeft = 0;
+        _pressInFrames = -1;
         return new AutoplayInput(false, false, DefaultPointer);
     }
 
@@ -117,6 +165,7 @@ public sealed class Autoplayer
     private AutoplayInput DeathScreen(Scene scene, GameManager gm)
     {
         _holdLeft = 0;
+        _pressInFrames = -1;
         _spaceWas = false;
         _deadFor += scene.Time.UnscaledDelta;
         var screen = gm.theDeathScreen?.SceneObject;
@@ -213,6 +262,62 @@ public sealed class Autoplayer
             _boxes[at] = box;
         }
         _fallLimit = (lowest == float.MaxValue ? _y0 : MathF.Min(lowest, _y0)) - 2.5f;
+        if (_seeLate > 0) SeeLate();
+    }
+
+    /// <summary>Keeps this frame's view and puts the one of <see cref="_seeLate"/> seconds ago in its place.</summary>
+    private void SeeLate()
+    {
+        int slots = Math.Max(1, (int)MathF.Round(_seeLate / _dt)) + 1;
+        if (_seenBoxes.Length != slots)
+        {
+            _seenBoxes = new Box[slots][];
+            _seenMovers = new Mover[slots][];
+            for (int i = 0; i < slots; i++)
+            {
+                _seenBoxes[i] = new Box[64];
+                _seenMovers[i] = new Mover[16];
+            }
+            _seenBoxCount = new int[slots];
+            _seenMoverCount = new int[slots];
+            _seenFallLimit = new float[slots];
+            _seenNext = 0;
+            _seenFilled = 0;
+        }
+        int k = _seenNext;
+        if (_seenBoxes[k].Length < _boxCount) _seenBoxes[k] = new Box[_boxes.Length];
+        if (_seenMovers[k].Length < _moverCount) _seenMovers[k] = new Mover[_movers.Length];
+        Array.Copy(_boxes, _seenBoxes[k], _boxCount);
+        Array.Copy(_movers, _seenMovers[k], _moverCount);
+        _seenBoxCount[k] = _boxCount;
+        _seenMoverCount[k] = _moverCount;
+        _seenFallLimit[k] = _fallLimit;
+        _seenNext = (k + 1) % slots;
+        if (_seenFilled < slots) _seenFilled++;
+        // The oldest view kept (the one just after this frame's in the ring once it is full).
+        int old = _seenFilled < slots ? 0 : _seenNext;
+        _boxCount = _seenBoxCount[old];
+        _moverCount = _seenMoverCount[old];
+        if (_boxes.Length < _boxCount) _boxes = new Box[_seenBoxes[old].Length];
+        if (_movers.Length < _moverCount) _movers = new Mover[_seenMovers[old].Length];
+        Array.Copy(_seenBoxes[old], _boxes, _boxCount);
+        Array.Copy(_seenMovers[old], _movers, _moverCount);
+        _fallLimit = _seenFallLimit[old];
+    }
+
+    /// <summary>A normal draw of the hand's error, in seconds.</summary>
+    private float HandError()
+    {
+        if (_noise <= 0) return 0;
+        double u1 = 1.0 - _hand.NextDouble(), u2 = _hand.NextDouble();
+        return (float)(_noise * Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
+    }
+
+    /// <summary>A planned hold with the release off by the hand's error.</summary>
+    private int Sloppy(int hold)
+    {
+        if (_noise <= 0) return hold;
+        return Math.Max(1, hold + (int)MathF.Round(HandError() / _dt));
     }
 
     private void CollectMovers(Scene scene)
@@ -262,10 +367,121 @@ public sealed class Autoplayer
             _holdLeft--;
             return true;
         }
+        if (_noise > 0) return DecideByHand();
         bool grounded = _pc!.grounded;
         if (grounded) return DecideOnGround();
         if (_pc.CanDoubleJump && !_spaceWas) return DecideInAir();
         return false;
+    }
+
+    /// <summary>
+    /// A player whose hand is not exact does not wait for the last moment: it picks the span of press times that
+    /// land well, aims at its middle, and presses when its hand gets there, a normal error early or late.
+    /// </summary>
+    private bool DecideByHand()
+    {
+        if (_pressInFrames >= 0)
+        {
+            // The press goes when its time comes, wherever the runner is by then.
+            if (_pressInFrames-- > 0 || _spaceWas) return false;
+            _pressInFrames = -1;
+            _holdLeft = _pendingHold - 1;
+            if (_pendingAir) AirJumps++;
+            else Jumps++;
+            return true;
+        }
+        if (_pc!.grounded) return PlanOnGround();
+        if (_pc.CanDoubleJump && !_spaceWas) return PlanInAir();
+        return false;
+    }
+
+    private const int WindowFrames = 45;
+
+    private bool PlanOnGround()
+    {
+        float ahead = DistanceToTrouble();
+        if (ahead > _s * 0.7f + 2f) return false;
+        if (_spaceWas) return false;
+        int first = -1, last = -1, level = 0, hold = _maxHold;
+        int reach = Math.Min(WindowFrames, (int)(ahead / (_s * _dt)) + 2);
+        for (int k = 0; k <= reach; k++)
+        {
+            var plan = BestPlan(0f, _x0 + _s * _dt * k, _y0, 0f, airborne: false, enough: 2);
+            int l = Level(plan);
+            if (l > level)
+            {
+                level = l;
+                first = last = k;
+                hold = plan.Hold1 > 0 ? plan.Hold1 : _maxHold;
+            }
+            else if (l == level && level > 0 && last == k - 1) last = k;
+            else if (level >= 2 && l < level) break;
+        }
+        // Nothing lands: jump at the last moment anyway, as anyone would.
+        if (first < 0)
+        {
+            if (ahead > _s * _dt * 2f + 0.05f) return false;
+            first = last = 0;
+        }
+        // The hold that suits the aimed moment.
+        int aim = (first + last) / 2;
+        if (aim != first)
+        {
+            var plan = BestPlan(0f, _x0 + _s * _dt * aim, _y0, 0f, airborne: false, enough: 2);
+            if (plan.Hold1 > 0) hold = plan.Hold1;
+        }
+        return Schedule((first + last) / 2f, hold, air: false);
+    }
+
+    private bool PlanInAir()
+    {
+        if (_airJumpToRescueOnly)
+        {
+            // Only once the jump as it goes would end in a fall.
+            Evaluate(new Plan { AirAt = -1 }, 0, _x0, _y0, _vy0, true);
+            if (!_fellAt) return false;
+        }
+        var best = BestPlan(0f, _x0, _y0, _vy0, airborne: true);
+        if (best.AirAt < 0)
+        {
+            // No landing in sight: keep the air jump for as long as it can still reach the lowest platforms.
+            if (best.Score < 1f && _vy0 < 0 && _y0 < _lowestTop + 2.5f) return Schedule(0, _maxHold, air: true);
+            return false;
+        }
+        // The span of air-jump times as good as the best, around it.
+        int level = Level(best);
+        float from = best.AirAt, to = best.AirAt;
+        int hold = best.Hold2 > 0 ? best.Hold2 : _maxHold;
+        for (float ta = best.AirAt + 0.05f; ta < 1.4f; ta += 0.05f)
+        {
+            if (Level(Scored(new Plan { AirAt = ta, Hold2 = hold }, _x0, _y0, _vy0)) < level) break;
+            to = ta;
+        }
+        return Schedule((from + to) / 2f / _dt, hold, air: true);
+    }
+
+    private Plan Scored(Plan plan, float x, float y, float vy)
+    {
+        plan.Score = Evaluate(plan, 0, x, y, vy, true);
+        return plan;
+    }
+
+    /// <summary>Aims a press <paramref name="frames"/> frames from now; the hand adds its error to the press and to
+    /// the release.</summary>
+    private bool Schedule(float frames, int hold, bool air)
+    {
+        int at = Math.Max(0, (int)MathF.Round(frames + HandError() / _dt));
+        _pendingHold = Sloppy(hold);
+        _pendingAir = air;
+        if (at > 0)
+        {
+            _pressInFrames = at - 1;
+            return false;
+        }
+        _holdLeft = _pendingHold - 1;
+        if (air) AirJumps++;
+        else Jumps++;
+        return true;
     }
 
     private bool DecideOnGround()
@@ -329,7 +545,7 @@ public sealed class Autoplayer
                 Consider(ref best, new Plan { Hold1 = Math.Min(h, _maxHold), AirAt = -1 }, start, x, y, vy, false);
                 if (Level(best) >= enough) return best;
             }
-            if (Level(best) >= 2) return best;
+            if (Level(best) >= 2 || _airJumpToRescueOnly) return best;
             foreach (int h in HoldChoices)
             {
                 int hold = Math.Min(h, _maxHold);
@@ -418,11 +634,16 @@ public sealed class Autoplayer
         float step = 1f / 60f;
         float prevY = y;
         _failedAt = -1f;
+        _fellAt = false;
         for (float t = step; t <= horizon; t += step)
         {
             float py = Y(t, out float pvy);
             float px = x + _s * t;
-            if (py < _fallLimit) return Fail(t);
+            if (py < _fallLimit)
+            {
+                _fellAt = true;
+                return Fail(t);
+            }
             if (_moverCount > 0 && HitsMover(px, py, t)) return Fail(t);
             for (int i = 0; i < _boxCount; i++)
             {
@@ -436,7 +657,12 @@ public sealed class Autoplayer
                     // reaching it from the side, even near the top, is a hit on its edge.
                     float prevX = px - _s * step;
                     bool wasOver = prevX + HalfWidth > b.L && prevX - HalfWidth < b.R && prevY >= b.T - 0.02f;
-                    if (!wasOver || pvy > 0) return Fail(t);
+                    if (!wasOver || pvy > 0)
+                    {
+                        // Against the side of a platform: down into the pit.
+                        _fellAt = true;
+                        return Fail(t);
+                    }
                     return Landing(b, px);
                 }
                 else
@@ -523,6 +749,7 @@ public sealed class Autoplayer
     }
 
     private float _failedAt;
+    private bool _fellAt;
 
     /// <summary>A failing path scores below every landing, more the longer it lasts (more time to put it right).</summary>
     private float Fail(float t)

@@ -11,6 +11,6 @@ public sealed class KillZone : Behaviour
     public override void OnContact(Contact contact)
     {
         var health = contact.Other.GetComponent<PlayerHealthManager>();
-        if (health != null && health.playerCurrentHealt > 0) health.playerCurrentHealt = 0;
+        health?.FallOut();
     }
 }

@@ -4,7 +4,9 @@ using Martello.Engine;
 namespace Martello.Game;
 
 /// <summary>The main background: slides its texture at <see cref="thespeed"/>, which stops at the player's death.</summary>
+#pragma warning disable CS8981 // The design names this behaviour in lower case.
 public sealed class scroll : Behaviour
+#pragma warning restore CS8981
 {
     /// <summary>The normal rate, in texture widths per second.</summary>
     public float speed;

@@ -253,7 +253,7 @@ internal static partial class MainMenuScene
     {
         var art = ui.Art;
         Action close = menu.ChiudiSetting;
-        var (modal, frame) = Modal(ui, canvas, dressing, "SettingsPanel", "Settings", 360, 210, close);
+        var (modal, frame) = Modal(ui, canvas, dressing, "SettingsPanel", "Settings", 360, 264, close);
         string[] names = { "Effects", "Menu music", "Songs" };
         var sliders = new UISlider[names.Length];
         for (int i = 0; i < names.Length; i++)
@@ -265,7 +265,7 @@ internal static partial class MainMenuScene
             slider.Track = art.SliderTrack;
             slider.Fill = art.SliderFill;
             slider.Knob = art.SliderKnob;
-            slider.FillColor = Palette.Lime;
+            slider.FillColor = Palette.White;
             // Every change stores all three; at scene start the menu sets the values without notifying.
             slider.OnValueChanged.Add(_ => menu.VolumeGenerale());
             sliders[i] = slider;
@@ -274,6 +274,8 @@ internal static partial class MainMenuScene
         menu.volumeSliders = sliders;
         dressing.sliders = sliders;
         ScalingRow(ui, frame, -164);
+        ShakeRow(ui, frame, -190);
+        BuildGhostToggle(ui, frame, new Vector2(24, -216));
         ui.Label("Hint", frame, "Left and right change the focused slider.", Bottom, new Vector2(0, 10), new Vector2(320, 12), 10f, TextAlign.Center, Palette.Silver, Bottom);
         CloseButton(ui, frame, close);
         return modal;
@@ -285,6 +287,15 @@ internal static partial class MainMenuScene
         ui.Label("ScalingLabel", frame, "Scaling", TopLeft, new Vector2(24, y), new Vector2(100, 16), 10f, TextAlign.Left, Palette.Ice, TopLeft);
         var choice = frame.AddComponent<ScalingChoice>();
         var button = ui.Button("ScalingButton", frame, TopLeft, new Vector2(128, y + 2), 150, 20, ScalingChoice.FillCaption, choice.Toggle, pivot: TopLeft);
+        choice.caption = button.Transform.Find("Caption")!.SceneObject.GetComponent<UILabel>()!;
+    }
+
+    /// <summary>The row of the screen shake: its name and a button that turns it on or off.</summary>
+    private static void ShakeRow(Ui ui, SceneObject frame, float y)
+    {
+        ui.Label("ShakeLabel", frame, "Screen shake", TopLeft, new Vector2(24, y), new Vector2(100, 16), 10f, TextAlign.Left, Palette.Ice, TopLeft);
+        var choice = frame.AddComponent<ScreenShakeChoice>();
+        var button = ui.Button("ShakeButton", frame, TopLeft, new Vector2(128, y + 2), 150, 20, ScreenShakeChoice.OnCaption, choice.Toggle, pivot: TopLeft);
         choice.caption = button.Transform.Find("Caption")!.SceneObject.GetComponent<UILabel>()!;
     }
 

@@ -39,7 +39,7 @@ public sealed class PublishedBuildTest
 
             using var run = WindowRun.StartFile(_output, "published build", RunTimeout, program, tmp => new[]
             {
-                "--scene", "Run", "--autoplay", "--mute", "--map", "jungle", "--seed", "5", "--fixed-dt", "0.0166667",
+                "--scene", "Run", "--autoplay", "--mute", "--map", "jungle", "--seed", "4", "--fixed-dt", "0.0166667",
                 "--frames", "900", "--data-dir", tmp, "--screenshot", Path.Combine(tmp, "shot.png"),
             });
             Assert.False(run.Result.TimedOut, "The published program did not finish its frames.");

@@ -275,30 +275,41 @@ public class FileStoreTests
     public void TheFramesFlush_HandsTheSnapshotToAWriterThread_WithoutWaitingForTheDisk()
     {
         using var dir = new TempFolder();
-        var store = new FileStore(dir.Path, new MemoryLog(), () => 0);
+        double now = 0;
+        var store = new FileStore(dir.Path, new MemoryLog(), () => now);
         using var release = new ManualResetEventSlim();
+        using var writing = new ManualResetEventSlim();
         int writerThread = -1;
         store.BeforeWrite = () =>
         {
             writerThread = Environment.CurrentManagedThreadId;
+            writing.Set();
             Assert.True(release.Wait(TimeSpan.FromSeconds(30)));
         };
         store.SetInt("n", 1);
 
         store.Flush(false);                  // returns although the writer is held
+        Assert.True(writing.Wait(TimeSpan.FromSeconds(30)));
         store.SetInt("n", 2);                // not in the snapshot being written
+        now = 1;
+        store.Flush(false);                  // waits its turn
+        store.SetInt("n", 3);
+        now = 2;
+        store.Flush(false);                  // replaces the one still waiting
 
         Assert.True(store.Dirty);
         Assert.Equal(0, store.Writes);
+        Assert.Equal(3, store.HandOffs);
         release.Set();
         store.WaitForWriter();
-        Assert.Equal(1, store.Writes);
+        Assert.Equal(2, store.Writes);
         Assert.NotEqual(Environment.CurrentManagedThreadId, writerThread);
-        Assert.Equal(1, new FileStore(dir.Path, new MemoryLog()).GetInt("n"));
-        Assert.True(store.Dirty);
+        Assert.Equal(3, new FileStore(dir.Path, new MemoryLog()).GetInt("n"));
+        Assert.False(store.Dirty);
 
-        store.Flush(true);                   // a forced flush waits until the writer is done
-        Assert.Equal(2, new FileStore(dir.Path, new MemoryLog()).GetInt("n"));
+        store.SetInt("n", 4);
+        store.Flush(true);                   // a forced flush returns once the writer is done
+        Assert.Equal(4, new FileStore(dir.Path, new MemoryLog()).GetInt("n"));
         Assert.False(store.Dirty);
         store.Dispose();
     }

@@ -14,14 +14,16 @@ public class StoreKillTests
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         using var dir = new TempFolder();
 
-        var result = StoreKillDriver.RunTrials(30, dir.Path, seed: 20241222, minMs: 50, maxMs: 400,
+        const int trials = 30;
+        var result = StoreKillDriver.RunTrials(trials, dir.Path, seed: 20241222, minMs: 100, maxMs: 400,
             d => StoreKillDriver.WriterStartInfo(d, host, benchDll));
 
         Assert.True(result.WriterFailed == 0, result.WriterFailed + " writers exited before the kill; first: " + result.FirstWriterError);
         Assert.Equal(0, result.Corrupt);
         Assert.Equal(0, result.LostCommitted);
-        // The trials must have exercised writes, or the checks above prove nothing.
-        Assert.True(result.TrialsWithCommit >= 3, "only " + result.TrialsWithCommit + " trials saw a committed frame");
+        // Most kills must come after a save was reported, or the checks above prove little: each writer is killed a
+        // tenth of a second or more after it said it was ready, and it saves every 15 frames of about a millisecond.
+        Assert.True(result.TrialsCommitted > trials / 2, "only " + result.TrialsCommitted + " of " + trials + " trials saw a committed frame");
         Assert.True(result.LastFrame > 0);
     }
 }

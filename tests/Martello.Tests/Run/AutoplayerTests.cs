@@ -50,4 +50,36 @@ public class AutoplayerTests
         Assert.Null(Startup.CreateAutoplayer(new GameOptions()));
         Assert.NotNull(Startup.CreateAutoplayer(Autoplay));
     }
+
+    /// <summary>The frames in which a player of the skill pressed Space over the first seconds of a seeded run.</summary>
+    private static List<int> Presses(Skill skill, int seed)
+    {
+        var f = RunFixture.Load(RunFixture.NewStore("standard"), new SeededRandom(seed), frames: 0);
+        var player = new Autoplayer(skill, seed);
+        var presses = new List<int>();
+        bool was = false;
+        f.Runner.BeforeFrame = r =>
+        {
+            var input = player.Next(r.Host.Scene);
+            r.SetSpace(input.SpaceHeld);
+            if (input.SpaceHeld && !was) presses.Add((int)r.Host.Time.FrameCount);
+            was = input.SpaceHeld;
+        };
+        f.Seconds(12f);
+        return presses;
+    }
+
+    [Fact]
+    public void The_skills_are_seeded_and_the_noisy_hands_press_off_the_expert_frames()
+    {
+        var expert = Presses(Skill.Expert, 5);
+        Assert.NotEmpty(expert);
+        foreach (var skill in new[] { Skill.Casual, Skill.Novice })
+        {
+            var once = Presses(skill, 5);
+            Assert.Equal(once, Presses(skill, 5));
+            Assert.NotEmpty(once);
+            Assert.NotEqual(expert, once);
+        }
+    }
 }

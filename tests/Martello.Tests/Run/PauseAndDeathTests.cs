@@ -191,4 +191,30 @@ public class PauseAndDeathTests
         Assert.Equal(plays + 1, jump.PlayCount);
         Assert.True(f.PlayerObject.Transform.Position.Y > y + 0.5f);
     }
+
+    [Fact]
+    public void The_window_going_to_the_background_pauses_a_live_run_only()
+    {
+        var f = RunFixture.Load();
+        f.Seconds(0.3f);
+        f.Runner.LoseFocus().Step();
+        Assert.True(f.Pause.Paused);
+        Assert.Equal(0f, f.Host.Time.TimeScale);
+        Assert.True(f.Pause.pauseMenu.ActiveSelf);
+
+        // Already paused: it stays paused, it does not toggle.
+        f.Runner.LoseFocus().Step();
+        Assert.True(f.Pause.Paused);
+        f.Runner.Click(f.Widget("PausePanel", "Panel/ResumeButton"));
+        Assert.False(f.Pause.Paused);
+        f.Step(5);
+        Assert.False(f.Pause.Paused);
+
+        // Over: the death screen stays as it is.
+        f.Manager.RestartGame();
+        f.Runner.LoseFocus().Step();
+        Assert.False(f.Pause.Paused);
+        Assert.Equal(1f, f.Host.Time.TimeScale);
+        Assert.True(f.Manager.theDeathScreen.SceneObject.ActiveSelf);
+    }
 }

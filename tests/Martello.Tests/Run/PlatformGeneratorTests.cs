@@ -7,9 +7,17 @@ namespace Martello.Tests.Run;
 
 public class PlatformGeneratorTests
 {
-    /// <summary>The run scene before its first frame, so scene values can be changed first.</summary>
-    private static RunFixture Unstarted(string? map, ScriptedRandom? random = null) =>
-        RunFixture.Load(RunFixture.NewStore(map), random, frames: 0);
+    /// <summary>The run scene before its first frame, its difficulty ramp off: these tests are of the generator's
+    /// own rules, with the tuning values they set. The generation point lies a start platform further ahead, so the
+    /// generator places a platform in each of the first frames.</summary>
+    private static RunFixture Unstarted(string? map, ScriptedRandom? random = null)
+    {
+        var f = RunFixture.Load(RunFixture.NewStore(map), random, frames: 0);
+        f.Obj("DifficultyRamp").SetActive(false);
+        var point = f.Obj("GenerationPoint").Transform;
+        point.LocalPosition += new Vector3(RunScene.StartPlatformWidth, 0, 0);
+        return f;
+    }
 
     [Theory]
     [InlineData("standard", 1, 15f, true)]
@@ -195,7 +203,7 @@ public class PlatformGeneratorTests
     public void A_pool_grows_by_one_when_every_copy_is_in_use_and_searches_its_copies_in_order()
     {
         var f = RunFixture.Load(RunFixture.NewStore("Mountain"));
-        var pool = f.Pool("Pool_jungle_4");
+        var pool = f.Pool("Pool_jungle_" + RunScene.PlainWidths[0]);
         var copies = pool.PooledObjects.ToList();
         Assert.Equal(RunScene.PlainPoolSize, copies.Count);
         Assert.All(copies, c => Assert.False(c.ActiveSelf));
@@ -244,6 +252,8 @@ public class PlatformGeneratorTests
         var gen = f.Generator;
         var sizes = f.Scene.AllComponents<ObjectPooler>().ToDictionary(p => p, p => p.PooledObjects.Count);
         float lastRight = RunScene.StartPlatformX + RunScene.StartPlatformWidth / 2;
+        // The player stands still: a generation point a start platform further ahead gives the generator work.
+        f.Obj("GenerationPoint").Transform.LocalPosition += new Vector3(RunScene.StartPlatformWidth, 0, 0);
         f.Step(12);
         var platforms = f.ActivePlatforms().OrderBy(p => p.Transform.Position.X).ToList();
         Assert.True(platforms.Count >= 2);

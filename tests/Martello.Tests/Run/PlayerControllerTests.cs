@@ -76,6 +76,8 @@ public class PlayerControllerTests
     public void The_gap_range_narrows_at_a_milestone_only_while_both_bounds_are_above_their_floors(float min, float max, bool narrows)
     {
         var f = RunFixture.Load();
+        // The player's own rule, without the scene's ramp setting the range at the new speed step.
+        f.Obj("DifficultyRamp").SetActive(false);
         var pc = f.Player;
         var gen = f.Generator;
         f.PlayerBody.BodyType = BodyType.Static;
@@ -92,6 +94,8 @@ public class PlayerControllerTests
     public void Once_the_speed_stays_the_gap_range_narrows_every_frame_until_a_floor_is_reached()
     {
         var f = RunFixture.Load();
+        // The player's own rule, without the scene's ramp setting the range at the new speed step.
+        f.Obj("DifficultyRamp").SetActive(false);
         var pc = f.Player;
         var gen = f.Generator;
         f.PlayerBody.BodyType = BodyType.Static;

@@ -27,7 +27,8 @@ public class TuningTests
         for (int i = 0; i < 200; i++)
         {
             f.Teleport(start with { X = pc.SpeedMilestoneCount + 1f });
-            f.Step();
+            // Two frames: the scene's ramp sets the gaps of a new speed step in the frame after the step.
+            f.Step(2);
             var now = (pc.moveSpeed, gen.distanceBetweenMax);
             if (now == steps[^1]) return steps;
             steps.Add(now);
@@ -93,7 +94,8 @@ public class TuningTests
     public void The_widest_gap_of_every_speed_step_is_clearable_with_the_jump_and_the_air_jump()
     {
         var scene = RunFixture.Load();
-        float rise = scene.Generator.maxHeightChange;
+        // The largest height step of any speed step, against every speed step.
+        float rise = RunScene.HeightChangeBySpeedStep.Max();
         var steps = Steps(scene);
         Assert.True(steps.Count >= 3, "the run speeds up in steps");
         foreach (var (speed, gapMax) in steps)
@@ -107,11 +109,55 @@ public class TuningTests
     }
 
     [Fact]
-    public void The_first_speed_step_is_the_hardest_and_the_speed_grows_up_past_fifteen()
+    public void The_first_speed_step_is_the_gentlest_the_gaps_grow_with_the_speed_and_the_speed_grows_past_fifteen()
     {
-        var steps = Steps(RunFixture.Load());
+        var f = RunFixture.Load();
+        var steps = Steps(f);
         Assert.Equal(RunScene.TopSpeedReached(), steps[^1].Speed, 3);
         Assert.True(steps[^1].Speed > 15f);
-        Assert.All(steps.Skip(1), s => Assert.True(s.GapMax / s.Speed <= steps[0].GapMax / steps[0].Speed));
+        // In flight time the widest gap never shrinks from one step to the next: the run only gets harder.
+        for (int i = 1; i < steps.Count; i++)
+            Assert.True(steps[i].GapMax / steps[i].Speed >= steps[i - 1].GapMax / steps[i - 1].Speed - 1e-4f,
+                $"step {i}: {steps[i].GapMax} u at {steps[i].Speed:F2} u/s is gentler than the step before");
+        Assert.True(steps[0].GapMax < steps[^1].GapMax);
+        Assert.True(f.Generator.distanceBetweenMin <= steps[0].GapMax);
+    }
+
+    [Theory]
+    [InlineData("standard", 3)]
+    [InlineData("jungle", 6)]
+    [InlineData("city", 2)]
+    [InlineData("Mountain", 4)]
+    public void The_first_stretch_of_a_run_has_no_rocket_and_no_thrower_and_they_come_after_it(string map, int seed)
+    {
+        var f = RunFixture.Load(RunFixture.NewStore(map), new SeededRandom(seed), options: new GameOptions { Autoplay = true }, frames: 0);
+        f.Step();
+        float calmEnd = RunScene.StartPlatformX + RunScene.StartPlatformWidth / 2 + RunScene.CalmDistance;
+        var seen = new HashSet<SceneObject>();
+        bool throwerAfter = false, rocketAfter = false;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            f.Step();
+            foreach (var t in f.Scene.FindObjectsOfType<EnemyDamageToGive>())
+            {
+                var o = t.SceneObject;
+                bool thrower = o.GetComponent<FireBallGenerator>() != null || o.GetComponent<ScheletroScript>() != null;
+                if (!thrower) continue;
+                // Held back on the calm stretch before the player can see it (its platform is placed beyond the view).
+                float x = o.Transform.Parent!.Position.X, viewRight = f.Camera.Transform.Position.X + RunScene.ViewHalfWidth;
+                Assert.True(x > calmEnd || x > viewRight, $"a thrower in view at x = {x:F1}, inside the calm stretch up to {calmEnd:F1}");
+                if (x > calmEnd) throwerAfter = true;
+            }
+            foreach (var r in f.Scene.FindObjectsOfType<RazzoSchript>())
+            {
+                if (!seen.Add(r.SceneObject)) continue;
+                float x = r.SceneObject.Transform.Position.X;
+                Assert.True(x > calmEnd - 1f, $"a rocket placed at x = {x:F1}, inside the calm stretch up to {calmEnd:F1}");
+                rocketAfter = true;
+            }
+            // Platforms come back from their pools: forget what went back, so its next placing is checked again.
+            seen.RemoveWhere(o => !o.ActiveInHierarchy);
+        }
+        Assert.True(throwerAfter && rocketAfter, "throwers and rockets come once the calm stretch is behind");
     }
 }

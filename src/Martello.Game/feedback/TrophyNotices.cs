@@ -1,0 +1,45 @@
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>
+/// Tells the player in the run when a trophy unlocks: the trophies are read from the store at scene start, and
+/// again (once a second at most) while this run sets a new best, the only thing a run can unlock.
+/// </summary>
+public sealed class TrophyNotices : Behaviour
+{
+    public ScoreManager score = null!;
+    public InRunNotice notice = null!;
+    public float every = 1f;
+
+    private bool[] unlocked = Array.Empty<bool>();
+    private float readBest;
+    private float wait;
+
+    /// <summary>Trophies announced in this scene so far.</summary>
+    public int Announced { get; private set; }
+
+    public override void OnStart()
+    {
+        var list = Achievements.Read(Store);
+        unlocked = new bool[list.Count];
+        for (int i = 0; i < list.Count; i++) unlocked[i] = list[i].Unlocked;
+        readBest = score.hiscoreCount;
+    }
+
+    public override void OnFrame()
+    {
+        wait -= Time.UnscaledDelta;
+        if (score.hiscoreCount <= readBest || wait > 0) return;
+        wait = every;
+        readBest = score.hiscoreCount;
+        var list = Achievements.Read(Store);
+        for (int i = 0; i < list.Count && i < unlocked.Length; i++)
+        {
+            if (!list[i].Unlocked || unlocked[i]) continue;
+            unlocked[i] = true;
+            Announced++;
+            notice.Show("Trophy: " + list[i].Title, Palette.Cyan);
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+internal static partial class RunScene
+{
+    /// <summary>Copies of the one effect template: a few effects live at once (a coin row's sparkles, dust, a puff).</summary>
+    internal const int EffectPoolSize = 12;
+
+    /// <summary>The run's feedback: effects, the hurt flash, the screen shake, counter bumps, notices.</summary>
+    private static void BuildFeedback(RunSceneContext ctx)
+    {
+        var scene = ctx.Scene;
+        var art = ctx.Content.Art;
+        var ui = new Ui(scene, ctx.Content);
+
+        var template = scene.Create("Effect", ctx.Templates);
+        template.SetActive(false);
+        template.AddComponent<SpriteRenderer>().Order = RunSceneContext.OrderEffect;
+        template.AddComponent<EffectSprite>();
+        var pool = ctx.AddPool("ObjectPoolerEffect", template, EffectPoolSize);
+
+        var shake = ctx.Camera.AddComponent<CameraShake>();
+
+        // The flash overlay rides on the runner, over its accessories.
+        var overlay = scene.Create("HurtOverlay", ctx.Player).AddComponent<SpriteRenderer>();
+        overlay.Order = RunSceneContext.OrderPlayer + 6;
+        var flash = ctx.Player.AddComponent<HurtFlash>();
+        flash.body = ctx.Player.GetComponent<SpriteRenderer>()!;
+        flash.overlay = overlay;
+        flash.art = art;
+
+        var hud = scene.Find("HUD")!;
+        var topLeft = new Vector2(0, 1);
+        ui.Image("GemIcon", hud, art.GemIcon, topLeft, new Vector2(80, -24), new Vector2(12, 12));
+        var gemText = ui.Label("GemText", hud, "0", topLeft, new Vector2(96, -25), new Vector2(60, 10), 10, TextAlign.Left);
+        var gems = scene.Create("GemCounter").AddComponent<GemCounter>();
+        gems.score = ctx.ScoreManager;
+        gems.label = gemText;
+
+        var noticeLabel = ui.Label("Notice", hud, "", new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(300, 10), 10, TextAlign.Center);
+        var notice = noticeLabel.SceneObject.AddComponent<InRunNotice>();
+        notice.label = noticeLabel;
+
+        var fb = scene.Create("RunFeedback").AddComponent<RunFeedback>();
+        fb.effects = pool;
+        fb.art = art;
+        fb.player = ctx.PlayerController;
+        fb.health = ctx.PlayerHealthManager;
+        fb.score = ctx.ScoreManager;
+        fb.shake = shake;
+        fb.coinBump = Bump(scene, ctx.ScoreManager.coinText, Palette.Yellow);
+        fb.gemBump = Bump(scene, gemText, Palette.Cyan);
+        fb.hpBump = Bump(scene, ctx.ScoreManager.theHPText, Palette.Lime);
+        fb.notice = notice;
+
+        var (results, rows) = ctx.Results;
+        results.feedback = fb;
+        results.score = ctx.ScoreManager;
+        (results.scoreLine, results.pickupsLine, results.killsLine, results.bestLine, results.nextLine) = (rows[0], rows[1], rows[2], rows[3], rows[4]);
+        results.restart = scene.FindIncludingInactive("DeathScreen")!.Transform.Find("Panel/RestartButton")!.SceneObject.GetComponent<UIButton>()!;
+
+        var trophies = scene.Create("TrophyNotices").AddComponent<TrophyNotices>();
+        trophies.score = ctx.ScoreManager;
+        trophies.notice = notice;
+    }
+
+    private static CounterBump Bump(Scene scene, UILabel label, Color colour)
+    {
+        var b = scene.Create(label.SceneObject.Name + "Bump").AddComponent<CounterBump>();
+        b.label = label;
+        b.flash = colour;
+        return b;
+    }
+}

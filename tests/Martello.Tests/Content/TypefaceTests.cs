@@ -1,0 +1,136 @@
+using System.Numerics;
+using Martello.Desktop;
+using Martello.Engine;
+using Martello.Game;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Texture = Martello.Engine.Texture;
+
+namespace Martello.Tests.Content;
+
+public sealed class TypefaceTests
+{
+    private static readonly Typeface Face = new();
+
+    [Fact]
+    public void Every_printable_character_has_its_own_glyph_painted_into_the_atlas()
+    {
+        var atlas = Face.Atlas;
+        var seen = new HashSet<string>();
+        for (char c = ' '; c <= '~'; c++)
+        {
+            Assert.True(Typeface.HasGlyph(c), $"'{c}'");
+            var (x0, y0, w) = Face.Source(c);
+            Assert.InRange(w, 1, 7);
+            int ink = 0;
+            var rows = new System.Text.StringBuilder();
+            for (int y = 0; y < Typeface.LineHeight; y++)
+            {
+                for (int x = 0; x < w; x++)
+                {
+                    var px = atlas.GetPixel(x0 + x, y0 + y);
+                    // The atlas holds exactly the glyph's ink, white and opaque, nothing else.
+                    Assert.Equal(Typeface.IsInk(c, x, y) ? (byte)255 : (byte)0, px.A8);
+                    if (px.A8 > 0) { ink++; Assert.Equal((255, 255, 255), (px.R8, px.G8, px.B8)); }
+                    rows.Append(px.A8 > 0 ? '#' : '.');
+                }
+                rows.Append('|');
+            }
+            // The row above the capitals stays blank, so lines never touch.
+            for (int x = 0; x < w; x++) Assert.False(Typeface.IsInk(c, x, 0), $"'{c}' inks the blank top row");
+            Assert.True(c == ' ' ? ink == 0 : ink > 0, $"'{c}' has {ink} ink pixels");
+            // No two characters share a picture (a forgotten glyph copied from another).
+            Assert.True(seen.Add(rows.ToString()), $"'{c}' looks like another character");
+        }
+    }
+
+    [Theory]
+    [InlineData('é')]
+    [InlineData('\u00b4')]
+    [InlineData('\t')]
+    public void Characters_outside_printable_ascii_are_drawn_as_the_question_mark(char c)
+    {
+        Assert.False(Typeface.HasGlyph(c));
+        Assert.Equal(Face.Source('?'), Face.Source(c));
+    }
+
+    [Fact]
+    public void The_apostrophe_is_one_straight_upright_stroke_at_the_top()
+    {
+        var inked = new List<(int X, int Y)>();
+        for (int y = 0; y < Typeface.LineHeight; y++)
+            for (int x = 0; x < Typeface.GlyphWidth('\''); x++)
+                if (Typeface.IsInk('\'', x, y)) inked.Add((x, y));
+        Assert.True(inked.Count >= 2);
+        Assert.Single(inked.Select(p => p.X).Distinct());
+        var ys = inked.Select(p => p.Y).OrderBy(y => y).ToArray();
+        Assert.Equal(Enumerable.Range(1, ys.Length), ys);
+        Assert.True(ys[^1] <= 3, "an apostrophe hangs from the cap line");
+    }
+
+    [Theory]
+    [InlineData("Let's go!", 10f, TextAlign.Left)]
+    [InlineData("Score: 1234", 20f, TextAlign.Left)]
+    [InlineData("hero's name", 10f, TextAlign.Center)]
+    [InlineData("Who is running?", 20f, TextAlign.Right)]
+    [InlineData("i l ! .", 30f, TextAlign.Center)]
+    public void A_line_is_drawn_exactly_as_wide_as_it_is_measured(string text, float size, TextAlign align)
+    {
+        var draw = new RecordingTarget();
+        var drawer = new TextDrawer(draw, Face, _ => default);
+        var box = new Rectangle(10, 20, 300, 40);
+        drawer.DrawBox(text, box, size, align, TextVAlign.Middle, false, Color.White, false, false);
+
+        float width = drawer.Measure(text, size);
+        int k = TextDrawer.Multiple(size);
+        Assert.Equal(Typeface.Measure(text) * k, width);
+        Assert.NotEmpty(draw.Glyphs);
+        float left = draw.Glyphs.Min(g => g.X), right = draw.Glyphs.Max(g => g.X + g.Width);
+        float expectedLeft = align switch
+        {
+            TextAlign.Left => box.X,
+            TextAlign.Right => box.X + box.Width - width,
+            _ => MathF.Round(box.X + (box.Width - width) / 2),
+        };
+        Assert.Equal(expectedLeft, left);
+        Assert.Equal(left + width, right);
+        foreach (var g in draw.Glyphs)
+        {
+            // Whole pixels, whole multiples of the font's pixels.
+            Assert.Equal(MathF.Round(g.X), g.X);
+            Assert.Equal(MathF.Round(g.Y), g.Y);
+            Assert.Equal(Typeface.LineHeight * k, g.Height);
+            Assert.Equal(0, g.Width % k);
+        }
+    }
+
+    [Theory]
+    [InlineData("Coins buy levels, maps and accessories; gems buy the shield and special accessories.", 120f)]
+    [InlineData("Averyveryverylongwordthatcannotfit", 60f)]
+    public void Wrapped_lines_each_fit_the_box(string text, float wrapWidth)
+    {
+        var drawer = new TextDrawer(new RecordingTarget(), Face, _ => default);
+        var lines = drawer.Layout(text, 10f, wrapWidth);
+        Assert.True(lines.Length > 1);
+        foreach (var line in lines)
+        {
+            Assert.True(line.Width <= wrapWidth, $"\"{line.Text}\" is {line.Width} wide");
+            Assert.Equal(drawer.Measure(line.Text, 10f), line.Width);
+        }
+        Assert.Equal(text.Replace(" ", ""), string.Concat(lines.Select(l => l.Text)).Replace(" ", ""));
+    }
+
+    private sealed class RecordingTarget : IDrawTarget
+    {
+        public List<Rectangle> Glyphs { get; } = new();
+
+        public void Clear(Color color) { }
+        public void Rect(Rectangle rect, Color color) { }
+        public void RectPro(Rectangle rect, Vector2 origin, float rotation, Color color) { }
+        public void RectLines(Rectangle rect, float thickness, Color color) { }
+        public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) => Glyphs.Add(dest);
+        public void Shade(Rectangle rect, int steps) { }
+        public void BeginClip(int x, int y, int width, int height) { }
+        public void EndClip() { }
+    }
+}
