@@ -8,6 +8,7 @@ namespace Martello.Tests.Desktop;
 /// the published program: trimming and ahead-of-time compilation must leave the game whole. Linux x64 only; without
 /// an X server it reports Skipped (on CI that is a failure).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class PublishedBuildTest
 {
     private static readonly TimeSpan PublishTimeout = TimeSpan.FromMinutes(8), RunTimeout = TimeSpan.FromSeconds(90);
