@@ -102,8 +102,19 @@ public sealed class DesktopGame
         // Made while the window opens; whatever is not ready yet is made on demand.
         content.WarmUpInBackground().ContinueWith(t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message),
             TaskContinuationOptions.OnlyOnFaulted);
-        var registry = MartelloGame.CreateRegistry(content, new GameOptions { Autoplay = o.Autoplay });
-        string scene = o.Scene ?? registry.First;
+        var registry = MartelloGame.CreateRegistry(content, new GameOptions { Autoplay = o.Autoplay, RecordFile = o.Record });
+        Replay? watch = null;
+        if (o.Replay is { } replayFile)
+        {
+            try { watch = Replay.Decode(File.ReadAllBytes(replayFile)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                _err.WriteLine("martello: error: cannot watch " + replayFile + ": " + e.Message);
+                return 1;
+            }
+        }
+        // A replay plays in the run scene whatever scene was asked for.
+        string scene = watch != null ? MartelloGame.RunScene : o.Scene ?? registry.First;
         if (!registry.Contains(scene))
             return UsageError("no scene named \"" + scene + "\"; scenes: " + string.Join(", ", registry.Names));
         Startup.PrepareFirstScene(store, scene);
@@ -145,6 +156,7 @@ public sealed class DesktopGame
                 Application = new DefaultApplication(log, allowOpen: true),
                 Settings = settings,
             });
+            if (watch != null) host.SetSingleton(new RunRequest { Watch = watch });
             host.Load(scene);
             return Loop(host, renderer, () =>
             {
@@ -161,7 +173,12 @@ public sealed class DesktopGame
         finally
         {
             // Persists the progress whatever ended the loop.
-            if (host != null) host.Shutdown();
+            if (host != null)
+            {
+                host.Shutdown();
+                // The last run's recording is written before the program ends.
+                ReplayLibrary.FlushAll(host);
+            }
             else store.Flush(true);
             WindowSettings.Remember(settings, modes, log);
             renderer.Dispose();
@@ -189,7 +206,7 @@ public sealed class DesktopGame
         var o = _options;
         var input = new DesktopInput();
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, carry = 0;
         int frame = 0;
         bool captured = false, shotFailed = false, clickFailed = false;
         var stress = o.WindowStress ? new WindowStress(modes, o.Width, o.Height, _out) : null;
@@ -214,7 +231,7 @@ public sealed class DesktopGame
             bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
             host.Input.SetFocusLost(away && !wasAway);
             wasAway = away;
-            float dt = o.FixedDt ?? (float)(now - last);
+            float dt = o.FixedDt ?? FrameTime(now - last, ref carry);
             last = now;
             host.Frame(dt);
             audio?.Update(host.Scene);
@@ -260,6 +277,20 @@ public sealed class DesktopGame
         }
         _err.WriteLine("martello: error: no active button named \"" + name + "\" to press");
         return false;
+    }
+
+    /// <summary>
+    /// The measured frame time on a grid of 1/16384 s (what is left over counts towards the next frame, so the game's
+    /// clock keeps pace with the real one): recordings keep such steps as small differences.
+    /// </summary>
+    public static float FrameTime(double measured, ref double carry)
+    {
+        carry += Math.Max(0, measured);
+        double steps = Math.Floor(carry * 16384);
+        // A stall longer than the game simulates is not carried into the next frames.
+        if (steps > GameTime.MaxFrameTime * 16384) { carry = 0; return GameTime.MaxFrameTime; }
+        carry -= steps / 16384;
+        return (float)(steps / 16384);
     }
 
     private static Letterbox CurrentView(ScalingMode mode) => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mode);

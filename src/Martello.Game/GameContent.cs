@@ -52,4 +52,13 @@ public sealed class GameOptions
 
     /// <summary>How well the built-in player plays.</summary>
     public Skill Skill { get; init; }
+
+    /// <summary>Each run's recording is also written to this file (the latest one wins).</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Each run's recording is also written into this folder, named <see cref="RecordPrefix"/> and the run's
+    /// number in its scene.</summary>
+    public string? RecordFolder { get; init; }
+
+    public string RecordPrefix { get; init; } = "run-";
 }

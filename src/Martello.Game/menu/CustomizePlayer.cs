@@ -25,6 +25,9 @@ public sealed class CustomizePlayer : Behaviour
     /// <summary>Played when a purchase cannot be paid.</summary>
     public SoundSource? refuseSound;
 
+    /// <summary>The notices over the menu: refusals and celebrations.</summary>
+    public MenuNotice? notice;
+
     // Preview objects, active exactly while the accessory is worn.
     public SceneObject cappello = null!;
     public SceneObject cappelloDiPaglia = null!;
@@ -145,10 +148,12 @@ public sealed class CustomizePlayer : Behaviour
             Store.SetString(currency, AntiCheat.CodificaInt(k - price));
             unlockButtonSound.Play();
             Store.SetString(acc.PurchaseKey, AntiCheat.CodificaStringa(StoredKeys.Comprato));
+            notice?.Celebrate(acc.Label + " bought!");
         }
         else if (k < price && Decode(acc.PurchaseKey) != StoredKeys.Comprato)
         {
             refuseSound?.Restart();
+            notice?.NotEnough(acc.Currency);
         }
 
         bool bought = Decode(acc.PurchaseKey) == StoredKeys.Comprato;
@@ -175,6 +180,7 @@ public sealed class CustomizePlayer : Behaviour
         if (c < 100)
         {
             refuseSound?.Restart();
+            notice?.NotEnough(Currency.Coins);
             return;
         }
         Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(c - 100));

@@ -83,6 +83,9 @@ public sealed class MainMenu : Behaviour
     /// <summary>Played when a purchase cannot be paid.</summary>
     public SoundSource? refuseSound;
 
+    /// <summary>The notices over the menu: refusals and celebrations.</summary>
+    public MenuNotice? notice;
+
     public UIImage ScudoImage = null!;
 
     /// <summary>[0]: the shield not bought; [1]: bought.</summary>
@@ -203,8 +206,9 @@ public sealed class MainMenu : Behaviour
             Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(k - costoMappaCity));
             Store.SetString(StoredKeys.City, AntiCheat.CodificaInt(1));
             upgradeLevel.Play();
+            notice?.Celebrate("City map unlocked!");
         }
-        else refuseSound?.Restart();
+        else Refuse(Currency.Coins);
     }
 
     /// <summary>Chooses the Mountain map if its key exists at all, else tries to buy it.</summary>
@@ -217,8 +221,9 @@ public sealed class MainMenu : Behaviour
             Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(k - costoMappaMountain));
             Store.SetString(StoredKeys.Mountain, AntiCheat.CodificaInt(1));
             upgradeLevel.Play();
+            notice?.Celebrate("Mountain map unlocked!");
         }
-        else refuseSound?.Restart();
+        else Refuse(Currency.Coins);
     }
 
     private void Choose(string map)
@@ -240,7 +245,7 @@ public sealed class MainMenu : Behaviour
         int c = moneys[level];
         if (money < c)
         {
-            refuseSound?.Restart();
+            Refuse(Currency.Coins);
             return;
         }
         money -= c;
@@ -249,6 +254,14 @@ public sealed class MainMenu : Behaviour
         upgradeLevel.Restart();
         Store.SetString(StoredKeys.Livello, AntiCheat.CodificaInt(level));
         Store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(healts[level]));
+        notice?.Celebrate("Level up! Level " + (level + 1));
+    }
+
+    /// <summary>A purchase the coins or gems cannot pay: the refusal sound and the notice.</summary>
+    public void Refuse(Currency currency)
+    {
+        refuseSound?.Restart();
+        notice?.NotEnough(currency);
     }
 
     /// <summary>Buys the one-hit shield with gems, once.</summary>
@@ -258,12 +271,13 @@ public sealed class MainMenu : Behaviour
         if (ReadInt(StoredKeys.ScudoComprato) == 1) return;
         if (g < costoScudo)
         {
-            refuseSound?.Restart();
+            Refuse(Currency.Gems);
             return;
         }
         Store.SetString(StoredKeys.GemsCount, AntiCheat.CodificaInt(g - costoScudo));
         Store.SetString(StoredKeys.ScudoComprato, AntiCheat.CodificaInt(1));
         upgradeLevel.Play();
+        notice?.Celebrate("Shield bought!");
     }
 
     public void ApriMappe() => Open(mapObject);

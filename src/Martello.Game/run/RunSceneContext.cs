@@ -51,8 +51,14 @@ public sealed class RunSceneContext
     public EffettoPozione EffettoPozione { get; internal set; } = null!;
     public scroll Scroll { get; internal set; } = null!;
 
+    /// <summary>What kind of run the scene is (normal, daily, a replay) and who records or plays its frames.</summary>
+    public RunSession Session { get; internal set; } = null!;
+
     /// <summary>The camera's object; things that move with the view can be made its children.</summary>
     public SceneObject Camera { get; internal set; } = null!;
+
+    /// <summary>The death screen's results and its lines, filled in by the feedback part.</summary>
+    internal (RunResults Behaviour, UILabel[] Lines) Results { get; set; }
 
     /// <summary>"PlatformDestrucionPoint" (a child of the camera, behind the player).</summary>
     public SceneObject DestructionPoint { get; internal set; } = null!;

@@ -253,7 +253,7 @@ internal static partial class MainMenuScene
     {
         var art = ui.Art;
         Action close = menu.ChiudiSetting;
-        var (modal, frame) = Modal(ui, canvas, dressing, "SettingsPanel", "Settings", 360, 236, close);
+        var (modal, frame) = Modal(ui, canvas, dressing, "SettingsPanel", "Settings", 360, 264, close);
         string[] names = { "Effects", "Menu music", "Songs" };
         var sliders = new UISlider[names.Length];
         for (int i = 0; i < names.Length; i++)
@@ -275,6 +275,7 @@ internal static partial class MainMenuScene
         dressing.sliders = sliders;
         ScalingRow(ui, frame, -164);
         ShakeRow(ui, frame, -190);
+        BuildGhostToggle(ui, frame, new Vector2(24, -216));
         ui.Label("Hint", frame, "Left and right change the focused slider.", Bottom, new Vector2(0, 10), new Vector2(320, 12), 10f, TextAlign.Center, Palette.Silver, Bottom);
         CloseButton(ui, frame, close);
         return modal;

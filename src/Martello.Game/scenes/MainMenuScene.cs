@@ -80,9 +80,23 @@ internal static partial class MainMenuScene
         var money = BuildMoneyPanel(ui, canvasObject, menu, shop, dressing);
         var settings = BuildSettingsPanel(ui, canvasObject, menu, dressing);
         var trophies = BuildSocial(ui, home, canvasObject, dressing, click);
+        BuildDaily(ui, home, canvasObject, dressing, click);
         BuildNewsPanel(ui, canvasObject, menu, dressing, click);
         trophies.AddListener(scene.FindIncludingInactive("News")!.GetRequiredComponent<MainPanelScript>().Achievement);
         BuildNamePanel(ui, canvasObject, menu, dressing);
+
+        // Notices over every panel.
+        var top = scene.Create("NoticeCanvas");
+        top.AddComponent<RectTransform>();
+        top.AddComponent<Canvas>().SortOrder = 50;
+        var noticeLabel = ui.Label("MenuNotice", top, "", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(400, 20), 20f, TextAlign.Center, Palette.Yellow);
+        var notice = noticeLabel.SceneObject.AddComponent<MenuNotice>();
+        notice.label = noticeLabel;
+        var spark = art.Sparkle(Art.SparkleKind.Gold);
+        notice.sparkle = ui.Image("MenuNoticeSparkle", top, spark.Frames[0], new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(32, 32));
+        notice.sparkleClip = spark;
+        menu.notice = notice;
+        shop.notice = notice;
 
         menu.mapObject = maps;
         menu.playerObject = shop.SceneObject;

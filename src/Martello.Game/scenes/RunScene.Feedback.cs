@@ -55,6 +55,12 @@ internal static partial class RunScene
         fb.hpBump = Bump(scene, ctx.ScoreManager.theHPText, Palette.Lime);
         fb.notice = notice;
 
+        var (results, rows) = ctx.Results;
+        results.feedback = fb;
+        results.score = ctx.ScoreManager;
+        (results.scoreLine, results.pickupsLine, results.killsLine, results.bestLine, results.nextLine) = (rows[0], rows[1], rows[2], rows[3], rows[4]);
+        results.restart = scene.FindIncludingInactive("DeathScreen")!.Transform.Find("Panel/RestartButton")!.SceneObject.GetComponent<UIButton>()!;
+
         var trophies = scene.Create("TrophyNotices").AddComponent<TrophyNotices>();
         trophies.score = ctx.ScoreManager;
         trophies.notice = notice;

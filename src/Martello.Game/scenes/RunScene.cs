@@ -39,12 +39,15 @@ internal static partial class RunScene
     public const float JumpTime = 0.25f;
     public const float StartSpeed = 10f;
     public const float SpeedMultiplier = 1.1f;
-    public const float FirstMilestone = 250f;
+    public const float FirstMilestone = 400f;
     public const float GapMin = 3f;
     public const float GapMax = 12f;
 
     /// <summary>The widest gap at each speed step (10, 11, 12.1, 13.3, 14.6, 16.1 u/s).</summary>
     public static readonly float[] GapMaxBySpeedStep = { 6f, 7f, 8f, 9f, 10f, 11f };
+
+    /// <summary>The largest height step between platforms at each speed step: small steps while the run is new.</summary>
+    public static readonly float[] HeightChangeBySpeedStep = { 2f, 2f, 2.5f, 2.5f, MaxHeightChange, MaxHeightChange };
 
     /// <summary>The track from the generator's start without rockets or throwers.</summary>
     public const float CalmDistance = 250f;
@@ -82,6 +85,8 @@ internal static partial class RunScene
     public static RunSceneContext Build(Scene scene, GameContent content, GameOptions options)
     {
         var art = content.Art;
+        // First of all: a replay or the daily run plays with a store and random numbers of its own.
+        var session = RunSession.Begin(scene, options);
         string storedMap = AntiCheat.DeCodificaStringa(scene.Store.GetString(StoredKeys.Map));
         var ctx = new RunSceneContext(scene, content, options, storedMap)
         {
@@ -129,7 +134,7 @@ internal static partial class RunScene
         volumes.rumori = scene.AllComponents<SoundSource>().Where(s => Array.IndexOf(songs, s) < 0).ToArray();
 
         // Each finished run goes into this installation's table of best runs.
-        scene.Create("RunRecorder").AddComponent<RunRecorder>();
+        scene.Create("RunRecorder").AddComponent<RunRecorder>().dailyDate = session.IsDaily ? session.Request.DailyDate : 0;
 
         var gen = ctx.Generator;
         gen.nemiciMappa1 = ctx.PlatformKinds(MapNames.Standard).ToArray();
@@ -138,6 +143,9 @@ internal static partial class RunScene
         gen.theObjectPools = ctx.PlatformKinds(MapNames.Mountain).ToArray();
         BuildRamp(ctx);
         BuildFeedback(ctx);
+
+        ctx.Session = session;
+        session.Attach(ctx);
         return ctx;
     }
 
@@ -149,6 +157,7 @@ internal static partial class RunScene
         ramp.player = ctx.PlayerController;
         ramp.gapMaxBySpeedStep = (float[])GapMaxBySpeedStep.Clone();
         ramp.gapMin = GapMin;
+        ramp.heightChangeBySpeedStep = (float[])HeightChangeBySpeedStep.Clone();
         ramp.calmDistance = CalmDistance;
         ramp.rocketChance = ctx.Generator.randomRazzoThreshold;
         ramp.throwerKinds = MartelloGame.Maps.SelectMany(m => ctx.PlatformKinds(m)).Where(k =>
@@ -594,12 +603,19 @@ internal static partial class RunScene
         panel.SetActive(false);
         pause.pauseMenu = panel;
 
-        var (death, deathFrame) = Modal(ui, "DeathScreen", canvas, "GAME OVER", 2);
+        // The death screen: the run's results above its two buttons.
+        var (death, deathFrame) = Modal(ui, "DeathScreen", canvas, "GAME OVER", 2, ResultRows * ResultRowHeight + 8, 260);
         var deathMenu = death.AddComponent<DeathMenu>();
         deathMenu.buttonSound = click;
         deathMenu.levelToLoad = MartelloGame.MainMenuScene;
-        MenuButton(ui, "RestartButton", deathFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESTART", deathMenu.RestartGame);
-        MenuButton(ui, "QuitButton", deathFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "MAIN MENU", deathMenu.QuitToMain);
+        var rows = new UILabel[ResultRows];
+        for (int i = 0; i < ResultRows; i++)
+            rows[i] = ui.Label("Result" + i, deathFrame, "", MenuSlot, new Vector2(0, -34 - ResultRowHeight * i), new Vector2(240, 10), 10, TextAlign.Center);
+        float below = ResultRows * ResultRowHeight + 8;
+        MenuButton(ui, "RestartButton", deathFrame, MenuSlot, MenuButtonAt(0) - new Vector2(0, below), MenuButtonSize, "RESTART", deathMenu.RestartGame);
+        MenuButton(ui, "QuitButton", deathFrame, MenuSlot, MenuButtonAt(1) - new Vector2(0, below), MenuButtonSize, "MAIN MENU", deathMenu.QuitToMain);
+        deathMenu.SceneObject.AddComponent<RunResults>();
+        ctx.Results = (deathMenu.SceneObject.GetComponent<RunResults>()!, rows);
         death.SetActive(false);
         ctx.GameManager.theDeathScreen = deathMenu;
     }
@@ -608,15 +624,20 @@ internal static partial class RunScene
     private static readonly Vector2 MenuButtonSize = new(120, 24);
     private static Vector2 MenuButtonAt(int i) => new(0, -44 - 30 * i);
 
+    /// <summary>The death screen's result lines: score, pickups, foes, best, next purchase.</summary>
+    private const int ResultRows = 5;
+    private const float ResultRowHeight = 13f;
+
     /// <summary>A full-screen dimmed modal with a framed panel and a title, sized for <paramref name="buttons"/> buttons.</summary>
-    private static (SceneObject Root, SceneObject Frame) Modal(Ui ui, string name, SceneObject parent, string title, int buttons)
+    private static (SceneObject Root, SceneObject Frame) Modal(Ui ui, string name, SceneObject parent, string title, int buttons,
+        float extra = 0, int width = 180)
     {
         var o = ui.Fill(name, parent);
         o.AddComponent<UIImage>().Color = new Color(0, 0, 0, 0.45f);
         o.AddComponent<UIModal>();
-        int h = 48 + buttons * 30;
-        var frame = ui.Image("Panel", o, ui.Art.Panel(180, h), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, h)).SceneObject;
-        ui.Label("Title", frame, title, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(170, 20), 20, TextAlign.Center);
+        int h = 48 + buttons * 30 + (int)extra;
+        var frame = ui.Image("Panel", o, ui.Art.Panel(width, h), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, h)).SceneObject;
+        ui.Label("Title", frame, title, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(width - 10, 20), 20, TextAlign.Center);
         return (o, frame);
     }
 
