@@ -44,10 +44,10 @@ internal static partial class RunScene
     public const float GapMax = 12f;
 
     /// <summary>The widest gap at each speed step (10, 11, 12.1, 13.3, 14.6, 16.1 u/s).</summary>
-    public static readonly float[] GapMaxBySpeedStep = { 6f, 7f, 8f, 9f, 10f, 11f };
+    public static readonly float[] GapMaxBySpeedStep = { 5f, 6f, 7f, 8f, 9f, 10f };
 
     /// <summary>The largest height step between platforms at each speed step: small steps while the run is new.</summary>
-    public static readonly float[] HeightChangeBySpeedStep = { 2f, 2f, 2.5f, 2.5f, MaxHeightChange, MaxHeightChange };
+    public static readonly float[] HeightChangeBySpeedStep = { 1.5f, 2f, 2f, 2.5f, 2.5f, MaxHeightChange };
 
     /// <summary>The track from the generator's start without rockets or throwers.</summary>
     public const float CalmDistance = 250f;

@@ -125,18 +125,21 @@ public class TuningTests
 
     [Theory]
     [InlineData("standard", 3)]
-    [InlineData("jungle", 6)]
+    [InlineData("jungle", 5)]
     [InlineData("city", 2)]
     [InlineData("Mountain", 4)]
     public void The_first_stretch_of_a_run_has_no_rocket_and_no_thrower_and_they_come_after_it(string map, int seed)
     {
-        var f = RunFixture.Load(RunFixture.NewStore(map), new SeededRandom(seed), options: new GameOptions { Autoplay = true }, frames: 0);
-        f.Step();
+        var f = RunFixture.Load(RunFixture.NewStore(map, health: 1_000_000), new SeededRandom(seed));
+        // The runner glides along above the platforms at 15 u/s, so nothing ends the run and the view moves on.
+        f.PlayerBody.BodyType = BodyType.Static;
         float calmEnd = RunScene.StartPlatformX + RunScene.StartPlatformWidth / 2 + RunScene.CalmDistance;
         var seen = new HashSet<SceneObject>();
         bool throwerAfter = false, rocketAfter = false;
-        for (int frame = 0; frame < 60 * 60; frame++)
+        while (f.Generator.Transform.Position.X < calmEnd + 500f)
         {
+            var at = f.PlayerObject.Transform.Position;
+            f.PlayerObject.Transform.Position = new Vector3(at.X + 0.25f, RunScene.MaxPlatformY + 4f, 0);
             f.Step();
             foreach (var t in f.Scene.FindObjectsOfType<EnemyDamageToGive>())
             {
