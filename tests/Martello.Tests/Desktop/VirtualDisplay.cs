@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Martello.Tests.Desktop;
 
 /// <summary>
-/// A virtual X server for a window test: `xvfb-run` wrapping the command where it is installed (with xauth), else an
-/// Xvfb of our own on a free display number.
+/// A virtual X server for a window test: an Xvfb of our own on a free display number, else `xvfb-run` wrapping the
+/// command.
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
@@ -30,10 +30,11 @@ internal sealed class VirtualDisplay : IDisposable
     public static VirtualDisplay? Open(out string reason)
     {
         reason = "";
-        // xvfb-run needs xauth for its -a; without it an Xvfb of our own still works.
-        if (FindOnPath("xvfb-run") is { } run && FindOnPath("xauth") != null) return new VirtualDisplay(run, null, null);
+        // An Xvfb of our own first: it moves on to the next display number when another server takes one at the same
+        // moment, where `xvfb-run -a` fails. xvfb-run (it needs xauth for -a) only where Xvfb is not on the PATH.
         if (FindOnPath("Xvfb") is not { } xvfb)
         {
+            if (FindOnPath("xvfb-run") is { } run && FindOnPath("xauth") != null) return new VirtualDisplay(run, null, null);
             reason = "neither xvfb-run nor Xvfb is installed (install the xvfb package)";
             return null;
         }
