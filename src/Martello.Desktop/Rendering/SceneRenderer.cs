@@ -364,7 +364,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawLabel(UILabel label, Rectangle rect, float scale)
     {
         float size = TextDrawer.PixelSize(label.FontSize, scale);
-        Text.DrawBox(label.Text, rect, size, label.Align, label.VAlign, label.Wrap, ToRay(label.Color), label.Shadow, false);
+        Text.DrawBox(label.Text, rect, size, label.Align, label.VAlign, label.Wrap, ToRay(label.Color), label.Shadow, label.Outline);
     }
 
     // Slider pictures keep their own height (one texel per canvas pixel) and are only lengthened, through columns
