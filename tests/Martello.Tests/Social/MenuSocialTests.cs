@@ -27,6 +27,32 @@ public class MenuSocialTests
     }
 
     [Fact]
+    public void ScoresPanel_ShowsEachColumnUnderItsHeading()
+    {
+        var save = Save.Converted(name: "Bea");
+        HighScoreTable.Record(save.Store, "Al", 90);
+        HighScoreTable.Record(save.Store, "Bea", 12345);
+        var runner = MenuFixture.MainMenu(save, 2);
+        runner.Click(runner.Object("ScoresButton"));
+        runner.Step();
+
+        UILabel Label(SceneObject o) => o.GetComponent<UILabel>()!;
+        UIRect Rect(SceneObject o) => o.GetComponent<RectTransform>()!.WorldRect;
+        // Left-aligned columns share their left edge with the heading, the right-aligned score its right edge.
+        foreach (var (heading, column) in new[] { ("HeadPos", "ScorePosition"), ("HeadName", "ScoreText"), ("HeadScore", "ScorePoints") })
+        {
+            var head = runner.Object(heading);
+            foreach (var rowName in new[] { "ciao", "entry2" })
+            {
+                var cell = runner.Scene.Find(rowName)!.Transform.Find(column)!.SceneObject;
+                Assert.Equal(Label(head).Align, Label(cell).Align);
+                if (Label(cell).Align == TextAlign.Right) Assert.Equal(Rect(head).XMax, Rect(cell).XMax, 0.01f);
+                else Assert.Equal(Rect(head).X, Rect(cell).X, 0.01f);
+            }
+        }
+    }
+
+    [Fact]
     public void ScoresPanel_WithNoRuns_SaysSoInsteadOfLoading()
     {
         var runner = MenuFixture.MainMenu(Save.Converted(), 2);
