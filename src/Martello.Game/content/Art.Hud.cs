@@ -21,6 +21,9 @@ public sealed partial class Art
     /// <summary>Shield held: a bright blue and gold shield, 16x16 px, pivot centre.</summary>
     public Sprite ShieldOn => Cached("hud.shield.on", () => new Sprite(HudPainter.Shield(true), 0.5f, 0.5f));
 
+    /// <summary>Shield owned but used up in this run: the shield dimmed and cracked, no padlock, 16x16 px, pivot centre.</summary>
+    public Sprite ShieldSpent => Cached("hud.shield.spent", () => new Sprite(HudPainter.SpentShield(), 0.5f, 0.5f));
+
     /// <summary>
     /// The held shield around the runner: a ring of blue and white flames, 4 frames of 40x48 px, pivot (0.5, 0),
     /// 10 fps, looping. The ring circles a 24x32 px runner box centred across the frame whose bottom edge lies 8 px
@@ -119,6 +122,24 @@ internal static class HudPainter
                 new Dictionary<char, Color> { ['o'] = Night, ['s'] = Silver, ['Y'] = Yellow, ['O'] = Orange, ['n'] = Night }, s_shieldLock);
             PixelArt.Blit(t, lockTex, 10, 9);
         }
+        return t;
+    }
+
+    // The crack of a spent shield, top to bottom, in (x, y).
+    private static readonly (int X, int Y)[] s_shieldCrack =
+    {
+        (9, 2), (9, 3), (8, 4), (7, 5), (7, 6), (8, 7), (9, 8), (9, 9), (8, 10), (7, 11), (7, 12),
+    };
+
+    public static Texture SpentShield()
+    {
+        var legend = new Dictionary<char, Color>
+        {
+            ['o'] = Night, ['Y'] = Ochre, ['O'] = Mud, ['S'] = Navy, ['B'] = Indigo, ['W'] = Grey, ['I'] = Navy,
+            ['R'] = Ochre, ['r'] = Mud,
+        };
+        var t = PixelArt.FromRows("shield.spent", legend, s_shield);
+        foreach (var (x, y) in s_shieldCrack) t.SetPixel(x, y, Night);
         return t;
     }
 

@@ -24,11 +24,13 @@ public sealed class PlayerHealthManager : Behaviour
     /// <summary>The HUD image of the shield state.</summary>
     public UIImage LoScudo = null!;
 
-    /// <summary>Element 0 without a shield, element 1 with one.</summary>
+    /// <summary>Element 0 without a shield, element 1 with one, element 2 (optional) for an owned shield used up.</summary>
     public Sprite[] gliScudi = Array.Empty<Sprite>();
 
     /// <summary>1 while the shield is held, else 0.</summary>
     public int haLoScudo;
+    /// <summary>The player owns a shield (held at some point of this scene), spent or not.</summary>
+    public bool scudoPosseduto;
 
     /// <summary>Active exactly while the shield is held.</summary>
     public SceneObject leFiammelleCheGirano = null!;
@@ -52,13 +54,16 @@ public sealed class PlayerHealthManager : Behaviour
         theGameManager = FindObjectOfType<GameManager>()!;
         TimeCounter = time;
         haLoScudo = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.ScudoComprato)) == 1 ? 1 : 0;
+        scudoPosseduto = haLoScudo == 1;
         playerMaxHealt = playerCurrentHealt = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.Healt));
     }
 
     public override void OnFrame()
     {
         effPozione = effettoPozione.attivaEffetto;
-        LoScudo.Sprite = gliScudi[haLoScudo];
+        // An owned shield used up in this run shows spent (the third picture), not the padlock of one never bought.
+        if (haLoScudo == 1) scudoPosseduto = true;
+        LoScudo.Sprite = haLoScudo == 0 && scudoPosseduto && gliScudi.Length > 2 ? gliScudi[2] : gliScudi[haLoScudo];
         leFiammelleCheGirano.SetActive(haLoScudo == 1);
         if (playerCurrentHealt > 0) return;
 

@@ -328,7 +328,7 @@ internal static partial class RunScene
 
         var health = player.AddComponent<PlayerHealthManager>();
         health.time = 1.5f;
-        health.gliScudi = new[] { art.ShieldOff, art.ShieldOn };
+        health.gliScudi = new[] { art.ShieldOff, art.ShieldOn, art.ShieldSpent };
         var screams = new List<SoundSource>();
         for (int i = 1; ctx.SoundBank.Transform.Find("Scream" + i) is { } t; i++) screams.Add(t.SceneObject.GetComponent<SoundSource>()!);
         health.ScreamColpi = screams.ToArray();

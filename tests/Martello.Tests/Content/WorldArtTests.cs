@@ -33,6 +33,7 @@ public sealed class WorldArtTests
         new("HeartIcon", a => a.HeartIcon, 12, 12),
         new("ShieldOff", a => a.ShieldOff, 16, 16),
         new("ShieldOn", a => a.ShieldOn, 16, 16),
+        new("ShieldSpent", a => a.ShieldSpent, 16, 16),
         new("ShieldFlames", a => a.ShieldFlames, 40, 48, 0.5f, 0f, MinFrames: 4, MaxFrames: 4),
         new("HpBarFrame", a => a.HpBarFrame, 64, 8),
         new("HpBarTrack", a => a.HpBarTrack, 64, 8),
@@ -405,7 +406,7 @@ public sealed class WorldArtTests
     }
 
     [Fact]
-    public void ShieldOn_IsBrighterThanShieldOff()
+    public void ShieldOn_IsBrighterThanShieldOffAndShieldSpent()
     {
         static double Light(Sprite s)
         {
@@ -424,6 +425,7 @@ public sealed class WorldArtTests
             return sum / n;
         }
         Assert.True(Light(Shared.ShieldOn) > Light(Shared.ShieldOff));
+        Assert.True(Light(Shared.ShieldOn) > Light(Shared.ShieldSpent));
     }
 
     // ---- widgets ----

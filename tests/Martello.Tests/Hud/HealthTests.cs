@@ -54,9 +54,22 @@ public class HealthTests
         health.HurtPlayer(5);
         Assert.True(flames.ActiveSelf);
         f.Step();
-        Assert.Same(health.gliScudi[0], health.LoScudo.Sprite);
+        // Owned but used up: the spent picture, not the padlock of a shield never bought.
+        Assert.Same(health.gliScudi[2], health.LoScudo.Sprite);
         Assert.False(flames.ActiveSelf);
         Assert.Equal(f.PlayerObject.GetComponent<PlayerHealthManager>()!.playerMaxHealt, health.playerCurrentHealt);
+    }
+
+    [Fact]
+    public void A_shield_never_bought_keeps_the_padlock_after_a_hit()
+    {
+        var f = RunFixture.Load(RunFixture.NewStore(shield: false));
+        var health = f.Health;
+        f.Step();
+        health.HurtPlayer(5);
+        f.Step();
+        Assert.Same(health.gliScudi[0], health.LoScudo.Sprite);
+        Assert.NotSame(health.gliScudi[2], health.gliScudi[0]);
     }
 
     [Theory]
