@@ -13,9 +13,10 @@ public sealed class GameContent
     public Typeface Typeface { get; } = new();
 
     /// <summary>
-    /// Generates everything in the background, what the splash screen shows first, so that the window opens while
-    /// the first pictures and sounds are made and no later scene waits for its songs or platforms. Generation is
-    /// pure and cached, so a scene that asks for something not made yet simply makes it itself.
+    /// Generates the pictures and sound effects in the background, what the splash screen shows first, so that the
+    /// window opens while they are made and no later scene waits for its platforms. Generation is pure and cached, so
+    /// a scene that asks for something not made yet simply makes it itself. Songs are not made here: each is made
+    /// when a scene asks for it, so only the songs in use take memory.
     /// </summary>
     public Task WarmUpInBackground() => Task.Run(WarmUp);
 
@@ -24,7 +25,8 @@ public sealed class GameContent
         _ = Art.StudioLogo;
         _ = Sounds.StudioLogo;
         _ = Art.WindowIcon;
-        Touch(Sounds);
+        foreach (var sound in Sounds.Catalogue)
+            if (sound.Kind != SoundKind.Music) _ = sound.Get();
         _ = Art.TitleLogo;
         foreach (var map in MartelloGame.Maps)
         {

@@ -38,4 +38,13 @@ public sealed partial class Sounds
     private SoundClip Cached(string key, Func<float[]> make) =>
         _cache.GetOrAdd(key, k => new Lazy<SoundClip>(() => new SoundClip(k, Finished(k, make()), SampleRate),
             LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>A song: handed out at once with its length, made on a worker thread, kept as 16-bit samples.</summary>
+    private SoundClip Music(string key, Func<Song> compose) =>
+        _cache.GetOrAdd(key, k => new Lazy<SoundClip>(() =>
+        {
+            var song = compose();
+            return SoundClip.MadeLater(k, song.LoopSamples, SampleRate,
+                () => SoundClip.ToPcm16(Finished(k, song.RenderLoop(MusicPeak))));
+        }, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 }
