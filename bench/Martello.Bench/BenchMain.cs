@@ -8,7 +8,7 @@ public static partial class BenchMain
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
             Console.WriteLine("usage: Martello.Bench <command> [options]");
-            Console.WriteLine("  sim        [--scene NAME] [--seconds N] [--seed N] [--data-dir DIR] [--autoplay] [--map NAME] [--fixed-dt S] [--click WIDGET] [--paced]");
+            Console.WriteLine("  sim        [--scene NAME] [--seconds N] [--seed N] [--data-dir DIR] [--autoplay] [--map NAME] [--fixed-dt S] [--click WIDGET] [--paced] [--record DIR]");
             foreach (var (name, help) in ExtraCommands()) Console.WriteLine("  " + name.PadRight(10) + " " + help);
             return args.Length == 0 ? 2 : 0;
         }

@@ -10,7 +10,7 @@ public static class SimCommand
 {
     public static int Run(string[] args)
     {
-        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt", "--click", "--skill", "--runs" }, new[] { "--autoplay", "--paced" });
+        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt", "--click", "--skill", "--runs", "--record" }, new[] { "--autoplay", "--paced" });
         bool paced = o.Has("--paced");
         double seconds = o.GetDouble("--seconds", 60);
         int seed = o.GetInt("--seed", 1);
@@ -29,10 +29,18 @@ public static class SimCommand
                 throw new ArgumentException("unknown map \"" + runMap + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
             int runs = o.GetInt("--runs", 1);
             if (runs < 1) throw new ArgumentException("--runs wants a whole number above 0");
-            return SurvivalRuns.Run(runs, seed, skill, runMap, dt, o.Get("--seconds") is null ? 600 : seconds);
+            return SurvivalRuns.Run(runs, seed, skill, runMap, dt, o.Get("--seconds") is null ? 600 : seconds, o.Get("--record"));
         }
         var content = new GameContent();
-        var options = new GameOptions { Autoplay = o.Has("--autoplay"), Skill = skill };
+        // --record DIR: each run's recording into DIR, named after the map and the seed.
+        string? recordDir = o.Get("--record");
+        var options = new GameOptions
+        {
+            Autoplay = o.Has("--autoplay"),
+            Skill = skill,
+            RecordFolder = recordDir,
+            RecordPrefix = (o.Get("--map") ?? "run") + "-seed" + seed.ToString(CultureInfo.InvariantCulture) + "-",
+        };
         var registry = MartelloGame.CreateRegistry(content, options);
         BenchScenes.Register(registry);
         string scene = o.Get("--scene") ?? registry.First;
@@ -55,6 +63,7 @@ public static class SimCommand
         }
         finally
         {
+            store.Dispose();
             if (given == null) Martello.Checks.FuzzDriver.TryDelete(folder);
         }
     }
@@ -111,6 +120,10 @@ public static class SimCommand
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
                 g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
             }
+            // A player's machine gives the store's writer the real time between frames, hundreds of times what a save
+            // takes; frames run back to back give it none. So the writer finishes its save before the next frame
+            // starts (outside the timing), and the run saves as often as the game does.
+            if (!paced) store.WaitForWriter();
             sw.Restart();
             runner.Step();
             double whole = sw.Elapsed.TotalMilliseconds * 1000.0;
@@ -127,7 +140,8 @@ public static class SimCommand
         Console.WriteLine("frames: " + frames.ToString(inv));
         Console.WriteLine("pacing: " + (paced ? "paced, one frame every " + (dt * 1000).ToString("F2", inv) + " ms of real time" : "back-to-back"));
         Console.WriteLine("tiered_compilation: " + TieredCompilation());
-        Console.WriteLine("store: " + (givenFolder ? "file store in " + store.Folder : "file store in a temporary folder") + ", saves throttled on simulated time");
+        Console.WriteLine("store: " + (givenFolder ? "file store in " + store.Folder : "file store in a temporary folder")
+                          + ", saves throttled on simulated time" + (paced ? "" : ", each save finished by the writer before the next frame"));
         Console.WriteLine("store_writes: " + (store.Writes - writesStart).ToString(inv));
         Console.WriteLine("us_per_frame_median: " + Pct(times, frames, 0.5).ToString("F1", inv));
         Console.WriteLine("us_per_frame_p99: " + Pct(times, frames, 0.99).ToString("F1", inv));
@@ -139,7 +153,14 @@ public static class SimCommand
         Console.WriteLine("errors: " + runner.Host.Failures.ToString(inv));
         if (options.Autoplay) Console.WriteLine("autoplay_us_per_frame: " + (botMicros / Math.Max(1, frames)).ToString("F1", inv));
         foreach (var (name, value) in MartelloGame.SimFigures(runner.Host)) Console.WriteLine(name + ": " + value);
+        var recorder = runner.Host.FrameDriver as ReplayRecorder;
         runner.Host.Shutdown();
+        ReplayLibrary.FlushAll(runner.Host);
+        if (options.RecordFolder != null)
+        {
+            Console.WriteLine("recorded_runs: " + (recorder?.Recordings.Count ?? 0).ToString(inv));
+            Console.WriteLine("recorded_to: " + Path.GetFullPath(options.RecordFolder));
+        }
         return 0;
     }
 
@@ -157,14 +178,17 @@ public static class SimCommand
         }
     }
 
-    /// <summary>Whether the runtime compiles in tiers (quick code first, optimised later), as the game runs.</summary>
+    /// <summary>How the code runs: compiled ahead of time (the published game on Linux), or by the JIT in tiers
+    /// (quick code first, optimised later), as `dotnet run` and the published game on Windows and macOS.</summary>
     internal static string TieredCompilation()
     {
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported)
+            return "none: compiled ahead of time, as the published game on Linux";
         string? env = Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") ?? Environment.GetEnvironmentVariable("COMPlus_TieredCompilation");
         if (env is "0") return "off (DOTNET_TieredCompilation=0), unlike the game";
         if (AppContext.GetData("System.Runtime.TieredCompilation") is string v && v.Equals("false", StringComparison.OrdinalIgnoreCase))
             return "off (runtime configuration), unlike the game";
-        return "on, as the game ships";
+        return "on, as the game runs from the SDK and as published for Windows and macOS";
     }
 
     private static double Pct(double[] sorted, int n, double q) => n == 0 ? 0 : sorted[Math.Min(n - 1, (int)Math.Floor(q * (n - 1)))];

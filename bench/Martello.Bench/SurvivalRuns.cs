@@ -12,7 +12,7 @@ internal static class SurvivalRuns
 {
     private static readonly HurtCause[] Causes = { HurtCause.Fall, HurtCause.Melee, HurtCause.Fireball, HurtCause.Bomb, HurtCause.Rocket };
 
-    public static int Run(int runs, int seed, Skill skill, string map, float dt, double cap)
+    public static int Run(int runs, int seed, Skill skill, string map, float dt, double cap, string? recordDir = null)
     {
         var content = new GameContent();
         var results = new (float Seconds, HurtCause Cause, bool Died, int Failures)[runs];
@@ -20,7 +20,7 @@ internal static class SurvivalRuns
         try
         {
             Parallel.For(0, runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount) }, i =>
-                results[i] = OneRun(content, Path.Combine(root.FullName, "run" + i), seed + i, skill, map, dt, cap));
+                results[i] = OneRun(content, Path.Combine(root.FullName, "run" + i), seed + i, skill, map, dt, cap, recordDir));
         }
         finally
         {
@@ -55,7 +55,8 @@ internal static class SurvivalRuns
         return sorted[lo] + (sorted[hi] - sorted[lo]) * (at - lo);
     }
 
-    private static (float, HurtCause, bool, int) OneRun(GameContent content, string dir, int seed, Skill skill, string map, float dt, double cap)
+    private static (float, HurtCause, bool, int) OneRun(GameContent content, string dir, int seed, Skill skill, string map, float dt, double cap,
+        string? recordDir)
     {
         var log = new MemoryLog();
         HeadlessRunner? started = null;
@@ -63,7 +64,9 @@ internal static class SurvivalRuns
         var store = Startup.OpenStore(dir, log, () => started?.Host.Time.ElapsedSeconds ?? 0);
         Startup.ApplyMap(store, map);
         Startup.PrepareFirstScene(store, MartelloGame.RunScene);
-        var registry = MartelloGame.CreateRegistry(content, new GameOptions());
+        // --record DIR: the run's recording into DIR as well, named after the map and the seed.
+        var options = new GameOptions { RecordFolder = recordDir, RecordPrefix = map + "-seed" + seed.ToString(CultureInfo.InvariantCulture) + "-" };
+        var registry = MartelloGame.CreateRegistry(content, options);
         var runner = new HeadlessRunner(registry, new HostServices { Store = store, Log = log, Random = new SeededRandom(seed) }, dt);
         started = runner;
         var player = new Autoplayer(skill, seed);
@@ -83,12 +86,14 @@ internal static class SurvivalRuns
             {
                 float t = runner.Host.Time.GameSeconds;
                 runner.Host.Shutdown();
+                ReplayLibrary.FlushAll(runner.Host);
                 store.Dispose();
                 return (t, health.LastHurt, true, runner.Host.Failures);
             }
         }
         float end = runner.Host.Time.GameSeconds;
         runner.Host.Shutdown();
+        ReplayLibrary.FlushAll(runner.Host);
         store.Dispose();
         return (end, HurtCause.Other, false, runner.Host.Failures);
     }

@@ -98,12 +98,24 @@ public sealed class DesktopGame
         if (o.Map is { } map && !Startup.ApplyMap(store, map))
             return UsageError("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
 
-        var content = new GameContent();
+        // Sounds made once per build of the game are read back from the data folder at later starts.
+        var content = new GameContent(Path.Combine(folder, "cache"));
         // Made while the window opens; whatever is not ready yet is made on demand.
         content.WarmUpInBackground().ContinueWith(t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message),
             TaskContinuationOptions.OnlyOnFaulted);
-        var registry = MartelloGame.CreateRegistry(content, new GameOptions { Autoplay = o.Autoplay });
-        string scene = o.Scene ?? registry.First;
+        var registry = MartelloGame.CreateRegistry(content, new GameOptions { Autoplay = o.Autoplay, RecordFile = o.Record });
+        Replay? watch = null;
+        if (o.Replay is { } replayFile)
+        {
+            try { watch = Replay.Decode(File.ReadAllBytes(replayFile)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                _err.WriteLine("martello: error: cannot watch " + replayFile + ": " + e.Message);
+                return 1;
+            }
+        }
+        // A replay plays in the run scene whatever scene was asked for.
+        string scene = watch != null ? MartelloGame.RunScene : o.Scene ?? registry.First;
         if (!registry.Contains(scene))
             return UsageError("no scene named \"" + scene + "\"; scenes: " + string.Join(", ", registry.Names));
         Startup.PrepareFirstScene(store, scene);
@@ -145,6 +157,7 @@ public sealed class DesktopGame
                 Application = new DefaultApplication(log, allowOpen: true),
                 Settings = settings,
             });
+            if (watch != null) host.SetSingleton(new RunRequest { Watch = watch });
             host.Load(scene);
             return Loop(host, renderer, () =>
             {
@@ -161,7 +174,12 @@ public sealed class DesktopGame
         finally
         {
             // Persists the progress whatever ended the loop.
-            if (host != null) host.Shutdown();
+            if (host != null)
+            {
+                host.Shutdown();
+                // The last run's recording is written before the program ends.
+                ReplayLibrary.FlushAll(host);
+            }
             else store.Flush(true);
             WindowSettings.Remember(settings, modes, log);
             renderer.Dispose();
@@ -189,13 +207,22 @@ public sealed class DesktopGame
         var o = _options;
         var input = new DesktopInput();
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, carry = 0;
         int frame = 0;
         bool captured = false, shotFailed = false, clickFailed = false;
         var stress = o.WindowStress ? new WindowStress(modes, o.Width, o.Height, _out) : null;
         int? frames = o.Frames ?? (stress != null ? WindowStress.DefaultFrames : null);
         RaylibAudioDevice? audio = null;
         bool audioOpened = false;
+        FrameStats stats;
+        try { stats = o.FrameStats is { } statsPath ? FrameStats.ToFile(statsPath) : new FrameStats(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _err.WriteLine("martello: error: cannot write the frame statistics to " + o.FrameStats + ": " + e.Message);
+            return 1;
+        }
+        using var statsOwner = stats;
+        bool overlay = false;
         // Under Xvfb and for scripted runs the window may never have the focus: only a change counts.
         bool wasAway = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested && !(frames is int n && frame >= n))
@@ -205,8 +232,10 @@ public sealed class DesktopGame
                 audio = openAudio();
                 audioOpened = true;
             }
+            long frameStart = Stopwatch.GetTimestamp();
             stress?.Apply(frame);
             if (modes.HandleKeys(out bool altEnter) && altEnter) input.Swallow = Key.Enter;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
             var view = CurrentView(host.Settings.Scaling);
             double now = clock.Elapsed.TotalSeconds;
             input.Read(host.Input, view, autoplayer?.Next(host.Scene), (float)(now - last));
@@ -214,10 +243,13 @@ public sealed class DesktopGame
             bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
             host.Input.SetFocusLost(away && !wasAway);
             wasAway = away;
-            float dt = o.FixedDt ?? (float)(now - last);
+            float dt = o.FixedDt ?? FrameTime(now - last, ref carry);
             last = now;
+            // The logic is timed from here: the built-in player's thinking above stands for an input device.
+            long logicStart = Stopwatch.GetTimestamp();
             host.Frame(dt);
             audio?.Update(host.Scene);
+            long logicEnd = Stopwatch.GetTimestamp();
             frame++;
             if (frame == 1 && o.Click is { } click && !Press(host.Scene, click)) clickFailed = true;
 
@@ -227,8 +259,10 @@ public sealed class DesktopGame
                 // Nothing to show: keep the events flowing without spinning the processor.
                 Raylib.PollInputEvents();
                 Raylib.WaitTime(0.05);
+                stats.Record(frameStart, logicStart, logicEnd, logicEnd, Stopwatch.GetTimestamp());
                 continue;
             }
+            renderer.Overlay = overlay ? stats.Summary : null;
             Raylib.BeginDrawing();
             renderer.Draw(host.Scene, view);
             if (lastFrame && o.Screenshot is { } path)
@@ -236,7 +270,9 @@ public sealed class DesktopGame
                 captured = true;
                 shotFailed = !Capture(path, _err);
             }
+            long drawEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            stats.Record(frameStart, logicStart, logicEnd, drawEnd, Stopwatch.GetTimestamp());
             if (frame == 1) FirstFramePresented?.Invoke();
         }
         if (o.Screenshot is { } shot && !captured)
@@ -260,6 +296,20 @@ public sealed class DesktopGame
         }
         _err.WriteLine("martello: error: no active button named \"" + name + "\" to press");
         return false;
+    }
+
+    /// <summary>
+    /// The measured frame time on a grid of 1/16384 s (what is left over counts towards the next frame, so the game's
+    /// clock keeps pace with the real one): recordings keep such steps as small differences.
+    /// </summary>
+    public static float FrameTime(double measured, ref double carry)
+    {
+        carry += Math.Max(0, measured);
+        double steps = Math.Floor(carry * 16384);
+        // A stall longer than the game simulates is not carried into the next frames.
+        if (steps > GameTime.MaxFrameTime * 16384) { carry = 0; return GameTime.MaxFrameTime; }
+        carry -= steps / 16384;
+        return (float)(steps / 16384);
     }
 
     private static Letterbox CurrentView(ScalingMode mode) => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mode);

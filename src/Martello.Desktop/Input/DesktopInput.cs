@@ -47,7 +47,8 @@ public sealed class DesktopInput
         bool touch = Raylib.GetTouchPointCount() > 0;
         var windowPos = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         bool pointer = touch || Raylib.IsMouseButtonDown(MouseButton.Left);
-        var canvas = view.WindowToCanvas(windowPos);
+        // On a grid of 1/16 canvas unit, far finer than a pixel of art, which recordings keep in a byte or two.
+        var canvas = Vector2.Round(view.WindowToCanvas(windowPos) * 16f) / 16f;
         bool extraSpace = false;
         if (auto is { } a)
         {

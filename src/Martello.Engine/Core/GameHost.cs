@@ -25,6 +25,17 @@ public sealed class SceneRegistry
         _builders.TryGetValue(name, out var b) ? b : throw new KeyNotFoundException("No scene named \"" + name + "\" is registered.");
 }
 
+/// <summary>
+/// Takes over how a frame is simulated: a recorder notes each frame's input and time step, a replay sets them from a
+/// file and may run several frames, or none, per call.
+/// </summary>
+public interface IFrameDriver
+{
+    /// <summary>Called by <see cref="GameHost.Frame"/> with the live input already in <see cref="GameHost.Input"/>;
+    /// simulates frames through <see cref="GameHost.Simulate"/>.</summary>
+    void Frame(GameHost host, float realDelta);
+}
+
 /// <summary>The services a game runs with; everything has a headless default.</summary>
 public sealed class HostServices
 {
@@ -101,10 +112,14 @@ public sealed class GameHost
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when a scene is about to end: before the next one is built, and at <see cref="Shutdown"/>.</summary>
+    public event Action<Scene>? SceneUnloading;
+
     /// <summary>Builds the named scene now, replacing the current one.</summary>
     public Scene Load(string name)
     {
         var build = _registry.Get(name);
+        if (Scene != null) SceneUnloading?.Invoke(Scene);
         Scene?.Unload();
         Store.Flush(true);
         var scene = new Scene(this, name);
@@ -117,8 +132,19 @@ public sealed class GameHost
 
     internal void RequestLoad(string name) => _requestedScene = name;
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds with the input already in <see cref="Input"/>.</summary>
+    /// <summary>Takes over the frames while set (recording or playing back a run); null simulates them plainly.</summary>
+    public IFrameDriver? FrameDriver { get; set; }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds with the input already in <see cref="Input"/>
+    /// (through the <see cref="FrameDriver"/> when one is set).</summary>
     public void Frame(float realDelta)
+    {
+        if (FrameDriver is { } driver) driver.Frame(this, realDelta);
+        else Simulate(realDelta);
+    }
+
+    /// <summary>Simulates one frame of <paramref name="realDelta"/> seconds with the input in <see cref="Input"/>.</summary>
+    public void Simulate(float realDelta)
     {
         var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
         Time.Advance(realDelta);
@@ -141,6 +167,7 @@ public sealed class GameHost
     /// <summary>Persists everything and ends the current scene (on quit).</summary>
     public void Shutdown()
     {
+        if (Scene != null) SceneUnloading?.Invoke(Scene);
         Scene?.Unload();
         Store.Flush(true);
     }

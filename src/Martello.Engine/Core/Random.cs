@@ -24,6 +24,18 @@ public sealed class SeededRandom : IRandom
         if ((_a | _b | _c | _d) == 0) _a = 1;
     }
 
+    private SeededRandom(uint a, uint b, uint c, uint d)
+    {
+        _a = a; _b = b; _c = c; _d = d;
+        if ((_a | _b | _c | _d) == 0) _a = 1;
+    }
+
+    /// <summary>The generator's whole state: a generator made from it with <see cref="FromState"/> draws the same
+    /// numbers from here on.</summary>
+    public (uint A, uint B, uint C, uint D) State => (_a, _b, _c, _d);
+
+    public static SeededRandom FromState((uint A, uint B, uint C, uint D) state) => new(state.A, state.B, state.C, state.D);
+
     private static uint Mix(ref uint s)
     {
         unchecked

@@ -40,10 +40,19 @@ public sealed class Scene
     public GameTime Time => Host.Time;
     public InputState Input => Host.Input;
     public IRandom Random => Host.Random;
-    public IStore Store => Host.Store;
+    public IStore Store => _store ?? Host.Store;
     public ILog Log => Host.Log;
     public IApplication Application => Host.Application;
-    public IAudioDevice Audio => Host.Audio;
+    public IAudioDevice Audio => _audio ?? Host.Audio;
+
+    private IStore? _store;
+    private IAudioDevice? _audio;
+
+    /// <summary>Gives this scene its own store instead of the game's (a replay must not touch the player's progress).</summary>
+    public void UseStore(IStore? store) => _store = store;
+
+    /// <summary>Gives this scene its own sound device, or the game's again with null (a replay winding forward is silent).</summary>
+    public void UseAudio(IAudioDevice? audio) => _audio = audio;
     public PlayerSettings Settings => Host.Settings;
 
     /// <summary>The camera that draws the world (the first active one).</summary>

@@ -22,6 +22,11 @@ public enum Key
     End = 1 << 11,
 }
 
+/// <summary>Everything one frame's input holds, as the frame saw it (recorded runs play these back).</summary>
+public readonly record struct InputSnapshot(
+    bool PointerDown, bool PointerHeld, bool PointerUp, Vector2 PointerPosition,
+    bool SpaceDown, bool SpaceHeld, bool SpaceUp, Key KeysDown, Key KeysHeld, string TypedText, bool FocusLost = false);
+
 /// <summary>
 /// One frame's input. Pointer positions are in view units: the canvas reference space (640 by 360, origin at the
 /// bottom left, y up), which also spans the camera's view.
@@ -85,6 +90,26 @@ public sealed class InputState
         KeysHeld = keysHeld;
         TypedText = typed ?? "";
         FocusLost = false;
+    }
+
+    /// <summary>The whole state of this frame's input.</summary>
+    public InputSnapshot Snapshot() =>
+        new(PointerDown, PointerHeld, PointerUp, PointerPosition, SpaceDown, SpaceHeld, SpaceUp, KeysDown, KeysHeld, TypedText, FocusLost);
+
+    /// <summary>Sets this frame's input exactly as <paramref name="s"/> holds it, presses and releases included.</summary>
+    public void Apply(in InputSnapshot s)
+    {
+        PointerDown = s.PointerDown;
+        PointerHeld = s.PointerHeld;
+        PointerUp = s.PointerUp;
+        if (float.IsFinite(s.PointerPosition.X) && float.IsFinite(s.PointerPosition.Y)) PointerPosition = s.PointerPosition;
+        SpaceDown = s.SpaceDown;
+        SpaceHeld = s.SpaceHeld;
+        SpaceUp = s.SpaceUp;
+        KeysDown = s.KeysDown;
+        KeysHeld = s.KeysHeld;
+        TypedText = s.TypedText ?? "";
+        FocusLost = s.FocusLost;
     }
 
     /// <summary>Forgets held buttons (a new scene must not see a press that began in the old one as held).</summary>

@@ -35,9 +35,20 @@ public sealed partial class Sounds
         return x;
     }
 
+    /// <summary>Finished sounds kept on disk between starts, or null to make every sound each time.</summary>
+    public SoundCache? DiskCache { get; init; }
+
     private SoundClip Cached(string key, Func<float[]> make) =>
-        _cache.GetOrAdd(key, k => new Lazy<SoundClip>(() => new SoundClip(k, Finished(k, make()), SampleRate),
+        _cache.GetOrAdd(key, k => new Lazy<SoundClip>(() => new SoundClip(k, Load(k, make), SampleRate),
             LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private float[] Load(string key, Func<float[]> make)
+    {
+        if (DiskCache?.TryRead(key) is { } stored) return stored;
+        var made = Finished(key, make());
+        DiskCache?.Write(key, made);
+        return made;
+    }
 
     /// <summary>A song: handed out at once with its length, made on a worker thread, kept as 16-bit samples.</summary>
     private SoundClip Music(string key, Func<Song> compose) =>
@@ -45,6 +56,6 @@ public sealed partial class Sounds
         {
             var song = compose();
             return SoundClip.MadeLater(k, song.LoopSamples, SampleRate,
-                () => SoundClip.ToPcm16(Finished(k, song.RenderLoop(MusicPeak))));
+                () => SoundClip.ToPcm16(Load(k, () => song.RenderLoop(MusicPeak))));
         }, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 }

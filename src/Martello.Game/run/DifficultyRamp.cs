@@ -17,6 +17,9 @@ public sealed class DifficultyRamp : Behaviour
     /// <summary>The widest gap at each speed step (index 0: the start speed); the last entry holds from then on.</summary>
     public float[] gapMaxBySpeedStep = Array.Empty<float>();
 
+    /// <summary>The largest height step from one platform to the next at each speed step (none: left as it is).</summary>
+    public float[] heightChangeBySpeedStep = Array.Empty<float>();
+
     /// <summary>The narrowest gap; never above the widest of the step.</summary>
     public float gapMin;
 
@@ -72,6 +75,8 @@ public sealed class DifficultyRamp : Behaviour
             float max = gapMaxBySpeedStep[Math.Min(step, gapMaxBySpeedStep.Length - 1)];
             generator.distanceBetweenMax = max;
             generator.distanceBetweenMin = MathF.Min(gapMin, max);
+            if (heightChangeBySpeedStep.Length > 0)
+                generator.maxHeightChange = heightChangeBySpeedStep[Math.Min(step, heightChangeBySpeedStep.Length - 1)];
         }
         Calm = generator.Transform.Position.X - startX < calmDistance;
         if ((Calm ? 1 : 0) == appliedCalm) return;

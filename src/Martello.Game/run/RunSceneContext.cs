@@ -51,6 +51,9 @@ public sealed class RunSceneContext
     public EffettoPozione EffettoPozione { get; internal set; } = null!;
     public scroll Scroll { get; internal set; } = null!;
 
+    /// <summary>What kind of run the scene is (normal, daily, a replay) and who records or plays its frames.</summary>
+    public RunSession Session { get; internal set; } = null!;
+
     /// <summary>The camera's object; things that move with the view can be made its children.</summary>
     public SceneObject Camera { get; internal set; } = null!;
 

@@ -110,6 +110,8 @@ internal static partial class MainMenuScene
         stepper.snap = snap;
         stepper.strip = snap.panel;
         stepper.buttons = buttons;
+        dressing.mapsPanel = modal;
+        dressing.mapStepper = stepper;
         for (int i = 0; i < buttons.Length; i++)
         {
             int index = i;
@@ -120,7 +122,7 @@ internal static partial class MainMenuScene
 
         ui.IconButton("PreviousMap", frame, art.ArrowLeft, Left, new Vector2(14, 6), 2, () => { menu.FrecciaClick(); stepper.Step(-1); }, Left);
         ui.IconButton("NextMap", frame, art.ArrowRight, Right, new Vector2(-14, 6), 2, () => { menu.FrecciaClick(); stepper.Step(1); }, Right);
-        ui.Label("Hint", frame, "Press a map to play on it. Locked maps are bought with coins.", Bottom, new Vector2(0, 12),
+        ui.Label("Hint", frame, "Press a map to choose it. Press a locked one to buy it with coins.", Bottom, new Vector2(0, 12),
             new Vector2(480, 12), 10f, TextAlign.Center, Palette.Silver);
         CloseButton(ui, frame, close);
         return modal;
@@ -253,7 +255,7 @@ internal static partial class MainMenuScene
     {
         var art = ui.Art;
         Action close = menu.ChiudiSetting;
-        var (modal, frame) = Modal(ui, canvas, dressing, "SettingsPanel", "Settings", 360, 236, close);
+        var (modal, frame) = Modal(ui, canvas, dressing, "SettingsPanel", "Settings", 360, 264, close);
         string[] names = { "Effects", "Menu music", "Songs" };
         var sliders = new UISlider[names.Length];
         for (int i = 0; i < names.Length; i++)
@@ -275,6 +277,7 @@ internal static partial class MainMenuScene
         dressing.sliders = sliders;
         ScalingRow(ui, frame, -164);
         ShakeRow(ui, frame, -190);
+        BuildGhostToggle(ui, frame, new Vector2(24, -216));
         ui.Label("Hint", frame, "Left and right change the focused slider.", Bottom, new Vector2(0, 10), new Vector2(320, 12), 10f, TextAlign.Center, Palette.Silver, Bottom);
         CloseButton(ui, frame, close);
         return modal;

@@ -47,7 +47,9 @@ internal static partial class MainMenuScene
         var row = ui.Node("ScoreEntry", content, Top, Vector2.Zero, new Vector2(310, 17), Top);
         ui.Label("ScorePosition", row, "", Left, new Vector2(6, 0), new Vector2(30, 12), 10f, TextAlign.Left, Palette.White, Left);
         ui.Label("ScoreText", row, "", Left, new Vector2(40, 0), new Vector2(170, 12), 10f, TextAlign.Left, Palette.White, Left);
-        ui.Label("ScorePoints", row, "", Right, new Vector2(-8, 0), new Vector2(90, 12), 10f, TextAlign.Right, Palette.Yellow, Right);
+        ui.Label("ScorePoints", row, "", Right, new Vector2(-56, 0), new Vector2(90, 12), 10f, TextAlign.Right, Palette.Yellow, Right);
+        // Shown on the rows whose recording is kept.
+        ui.Button("WatchButton", row, Right, new Vector2(-4, 0), 46, 15, "Watch", pivot: Right).SceneObject.SetActive(false);
         row.SetActive(false);
         list.ScrollEntry = row;
 

@@ -39,12 +39,15 @@ internal static partial class RunScene
     public const float JumpTime = 0.25f;
     public const float StartSpeed = 10f;
     public const float SpeedMultiplier = 1.1f;
-    public const float FirstMilestone = 250f;
+    public const float FirstMilestone = 400f;
     public const float GapMin = 3f;
     public const float GapMax = 12f;
 
     /// <summary>The widest gap at each speed step (10, 11, 12.1, 13.3, 14.6, 16.1 u/s).</summary>
-    public static readonly float[] GapMaxBySpeedStep = { 6f, 7f, 8f, 9f, 10f, 11f };
+    public static readonly float[] GapMaxBySpeedStep = { 5f, 6f, 7f, 8f, 9f, 10f };
+
+    /// <summary>The largest height step between platforms at each speed step: small steps while the run is new.</summary>
+    public static readonly float[] HeightChangeBySpeedStep = { 1.5f, 2f, 2f, 2.5f, 2.5f, MaxHeightChange };
 
     /// <summary>The track from the generator's start without rockets or throwers.</summary>
     public const float CalmDistance = 250f;
@@ -82,6 +85,8 @@ internal static partial class RunScene
     public static RunSceneContext Build(Scene scene, GameContent content, GameOptions options)
     {
         var art = content.Art;
+        // First of all: a replay or the daily run plays with a store and random numbers of its own.
+        var session = RunSession.Begin(scene, options);
         string storedMap = AntiCheat.DeCodificaStringa(scene.Store.GetString(StoredKeys.Map));
         var ctx = new RunSceneContext(scene, content, options, storedMap)
         {
@@ -129,7 +134,7 @@ internal static partial class RunScene
         volumes.rumori = scene.AllComponents<SoundSource>().Where(s => Array.IndexOf(songs, s) < 0).ToArray();
 
         // Each finished run goes into this installation's table of best runs.
-        scene.Create("RunRecorder").AddComponent<RunRecorder>();
+        scene.Create("RunRecorder").AddComponent<RunRecorder>().dailyDate = session.IsDaily ? session.Request.DailyDate : 0;
 
         var gen = ctx.Generator;
         gen.nemiciMappa1 = ctx.PlatformKinds(MapNames.Standard).ToArray();
@@ -138,6 +143,10 @@ internal static partial class RunScene
         gen.theObjectPools = ctx.PlatformKinds(MapNames.Mountain).ToArray();
         BuildRamp(ctx);
         BuildFeedback(ctx);
+        Ui.OutlineLabels(scene.Find("HUD")!);
+
+        ctx.Session = session;
+        session.Attach(ctx);
         return ctx;
     }
 
@@ -149,6 +158,7 @@ internal static partial class RunScene
         ramp.player = ctx.PlayerController;
         ramp.gapMaxBySpeedStep = (float[])GapMaxBySpeedStep.Clone();
         ramp.gapMin = GapMin;
+        ramp.heightChangeBySpeedStep = (float[])HeightChangeBySpeedStep.Clone();
         ramp.calmDistance = CalmDistance;
         ramp.rocketChance = ctx.Generator.randomRazzoThreshold;
         ramp.throwerKinds = MartelloGame.Maps.SelectMany(m => ctx.PlatformKinds(m)).Where(k =>

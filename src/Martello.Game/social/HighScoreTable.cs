@@ -47,6 +47,9 @@ public static class HighScoreTable
         store.SetString(Key, sb.ToString());
     }
 
+    /// <summary>The name a run of a player with this stored name has in the table.</summary>
+    public static string TableName(string storedName) => Clean(storedName.Length > 0 ? storedName : "Player");
+
     // A stable sort: an equal score stays after the runs already in the table.
     private static List<HighScoreEntry> Sorted(List<HighScoreEntry> list) => list.OrderByDescending(e => e.Score).ToList();
 

@@ -15,6 +15,9 @@ public sealed class RunRecorder : Behaviour
     /// <summary>Runs recorded in this scene (tests, bench figures).</summary>
     public int recorded;
 
+    /// <summary>The UTC date (yyyymmdd) when the scene is the daily run, else 0.</summary>
+    public int dailyDate;
+
     public override void OnStart()
     {
         _manager = FindObjectOfType<GameManager>();
@@ -28,7 +31,9 @@ public sealed class RunRecorder : Behaviour
         if (dead && !_wasDead)
         {
             string name = Store.GetString(StoredKeys.IlNome);
-            HighScoreTable.Record(Store, name.Length > 0 ? name : "Player", (int)MathF.Round(_score.scoreCount));
+            // The daily run keeps its own list.
+            if (dailyDate != 0) DailyRun.Record(Store, dailyDate, (int)MathF.Round(_score.scoreCount), HighScoreTable.TableName(name));
+            else HighScoreTable.Record(Store, name.Length > 0 ? name : "Player", (int)MathF.Round(_score.scoreCount));
             recorded++;
         }
         _wasDead = dead;

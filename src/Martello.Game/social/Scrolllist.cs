@@ -107,6 +107,7 @@ public sealed class Scrolllist : Behaviour
                 if (old != ScrollEntry) Scene.Destroy(old);
             }
             bool named = false;
+            var watched = new HashSet<ReplayLibrary.Entry>();
             float rowHeight = ScrollEntry.GetComponent<RectTransform>()?.SizeDelta.Y ?? 16;
             for (int i = 0; i < entries.Count; i++)
             {
@@ -121,6 +122,7 @@ public sealed class Scrolllist : Behaviour
                 Set(row, "ScorePosition", (i + 1) + ".");
                 Set(row, "ScoreText", e.Name);
                 Set(row, "ScorePoints", e.Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                WatchButtons.Bind(Scene, row, e, watched);
                 var record = row.GetComponent<TestScript>() ?? row.AddComponent<TestScript>();
                 record.UniqueID = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 record.Name = e.Name;

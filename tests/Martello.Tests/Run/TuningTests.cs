@@ -94,7 +94,8 @@ public class TuningTests
     public void The_widest_gap_of_every_speed_step_is_clearable_with_the_jump_and_the_air_jump()
     {
         var scene = RunFixture.Load();
-        float rise = scene.Generator.maxHeightChange;
+        // The largest height step of any speed step, against every speed step.
+        float rise = RunScene.HeightChangeBySpeedStep.Max();
         var steps = Steps(scene);
         Assert.True(steps.Count >= 3, "the run speeds up in steps");
         foreach (var (speed, gapMax) in steps)
@@ -129,13 +130,16 @@ public class TuningTests
     [InlineData("Mountain", 4)]
     public void The_first_stretch_of_a_run_has_no_rocket_and_no_thrower_and_they_come_after_it(string map, int seed)
     {
-        var f = RunFixture.Load(RunFixture.NewStore(map), new SeededRandom(seed), options: new GameOptions { Autoplay = true }, frames: 0);
-        f.Step();
+        var f = RunFixture.Load(RunFixture.NewStore(map, health: 1_000_000), new SeededRandom(seed));
+        // The runner glides along above the platforms at 15 u/s, so nothing ends the run and the view moves on.
+        f.PlayerBody.BodyType = BodyType.Static;
         float calmEnd = RunScene.StartPlatformX + RunScene.StartPlatformWidth / 2 + RunScene.CalmDistance;
         var seen = new HashSet<SceneObject>();
         bool throwerAfter = false, rocketAfter = false;
-        for (int frame = 0; frame < 60 * 45; frame++)
+        while (f.Generator.Transform.Position.X < calmEnd + 500f)
         {
+            var at = f.PlayerObject.Transform.Position;
+            f.PlayerObject.Transform.Position = new Vector3(at.X + 0.25f, RunScene.MaxPlatformY + 4f, 0);
             f.Step();
             foreach (var t in f.Scene.FindObjectsOfType<EnemyDamageToGive>())
             {

@@ -1,0 +1,234 @@
+using System.Globalization;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>
+/// The recorded runs kept in the data folder's "replays" folder: the last <see cref="KeepLast"/> runs, the best runs
+/// (those of the best-runs table, and the best of each map, which the ghost races), and each day's best daily run
+/// of the last month. Files are written on a background thread, each through a temporary file that is synced and
+/// then renamed over the final name, so a kill never leaves half a replay; <see cref="Flush"/> waits for them (at quit).
+/// </summary>
+public sealed class ReplayLibrary
+{
+    public const string FolderName = "replays";
+    public const string Extension = ".mrpl";
+    public const int KeepLast = 10;
+    public const int KeepBest = 10;
+
+    /// <summary>A kept recording: its file, its number (the order runs were made in) and its header.</summary>
+    public sealed class Entry
+    {
+        internal Entry(string? path, int number, Replay header, PendingReplay? pending)
+        {
+            Path = path;
+            Number = number;
+            Header = header;
+            Pending = pending;
+        }
+
+        public string? Path { get; }
+        public int Number { get; }
+        public Replay Header { get; }
+        internal PendingReplay? Pending { get; set; }
+    }
+
+    private readonly object _gate = new();
+    private readonly List<Entry> _entries = new();
+    private readonly ILog _log;
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private Task _tail = Task.CompletedTask;
+    private int _next = 1;
+
+    public ReplayLibrary(string? folder, ILog log)
+    {
+        Folder = folder;
+        _log = log;
+        if (folder != null) Scan(folder);
+    }
+
+    /// <summary>The folder of kept replays, or null when replays are not kept (a store without a folder).</summary>
+    public string? Folder { get; }
+
+    /// <summary>The library of this game: beside the store's file when the store has one.</summary>
+    public static ReplayLibrary For(GameHost host)
+    {
+        var lib = host.GetSingleton<ReplayLibrary>();
+        if (lib != null) return lib;
+        string? folder = host.Store is FileStore fs ? System.IO.Path.Combine(fs.Folder, FolderName) : null;
+        lib = new ReplayLibrary(folder, host.Log);
+        host.SetSingleton(lib);
+        return lib;
+    }
+
+    /// <summary>Waits until every recording handed over so far is on disk.</summary>
+    public void Flush()
+    {
+        Task t;
+        lock (_gate) t = _tail;
+        t.Wait();
+    }
+
+    /// <summary>Waits for the writes of the game's library, if it has one.</summary>
+    public static void FlushAll(GameHost host) => host.GetSingleton<ReplayLibrary>()?.Flush();
+
+    public IReadOnlyList<Entry> Entries
+    {
+        get { lock (_gate) return _entries.ToList(); }
+    }
+
+    /// <summary>The best finished normal run on <paramref name="map"/>.</summary>
+    public Entry? BestOn(string map)
+    {
+        lock (_gate)
+            return _entries.Where(e => e.Header.Kind == 0 && e.Header.Ended && e.Header.Start.Map == map)
+                           .OrderByDescending(e => e.Header.FinalScore).ThenBy(e => e.Number).FirstOrDefault();
+    }
+
+    /// <summary>The best finished daily run of the date.</summary>
+    public Entry? BestDaily(int date)
+    {
+        lock (_gate)
+            return _entries.Where(e => e.Header.Kind == 1 && e.Header.Ended && e.Header.DailyDate == date)
+                           .OrderByDescending(e => e.Header.FinalScore).ThenBy(e => e.Number).FirstOrDefault();
+    }
+
+    /// <summary>A kept normal run with this name and table score, not one of <paramref name="taken"/>.</summary>
+    public Entry? Find(string name, int score, ICollection<Entry>? taken = null)
+    {
+        lock (_gate)
+            return _entries.Where(e => e.Header.Kind == 0 && e.Header.Ended && e.Header.TableScore == score && HighScoreTable.TableName(e.Header.Start.Name) == name
+                                       && (taken == null || !taken.Contains(e)))
+                           .OrderBy(e => e.Number).FirstOrDefault();
+    }
+
+    /// <summary>The whole recording of an entry.</summary>
+    public static Replay Load(Entry e)
+    {
+        if (e.Pending is { } p) return p.Build();
+        return Replay.Decode(File.ReadAllBytes(e.Path!));
+    }
+
+    internal void Add(PendingReplay pending, GameOptions options)
+    {
+        Entry entry;
+        lock (_gate)
+        {
+            int number = _next++;
+            string? path = Folder == null ? null : System.IO.Path.Combine(Folder, FileName(number));
+            entry = new Entry(path, number, pending.Header, pending);
+            _entries.Add(entry);
+            _tail = _tail.ContinueWith(_ => Write(entry, options), TaskScheduler.Default);
+        }
+    }
+
+    private static string FileName(int number) => "run-" + number.ToString("D6", CultureInfo.InvariantCulture) + Extension;
+
+    private void Write(Entry entry, GameOptions options)
+    {
+        var pending = entry.Pending!;
+        byte[] bytes;
+        try { bytes = pending.Build().Encode(); }
+        catch (Exception e) { Warn("A replay could not be encoded: " + e.Message); return; }
+        // The data folder itself is never made here: one that was removed meanwhile (a tool's temporary folder) stays so.
+        if (entry.Path != null && Directory.Exists(System.IO.Path.GetDirectoryName(Folder)) && WriteAtomic(entry.Path, bytes))
+        {
+            lock (_gate) entry.Pending = null;
+        }
+        if (options.RecordFile is { } file) WriteAtomic(file, bytes);
+        if (options.RecordFolder is { } dir)
+            WriteAtomic(System.IO.Path.Combine(dir, options.RecordPrefix + entry.Header.RunNumber.ToString("D3", CultureInfo.InvariantCulture) + Extension), bytes);
+        Prune();
+    }
+
+    private bool WriteAtomic(string path, byte[] bytes)
+    {
+        string tmp = path + ".tmp";
+        try
+        {
+            string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(bytes);
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Warn("A replay could not be saved to " + path + ": " + e.Message);
+            try { File.Delete(tmp); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    private void Warn(string message)
+    {
+        lock (_warned) if (!_warned.Add(message)) return;
+        _log.Warning(message);
+    }
+
+    /// <summary>Forgets the files no rule keeps any more.</summary>
+    private void Prune()
+    {
+        List<Entry> drop;
+        lock (_gate)
+        {
+            var keep = new HashSet<Entry>(_entries.OrderByDescending(e => e.Number).Take(KeepLast));
+            var normal = _entries.Where(e => e.Header.Kind == 0 && e.Header.Ended).ToList();
+            foreach (var e in normal.OrderByDescending(e => e.Header.FinalScore).ThenBy(e => e.Number).Take(KeepBest)) keep.Add(e);
+            foreach (var map in normal.Select(e => e.Header.Start.Map).Distinct().ToList())
+                if (BestOn(map) is { } b) keep.Add(b);
+            var dailies = _entries.Where(e => e.Header.Kind == 1 && e.Header.Ended).ToList();
+            if (dailies.Count > 0)
+            {
+                int newest = dailies.Max(e => DailyRun.ToDate(e.Header.DailyDate).DayNumber);
+                foreach (int date in dailies.Select(e => e.Header.DailyDate).Distinct().ToList())
+                    if (newest - DailyRun.ToDate(date).DayNumber < DailyRun.Days && BestDaily(date) is { } d) keep.Add(d);
+            }
+            drop = _entries.Where(e => !keep.Contains(e) && e.Pending == null).ToList();
+            foreach (var e in drop) _entries.Remove(e);
+        }
+        foreach (var e in drop)
+        {
+            if (e.Path == null) continue;
+            try { File.Delete(e.Path); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Warn("An old replay could not be removed: " + ex.Message); }
+        }
+    }
+
+    private void Scan(string folder)
+    {
+        string[] files;
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            files = Directory.GetFiles(folder, "run-*" + Extension);
+            foreach (var tmp in Directory.GetFiles(folder, "*" + Extension + ".tmp")) File.Delete(tmp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn("The replays in " + folder + " could not be listed: " + e.Message);
+            return;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            string stem = System.IO.Path.GetFileNameWithoutExtension(f);
+            if (!int.TryParse(stem.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int number)) continue;
+            try
+            {
+                var header = Replay.DecodeHeader(File.ReadAllBytes(f));
+                _entries.Add(new Entry(f, number, header, null));
+                _next = Math.Max(_next, number + 1);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Warn("A replay file could not be read and is left as it is: " + f + " (" + e.Message + ")");
+                _next = Math.Max(_next, number + 1);
+            }
+        }
+    }
+}
