@@ -24,13 +24,14 @@ public static class AudioCommand
         foreach (var e in sounds.Catalogue)
         {
             var clip = e.Get();
+            var samples = clip.ToArray();
             float gain = e.DefaultGain;
-            if (dir != null) WriteWav(Path.Combine(dir, e.Name + ".wav"), clip.Samples, clip.SampleRate, gain);
+            if (dir != null) WriteWav(Path.Combine(dir, e.Name + ".wav"), samples, clip.SampleRate, gain);
             if (report)
             {
-                double loud = Loudness.PeakRmsDb(clip.Samples, clip.SampleRate, e.Loops, gain);
-                double peak = Loudness.PeakDb(clip.Samples, gain);
-                double dc = Loudness.Dc(clip.Samples, gain);
+                double loud = Loudness.PeakRmsDb(samples, clip.SampleRate, e.Loops, gain);
+                double peak = Loudness.PeakDb(samples, gain);
+                double dc = Loudness.Dc(samples, gain);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{e.Name}: {loud:F1} {peak:F1} {dc:F4}"));
             }

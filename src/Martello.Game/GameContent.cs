@@ -17,9 +17,10 @@ public sealed class GameContent
     public Typeface Typeface { get; } = new();
 
     /// <summary>
-    /// Generates everything in the background, what the splash screen shows first, so that the window opens while
-    /// the first pictures and sounds are made and no later scene waits for its songs or platforms. Generation is
-    /// pure and cached, so a scene that asks for something not made yet simply makes it itself.
+    /// Generates the pictures and sound effects in the background, what the splash screen shows first, so that the
+    /// window opens while they are made and no later scene waits for its platforms. Generation is pure and cached, so
+    /// a scene that asks for something not made yet simply makes it itself. Songs are not made here: each is made
+    /// when a scene asks for it, so only the songs in use take memory.
     /// </summary>
     public Task WarmUpInBackground() => Task.Run(WarmUp);
 

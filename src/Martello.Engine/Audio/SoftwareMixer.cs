@@ -3,7 +3,8 @@ namespace Martello.Engine;
 /// <summary>
 /// Decides, sample by sample, what the sound device is fed: voices of the playing sources summed at their volume and
 /// pitch, loops wrapped without a gap, fades on pause, resume, stop and when a source leaves the scene, several
-/// voices per one-shot. Commands come from the game's thread; <see cref="Render"/> may run on the device's.
+/// voices per one-shot. A voice of a clip whose samples are still being made waits at its start and fades in when
+/// they come. Commands come from the game's thread; <see cref="Render"/> may run on the device's.
 /// Runs headless, so tests can read exactly what a player would hear.
 /// </summary>
 public sealed class SoftwareMixer : IAudioDevice
@@ -57,9 +58,11 @@ public sealed class SoftwareMixer : IAudioDevice
     private sealed class Voice
     {
         public required SoundSource Source;
-        public required float[] Samples;
+        public required SoundClip Clip;
         public double Position, Step;
         public bool Loop, Gapless, Paused;
+        /// <summary>The clip's samples were not there yet.</summary>
+        public bool Waiting;
         /// <summary>A gapless voice past its end, waiting for the game's next play; counts down.</summary>
         public int Grace = -1;
         /// <summary>The game's next play of a gapless voice came before the end: wrap round when it comes.</summary>
@@ -73,7 +76,7 @@ public sealed class SoftwareMixer : IAudioDevice
 
     public void Play(SoundSource source)
     {
-        if (source.Clip is not { } clip || clip.Samples.Length == 0) return;
+        if (source.Clip is not { } clip || clip.SampleCount == 0) return;
         double step = source.Pitch * clip.SampleRate / (double)SampleRate;
         lock (_gate)
         {
@@ -83,7 +86,7 @@ public sealed class SoftwareMixer : IAudioDevice
             foreach (var v in _voices)
             {
                 if (v.Source != source || v.Ending == Ending.Stop) continue;
-                if (source.Loop || v.Samples != clip.Samples || v.Ending == Ending.Pause)
+                if (source.Loop || v.Clip != clip || v.Ending == Ending.Pause)
                 {
                     FadeOut(v, _fadeStep);
                     continue;
@@ -96,7 +99,8 @@ public sealed class SoftwareMixer : IAudioDevice
             _voices.Add(new Voice
             {
                 Source = source,
-                Samples = clip.Samples,
+                Clip = clip,
+                Waiting = !clip.IsReady,
                 Step = step,
                 Loop = source.Loop,
                 Gapless = source.Gapless,
@@ -112,14 +116,14 @@ public sealed class SoftwareMixer : IAudioDevice
     {
         foreach (var v in _voices)
         {
-            if (v.Source != source || v.Ending != Ending.None || v.Samples != clip.Samples || v.Paused) continue;
+            if (v.Source != source || v.Ending != Ending.None || v.Clip != clip || v.Paused) continue;
             if (v.Grace >= 0)
             {
                 v.Grace = -1;
                 v.Step = step;
                 return true;
             }
-            if (!v.ContinueAtEnd && (v.Samples.Length - v.Position) / v.Step <= _graceSamples)
+            if (!v.ContinueAtEnd && (clip.SampleCount - v.Position) / v.Step <= _graceSamples)
             {
                 v.ContinueAtEnd = true;
                 v.Step = step;
@@ -200,18 +204,44 @@ public sealed class SoftwareMixer : IAudioDevice
 
     private void Mix(Voice v, Span<float> output)
     {
-        var x = v.Samples;
-        int n = x.Length;
+        var clip = v.Clip;
+        float[]? x = clip.Floats;
+        short[]? pcm = x == null ? clip.Pcm16 : null;
+        bool waiting = x == null && pcm == null;
+        if (v.Waiting && !waiting)
+        {
+            // The samples came while the voice waited: it starts now, fading in.
+            v.Waiting = false;
+            if (v.Ending == Ending.None)
+            {
+                v.Fade = 0f;
+                v.FadeDelta = _fadeStep;
+            }
+        }
+        int n = clip.SampleCount;
+        bool wrap = v.Loop || v.Gapless;
         for (int i = 0; i < output.Length; i++)
         {
             if (v.Paused || v.Done) return;
-            int i0 = (int)v.Position;
-            double frac = v.Position - i0;
-            int i1 = i0 + 1;
-            float a = x[i0];
-            float b = i1 < n ? x[i1] : (v.Loop || v.Gapless ? x[0] : 0f);
             v.Volume += (v.TargetVolume - v.Volume) * _volumeSmoothing;
-            output[i] += (float)(a + (b - a) * frac) * v.Volume * v.Fade;
+            if (!waiting)
+            {
+                int i0 = (int)v.Position;
+                double frac = v.Position - i0;
+                int i1 = i0 + 1;
+                float a, b;
+                if (x != null)
+                {
+                    a = x[i0];
+                    b = i1 < n ? x[i1] : (wrap ? x[0] : 0f);
+                }
+                else
+                {
+                    a = pcm![i0] * SoundClip.Pcm16Scale;
+                    b = (i1 < n ? pcm[i1] : (wrap ? pcm[0] : 0)) * SoundClip.Pcm16Scale;
+                }
+                output[i] += (float)(a + (b - a) * frac) * v.Volume * v.Fade;
+            }
 
             if (v.FadeDelta != 0)
             {
@@ -229,6 +259,9 @@ public sealed class SoftwareMixer : IAudioDevice
                     else v.Done = true;
                 }
             }
+
+            // A waiting voice holds its place; fades, pauses and stops still take effect.
+            if (waiting) continue;
 
             if (v.Grace >= 0 && --v.Grace < 0)
             {

@@ -1,24 +1,98 @@
 namespace Martello.Engine;
 
-/// <summary>Mono 32-bit float samples generated in memory.</summary>
+/// <summary>
+/// Mono samples generated in memory: 32-bit floats, or 16-bit for long sounds such as songs (half the memory).
+/// A clip can be handed out before its samples are made (<see cref="MadeLater"/>): it knows its length from the
+/// start, so the game keeps time with it, and it sounds once the samples are there.
+/// </summary>
 public sealed class SoundClip
 {
+    /// <summary>Full scale of a 16-bit sample.</summary>
+    internal const float Pcm16Scale = 1f / 32767f;
+
     private static int s_nextId;
 
+    private float[]? _floats;
+    private short[]? _pcm16;
+
     public SoundClip(string name, float[] samples, int sampleRate = 44100)
+        : this(name, samples.Length, sampleRate)
+    {
+        _floats = samples;
+    }
+
+    public SoundClip(string name, short[] samples, int sampleRate = 44100)
+        : this(name, samples.Length, sampleRate)
+    {
+        _pcm16 = samples;
+    }
+
+    private SoundClip(string name, int sampleCount, int sampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        if (sampleCount < 0) throw new ArgumentOutOfRangeException(nameof(sampleCount));
         Name = name;
-        Samples = samples;
+        SampleCount = sampleCount;
         SampleRate = sampleRate;
         Id = Interlocked.Increment(ref s_nextId);
     }
 
+    /// <summary>
+    /// A clip of <paramref name="sampleCount"/> 16-bit samples that <paramref name="make"/> makes on a worker thread,
+    /// starting now. Until they are there the clip plays as silence; a voice started meanwhile waits at its start.
+    /// </summary>
+    public static SoundClip MadeLater(string name, int sampleCount, int sampleRate, Func<short[]> make)
+    {
+        var clip = new SoundClip(name, sampleCount, sampleRate);
+        clip.Ready = Task.Run(() =>
+        {
+            var samples = make();
+            if (samples.Length != sampleCount)
+                throw new InvalidOperationException($"{name} was made with {samples.Length} samples instead of {sampleCount}.");
+            Volatile.Write(ref clip._pcm16, samples);
+        });
+        return clip;
+    }
+
     public string Name { get; }
     public int Id { get; }
-    public float[] Samples { get; }
+    public int SampleCount { get; }
     public int SampleRate { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float Length => Samples.Length / (float)SampleRate;
+    public float Length => SampleCount / (float)SampleRate;
+
+    /// <summary>Completes when the samples are there (at once for a clip made from samples); faults if making them failed.</summary>
+    public Task Ready { get; private set; } = Task.CompletedTask;
+
+    public bool IsReady => Floats != null || Pcm16 != null;
+
+    /// <summary>The 32-bit samples, or null for a 16-bit clip.</summary>
+    internal float[]? Floats => _floats;
+
+    /// <summary>The 16-bit samples, or null for a 32-bit clip and before they are made.</summary>
+    internal short[]? Pcm16 => Volatile.Read(ref _pcm16);
+
+    /// <summary>The samples as floats (a copy), waiting for them to be made first.</summary>
+    public float[] ToArray()
+    {
+        Ready.GetAwaiter().GetResult();
+        if (Floats is { } f) return (float[])f.Clone();
+        var pcm = Pcm16!;
+        var o = new float[pcm.Length];
+        for (int i = 0; i < pcm.Length; i++) o[i] = pcm[i] * Pcm16Scale;
+        return o;
+    }
+
+    /// <summary>Floats between −1 and 1 as 16-bit samples, rounded to the nearest step.</summary>
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var o = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float v = float.IsFinite(samples[i]) ? Math.Clamp(samples[i], -1f, 1f) : 0f;
+            o[i] = (short)MathF.Round(v * 32767f);
+        }
+        return o;
+    }
 }

@@ -4,26 +4,27 @@ using Martello.Game.Audio;
 namespace Martello.Game;
 
 // The songs: seamless loops of at least a minute and a half, each in two sections (A and B) that come round with
-// changes of instrumentation. Each is made on first use, independently of the others (so a background thread can
-// make them while the game starts). Square leads are low-passed so a long run does not tire the ear.
+// changes of instrumentation. Each is made on a worker thread when first asked for, so the scene that asks does not
+// wait: its song starts a moment later. Kept as 16-bit samples. Square leads are low-passed so a long run does not
+// tire the ear.
 public sealed partial class Sounds
 {
     private const double MusicPeak = 0.7;
 
     /// <summary>Relaxed and inviting, for the main menu (100 BPM, A B A B, 40 bars, 96 s).</summary>
-    public SoundClip MenuTheme => Cached(nameof(MenuTheme), MakeMenuTheme);
+    public SoundClip MenuTheme => Music(nameof(MenuTheme), MakeMenuTheme);
 
     /// <summary>Upbeat and driving, for the village ("standard") map (150 BPM, 60 bars, 96 s).</summary>
-    public SoundClip RunTheme => Cached(nameof(RunTheme), MakeRunTheme);
+    public SoundClip RunTheme => Music(nameof(RunTheme), MakeRunTheme);
 
     /// <summary>Woody and bouncy, marimba over toms, for the jungle (128 BPM, 52 bars, 97.5 s).</summary>
-    public SoundClip JungleTheme => Cached(nameof(JungleTheme), MakeJungleTheme);
+    public SoundClip JungleTheme => Music(nameof(JungleTheme), MakeJungleTheme);
 
     /// <summary>Brisk and heroic, for the Mountain (140 BPM, 60 bars, about 103 s).</summary>
-    public SoundClip MountainTheme => Cached(nameof(MountainTheme), MakeMountainTheme);
+    public SoundClip MountainTheme => Music(nameof(MountainTheme), MakeMountainTheme);
 
     /// <summary>A swung night-city groove for the city map (106 BPM, 44 bars, about 100 s).</summary>
-    public SoundClip CityTheme => Cached(nameof(CityTheme), MakeCityTheme);
+    public SoundClip CityTheme => Music(nameof(CityTheme), MakeCityTheme);
 
     /// <summary>The run song of a map ("jungle", "standard", "city", "Mountain"); the village's for any other.</summary>
     public SoundClip RunThemeFor(string map) => map switch
@@ -43,7 +44,7 @@ public sealed partial class Sounds
 
     private static string OnChords(string chart, string rhythm) => Song.FromChords(chart, rhythm);
 
-    private static float[] MakeMenuTheme()
+    private static Song MakeMenuTheme()
     {
         const string chartA = "Cmaj7 Am7 Dm7 G7 Cmaj7 Am7 Fmaj7 G Fmaj7 Em7 Dm7 G7";
         const string chartB = "Am7 Em7 Fmaj7 Cmaj7 Dm7 Em7 Fmaj7 G7";
@@ -93,11 +94,10 @@ public sealed partial class Sounds
             .Add(lead, 8, Bars(melodyA, melodyB, melodyA, melodyB))
             .Add(harp, 8, Bars(harpA, harpB, harpA, harpB), chordOctave: 3)
             .Add(bass, 8, Bars(bassA, bassB, bassA, bassB), chordOctave: 2)
-            .Drums(16, Bars(drumsA, drumsB, drumsA, drumsB), 0.35)
-            .RenderLoop(MusicPeak);
+            .Drums(16, Bars(drumsA, drumsB, drumsA, drumsB), 0.35);
     }
 
-    private static float[] MakeRunTheme()
+    private static Song MakeRunTheme()
     {
         const string intro = "Am F C G";
         const string chartA = "Am F C G Am F G G";
@@ -161,11 +161,10 @@ public sealed partial class Sounds
             .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyA2, melodyB, melodyB2, melodyA, melodyA2, melodyB2))
             .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassA, bassB), chordOctave: 2)
             .Add(arp, 8, Bars(arpIntro, Rests(8, 8), arpA, Rests(8, 8), arpB, Rests(8, 8), arpA, arpB), chordOctave: 4)
-            .Drums(16, Bars(drumsIntro, drums8, drums8, drums8, drums8, drums8, drums8, drums8), 0.55)
-            .RenderLoop(MusicPeak);
+            .Drums(16, Bars(drumsIntro, drums8, drums8, drums8, drums8, drums8, drums8, drums8), 0.55);
     }
 
-    private static float[] MakeJungleTheme()
+    private static Song MakeJungleTheme()
     {
         const string intro = "Dm G Dm G";
         const string chartA = "Dm G Dm G C G Am Dm";
@@ -218,11 +217,10 @@ public sealed partial class Sounds
             .Add(marimba, 8, Bars(Rests(8, 4), melodyA, melodyA, melodyB, melodyB, melodyA, melodyB))
             .Add(pluck, 8, Bars(pluckIntro, Rests(8, 8), pluckA, pluckB, Rests(8, 8), pluckA, pluckB), chordOctave: 4)
             .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassB), chordOctave: 2)
-            .Drums(16, Bars(Repeat(toms, 4), drums8, drums8, drums8, drums8, drums8, drums8), 0.5)
-            .RenderLoop(MusicPeak);
+            .Drums(16, Bars(Repeat(toms, 4), drums8, drums8, drums8, drums8, drums8, drums8), 0.5);
     }
 
-    private static float[] MakeMountainTheme()
+    private static Song MakeMountainTheme()
     {
         const string intro = "Em C D D";
         const string chartA = "Em C G D Em C D D";
@@ -279,11 +277,10 @@ public sealed partial class Sounds
             .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyA, melodyB, melodyB, melodyA, Octave(melodyA, 1), melodyB))
             .Add(horn, 8, Bars(hornIntro, Rests(8, 8), hornA, hornB, hornB, Rests(8, 8), hornA, hornB), chordOctave: 3)
             .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassA, bassB), chordOctave: 2)
-            .Drums(16, Bars(drumsIntro, drums8, drums8, drums8, drums8, drums8, drums8, drums8), 0.5)
-            .RenderLoop(MusicPeak);
+            .Drums(16, Bars(drumsIntro, drums8, drums8, drums8, drums8, drums8, drums8, drums8), 0.5);
     }
 
-    private static float[] MakeCityTheme()
+    private static Song MakeCityTheme()
     {
         const string intro = "Dm7 G7 Dm7 G7";
         const string chartA = "Dm7 G7 Dm7 G7 Bbmaj7 C7 Am7 A7 Gm7 C7 Fmaj7 A7";
@@ -354,8 +351,7 @@ public sealed partial class Sounds
             .Add(pad, 8, Bars(PadOf(intro), PadOf(chartA), PadOf(chartB), PadOf(chartA), PadOf(chartB)), chordOctave: 3)
             .Add(bass, 16, Bars(OnChords(intro, bassRhythm), OnChords(chartA, bassRhythm), OnChords(chartB, bassRhythm),
                 OnChords(chartA, bassRhythm), OnChords(chartB, bassRhythm)), chordOctave: 2)
-            .Drums(16, Bars(Repeat(brushes, 4), drumsA, drumsB, drumsA, drumsB), 0.5)
-            .RenderLoop(MusicPeak);
+            .Drums(16, Bars(Repeat(brushes, 4), drumsA, drumsB, drumsA, drumsB), 0.5);
     }
 
     /// <summary>A melody moved by whole octaves (note tokens only; holds and rests stay).</summary>

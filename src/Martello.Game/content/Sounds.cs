@@ -49,4 +49,13 @@ public sealed partial class Sounds
         DiskCache?.Write(key, made);
         return made;
     }
+
+    /// <summary>A song: handed out at once with its length, made on a worker thread, kept as 16-bit samples.</summary>
+    private SoundClip Music(string key, Func<Song> compose) =>
+        _cache.GetOrAdd(key, k => new Lazy<SoundClip>(() =>
+        {
+            var song = compose();
+            return SoundClip.MadeLater(k, song.LoopSamples, SampleRate,
+                () => SoundClip.ToPcm16(Load(k, () => song.RenderLoop(MusicPeak))));
+        }, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 }

@@ -14,11 +14,11 @@ public sealed class SoundCacheTests : IDisposable
     [Fact]
     public void ALaterStart_ReadsTheSameSamples_ThatTheFirstMade()
     {
-        var made = new GameContent(_dir).Sounds.Landing.Samples;
+        var made = new GameContent(_dir).Sounds.Landing.ToArray();
         var files = Directory.GetFiles(Path.Combine(_dir, "sounds-" + SoundCache.BuildKey()));
         Assert.Single(files);
-        var read = new GameContent(_dir).Sounds.Landing.Samples;
-        Assert.Equal(new GameContent().Sounds.Landing.Samples, made);
+        var read = new GameContent(_dir).Sounds.Landing.ToArray();
+        Assert.Equal(new GameContent().Sounds.Landing.ToArray(), made);
         Assert.Equal(made, read);
     }
 
@@ -28,7 +28,7 @@ public sealed class SoundCacheTests : IDisposable
     [MemberData(nameof(Damages))]
     public void ADamagedFile_IsNotUsed_AndTheSoundIsMadeAgain(string damage)
     {
-        var good = new GameContent(_dir).Sounds.Landing.Samples;
+        var good = new GameContent(_dir).Sounds.Landing.ToArray();
         _ = new GameContent(_dir).Sounds.AirJump;
         var cache = new SoundCache(_dir);
         string landing = Directory.GetFiles(cache.Folder, "Landing-*.pcm").Single();
@@ -48,7 +48,7 @@ public sealed class SoundCacheTests : IDisposable
                 break;
         }
         Assert.Null(cache.TryRead("Landing"));
-        Assert.Equal(good, new GameContent(_dir).Sounds.Landing.Samples);
+        Assert.Equal(good, new GameContent(_dir).Sounds.Landing.ToArray());
         // Made again and stored whole again.
         Assert.Equal(good, cache.TryRead("Landing"));
     }
@@ -66,6 +66,6 @@ public sealed class SoundCacheTests : IDisposable
         string blocked = Path.Combine(_dir, "blocked");
         File.WriteAllText(blocked, "");
         var content = new GameContent(blocked);
-        Assert.Equal(new GameContent().Sounds.Landing.Samples, content.Sounds.Landing.Samples);
+        Assert.Equal(new GameContent().Sounds.Landing.ToArray(), content.Sounds.Landing.ToArray());
     }
 }

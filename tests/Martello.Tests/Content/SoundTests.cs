@@ -1,6 +1,7 @@
 using Martello.Engine;
 using Martello.Game;
 using Martello.Game.Audio;
+using Martello.Tests.Support;
 
 namespace Martello.Tests.Content;
 
@@ -57,14 +58,20 @@ public sealed class SoundTests
         ["CityTheme"] = new(s => s.CityTheme, Kind.Music, 90, 130),
     };
 
-    // One instance for the class: everything together takes most of a second to make.
-    private static readonly Sounds s_sounds = new();
+    // The sounds the whole test run shares: the songs take a while to make and are made once.
+    private static readonly Sounds s_sounds = SharedContent.Content.Sounds;
+
+    // The samples of each clip as floats, copied once (songs are kept as 16-bit samples).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SoundClip, float[]> s_floats = new();
+
+    private static float[] Floats(SoundClip clip) => s_floats.GetValue(clip, c => c.ToArray());
 
     public static TheoryData<string> AllClips => new(s_expected.Keys);
     public static TheoryData<string> OneShots => new(s_expected.Where(p => p.Value.Kind == Kind.Effect).Select(p => p.Key));
     public static TheoryData<string> Loops => new(s_expected.Where(p => p.Value.Kind != Kind.Effect).Select(p => p.Key));
+    public static TheoryData<string> AllButSongs => new(s_expected.Where(p => p.Value.Kind != Kind.Music).Select(p => p.Key));
 
-    private static float[] Samples(string name) => s_expected[name].Get(s_sounds).Samples;
+    private static float[] Samples(string name) => Floats(s_expected[name].Get(s_sounds));
 
     [Theory]
     [MemberData(nameof(AllClips))]
@@ -74,9 +81,10 @@ public sealed class SoundTests
         var clip = expected.Get(s_sounds);
 
         Assert.Equal(44100, clip.SampleRate);
-        Assert.NotEmpty(clip.Samples);
-        Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v)));
-        double peak = clip.Samples.Max(v => Math.Abs(v));
+        var samples = Floats(clip);
+        Assert.NotEmpty(samples);
+        Assert.All(samples, v => Assert.True(float.IsFinite(v)));
+        double peak = samples.Max(v => Math.Abs(v));
         double maxPeak = expected.Kind switch { Kind.QuietLoop => 0.45, Kind.Loop => 0.6, Kind.Music => 0.75, _ => 1.0 };
         Assert.InRange(peak, 0.05, maxPeak);
         Assert.InRange(clip.Length, expected.MinSeconds, expected.MaxSeconds);
@@ -89,7 +97,7 @@ public sealed class SoundTests
     public void Every_sound_has_no_DC_and_no_peak_above_minus_one_dBFS(string name)
     {
         var entry = s_sounds.Catalogue.Single(e => e.Name == name);
-        var x = entry.Get().Samples;
+        var x = Floats(entry.Get());
         Assert.InRange(Loudness.PeakDb(x), -60, -1.0);
         Assert.InRange(Math.Abs(Loudness.Dc(x)), 0, 0.002);
         Assert.Equal(s_expected.TryGetValue(name, out var e) && e.Kind != Kind.Effect, entry.Loops);
@@ -101,7 +109,7 @@ public sealed class SoundTests
     {
         var entry = s_sounds.Catalogue.Single(e => e.Name == name);
         var clip = entry.Get();
-        double measured = Loudness.PeakRmsDb(clip.Samples, clip.SampleRate, entry.Loops);
+        double measured = Loudness.PeakRmsDb(Floats(clip), clip.SampleRate, entry.Loops);
         Assert.InRange(measured, Sounds.DesignedLoudnessDb(name) - 0.5, Sounds.DesignedLoudnessDb(name) + 0.5);
     }
 
@@ -109,7 +117,7 @@ public sealed class SoundTests
     public void At_a_new_players_volumes_the_runner_sits_with_the_music_and_enemies_under_it()
     {
         var heard = s_sounds.Catalogue.ToDictionary(e => e.Name,
-            e => Loudness.PeakRmsDb(e.Get().Samples, Sounds.SampleRate, e.Loops, e.DefaultGain));
+            e => Loudness.PeakRmsDb(Floats(e.Get()), Sounds.SampleRate, e.Loops, e.DefaultGain));
         var songs = s_sounds.Catalogue.Where(e => e.Kind == SoundKind.Music && e.Name != "MenuTheme").Select(e => e.Name).ToArray();
         Assert.NotEmpty(songs);
         foreach (var song in songs)
@@ -140,11 +148,13 @@ public sealed class SoundTests
         Assert.True(bend.Seam <= bend.Inside, $"slope change at the seam {bend.Seam:F4}, inside {bend.Inside:F4}");
     }
 
+    // Songs are made once per test run; that they come out the same however their making is split over threads is
+    // the sequencer's test below.
     [Theory]
-    [MemberData(nameof(AllClips))]
+    [MemberData(nameof(AllButSongs))]
     public void Two_instances_make_identical_samples(string name)
     {
-        var again = s_expected[name].Get(new Sounds()).Samples;
+        var again = s_expected[name].Get(new Sounds()).ToArray();
         Assert.Equal(Samples(name), again);
     }
 
@@ -167,7 +177,7 @@ public sealed class SoundTests
     [Fact]
     public void The_air_jump_starts_higher_than_the_jump()
     {
-        double Rate(SoundClip c) => Crossings(c.Samples, 0, 0.08 * 44100 / c.Samples.Length);
+        double Rate(SoundClip c) => Crossings(Floats(c), 0, 0.08 * 44100 / c.SampleCount);
         Assert.True(Rate(s_sounds.AirJump) > 1.3 * Rate(s_sounds.Jump),
             $"air jump {Rate(s_sounds.AirJump)} crossings, jump {Rate(s_sounds.Jump)}");
     }

@@ -25,13 +25,18 @@ public sealed class MixerTests
         public SoundSource Source = null!;
 
         public Rig(float[] samples, Action<SoundSource>? setup = null, bool replayer = false)
+            : this(new SoundClip("clip", samples, Rate), setup, replayer)
+        {
+        }
+
+        public Rig(SoundClip clip, Action<SoundSource>? setup = null, bool replayer = false)
         {
             var reg = new SceneRegistry()
                 .Register("Test", s =>
                 {
                     var o = s.Create("snd");
                     Source = o.AddComponent<SoundSource>();
-                    Source.Clip = new SoundClip("clip", samples, Rate);
+                    Source.Clip = clip;
                     setup?.Invoke(Source);
                     if (replayer) o.AddComponent<Replayer>().sound = Source;
                 })
@@ -66,17 +71,72 @@ public sealed class MixerTests
     private static float[] Constant(int n, float v) => Enumerable.Repeat(v, n).ToArray();
 
     [Theory]
-    [InlineData(1000)]
-    [InlineData(22050)]
-    public void Looping_music_wraps_sample_exactly_without_a_silent_gap(int length)
+    [InlineData(1000, false)]
+    [InlineData(22050, false)]
+    [InlineData(22050, true)]
+    public void Looping_music_wraps_sample_exactly_without_a_silent_gap(int length, bool sixteenBit)
     {
         var clip = Ramp(length);
-        var rig = new Rig(clip, s => s.Loop = true).Play().Frames(120);
+        var sound = sixteenBit ? new SoundClip("song", SoundClip.ToPcm16(clip), Rate) : new SoundClip("clip", clip, Rate);
+        var rig = new Rig(sound, s => s.Loop = true).Play().Frames(120);
 
-        // Played from the start of the first frame: every fed sample is the clip's, round and round.
+        // Played from the start of the first frame: every fed sample is the clip's, round and round (16-bit
+        // samples to within half a step).
+        double tolerance = sixteenBit ? 0.5 / 32767 + 1e-6 : 1e-6;
         for (int i = 0; i < rig.Fed.Count; i++)
-            Assert.True(Math.Abs(rig.Fed[i] - clip[i % length]) < 1e-6, $"sample {i}: {rig.Fed[i]} instead of {clip[i % length]}");
+            Assert.True(Math.Abs(rig.Fed[i] - clip[i % length]) < tolerance, $"sample {i}: {rig.Fed[i]} instead of {clip[i % length]}");
         Assert.True(rig.Fed.Count > 2 * length);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Music_still_being_made_waits_at_its_start_and_fades_in_when_it_comes(bool pausedMeanwhile)
+    {
+        var samples = Ramp(Rate);
+        var made = new ManualResetEventSlim();
+        var clip = SoundClip.MadeLater("later", Rate, Rate, () =>
+        {
+            made.Wait();
+            return SoundClip.ToPcm16(samples);
+        });
+        var rig = new Rig(clip, s => s.Loop = true).Play().Frames(10);
+        if (pausedMeanwhile) rig.Source.Pause();
+        rig.Frames(5);
+
+        // Nothing to hear yet, while the game keeps the song's time as for any other.
+        Assert.All(rig.Fed, v => Assert.Equal(0f, v));
+        Assert.Equal(pausedMeanwhile, rig.Source.IsPaused);
+        Assert.False(clip.IsReady);
+
+        made.Set();
+        await clip.Ready;
+        if (pausedMeanwhile) rig.Source.Resume();
+        int from = rig.Fed.Count;
+        rig.Frames(20);
+        var heard = rig.Fed.Skip(from).ToArray();
+
+        // From the song's first sample, fading in over the fade's length.
+        int fade = (int)(SoftwareMixer.FadeSeconds * Rate);
+        Assert.Equal(samples[fade / 2] * 0.5f, heard[fade / 2], 2);
+        Assert.Equal(samples[fade + 100], heard[fade + 100], 4);
+        for (int i = 1; i < fade; i++) Assert.True(heard[i] >= heard[i - 1] - 1e-6f);
+    }
+
+    [Fact]
+    public async Task Music_that_could_not_be_made_stays_silent()
+    {
+        var wrongLength = SoundClip.MadeLater("short", Rate, Rate, () => new short[100]);
+        var failing = SoundClip.MadeLater("failing", Rate, Rate, () => throw new InvalidOperationException("no song"));
+        foreach (var clip in new[] { wrongLength, failing })
+        {
+            await Assert.ThrowsAnyAsync<InvalidOperationException>(() => clip.Ready);
+            Assert.Throws<InvalidOperationException>(() => clip.ToArray());
+            var rig = new Rig(clip, s => s.Loop = true).Play().Frames(20);
+            Assert.All(rig.Fed, v => Assert.Equal(0f, v));
+            Assert.True(rig.Source.IsPlaying);
+            Assert.False(clip.IsReady);
+        }
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Martello.Engine;
 using Martello.Game;
+using Martello.Tests.Support;
 
 namespace Martello.Tests.Menu;
 
@@ -34,8 +35,8 @@ internal sealed class Save
 
 internal static class MenuFixture
 {
-    /// <summary>The generated art and sound, made once for all the menu tests.</summary>
-    public static readonly GameContent Content = new();
+    /// <summary>The generated art and sound, made once for all the tests.</summary>
+    public static GameContent Content => SharedContent.Content;
 
     /// <summary>The game's own scenes over <paramref name="store"/>, with <paramref name="scene"/> loaded and one frame run.</summary>
     public static HeadlessRunner Start(string scene, IStore store, int frames = 1)

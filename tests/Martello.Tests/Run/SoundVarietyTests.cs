@@ -54,7 +54,7 @@ public sealed class SoundVarietyTests
         Assert.Equal(2, mixer.VoicesOf(coin));
 
         // The first coin rings on beside the second until its own end.
-        int firstEnd = (int)(coin.Clip!.Samples.Length / firstPitch / block.Length);
+        int firstEnd = (int)(coin.Clip!.SampleCount / firstPitch / block.Length);
         for (int i = 2; i < firstEnd - 1; i++) Frame();
         Assert.Equal(2, mixer.VoicesOf(coin));
         // Both end by themselves: the second, a semitone higher, is a little shorter and started two frames later.

@@ -11,7 +11,7 @@ namespace Martello.Tests.Support;
 public sealed class RunFixture
 {
     /// <summary>The generated art and sound, made once for every test.</summary>
-    public static readonly GameContent Content = new();
+    public static GameContent Content => SharedContent.Content;
 
     private RunFixture(HeadlessRunner runner, MemoryStore store)
     {

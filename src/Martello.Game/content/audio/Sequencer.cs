@@ -54,6 +54,9 @@ internal sealed class Song
 
     public double Seconds => Bars * _beatsPerBar * 60.0 / _bpm;
 
+    /// <summary>How many samples <see cref="RenderLoop"/> gives.</summary>
+    public int LoopSamples => Synth.Samples(Seconds);
+
     public Song Add(Instrument instrument, int stepsPerBar, string pattern, int chordOctave = 4)
     {
         _channels.Add(new Channel(instrument, null, stepsPerBar, Parse(pattern, stepsPerBar), chordOctave));
@@ -84,7 +87,7 @@ internal sealed class Song
             if (c.Instrument is { } ins)
                 tail = Math.Max(tail, ins.Release + ins.EchoBeats * 60 / _bpm * ins.EchoRepeats + 0.3);
         }
-        int n = Synth.Samples(Seconds + (loop ? 0 : tail + 1.2));
+        int n = loop ? LoopSamples : Synth.Samples(Seconds + tail + 1.2);
         // One channel at a time into one scratch buffer, summed into the mix in order: two song-long buffers
         // whatever the number of channels.
         var mix = new float[n];
