@@ -11,6 +11,7 @@ public static partial class BenchMain
         yield return ("soak", SoakCommand.Help);
         yield return ("tamper", TamperCommand.Help);
         yield return ("audio", AudioCommand.Help);
+        yield return ("memory", MemoryCommand.Help);
         yield return ("replay", ReplayCommand.Help);
     }
 
@@ -25,6 +26,7 @@ public static partial class BenchMain
             case "soak": return SoakCommand.Run(args);
             case "tamper": return TamperCommand.Run(args);
             case "audio": return AudioCommand.Run(args);
+            case "memory": return MemoryCommand.Run(args);
             case "replay": return ReplayCommand.Run(args);
             default:
                 Console.Error.WriteLine("error: unknown command \"" + command + "\"");

@@ -23,18 +23,33 @@ public static partial class RenderCommand
 
         public static int Run(string[] args)
         {
-            var o = new Options(args, new[] { "--first-frame", "--runs" }, new[] { "--startup", "--content-costs", "--mute" });
-            if (o.Get("--first-frame") is { } mode) return FirstFrame(mode, o.Has("--mute"));
+            var o = new Options(args, new[] { "--first-frame", "--runs", "--first-scene", "--data-dir" }, new[] { "--startup", "--content-costs", "--mute" });
+            if (o.Get("--first-frame") is { } mode) return FirstFrame(mode, o.Has("--mute"), o.Get("--first-scene"), o.Get("--data-dir"));
             if (o.Has("--content-costs") && !o.Has("--startup")) return ContentCosts();
             int runs = o.GetInt("--runs", 5);
             if (runs < 1) throw new ArgumentException("--runs must be at least 1");
             var inv = CultureInfo.InvariantCulture;
+            // Later starts find the sounds the first start of this build made in the data folder; "first" starts are
+            // those of a new installation (an empty data folder each time).
+            string installed = Directory.CreateTempSubdirectory("martello-startup").FullName;
+            new GameContent(Path.Combine(installed, "cache")).WarmUpInBackground().Wait();
+            string[] Later(params string[] a) => a.Concat(new[] { "--data-dir", installed }).ToArray();
             (string Name, string[] Args)[] modes =
             {
                 ("bare", new[] { "render", "--first-frame", "bare" }),
-                ("game", new[] { "render", "--first-frame", "game" }),
-                ("game_muted", new[] { "render", "--first-frame", "game", "--mute" }),
+                ("game_first", new[] { "render", "--first-frame", "game" }),
+                ("game", Later("render", "--first-frame", "game")),
+                ("game_muted", Later("render", "--first-frame", "game", "--mute")),
+                ("game_MainMenu", Later("render", "--first-frame", "game", "--first-scene", MartelloGame.MainMenuScene)),
+                ("game_Run", Later("render", "--first-frame", "game", "--first-scene", MartelloGame.RunScene)),
             };
+            try { return Measure(o, runs, modes); }
+            finally { Martello.Checks.FuzzDriver.TryDelete(installed); }
+        }
+
+        private static int Measure(Options o, int runs, (string Name, string[] Args)[] modes)
+        {
+            var inv = CultureInfo.InvariantCulture;
             var wall = modes.ToDictionary(m => m.Name, _ => new List<double>());
             var self = modes.ToDictionary(m => m.Name, _ => new List<double>());
             for (int r = 0; r < runs; r++)
@@ -54,8 +69,11 @@ public static partial class RenderCommand
             foreach (var (name, _) in modes)
                 Console.WriteLine("first_frame_ms_median_" + name + ": " + Median(wall[name]).ToString("F0", inv));
             double bare = Median(wall["bare"]);
+            Console.WriteLine("first_frame_ratio_game_first: " + (Median(wall["game_first"]) / bare).ToString("F2", inv));
             Console.WriteLine("first_frame_ratio_game: " + (Median(wall["game"]) / bare).ToString("F2", inv));
             Console.WriteLine("first_frame_ratio_game_muted: " + (Median(wall["game_muted"]) / bare).ToString("F2", inv));
+            Console.WriteLine("first_frame_ratio_game_MainMenu: " + (Median(wall["game_MainMenu"]) / bare).ToString("F2", inv));
+            Console.WriteLine("first_frame_ratio_game_Run: " + (Median(wall["game_Run"]) / bare).ToString("F2", inv));
             if (o.Has("--content-costs"))
             {
                 var costs = new Dictionary<string, List<double>>(StringComparer.Ordinal);
@@ -89,7 +107,7 @@ public static partial class RenderCommand
         {
             string host = Environment.ProcessPath ?? "dotnet";
             var psi = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            if (Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(typeof(RenderCommand).Assembly.Location);
+            if (Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(StoreKillCommand.BenchDll());
             foreach (var a in args) psi.ArgumentList.Add(a);
             var output = new System.Text.StringBuilder();
             double presentedAt = -1, selfMs = -1;
@@ -121,7 +139,7 @@ public static partial class RenderCommand
         }
 
         /// <summary>One start, in this process: the game's first scene, or a bare window's cleared frame.</summary>
-        private static int FirstFrame(string mode, bool mute)
+        private static int FirstFrame(string mode, bool mute, string? scene, string? installed)
         {
             if (mode == "bare")
             {
@@ -138,10 +156,10 @@ public static partial class RenderCommand
                 return 0;
             }
             if (mode != "game") throw new ArgumentException("--first-frame wants game or bare, not \"" + mode + "\"");
-            string data = Directory.CreateTempSubdirectory("martello-first-frame").FullName;
+            string data = installed ?? Directory.CreateTempSubdirectory("martello-first-frame").FullName;
             try
             {
-                var game = new DesktopGame(new DesktopOptions { Frames = 1, Mute = mute, DataDir = data, FixedDt = 1f / 60 })
+                var game = new DesktopGame(new DesktopOptions { Frames = 1, Mute = mute, DataDir = data, FixedDt = 1f / 60, Scene = scene })
                 {
                     FirstFramePresented = Report,
                 };
@@ -149,7 +167,7 @@ public static partial class RenderCommand
             }
             finally
             {
-                Martello.Checks.FuzzDriver.TryDelete(data);
+                if (installed == null) Martello.Checks.FuzzDriver.TryDelete(data);
             }
         }
 

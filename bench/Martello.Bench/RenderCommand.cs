@@ -16,7 +16,7 @@ namespace Martello.Bench;
 public static partial class RenderCommand
 {
     public const string Help = "[--frames N] [--sprites N] [--labels N] [--screenshot PATH] [--showcase [--focus WIDGET]] [--no-first-frame]"
-        + " | --scene Run [--map NAME] [--warm-seconds S] [--frames N] [--seed N] | --startup [--runs N] | --first-frame game|bare | --content-costs";
+        + " | --scene Run [--map NAME] [--warm-seconds S] [--frames N] [--seed N] | --startup [--runs N] | --first-frame game|bare [--first-scene NAME] | --content-costs";
 
     private const string SceneName = "RenderBench";
     private const int Width = 1280, Height = 720;

@@ -63,6 +63,7 @@ public static class SimCommand
         }
         finally
         {
+            store.Dispose();
             if (given == null) Martello.Checks.FuzzDriver.TryDelete(folder);
         }
     }
@@ -119,6 +120,10 @@ public static class SimCommand
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
                 g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
             }
+            // A player's machine gives the store's writer the real time between frames, hundreds of times what a save
+            // takes; frames run back to back give it none. So the writer finishes its save before the next frame
+            // starts (outside the timing), and the run saves as often as the game does.
+            if (!paced) store.WaitForWriter();
             sw.Restart();
             runner.Step();
             double whole = sw.Elapsed.TotalMilliseconds * 1000.0;
@@ -135,7 +140,8 @@ public static class SimCommand
         Console.WriteLine("frames: " + frames.ToString(inv));
         Console.WriteLine("pacing: " + (paced ? "paced, one frame every " + (dt * 1000).ToString("F2", inv) + " ms of real time" : "back-to-back"));
         Console.WriteLine("tiered_compilation: " + TieredCompilation());
-        Console.WriteLine("store: " + (givenFolder ? "file store in " + store.Folder : "file store in a temporary folder") + ", saves throttled on simulated time");
+        Console.WriteLine("store: " + (givenFolder ? "file store in " + store.Folder : "file store in a temporary folder")
+                          + ", saves throttled on simulated time" + (paced ? "" : ", each save finished by the writer before the next frame"));
         Console.WriteLine("store_writes: " + (store.Writes - writesStart).ToString(inv));
         Console.WriteLine("us_per_frame_median: " + Pct(times, frames, 0.5).ToString("F1", inv));
         Console.WriteLine("us_per_frame_p99: " + Pct(times, frames, 0.99).ToString("F1", inv));
@@ -172,14 +178,17 @@ public static class SimCommand
         }
     }
 
-    /// <summary>Whether the runtime compiles in tiers (quick code first, optimised later), as the game runs.</summary>
+    /// <summary>How the code runs: compiled ahead of time (the published game on Linux), or by the JIT in tiers
+    /// (quick code first, optimised later), as `dotnet run` and the published game on Windows and macOS.</summary>
     internal static string TieredCompilation()
     {
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported)
+            return "none: compiled ahead of time, as the published game on Linux";
         string? env = Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") ?? Environment.GetEnvironmentVariable("COMPlus_TieredCompilation");
         if (env is "0") return "off (DOTNET_TieredCompilation=0), unlike the game";
         if (AppContext.GetData("System.Runtime.TieredCompilation") is string v && v.Equals("false", StringComparison.OrdinalIgnoreCase))
             return "off (runtime configuration), unlike the game";
-        return "on, as the game ships";
+        return "on, as the game runs from the SDK and as published for Windows and macOS";
     }
 
     private static double Pct(double[] sorted, int n, double q) => n == 0 ? 0 : sorted[Math.Min(n - 1, (int)Math.Floor(q * (n - 1)))];

@@ -62,8 +62,11 @@ public static class StoreKillCommand
     {
         string exe = Environment.ProcessPath ?? throw new InvalidOperationException("The path of this program is unknown.");
         bool host = Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
-        return StoreKillDriver.WriterStartInfo(dataDir, exe, host ? typeof(StoreKillCommand).Assembly.Location : null);
+        return StoreKillDriver.WriterStartInfo(dataDir, exe, host ? BenchDll() : null);
     }
+
+    /// <summary>The bench's own dll beside it (run through the dotnet host; a program compiled ahead of time has none).</summary>
+    internal static string BenchDll() => Path.Combine(AppContext.BaseDirectory, typeof(StoreKillCommand).Assembly.GetName().Name + ".dll");
 
     private static void TryDeleteTree(string dir)
     {

@@ -36,6 +36,9 @@ public sealed record DesktopOptions
 
     /// <summary>The name of a button pressed after the first frame (to open a panel for a screenshot).</summary>
     public string? Click { get; init; }
+
+    /// <summary>A file to write one line per frame into: logic µs, draw µs, frame ms.</summary>
+    public string? FrameStats { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -75,13 +78,14 @@ public static class CommandLine
         "  --autoplay          the built-in player plays the run\n" +
         "  --print-store       print the saved progress and exit without opening a window\n" +
         "  --click NAME        press the button named NAME after the first frame (for example ShopButton)\n" +
+        "  --frame-stats FILE  write one line per frame to FILE: logic us, draw us, frame ms (F3 shows them)\n" +
         "  --replay FILE       watch a recorded run (Space pauses, F plays at 2x, Escape leaves)\n" +
         "  --record FILE       also write each run's recording to FILE (the latest run's; the data folder keeps its own)\n" +
         "  --version           print the game's version and exit\n" +
         "  -h, --help          show this help\n";
 
     private static readonly string[] Valued =
-        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon", "--click", "--replay", "--record" };
+        { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon", "--click", "--frame-stats", "--replay", "--record" };
 
     private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress", "--version", "--print-first-frame" };
 
@@ -145,6 +149,7 @@ public static class CommandLine
             case "--map": o = o with { Map = v }; return true;
             case "--export-icon": o = o with { ExportIcon = v }; return true;
             case "--click": o = o with { Click = v }; return true;
+            case "--frame-stats": o = o with { FrameStats = v }; return true;
             case "--replay": o = o with { Replay = v }; return true;
             case "--record": o = o with { Record = v }; return true;
             case "--screenshot":

@@ -98,7 +98,8 @@ public sealed class DesktopGame
         if (o.Map is { } map && !Startup.ApplyMap(store, map))
             return UsageError("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
 
-        var content = new GameContent();
+        // Sounds made once per build of the game are read back from the data folder at later starts.
+        var content = new GameContent(Path.Combine(folder, "cache"));
         // Made while the window opens; whatever is not ready yet is made on demand.
         content.WarmUpInBackground().ContinueWith(t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message),
             TaskContinuationOptions.OnlyOnFaulted);
@@ -213,6 +214,15 @@ public sealed class DesktopGame
         int? frames = o.Frames ?? (stress != null ? WindowStress.DefaultFrames : null);
         RaylibAudioDevice? audio = null;
         bool audioOpened = false;
+        FrameStats stats;
+        try { stats = o.FrameStats is { } statsPath ? FrameStats.ToFile(statsPath) : new FrameStats(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _err.WriteLine("martello: error: cannot write the frame statistics to " + o.FrameStats + ": " + e.Message);
+            return 1;
+        }
+        using var statsOwner = stats;
+        bool overlay = false;
         // Under Xvfb and for scripted runs the window may never have the focus: only a change counts.
         bool wasAway = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested && !(frames is int n && frame >= n))
@@ -222,8 +232,10 @@ public sealed class DesktopGame
                 audio = openAudio();
                 audioOpened = true;
             }
+            long frameStart = Stopwatch.GetTimestamp();
             stress?.Apply(frame);
             if (modes.HandleKeys(out bool altEnter) && altEnter) input.Swallow = Key.Enter;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
             var view = CurrentView(host.Settings.Scaling);
             double now = clock.Elapsed.TotalSeconds;
             input.Read(host.Input, view, autoplayer?.Next(host.Scene), (float)(now - last));
@@ -233,8 +245,11 @@ public sealed class DesktopGame
             wasAway = away;
             float dt = o.FixedDt ?? FrameTime(now - last, ref carry);
             last = now;
+            // The logic is timed from here: the built-in player's thinking above stands for an input device.
+            long logicStart = Stopwatch.GetTimestamp();
             host.Frame(dt);
             audio?.Update(host.Scene);
+            long logicEnd = Stopwatch.GetTimestamp();
             frame++;
             if (frame == 1 && o.Click is { } click && !Press(host.Scene, click)) clickFailed = true;
 
@@ -244,8 +259,10 @@ public sealed class DesktopGame
                 // Nothing to show: keep the events flowing without spinning the processor.
                 Raylib.PollInputEvents();
                 Raylib.WaitTime(0.05);
+                stats.Record(frameStart, logicStart, logicEnd, logicEnd, Stopwatch.GetTimestamp());
                 continue;
             }
+            renderer.Overlay = overlay ? stats.Summary : null;
             Raylib.BeginDrawing();
             renderer.Draw(host.Scene, view);
             if (lastFrame && o.Screenshot is { } path)
@@ -253,7 +270,9 @@ public sealed class DesktopGame
                 captured = true;
                 shotFailed = !Capture(path, _err);
             }
+            long drawEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            stats.Record(frameStart, logicStart, logicEnd, drawEnd, Stopwatch.GetTimestamp());
             if (frame == 1) FirstFramePresented?.Invoke();
         }
         if (o.Screenshot is { } shot && !captured)

@@ -6,8 +6,12 @@ namespace Martello.Game;
 /// <summary>The generated art and sound of the game, made once per process and shared by every scene.</summary>
 public sealed class GameContent
 {
+    /// <param name="cacheFolder">Where finished sounds are kept between starts (in the data folder); null for none.</param>
+    public GameContent(string? cacheFolder = null) =>
+        Sounds = new Sounds { DiskCache = cacheFolder is null ? null : new SoundCache(cacheFolder) };
+
     public Art Art { get; } = new();
-    public Sounds Sounds { get; } = new();
+    public Sounds Sounds { get; }
 
     /// <summary>The typeface of every text on screen.</summary>
     public Typeface Typeface { get; } = new();
@@ -24,7 +28,11 @@ public sealed class GameContent
         _ = Art.StudioLogo;
         _ = Sounds.StudioLogo;
         _ = Art.WindowIcon;
-        Touch(Sounds);
+        // The maps' songs are not made ahead: each is a hundred seconds of samples and a session plays one or two of
+        // them. The run scene makes its own (or reads it back from the disk cache) as it is built. The menu's song is
+        // made here, since the splash screen always leads to the menu.
+        _ = Sounds.MenuTheme;
+        Touch(Sounds, MapSongs);
         _ = Art.TitleLogo;
         foreach (var map in MartelloGame.Maps)
         {
@@ -33,14 +41,17 @@ public sealed class GameContent
             for (int w = 2; w <= 16; w++) _ = Art.Platform(map, w);
         }
         foreach (var accessory in AccessoryCatalogue.All) _ = Art.Accessory(accessory.Number);
-        Touch(Art);
+        Touch(Art, Array.Empty<string>());
     }
 
+    private static readonly string[] MapSongs =
+        { nameof(Sounds.RunTheme), nameof(Sounds.JungleTheme), nameof(Sounds.MountainTheme), nameof(Sounds.CityTheme) };
+
     // Every picture or sound that is a property without arguments.
-    private static void Touch<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(T library)
+    private static void Touch<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(T library, string[] skip)
     {
         foreach (var p in typeof(T).GetProperties(BindingFlags.Public | BindingFlags.Instance))
-            if (p.GetIndexParameters().Length == 0 && !p.PropertyType.IsValueType) _ = p.GetValue(library);
+            if (p.GetIndexParameters().Length == 0 && !p.PropertyType.IsValueType && Array.IndexOf(skip, p.Name) < 0) _ = p.GetValue(library);
     }
 }
 

@@ -59,11 +59,19 @@ public sealed class SceneRenderer : IDisposable
         if (Pixels.Begin(Color.Black))
         {
             DrawCanvas(scene);
+            if (!string.IsNullOrEmpty(Overlay)) DrawOverlay(Overlay);
             Pixels.End();
         }
         Pixels.Present(view);
         Textures.EndFrame();
     }
+
+    /// <summary>Text drawn over everything at the canvas's bottom left (the frame-time overlay), or null.</summary>
+    public string? Overlay { get; set; }
+
+    private void DrawOverlay(string text) =>
+        Text.DrawBox(text, new Rectangle(4, 4, Letterbox.ViewWidth - 8, Letterbox.ViewHeight - 8), TextDrawer.FontLine, TextAlign.Left,
+            TextVAlign.Bottom, false, ToRay(Palette.White), shadow: true, outline: false);
 
     /// <summary>Draws <paramref name="scene"/> at canvas scale (640 by 360 pixels, y down) into the current target.</summary>
     public void DrawCanvas(Scene? scene)
@@ -356,7 +364,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawLabel(UILabel label, Rectangle rect, float scale)
     {
         float size = TextDrawer.PixelSize(label.FontSize, scale);
-        Text.DrawBox(label.Text, rect, size, label.Align, label.VAlign, label.Wrap, ToRay(label.Color), label.Shadow, false);
+        Text.DrawBox(label.Text, rect, size, label.Align, label.VAlign, label.Wrap, ToRay(label.Color), label.Shadow, label.Outline);
     }
 
     // Slider pictures keep their own height (one texel per canvas pixel) and are only lengthened, through columns

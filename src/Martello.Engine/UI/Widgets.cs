@@ -84,11 +84,13 @@ public sealed class UILabel : Graphic
     public TextVAlign VAlign { get; set; } = TextVAlign.Middle;
     public bool Wrap { get; set; }
     public bool Shadow { get; set; } = true;
+    /// <summary>A dark ring all round the glyphs instead of the drop shadow, for text over busy or light backgrounds.</summary>
+    public bool Outline { get; set; }
 
     protected internal override void CopyTo(Component target, CloneMap map)
     {
         var t = (UILabel)target;
-        CopyGraphic(t); t.Text = Text; t.FontSize = FontSize; t.Align = Align; t.VAlign = VAlign; t.Wrap = Wrap; t.Shadow = Shadow;
+        CopyGraphic(t); t.Text = Text; t.FontSize = FontSize; t.Align = Align; t.VAlign = VAlign; t.Wrap = Wrap; t.Shadow = Shadow; t.Outline = Outline;
     }
 }
 

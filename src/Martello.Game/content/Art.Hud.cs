@@ -85,8 +85,8 @@ internal static class HudPainter
 
     private static readonly string[] s_shieldLock =
     {
-        ".oooo.",
-        ".o..o.",
+        ".ssss.",
+        ".s..s.",
         "oooooo",
         "oYYYOo",
         "oYnYOo",
@@ -116,7 +116,7 @@ internal static class HudPainter
         else
         {
             var lockTex = PixelArt.FromRows("shield.lock",
-                new Dictionary<char, Color> { ['o'] = Night, ['Y'] = Yellow, ['O'] = Orange, ['n'] = Night }, s_shieldLock);
+                new Dictionary<char, Color> { ['o'] = Night, ['s'] = Silver, ['Y'] = Yellow, ['O'] = Orange, ['n'] = Night }, s_shieldLock);
             PixelArt.Blit(t, lockTex, 10, 9);
         }
         return t;

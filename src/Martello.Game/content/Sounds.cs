@@ -35,7 +35,18 @@ public sealed partial class Sounds
         return x;
     }
 
+    /// <summary>Finished sounds kept on disk between starts, or null to make every sound each time.</summary>
+    public SoundCache? DiskCache { get; init; }
+
     private SoundClip Cached(string key, Func<float[]> make) =>
-        _cache.GetOrAdd(key, k => new Lazy<SoundClip>(() => new SoundClip(k, Finished(k, make()), SampleRate),
+        _cache.GetOrAdd(key, k => new Lazy<SoundClip>(() => new SoundClip(k, Load(k, make), SampleRate),
             LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private float[] Load(string key, Func<float[]> make)
+    {
+        if (DiskCache?.TryRead(key) is { } stored) return stored;
+        var made = Finished(key, make());
+        DiskCache?.Write(key, made);
+        return made;
+    }
 }

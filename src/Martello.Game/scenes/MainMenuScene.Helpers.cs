@@ -29,6 +29,8 @@ internal static partial class MainMenuScene
         public SceneObject[] shopWorn = new SceneObject[AccessoryCatalogue.Count];
         public UILabel[] volumeLabels = new UILabel[3];
         public UISlider[] sliders = Array.Empty<UISlider>();
+        public SceneObject? mapsPanel;
+        public MapStripStepper? mapStepper;
 
         /// <summary>The modal panels in drawing order.</summary>
         public List<SceneObject> modals = new();
@@ -77,10 +79,21 @@ internal static partial class MainMenuScene
             _top = top;
             if (top != null)
             {
-                if (!IsUnder(ui.Focused, top) && FirstSelectable(top) is { } first) ui.Focus(first, ui.FocusVisible);
+                if (!IsUnder(ui.Focused, top) && OpeningFocus(top) is { } first) ui.Focus(first, ui.FocusVisible);
             }
             else if (_opener != null && _opener.SceneObject.ActiveInHierarchy) ui.Focus(_opener, ui.FocusVisible);
             else ui.Focus(ui.FocusVisible ? playButton : null, ui.FocusVisible);
+        }
+
+        /// <summary>The maps panel opens on the chosen map; any other panel on its first widget.</summary>
+        private Selectable? OpeningFocus(SceneObject panel)
+        {
+            if (panel == mapsPanel && mapStepper != null)
+            {
+                int chosen = Array.IndexOf(MapOrder, AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map)));
+                if (chosen >= 0) return mapStepper.Show(chosen);
+            }
+            return FirstSelectable(panel);
         }
 
         private static bool IsUnder(Selectable? s, SceneObject root)
@@ -114,6 +127,18 @@ internal static partial class MainMenuScene
         }
 
         public void Step(int direction) => GoTo((_target >= 0 ? _target : snap.NearestButton) + direction);
+
+        /// <summary>Puts a map on the centre marker at once and returns its button.</summary>
+        public UIButton Show(int index)
+        {
+            _target = -1;
+            snap.EndDrag();
+            float spacing = MathF.Abs(Position(1) - Position(0));
+            strip.AnchoredPosition = new Vector2(-(index * spacing), strip.AnchoredPosition.Y);
+            return buttons[index];
+        }
+
+        private float Position(int i) => buttons[i].SceneObject.GetRequiredComponent<RectTransform>().AnchoredPosition.X;
 
         /// <summary>A drag by the player takes over.</summary>
         public void Cancel() => _target = -1;

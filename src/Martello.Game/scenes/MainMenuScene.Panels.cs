@@ -110,6 +110,8 @@ internal static partial class MainMenuScene
         stepper.snap = snap;
         stepper.strip = snap.panel;
         stepper.buttons = buttons;
+        dressing.mapsPanel = modal;
+        dressing.mapStepper = stepper;
         for (int i = 0; i < buttons.Length; i++)
         {
             int index = i;
@@ -120,7 +122,7 @@ internal static partial class MainMenuScene
 
         ui.IconButton("PreviousMap", frame, art.ArrowLeft, Left, new Vector2(14, 6), 2, () => { menu.FrecciaClick(); stepper.Step(-1); }, Left);
         ui.IconButton("NextMap", frame, art.ArrowRight, Right, new Vector2(-14, 6), 2, () => { menu.FrecciaClick(); stepper.Step(1); }, Right);
-        ui.Label("Hint", frame, "Press a map to play on it. Locked maps are bought with coins.", Bottom, new Vector2(0, 12),
+        ui.Label("Hint", frame, "Press a map to choose it. Press a locked one to buy it with coins.", Bottom, new Vector2(0, 12),
             new Vector2(480, 12), 10f, TextAlign.Center, Palette.Silver);
         CloseButton(ui, frame, close);
         return modal;

@@ -144,6 +144,7 @@ internal static partial class RunScene
         gen.theObjectPools = ctx.PlatformKinds(MapNames.Mountain).ToArray();
         BuildRamp(ctx);
         BuildFeedback(ctx);
+        Ui.OutlineLabels(scene.Find("HUD")!);
 
         ctx.Session = session;
         session.Attach(ctx);

@@ -73,6 +73,15 @@ internal sealed class Ui
         return label;
     }
 
+    /// <summary>Rings every label under the object with a dark outline (HUD text drawn over the bright sky).</summary>
+    public static void OutlineLabels(SceneObject root)
+    {
+        var labels = new List<UILabel>();
+        root.GetComponents(labels);
+        foreach (var label in labels) label.Outline = true;
+        foreach (var child in root.Transform.Children) OutlineLabels(child.SceneObject);
+    }
+
     /// <summary>A framed panel picture of exactly the given size.</summary>
     public UIImage Frame(string name, SceneObject parent, Vector2 anchor, Vector2 position, int width, int height, Vector2? pivot = null)
         => Image(name, parent, Art.Panel(width, height), anchor, position, new Vector2(width, height), pivot, catchesPointer: true);

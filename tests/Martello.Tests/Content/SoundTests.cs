@@ -341,6 +341,82 @@ public sealed class SoundTests
         Assert.InRange(Onset(0.5) - Onset(0), 2700, 2810);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_song_made_in_parts_side_by_side_equals_one_made_in_one_pass(bool loop)
+    {
+        float[] Make(int parts)
+        {
+            var lead = new Instrument
+            {
+                Wave = Wave.Square, Duty = 0.3, Sustain = 0.6, Release = 0.4, VibratoDepth = 0.01, VibratoDelay = 0.1,
+                LowPass = 2500, EchoBeats = 0.75, EchoRepeats = 3,
+            };
+            var pad = new Instrument { Wave = Wave.Saw, Detune = 0.004, Release = 0.2, Volume = 0.2 };
+            var arp = new Instrument { Wave = Wave.Triangle, ArpStep = 0.05, Volume = 0.2 };
+            // The last notes and the crash ring past the end (round to the start when looped).
+            var song = new Song(120) { Segments = parts }
+                .Add(lead, 8, "C5 - E5 G5 - - A5 . | F5 - - D5 - - B4 C6")
+                .Add(pad, 4, "Am7 - F - | G - - Cmaj7")
+                .Add(arp, 4, "Am - F - | G - - C")
+                .Drums(8, "k h s h k h s h | k h s h k s s x", 0.5);
+            return loop ? song.RenderLoop(0.7) : song.RenderOnce(0.7);
+        }
+
+        var whole = Make(1);
+        Assert.True(Rms(whole, 0, 4410) > 0.01);
+        foreach (int parts in new[] { 3, 64 }) Assert.Equal(whole, Make(parts));
+    }
+
+    [Theory]
+    [InlineData(1000, 0.005, 0.5, 3)]
+    [InlineData(1000, 0.015, 0.4, 2)] // the echo is longer than the loop
+    [InlineData(44100, 0.3, 0.3, 3)]
+    public void A_looped_echo_is_the_dry_loop_plus_its_softer_delayed_copies(int n, double delay, double feedback, int repeats)
+    {
+        var dry = new float[n];
+        var noise = new Random(5);
+        for (int i = 0; i < n; i++) dry[i] = (float)(noise.NextDouble() - 0.5);
+        var wet = (float[])dry.Clone();
+        Dsp.EchoLoop(wet, delay, feedback, repeats);
+
+        int d = (int)Math.Round(delay * 44100);
+        for (int i = 0; i < n; i++)
+        {
+            double expected = dry[i];
+            for (int r = 1; r <= repeats; r++) expected += dry[(((i - (long)r * d) % n) + n) % n] * Math.Pow(feedback, r);
+            Assert.True(Math.Abs(wet[i] - expected) < 1e-5, $"sample {i}: {wet[i]} instead of {expected}");
+        }
+    }
+
+    [Theory]
+    [InlineData(44100, false)]
+    [InlineData(44100, true)]
+    [InlineData(30000, false)] // not a whole number of hops
+    [InlineData(1500, false)] // shorter than one window
+    [InlineData(1500, true)]
+    public void Loudness_is_the_loudest_window_of_fifty_milliseconds(int n, bool loop)
+    {
+        // Quiet noise with one loud burst that, looped, straddles the seam.
+        var x = new float[n];
+        var noise = new Random(9);
+        for (int i = 0; i < n; i++) x[i] = (float)(0.05 * (noise.NextDouble() - 0.5));
+        for (int i = n - 700; i < n; i++) x[i] = 0.5f;
+        for (int i = 0; i < 700 && i < n; i++) x[i] = -0.5f;
+
+        int w = 2205, hop = 441;
+        double best = 0;
+        for (int start = 0; start < (loop ? n : Math.Max(1, n - w + 1)); start += hop)
+        {
+            int count = loop ? w : Math.Min(w, n - start);
+            double sum = 0;
+            for (int i = start; i < start + count; i++) sum += (double)x[i % n] * x[i % n];
+            best = Math.Max(best, sum / count);
+        }
+        Assert.Equal(Loudness.ToDb(Math.Sqrt(best)), Loudness.PeakRmsDb(x, 44100, loop), 9);
+    }
+
     // ---- helpers ----
 
     /// <summary>First and second differences across the seam next to the 99.9th percentile of those inside.</summary>

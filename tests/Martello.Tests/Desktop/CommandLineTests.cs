@@ -21,7 +21,7 @@ public sealed class CommandLineTests
         {
             "--scene", "Run", "--data-dir", "/tmp/d", "--seed", "-5", "--fixed-dt", "0.0166667", "--frames", "60",
             "--screenshot", "out/shot.PNG", "--mute", "--size", "800x450", "--fullscreen", "--map", "city", "--autoplay",
-            "--print-store", "--click", "ShopButton",
+            "--print-store", "--click", "ShopButton", "--frame-stats", "out/frames.txt",
         };
         Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
         Assert.Equal("Run", o.Scene);
@@ -33,6 +33,7 @@ public sealed class CommandLineTests
         Assert.Equal((800, 450), (o.Width, o.Height));
         Assert.Equal("city", o.Map);
         Assert.Equal("ShopButton", o.Click);
+        Assert.Equal("out/frames.txt", o.FrameStats);
         Assert.True(o.Mute && o.Fullscreen && o.Autoplay && o.PrintStore);
         Assert.False(o.Help);
     }
@@ -85,7 +86,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--mute", "--size", "--fullscreen", "--map", "--autoplay", "--print-store", "--click", "--help" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--mute", "--size", "--fullscreen", "--map", "--autoplay", "--print-store", "--click", "--frame-stats", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }

@@ -8,6 +8,7 @@ namespace Martello.Tests.Desktop;
 /// The real program's screenshots: at a whole scale every pixel is one of the palette's 32 colours; at a fractional
 /// scale in the default mode the picture reaches the window's edges, where pixel perfect leaves bars.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class PixelGridWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);

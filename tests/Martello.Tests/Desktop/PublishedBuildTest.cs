@@ -8,6 +8,7 @@ namespace Martello.Tests.Desktop;
 /// the published program: trimming and ahead-of-time compilation must leave the game whole. Linux x64 only; without
 /// an X server it reports Skipped (on CI that is a failure).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class PublishedBuildTest
 {
     private static readonly TimeSpan PublishTimeout = TimeSpan.FromMinutes(8), RunTimeout = TimeSpan.FromSeconds(90);
@@ -49,9 +50,10 @@ public sealed class PublishedBuildTest
 
             var printed = DesktopProgram.Run(program, new[] { "--print-store", "--data-dir", run.Folder }, null, TimeSpan.FromSeconds(30));
             Assert.Equal(0, printed.ExitCode);
-            var coins = printed.Stdout.Split('\n').Select(l => l.Split('\t')).FirstOrDefault(f => f[0] == "CoinsCount");
-            Assert.True(coins is { Length: 3 } && int.TryParse(coins[2], out int n) && n > 0,
-                "The run's coins were not saved:\n" + printed.Stdout);
+            // The score grows with the distance run, so a saved best shows the run reached the store.
+            var best = printed.Stdout.Split('\n').Select(l => l.Split('\t')).FirstOrDefault(f => f[0] == "HightScore");
+            Assert.True(best is { Length: 3 } && float.TryParse(best[2], System.Globalization.CultureInfo.InvariantCulture, out float score) && score > 0,
+                "The run's best score was not saved:\n" + printed.Stdout);
         }
         finally
         {

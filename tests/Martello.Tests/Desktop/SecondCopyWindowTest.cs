@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Martello.Tests.Desktop;
 
 /// <summary>A second copy started where a display is there: the message window opens, draws, and the copy exits 3.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class SecondCopyWindowTest
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);

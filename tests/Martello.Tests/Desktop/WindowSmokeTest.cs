@@ -6,6 +6,7 @@ namespace Martello.Tests.Desktop;
 /// Starts the real desktop program under a virtual X server, lets it render 60 frames and checks its screenshot.
 /// Where no X server can be started it says why and passes, except on CI (CI=true), where that is a failure.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTest
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);

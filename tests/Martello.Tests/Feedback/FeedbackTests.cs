@@ -187,4 +187,20 @@ public class FeedbackTests
         Assert.Equal(RunScene.EffectPoolSize, f.Pool("ObjectPoolerEffect").PooledObjects.Count);
         Assert.Equal(0, f.Host.Failures);
     }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(10f, true)]
+    public void A_new_best_is_celebrated_only_over_a_best_above_zero(float storedBest, bool celebrated)
+    {
+        var store = RunFixture.NewStore();
+        if (storedBest > 0) store.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(storedBest));
+        var f = RunFixture.Load(store);
+        f.Score.scoreIncreasing = false;
+        f.Step();
+        f.Score.scoreCount = storedBest + 5;
+        f.Step();
+        Assert.Equal(storedBest + 5, f.Score.hiscoreCount);
+        Assert.Equal(celebrated ? "New best!" : null, f.Get<InRunNotice>().Showing);
+    }
 }

@@ -133,4 +133,16 @@ public class ScoreManagerTests
         Assert.Equal(bar, f.Score.hpSlider.Value);
         Assert.False(f.Score.hpSlider.Interactable);
     }
+
+    [Fact]
+    public void Every_hud_label_is_outlined_so_white_text_reads_over_white_clouds()
+    {
+        var f = RunFixture.Load();
+        var hud = f.Obj("HUD");
+        static bool Under(Transform? t, Transform root) => t != null && (t == root || Under(t.Parent, root));
+        var labels = f.Scene.AllComponents<UILabel>().Where(l => Under(l.SceneObject.Transform, hud.Transform)).ToList();
+        Assert.Contains(labels, l => l.SceneObject.Name == "ScoreText");
+        Assert.Contains(labels, l => l.SceneObject.Name == "Notice");
+        Assert.All(labels, l => Assert.True(l.Outline, l.SceneObject.Name));
+    }
 }

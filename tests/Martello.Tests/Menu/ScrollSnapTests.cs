@@ -332,4 +332,25 @@ public class ScrollRectSnapTests
         Assert.Equal(3, snap.NearestButton);
         Assert.Equal(-snap.ButtonDistance * 3, snap.panel.AnchoredPosition.X, 2);
     }
+
+    [Theory]
+    [InlineData("jungle", 0)]
+    [InlineData("standard", 1)]
+    [InlineData("city", 2)]
+    [InlineData("Mountain", 3)]
+    [InlineData("0", 0)]
+    public void TheMenusMapStrip_OpensOnTheChosenMap(string map, int index)
+    {
+        var save = Save.Converted().Text(StoredKeys.Map, map).Int(StoredKeys.City, 1).Int(StoredKeys.Mountain, 1);
+        var runner = MenuFixture.MainMenu(save);
+        runner.Click(runner.Object("MapsButton")).Step();
+        var snap = runner.Find<ScrollRectSnap_CS>();
+        // Shown there from the panel's first frame, without sliding over from the first map.
+        Assert.Equal(-snap.ButtonDistance * index, snap.panel.AnchoredPosition.X);
+        Assert.Same(snap.bttn[index], runner.Scene.UI.Focused);
+
+        runner.Step(60);
+        Assert.Equal(index, snap.NearestButton);
+        Assert.Equal(-snap.ButtonDistance * index, snap.panel.AnchoredPosition.X, 2);
+    }
 }

@@ -9,6 +9,7 @@ namespace Martello.Tests.Quality;
 /// the built-in player plays a run. It must finish its frames, exit 0, write no crash report and end at its own size.
 /// Without an X server it says why and passes, except on CI (CI=true).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowStressTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);

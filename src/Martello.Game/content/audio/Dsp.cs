@@ -225,21 +225,37 @@ internal static class Dsp
         return o;
     }
 
-    /// <summary>The same echoes wrapped round a loop, so they carry over its end.</summary>
+    /// <summary>The same echoes wrapped round a loop, so they carry over its end. Worked in place: only the last
+    /// echo's delay of the dry signal is kept aside.</summary>
     public static void EchoLoop(float[] x, double delay, double feedback, int repeats)
     {
         int n = x.Length, d = Synth.Samples(delay);
-        var dry = (float[])x.Clone();
+        if (n == 0 || repeats <= 0) return;
+        var offsets = new int[repeats];
+        var gains = new double[repeats];
         double g = feedback;
+        int longest = 0;
         for (int r = 1; r <= repeats; r++, g *= feedback)
         {
-            int off = (int)((long)r * d % n);
-            for (int i = 0; i < n; i++)
+            offsets[r - 1] = (int)((long)r * d % n);
+            gains[r - 1] = g;
+            longest = Math.Max(longest, offsets[r - 1]);
+        }
+        // Samples before i are already wet: their dry values come from the ring. Samples after i are still dry.
+        int m = longest + 1;
+        var ring = new float[m];
+        for (int i = 0, slot = 0; i < n; i++)
+        {
+            float dry = x[i], wet = dry;
+            ring[slot] = dry;
+            for (int r = 0; r < repeats; r++)
             {
-                int j = i + off;
-                if (j >= n) j -= n;
-                x[j] += (float)(dry[i] * g);
+                int k = i - offsets[r], from = slot - offsets[r];
+                if (from < 0) from += m;
+                wet += (float)((k >= 0 ? ring[from] : x[k + n]) * gains[r]);
             }
+            x[i] = wet;
+            if (++slot == m) slot = 0;
         }
     }
 

@@ -16,20 +16,26 @@ public static class Loudness
         int hop = Math.Max(1, (int)Math.Round(HopSeconds * sampleRate));
         int n = x.Length;
         if (n == 0) return -120;
-        // Running sums of squares (over the loop twice round, so windows may wrap past the seam).
+        // Running sums of squares (over the loop twice round, so windows may wrap past the seam); only the last
+        // window's worth of them is kept.
         int len = loop ? n + w : n;
-        var sums = new double[len + 1];
+        int last = loop ? n : Math.Max(1, n - w + 1);
+        int span = loop || n >= w ? w : n;
+        var sums = new double[span + 1]; // the sum before sample k at k % (span + 1)
+        double sum = 0, best = 0;
+        int xi = 0, slot = 0, phase = 0;
         for (int i = 0; i < len; i++)
         {
-            double v = x[i % n];
-            sums[i + 1] = sums[i] + v * v;
-        }
-        double best = 0;
-        int last = loop ? n : Math.Max(1, n - w + 1);
-        for (int start = 0; start < last; start += hop)
-        {
-            int count = loop ? w : Math.Min(w, n - start);
-            best = Math.Max(best, (sums[start + count] - sums[start]) / count);
+            double v = x[xi];
+            if (++xi == n) xi = 0;
+            sum += v * v;
+            if (++slot == sums.Length) slot = 0;
+            sums[slot] = sum;
+            int start = i + 1 - span;
+            if (start < 0) continue;
+            if (start >= last) break;
+            if (phase == 0) best = Math.Max(best, (sum - sums[slot + 1 == sums.Length ? 0 : slot + 1]) / span);
+            if (++phase == hop) phase = 0;
         }
         return ToDb(Math.Sqrt(best) * gain);
     }

@@ -72,6 +72,9 @@ internal sealed class Song
     /// <summary>Renders once with its ringing tail; trimmed and faded like any one-shot.</summary>
     public float[] RenderOnce(double peak) => Dsp.OneShot(Render(loop: false), peak);
 
+    /// <summary>Parts of the song's length rendered side by side (the samples are the same for any number).</summary>
+    internal int Segments { get; init; } = 4 * Environment.ProcessorCount;
+
     private float[] Render(bool loop)
     {
         if (Bars <= 0) throw new InvalidOperationException("A song needs at least one channel and one bar.");
@@ -82,29 +85,29 @@ internal sealed class Song
                 tail = Math.Max(tail, ins.Release + ins.EchoBeats * 60 / _bpm * ins.EchoRepeats + 0.3);
         }
         int n = Synth.Samples(Seconds + (loop ? 0 : tail + 1.2));
-        // Channels are independent until they are summed, so they are made side by side; summed in order, the
-        // result is the same on every run.
-        var bufs = new float[_channels.Count][];
-        var gains = new double[_channels.Count];
-        try
-        {
-            Parallel.For(0, _channels.Count, k => bufs[k] = RenderChannel(_channels[k], n, loop, out gains[k]));
-        }
-        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
-        }
+        // One channel at a time into one scratch buffer, summed into the mix in order: two song-long buffers
+        // whatever the number of channels.
         var mix = new float[n];
-        for (int k = 0; k < bufs.Length; k++) Accumulate(mix, bufs[k], gains[k]);
+        var buf = new float[n];
+        for (int k = 0; k < _channels.Count; k++)
+        {
+            if (k > 0) Array.Clear(buf);
+            double gain = RenderChannel(_channels[k], buf, loop);
+            Accumulate(mix, buf, gain);
+        }
         return mix;
     }
 
-    private float[] RenderChannel(Channel c, int n, bool loop, out double gain)
+    private double RenderChannel(Channel c, float[] buf, bool loop)
     {
-        var buf = new float[n];
+        int n = buf.Length;
         if (c.Instrument is { } ins)
         {
-            foreach (var e in Events(c)) RenderNote(buf, loop, ins, e.Pitches, e.Start, e.Gate);
+            var events = Events(c).ToArray();
+            Split(n, (lo, hi) =>
+            {
+                foreach (var e in events) RenderNote(buf, loop, ins, e.Pitches, e.Start, e.Gate, lo, hi);
+            });
             if (ins.LowPass > 0)
             {
                 // Twice over: 12 dB per octave, enough to take the fizz off a square's upper harmonics.
@@ -118,21 +121,46 @@ internal sealed class Song
             {
                 double delay = ins.EchoBeats * 60 / _bpm;
                 if (loop) Dsp.EchoLoop(buf, delay, ins.EchoFeedback, ins.EchoRepeats);
-                else buf = Dsp.Echo(buf, delay, ins.EchoFeedback, ins.EchoRepeats)[..n];
+                else Dsp.Echo(buf, delay, ins.EchoFeedback, ins.EchoRepeats).AsSpan(0, n).CopyTo(buf);
             }
-            gain = ins.Volume;
-            return buf;
+            return ins.Volume;
         }
         var kit = new Kit();
+        var hits = new List<((float[] Samples, double Gain) Sample, double At)>();
         for (int step = 0; step < c.Tokens.Count; step++)
         {
             string tok = c.Tokens[step];
             if (tok is "." or "-") continue;
             double at = StepTime(step, c.StepsPerBar);
-            foreach (char ch in tok) AddSample(buf, loop, kit.Get(ch), at);
+            foreach (char ch in tok) hits.Add((kit.Get(ch), at));
         }
-        gain = c.DrumVolume ?? 1;
-        return buf;
+        Split(n, (lo, hi) =>
+        {
+            foreach (var (sample, at) in hits) AddSample(buf, loop, sample, at, lo, hi);
+        });
+        return c.DrumVolume ?? 1;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="part"/> over consecutive parts [lo, hi) of a buffer of <paramref name="n"/> samples side
+    /// by side. Each part writes only its own samples, in the same order as one pass over the whole would.
+    /// </summary>
+    private void Split(int n, Action<int, int> part)
+    {
+        int parts = Math.Clamp(Segments, 1, Math.Max(1, n / 4096));
+        if (parts == 1)
+        {
+            part(0, n);
+            return;
+        }
+        try
+        {
+            Parallel.For(0, parts, p => part((int)((long)n * p / parts), (int)((long)n * (p + 1) / parts)));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
     }
 
     private static void Accumulate(float[] mix, float[] buf, double gain)
@@ -150,15 +178,27 @@ internal sealed class Song
         }
     }
 
-    private static void AddSample(float[] buf, bool loop, (float[] Samples, double Gain) s, double at)
+    /// <summary>Whether samples <paramref name="start"/> to <paramref name="start"/> + <paramref name="len"/> of a
+    /// buffer of <paramref name="n"/> (wrapping round when <paramref name="loop"/>, cut off otherwise) touch [lo, hi).</summary>
+    private static bool Touches(int n, bool loop, int start, int len, int lo, int hi)
+    {
+        if (len <= 0) return false;
+        if (loop && (len >= n || start >= n)) return true;
+        int end = start + len;
+        if (start < hi && Math.Min(end, n) > lo) return true;
+        return loop && end > n && end - n > lo;
+    }
+
+    private static void AddSample(float[] buf, bool loop, (float[] Samples, double Gain) s, double at, int lo, int hi)
     {
         int n = buf.Length, start = (int)Math.Round(at * Fs);
+        if (!Touches(n, loop, start, s.Samples.Length, lo, hi)) return;
         for (int i = 0; i < s.Samples.Length; i++)
         {
             int j = start + i;
             if (loop) j %= n;
             else if (j >= n) break;
-            buf[j] += (float)(s.Samples[i] * s.Gain);
+            if (j >= lo && j < hi) buf[j] += (float)(s.Samples[i] * s.Gain);
         }
     }
 
@@ -190,10 +230,14 @@ internal sealed class Song
 
     // Hot loop: compiled fully optimised at once rather than tiered up.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void RenderNote(float[] buf, bool loop, Instrument ins, int[] pitches, double start, double gate)
+    private static void RenderNote(float[] buf, bool loop, Instrument ins, int[] pitches, double start, double gate,
+        int lo, int hi)
     {
         int n = buf.Length, n0 = (int)Math.Round(start * Fs);
         int len = Synth.Samples(gate + ins.Release);
+        if (!Touches(n, loop, n0, len, lo, hi)) return;
+        // Past the part's end nothing more of the note lands in it, unless the note wraps round to the start.
+        int stop = loop && (long)n0 + len > n ? len : Math.Min(len, hi - n0);
         bool arp = ins.ArpStep > 0 && pitches.Length > 1;
         int voices = arp ? 1 : pitches.Length;
         double voiceGain = 1.0 / Math.Sqrt(voices);
@@ -208,7 +252,7 @@ internal sealed class Song
         for (int v = 0; v < voices; v++)
         {
             double ph1 = 0, ph2 = 0.37, fall = 1, env = 0, held = 0, vibRe = 1, vibIm = 0;
-            for (int i = 0; i < len; i++)
+            for (int i = 0; i < stop; i++)
             {
                 if (i < gateN)
                 {
@@ -238,13 +282,11 @@ internal sealed class Song
                 double inc = f / Fs;
                 ph1 += inc;
                 if (ph1 >= 1) ph1 -= 1;
-                double s = Shape(ins, ph1, inc);
+                double inc2 = inc * (1 + ins.Detune);
                 if (ins.Detune != 0)
                 {
-                    double inc2 = inc * (1 + ins.Detune);
                     ph2 += inc2;
                     if (ph2 >= 1) ph2 -= 1;
-                    s = 0.5 * (s + Shape(ins, ph2, inc2));
                 }
                 int j = n0 + i;
                 if (j >= n)
@@ -252,6 +294,10 @@ internal sealed class Song
                     if (!loop) break;
                     j %= n;
                 }
+                // Outside this part only the oscillators and envelopes move on.
+                if (j < lo || j >= hi) continue;
+                double s = Shape(ins, ph1, inc);
+                if (ins.Detune != 0) s = 0.5 * (s + Shape(ins, ph2, inc2));
                 buf[j] += (float)(s * env * voiceGain);
             }
         }

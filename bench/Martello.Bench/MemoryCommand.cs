@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using Martello.Desktop;
+using Raylib_cs;
+
+namespace Martello.Bench;
+
+/// <summary>
+/// Peak resident memory of an autoplayed run in the game's window against a bare Raylib loop that opens the same
+/// window and presents cleared frames. Each is a fresh process of this bench that reports its own peak
+/// (VmHWM, Linux) after its frames; medians of --runs runs.
+/// </summary>
+public static class MemoryCommand
+{
+    public const string Help = "[--frames N] [--runs N] [--map NAME]   peak memory of an autoplayed run against a bare window";
+    private const string Peak = "peak_rss_kb";
+
+    public static int Run(string[] args)
+    {
+        var o = new Options(args, new[] { "--frames", "--runs", "--map", "--child" }, Array.Empty<string>());
+        int frames = o.GetInt("--frames", 1800);
+        if (frames < 1) throw new ArgumentException("--frames must be at least 1");
+        if (o.Get("--child") is { } child) return Child(child, frames, o.Get("--map"));
+        int runs = o.GetInt("--runs", 3);
+        if (runs < 1) throw new ArgumentException("--runs must be at least 1");
+        var inv = CultureInfo.InvariantCulture;
+        var peaks = new Dictionary<string, List<double>> { ["bare"] = new(), ["game"] = new() };
+        for (int r = 0; r < runs; r++)
+            foreach (var mode in peaks.Keys)
+            {
+                var childArgs = new List<string> { "memory", "--child", mode, "--frames", frames.ToString(inv) };
+                if (o.Get("--map") is { } map) { childArgs.Add("--map"); childArgs.Add(map); }
+                var (ok, kb, output) = Start(childArgs);
+                if (!ok)
+                {
+                    Console.Error.WriteLine("error: the " + mode + " run failed:\n" + output);
+                    return 1;
+                }
+                peaks[mode].Add(kb / 1024.0);
+                Console.WriteLine("run " + (r + 1).ToString(inv) + " " + mode + ": " + (kb / 1024.0).ToString("F1", inv) + " MB");
+            }
+        double bare = Median(peaks["bare"]), game = Median(peaks["game"]);
+        Console.WriteLine("frames: " + frames.ToString(inv));
+        Console.WriteLine("peak_rss_mb_median_bare: " + bare.ToString("F1", inv));
+        Console.WriteLine("peak_rss_mb_median_game: " + game.ToString("F1", inv));
+        Console.WriteLine("peak_rss_ratio: " + (game / bare).ToString("F2", inv));
+        return 0;
+    }
+
+    private static int Child(string mode, int frames, string? map)
+    {
+        if (mode == "bare")
+        {
+            if (!DesktopGame.OpenWindow(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight, vsync: true)) return 1;
+            Raylib.SetTargetFPS(DesktopGame.TargetFps);
+            for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.EndDrawing();
+            }
+            Raylib.CloseWindow();
+        }
+        else if (mode == "game")
+        {
+            string data = Directory.CreateTempSubdirectory("martello-memory").FullName;
+            try
+            {
+                int rc = new DesktopGame(new DesktopOptions
+                {
+                    Scene = "Run", Autoplay = true, Frames = frames, DataDir = data, Map = map, Seed = 1,
+                }, TextWriter.Null, TextWriter.Null).Run();
+                if (rc != 0) return rc;
+            }
+            finally
+            {
+                Martello.Checks.FuzzDriver.TryDelete(data);
+            }
+        }
+        else throw new ArgumentException("--child wants bare or game, not \"" + mode + "\"");
+        long kb = PeakKb();
+        if (kb < 0) { Console.Error.WriteLine("error: the peak memory cannot be read here (/proc/self/status)"); return 1; }
+        Console.WriteLine(Peak + ": " + kb.ToString(CultureInfo.InvariantCulture));
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine("gc_heap_kb: " + (gc.HeapSizeBytes / 1024).ToString(CultureInfo.InvariantCulture));
+        Console.WriteLine("gc_committed_kb: " + (gc.TotalCommittedBytes / 1024).ToString(CultureInfo.InvariantCulture));
+        Console.WriteLine("gc_peak_committed_kb: " + (GC.GetGCMemoryInfo(GCKind.Any).TotalCommittedBytes / 1024).ToString(CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    /// <summary>The process's peak resident set in KiB, or -1 where /proc is missing.</summary>
+    internal static long PeakKb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return -1;
+    }
+
+    private static (bool Ok, long Kb, string Output) Start(List<string> args)
+    {
+        string host = Environment.ProcessPath ?? "dotnet";
+        var psi = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(StoreKillCommand.BenchDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + host);
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        long kb = -1;
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith(Peak + ": ", StringComparison.Ordinal)) kb = long.Parse(line[(Peak.Length + 2)..].Trim(), CultureInfo.InvariantCulture);
+        return (p.ExitCode == 0 && kb > 0, kb, output + err.Result);
+    }
+
+    private static double Median(List<double> values)
+    {
+        var v = values.OrderBy(x => x).ToList();
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Martello.Desktop;
+
+/// <summary>
+/// What each frame of the window costs: the game's logic (its frame and the sound update), drawing, presenting
+/// (which includes waiting for the display) and the whole frame from one start to the next. Kept for the frame-time
+/// overlay (F3) and, with --frame-stats, written to a file one line per frame: "logic_us draw_us frame_ms".
+/// </summary>
+public sealed class FrameStats : IDisposable
+{
+    /// <summary>How often the overlay's figures are renewed (averages over the frames since), in seconds.</summary>
+    public const double OverlayPeriod = 0.5;
+
+    private readonly TextWriter? _file;
+    private readonly char[] _line = new char[64];
+    private long _lastStart = -1;
+    private long _sumLogic, _sumDraw, _sumPresent, _periodStart = -1;
+    private int _count;
+
+    /// <param name="file">Where the per-frame lines go, or null for none. Owned: disposed with this.</param>
+    public FrameStats(TextWriter? file = null) => _file = file;
+
+    /// <summary>Opens --frame-stats FILE for writing (replacing it).</summary>
+    public static FrameStats ToFile(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return new FrameStats(new StreamWriter(path, append: false) { NewLine = "\n", AutoFlush = false });
+    }
+
+    /// <summary>The overlay's text, renewed every <see cref="OverlayPeriod"/>; empty before the first period ends.</summary>
+    public string Summary { get; private set; } = "";
+
+    /// <summary>Frames recorded so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>
+    /// Records one frame from stopwatch timestamps: its start, the start and end of its logic, the end of its drawing
+    /// and the end of presenting it (the same as the end of drawing when nothing was drawn).
+    /// </summary>
+    public void Record(long start, long logicStart, long logicEnd, long drawEnd, long presentEnd)
+    {
+        long logic = logicEnd - logicStart, draw = drawEnd - logicEnd, present = presentEnd - drawEnd;
+        // A frame lasts from its start to the next one's; the first is counted up to the end of its presenting.
+        long frame = _lastStart >= 0 ? start - _lastStart : presentEnd - start;
+        _lastStart = start;
+        Frames++;
+        if (_file != null) WriteLine(logic, draw, frame);
+
+        // A period ends where a frame starts, so its frames are the whole frames from its start to here.
+        if (_periodStart < 0) _periodStart = start;
+        double elapsed = (start - _periodStart) / (double)Stopwatch.Frequency;
+        if (_count > 0 && elapsed >= OverlayPeriod)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            Summary = "logic " + Micros(_sumLogic / _count).ToString("F0", inv) + " us\n"
+                      + "draw " + Micros(_sumDraw / _count).ToString("F0", inv) + " us\n"
+                      + "present " + (Micros(_sumPresent / _count) / 1000).ToString("F1", inv) + " ms\n"
+                      + (_count / elapsed).ToString("F0", inv) + " fps";
+            _sumLogic = _sumDraw = _sumPresent = 0;
+            _count = 0;
+            _periodStart = start;
+        }
+        _sumLogic += logic; _sumDraw += draw; _sumPresent += present; _count++;
+    }
+
+    private static double Micros(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
+
+    // Formatted into a reused buffer: the frame loop makes no garbage for it.
+    private void WriteLine(long logic, long draw, long frame)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var span = _line.AsSpan();
+        int n = 0;
+        Micros(logic).TryFormat(span, out int w, "F1", inv); n += w;
+        span[n++] = ' ';
+        Micros(draw).TryFormat(span[n..], out w, "F1", inv); n += w;
+        span[n++] = ' ';
+        (Micros(frame) / 1000).TryFormat(span[n..], out w, "F3", inv); n += w;
+        span[n++] = '\n';
+        _file!.Write(span[..n]);
+    }
+
+    public void Dispose() => _file?.Dispose();
+}

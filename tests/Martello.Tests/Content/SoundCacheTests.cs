@@ -1,0 +1,71 @@
+using Martello.Game;
+
+namespace Martello.Tests.Content;
+
+public sealed class SoundCacheTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("martello-sound-cache").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void ALaterStart_ReadsTheSameSamples_ThatTheFirstMade()
+    {
+        var made = new GameContent(_dir).Sounds.Landing.Samples;
+        var files = Directory.GetFiles(Path.Combine(_dir, "sounds-" + SoundCache.BuildKey()));
+        Assert.Single(files);
+        var read = new GameContent(_dir).Sounds.Landing.Samples;
+        Assert.Equal(new GameContent().Sounds.Landing.Samples, made);
+        Assert.Equal(made, read);
+    }
+
+    public static TheoryData<string> Damages => new() { "flippedSample", "truncated", "otherSoundRenamed", "empty", "huge", "notASample" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedFile_IsNotUsed_AndTheSoundIsMadeAgain(string damage)
+    {
+        var good = new GameContent(_dir).Sounds.Landing.Samples;
+        _ = new GameContent(_dir).Sounds.AirJump;
+        var cache = new SoundCache(_dir);
+        string landing = Directory.GetFiles(cache.Folder, "Landing-*.pcm").Single();
+        string air = Directory.GetFiles(cache.Folder, "AirJump-*.pcm").Single();
+        byte[] bytes = File.ReadAllBytes(landing);
+        switch (damage)
+        {
+            case "flippedSample": bytes[100] ^= 0x40; File.WriteAllBytes(landing, bytes); break;
+            case "truncated": File.WriteAllBytes(landing, bytes[..(bytes.Length / 2)]); break;
+            case "otherSoundRenamed": File.Copy(air, landing, overwrite: true); break;
+            case "empty": File.WriteAllBytes(landing, Array.Empty<byte>()); break;
+            case "huge": using (var f = File.OpenWrite(landing)) f.SetLength(1L << 31); break;
+            case "notASample":
+                // A well-formed file whose samples are out of range.
+                var samples = Enumerable.Repeat(float.NaN, 10).ToArray();
+                cache.Write("Landing", samples);
+                break;
+        }
+        Assert.Null(cache.TryRead("Landing"));
+        Assert.Equal(good, new GameContent(_dir).Sounds.Landing.Samples);
+        // Made again and stored whole again.
+        Assert.Equal(good, cache.TryRead("Landing"));
+    }
+
+    [Fact]
+    public void TheSoundsOfOtherBuilds_AreRemoved_AndAnUnwritableFolderOnlyCostsTime()
+    {
+        string old = Path.Combine(_dir, "sounds-0.9.0-0123");
+        Directory.CreateDirectory(old);
+        File.WriteAllText(Path.Combine(old, "Landing-00000000.pcm"), "old");
+        _ = new SoundCache(_dir);
+        Assert.False(Directory.Exists(old));
+
+        // A file where the cache's folder should be: nothing can be stored, every sound is still made.
+        string blocked = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocked, "");
+        var content = new GameContent(blocked);
+        Assert.Equal(new GameContent().Sounds.Landing.Samples, content.Sounds.Landing.Samples);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Globalization;
+using Martello.Desktop;
+
+namespace Martello.Tests.Desktop;
+
+public class FrameStatsTests
+{
+    private static long Us(double micros) => (long)Math.Round(micros * Stopwatch.Frequency / 1e6);
+
+    [Fact]
+    public void EachFrame_IsOneLine_OfLogicAndDrawMicroseconds_AndFrameMilliseconds()
+    {
+        var text = new StringWriter();
+        var stats = new FrameStats(text);
+        // Frames start every 16,667 us: logic from 100 us after the start, then drawing, then presenting.
+        (double Logic, double Draw)[] frames = { (250, 1200), (80, 900), (3000, 400) };
+        long start = Us(1_000_000);
+        foreach (var (logic, draw) in frames)
+        {
+            long logicStart = start + Us(100), logicEnd = logicStart + Us(logic), drawEnd = logicEnd + Us(draw);
+            stats.Record(start, logicStart, logicEnd, drawEnd, drawEnd + Us(500));
+            start += Us(16_667);
+        }
+        var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(frames.Length, lines.Length);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var f = lines[i].Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            Assert.Equal(3, f.Length);
+            Assert.Equal(frames[i].Logic, f[0], 0.2);
+            Assert.Equal(frames[i].Draw, f[1], 0.2);
+            // The first frame counts to the end of its presenting; the others from one start to the next.
+            double frameMs = i == 0 ? (100 + frames[0].Logic + frames[0].Draw + 500) / 1000 : 16.667;
+            Assert.Equal(frameMs, f[2], 0.002);
+        }
+    }
+
+    [Fact]
+    public void TheOverlay_ShowsAverages_OnceEveryHalfSecond()
+    {
+        var stats = new FrameStats();
+        long start = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            if (i == 29) Assert.Equal("", stats.Summary);
+            stats.Record(start, start, start + Us(200), start + Us(1200), start + Us(1200));
+            start += Us(1_000_000.0 / 60);
+        }
+        // 60 frames of a 60 Hz display: the first half second gives the figures.
+        Assert.Equal("logic 200 us\ndraw 1000 us\npresent 0.0 ms\n60 fps", stats.Summary);
+    }
+}
