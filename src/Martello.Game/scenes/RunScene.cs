@@ -21,9 +21,9 @@ internal static partial class RunScene
     //   The air jump sets the upward speed to v again and refills the hold: done on the way down at the take-off
     //   height it adds another 1.16 s, so a jump, its hold and the air jump keep the runner up for about 2.3 s.
     //   A tap (one frame of hold) alone lasts about 2v/g = 0.71 s.
-    // Speed: 10 u/s at the start, x1.1 at each milestone (first at x = 150, each step 1.1 times longer: about 15 s
-    //   apart), five steps: 10, 11, 12.1, 13.31, 14.64, then 16.1 (the test below 15 comes before the factor), reached
-    //   after about 75 s.
+    // Speed: 10 u/s at the start, x1.0845 at each milestone (first at x = 800, about 80 s in, each step 1.0845 times
+    //   longer): 10, 10.8, 11.8, 12.8, 13.8, then 15.0 (the test below 15 comes before the factor). A gentler top
+    //   speed and later steps: at 16 u/s the runner overshot short platforms it saw too late.
     // Gaps: drawn from 3 to 12 units. The lower bound is below 8, so the narrowing as the speed grows never applies
     //   and every gap stays drawable at every speed. The hardest case is the slowest speed: 12 units at 10 u/s need
     //   1.2 s in the air, just more than one held jump (1.16 s, 11.6 u) and half of jump + air jump (2.3 s, 23 u);
@@ -38,26 +38,26 @@ internal static partial class RunScene
     public const float JumpForce = 14f;
     public const float JumpTime = 0.25f;
     public const float StartSpeed = 10f;
-    public const float SpeedMultiplier = 1.1f;
-    public const float FirstMilestone = 400f;
+    public const float SpeedMultiplier = 1.0845f;
+    public const float FirstMilestone = 800f;
     public const float GapMin = 3f;
     public const float GapMax = 12f;
 
-    /// <summary>The widest gap at each speed step (10, 11, 12.1, 13.3, 14.6, 16.1 u/s).</summary>
+    /// <summary>The widest gap at each speed step (10, 10.8, 11.8, 12.8, 13.8, 15.0 u/s).</summary>
     public static readonly float[] GapMaxBySpeedStep = { 5f, 6f, 7f, 8f, 9f, 10f };
 
     /// <summary>The largest height step between platforms at each speed step: small steps while the run is new.</summary>
     public static readonly float[] HeightChangeBySpeedStep = { 1.5f, 2f, 2f, 2.5f, 2.5f, MaxHeightChange };
 
-    /// <summary>The track from the generator's start without rockets or throwers.</summary>
-    public const float CalmDistance = 250f;
+    /// <summary>The track from the generator's start without rockets or throwers (about a minute at the start speed).</summary>
+    public const float CalmDistance = 600f;
     public const float MinPlatformY = -6f;
     public const float MaxPlatformY = 2f;
     public const float MaxHeightChange = 3f;
     public const float PointsPerSecond = 10f;
 
-    /// <summary>The plain platform widths of every map.</summary>
-    public static readonly int[] PlainWidths = { 6, 8, 10, 12 };
+    /// <summary>The plain platform widths of every map; six of them, so that enemy platforms come less often.</summary>
+    public static readonly int[] PlainWidths = { 6, 8, 10, 12, 14, 16 };
 
     public const int PlainPoolSize = 4;
 
@@ -69,8 +69,9 @@ internal static partial class RunScene
     public const float StartPlatformX = -18f + StartPlatformWidth / 2;
     public const float PlayerStartX = -12f;
 
-    /// <summary>Camera-relative points that move with the view.</summary>
-    public const float GenerationAhead = ViewHalfWidth + 4f;
+    /// <summary>Camera-relative points that move with the view; platforms are placed well beyond its right edge, so the
+    /// track ahead is laid out before it comes into sight, even at top speed.</summary>
+    public const float GenerationAhead = ViewHalfWidth + 12f;
     public const float DestructionBehind = -(ViewHalfWidth + 10f);
     public const float KillZoneY = MinPlatformY - 8f;
 

@@ -11,7 +11,7 @@ public class ReplayTests
 
     /// <summary>An autoplayed run on a store with progress (level, worn accessories, shield, a best score) until its
     /// first death, or <paramref name="maxSeconds"/>.</summary>
-    private static (RunFixture Fixture, ReplayRecorder Recorder) PlayedRun(string map, int seed, float maxSeconds = 180f)
+    private static (RunFixture Fixture, ReplayRecorder Recorder) PlayedRun(string map, int seed, float maxSeconds = 480f)
     {
         var store = RunFixture.NewStore(map, health: 140, shield: true);
         store.SetString(StoredKeys.Livello, AntiCheat.CodificaInt(2));
