@@ -37,8 +37,8 @@ internal static partial class RunScene
         internal const int BarbarianLabel = 10, GiantLabel = 25, BruteLabel = 20;
 
         // Throwers: the first throw comes a full interval after the platform is placed beyond the right edge, so the
-        // thrower is in view before its first throw. A fireball leaving at the right edge needs 32 / (6 + 16.1) =
-        // 1.45 s to reach the player at the top speed (see the rocket's arithmetic); one thrown closer comes from a
+        // thrower is in view before its first throw. A fireball leaving at the right edge needs 32 / (6 + 15) =
+        // 1.52 s to reach the player at the top speed (see the rocket's arithmetic); one thrown closer comes from a
         // thrower the player has been looking at. A mage or skeleton is beaten by running into it.
         internal const float MageFireTime = 2.2f, MagePoints = 50f, FireballSpeed = 6f;
         internal const int FireballDamage = 10;

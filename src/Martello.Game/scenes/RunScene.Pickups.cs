@@ -30,8 +30,8 @@ internal static partial class RunScene
         // starts in its first frame) before it shows. It enters the view at the right edge and reaches the player after
         //     (half the view's width + the player's distance left of the view's centre) / (rocket speed + running speed)
         // seconds. In the run scene that is (20 + 12) = 32 units. RocketSpeedFor keeps at least MinRocketWarning
-        // seconds at the top speed: 32 / 1.1 - 16.1 = 13 u/s, capped at 9 so the rocket stays easy to read; then the
-        // player has 32 / (9 + 16.1) = 1.27 s at the top speed and 32 / (9 + 10) = 1.68 s at the start speed.
+        // seconds at the top speed: 32 / 1.1 - 15 = 14 u/s, capped at 9 so the rocket stays easy to read; then the
+        // player has 32 / (9 + 15) = 1.33 s at the top speed and 32 / (9 + 10) = 1.68 s at the start speed.
         internal const float MinRocketWarning = 1.1f, RocketSpeedCap = 9f, RocketSpeedFloor = 4f;
 
         /// <summary>The rocket speed that leaves the player at least <see cref="MinRocketWarning"/> seconds between
