@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Martello.Desktop;
 using Martello.Engine;
-using Martello.Game;
 using Color = Martello.Engine.Color;
 using Texture = Martello.Engine.Texture;
 

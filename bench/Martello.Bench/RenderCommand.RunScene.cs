@@ -7,7 +7,6 @@ using Martello.Engine;
 using Martello.Game;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-using Texture = Martello.Engine.Texture;
 
 namespace Martello.Bench;
 

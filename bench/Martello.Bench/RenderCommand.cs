@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Martello.Desktop;
 using Martello.Engine;
-using Martello.Game;
 using Raylib_cs;
 
 namespace Martello.Bench;

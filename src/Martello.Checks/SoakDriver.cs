@@ -1,4 +1,3 @@
-using System.Globalization;
 using Martello.Engine;
 using Martello.Game;
 

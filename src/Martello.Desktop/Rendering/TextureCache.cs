@@ -1,4 +1,3 @@
-using Martello.Engine;
 using Raylib_cs;
 using Texture = Martello.Engine.Texture;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Martello.Engine;
 using Martello.Game;
 using Raylib_cs;

@@ -51,19 +51,19 @@ public sealed class CloneMap
             case null: return null;
             case SceneObject or Component or Transform: return Remap(v);
             case Array arr when IsReferenceArray(arr.GetType().GetElementType()!):
-            {
-                var copy = Array.CreateInstanceFromArrayType(arr.GetType(), arr.Length);
-                for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i)), i);
-                return copy;
-            }
+                {
+                    var copy = Array.CreateInstanceFromArrayType(arr.GetType(), arr.Length);
+                    for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i)), i);
+                    return copy;
+                }
             case Array arr:
                 return arr.Clone();
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var e in list) copy.Add(e is SceneObject or Component or Transform ? Remap(e) : e);
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(v.GetType())!;
+                    foreach (var e in list) copy.Add(e is SceneObject or Component or Transform ? Remap(e) : e);
+                    return copy;
+                }
             default: return v;
         }
     }

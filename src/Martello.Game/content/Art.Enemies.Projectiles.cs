@@ -75,18 +75,18 @@ public sealed partial class Art
         switch (frame)
         {
             case 0:
-            {
-                // Flash: a white core, a yellow ring and short rays.
-                FireBall(c, cx, cy, 6f, 1.35f, 50);
-                for (int k = 0; k < 8; k++)
                 {
-                    var d = Dir(k * 45f + 22.5f);
-                    var a = new Vector2(cx, cy) + d * 7.5f;
-                    var b = new Vector2(cx, cy) + d * (k % 2 == 0 ? 12f : 10f);
-                    c.Pixels(a.X, a.Y, b.X, b.Y, k % 2 == 0 ? Palette.White : Palette.Yellow);
+                    // Flash: a white core, a yellow ring and short rays.
+                    FireBall(c, cx, cy, 6f, 1.35f, 50);
+                    for (int k = 0; k < 8; k++)
+                    {
+                        var d = Dir(k * 45f + 22.5f);
+                        var a = new Vector2(cx, cy) + d * 7.5f;
+                        var b = new Vector2(cx, cy) + d * (k % 2 == 0 ? 12f : 10f);
+                        c.Pixels(a.X, a.Y, b.X, b.Y, k % 2 == 0 ? Palette.White : Palette.Yellow);
+                    }
+                    break;
                 }
-                break;
-            }
             case 1:
                 FireBall(c, cx, cy, 10f, 1.2f, 51);
                 break;

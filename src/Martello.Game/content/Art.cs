@@ -1,5 +1,3 @@
-using Martello.Engine;
-
 namespace Martello.Game;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Martello.Engine;
-using static Martello.Game.Anchors;
 
 namespace Martello.Game;
 

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Martello.Engine;
-using static Martello.Game.Anchors;
 
 namespace Martello.Game;
 

@@ -4,7 +4,6 @@ using Martello.Engine;
 using Martello.Game;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
-using Texture = Martello.Engine.Texture;
 
 namespace Martello.Tests.Content;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Martello.Engine;
 using Martello.Game;
 using Martello.Tests.Pickups;

@@ -35,8 +35,11 @@ public class MeleeTests
         };
         var s = o.GetComponent<MeleeEnemy>()!;
         var (strike, walk) = SoundObjects(kind);
-        var m = new Melee { Object = o, Script = s, Touching = () => s.staToccando, SetReHit = v => s.timeToReHit = v,
-            SetDamage = v => s.damageToGive = v, StrikeSound = strike, WalkSound = walk };
+        var m = new Melee
+        {
+            Object = o, Script = s, Touching = () => s.staToccando, SetReHit = v => s.timeToReHit = v,
+            SetDamage = v => s.damageToGive = v, StrikeSound = strike, WalkSound = walk
+        };
         m.SetReHit(reHit);
         m.SetDamage(damage);
         h.Step();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Martello.Engine;
 
 namespace Martello.Tests.Engine;

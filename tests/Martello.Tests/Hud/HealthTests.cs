@@ -1,4 +1,3 @@
-using Martello.Engine;
 using Martello.Game;
 using Martello.Tests.Support;
 

@@ -83,7 +83,11 @@ public class GameManagerTests
         f.Step();
         var expected = map switch
         {
-            "jungle" => gm.giungla, "standard" => gm.standard, "city" => gm.city, "Mountain" => gm.mountain, _ => before,
+            "jungle" => gm.giungla,
+            "standard" => gm.standard,
+            "city" => gm.city,
+            "Mountain" => gm.mountain,
+            _ => before,
         };
         Assert.Same(expected, material.MainTexture);
         Assert.Equal(track == 0, gm.BackgroundMusic[0].IsPlaying);

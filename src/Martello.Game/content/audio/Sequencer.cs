@@ -473,7 +473,13 @@ internal static class Chords
         if (token.Length == 0) throw new FormatException("Empty note.");
         int pc = char.ToUpperInvariant(token[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new FormatException($"Unknown note \"{token}\"."),
         };
         int i = 1;
