@@ -1,5 +1,6 @@
 using Martello.Desktop;
 using Martello.Engine;
+using Martello.Game;
 using Martello.Tests.Menu;
 
 namespace Martello.Tests.Desktop;
@@ -139,5 +140,19 @@ public sealed class SettingsAndGamepadTests : IDisposable
 
         Tap(b);
         Assert.False(shop.ActiveInHierarchy, "B closes the topmost panel.");
+    }
+
+    [Fact]
+    public void Escape_backs_out_of_the_rename_panel()
+    {
+        var runner = MenuFixture.MainMenu(Save.Converted(name: "Ada"));
+        var names = runner.Object("NamePanel");
+        runner.Find<MainMenu>().ChangeName();
+        runner.Step();
+        Assert.True(names.ActiveInHierarchy);
+
+        runner.PressKey(Key.Escape).Step();
+
+        Assert.False(names.ActiveInHierarchy, "Escape closes the rename panel.");
     }
 }
