@@ -35,7 +35,7 @@ internal static partial class MainMenuScene
         ui.Label("GhostLabel", frame, "Ghost of best run", TopLeft, at, new Vector2(120, 16), 10f, TextAlign.Left, Palette.Ice, TopLeft);
         var toggle = ui.Scene.Create("GhostToggle").AddComponent<GhostToggle>();
         var button = ui.Button("GhostButton", frame, TopLeft, at + new Vector2(104, 2), 60, 20, "ON", toggle.Toggle, pivot: TopLeft);
-        toggle.caption = button.SceneObject.GetComponentInChildren<UILabel>();
+        toggle.caption = button.SceneObject.GetComponentInChildren<UILabel>()!;
     }
 }
 
@@ -88,23 +88,10 @@ public sealed class DailyPanel : Behaviour
     private static string MapCaption(string map) => map == "standard" ? "Village" : map;
 }
 
-/// <summary>Turns the ghost on and off; the choice is kept in the player's settings file.</summary>
-public sealed class GhostToggle : Behaviour
+/// <summary>Turns the ghost of the best run on and off; the choice is kept in the player's settings file.</summary>
+public sealed class GhostToggle : SettingChoice
 {
-    public UILabel? caption;
+    protected override void Change(PlayerSettings s) => s.Ghost = !s.Ghost;
 
-    public override void OnStart() => Show();
-
-    public void Toggle()
-    {
-        Scene.Settings.Ghost = !Scene.Settings.Ghost;
-        Scene.Settings.Save(Log);
-        Scene.Settings.NotifyChanged();
-        Show();
-    }
-
-    private void Show()
-    {
-        if (caption != null) caption.Text = Scene.Settings.Ghost ? "ON" : "OFF";
-    }
+    protected override string CaptionFor(PlayerSettings s) => s.Ghost ? "ON" : "OFF";
 }
