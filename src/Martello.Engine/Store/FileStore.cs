@@ -159,7 +159,8 @@ public sealed class FileStore : MemoryStore, IDisposable
         {
             // The writer never touches the pending list; a hand-off it has not picked up yet is simply replaced.
             _pending.Clear();
-            foreach (var (k, v) in Map) _pending.Add(new StoreFileFormat.Entry(k, v.Kind, v.Text, v.Int, v.Float));
+            foreach (var (k, v) in Map)
+                _pending.Add(new StoreFileFormat.Entry(k, v.Kind, v.Kind == StoreValueKind.Text ? v.TextNow : v.Text, v.Int, v.Float));
             _pendingVersion = _version;
             _hasPending = true;
             _handOffs++;

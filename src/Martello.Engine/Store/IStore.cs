@@ -14,6 +14,12 @@ public interface IStore
     int GetInt(string key);
     float GetFloat(string key);
     void SetString(string key, string value);
+
+    /// <summary>Stores as text what <paramref name="encode"/> makes of <paramref name="value"/>. The store may leave
+    /// the text to be made when the key is read or saved, so that a value written in every frame (a best score while it
+    /// rises) costs one text per save instead of one per frame; <paramref name="encode"/> must always give the same
+    /// text for the same value.</summary>
+    void SetString(string key, float value, Func<float, string> encode) => SetString(key, encode(value));
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     bool HasKey(string key);

@@ -2,16 +2,27 @@ using System.Globalization;
 
 namespace Martello.Engine;
 
-/// <summary>The store's in-memory map; persistent stores build on it. Reads never allocate.</summary>
+/// <summary>The store's in-memory map; persistent stores build on it. Reads never allocate, except the first read of a
+/// text whose making was left to it.</summary>
 public class MemoryStore : IStore
 {
     protected readonly struct Value
     {
-        public Value(StoreValueKind kind, string? text, int i, float f) { Kind = kind; Text = text; Int = i; Float = f; }
+        public Value(StoreValueKind kind, string? text, int i, float f, Func<float, string>? encode = null)
+        {
+            Kind = kind; Text = text; Int = i; Float = f; Encode = encode;
+        }
+
         public StoreValueKind Kind { get; }
         public string? Text { get; }
         public int Int { get; }
         public float Float { get; }
+
+        /// <summary>Set for a text not made yet: it is what this makes of <see cref="Float"/>.</summary>
+        public Func<float, string>? Encode { get; }
+
+        /// <summary>The text of a text value (made now if it was left to be made).</summary>
+        public string TextNow => Encode is { } encode ? encode(Float) : Text ?? "";
     }
 
     protected Dictionary<string, Value> Map { get; } = new(StringComparer.Ordinal);
@@ -24,7 +35,16 @@ public class MemoryStore : IStore
     /// <summary>What went wrong with reading or saving progress; never anything for a store kept in memory.</summary>
     public virtual string? Problem => null;
 
-    public string GetString(string key) => Map.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Text ? v.Text ?? "" : "";
+    public string GetString(string key)
+    {
+        if (!Map.TryGetValue(key, out var v) || v.Kind != StoreValueKind.Text) return "";
+        if (v.Encode is null) return v.Text ?? "";
+        // Made once, then kept: the content is the same, so nothing new to save.
+        string text = v.TextNow;
+        Map[key] = new Value(StoreValueKind.Text, text, 0, 0);
+        return text;
+    }
+
     public int GetInt(string key) => Map.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Int ? v.Int : 0;
     public float GetFloat(string key) => Map.TryGetValue(key, out var v) && v.Kind == StoreValueKind.Float ? v.Float : 0f;
     public bool HasKey(string key) => Map.ContainsKey(key);
@@ -33,6 +53,12 @@ public class MemoryStore : IStore
     public void SetString(string key, string value) => Put(key, new Value(StoreValueKind.Text, value ?? "", 0, 0));
     public void SetInt(string key, int value) => Put(key, new Value(StoreValueKind.Int, null, value, 0));
     public void SetFloat(string key, float value) => Put(key, new Value(StoreValueKind.Float, null, 0, value));
+
+    public void SetString(string key, float value, Func<float, string> encode)
+    {
+        ArgumentNullException.ThrowIfNull(encode);
+        Put(key, new Value(StoreValueKind.Text, null, 0, value, encode));
+    }
 
     private void Put(string key, Value value)
     {
@@ -52,6 +78,10 @@ public class MemoryStore : IStore
         StoreValueKind.Int => a.Int == b.Int,
         // Bit patterns, so that -0 and NaN payloads are kept as written.
         StoreValueKind.Float => BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float),
+        // A text still to be made is the same as another only for the same value and maker: making it to compare
+        // would cost what leaving it saves (two values may then save the same text twice, which is harmless).
+        _ when a.Encode != null || b.Encode != null => a.Encode == b.Encode
+            && BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float),
         _ => string.Equals(a.Text, b.Text, StringComparison.Ordinal),
     };
 
@@ -64,7 +94,7 @@ public class MemoryStore : IStore
             {
                 StoreValueKind.Int => v.Int.ToString(CultureInfo.InvariantCulture),
                 StoreValueKind.Float => v.Float.ToString("R", CultureInfo.InvariantCulture),
-                _ => v.Text ?? "",
+                _ => v.TextNow,
             };
             list.Add((k, v.Kind, text));
         }

@@ -66,8 +66,9 @@ public sealed class ScoreManager : Behaviour
         if (scoreCount > hiscoreCount)
         {
             hiscoreCount = scoreCount;
-            Store.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(hiscoreCount));
-            Store.SetString(StoredKeys.ScTmr, AntiCheat.CodificaFloat(timeRecord));
+            // Encoded when saved or read, not in each frame of a rising best.
+            Store.SetString(StoredKeys.HightScore, hiscoreCount, Encode);
+            Store.SetString(StoredKeys.ScTmr, timeRecord, Encode);
         }
 
         // The texts are made again only when what they show changes.
@@ -81,6 +82,7 @@ public sealed class ScoreManager : Behaviour
         }
     }
 
+    private static readonly Func<float, string> Encode = AntiCheat.CodificaFloat;
     private int shownHealt, shownMaxHealt, shownCoins;
     private float shownScore = float.NaN, shownBest = float.NaN;
 

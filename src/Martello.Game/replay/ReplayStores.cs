@@ -105,6 +105,12 @@ public sealed class OverlayStore : IStore
         else _under.SetString(key, value);
     }
 
+    public void SetString(string key, float value, Func<float, string> encode)
+    {
+        if (_own.ContainsKey(key)) _own[key] = encode(value);
+        else _under.SetString(key, value, encode);
+    }
+
     public void SetInt(string key, int value) { if (!_own.ContainsKey(key)) _under.SetInt(key, value); }
     public void SetFloat(string key, float value) { if (!_own.ContainsKey(key)) _under.SetFloat(key, value); }
     public bool HasKey(string key) => _own.ContainsKey(key) || _under.HasKey(key);

@@ -319,6 +319,7 @@ public class FileStoreTests
     [InlineData("float")]
     [InlineData("text")]
     [InlineData("nan")]
+    [InlineData("text made when saved")]
     public void WritingAValueUnchanged_LeavesNothingToSave(string kind)
     {
         using var dir = new TempFolder();
@@ -330,6 +331,7 @@ public class FileStoreTests
                 case "int": store.SetInt("k", 7); break;
                 case "float": store.SetFloat("k", 0.1f); break;
                 case "nan": store.SetFloat("k", BitConverter.Int32BitsToSingle(0x7FC00123)); break;
+                case "text made when saved": store.SetString("k", 0.1f, s_hashText); break;
                 default: store.SetString("k", "Anna"); break;
             }
         }
@@ -341,6 +343,39 @@ public class FileStoreTests
         Assert.False(store.Dirty);
         store.Flush(true);
         Assert.Equal(1, store.Writes);
+    }
+
+    private static readonly Func<float, string> s_hashText = v => "#" + v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void ATextMadeFromANumber_IsMadeWhenSavedOrRead_NotAtEachWrite()
+    {
+        using var dir = new TempFolder();
+        double now = 10;
+        int made = 0;
+        Func<float, string> encode = v => { made++; return s_hashText(v); };
+        var store = new FileStore(dir.Path, new MemoryLog(), () => now);
+
+        // A best score rising in each of 100 frames (a sixth of a second): the first save goes at once, the rest wait.
+        for (int frame = 1; frame <= 100; frame++)
+        {
+            store.SetString("best", frame, encode);
+            store.Flush(false);
+            now += 1 / 600.0;
+        }
+        Assert.Equal(1, made);
+        store.Flush(true);
+        Assert.Equal(2, made);
+
+        Assert.Equal("#100", store.GetString("best"));
+        Assert.Equal("#100", store.GetString("best"));
+        Assert.Equal(3, made);                          // made for the first read, then kept
+        Assert.False(store.Dirty);
+        Assert.Equal(StoreValueKind.Text, store.KindOf("best"));
+        store.Dispose();
+
+        var reopened = new FileStore(dir.Path, new MemoryLog());
+        Assert.Equal(("best", StoreValueKind.Text, "#100"), Assert.Single(reopened.Entries()));
     }
 
     [Fact]
