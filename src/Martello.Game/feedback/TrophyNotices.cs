@@ -13,6 +13,7 @@ public sealed class TrophyNotices : Behaviour
     public float every = 1f;
 
     private bool[] unlocked = Array.Empty<bool>();
+    private readonly List<Achievement> read = new(9);
     private float readBest;
     private float wait;
 
@@ -33,7 +34,7 @@ public sealed class TrophyNotices : Behaviour
         if (score.hiscoreCount <= readBest || wait > 0) return;
         wait = every;
         readBest = score.hiscoreCount;
-        var list = Achievements.Read(Store);
+        var list = Achievements.Read(Store, read);
         for (int i = 0; i < list.Count && i < unlocked.Length; i++)
         {
             if (!list[i].Unlocked || unlocked[i]) continue;

@@ -11,7 +11,10 @@ public readonly record struct Achievement(string Title, string Description, bool
 /// </summary>
 public static class Achievements
 {
-    public static List<Achievement> Read(IStore store)
+    public static List<Achievement> Read(IStore store) => Read(store, new List<Achievement>(9));
+
+    /// <summary>Fills <paramref name="into"/> (emptied first) with the achievements and returns it.</summary>
+    public static List<Achievement> Read(IStore store, List<Achievement> into)
     {
         float best = TryFloat(store, StoredKeys.HightScore);
         int level = TryInt(store, StoredKeys.Livello);
@@ -21,18 +24,17 @@ public static class Achievements
         int bought = 0;
         for (int n = 1; n <= 21; n++)
             if (SafeText(store, StoredKeys.PurchaseKey(n)) == StoredKeys.Comprato) bought++;
-        return new List<Achievement>
-        {
-            new("First Steps", "Score 100 points in a run", best >= 100),
-            new("Marathon", "Score 1000 points in a run", best >= 1000),
-            new("Unstoppable", "Score 5000 points in a run", best >= 5000),
-            new("Top Level", "Reach level 10", level >= 9),
-            new("Globetrotter", "Own every map", city && mountain),
-            new("Shielded", "Buy the shield", shield),
-            new("Dressed Up", "Buy an accessory", bought >= 1),
-            new("Collector", "Buy 10 accessories", bought >= 10),
-            new("Full Wardrobe", "Buy all 21 accessories", bought >= 21),
-        };
+        into.Clear();
+        into.Add(new("First Steps", "Score 100 points in a run", best >= 100));
+        into.Add(new("Marathon", "Score 1000 points in a run", best >= 1000));
+        into.Add(new("Unstoppable", "Score 5000 points in a run", best >= 5000));
+        into.Add(new("Top Level", "Reach level 10", level >= 9));
+        into.Add(new("Globetrotter", "Own every map", city && mountain));
+        into.Add(new("Shielded", "Buy the shield", shield));
+        into.Add(new("Dressed Up", "Buy an accessory", bought >= 1));
+        into.Add(new("Collector", "Buy 10 accessories", bought >= 10));
+        into.Add(new("Full Wardrobe", "Buy all 21 accessories", bought >= 21));
+        return into;
     }
 
     private static string SafeText(IStore s, string key) => AntiCheat.DeCodificaStringa(s.GetString(key));
