@@ -145,7 +145,7 @@ public sealed class CircleCollider2D : Collider2D
 }
 
 /// <summary>A solid collider of the object started touching another one.</summary>
-public sealed class Contact
+public readonly struct Contact
 {
     internal Contact(Collider2D own, Collider2D other, Vector2 point, Vector2 normal)
     {
