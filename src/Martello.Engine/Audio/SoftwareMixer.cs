@@ -72,6 +72,25 @@ public sealed class SoftwareMixer : IAudioDevice
         public Ending Ending;
         public long Order;
         public bool Done;
+        /// <summary>For a clip played from a file: the piece of it read last, and where that piece starts.</summary>
+        public short[]? Window;
+        public int WindowStart, WindowCount;
+    }
+
+    /// <summary>Samples read from a file at a time (about 0.1 s of a song).</summary>
+    private const int WindowSamples = 4096;
+
+    /// <summary>Sample <paramref name="i"/> of a streamed clip, reading the piece it lies in when it is not at hand.</summary>
+    private static short Streamed(Voice v, ISampleStream stream, int i, int count)
+    {
+        if ((uint)(i - v.WindowStart) >= (uint)v.WindowCount)
+        {
+            v.Window ??= new short[WindowSamples];
+            v.WindowStart = i;
+            v.WindowCount = Math.Min(WindowSamples, count - i);
+            stream.Read(i, v.Window.AsSpan(0, v.WindowCount));
+        }
+        return v.Window![i - v.WindowStart];
     }
 
     public void Play(SoundSource source)
@@ -207,7 +226,8 @@ public sealed class SoftwareMixer : IAudioDevice
         var clip = v.Clip;
         float[]? x = clip.Floats;
         short[]? pcm = x == null ? clip.Pcm16 : null;
-        bool waiting = x == null && pcm == null;
+        ISampleStream? stream = x == null && pcm == null ? clip.Stream : null;
+        bool waiting = x == null && pcm == null && stream == null;
         if (v.Waiting && !waiting)
         {
             // The samples came while the voice waited: it starts now, fading in.
@@ -235,10 +255,15 @@ public sealed class SoftwareMixer : IAudioDevice
                     a = x[i0];
                     b = i1 < n ? x[i1] : (wrap ? x[0] : 0f);
                 }
+                else if (pcm != null)
+                {
+                    a = pcm[i0] * SoundClip.Pcm16Scale;
+                    b = (i1 < n ? pcm[i1] : (wrap ? pcm[0] : 0)) * SoundClip.Pcm16Scale;
+                }
                 else
                 {
-                    a = pcm![i0] * SoundClip.Pcm16Scale;
-                    b = (i1 < n ? pcm[i1] : (wrap ? pcm[0] : 0)) * SoundClip.Pcm16Scale;
+                    a = Streamed(v, stream!, i0, n) * SoundClip.Pcm16Scale;
+                    b = (i1 < n ? Streamed(v, stream!, i1, n) : (wrap ? Streamed(v, stream!, 0, n) : 0)) * SoundClip.Pcm16Scale;
                 }
                 output[i] += (float)(a + (b - a) * frac) * v.Volume * v.Fade;
             }

@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
+using Martello.Engine;
+using Microsoft.Win32.SafeHandles;
 
 namespace Martello.Game;
 
@@ -12,6 +15,7 @@ namespace Martello.Game;
 public sealed class SoundCache
 {
     private const uint Magic = 0x444E534D; // "MSND"
+    private const uint SongMagic = 0x36314D53; // "SM16": a song as 16-bit samples, played from the file
     private const int HeaderBytes = 8, MaxSamples = Sounds.SampleRate * 600;
 
     public SoundCache(string parentFolder)
@@ -87,14 +91,123 @@ public sealed class SoundCache
         }
     }
 
+    /// <summary>The stored song <paramref name="key"/> of <paramref name="sampleCount"/> samples, opened to be played
+    /// from its file once its checksum is found right; null when it is missing or damaged.</summary>
+    public ISampleStream? TryOpenSong(string key, int sampleCount)
+    {
+        SafeFileHandle? file = null;
+        try
+        {
+            string path = SongPathOf(key);
+            if (!File.Exists(path)) return null;
+            file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            long length = RandomAccess.GetLength(file);
+            if (sampleCount < 0 || sampleCount > MaxSamples || length != HeaderBytes + 2L * sampleCount + 4) return Close(file);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (RandomAccess.Read(file, header, 0) != HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(header) != SongMagic
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != sampleCount) return Close(file);
+            // Checked in pieces: the song is never in memory whole.
+            uint sum = Checksum(key, default);
+            var piece = new byte[1 << 16];
+            long at = HeaderBytes, end = HeaderBytes + 2L * sampleCount;
+            while (at < end)
+            {
+                int n = RandomAccess.Read(file, piece.AsSpan(0, (int)Math.Min(piece.Length, end - at)), at);
+                if (n <= 0) return Close(file);
+                sum = Continue(sum, piece.AsSpan(0, n));
+                at += n;
+            }
+            Span<byte> stored = stackalloc byte[4];
+            if (RandomAccess.Read(file, stored, end) != 4 || BinaryPrimitives.ReadUInt32LittleEndian(stored) != sum) return Close(file);
+            return new SongFile(file, sampleCount);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return Close(file);
+        }
+    }
+
+    /// <summary>Stores the song <paramref name="key"/> as 16-bit samples; false when it could not be written.</summary>
+    public bool WriteSong(string key, short[] samples)
+    {
+        if (samples.Length > MaxSamples) return false;
+        string path = SongPathOf(key), temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var piece = new byte[1 << 16];
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                BinaryPrimitives.WriteUInt32LittleEndian(piece, SongMagic);
+                BinaryPrimitives.WriteInt32LittleEndian(piece.AsSpan(4), samples.Length);
+                f.Write(piece, 0, HeaderBytes);
+                uint sum = Checksum(key, default);
+                for (int i = 0; i < samples.Length;)
+                {
+                    int n = Math.Min(piece.Length / 2, samples.Length - i);
+                    for (int j = 0; j < n; j++) BinaryPrimitives.WriteInt16LittleEndian(piece.AsSpan(2 * j), samples[i + j]);
+                    sum = Continue(sum, piece.AsSpan(0, 2 * n));
+                    f.Write(piece, 0, 2 * n);
+                    i += n;
+                }
+                BinaryPrimitives.WriteUInt32LittleEndian(piece, sum);
+                f.Write(piece, 0, 4);
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    private static ISampleStream? Close(SafeFileHandle? file)
+    {
+        file?.Dispose();
+        return null;
+    }
+
+    /// <summary>A checked song file, read where the mixer plays (the handle stays open while the game runs).</summary>
+    private sealed class SongFile : ISampleStream
+    {
+        private readonly SafeFileHandle _file;
+        private readonly int _count;
+
+        public SongFile(SafeFileHandle file, int count) { _file = file; _count = count; }
+
+        public void Read(int start, Span<short> into)
+        {
+            into.Clear();
+            if (start < 0 || start >= _count) return;
+            var bytes = MemoryMarshal.AsBytes(into[..Math.Min(into.Length, _count - start)]);
+            long at = HeaderBytes + 2L * start;
+            try
+            {
+                // A file cut short while the game runs reads as silence, never as an error on the sound thread.
+                for (int done = 0; done < bytes.Length;)
+                {
+                    int n = RandomAccess.Read(_file, bytes[done..], at + done);
+                    if (n <= 0) break;
+                    done += n;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { into.Clear(); }
+            if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(into, into);
+        }
+    }
+
+    private string SongPathOf(string key) => Path.Combine(Folder, Sanitize(key) + "-" + Checksum(key, default).ToString("x8") + ".s16");
+
     private string PathOf(string key) => Path.Combine(Folder, Sanitize(key) + "-" + Checksum(key, default).ToString("x8") + ".pcm");
 
     // The key is part of the sum, so a file renamed to another sound's name does not pass.
-    private static uint Checksum(string key, ReadOnlySpan<byte> body)
+    private static uint Checksum(string key, ReadOnlySpan<byte> body) => Continue(Continue(2166136261, Encoding.UTF8.GetBytes(key)), body);
+
+    private static uint Continue(uint h, ReadOnlySpan<byte> bytes)
     {
-        uint h = 2166136261;
-        foreach (byte b in Encoding.UTF8.GetBytes(key)) h = (h ^ b) * 16777619;
-        foreach (byte b in body) h = (h ^ b) * 16777619;
+        foreach (byte b in bytes) h = (h ^ b) * 16777619;
         return h;
     }
 

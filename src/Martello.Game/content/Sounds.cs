@@ -50,12 +50,20 @@ public sealed partial class Sounds
         return made;
     }
 
-    /// <summary>A song: handed out at once with its length, made on a worker thread, kept as 16-bit samples.</summary>
+    /// <summary>A song: handed out at once with its length, made on a worker thread as 16-bit samples and, with a disk
+    /// cache, played from its file there (a hundred seconds of song would otherwise stay in memory).</summary>
     private SoundClip Music(string key, Func<Song> compose) =>
         _cache.GetOrAdd(key, k => new Lazy<SoundClip>(() =>
         {
             var song = compose();
-            return SoundClip.MadeLater(k, song.LoopSamples, SampleRate,
-                () => SoundClip.ToPcm16(Load(k, () => song.RenderLoop(MusicPeak))));
+            int count = song.LoopSamples;
+            return SoundClip.MadeLater(k, count, SampleRate, () =>
+            {
+                if (DiskCache?.TryOpenSong(k, count) is { } stored) return SampleData.Streamed(stored);
+                var made = SoundClip.ToPcm16(Finished(k, song.RenderLoop(MusicPeak)));
+                if (DiskCache is { } disk && disk.WriteSong(k, made) && disk.TryOpenSong(k, count) is { } written)
+                    return SampleData.Streamed(written);
+                return made;
+            });
         }, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 }

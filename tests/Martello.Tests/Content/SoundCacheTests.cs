@@ -1,4 +1,5 @@
 using Martello.Game;
+using Martello.Tests.Support;
 
 namespace Martello.Tests.Content;
 
@@ -51,6 +52,30 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(good, new GameContent(_dir).Sounds.Landing.ToArray());
         // Made again and stored whole again.
         Assert.Equal(good, cache.TryRead("Landing"));
+    }
+
+    [Fact]
+    public async Task ASong_IsPlayedFromItsFile_AndADamagedFileIsMadeAgain()
+    {
+        // Without a cache (the tests' shared content) the song is kept in memory: the samples to hear.
+        var expected = SharedContent.Content.Sounds.MenuTheme.ToArray();
+        async Task<float[]> Start()
+        {
+            var song = new GameContent(_dir).Sounds.MenuTheme;
+            await song.Ready;
+            Assert.True(song.IsStreamed);
+            return song.ToArray();
+        }
+
+        Assert.Equal(expected, await Start());
+        string file = Directory.GetFiles(new SoundCache(_dir).Folder, "MenuTheme-*.s16").Single();
+        Assert.Equal(expected, await Start());     // a later start plays the stored file
+
+        byte[] bytes = File.ReadAllBytes(file);
+        bytes[bytes.Length / 2] ^= 0x10;
+        File.WriteAllBytes(file, bytes);
+        Assert.Equal(expected, await Start());     // found wrong, made again
+        Assert.NotEqual(bytes, File.ReadAllBytes(file));
     }
 
     [Fact]

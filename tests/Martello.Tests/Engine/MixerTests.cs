@@ -70,15 +70,38 @@ public sealed class MixerTests
 
     private static float[] Constant(int n, float v) => Enumerable.Repeat(v, n).ToArray();
 
+    /// <summary>Samples "in a file": read a piece at a time, counting the reads.</summary>
+    private sealed class ArrayStream(short[] samples) : ISampleStream
+    {
+        public int Reads;
+        public void Read(int start, Span<short> into)
+        {
+            Reads++;
+            samples.AsSpan(start, into.Length).CopyTo(into);
+        }
+    }
+
     [Theory]
-    [InlineData(1000, false)]
-    [InlineData(22050, false)]
-    [InlineData(22050, true)]
-    public void Looping_music_wraps_sample_exactly_without_a_silent_gap(int length, bool sixteenBit)
+    [InlineData(1000, "float")]
+    [InlineData(22050, "float")]
+    [InlineData(22050, "16-bit")]
+    [InlineData(22050, "streamed")]
+    [InlineData(10000, "streamed")]
+    public async Task Looping_music_wraps_sample_exactly_without_a_silent_gap(int length, string kind)
     {
         var clip = Ramp(length);
-        var sound = sixteenBit ? new SoundClip("song", SoundClip.ToPcm16(clip), Rate) : new SoundClip("clip", clip, Rate);
+        bool sixteenBit = kind != "float";
+        var stream = new ArrayStream(SoundClip.ToPcm16(clip));
+        var sound = kind switch
+        {
+            "float" => new SoundClip("clip", clip, Rate),
+            "16-bit" => new SoundClip("song", SoundClip.ToPcm16(clip), Rate),
+            _ => SoundClip.MadeLater("song", length, Rate, () => SampleData.Streamed(stream)),
+        };
+        await sound.Ready;
         var rig = new Rig(sound, s => s.Loop = true).Play().Frames(120);
+        // Played from a file, it is read a piece at a time, not sample by sample.
+        if (kind == "streamed") Assert.InRange(stream.Reads, 2, rig.Fed.Count / 1000);
 
         // Played from the start of the first frame: every fed sample is the clip's, round and round (16-bit
         // samples to within half a step).
