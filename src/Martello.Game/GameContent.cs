@@ -7,10 +7,13 @@ namespace Martello.Game;
 public sealed class GameContent
 {
     /// <param name="cacheFolder">Where finished sounds are kept between starts (in the data folder); null for none.</param>
-    public GameContent(string? cacheFolder = null) =>
+    public GameContent(string? cacheFolder = null)
+    {
         Sounds = new Sounds { DiskCache = cacheFolder is null ? null : new SoundCache(cacheFolder) };
+        Art = new Art { DiskCache = cacheFolder is null ? null : new ArtCache(cacheFolder) };
+    }
 
-    public Art Art { get; } = new();
+    public Art Art { get; }
     public Sounds Sounds { get; }
 
     /// <summary>The typeface of every text on screen.</summary>

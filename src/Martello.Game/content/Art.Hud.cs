@@ -57,7 +57,7 @@ public sealed partial class Art
     /// The poison vignette: 64x36 px, white with an alpha gradient (clear centre, opaque-ish edges), for the game to
     /// tint purple and stretch over the screen.
     /// </summary>
-    public Texture PoisonOverlay => Cached("hud.poison.overlay", HudPainter.Vignette);
+    public Texture PoisonOverlay => CachedOnDisk("hud.poison.overlay", HudPainter.Vignette);
 
     /// <summary>The pause button's icon: two bars, 12x12 px, pivot centre.</summary>
     public Sprite PauseIcon => Cached("hud.pause", () => new Sprite(HudPainter.Pause(), 0.5f, 0.5f));

@@ -48,7 +48,7 @@ public sealed partial class Art
     public Texture Background(string? map)
     {
         var look = LookOf(map);
-        return Cached("bg.far." + look, () => SceneryPainter.Far(look, BackgroundWidth));
+        return CachedOnDisk("bg.far." + look, () => SceneryPainter.Far(look, BackgroundWidth));
     }
 
     /// <summary>
@@ -58,7 +58,7 @@ public sealed partial class Art
     public Texture BackgroundNear(string? map)
     {
         var look = LookOf(map);
-        return Cached("bg.near." + look, () => SceneryPainter.Near(look, BackgroundWidth));
+        return CachedOnDisk("bg.near." + look, () => SceneryPainter.Near(look, BackgroundWidth));
     }
 
     /// <summary>

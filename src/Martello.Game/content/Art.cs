@@ -1,3 +1,5 @@
+using Martello.Engine;
+
 namespace Martello.Game;
 
 /// <summary>
@@ -8,6 +10,18 @@ public sealed partial class Art
 {
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+
+    /// <summary>The largest pictures kept on disk between starts, or null to paint every picture each time.</summary>
+    public ArtCache? DiskCache { get; init; }
+
+    /// <summary>A large picture: read back from the disk cache when it is there, else painted and stored.</summary>
+    private Texture CachedOnDisk(string key, Func<Texture> paint) => Cached(key, () =>
+    {
+        if (DiskCache?.TryRead(key) is { } stored) return stored;
+        var made = paint();
+        DiskCache?.Write(key, made);
+        return made;
+    });
 
     /// <summary>The cached value for <paramref name="key"/>, made once by <paramref name="make"/>.</summary>
     private T Cached<T>(string key, Func<T> make) where T : class

@@ -18,17 +18,22 @@ public sealed class SoundCache
     private const uint SongMagic = 0x36314D53; // "SM16": a song as 16-bit samples, played from the file
     private const int HeaderBytes = 8, MaxSamples = Sounds.SampleRate * 600;
 
-    public SoundCache(string parentFolder)
+    public SoundCache(string parentFolder) => Folder = BuildFolder(parentFolder, "sounds-");
+
+    /// <summary>This build's folder for <paramref name="prefix"/> in <paramref name="parentFolder"/>; the folders of
+    /// other builds with that prefix are removed.</summary>
+    internal static string BuildFolder(string parentFolder, string prefix)
     {
-        Folder = Path.Combine(parentFolder, "sounds-" + BuildKey());
+        string folder = Path.Combine(parentFolder, prefix + BuildKey());
         try
         {
             if (Directory.Exists(parentFolder))
-                foreach (var old in Directory.EnumerateDirectories(parentFolder, "sounds-*"))
-                    if (!string.Equals(Path.GetFullPath(old), Path.GetFullPath(Folder), StringComparison.Ordinal))
+                foreach (var old in Directory.EnumerateDirectories(parentFolder, prefix + "*"))
+                    if (!string.Equals(Path.GetFullPath(old), Path.GetFullPath(folder), StringComparison.Ordinal))
                         Directory.Delete(old, recursive: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return folder;
     }
 
     /// <summary>The folder of this build's sounds.</summary>
@@ -203,7 +208,7 @@ public sealed class SoundCache
     private string PathOf(string key) => Path.Combine(Folder, Sanitize(key) + "-" + Checksum(key, default).ToString("x8") + ".pcm");
 
     // The key is part of the sum, so a file renamed to another sound's name does not pass.
-    private static uint Checksum(string key, ReadOnlySpan<byte> body) => Continue(Continue(2166136261, Encoding.UTF8.GetBytes(key)), body);
+    internal static uint Checksum(string key, ReadOnlySpan<byte> body) => Continue(Continue(2166136261, Encoding.UTF8.GetBytes(key)), body);
 
     private static uint Continue(uint h, ReadOnlySpan<byte> bytes)
     {
@@ -211,7 +216,7 @@ public sealed class SoundCache
         return h;
     }
 
-    private static string Sanitize(string s)
+    internal static string Sanitize(string s)
     {
         var sb = new StringBuilder(s.Length);
         foreach (char c in s) sb.Append(char.IsAsciiLetterOrDigit(c) || c is '.' or '_' ? c : '_');

@@ -1,0 +1,72 @@
+using System.Buffers.Binary;
+using Martello.Engine;
+
+namespace Martello.Game;
+
+/// <summary>
+/// The largest generated pictures (whole-screen backgrounds and overlays) kept on disk beside the finished sounds, so
+/// that a later start reads them instead of painting them again before its first frame. One folder per build of the
+/// game, as for the sounds; everything read is checked and anything wrong is painted again. Nothing here throws.
+/// </summary>
+public sealed class ArtCache
+{
+    private const uint Magic = 0x41475241; // "ARGA"
+    private const int HeaderBytes = 20, MaxSide = 4096, MaxName = 256;
+
+    public ArtCache(string parentFolder) => Folder = SoundCache.BuildFolder(parentFolder, "art-");
+
+    /// <summary>The folder of this build's pictures.</summary>
+    public string Folder { get; }
+
+    /// <summary>The stored picture <paramref name="key"/>, or null when there is none or it is damaged.</summary>
+    public Texture? TryRead(string key)
+    {
+        try
+        {
+            string path = PathOf(key);
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length < HeaderBytes + 4 || info.Length > HeaderBytes + 4L * MaxSide * MaxSide + 4) return null;
+            byte[] data = File.ReadAllBytes(path);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(data) != Magic) return null;
+            int w = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(4)), h = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(8));
+            int flags = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(12)), nameBytes = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(16));
+            if (w is < 1 or > MaxSide || h is < 1 or > MaxSide || flags is < 0 or > 1 || nameBytes is < 0 or > MaxName) return null;
+            int end = HeaderBytes + nameBytes + 4 * w * h;
+            if (data.Length != end + 4 || BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(end)) != SoundCache.Checksum(key, data.AsSpan(0, end)))
+                return null;
+            string name = System.Text.Encoding.UTF8.GetString(data, HeaderBytes, nameBytes);
+            return new Texture(name, w, h, data.AsSpan(HeaderBytes + nameBytes, 4 * w * h).ToArray()) { Repeat = flags == 1 };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { return null; }
+    }
+
+    /// <summary>Stores <paramref name="picture"/> under <paramref name="key"/> (a temporary file, then renamed).</summary>
+    public void Write(string key, Texture picture)
+    {
+        string path = PathOf(key), temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            byte[] name = System.Text.Encoding.UTF8.GetBytes(picture.Name);
+            if (name.Length > MaxName) return;
+            int end = HeaderBytes + name.Length + picture.Rgba.Length;
+            var data = new byte[end + 4];
+            BinaryPrimitives.WriteUInt32LittleEndian(data, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), picture.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(8), picture.Height);
+            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(12), picture.Repeat ? 1 : 0);
+            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(16), name.Length);
+            name.CopyTo(data, HeaderBytes);
+            picture.Rgba.CopyTo(data, HeaderBytes + name.Length);
+            BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(end), SoundCache.Checksum(key, data.AsSpan(0, end)));
+            File.WriteAllBytes(temp, data);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private string PathOf(string key) => Path.Combine(Folder, SoundCache.Sanitize(key) + "-" + SoundCache.Checksum(key, default).ToString("x8") + ".rgba");
+}

@@ -1,0 +1,57 @@
+using Martello.Engine;
+using Martello.Game;
+using Martello.Tests.Support;
+
+namespace Martello.Tests.Content;
+
+public sealed class ArtCacheTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("martello-art-cache").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private static void AssertSamePicture(Texture expected, Texture actual)
+    {
+        Assert.Equal((expected.Name, expected.Width, expected.Height, expected.Repeat), (actual.Name, actual.Width, actual.Height, actual.Repeat));
+        Assert.Equal(expected.Rgba, actual.Rgba);
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("flippedPixel")]
+    [InlineData("truncated")]
+    [InlineData("otherPictureRenamed")]
+    public void ALaterStart_ReadsTheSamePictures_AndADamagedFileIsPaintedAgain(string damage)
+    {
+        var painted = new[] { SharedContent.Content.Art.Background("jungle"), SharedContent.Content.Art.PoisonOverlay };
+        Texture[] Start()
+        {
+            var art = new GameContent(_dir).Art;
+            return new[] { art.Background("jungle"), art.PoisonOverlay };
+        }
+
+        var first = Start();
+        var folder = new ArtCache(_dir).Folder;
+        string jungle = Directory.GetFiles(folder, "bg.far.Jungle-*.rgba").Single();
+        string poison = Directory.GetFiles(folder, "hud.poison.overlay-*.rgba").Single();
+        byte[] bytes = File.ReadAllBytes(jungle);
+        switch (damage)
+        {
+            case "flippedPixel": bytes[bytes.Length / 2] ^= 0x01; File.WriteAllBytes(jungle, bytes); break;
+            case "truncated": File.WriteAllBytes(jungle, bytes[..(bytes.Length - 10)]); break;
+            case "otherPictureRenamed": File.Copy(poison, jungle, overwrite: true); break;
+        }
+        if (damage != "none") Assert.Null(new ArtCache(_dir).TryRead("bg.far.Jungle"));
+        var later = Start();
+
+        for (int i = 0; i < painted.Length; i++)
+        {
+            AssertSamePicture(painted[i], first[i]);
+            AssertSamePicture(painted[i], later[i]);
+        }
+        Assert.NotNull(new ArtCache(_dir).TryRead("bg.far.Jungle"));   // stored whole again
+    }
+}
