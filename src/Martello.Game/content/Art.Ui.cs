@@ -22,7 +22,8 @@ public sealed partial class Art
     public Sprite Panel(int width, int height)
     {
         CheckSize(width, height);
-        return Cached($"ui.panel.{width}x{height}", () => new Sprite(UiPainter.Panel(width, height), 0.5f, 0.5f));
+        string key = $"ui.panel.{width}x{height}";
+        return Cached(key, () => new Sprite(FromDisk(key, () => UiPainter.Panel(width, height)), 0.5f, 0.5f));
     }
 
     /// <summary>
@@ -68,7 +69,8 @@ public sealed partial class Art
     public Sprite MapThumbnail(string? map)
     {
         var look = LookOf(map);
-        return Cached("ui.thumb." + look, () => new Sprite(UiPainter.Thumbnail(Background(map), BackgroundNear(map), "thumb." + look), 0.5f, 0.5f));
+        string key = "ui.thumb." + look;
+        return Cached(key, () => new Sprite(FromDisk(key, () => UiPainter.Thumbnail(Background(map), BackgroundNear(map), "thumb." + look)), 0.5f, 0.5f));
     }
 
     private static void CheckSize(int width, int height)

@@ -14,14 +14,17 @@ public sealed partial class Art
     /// <summary>The largest pictures kept on disk between starts, or null to paint every picture each time.</summary>
     public ArtCache? DiskCache { get; init; }
 
-    /// <summary>A large picture: read back from the disk cache when it is there, else painted and stored.</summary>
-    private Texture CachedOnDisk(string key, Func<Texture> paint) => Cached(key, () =>
+    /// <summary>A large picture, kept in memory once made: see <see cref="FromDisk"/>.</summary>
+    private Texture CachedOnDisk(string key, Func<Texture> paint) => Cached(key, () => FromDisk(key, paint));
+
+    /// <summary>A large picture read back from the disk cache when it is there, else painted and stored.</summary>
+    private Texture FromDisk(string key, Func<Texture> paint)
     {
         if (DiskCache?.TryRead(key) is { } stored) return stored;
         var made = paint();
         DiskCache?.Write(key, made);
         return made;
-    });
+    }
 
     /// <summary>The cached value for <paramref name="key"/>, made once by <paramref name="make"/>.</summary>
     private T Cached<T>(string key, Func<T> make) where T : class

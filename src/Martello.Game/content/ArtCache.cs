@@ -25,14 +25,14 @@ public sealed class ArtCache
         {
             string path = PathOf(key);
             var info = new FileInfo(path);
-            if (!info.Exists || info.Length < HeaderBytes + 4 || info.Length > HeaderBytes + 4L * MaxSide * MaxSide + 4) return null;
+            if (!info.Exists || info.Length < HeaderBytes + 8 || info.Length > HeaderBytes + MaxName + 4L * MaxSide * MaxSide + 8) return null;
             byte[] data = File.ReadAllBytes(path);
             if (BinaryPrimitives.ReadUInt32LittleEndian(data) != Magic) return null;
             int w = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(4)), h = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(8));
             int flags = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(12)), nameBytes = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(16));
             if (w is < 1 or > MaxSide || h is < 1 or > MaxSide || flags is < 0 or > 1 || nameBytes is < 0 or > MaxName) return null;
             int end = HeaderBytes + nameBytes + 4 * w * h;
-            if (data.Length != end + 4 || BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(end)) != SoundCache.Checksum(key, data.AsSpan(0, end)))
+            if (data.Length != end + 8 || BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(end)) != Checksum(key, data.AsSpan(0, end)))
                 return null;
             string name = System.Text.Encoding.UTF8.GetString(data, HeaderBytes, nameBytes);
             return new Texture(name, w, h, data.AsSpan(HeaderBytes + nameBytes, 4 * w * h).ToArray()) { Repeat = flags == 1 };
@@ -50,7 +50,7 @@ public sealed class ArtCache
             byte[] name = System.Text.Encoding.UTF8.GetBytes(picture.Name);
             if (name.Length > MaxName) return;
             int end = HeaderBytes + name.Length + picture.Rgba.Length;
-            var data = new byte[end + 4];
+            var data = new byte[end + 8];
             BinaryPrimitives.WriteUInt32LittleEndian(data, Magic);
             BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), picture.Width);
             BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(8), picture.Height);
@@ -58,7 +58,7 @@ public sealed class ArtCache
             BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(16), name.Length);
             name.CopyTo(data, HeaderBytes);
             picture.Rgba.CopyTo(data, HeaderBytes + name.Length);
-            BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(end), SoundCache.Checksum(key, data.AsSpan(0, end)));
+            BinaryPrimitives.WriteUInt64LittleEndian(data.AsSpan(end), Checksum(key, data.AsSpan(0, end)));
             File.WriteAllBytes(temp, data);
             File.Move(temp, path, overwrite: true);
         }
@@ -66,6 +66,17 @@ public sealed class ArtCache
         {
             try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>A 64-bit FNV-style sum taken eight bytes at a time (a background is most of a megabyte), with the key
+    /// in it, so a file renamed to another picture's name does not pass.</summary>
+    internal static ulong Checksum(string key, ReadOnlySpan<byte> data)
+    {
+        ulong h = SoundCache.Checksum(key, default) | 0xCBF29CE400000000UL;
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(data);
+        foreach (ulong w in words) h = (h ^ (BitConverter.IsLittleEndian ? w : BinaryPrimitives.ReverseEndianness(w))) * 0x100000001B3UL;
+        foreach (byte b in data[(words.Length * 8)..]) h = (h ^ b) * 0x100000001B3UL;
+        return h;
     }
 
     private string PathOf(string key) => Path.Combine(Folder, SoundCache.Sanitize(key) + "-" + SoundCache.Checksum(key, default).ToString("x8") + ".rgba");

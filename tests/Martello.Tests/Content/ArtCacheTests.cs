@@ -26,12 +26,10 @@ public sealed class ArtCacheTests : IDisposable
     [InlineData("otherPictureRenamed")]
     public void ALaterStart_ReadsTheSamePictures_AndADamagedFileIsPaintedAgain(string damage)
     {
-        var painted = new[] { SharedContent.Content.Art.Background("jungle"), SharedContent.Content.Art.PoisonOverlay };
-        Texture[] Start()
-        {
-            var art = new GameContent(_dir).Art;
-            return new[] { art.Background("jungle"), art.PoisonOverlay };
-        }
+        static Texture[] Pictures(Art art) =>
+            new[] { art.Background("jungle"), art.PoisonOverlay, art.MapThumbnail("jungle").Texture, art.Panel(360, 210).Texture };
+        var painted = Pictures(SharedContent.Content.Art);
+        Texture[] Start() => Pictures(new GameContent(_dir).Art);
 
         var first = Start();
         var folder = new ArtCache(_dir).Folder;
