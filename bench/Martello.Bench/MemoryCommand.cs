@@ -8,7 +8,9 @@ namespace Martello.Bench;
 /// <summary>
 /// Peak resident memory of an autoplayed run in the game's window against a bare Raylib loop that opens the same
 /// window and presents cleared frames. Each is a fresh process of this bench that reports its own peak
-/// (VmHWM, Linux) after its frames; medians of --runs runs.
+/// (VmHWM, Linux) after its frames; medians of --runs runs. The game is measured as a new installation starts it (an
+/// empty data folder: every sound and large picture is made) and as every later start does (the data folder that a
+/// first, uncounted run of the same map left, with its caches).
 /// </summary>
 public static class MemoryCommand
 {
@@ -17,20 +19,46 @@ public static class MemoryCommand
 
     public static int Run(string[] args)
     {
-        var o = new Options(args, new[] { "--frames", "--runs", "--map", "--child" }, Array.Empty<string>());
+        var o = new Options(args, new[] { "--frames", "--runs", "--map", "--child", "--data-dir" }, Array.Empty<string>());
         int frames = o.GetInt("--frames", 1800);
         if (frames < 1) throw new ArgumentException("--frames must be at least 1");
-        if (o.Get("--child") is { } child) return Child(child, frames, o.Get("--map"));
+        if (o.Get("--child") is { } child) return Child(child, frames, o.Get("--map"), o.Get("--data-dir"));
         int runs = o.GetInt("--runs", 3);
         if (runs < 1) throw new ArgumentException("--runs must be at least 1");
         var inv = CultureInfo.InvariantCulture;
-        var peaks = new Dictionary<string, List<double>> { ["bare"] = new(), ["game"] = new() };
+        string installed = Directory.CreateTempSubdirectory("martello-memory-installed").FullName;
+        try
+        {
+            List<string> ChildArgs(string mode)
+            {
+                var a = new List<string> { "memory", "--child", mode == "game_later" ? "game" : mode, "--frames", frames.ToString(inv) };
+                if (o.Get("--map") is { } map) { a.Add("--map"); a.Add(map); }
+                if (mode == "game_later") { a.Add("--data-dir"); a.Add(installed); }
+                return a;
+            }
+            // The first start of the installation, not counted: it leaves the caches the later starts read.
+            var (prepared, _, prepOutput) = Start(ChildArgs("game_later"));
+            if (!prepared)
+            {
+                Console.Error.WriteLine("error: the first run failed:\n" + prepOutput);
+                return 1;
+            }
+            return Measure(runs, frames, ChildArgs);
+        }
+        finally
+        {
+            Martello.Checks.FuzzDriver.TryDelete(installed);
+        }
+    }
+
+    private static int Measure(int runs, int frames, Func<string, List<string>> childArgs)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var peaks = new Dictionary<string, List<double>> { ["bare"] = new(), ["game"] = new(), ["game_later"] = new() };
         for (int r = 0; r < runs; r++)
             foreach (var mode in peaks.Keys)
             {
-                var childArgs = new List<string> { "memory", "--child", mode, "--frames", frames.ToString(inv) };
-                if (o.Get("--map") is { } map) { childArgs.Add("--map"); childArgs.Add(map); }
-                var (ok, kb, output) = Start(childArgs);
+                var (ok, kb, output) = Start(childArgs(mode));
                 if (!ok)
                 {
                     Console.Error.WriteLine("error: the " + mode + " run failed:\n" + output);
@@ -39,15 +67,17 @@ public static class MemoryCommand
                 peaks[mode].Add(kb / 1024.0);
                 Console.WriteLine("run " + (r + 1).ToString(inv) + " " + mode + ": " + (kb / 1024.0).ToString("F1", inv) + " MB");
             }
-        double bare = Median(peaks["bare"]), game = Median(peaks["game"]);
+        double bare = Median(peaks["bare"]), game = Median(peaks["game"]), later = Median(peaks["game_later"]);
         Console.WriteLine("frames: " + frames.ToString(inv));
         Console.WriteLine("peak_rss_mb_median_bare: " + bare.ToString("F1", inv));
         Console.WriteLine("peak_rss_mb_median_game: " + game.ToString("F1", inv));
+        Console.WriteLine("peak_rss_mb_median_game_later: " + later.ToString("F1", inv));
         Console.WriteLine("peak_rss_ratio: " + (game / bare).ToString("F2", inv));
+        Console.WriteLine("peak_rss_ratio_later: " + (later / bare).ToString("F2", inv));
         return 0;
     }
 
-    private static int Child(string mode, int frames, string? map)
+    private static int Child(string mode, int frames, string? map, string? dataDir)
     {
         if (mode == "bare")
         {
@@ -63,7 +93,7 @@ public static class MemoryCommand
         }
         else if (mode == "game")
         {
-            string data = Directory.CreateTempSubdirectory("martello-memory").FullName;
+            string data = dataDir ?? Directory.CreateTempSubdirectory("martello-memory").FullName;
             try
             {
                 int rc = new DesktopGame(new DesktopOptions
@@ -74,7 +104,7 @@ public static class MemoryCommand
             }
             finally
             {
-                Martello.Checks.FuzzDriver.TryDelete(data);
+                if (dataDir == null) Martello.Checks.FuzzDriver.TryDelete(data);
             }
         }
         else throw new ArgumentException("--child wants bare or game, not \"" + mode + "\"");
