@@ -10,14 +10,14 @@ public sealed partial class Art
 
     /// <summary>Landing dust: two small clouds rolling out from the feet. 4 frames, 20 fps, once. 24x8 px, pivot at the
     /// bottom centre.</summary>
-    public SpriteClip LandingDust => Cached("fx.dust", () => EffectClip("LandingDust", 20f, 24, 8, 0.5f, 0f, 4, PaintDust));
+    public SpriteClip LandingDust => CachedClip("fx.dust", () => EffectClip("LandingDust", 20f, 24, 8, 0.5f, 0f, 4, PaintDust));
 
     /// <summary>A defeated enemy's puff: a white burst that turns into grey smoke and thins out. 6 frames, 18 fps,
     /// once. 32x32 px; the pivot lies near the bottom, at an enemy's feet, so the puff covers its body.</summary>
-    public SpriteClip DefeatPuff => Cached("fx.puff", () => EffectClip("DefeatPuff", 18f, 32, 32, 0.5f, 0.15f, 6, PaintPuff));
+    public SpriteClip DefeatPuff => CachedClip("fx.puff", () => EffectClip("DefeatPuff", 18f, 32, 32, 0.5f, 0.15f, 6, PaintPuff));
 
     /// <summary>The hammer's impact: a four-pointed star. 3 frames, 20 fps, once. 16x16 px, centred.</summary>
-    public SpriteClip ImpactStar => Cached("fx.impact", () => EffectClip("ImpactStar", 20f, 16, 16, 0.5f, 0.5f, 3, PaintImpact));
+    public SpriteClip ImpactStar => CachedClip("fx.impact", () => EffectClip("ImpactStar", 20f, 16, 16, 0.5f, 0.5f, 3, PaintImpact));
 
     /// <summary>A pickup's sparkle: a twinkle with four flying glints. 5 frames, 20 fps, once. 16x16 px, centred.</summary>
     public SpriteClip Sparkle(SparkleKind kind) => Cached("fx.sparkle." + kind, () =>
@@ -25,7 +25,7 @@ public sealed partial class Art
 
     /// <summary>A celebration: confetti bursting up and falling. 8 frames, 12 fps, once. 48x40 px, pivot at the bottom
     /// centre.</summary>
-    public SpriteClip Confetti => Cached("fx.confetti", () => EffectClip("Confetti", 12f, 48, 40, 0.5f, 0f, 8, PaintConfetti));
+    public SpriteClip Confetti => CachedClip("fx.confetti", () => EffectClip("Confetti", 12f, 48, 40, 0.5f, 0f, 8, PaintConfetti));
 
     /// <summary>The sprite's shape filled with one colour (a hit flash), cached per sprite and colour.</summary>
     public Sprite Silhouette(Sprite sprite, Color fill) => Cached("fx.sil." + sprite.Texture.Id + "." + sprite.X + "." + sprite.Y + "." + fill.R8 + "." + fill.G8 + "." + fill.B8, () =>

@@ -7,18 +7,18 @@ public sealed partial class Art
 {
     /// <summary>Mage's fireball flying left (hot head on the left, flames trailing right): 3 frames, 12 fps, looping.
     /// 14x12 px, pivot centre; the hot head is about 7 px across.</summary>
-    public SpriteClip Fireball => Cached("fx.fireball", () =>
+    public SpriteClip Fireball => CachedClip("fx.fireball", () =>
         FigureClip("Fireball", 12f, true, 0.5f, 0.5f, Enumerable.Range(0, 3).Select(PaintFireball).ToArray()));
 
     /// <summary>Skeleton's bomb with a flickering fuse spark: 3 frames, 12 fps, looping. 12x14 px, pivot centre;
     /// the round body is 10 px across, centred on the lower 10 rows.</summary>
-    public SpriteClip Bomb => Cached("fx.bomb", () =>
+    public SpriteClip Bomb => CachedClip("fx.bomb", () =>
         FigureClip("Bomb", 12f, true, 0.5f, 0.5f, Enumerable.Range(0, 3).Select(i =>
             BombPicture(12, 14, new Vector2(5.5f, 8.6f), i, 4.5f)).ToArray()));
 
     /// <summary>Explosion (bombs, rockets): flash, fireball, smoke puffs. 6 frames, 15 fps, played once. 32x32 px,
     /// pivot centre.</summary>
-    public SpriteClip Explosion => Cached("fx.explosion", () =>
+    public SpriteClip Explosion => CachedClip("fx.explosion", () =>
         FigureClip("Explosion", 15f, false, 0.5f, 0.5f, Enumerable.Range(0, 6).Select(PaintExplosion).ToArray()));
 
     /// <summary>The title-bar icon: a hammer on a round gold-rimmed badge, 32x32.</summary>

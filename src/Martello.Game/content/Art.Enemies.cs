@@ -29,46 +29,46 @@ public sealed partial class Art
     public const int SkeletonWidth = 24, SkeletonHeight = 32;
 
     /// <summary>Barbarian walking left: 4 frames, 8 fps, looping. 28x32 px, pivot bottom centre.</summary>
-    public SpriteClip BarbarianWalk => Cached("barbarian.walk", () =>
+    public SpriteClip BarbarianWalk => CachedClip("barbarian.walk", () =>
         FigureClip("BarbarianWalk", 8f, true, 0.5f, 0f, Enumerable.Range(0, 4).Select(i => PaintBarbarian(BarbarianWalkPose(i))).ToArray()));
 
     /// <summary>Barbarian sword swing: 3 frames (raise, swing, slash), 10 fps, played once. 28x32 px, pivot bottom centre.</summary>
-    public SpriteClip BarbarianStrike => Cached("barbarian.strike", () =>
+    public SpriteClip BarbarianStrike => CachedClip("barbarian.strike", () =>
         FigureClip("BarbarianStrike", 10f, false, 0.5f, 0f, Enumerable.Range(0, 3).Select(i => PaintBarbarian(BarbarianStrikePose(i))).ToArray()));
 
     /// <summary>Giant lumbering left: 4 frames, 5 fps, looping. 40x56 px, pivot bottom centre.</summary>
-    public SpriteClip GiantWalk => Cached("giant.walk", () =>
+    public SpriteClip GiantWalk => CachedClip("giant.walk", () =>
         FigureClip("GiantWalk", 5f, true, 0.5f, 0f, Enumerable.Range(0, 4).Select(i => PaintGiant(GiantWalkPose(i))).ToArray()));
 
     /// <summary>Giant ground punch: 3 frames (fists up, coming down, slam with dust), 8 fps, played once. 40x56 px,
     /// pivot bottom centre.</summary>
-    public SpriteClip GiantStrike => Cached("giant.strike", () =>
+    public SpriteClip GiantStrike => CachedClip("giant.strike", () =>
         FigureClip("GiantStrike", 8f, false, 0.5f, 0f, Enumerable.Range(0, 3).Select(i => PaintGiant(GiantStrikePose(i))).ToArray()));
 
     /// <summary>Armoured brute marching left: 4 frames, 6 fps, looping. 32x40 px, pivot bottom centre.</summary>
-    public SpriteClip BruteWalk => Cached("brute.walk", () =>
+    public SpriteClip BruteWalk => CachedClip("brute.walk", () =>
         FigureClip("BruteWalk", 6f, true, 0.5f, 0f, Enumerable.Range(0, 4).Select(i => PaintBrute(BruteWalkPose(i))).ToArray()));
 
     /// <summary>Armoured brute axe chop: 3 frames, 9 fps, played once. 32x40 px, pivot bottom centre.</summary>
-    public SpriteClip BruteStrike => Cached("brute.strike", () =>
+    public SpriteClip BruteStrike => CachedClip("brute.strike", () =>
         FigureClip("BruteStrike", 9f, false, 0.5f, 0f, Enumerable.Range(0, 3).Select(i => PaintBrute(BruteStrikePose(i))).ToArray()));
 
     /// <summary>Mage floating with a glowing staff: 4 frames, 6 fps, looping. 24x34 px, pivot bottom centre.</summary>
-    public SpriteClip MageIdle => Cached("mage.idle", () =>
+    public SpriteClip MageIdle => CachedClip("mage.idle", () =>
         FigureClip("MageIdle", 6f, true, 0.5f, 0f, Enumerable.Range(0, 4).Select(i => PaintMage(i, -1)).ToArray()));
 
     /// <summary>Mage casting a fireball: 3 frames (raise, thrust with a flash, recover), 10 fps, played once.
     /// 24x34 px, pivot bottom centre; the fireball leaves from the orb, about (4, 12) px from the top-left.</summary>
-    public SpriteClip MageThrow => Cached("mage.throw", () =>
+    public SpriteClip MageThrow => CachedClip("mage.throw", () =>
         FigureClip("MageThrow", 10f, false, 0.5f, 0f, Enumerable.Range(0, 3).Select(i => PaintMage(0, i)).ToArray()));
 
     /// <summary>Skeleton holding a lit bomb, rattling: 4 frames, 6 fps, looping. 24x32 px, pivot bottom centre.</summary>
-    public SpriteClip SkeletonIdle => Cached("skeleton.idle", () =>
+    public SpriteClip SkeletonIdle => CachedClip("skeleton.idle", () =>
         FigureClip("SkeletonIdle", 6f, true, 0.5f, 0f, Enumerable.Range(0, 4).Select(i => PaintSkeleton(i, -1)).ToArray()));
 
     /// <summary>Skeleton lobbing its bomb: 3 frames (wind up, release, follow through), 10 fps, played once.
     /// 24x32 px, pivot bottom centre; the bomb leaves the hand at about (4, 5) px from the top-left.</summary>
-    public SpriteClip SkeletonThrow => Cached("skeleton.throw", () =>
+    public SpriteClip SkeletonThrow => CachedClip("skeleton.throw", () =>
         FigureClip("SkeletonThrow", 10f, false, 0.5f, 0f, Enumerable.Range(0, 3).Select(i => PaintSkeleton(0, i)).ToArray()));
 
     // ---- shared pieces -------------------------------------------------------------------------------------------

@@ -7,9 +7,9 @@ public sealed partial class Art
     /// <summary>The ghost of the best run: the runner's run, jump and fall frames as a silhouette of one palette
     /// colour with every other art pixel left out (a checkerboard), so the run behind it shows through without a
     /// blended colour.</summary>
-    public SpriteClip GhostRun => Cached("ghost.run", () => Ghostly("GhostRun", RunnerRun));
-    public SpriteClip GhostJump => Cached("ghost.jump", () => Ghostly("GhostJump", RunnerJump));
-    public SpriteClip GhostFall => Cached("ghost.fall", () => Ghostly("GhostFall", RunnerFall));
+    public SpriteClip GhostRun => CachedClip("ghost.run", () => Ghostly("GhostRun", RunnerRun));
+    public SpriteClip GhostJump => CachedClip("ghost.jump", () => Ghostly("GhostJump", RunnerJump));
+    public SpriteClip GhostFall => CachedClip("ghost.fall", () => Ghostly("GhostFall", RunnerFall));
 
     private static SpriteClip Ghostly(string name, SpriteClip clip)
     {

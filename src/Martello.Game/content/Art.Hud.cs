@@ -29,7 +29,7 @@ public sealed partial class Art
     /// 10 fps, looping. The ring circles a 24x32 px runner box centred across the frame whose bottom edge lies 8 px
     /// (half a unit) above the frame's bottom edge; the centre is transparent.
     /// </summary>
-    public SpriteClip ShieldFlames => Cached("hud.shield.flames",
+    public SpriteClip ShieldFlames => CachedClip("hud.shield.flames",
         () => Clip("ShieldFlames", 10f, HudPainter.ShieldFlameFrames(), 0.5f, 0f));
 
     /// <summary>Height in pixels from the bottom of a <see cref="ShieldFlames"/> frame to the bottom of the runner box.</summary>

@@ -6,13 +6,13 @@ namespace Martello.Game;
 public sealed partial class Art
 {
     /// <summary>A gold coin turning about its vertical axis: 6 frames of 12x12 px, pivot centre, 12 fps, looping.</summary>
-    public SpriteClip CoinSpin => Cached("pickup.coin", () => Clip("CoinSpin", 12f, PickupPainter.CoinFrames()));
+    public SpriteClip CoinSpin => CachedClip("pickup.coin", () => Clip("CoinSpin", 12f, PickupPainter.CoinFrames()));
 
     /// <summary>A faceted cyan gem with a glint and a sparkle: 4 frames of 12x12 px, pivot centre, 8 fps, looping.</summary>
-    public SpriteClip Gem => Cached("pickup.gem", () => Clip("Gem", 8f, PickupPainter.GemFrames()));
+    public SpriteClip Gem => CachedClip("pickup.gem", () => Clip("Gem", 8f, PickupPainter.GemFrames()));
 
     /// <summary>A beating red heart: 4 frames of 12x12 px, pivot centre, 6 fps, looping.</summary>
-    public SpriteClip Heart => Cached("pickup.heart", () => Clip("Heart", 6f, PickupPainter.HeartFrames()));
+    public SpriteClip Heart => CachedClip("pickup.heart", () => Clip("Heart", 6f, PickupPainter.HeartFrames()));
 
     /// <summary>A corked purple potion with a bright star, a pickup that helps: 10x14 px, pivot centre (the game spins it).</summary>
     public Sprite PoisonFlask => Cached("pickup.poison", () => new Sprite(PickupPainter.Flask(), 0.5f, 0.5f));
@@ -21,7 +21,7 @@ public sealed partial class Art
     /// A rocket flying left, nose at the left edge, flickering flame on its right end: 3 frames of 24x10 px,
     /// pivot centre, 15 fps, looping.
     /// </summary>
-    public SpriteClip Rocket => Cached("hazard.rocket", () => Clip("Rocket", 15f, PickupPainter.RocketFrames()));
+    public SpriteClip Rocket => CachedClip("hazard.rocket", () => Clip("Rocket", 15f, PickupPainter.RocketFrames()));
 
     private static SpriteClip Clip(string name, float fps, IEnumerable<Texture> frames, float pivotX = 0.5f, float pivotY = 0.5f)
         => new(name, frames.Select(t => new Sprite(t, pivotX, pivotY)).ToArray(), fps, loop: true);

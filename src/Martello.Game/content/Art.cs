@@ -26,6 +26,16 @@ public sealed partial class Art
         return made;
     }
 
+    /// <summary>An animation, kept in memory once made and read back from the disk cache at later starts. Not for the
+    /// runner's clips: their frames are registered with the anchors the accessories follow as they are painted.</summary>
+    private SpriteClip CachedClip(string key, Func<SpriteClip> make) => Cached(key, () =>
+    {
+        if (DiskCache?.TryReadClip(key) is { } stored) return stored;
+        var made = make();
+        DiskCache?.WriteClip(key, made);
+        return made;
+    });
+
     /// <summary>The cached value for <paramref name="key"/>, made once by <paramref name="make"/>.</summary>
     private T Cached<T>(string key, Func<T> make) where T : class
     {

@@ -4,8 +4,8 @@ using Martello.Engine;
 namespace Martello.Game;
 
 /// <summary>
-/// The largest generated pictures (whole-screen backgrounds and overlays) kept on disk beside the finished sounds, so
-/// that a later start reads them instead of painting them again before its first frame. One folder per build of the
+/// The largest generated pictures (whole-screen backgrounds, overlays, panels) and the animations kept on disk beside
+/// the finished sounds, so that a later start reads them instead of painting them again before its first frame. One folder per build of the
 /// game, as for the sounds; everything read is checked and anything wrong is painted again. Nothing here throws.
 /// </summary>
 public sealed class ArtCache
@@ -67,6 +67,98 @@ public sealed class ArtCache
             try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
     }
+
+    private const uint ClipMagic = 0x50494C43; // "CLIP"
+
+    /// <summary>The stored animation <paramref name="key"/>, or null when there is none or it is damaged.</summary>
+    public SpriteClip? TryReadClip(string key)
+    {
+        try
+        {
+            string path = ClipPathOf(key);
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length < 16 || info.Length > 64L << 20) return null;
+            byte[] data = File.ReadAllBytes(path);
+            int end = data.Length - 8;
+            if (BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(end)) != Checksum(key, data.AsSpan(0, end))) return null;
+            using var r = new BinaryReader(new MemoryStream(data, 0, end, writable: false));
+            if (r.ReadUInt32() != ClipMagic) return null;
+            string name = r.ReadString();
+            float fps = r.ReadSingle();
+            bool loop = r.ReadBoolean();
+            var textures = new Texture[r.ReadInt32()];
+            for (int i = 0; i < textures.Length; i++)
+            {
+                string tn = r.ReadString();
+                int w = r.ReadInt32(), h = r.ReadInt32();
+                bool repeat = r.ReadBoolean();
+                if (w is < 1 or > MaxSide || h is < 1 or > MaxSide) return null;
+                textures[i] = new Texture(tn, w, h, r.ReadBytes(4 * w * h)) { Repeat = repeat };
+            }
+            int frames = r.ReadInt32();
+            if (frames < 1 || frames > 4096) return null;
+            var list = new Sprite[frames];
+            for (int i = 0; i < frames; i++)
+            {
+                int t = r.ReadInt32();
+                if ((uint)t >= (uint)textures.Length) return null;
+                int x = r.ReadInt32(), y = r.ReadInt32(), w = r.ReadInt32(), h = r.ReadInt32();
+                float px = r.ReadSingle(), py = r.ReadSingle(), ppu = r.ReadSingle();
+                list[i] = new Sprite(textures[t], x, y, w, h, px, py, ppu, r.ReadString());
+            }
+            return r.BaseStream.Position == end ? new SpriteClip(name, list, fps, loop) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException) { return null; }
+    }
+
+    /// <summary>Stores the animation <paramref name="clip"/> under <paramref name="key"/>, every picture it shows with it.</summary>
+    public void WriteClip(string key, SpriteClip clip)
+    {
+        string path = ClipPathOf(key), temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        try
+        {
+            var textures = new List<Texture>();
+            foreach (var f in clip.Frames)
+                if (!textures.Contains(f.Texture)) textures.Add(f.Texture);
+            var body = new MemoryStream();
+            using (var w = new BinaryWriter(body, System.Text.Encoding.UTF8, leaveOpen: true))
+            {
+                w.Write(ClipMagic);
+                w.Write(clip.Name);
+                w.Write(clip.FramesPerSecond);
+                w.Write(clip.Loop);
+                w.Write(textures.Count);
+                foreach (var t in textures)
+                {
+                    w.Write(t.Name);
+                    w.Write(t.Width);
+                    w.Write(t.Height);
+                    w.Write(t.Repeat);
+                    w.Write(t.Rgba);
+                }
+                w.Write(clip.Frames.Count);
+                foreach (var f in clip.Frames)
+                {
+                    w.Write(textures.IndexOf(f.Texture));
+                    w.Write(f.X); w.Write(f.Y); w.Write(f.Width); w.Write(f.Height);
+                    w.Write(f.PivotX); w.Write(f.PivotY); w.Write(f.PixelsPerUnit);
+                    w.Write(f.Name);
+                }
+            }
+            var data = new byte[body.Length + 8];
+            body.GetBuffer().AsSpan(0, (int)body.Length).CopyTo(data);
+            BinaryPrimitives.WriteUInt64LittleEndian(data.AsSpan((int)body.Length), Checksum(key, data.AsSpan(0, (int)body.Length)));
+            Directory.CreateDirectory(Folder);
+            File.WriteAllBytes(temp, data);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private string ClipPathOf(string key) => Path.Combine(Folder, SoundCache.Sanitize(key) + "-" + SoundCache.Checksum(key, default).ToString("x8") + ".clip");
 
     /// <summary>A 64-bit FNV-style sum taken eight bytes at a time (a background is most of a megabyte), with the key
     /// in it, so a file renamed to another picture's name does not pass.</summary>

@@ -52,4 +52,34 @@ public sealed class ArtCacheTests : IDisposable
         }
         Assert.NotNull(new ArtCache(_dir).TryRead("bg.far.Jungle"));   // stored whole again
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAnimationReadBack_ShowsTheSameFrames_AndADamagedOneIsPaintedAgain(bool damaged)
+    {
+        var painted = SharedContent.Content.Art.BarbarianWalk;
+        _ = new GameContent(_dir).Art.BarbarianWalk;
+        string file = Directory.GetFiles(new ArtCache(_dir).Folder, "barbarian.walk-*.clip").Single();
+        if (damaged)
+        {
+            byte[] bytes = File.ReadAllBytes(file);
+            bytes[bytes.Length / 3] ^= 0x04;
+            File.WriteAllBytes(file, bytes);
+            Assert.Null(new ArtCache(_dir).TryReadClip("barbarian.walk"));
+        }
+        var read = new GameContent(_dir).Art.BarbarianWalk;
+
+        Assert.Equal((painted.Name, painted.FramesPerSecond, painted.Loop, painted.Frames.Count), (read.Name, read.FramesPerSecond, read.Loop, read.Frames.Count));
+        for (int i = 0; i < painted.Frames.Count; i++)
+        {
+            Sprite a = painted.Frames[i], b = read.Frames[i];
+            Assert.Equal((a.Name, a.X, a.Y, a.Width, a.Height, a.PivotX, a.PivotY, a.PixelsPerUnit), (b.Name, b.X, b.Y, b.Width, b.Height, b.PivotX, b.PivotY, b.PixelsPerUnit));
+            AssertSamePicture(a.Texture, b.Texture);
+            // Frames cut from one sheet still share it.
+            for (int j = 0; j < i; j++)
+                Assert.Equal(ReferenceEquals(painted.Frames[j].Texture, a.Texture), ReferenceEquals(read.Frames[j].Texture, b.Texture));
+        }
+        Assert.NotNull(new ArtCache(_dir).TryReadClip("barbarian.walk"));
+    }
 }
