@@ -18,24 +18,29 @@ public sealed class ArtCache
     /// <summary>The folder of this build's pictures.</summary>
     public string Folder { get; }
 
-    /// <summary>The stored picture <paramref name="key"/>, or null when there is none or it is damaged.</summary>
+    /// <summary>The stored picture <paramref name="key"/>, or null when there is none or it is damaged. The pixels are
+    /// read straight into the picture's own array: a background is most of a megabyte.</summary>
     public Texture? TryRead(string key)
     {
         try
         {
             string path = PathOf(key);
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length < HeaderBytes + 8 || info.Length > HeaderBytes + MaxName + 4L * MaxSide * MaxSide + 8) return null;
-            byte[] data = File.ReadAllBytes(path);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(data) != Magic) return null;
-            int w = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(4)), h = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(8));
-            int flags = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(12)), nameBytes = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(16));
+            if (!File.Exists(path)) return null;
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+            var head = new byte[HeaderBytes + MaxName];
+            if (f.Length < HeaderBytes + 8 || f.Read(head, 0, HeaderBytes) != HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic) return null;
+            int w = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(4)), h = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(8));
+            int flags = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(12)), nameBytes = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(16));
             if (w is < 1 or > MaxSide || h is < 1 or > MaxSide || flags is < 0 or > 1 || nameBytes is < 0 or > MaxName) return null;
-            int end = HeaderBytes + nameBytes + 4 * w * h;
-            if (data.Length != end + 8 || BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(end)) != Checksum(key, data.AsSpan(0, end)))
-                return null;
-            string name = System.Text.Encoding.UTF8.GetString(data, HeaderBytes, nameBytes);
-            return new Texture(name, w, h, data.AsSpan(HeaderBytes + nameBytes, 4 * w * h).ToArray()) { Repeat = flags == 1 };
+            if (f.Length != HeaderBytes + nameBytes + 4L * w * h + 8) return null;
+            f.ReadExactly(head, HeaderBytes, nameBytes);
+            var rgba = new byte[4 * w * h];
+            f.ReadExactly(rgba);
+            Span<byte> sum = stackalloc byte[8];
+            f.ReadExactly(sum);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(sum) != Checksum(key, head.AsSpan(0, HeaderBytes + nameBytes), rgba)) return null;
+            string name = System.Text.Encoding.UTF8.GetString(head, HeaderBytes, nameBytes);
+            return new Texture(name, w, h, rgba) { Repeat = flags == 1 };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { return null; }
     }
@@ -49,17 +54,21 @@ public sealed class ArtCache
             Directory.CreateDirectory(Folder);
             byte[] name = System.Text.Encoding.UTF8.GetBytes(picture.Name);
             if (name.Length > MaxName) return;
-            int end = HeaderBytes + name.Length + picture.Rgba.Length;
-            var data = new byte[end + 8];
-            BinaryPrimitives.WriteUInt32LittleEndian(data, Magic);
-            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), picture.Width);
-            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(8), picture.Height);
-            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(12), picture.Repeat ? 1 : 0);
-            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(16), name.Length);
-            name.CopyTo(data, HeaderBytes);
-            picture.Rgba.CopyTo(data, HeaderBytes + name.Length);
-            BinaryPrimitives.WriteUInt64LittleEndian(data.AsSpan(end), Checksum(key, data.AsSpan(0, end)));
-            File.WriteAllBytes(temp, data);
+            var head = new byte[HeaderBytes + name.Length];
+            BinaryPrimitives.WriteUInt32LittleEndian(head, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(4), picture.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(8), picture.Height);
+            BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(12), picture.Repeat ? 1 : 0);
+            BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(16), name.Length);
+            name.CopyTo(head, HeaderBytes);
+            var sum = new byte[8];
+            BinaryPrimitives.WriteUInt64LittleEndian(sum, Checksum(key, head, picture.Rgba));
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(head);
+                f.Write(picture.Rgba);
+                f.Write(sum);
+            }
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -160,11 +169,13 @@ public sealed class ArtCache
 
     private string ClipPathOf(string key) => Path.Combine(Folder, SoundCache.Sanitize(key) + "-" + SoundCache.Checksum(key, default).ToString("x8") + ".clip");
 
-    /// <summary>A 64-bit FNV-style sum taken eight bytes at a time (a background is most of a megabyte), with the key
-    /// in it, so a file renamed to another picture's name does not pass.</summary>
-    internal static ulong Checksum(string key, ReadOnlySpan<byte> data)
+    /// <summary>A 64-bit FNV-style sum taken eight bytes at a time (a background is most of a megabyte) over the parts
+    /// in turn, with the key in it, so a file renamed to another picture's name does not pass.</summary>
+    internal static ulong Checksum(string key, ReadOnlySpan<byte> data, ReadOnlySpan<byte> more = default) =>
+        Continue(Continue(SoundCache.Checksum(key, default) | 0xCBF29CE400000000UL, data), more);
+
+    private static ulong Continue(ulong h, ReadOnlySpan<byte> data)
     {
-        ulong h = SoundCache.Checksum(key, default) | 0xCBF29CE400000000UL;
         var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(data);
         foreach (ulong w in words) h = (h ^ (BitConverter.IsLittleEndian ? w : BinaryPrimitives.ReverseEndianness(w))) * 0x100000001B3UL;
         foreach (byte b in data[(words.Length * 8)..]) h = (h ^ b) * 0x100000001B3UL;

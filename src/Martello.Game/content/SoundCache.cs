@@ -48,24 +48,29 @@ public sealed class SoundCache
         return Sanitize(GameVersion.Text) + "-" + code.ToString("N");
     }
 
-    /// <summary>The stored samples of <paramref name="key"/>, or null when there are none or they are damaged.</summary>
+    /// <summary>The stored samples of <paramref name="key"/>, or null when there are none or they are damaged. They are
+    /// read straight into the clip's own array.</summary>
     public float[]? TryRead(string key)
     {
         try
         {
             string path = PathOf(key);
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length < HeaderBytes + 4 || info.Length > HeaderBytes + 4L * MaxSamples + 4) return null;
-            byte[] data = File.ReadAllBytes(path);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(data) != Magic) return null;
-            int count = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(4));
-            if (count < 0 || count > MaxSamples || data.Length != HeaderBytes + 4 * count + 4) return null;
-            var body = data.AsSpan(HeaderBytes, 4 * count);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(HeaderBytes + 4 * count)) != Checksum(key, body)) return null;
+            if (!File.Exists(path)) return null;
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+            Span<byte> head = stackalloc byte[HeaderBytes];
+            if (f.Length < HeaderBytes + 4 || f.Length > HeaderBytes + 4L * MaxSamples + 4 || f.Read(head) != HeaderBytes) return null;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic) return null;
+            int count = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
+            if (count < 0 || count > MaxSamples || f.Length != HeaderBytes + 4L * count + 4) return null;
             var samples = new float[count];
+            var body = MemoryMarshal.AsBytes(samples.AsSpan());
+            f.ReadExactly(body);
+            Span<byte> sum = stackalloc byte[4];
+            f.ReadExactly(sum);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(sum) != Checksum(key, body)) return null;
             for (int i = 0; i < count; i++)
             {
-                float v = BinaryPrimitives.ReadSingleLittleEndian(body.Slice(4 * i));
+                float v = BitConverter.IsLittleEndian ? samples[i] : BinaryPrimitives.ReadSingleLittleEndian(body.Slice(4 * i));
                 if (!float.IsFinite(v) || v is < -1f or > 1f) return null;
                 samples[i] = v;
             }
