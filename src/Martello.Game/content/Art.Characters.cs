@@ -40,30 +40,30 @@ public sealed partial class Art
     /// Runner running to the right: 6 frames at 12 fps for a speed of 10 units a second (the run scene scales the
     /// rate with the speed), looping; the body bobs and leans, the arms swing. 24x32 px, pivot bottom centre.
     /// </summary>
-    public SpriteClip RunnerRun => Cached("runner.run", () => RunnerClip("RunnerRun", 12f, true, RunnerRunPoses()));
+    public SpriteClip RunnerRun => Cached("runner.run", () => RunnerClip("runner.run", "RunnerRun", 12f, true, RunnerRunPoses()));
 
     /// <summary>Runner leaving the ground and rising: take-off, then the tucked climb held. 2 frames, 12 fps, once.</summary>
-    public SpriteClip RunnerJump => Cached("runner.jump", () => RunnerClip("RunnerJump", 12f, false, RunnerJumpPoses()));
+    public SpriteClip RunnerJump => Cached("runner.jump", () => RunnerClip("runner.jump", "RunnerJump", 12f, false, RunnerJumpPoses()));
 
     /// <summary>Runner at the top of a jump, limbs spread, hammer high: 2 frames, 8 fps, looping.</summary>
-    public SpriteClip RunnerApex => Cached("runner.apex", () => RunnerClip("RunnerApex", 8f, true, RunnerApexPoses()));
+    public SpriteClip RunnerApex => Cached("runner.apex", () => RunnerClip("runner.apex", "RunnerApex", 8f, true, RunnerApexPoses()));
 
     /// <summary>Runner falling: leaning back, legs reaching down, arms up. 2 frames, 10 fps, looping.</summary>
-    public SpriteClip RunnerFall => Cached("runner.fall", () => RunnerClip("RunnerFall", 10f, true, RunnerFallPoses()));
+    public SpriteClip RunnerFall => Cached("runner.fall", () => RunnerClip("runner.fall", "RunnerFall", 10f, true, RunnerFallPoses()));
 
     /// <summary>Runner touching down: a squat that springs back up. 2 frames, 14 fps, once.</summary>
-    public SpriteClip RunnerLand => Cached("runner.land", () => RunnerClip("RunnerLand", 14f, false, RunnerLandPoses()));
+    public SpriteClip RunnerLand => Cached("runner.land", () => RunnerClip("runner.land", "RunnerLand", 14f, false, RunnerLandPoses()));
 
     /// <summary>Runner struck down: recoil, knees buckle, slumped on the knees with the hammer dropped. 3 frames, 8 fps,
     /// once.</summary>
-    public SpriteClip RunnerDeath => Cached("runner.death", () => RunnerClip("RunnerDeath", 8f, false, RunnerDeathPoses()));
+    public SpriteClip RunnerDeath => Cached("runner.death", () => RunnerClip("runner.death", "RunnerDeath", 8f, false, RunnerDeathPoses()));
 
     /// <summary>Overhead hammer swing ending forward: 4 frames, 16 fps, played once. 24x32 px, pivot bottom centre.</summary>
-    public SpriteClip RunnerHammer => Cached("runner.hammer", () => RunnerClip("RunnerHammer", 16f, false, RunnerHammerPoses()));
+    public SpriteClip RunnerHammer => Cached("runner.hammer", () => RunnerClip("runner.hammer", "RunnerHammer", 16f, false, RunnerHammerPoses()));
 
     /// <summary>Runner standing with the hammer (menu preview): 2 frames, 2 fps, looping. 24x32 px, pivot bottom centre.
     /// Head and torso rest in place.</summary>
-    public SpriteClip RunnerIdle => Cached("runner.idle", () => RunnerClip("RunnerIdle", 2f, true, RunnerIdlePoses()));
+    public SpriteClip RunnerIdle => Cached("runner.idle", () => RunnerClip("runner.idle", "RunnerIdle", 2f, true, RunnerIdlePoses()));
 
     /// <summary>The first idle frame, for menus. 24x32 px, pivot bottom centre.</summary>
     public Sprite RunnerPortrait => RunnerIdle.Frames[0];
@@ -274,13 +274,20 @@ public sealed partial class Art
 
     // ---- painting ------------------------------------------------------------------------------------------------
 
-    private SpriteClip RunnerClip(string name, float fps, bool loop, RunnerPose[] poses)
+    /// <summary>A runner clip, read back from the disk cache or painted (and stored); either way each frame is registered
+    /// with the anchors of its pose.</summary>
+    private SpriteClip RunnerClip(string key, string name, float fps, bool loop, RunnerPose[] poses)
     {
-        var head = RunnerHead(false);
-        var blinkHead = RunnerHead(true);
-        var torso = RunnerTorso();
-        var frames = poses.Select(p => PaintRunner(p, p.Blink ? blinkHead : head, torso)).ToArray();
-        var clip = FigureClip(name, fps, loop, 0.5f, 0f, frames);
+        var clip = DiskCache?.TryReadClip(key) is { } stored && stored.Frames.Count == poses.Length ? stored : null;
+        if (clip == null)
+        {
+            var head = RunnerHead(false);
+            var blinkHead = RunnerHead(true);
+            var torso = RunnerTorso();
+            var frames = poses.Select(p => PaintRunner(p, p.Blink ? blinkHead : head, torso)).ToArray();
+            clip = FigureClip(name, fps, loop, 0.5f, 0f, frames);
+            DiskCache?.WriteClip(key, clip);
+        }
         lock (_gate)
             for (int i = 0; i < poses.Length; i++)
                 _anchors[clip.Frames[i]] = new RunnerAnchor(poses[i].Head.X, poses[i].Head.Y, poses[i].Torso.X, poses[i].Torso.Y);

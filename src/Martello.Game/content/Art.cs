@@ -26,8 +26,8 @@ public sealed partial class Art
         return made;
     }
 
-    /// <summary>An animation, kept in memory once made and read back from the disk cache at later starts. Not for the
-    /// runner's clips: their frames are registered with the anchors the accessories follow as they are painted.</summary>
+    /// <summary>An animation, kept in memory once made and read back from the disk cache at later starts (the runner's
+    /// clips do the same in their own maker, which also registers their frames' anchors).</summary>
     private SpriteClip CachedClip(string key, Func<SpriteClip> make) => Cached(key, () =>
     {
         if (DiskCache?.TryReadClip(key) is { } stored) return stored;

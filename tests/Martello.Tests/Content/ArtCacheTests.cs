@@ -82,4 +82,23 @@ public sealed class ArtCacheTests : IDisposable
         }
         Assert.NotNull(new ArtCache(_dir).TryReadClip("barbarian.walk"));
     }
+
+    [Fact]
+    public void TheRunnersClipsReadBack_KeepTheAnchorsTheAccessoriesFollow()
+    {
+        var painted = SharedContent.Content.Art;
+        _ = new GameContent(_dir).Art.RunnerClips;
+        var later = new GameContent(_dir).Art;
+        Assert.NotEmpty(Directory.GetFiles(new ArtCache(_dir).Folder, "runner.*.clip"));
+        var paintedClips = painted.RunnerClips;
+        var readClips = later.RunnerClips;
+        for (int c = 0; c < paintedClips.Count; c++)
+            for (int i = 0; i < paintedClips[c].Frames.Count; i++)
+            {
+                AssertSamePicture(paintedClips[c].Frames[i].Texture, readClips[c].Frames[i].Texture);
+                Assert.Equal(painted.AnchorOf(paintedClips[c].Frames[i]), later.AnchorOf(readClips[c].Frames[i]));
+            }
+        // Not everything rests: the anchors really move between frames.
+        Assert.Contains(readClips[0].Frames, f => later.AnchorOf(f) != default);
+    }
 }
