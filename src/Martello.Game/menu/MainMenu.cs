@@ -150,16 +150,16 @@ public sealed class MainMenu : Behaviour
         level = ReadInt(StoredKeys.Livello);
         money = ReadInt(StoredKeys.CoinsCount);
 
-        levelText.Text = "Livello: " + Text(level + 1);
+        levelText.Text = Caption(ref _levelCaption, "Livello: ", level + 1);
         moneyText.Text = Text(money);
         gemsText.Text = Text(gems);
-        healt.Text = "HP: " + Text(healts[level]);
+        healt.Text = Caption(ref _hpCaption, "HP: ", healts[level]);
         moneyToUpgradeText.Text = level == 9 ? "Max Level" : Text(moneys[level]);
 
         if (ReadInt(StoredKeys.ScudoComprato) != 1)
         {
             ScudoImage.Sprite = immaginiScudo[0];
-            CostoScudoText.Text = "Buy " + Text(costoScudo);
+            CostoScudoText.Text = Caption(ref _shieldCaption, "Buy ", costoScudo);
         }
         else
         {
@@ -357,4 +357,13 @@ public sealed class MainMenu : Behaviour
     private int ReadInt(string key) => AntiCheat.DeCodificaInt(Store.GetString(key));
 
     private static string Text(int v) => NumberText.Of(v);
+
+    // The last caption made for each label with a number in it: made again only when the number changes.
+    private (int Value, string Text) _levelCaption = (int.MinValue, ""), _hpCaption = (int.MinValue, ""), _shieldCaption = (int.MinValue, "");
+
+    private static string Caption(ref (int Value, string Text) last, string prefix, int value)
+    {
+        if (last.Value != value || last.Text.Length == 0) last = (value, prefix + Text(value));
+        return last.Text;
+    }
 }

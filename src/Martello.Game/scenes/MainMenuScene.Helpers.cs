@@ -49,7 +49,7 @@ internal static partial class MainMenuScene
                 backdropNear.Sprite = new Sprite(art.BackgroundNear(map));
             }
             int chosen = Array.IndexOf(MapOrder, map);
-            mapCaption.Text = chosen >= 0 ? "Map: " + MapTitles[chosen] : "Choose a map under Maps";
+            mapCaption.Text = chosen >= 0 ? MapCaptions[chosen] : "Choose a map under Maps";
             upgradeCoin.SetActive(upgradePrice.Text != "Max Level");
             foreach (var caption in mapCaptions) caption.Color = caption.Text == "Selected" ? Palette.Yellow : Palette.White;
 
@@ -62,7 +62,10 @@ internal static partial class MainMenuScene
             }
 
             for (int i = 0; i < sliders.Length && i < volumeLabels.Length; i++)
-                volumeLabels[i].Text = MathF.Round(sliders[i].Value * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+            {
+                float percent = MathF.Round(sliders[i].Value * 100f);
+                volumeLabels[i].Text = percent is >= 0 and <= 100 ? PercentTexts[(int)percent] : percent.ToString(CultureInfo.InvariantCulture) + "%";
+            }
 
             FollowPanels();
         }
@@ -105,6 +108,10 @@ internal static partial class MainMenuScene
 
     private static readonly string[] MapOrder = { MapNames.Jungle, MapNames.Standard, MapNames.City, MapNames.Mountain };
     private static readonly string[] MapTitles = { "Jungle", "Village", "City", "Mountain" };
+
+    // The captions the menu shows in every frame, made once rather than each frame.
+    private static readonly string[] MapCaptions = MapTitles.Select(t => "Map: " + t).ToArray();
+    private static readonly string[] PercentTexts = Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
 
     /// <summary>
     /// Moves the map strip one map at a time for the arrow buttons and to the map that takes the keyboard focus,
