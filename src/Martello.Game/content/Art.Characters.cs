@@ -278,16 +278,13 @@ public sealed partial class Art
     /// with the anchors of its pose.</summary>
     private SpriteClip RunnerClip(string key, string name, float fps, bool loop, RunnerPose[] poses)
     {
-        var clip = DiskCache?.TryReadClip(key) is { } stored && stored.Frames.Count == poses.Length ? stored : null;
-        if (clip == null)
+        var clip = ClipFromDisk(key, () =>
         {
             var head = RunnerHead(false);
             var blinkHead = RunnerHead(true);
             var torso = RunnerTorso();
-            var frames = poses.Select(p => PaintRunner(p, p.Blink ? blinkHead : head, torso)).ToArray();
-            clip = FigureClip(name, fps, loop, 0.5f, 0f, frames);
-            DiskCache?.WriteClip(key, clip);
-        }
+            return FigureClip(name, fps, loop, 0.5f, 0f, poses.Select(p => PaintRunner(p, p.Blink ? blinkHead : head, torso)).ToArray());
+        }, poses.Length);
         lock (_gate)
             for (int i = 0; i < poses.Length; i++)
                 _anchors[clip.Frames[i]] = new RunnerAnchor(poses[i].Head.X, poses[i].Head.Y, poses[i].Torso.X, poses[i].Torso.Y);

@@ -28,13 +28,17 @@ public sealed partial class Art
 
     /// <summary>An animation, kept in memory once made and read back from the disk cache at later starts (the runner's
     /// clips do the same in their own maker, which also registers their frames' anchors).</summary>
-    private SpriteClip CachedClip(string key, Func<SpriteClip> make) => Cached(key, () =>
+    private SpriteClip CachedClip(string key, Func<SpriteClip> make) => Cached(key, () => ClipFromDisk(key, make));
+
+    /// <summary>An animation read back from the disk cache when it is there (with <paramref name="frames"/> frames, when
+    /// given), else made and stored.</summary>
+    private SpriteClip ClipFromDisk(string key, Func<SpriteClip> make, int frames = 0)
     {
-        if (DiskCache?.TryReadClip(key) is { } stored) return stored;
+        if (DiskCache?.TryReadClip(key) is { } stored && (frames == 0 || stored.Frames.Count == frames)) return stored;
         var made = make();
         DiskCache?.WriteClip(key, made);
         return made;
-    });
+    }
 
     /// <summary>The cached value for <paramref name="key"/>, made once by <paramref name="make"/>.</summary>
     private T Cached<T>(string key, Func<T> make) where T : class

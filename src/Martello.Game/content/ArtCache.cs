@@ -48,33 +48,23 @@ public sealed class ArtCache
     /// <summary>Stores <paramref name="picture"/> under <paramref name="key"/> (a temporary file, then renamed).</summary>
     public void Write(string key, Texture picture)
     {
-        string path = PathOf(key), temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-        try
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(picture.Name);
+        if (name.Length > MaxName) return;
+        var head = new byte[HeaderBytes + name.Length];
+        BinaryPrimitives.WriteUInt32LittleEndian(head, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(4), picture.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(8), picture.Height);
+        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(12), picture.Repeat ? 1 : 0);
+        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(16), name.Length);
+        name.CopyTo(head, HeaderBytes);
+        var sum = new byte[8];
+        BinaryPrimitives.WriteUInt64LittleEndian(sum, Checksum(key, head, picture.Rgba));
+        SoundCache.WriteWhole(PathOf(key), f =>
         {
-            Directory.CreateDirectory(Folder);
-            byte[] name = System.Text.Encoding.UTF8.GetBytes(picture.Name);
-            if (name.Length > MaxName) return;
-            var head = new byte[HeaderBytes + name.Length];
-            BinaryPrimitives.WriteUInt32LittleEndian(head, Magic);
-            BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(4), picture.Width);
-            BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(8), picture.Height);
-            BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(12), picture.Repeat ? 1 : 0);
-            BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(16), name.Length);
-            name.CopyTo(head, HeaderBytes);
-            var sum = new byte[8];
-            BinaryPrimitives.WriteUInt64LittleEndian(sum, Checksum(key, head, picture.Rgba));
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(head);
-                f.Write(picture.Rgba);
-                f.Write(sum);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-        }
+            f.Write(head);
+            f.Write(picture.Rgba);
+            f.Write(sum);
+        });
     }
 
     private const uint ClipMagic = 0x50494C43; // "CLIP"
@@ -123,48 +113,42 @@ public sealed class ArtCache
     /// <summary>Stores the animation <paramref name="clip"/> under <paramref name="key"/>, every picture it shows with it.</summary>
     public void WriteClip(string key, SpriteClip clip)
     {
-        string path = ClipPathOf(key), temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-        try
+        var textures = new List<Texture>();
+        foreach (var f in clip.Frames)
+            if (!textures.Contains(f.Texture)) textures.Add(f.Texture);
+        var body = new MemoryStream();
+        using (var w = new BinaryWriter(body, System.Text.Encoding.UTF8, leaveOpen: true))
         {
-            var textures = new List<Texture>();
-            foreach (var f in clip.Frames)
-                if (!textures.Contains(f.Texture)) textures.Add(f.Texture);
-            var body = new MemoryStream();
-            using (var w = new BinaryWriter(body, System.Text.Encoding.UTF8, leaveOpen: true))
+            w.Write(ClipMagic);
+            w.Write(clip.Name);
+            w.Write(clip.FramesPerSecond);
+            w.Write(clip.Loop);
+            w.Write(textures.Count);
+            foreach (var t in textures)
             {
-                w.Write(ClipMagic);
-                w.Write(clip.Name);
-                w.Write(clip.FramesPerSecond);
-                w.Write(clip.Loop);
-                w.Write(textures.Count);
-                foreach (var t in textures)
-                {
-                    w.Write(t.Name);
-                    w.Write(t.Width);
-                    w.Write(t.Height);
-                    w.Write(t.Repeat);
-                    w.Write(t.Rgba);
-                }
-                w.Write(clip.Frames.Count);
-                foreach (var f in clip.Frames)
-                {
-                    w.Write(textures.IndexOf(f.Texture));
-                    w.Write(f.X); w.Write(f.Y); w.Write(f.Width); w.Write(f.Height);
-                    w.Write(f.PivotX); w.Write(f.PivotY); w.Write(f.PixelsPerUnit);
-                    w.Write(f.Name);
-                }
+                w.Write(t.Name);
+                w.Write(t.Width);
+                w.Write(t.Height);
+                w.Write(t.Repeat);
+                w.Write(t.Rgba);
             }
-            var data = new byte[body.Length + 8];
-            body.GetBuffer().AsSpan(0, (int)body.Length).CopyTo(data);
-            BinaryPrimitives.WriteUInt64LittleEndian(data.AsSpan((int)body.Length), Checksum(key, data.AsSpan(0, (int)body.Length)));
-            Directory.CreateDirectory(Folder);
-            File.WriteAllBytes(temp, data);
-            File.Move(temp, path, overwrite: true);
+            w.Write(clip.Frames.Count);
+            foreach (var f in clip.Frames)
+            {
+                w.Write(textures.IndexOf(f.Texture));
+                w.Write(f.X); w.Write(f.Y); w.Write(f.Width); w.Write(f.Height);
+                w.Write(f.PivotX); w.Write(f.PivotY); w.Write(f.PixelsPerUnit);
+                w.Write(f.Name);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        var content = body.GetBuffer().AsSpan(0, (int)body.Length);
+        var sum = new byte[8];
+        BinaryPrimitives.WriteUInt64LittleEndian(sum, Checksum(key, content));
+        SoundCache.WriteWhole(ClipPathOf(key), f =>
         {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-        }
+            f.Write(body.GetBuffer(), 0, (int)body.Length);
+            f.Write(sum);
+        });
     }
 
     private string ClipPathOf(string key) => Path.Combine(Folder, SoundCache.Sanitize(key) + "-" + SoundCache.Checksum(key, default).ToString("x8") + ".clip");

@@ -83,21 +83,30 @@ public sealed class SoundCache
     public void Write(string key, float[] samples)
     {
         if (samples.Length > MaxSamples) return;
-        string path = PathOf(key), temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        var data = new byte[HeaderBytes + 4 * samples.Length + 4];
+        BinaryPrimitives.WriteUInt32LittleEndian(data, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), samples.Length);
+        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(data.AsSpan(HeaderBytes + 4 * i), samples[i]);
+        BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(HeaderBytes + 4 * samples.Length), Checksum(key, data.AsSpan(HeaderBytes, 4 * samples.Length)));
+        WriteWhole(PathOf(key), f => f.Write(data));
+    }
+
+    /// <summary>Writes a cache file to a temporary file beside it, then renames it into place, so that a reader never
+    /// meets half a file; false (and no temporary file left behind) when anything fails.</summary>
+    internal static bool WriteWhole(string path, Action<Stream> write)
+    {
+        string temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
-            var data = new byte[HeaderBytes + 4 * samples.Length + 4];
-            BinaryPrimitives.WriteUInt32LittleEndian(data, Magic);
-            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), samples.Length);
-            for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(data.AsSpan(HeaderBytes + 4 * i), samples[i]);
-            BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(HeaderBytes + 4 * samples.Length), Checksum(key, data.AsSpan(HeaderBytes, 4 * samples.Length)));
-            File.WriteAllBytes(temp, data);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None)) write(f);
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
         }
     }
 
@@ -141,36 +150,24 @@ public sealed class SoundCache
     public bool WriteSong(string key, short[] samples)
     {
         if (samples.Length > MaxSamples) return false;
-        string path = SongPathOf(key), temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-        try
+        return WriteWhole(SongPathOf(key), f =>
         {
-            Directory.CreateDirectory(Folder);
             var piece = new byte[1 << 16];
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            BinaryPrimitives.WriteUInt32LittleEndian(piece, SongMagic);
+            BinaryPrimitives.WriteInt32LittleEndian(piece.AsSpan(4), samples.Length);
+            f.Write(piece, 0, HeaderBytes);
+            uint sum = Checksum(key, default);
+            for (int i = 0; i < samples.Length;)
             {
-                BinaryPrimitives.WriteUInt32LittleEndian(piece, SongMagic);
-                BinaryPrimitives.WriteInt32LittleEndian(piece.AsSpan(4), samples.Length);
-                f.Write(piece, 0, HeaderBytes);
-                uint sum = Checksum(key, default);
-                for (int i = 0; i < samples.Length;)
-                {
-                    int n = Math.Min(piece.Length / 2, samples.Length - i);
-                    for (int j = 0; j < n; j++) BinaryPrimitives.WriteInt16LittleEndian(piece.AsSpan(2 * j), samples[i + j]);
-                    sum = Continue(sum, piece.AsSpan(0, 2 * n));
-                    f.Write(piece, 0, 2 * n);
-                    i += n;
-                }
-                BinaryPrimitives.WriteUInt32LittleEndian(piece, sum);
-                f.Write(piece, 0, 4);
+                int n = Math.Min(piece.Length / 2, samples.Length - i);
+                for (int j = 0; j < n; j++) BinaryPrimitives.WriteInt16LittleEndian(piece.AsSpan(2 * j), samples[i + j]);
+                sum = Continue(sum, piece.AsSpan(0, 2 * n));
+                f.Write(piece, 0, 2 * n);
+                i += n;
             }
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
+            BinaryPrimitives.WriteUInt32LittleEndian(piece, sum);
+            f.Write(piece, 0, 4);
+        });
     }
 
     private static ISampleStream? Close(SafeFileHandle? file)
