@@ -75,22 +75,65 @@ public sealed class SoftwareMixer : IAudioDevice
         /// <summary>For a clip played from a file: the piece of it read last, and where that piece starts.</summary>
         public short[]? Window;
         public int WindowStart, WindowCount;
+        /// <summary>For a looping clip played from a file: its first samples, for the way round past its end.</summary>
+        public short[]? Head;
+        public int HeadCount;
+        /// <summary>The samples the next block will play (from, to exclusive, before wrapping round).</summary>
+        public int NeedFrom, NeedTo;
     }
 
     /// <summary>Samples read from a file at a time (about 0.1 s of a song).</summary>
     private const int WindowSamples = 4096;
 
-    /// <summary>Sample <paramref name="i"/> of a streamed clip, reading the piece it lies in when it is not at hand.</summary>
+    // Voices whose next samples are read from a file before a block is mixed; used by Render's thread only.
+    private readonly List<Voice> _reads = new();
+
+    /// <summary>Sample <paramref name="i"/> of a streamed clip, from the pieces read ahead; reads the piece it lies
+    /// in only when the read-ahead could not foresee it (the game changed the voice's pitch meanwhile).</summary>
     private static short Streamed(Voice v, ISampleStream stream, int i, int count)
     {
-        if ((uint)(i - v.WindowStart) >= (uint)v.WindowCount)
+        if ((uint)(i - v.WindowStart) < (uint)v.WindowCount) return v.Window![i - v.WindowStart];
+        if (i < v.HeadCount) return v.Head![i];
+        ReadWindow(v, stream, i, count);
+        return v.Window![0];
+    }
+
+    private static void ReadWindow(Voice v, ISampleStream stream, int from, int count)
+    {
+        v.Window ??= new short[WindowSamples];
+        v.WindowStart = from;
+        v.WindowCount = Math.Min(WindowSamples, count - from);
+        stream.Read(from, v.Window.AsSpan(0, v.WindowCount));
+    }
+
+    private static bool Holds(Voice v, int from, int to) =>
+        (from >= v.WindowStart && to <= v.WindowStart + v.WindowCount) || to <= v.HeadCount;
+
+    /// <summary>Under the lock: whether the next block of <paramref name="samples"/> of <paramref name="v"/> needs
+    /// samples from its file that are not at hand; notes which.</summary>
+    private static bool NeedsRead(Voice v, int samples)
+    {
+        if (v.Paused || v.Done || v.Clip.Floats != null || v.Clip.Pcm16 != null || v.Clip.Stream == null) return false;
+        int n = v.Clip.SampleCount;
+        v.NeedFrom = Math.Min((int)v.Position, n - 1);
+        v.NeedTo = (int)Math.Min(v.Position + v.Step * samples + 2, int.MaxValue);
+        bool wrap = v.Loop || v.Gapless;
+        return !Holds(v, v.NeedFrom, Math.Min(v.NeedTo, n)) || (wrap && v.NeedTo > n && v.HeadCount == 0);
+    }
+
+    /// <summary>Outside the lock: reads what <see cref="NeedsRead"/> noted.</summary>
+    private static void ReadAhead(Voice v)
+    {
+        var stream = v.Clip.Stream!;
+        int n = v.Clip.SampleCount;
+        if (!Holds(v, v.NeedFrom, Math.Min(v.NeedTo, n))) ReadWindow(v, stream, v.NeedFrom, n);
+        if ((v.Loop || v.Gapless) && v.NeedTo > n && v.HeadCount == 0)
         {
-            v.Window ??= new short[WindowSamples];
-            v.WindowStart = i;
-            v.WindowCount = Math.Min(WindowSamples, count - i);
-            stream.Read(i, v.Window.AsSpan(0, v.WindowCount));
+            int head = Math.Min(WindowSamples, n);
+            v.Head = new short[head];
+            stream.Read(0, v.Head);
+            v.HeadCount = head;
         }
-        return v.Window![i - v.WindowStart];
     }
 
     public void Play(SoundSource source)
@@ -210,10 +253,21 @@ public sealed class SoftwareMixer : IAudioDevice
         }
     }
 
-    /// <summary>Fills <paramref name="output"/> (mono, <see cref="SampleRate"/>) with the next samples.</summary>
+    /// <summary>Fills <paramref name="output"/> (mono, <see cref="SampleRate"/>) with the next samples. Called on one
+    /// thread at a time.</summary>
     public void Render(Span<float> output)
     {
         output.Clear();
+        // Samples played from a file are read before the block is mixed, outside the lock: a slow disk then delays
+        // the sound thread alone, never a game frame that starts or stops a sound meanwhile.
+        lock (_gate)
+        {
+            _reads.Clear();
+            foreach (var v in _voices) if (NeedsRead(v, output.Length)) _reads.Add(v);
+        }
+        // Only this thread reads a voice's pieces or removes voices, so they are safe to fill without the lock.
+        foreach (var v in _reads) ReadAhead(v);
+        _reads.Clear();
         lock (_gate)
         {
             foreach (var v in _voices) Mix(v, output);

@@ -111,6 +111,38 @@ public sealed class MixerTests
         Assert.True(rig.Fed.Count > 2 * length);
     }
 
+    /// <summary>A file that, while it is read, checks that the game's thread could start or stop a sound.</summary>
+    private sealed class LockCheckingStream(short[] samples) : ISampleStream
+    {
+        public SoftwareMixer Mixer = null!;
+        public int Reads, ReadsUnderLock;
+        public void Read(int start, Span<short> into)
+        {
+            Reads++;
+            var game = new Thread(() => _ = Mixer.ActiveVoices) { IsBackground = true };
+            game.Start();
+            // Joined at once when the mixer's lock is free; held by the reader, the join runs out (and the thread
+            // finishes once the lock is let go).
+            if (!game.Join(TimeSpan.FromSeconds(5))) ReadsUnderLock++;
+            samples.AsSpan(start, into.Length).CopyTo(into);
+        }
+    }
+
+    [Fact]
+    public async Task A_song_played_from_a_file_is_read_while_the_game_can_still_start_and_stop_sounds()
+    {
+        var samples = Ramp(10000);
+        var stream = new LockCheckingStream(SoundClip.ToPcm16(samples));
+        var clip = SoundClip.MadeLater("song", samples.Length, Rate, () => SampleData.Streamed(stream));
+        await clip.Ready;
+        var rig = new Rig(clip, s => s.Loop = true);
+        stream.Mixer = rig.Mixer;
+        var fed = rig.Play().Frames(15).Fed;
+        Assert.True(stream.Reads >= 2, "the song was read " + stream.Reads + " times");
+        Assert.Equal(0, stream.ReadsUnderLock);
+        for (int i = 0; i < fed.Count; i++) Assert.True(Math.Abs(fed[i] - samples[i % samples.Length]) < 0.5 / 32767 + 1e-6, $"sample {i}");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
