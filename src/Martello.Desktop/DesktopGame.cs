@@ -101,7 +101,7 @@ public sealed class DesktopGame
         // Sounds made once per build of the game are read back from the data folder at later starts.
         var content = new GameContent(Path.Combine(folder, "cache"));
         // Made while the window opens; whatever is not ready yet is made on demand.
-        content.WarmUpInBackground().ContinueWith(t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message),
+        content.WarmUpInBackground(Startup.StoredMap(store)).ContinueWith(t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message),
             TaskContinuationOptions.OnlyOnFaulted);
         var registry = MartelloGame.CreateRegistry(content, new GameOptions { Autoplay = o.Autoplay, RecordFile = o.Record });
         Replay? watch = null;

@@ -23,11 +23,18 @@ public sealed class GameContent
     /// Generates the pictures and sound effects in the background, what the splash screen shows first, so that the
     /// window opens while they are made and no later scene waits for its platforms. Generation is pure and cached, so
     /// a scene that asks for something not made yet simply makes it itself. Songs are not made here: each is made
-    /// when a scene asks for it, so only the songs in use take memory.
+    /// when a scene asks for it, so only the songs in use take memory. Of the maps' scenery only that of
+    /// <paramref name="storedMap"/> (the chosen map as stored) is made: each map's two backgrounds hold 1.8 MB, and
+    /// another map's are made when the menu switches to it. Without a known map, the menu's and the run's defaults.
     /// </summary>
-    public Task WarmUpInBackground() => Task.Run(WarmUp);
+    public Task WarmUpInBackground(string? storedMap = null) => Task.Run(() => WarmUp(storedMap));
 
-    private void WarmUp()
+    /// <summary>The maps whose scenery a game with <paramref name="storedMap"/> chosen shows first: that map, or,
+    /// for none or an unknown one, the menu's default look and the run's default map.</summary>
+    public static string[] MapsShownFirst(string? storedMap) =>
+        Array.IndexOf(MartelloGame.Maps, storedMap) >= 0 ? new[] { storedMap! } : new[] { MapNames.Standard, MapNames.Mountain };
+
+    private void WarmUp(string? storedMap)
     {
         _ = Art.StudioLogo;
         _ = Sounds.StudioLogo;
@@ -38,7 +45,7 @@ public sealed class GameContent
         _ = Sounds.MenuTheme;
         Touch(Sounds, MapSongs);
         _ = Art.TitleLogo;
-        foreach (var map in MartelloGame.Maps)
+        foreach (var map in MapsShownFirst(storedMap))
         {
             _ = Art.Background(map);
             _ = Art.BackgroundNear(map);

@@ -21,6 +21,9 @@ public static class Startup
         return true;
     }
 
+    /// <summary>The chosen map as stored (decoded; empty or unknown where none was chosen).</summary>
+    public static string StoredMap(IStore store) => AntiCheat.DeCodificaStringa(store.GetString(StoredKeys.Map));
+
     /// <summary>
     /// Readies the store for a game that starts straight in <paramref name="firstScene"/> (the command line's
     /// --scene). A run started before any name was entered would find no maximum health stored (the main menu writes

@@ -10,6 +10,7 @@ namespace Martello.Game;
 [StartOrder(-20)]
 public sealed class GameManager : Behaviour
 {
+    /// <summary>The maps' far backgrounds. The run scene sets only the stored map's: the one read at scene start.</summary>
     public Texture giungla = null!;
     public Texture standard = null!;
     public Texture mountain = null!;

@@ -439,10 +439,14 @@ internal static partial class RunScene
         ctx.ScoreManager = score;
 
         var gm = scene.Create("GameManager").AddComponent<GameManager>();
-        gm.giungla = art.Background(MapNames.Jungle);
-        gm.standard = art.Background(MapNames.Standard);
-        gm.mountain = art.Background(MapNames.Mountain);
-        gm.city = art.Background(MapNames.City);
+        // The manager shows the stored map's picture; the other maps' pictures (0.9 MB each) are not read for it.
+        switch (ctx.StoredMap)
+        {
+            case MapNames.Jungle: gm.giungla = art.Background(MapNames.Jungle); break;
+            case MapNames.Standard: gm.standard = art.Background(MapNames.Standard); break;
+            case MapNames.Mountain: gm.mountain = art.Background(MapNames.Mountain); break;
+            case MapNames.City: gm.city = art.Background(MapNames.City); break;
+        }
         gm.sfondo = ctx.Camera.Transform.FindRequired(ObjectNames.Background).SceneObject;
         gm.platformGenerator = genObject;
         gm.theplayer = ctx.PlayerController;

@@ -89,6 +89,7 @@ public class GameManagerTests
             "Mountain" => gm.mountain,
             _ => before,
         };
+        Assert.NotNull(expected);
         Assert.Same(expected, material.MainTexture);
         Assert.Equal(track == 0, gm.BackgroundMusic[0].IsPlaying);
         Assert.Equal(track == 1, gm.BackgroundMusic[1].IsPlaying);
