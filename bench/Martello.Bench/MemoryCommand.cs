@@ -54,7 +54,7 @@ public static class MemoryCommand
     private static int Measure(int runs, int frames, Func<string, List<string>> childArgs)
     {
         var inv = CultureInfo.InvariantCulture;
-        var peaks = new Dictionary<string, List<double>> { ["bare"] = new(), ["game"] = new(), ["game_later"] = new() };
+        var peaks = new Dictionary<string, List<double>> { ["bare"] = new(), ["bare_drawing"] = new(), ["game"] = new(), ["game_later"] = new() };
         for (int r = 0; r < runs; r++)
             foreach (var mode in peaks.Keys)
             {
@@ -70,6 +70,7 @@ public static class MemoryCommand
         double bare = Median(peaks["bare"]), game = Median(peaks["game"]), later = Median(peaks["game_later"]);
         Console.WriteLine("frames: " + frames.ToString(inv));
         Console.WriteLine("peak_rss_mb_median_bare: " + bare.ToString("F1", inv));
+        Console.WriteLine("peak_rss_mb_median_bare_drawing: " + Median(peaks["bare_drawing"]).ToString("F1", inv));
         Console.WriteLine("peak_rss_mb_median_game: " + game.ToString("F1", inv));
         Console.WriteLine("peak_rss_mb_median_game_later: " + later.ToString("F1", inv));
         Console.WriteLine("peak_rss_ratio: " + (game / bare).ToString("F2", inv));
@@ -91,6 +92,7 @@ public static class MemoryCommand
             }
             Raylib.CloseWindow();
         }
+        else if (mode == "bare_drawing") BareDrawing(frames);
         else if (mode == "game")
         {
             string data = dataDir ?? Directory.CreateTempSubdirectory("martello-memory").FullName;
@@ -107,7 +109,7 @@ public static class MemoryCommand
                 if (dataDir == null) Martello.Checks.FuzzDriver.TryDelete(data);
             }
         }
-        else throw new ArgumentException("--child wants bare or game, not \"" + mode + "\"");
+        else throw new ArgumentException("--child wants bare, bare_drawing or game, not \"" + mode + "\"");
         long kb = PeakKb();
         if (kb < 0) { Console.Error.WriteLine("error: the peak memory cannot be read here (/proc/self/status)"); return 1; }
         Console.WriteLine(Peak + ": " + kb.ToString(CultureInfo.InvariantCulture));
@@ -116,6 +118,35 @@ public static class MemoryCommand
         Console.WriteLine("gc_committed_kb: " + (gc.TotalCommittedBytes / 1024).ToString(CultureInfo.InvariantCulture));
         Console.WriteLine("gc_peak_committed_kb: " + (GC.GetGCMemoryInfo(GCKind.Any).TotalCommittedBytes / 1024).ToString(CultureInfo.InvariantCulture));
         return 0;
+    }
+
+    /// <summary>
+    /// For reference beside the bare loop: what drawing at all costs the window library and the graphics driver. One
+    /// 640x360 picture drawn into a 640x360 canvas, which is drawn scaled to the window, as the game presents.
+    /// </summary>
+    private static void BareDrawing(int frames)
+    {
+        if (!DesktopGame.OpenWindow(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight, vsync: true)) return;
+        Raylib.SetTargetFPS(DesktopGame.TargetFps);
+        var image = Raylib.GenImageChecked(640, 360, 16, 16, Raylib_cs.Color.DarkBlue, Raylib_cs.Color.SkyBlue);
+        var picture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        var canvas = Raylib.LoadRenderTexture(640, 360);
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginTextureMode(canvas);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.DrawTexture(picture, -(i % 640), 0, Raylib_cs.Color.White);
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, 640, -360), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+                System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+        }
+        Raylib.UnloadRenderTexture(canvas);
+        Raylib.UnloadTexture(picture);
+        Raylib.CloseWindow();
     }
 
     /// <summary>The process's peak resident set in KiB, or -1 where /proc is missing.</summary>
