@@ -14,8 +14,7 @@ namespace Martello.Game;
 /// </summary>
 public sealed class SoundCache
 {
-    private const uint Magic = 0x444E534D; // "MSND"
-    private const uint SongMagic = 0x36314D53; // "SM16": a song as 16-bit samples, played from the file
+    private const uint Pcm16Magic = 0x36314D53; // "SM16": 16-bit samples (a song is played from its file)
     private const int HeaderBytes = 8, MaxSamples = Sounds.SampleRate * 600;
 
     public SoundCache(string parentFolder) => Folder = BuildFolder(parentFolder, "sounds-");
@@ -50,7 +49,7 @@ public sealed class SoundCache
 
     /// <summary>The stored samples of <paramref name="key"/>, or null when there are none or they are damaged. They are
     /// read straight into the clip's own array.</summary>
-    public float[]? TryRead(string key)
+    public short[]? TryRead(string key)
     {
         try
         {
@@ -58,38 +57,24 @@ public sealed class SoundCache
             if (!File.Exists(path)) return null;
             using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
             Span<byte> head = stackalloc byte[HeaderBytes];
-            if (f.Length < HeaderBytes + 4 || f.Length > HeaderBytes + 4L * MaxSamples + 4 || f.Read(head) != HeaderBytes) return null;
-            if (BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic) return null;
+            if (f.Length < HeaderBytes + 4 || f.Length > HeaderBytes + 2L * MaxSamples + 4 || f.Read(head) != HeaderBytes) return null;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(head) != Pcm16Magic) return null;
             int count = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
-            if (count < 0 || count > MaxSamples || f.Length != HeaderBytes + 4L * count + 4) return null;
-            var samples = new float[count];
+            if (count < 0 || count > MaxSamples || f.Length != HeaderBytes + 2L * count + 4) return null;
+            var samples = new short[count];
             var body = MemoryMarshal.AsBytes(samples.AsSpan());
             f.ReadExactly(body);
             Span<byte> sum = stackalloc byte[4];
             f.ReadExactly(sum);
             if (BinaryPrimitives.ReadUInt32LittleEndian(sum) != Checksum(key, body)) return null;
-            for (int i = 0; i < count; i++)
-            {
-                float v = BitConverter.IsLittleEndian ? samples[i] : BinaryPrimitives.ReadSingleLittleEndian(body.Slice(4 * i));
-                if (!float.IsFinite(v) || v is < -1f or > 1f) return null;
-                samples[i] = v;
-            }
+            if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
             return samples;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { return null; }
     }
 
     /// <summary>Stores the samples of <paramref name="key"/> (written whole to a temporary file, then renamed).</summary>
-    public void Write(string key, float[] samples)
-    {
-        if (samples.Length > MaxSamples) return;
-        var data = new byte[HeaderBytes + 4 * samples.Length + 4];
-        BinaryPrimitives.WriteUInt32LittleEndian(data, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), samples.Length);
-        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(data.AsSpan(HeaderBytes + 4 * i), samples[i]);
-        BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(HeaderBytes + 4 * samples.Length), Checksum(key, data.AsSpan(HeaderBytes, 4 * samples.Length)));
-        WriteWhole(PathOf(key), f => f.Write(data));
-    }
+    public void Write(string key, short[] samples) => Write16(PathOf(key), key, samples);
 
     /// <summary>Writes a cache file to a temporary file beside it, then renames it into place, so that a reader never
     /// meets half a file; false (and no temporary file left behind) when anything fails.</summary>
@@ -123,7 +108,7 @@ public sealed class SoundCache
             long length = RandomAccess.GetLength(file);
             if (sampleCount < 0 || sampleCount > MaxSamples || length != HeaderBytes + 2L * sampleCount + 4) return Close(file);
             Span<byte> header = stackalloc byte[HeaderBytes];
-            if (RandomAccess.Read(file, header, 0) != HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(header) != SongMagic
+            if (RandomAccess.Read(file, header, 0) != HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(header) != Pcm16Magic
                 || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != sampleCount) return Close(file);
             // Checked in pieces: the song is never in memory whole.
             uint sum = Checksum(key, default);
@@ -147,13 +132,16 @@ public sealed class SoundCache
     }
 
     /// <summary>Stores the song <paramref name="key"/> as 16-bit samples; false when it could not be written.</summary>
-    public bool WriteSong(string key, short[] samples)
+    public bool WriteSong(string key, short[] samples) => Write16(SongPathOf(key), key, samples);
+
+    // Header (magic, count), the samples little-endian, the checksum; written a piece at a time.
+    private static bool Write16(string path, string key, short[] samples)
     {
         if (samples.Length > MaxSamples) return false;
-        return WriteWhole(SongPathOf(key), f =>
+        return WriteWhole(path, f =>
         {
-            var piece = new byte[1 << 16];
-            BinaryPrimitives.WriteUInt32LittleEndian(piece, SongMagic);
+            var piece = new byte[Math.Min(1 << 16, Math.Max(HeaderBytes, 2 * samples.Length))];
+            BinaryPrimitives.WriteUInt32LittleEndian(piece, Pcm16Magic);
             BinaryPrimitives.WriteInt32LittleEndian(piece.AsSpan(4), samples.Length);
             f.Write(piece, 0, HeaderBytes);
             uint sum = Checksum(key, default);

@@ -42,10 +42,11 @@ public sealed partial class Sounds
         _cache.GetOrAdd(key, k => new Lazy<SoundClip>(() => new SoundClip(k, Load(k, make), SampleRate),
             LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
-    private float[] Load(string key, Func<float[]> make)
+    // Kept as 16-bit samples, as the sound device plays them: half the memory of floats.
+    private short[] Load(string key, Func<float[]> make)
     {
         if (DiskCache?.TryRead(key) is { } stored) return stored;
-        var made = Finished(key, make());
+        var made = SoundClip.ToPcm16(Finished(key, make()));
         DiskCache?.Write(key, made);
         return made;
     }

@@ -23,7 +23,7 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(made, read);
     }
 
-    public static TheoryData<string> Damages => new() { "flippedSample", "truncated", "otherSoundRenamed", "empty", "huge", "notASample" };
+    public static TheoryData<string> Damages => new() { "flippedSample", "truncated", "otherSoundRenamed", "empty", "huge", "wrongCount" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -42,16 +42,12 @@ public sealed class SoundCacheTests : IDisposable
             case "otherSoundRenamed": File.Copy(air, landing, overwrite: true); break;
             case "empty": File.WriteAllBytes(landing, Array.Empty<byte>()); break;
             case "huge": using (var f = File.OpenWrite(landing)) f.SetLength(1L << 31); break;
-            case "notASample":
-                // A well-formed file whose samples are out of range.
-                var samples = Enumerable.Repeat(float.NaN, 10).ToArray();
-                cache.Write("Landing", samples);
-                break;
+            case "wrongCount": bytes[4] ^= 0x01; File.WriteAllBytes(landing, bytes); break;
         }
         Assert.Null(cache.TryRead("Landing"));
         Assert.Equal(good, new GameContent(_dir).Sounds.Landing.ToArray());
         // Made again and stored whole again.
-        Assert.Equal(good, cache.TryRead("Landing"));
+        Assert.Equal(Martello.Engine.SoundClip.ToPcm16(good), cache.TryRead("Landing"));
     }
 
     [Fact]
