@@ -51,6 +51,22 @@ public sealed partial class Sounds
         return made;
     }
 
+    // One song is synthesised at a time: each needs two song-long float buffers (35 MB) while it is made, and a first
+    // start asks for two songs at once.
+    private static readonly SemaphoreSlim s_synthesis = new(1, 1);
+
+    private static short[] Synthesise(string key, Song song)
+    {
+        s_synthesis.Wait();
+        try { return SoundClip.ToPcm16(Finished(key, song.RenderLoop(MusicPeak))); }
+        finally
+        {
+            s_synthesis.Release();
+            // The buffers are garbage now: collected in the background, their memory serves the next song.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
+    }
+
     /// <summary>A song: handed out at once with its length, made on a worker thread as 16-bit samples and, with a disk
     /// cache, played from its file there (a hundred seconds of song would otherwise stay in memory).</summary>
     private SoundClip Music(string key, Func<Song> compose) =>
@@ -61,7 +77,7 @@ public sealed partial class Sounds
             return SoundClip.MadeLater(k, count, SampleRate, () =>
             {
                 if (DiskCache?.TryOpenSong(k, count) is { } stored) return SampleData.Streamed(stored);
-                var made = SoundClip.ToPcm16(Finished(k, song.RenderLoop(MusicPeak)));
+                var made = Synthesise(k, song);
                 if (DiskCache is { } disk && disk.WriteSong(k, made) && disk.TryOpenSong(k, count) is { } written)
                     return SampleData.Streamed(written);
                 return made;
