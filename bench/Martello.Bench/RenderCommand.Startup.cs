@@ -29,10 +29,13 @@ public static partial class RenderCommand
             int runs = o.GetInt("--runs", 5);
             if (runs < 1) throw new ArgumentException("--runs must be at least 1");
             var inv = CultureInfo.InvariantCulture;
-            // Later starts find the sounds the first start of this build made in the data folder; "first" starts are
-            // those of a new installation (an empty data folder each time).
+            // Later starts find what earlier starts of this build made in the data folder: all that the splash screen
+            // prepares, and the songs of the maps played (a song is kept once it has been made, a second or so into
+            // its first run); "first" starts are those of a new installation (an empty data folder each time).
             string installed = Directory.CreateTempSubdirectory("martello-startup").FullName;
-            new GameContent(Path.Combine(installed, "cache")).WarmUpInBackground().Wait();
+            var prepared = new GameContent(Path.Combine(installed, "cache"));
+            prepared.WarmUpInBackground().Wait();
+            foreach (var map in MartelloGame.Maps) prepared.Sounds.RunThemeFor(map).Ready.Wait();
             string[] Later(params string[] a) => a.Concat(new[] { "--data-dir", installed }).ToArray();
             (string Name, string[] Args)[] modes =
             {
