@@ -59,7 +59,7 @@ public static class SimCommand
         try
         {
             runner = new HeadlessRunner(registry, new HostServices { Store = store, Log = log, Random = new SeededRandom(seed) }, dt);
-            return Measure(o, runner, store, options, scene, seconds, dt, paced, given != null);
+            return Measure(o, runner, store, content, options, scene, seconds, dt, paced, given != null);
         }
         finally
         {
@@ -68,8 +68,8 @@ public static class SimCommand
         }
     }
 
-    private static int Measure(Options o, HeadlessRunner runner, FileStore store, GameOptions options, string scene, double seconds,
-        float dt, bool paced, bool givenFolder)
+    private static int Measure(Options o, HeadlessRunner runner, FileStore store, GameContent content, GameOptions options, string scene,
+        double seconds, float dt, bool paced, bool givenFolder)
     {
         if (o.Get("--map") is { } map && !Startup.ApplyMap(store, map))
         {
@@ -78,12 +78,18 @@ public static class SimCommand
         }
         Startup.PrepareFirstScene(store, scene);
         Startup.Prepare(runner, options);
+        // What the game makes behind its splash screen is made first here too.
+        content.WarmUpInBackground(Startup.StoredMap(store)).Wait();
         try { runner.Load(scene); }
         catch (Exception e)
         {
             Console.Error.WriteLine("error: the scene could not be built: " + e.Message);
             return 1;
         }
+
+        // Songs are synthesised on worker threads when a scene asks for them (the game does it while its splash screen
+        // shows, or reads them back from its cache): timing starts once they are there, so it times the frames alone.
+        foreach (var source in runner.Scene.AllComponents<SoundSource>()) source.Clip?.Ready.Wait();
 
         // --click NAME presses a widget before timing starts (for example the shop's button, to time the open shop).
         if (o.Get("--click") is { } widget)
