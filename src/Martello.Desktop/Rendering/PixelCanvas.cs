@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Martello.Game;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -16,7 +18,7 @@ namespace Martello.Desktop;
 /// 4 by 4 ordered-dither threshold, so shades, dims and fades are dither patterns of the colour drawn and never mix
 /// new colours into the picture.
 /// </remarks>
-public sealed class PixelCanvas : IDisposable
+public sealed partial class PixelCanvas : IDisposable
 {
     /// <summary>Larger enlargements are not worth their memory; beyond this the smooth step spans a little more.</summary>
     private const int MaxUpscaleWidth = 8192;
@@ -62,6 +64,15 @@ public sealed class PixelCanvas : IDisposable
             finalColor = vec4(palette[idx], 1.0);
         }
         """;
+
+    // OpenGL's names for the framebuffer targets and the colour buffer.
+    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    // The window library's own framebuffer blit (its binding here takes no arguments).
+    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    [UnmanagedCallConv(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private RenderTexture2D _canvas;
     private RenderTexture2D _scratch;
@@ -131,12 +142,14 @@ public sealed class PixelCanvas : IDisposable
             return;
         }
         // The canvas cannot be read while it is drawn into: it is copied aside, then the copy is drawn back through
-        // the ramp. Both are stored bottom row first, so the copy's region is flipped like the canvas's.
+        // the ramp. Both are stored bottom row first, so the copy's region is flipped like the canvas's. The copy is a
+        // framebuffer blit: texels copied as they are, with no shader to prepare (the first frame's dims cost less).
         if (_hasShader) Raylib.EndShaderMode();
         Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(_scratch);
-        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, Color.White);
-        Raylib.EndTextureMode();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _scratch.Id);
+        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
         Raylib.BeginTextureMode(_canvas);
         Raylib.BeginShaderMode(_ramp);
         Raylib.SetShaderValue(_ramp, _stepsLoc, steps, ShaderUniformDataType.Int);
