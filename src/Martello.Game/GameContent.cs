@@ -31,7 +31,7 @@ public sealed class GameContent
 
     /// <summary>The maps whose scenery a game with <paramref name="storedMap"/> chosen shows first: that map, or,
     /// for none or an unknown one, the menu's default look and the run's default map.</summary>
-    public static string[] MapsShownFirst(string? storedMap) =>
+    private static string[] MapsShownFirst(string? storedMap) =>
         Array.IndexOf(MartelloGame.Maps, storedMap) >= 0 ? new[] { storedMap! } : new[] { MapNames.Standard, MapNames.Mountain };
 
     private void WarmUp(string? storedMap)

@@ -62,8 +62,9 @@ public sealed partial class Sounds
         finally
         {
             s_synthesis.Release();
-            // The buffers are garbage now: collected in the background, their memory serves the next song.
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            // The buffers are garbage now: a full collection (a millisecond or two, once per song made) frees their
+            // memory for the next song instead of leaving it resident.
+            GC.Collect(2, GCCollectionMode.Forced);
         }
     }
 
