@@ -40,30 +40,29 @@ public sealed partial class PixelCanvas : IDisposable
         }
         """;
 
-    // Steps a palette colour down its ramp: the colour's index is found, then followed through the darker table.
+    // Steps a palette colour down its ramp by a table lookup: the colour's top four bits per channel tell the 32
+    // colours apart, and the table holds, for each such key and 1 to 3 steps, the darker colour (clear for no colour).
     private const string RampFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec3 palette[32];
-        uniform int darker[32];
+        uniform sampler2D ramps;
         uniform int steps;
         out vec4 finalColor;
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            int idx = -1;
-            for (int i = 0; i < 32; i++)
-            {
-                vec3 d = abs(palette[i] - c);
-                if (max(d.r, max(d.g, d.b)) < 1.5 / 255.0) idx = i;
-            }
-            if (idx < 0) { finalColor = vec4(c, 1.0); return; }
-            for (int s = 0; s < steps; s++) idx = darker[idx];
-            finalColor = vec4(palette[idx], 1.0);
+            if (steps <= 0) { finalColor = vec4(c, 1.0); return; }
+            ivec3 q = ivec3(c * 255.0 + 0.5) >> 4;
+            int key = q.r * 256 + q.g * 16 + q.b;
+            vec4 e = texelFetch(ramps, ivec2(key % 64, key / 64 + 64 * (min(steps, 3) - 1)), 0);
+            finalColor = e.a > 0.5 ? vec4(e.rgb, 1.0) : vec4(c, 1.0);
         }
         """;
+
+    /// <summary>The ramp shader's table: 64 by 64 keys per step, for 1, 2 and 3 steps.</summary>
+    private const int RampKeysWide = 64, RampSteps = 3;
 
     // OpenGL's names for the framebuffer targets and the colour buffer.
     private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
@@ -77,8 +76,9 @@ public sealed partial class PixelCanvas : IDisposable
     private RenderTexture2D _canvas;
     private RenderTexture2D _scratch;
     private Shader _ramp;
+    private Texture2D _ramps;
     private bool _hasRamp;
-    private int _stepsLoc;
+    private int _stepsLoc, _rampsLoc;
     private RenderTexture2D _up;
     private int _upFactor;
     private Shader _dither;
@@ -115,19 +115,31 @@ public sealed partial class PixelCanvas : IDisposable
         _scratch = Raylib.LoadRenderTexture(Width, Height);
         if (_scratch.Id == 0) { _hasRamp = false; return; }
         Raylib.SetTextureFilter(_scratch.Texture, TextureFilter.Point);
-        var all = Palette.All;
-        var rgb = new float[all.Length * 3];
-        var darker = new int[all.Length];
-        for (int i = 0; i < all.Length; i++)
-        {
-            rgb[i * 3] = all[i].R8 / 255f;
-            rgb[i * 3 + 1] = all[i].G8 / 255f;
-            rgb[i * 3 + 2] = all[i].B8 / 255f;
-            darker[i] = Array.IndexOf(all, Palette.Darker(all[i]));
-        }
-        Raylib.SetShaderValueV(_ramp, Raylib.GetShaderLocation(_ramp, "palette"), rgb, ShaderUniformDataType.Vec3, all.Length);
-        Raylib.SetShaderValueV(_ramp, Raylib.GetShaderLocation(_ramp, "darker"), darker, ShaderUniformDataType.Int, all.Length);
+        _ramps = RampTable();
+        Raylib.SetTextureFilter(_ramps, TextureFilter.Point);
+        _rampsLoc = Raylib.GetShaderLocation(_ramp, "ramps");
         _stepsLoc = Raylib.GetShaderLocation(_ramp, "steps");
+    }
+
+    private static unsafe Texture2D RampTable()
+    {
+        var all = Palette.All;
+        int w = RampKeysWide, h = RampKeysWide * RampSteps;
+        var rgba = new byte[w * h * 4];
+        for (int step = 1; step <= RampSteps; step++)
+            foreach (var colour in all)
+            {
+                var d = colour;
+                for (int k = 0; k < step; k++) d = Palette.Darker(d);
+                int key = (colour.R8 >> 4) * 256 + (colour.G8 >> 4) * 16 + (colour.B8 >> 4);
+                int at = ((key / w + RampKeysWide * (step - 1)) * w + key % w) * 4;
+                rgba[at] = d.R8;
+                rgba[at + 1] = d.G8;
+                rgba[at + 2] = d.B8;
+                rgba[at + 3] = 255;
+            }
+        fixed (byte* px = rgba)
+            return Raylib.LoadTextureFromImage(new Image { Data = px, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>
@@ -153,6 +165,7 @@ public sealed partial class PixelCanvas : IDisposable
         Raylib.BeginTextureMode(_canvas);
         Raylib.BeginShaderMode(_ramp);
         Raylib.SetShaderValue(_ramp, _stepsLoc, steps, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueTexture(_ramp, _rampsLoc, _ramps);
         var src = new Rectangle(rect.X, Height - rect.Y - rect.Height, rect.Width, -rect.Height);
         Raylib.DrawTexturePro(_scratch.Texture, src, rect, Vector2.Zero, 0, Color.White);
         Raylib.EndShaderMode();
@@ -216,6 +229,7 @@ public sealed partial class PixelCanvas : IDisposable
         if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
         if (_hasShader) Raylib.UnloadShader(_dither);
         if (_hasRamp) Raylib.UnloadShader(_ramp);
+        if (_ramps.Id != 0) Raylib.UnloadTexture(_ramps);
         _ready = false;
     }
 }
