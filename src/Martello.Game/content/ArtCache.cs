@@ -151,7 +151,7 @@ public sealed class ArtCache
         });
     }
 
-    private string ClipPathOf(string key) => Path.Combine(Folder, SoundCache.Sanitize(key) + "-" + SoundCache.Checksum(key, default).ToString("x8") + ".clip");
+    private string ClipPathOf(string key) => SoundCache.FileIn(Folder, key, ".clip");
 
     /// <summary>A 64-bit FNV-style sum taken eight bytes at a time (a background is most of a megabyte) over the parts
     /// in turn, with the key in it, so a file renamed to another picture's name does not pass.</summary>
@@ -166,5 +166,5 @@ public sealed class ArtCache
         return h;
     }
 
-    private string PathOf(string key) => Path.Combine(Folder, SoundCache.Sanitize(key) + "-" + SoundCache.Checksum(key, default).ToString("x8") + ".rgba");
+    private string PathOf(string key) => SoundCache.FileIn(Folder, key, ".rgba");
 }

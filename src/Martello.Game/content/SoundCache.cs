@@ -57,10 +57,9 @@ public sealed class SoundCache
             if (!File.Exists(path)) return null;
             using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
             Span<byte> head = stackalloc byte[HeaderBytes];
-            if (f.Length < HeaderBytes + 4 || f.Length > HeaderBytes + 2L * MaxSamples + 4 || f.Read(head) != HeaderBytes) return null;
-            if (BinaryPrimitives.ReadUInt32LittleEndian(head) != Pcm16Magic) return null;
-            int count = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
-            if (count < 0 || count > MaxSamples || f.Length != HeaderBytes + 2L * count + 4) return null;
+            if (f.Length < HeaderBytes + 4 || f.Read(head) != HeaderBytes) return null;
+            int count = CountIn(head, f.Length);
+            if (count < 0) return null;
             var samples = new short[count];
             var body = MemoryMarshal.AsBytes(samples.AsSpan());
             f.ReadExactly(body);
@@ -105,11 +104,9 @@ public sealed class SoundCache
             string path = SongPathOf(key);
             if (!File.Exists(path)) return null;
             file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
-            long length = RandomAccess.GetLength(file);
-            if (sampleCount < 0 || sampleCount > MaxSamples || length != HeaderBytes + 2L * sampleCount + 4) return Close(file);
             Span<byte> header = stackalloc byte[HeaderBytes];
-            if (RandomAccess.Read(file, header, 0) != HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(header) != Pcm16Magic
-                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != sampleCount) return Close(file);
+            if (sampleCount < 0 || RandomAccess.Read(file, header, 0) != HeaderBytes
+                || CountIn(header, RandomAccess.GetLength(file)) != sampleCount) return Close(file);
             // Checked in pieces: the song is never in memory whole.
             uint sum = Checksum(key, default);
             var piece = new byte[1 << 16];
@@ -133,6 +130,14 @@ public sealed class SoundCache
 
     /// <summary>Stores the song <paramref name="key"/> as 16-bit samples; false when it could not be written.</summary>
     public bool WriteSong(string key, short[] samples) => Write16(SongPathOf(key), key, samples);
+
+    /// <summary>The sample count a 16-bit file's header gives, or -1 when the header or the file's length is wrong.</summary>
+    private static int CountIn(ReadOnlySpan<byte> header, long fileLength)
+    {
+        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Pcm16Magic) return -1;
+        int count = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+        return count >= 0 && count <= MaxSamples && fileLength == HeaderBytes + 2L * count + 4 ? count : -1;
+    }
 
     // Header (magic, count), the samples little-endian, the checksum; written a piece at a time.
     private static bool Write16(string path, string key, short[] samples)
@@ -193,9 +198,14 @@ public sealed class SoundCache
         }
     }
 
-    private string SongPathOf(string key) => Path.Combine(Folder, Sanitize(key) + "-" + Checksum(key, default).ToString("x8") + ".s16");
+    private string SongPathOf(string key) => FileIn(Folder, key, ".s16");
 
-    private string PathOf(string key) => Path.Combine(Folder, Sanitize(key) + "-" + Checksum(key, default).ToString("x8") + ".pcm");
+    private string PathOf(string key) => FileIn(Folder, key, ".pcm");
+
+    /// <summary>The cache file of <paramref name="key"/> in <paramref name="folder"/>: the key made safe for a file
+    /// name, and its checksum, so that keys differing only in unsafe characters do not meet.</summary>
+    internal static string FileIn(string folder, string key, string extension) =>
+        Path.Combine(folder, Sanitize(key) + "-" + Checksum(key, default).ToString("x8") + extension);
 
     // The key is part of the sum, so a file renamed to another sound's name does not pass.
     internal static uint Checksum(string key, ReadOnlySpan<byte> body) => Continue(Continue(2166136261, Encoding.UTF8.GetBytes(key)), body);
