@@ -17,3 +17,21 @@ public static class NumberText
         return texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
     }
 }
+
+/// <summary>A label's text: a number between a fixed prefix and suffix, made again only when the number changes (the
+/// menus set their labels in every frame).</summary>
+public sealed class NumberCaption(string prefix, string suffix = "")
+{
+    private int _value;
+    private string? _text;
+
+    public string For(int value)
+    {
+        if (_text == null || value != _value)
+        {
+            _value = value;
+            _text = prefix + NumberText.Of(value) + suffix;
+        }
+        return _text;
+    }
+}

@@ -150,16 +150,16 @@ public sealed class MainMenu : Behaviour
         level = ReadInt(StoredKeys.Livello);
         money = ReadInt(StoredKeys.CoinsCount);
 
-        levelText.Text = Caption(ref _levelCaption, "Livello: ", level + 1);
+        levelText.Text = _levelCaption.For(level + 1);
         moneyText.Text = Text(money);
         gemsText.Text = Text(gems);
-        healt.Text = Caption(ref _hpCaption, "HP: ", healts[level]);
+        healt.Text = _hpCaption.For(healts[level]);
         moneyToUpgradeText.Text = level == 9 ? "Max Level" : Text(moneys[level]);
 
         if (ReadInt(StoredKeys.ScudoComprato) != 1)
         {
             ScudoImage.Sprite = immaginiScudo[0];
-            CostoScudoText.Text = Caption(ref _shieldCaption, "Buy ", costoScudo);
+            CostoScudoText.Text = _shieldCaption.For(costoScudo);
         }
         else
         {
@@ -358,12 +358,5 @@ public sealed class MainMenu : Behaviour
 
     private static string Text(int v) => NumberText.Of(v);
 
-    // The last caption made for each label with a number in it: made again only when the number changes.
-    private (int Value, string Text) _levelCaption = (int.MinValue, ""), _hpCaption = (int.MinValue, ""), _shieldCaption = (int.MinValue, "");
-
-    private static string Caption(ref (int Value, string Text) last, string prefix, int value)
-    {
-        if (last.Value != value || last.Text.Length == 0) last = (value, prefix + Text(value));
-        return last.Text;
-    }
+    private readonly NumberCaption _levelCaption = new("Livello: "), _hpCaption = new("HP: "), _shieldCaption = new("Buy ");
 }

@@ -34,6 +34,7 @@ internal static partial class MainMenuScene
         /// <summary>The modal panels in drawing order.</summary>
         public List<SceneObject> modals = new();
 
+        private readonly NumberCaption[] _percents = { new("", "%"), new("", "%"), new("", "%") };
         private MapLook? _look;
         private SceneObject? _top;
         private Selectable? _opener;
@@ -61,10 +62,10 @@ internal static partial class MainMenuScene
                 if (shopPrices[n - 1] is { } price) shopIcons[n - 1].SetActive(price.Text != "wear");
             }
 
-            for (int i = 0; i < sliders.Length && i < volumeLabels.Length; i++)
+            for (int i = 0; i < sliders.Length && i < volumeLabels.Length && i < _percents.Length; i++)
             {
                 float percent = MathF.Round(sliders[i].Value * 100f);
-                volumeLabels[i].Text = percent is >= 0 and <= 100 ? PercentTexts[(int)percent] : percent.ToString(CultureInfo.InvariantCulture) + "%";
+                volumeLabels[i].Text = percent is >= 0 and <= 100 ? _percents[i].For((int)percent) : percent.ToString(CultureInfo.InvariantCulture) + "%";
             }
 
             FollowPanels();
@@ -111,7 +112,6 @@ internal static partial class MainMenuScene
 
     // The captions the menu shows in every frame, made once rather than each frame.
     private static readonly string[] MapCaptions = MapTitles.Select(t => "Map: " + t).ToArray();
-    private static readonly string[] PercentTexts = Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
 
     /// <summary>
     /// Moves the map strip one map at a time for the arrow buttons and to the map that takes the keyboard focus,
