@@ -92,7 +92,7 @@ public static class MemoryCommand
             }
             Raylib.CloseWindow();
         }
-        else if (mode == "bare_drawing") BareDrawing(frames);
+        else if (mode == "bare_drawing") { if (!BareDrawing(frames)) return 1; }
         else if (mode == "game")
         {
             string data = dataDir ?? Directory.CreateTempSubdirectory("martello-memory").FullName;
@@ -124,9 +124,9 @@ public static class MemoryCommand
     /// For reference beside the bare loop: what drawing at all costs the window library and the graphics driver. One
     /// 640x360 picture drawn into a 640x360 canvas, which is drawn scaled to the window, as the game presents.
     /// </summary>
-    private static void BareDrawing(int frames)
+    private static bool BareDrawing(int frames)
     {
-        if (!DesktopGame.OpenWindow(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight, vsync: true)) return;
+        if (!DesktopGame.OpenWindow(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight, vsync: true)) return false;
         Raylib.SetTargetFPS(DesktopGame.TargetFps);
         var image = Raylib.GenImageChecked(640, 360, 16, 16, Raylib_cs.Color.DarkBlue, Raylib_cs.Color.SkyBlue);
         var picture = Raylib.LoadTextureFromImage(image);
@@ -147,6 +147,7 @@ public static class MemoryCommand
         Raylib.UnloadRenderTexture(canvas);
         Raylib.UnloadTexture(picture);
         Raylib.CloseWindow();
+        return true;
     }
 
     /// <summary>The process's peak resident set in KiB, or -1 where /proc is missing.</summary>
