@@ -83,4 +83,7 @@ public sealed class GameOptions
     public string? RecordFolder { get; init; }
 
     public string RecordPrefix { get; init; } = "run-";
+
+    /// <summary>A measuring run: the player takes no damage and a fall puts it back on the next platform.</summary>
+    public bool Unhurt { get; init; }
 }

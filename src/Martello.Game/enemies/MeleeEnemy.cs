@@ -72,7 +72,7 @@ public abstract class MeleeEnemy : Behaviour
         if (!theGameManager.thePlayerIsDeath)
         {
             // The entry strike comes on top of the cycle; the countdowns are left alone.
-            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Melee);
+            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Melee, SceneObject);
             StrikeSound.Restart();
         }
         else
@@ -107,7 +107,7 @@ public abstract class MeleeEnemy : Behaviour
         else if (staToccando)
         {
             if (!theGameManager.thePlayerIsDeath && !thePause.Paused) StrikeSound.Restart();
-            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Melee);
+            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Melee, SceneObject);
             timeToReHitCount = timeToReHit;
         }
     }
