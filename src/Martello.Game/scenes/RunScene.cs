@@ -138,6 +138,7 @@ internal static partial class RunScene
         gen.theObjectPools = ctx.PlatformKinds(MapNames.Mountain).ToArray();
         BuildRamp(ctx);
         ElementSetup.Build(ctx);
+        SkySetup.Build(ctx);
 
         // The stored volumes reach every effect and both songs at scene start.
         var volumes = scene.Create("SoundController").AddComponent<SoundController>();
