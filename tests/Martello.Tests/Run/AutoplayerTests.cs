@@ -70,11 +70,11 @@ public class AutoplayerTests
     }
 
     [Fact]
-    public void The_skills_are_seeded_and_the_noisy_hands_press_off_the_expert_frames()
+    public void The_skills_are_seeded_and_the_noisy_hands_press_off_the_perfect_frames()
     {
-        var expert = Presses(Skill.Expert, 5);
+        var expert = Presses(Skill.Perfect, 5);
         Assert.NotEmpty(expert);
-        foreach (var skill in new[] { Skill.Casual, Skill.Novice })
+        foreach (var skill in new[] { Skill.Expert, Skill.Casual, Skill.Novice })
         {
             var once = Presses(skill, 5);
             Assert.Equal(once, Presses(skill, 5));
