@@ -51,6 +51,24 @@ public sealed partial class Autoplayer
 
     private readonly List<(BoxCollider2D Collider, byte Kind, int Damage)> _colliderKinds = new();
 
+    /// <summary>The farthest right anything in the view the player works on reaches (a platform, an enemy, a projectile).</summary>
+    internal float SeenFarthest
+    {
+        get
+        {
+            float far = float.MinValue;
+            for (int i = 0; i < _boxCount; i++) far = MathF.Max(far, _boxes[i].R);
+            for (int i = 0; i < _moverCount; i++) far = MathF.Max(far, _movers[i].X);
+            return far;
+        }
+    }
+
+    /// <summary>Where the player saw its runner, in the view it works on.</summary>
+    internal System.Numerics.Vector2 SeenRunner => new(_seen.X, _seen.Y);
+
+    /// <summary>Where the player believes its runner is now.</summary>
+    internal System.Numerics.Vector2 BelievedRunner => new(_x0, _y0);
+
     /// <summary>The honest players' model of this frame: the late view, carried forward with their own presses.</summary>
     private void ReadSight(Scene scene)
     {

@@ -236,6 +236,7 @@ public sealed partial class Autoplayer
         _lowestTop = (_generator?.MinHeight ?? _y0) + 0.5f;
         _grounded = pc.grounded;
         _canDouble = pc.CanDoubleJump;
+        _live = new Seen { Frame = _frameNo, X = p.X, Y = p.Y, Speed = _s, Grounded = _grounded };
         CollectBoxes(scene);
     }
 
