@@ -163,12 +163,11 @@ public static class SimCommand
         Console.WriteLine("errors: " + runner.Host.Failures.ToString(inv));
         if (options.Autoplay) Console.WriteLine("autoplay_us_per_frame: " + (botMicros / Math.Max(1, frames)).ToString("F1", inv));
         foreach (var (name, value) in MartelloGame.SimFigures(runner.Host)) Console.WriteLine(name + ": " + value);
-        var recorder = runner.Host.FrameDriver as ReplayRecorder;
         runner.Host.Shutdown();
         ReplayLibrary.FlushAll(runner.Host);
         if (options.RecordFolder != null)
         {
-            Console.WriteLine("recorded_runs: " + (recorder?.Recordings.Count ?? 0).ToString(inv));
+            Console.WriteLine("recorded_runs: " + ReplayLibrary.For(runner.Host).Added.ToString(inv));
             Console.WriteLine("recorded_to: " + Path.GetFullPath(options.RecordFolder));
         }
         return 0;
