@@ -312,7 +312,8 @@ internal static partial class MainMenuScene
         var body = ui.Label("Body", frame, NewsText, Top, new Vector2(0, -40), new Vector2(456, 150), 10f, TextAlign.Left, Palette.White, Top);
         body.Wrap = true;
         body.VAlign = TextVAlign.Top;
-        ui.Button("GotItButton", frame, Bottom, new Vector2(80, 14), 140, 26, "Let's go!", close, pivot: Bottom);
+        // The first start goes straight from here into the first run.
+        ui.Button("GotItButton", frame, Bottom, new Vector2(80, 14), 140, 26, "Let's go!", () => { close(); menu.PlayGame(); }, pivot: Bottom);
         ui.Button("AchievementsButton", frame, Bottom, new Vector2(-80, 14), 140, 26, "Achievements", news.Achievement, pivot: Bottom);
         CloseButton(ui, frame, close);
 
