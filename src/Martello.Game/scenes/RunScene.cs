@@ -145,6 +145,7 @@ internal static partial class RunScene
         BuildRamp(ctx);
         BuildFeedback(ctx);
         Ui.OutlineLabels(scene.Find("HUD")!);
+        BuildMissions(ctx, session);
 
         ctx.Session = session;
         session.Attach(ctx);
@@ -166,19 +167,20 @@ internal static partial class RunScene
             k.poolGameObject.GetComponentInChildren<FireBallGenerator>() != null || k.poolGameObject.GetComponentInChildren<ScheletroScript>() != null).ToArray();
     }
 
-    /// <summary>The bench's figures of a run scene: distance run, time, deaths, best score, and every pool's size.</summary>
+    /// <summary>The bench's figures of the run scenes so far (distance run, time, deaths) and of this one (best score, every
+    /// pool's size).</summary>
     public static IEnumerable<(string, string)> Figures(Scene scene)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        var stats = scene.FindObjectOfType<RunStats>();
-        if (stats != null)
+        if (scene.Host.GetSingleton<RunTotals>() is { } totals)
         {
-            yield return ("distance", stats.Distance.ToString("F1", inv));
-            yield return ("run_seconds", stats.Seconds.ToString("F1", inv));
-            yield return ("deaths", stats.Deaths.ToString(inv));
+            yield return ("distance", totals.Distance.ToString("F1", inv));
+            yield return ("run_seconds", totals.Seconds.ToString("F1", inv));
+            yield return ("deaths", totals.Deaths.ToString(inv));
         }
         var score = scene.FindObjectOfType<ScoreManager>();
         if (score != null) yield return ("best_score", AntiCheat.FloatText(score.hiscoreCount));
+        foreach (var f in MissionFigures(scene)) yield return f;
         foreach (var pool in scene.AllComponents<ObjectPooler>())
             yield return ("pool_" + pool.SceneObject.Name, pool.PooledObjects.Count.ToString(inv));
     }
