@@ -43,15 +43,15 @@ internal static partial class MainMenuScene
         public override void OnFrame()
         {
             string map = AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map));
-            var look = Art.LookOf(map);
+            var look = MapTable.LookOf(map);
             if (look != _look)
             {
                 _look = look;
-                backdrop.Sprite = new Sprite(art.Background(map));
-                backdropNear.Sprite = new Sprite(art.BackgroundNear(map));
+                backdrop.Sprite = new Sprite(art.Background(look));
+                backdropNear.Sprite = new Sprite(art.BackgroundNear(look));
             }
-            int chosen = Array.IndexOf(MapOrder, map);
-            mapCaption.Text = chosen >= 0 ? MapCaptions[chosen] : "Choose a map under Maps";
+            var chosen = MapTable.Find(map);
+            mapCaption.Text = chosen != null ? MapCaptions[chosen.MenuPlace] : "Choose a map under Maps";
             upgradeCoin.SetActive(upgradePrice.Text != "Max Level");
             foreach (var caption in mapCaptions) caption.Color = caption.Text == "Selected" ? Palette.Yellow : Palette.White;
 
@@ -98,8 +98,8 @@ internal static partial class MainMenuScene
         {
             if (panel == mapsPanel && mapStepper != null)
             {
-                int chosen = Array.IndexOf(MapOrder, AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map)));
-                if (chosen >= 0) return mapStepper.Show(chosen);
+                if (MapTable.Find(AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map))) is { } chosen)
+                    return mapStepper.Show(chosen.MenuPlace);
             }
             return FirstSelectable(panel);
         }
@@ -112,11 +112,8 @@ internal static partial class MainMenuScene
         }
     }
 
-    private static readonly string[] MapOrder = { MapNames.Jungle, MapNames.Standard, MapNames.City, MapNames.Mountain };
-    private static readonly string[] MapTitles = { "Jungle", "Village", "City", "Mountain" };
-
-    // The captions the menu shows in every frame, made once rather than each frame.
-    private static readonly string[] MapCaptions = MapTitles.Select(t => "Map: " + t).ToArray();
+    // The captions the menu shows in every frame (in the menu's order), made once rather than each frame.
+    private static readonly string[] MapCaptions = MapTable.InMenu.Select(m => "Map: " + m.Title).ToArray();
 
     /// <summary>
     /// Moves the map strip one map at a time for the arrow buttons and to the map that takes the keyboard focus,
