@@ -38,6 +38,7 @@ internal static partial class MainMenuScene
         private MapLook? _look;
         private SceneObject? _top;
         private Selectable? _opener;
+        private bool _shown;
 
         public override void OnFrame()
         {
@@ -76,16 +77,20 @@ internal static partial class MainMenuScene
             SceneObject? top = null;
             foreach (var m in modals)
                 if (m.ActiveInHierarchy) top = m;
-            if (top == _top) return;
             var ui = Scene.UI;
+            // The focus shows from the first frame, so a keyboard or a gamepad sees where it starts.
+            bool visible = ui.FocusVisible || !_shown;
+            if (!_shown && top == null && ui.Focused == null) ui.Focus(playButton, true);
+            _shown = true;
+            if (top == _top) return;
             if (_top == null) _opener = ui.Focused;
             _top = top;
             if (top != null)
             {
-                if (!IsUnder(ui.Focused, top) && OpeningFocus(top) is { } first) ui.Focus(first, ui.FocusVisible);
+                if (!IsUnder(ui.Focused, top) && OpeningFocus(top) is { } first) ui.Focus(first, visible);
             }
-            else if (_opener != null && _opener.SceneObject.ActiveInHierarchy) ui.Focus(_opener, ui.FocusVisible);
-            else ui.Focus(ui.FocusVisible ? playButton : null, ui.FocusVisible);
+            else if (_opener != null && _opener.SceneObject.ActiveInHierarchy) ui.Focus(_opener, visible);
+            else ui.Focus(playButton, visible);
         }
 
         /// <summary>The maps panel opens on the chosen map; any other panel on its first widget.</summary>

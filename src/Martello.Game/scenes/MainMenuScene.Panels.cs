@@ -317,7 +317,8 @@ internal static partial class MainMenuScene
         var body = ui.Label("Body", frame, NewsText, Top, new Vector2(0, -40), new Vector2(456, 150), 10f, TextAlign.Left, Palette.White, Top);
         body.Wrap = true;
         body.VAlign = TextVAlign.Top;
-        ui.Button("GotItButton", frame, Bottom, new Vector2(80, 14), 140, 26, "Let's go!", close, pivot: Bottom);
+        // The first start goes straight from here into the first run.
+        ui.Button("GotItButton", frame, Bottom, new Vector2(80, 14), 140, 26, "Let's go!", () => { close(); menu.PlayGame(); }, pivot: Bottom);
         ui.Button("AchievementsButton", frame, Bottom, new Vector2(-80, 14), 140, 26, "Achievements", news.Achievement, pivot: Bottom);
         CloseButton(ui, frame, close);
 
@@ -371,13 +372,17 @@ internal static partial class MainMenuScene
         fieldObject.AddComponent<UIImage>().Sprite = art.InputField(200, 26);
         var field = fieldObject.AddComponent<UIInputField>();
         field.Placeholder = "Your name";
-        field.CharacterLimit = 16;
+        field.CharacterLimit = NameField.Limit;
         field.OnSubmit.Add(_ => menu.InserisciNome());
         menu.ilNomeTextBox = field;
         ui.Button("ConfirmNameButton", frame, Top, new Vector2(112, -60), 64, 26, "OK", menu.InserisciNome, pivot: Top);
         var error = ui.Label("NameError", frame, "Please type a name first.", Top, new Vector2(0, -96), new Vector2(300, 12), 10f, TextAlign.Center, Palette.Rose, Top);
         error.SceneObject.SetActive(false);
         menu.nomeError = error.SceneObject;
+        // A key the name cannot take says why at once, and nothing is stored for it.
+        var refused = ui.Label("NameRefused", frame, "", Top, new Vector2(0, -112), new Vector2(320, 12), 10f, TextAlign.Center, Palette.Rose, Top);
+        field.Accepts = NameField.Accepts;
+        field.OnRefused.Add(why => refused.Text = NameField.Refusal(why, field.CharacterLimit));
         exit = CloseButton(ui, frame, menu.ChiudiInserisciNome);
         menu.bttnExitInserisciNome = exit.SceneObject;
     }
