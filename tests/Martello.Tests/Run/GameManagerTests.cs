@@ -148,6 +148,8 @@ public class GameManagerTests
         var hot = Sound(f, "HotRider");
         var click = Sound(f, "ButtonClick");
         int runPlays = run.PlayCount, hotPlays = hot.PlayCount, clicks = click.PlayCount;
+        // RESTART takes a press once the results have been up a moment.
+        f.Seconds(1.1f);
         f.Runner.Click(f.Widget("DeathScreen", "Panel/RestartButton"));
 
         Assert.False(gm.theDeathScreen.SceneObject.ActiveSelf);
