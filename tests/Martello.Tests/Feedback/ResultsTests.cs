@@ -131,6 +131,7 @@ public class ResultsTests
         f.Health.playerCurrentHealt = 0;
         for (int i = 0; i < 300 && !f.Manager.thePlayerIsDeath; i++) f.Step();
         f.Step();
+        stats = f.Get<RunStats>();
         Assert.InRange(stats.RunSeconds, 0.5f, firstSeconds - 0.4f);
         Assert.True(stats.RunDistance < firstDistance);
         Assert.Equal(RunResults.RunText(stats.RunDistance, stats.RunSeconds), Line(f, 1));
