@@ -310,8 +310,8 @@ public sealed class MainMenu : Behaviour
             // A first name also chooses the first map, so the first run is on the village the menu shows.
             if (MapTable.Find(AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map))) == null)
             {
-                giungla = MapNames.Standard;
-                Store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(MapNames.Standard));
+                giungla = MapTable.Plain.Name;
+                Store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(giungla));
             }
             Store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(healts[level]));
             MettiNome.SetActive(false);
