@@ -366,6 +366,24 @@ public sealed class Replay
 
     private int _headerFrames;
 
+    /// <summary>A copy of the values before the frames, without frames, ghost or checkpoints.</summary>
+    internal Replay HeaderOnly(int frames) => new()
+    {
+        GameVersion = GameVersion,
+        Kind = Kind,
+        DailyDate = DailyDate,
+        Seed = Seed,
+        RandomState = RandomState,
+        Start = Start,
+        RunStartFrame = RunStartFrame,
+        RunNumber = RunNumber,
+        Ended = Ended,
+        FinalScore = FinalScore,
+        Distance = Distance,
+        RunSeconds = RunSeconds,
+        _headerFrames = frames,
+    };
+
     /// <summary>The frame count the header gives (also when only the header was read).</summary>
     public int RecordedFrames => Frames.Count > 0 ? Frames.Count : _headerFrames;
 
@@ -477,6 +495,15 @@ public sealed class Replay
             bool next = span[frame + 1].Input.SpaceHeld;
             span[frame + 1].Input = span[frame + 1].Input with { SpaceDown = next && !held, SpaceUp = !next && held };
         }
+    }
+
+    /// <summary>Times the jump input (Space or the pointer) went down from the run's first frame on.</summary>
+    public int PressesOfTheRun()
+    {
+        int n = 0;
+        for (int i = Math.Max(0, RunStartFrame); i < Frames.Count; i++)
+            if (Frames[i].Input.SpaceDown || Frames[i].Input.PointerDown) n++;
+        return n;
     }
 
     /// <summary>Frames as a player would count the run's time: simulated seconds of all frames.</summary>
