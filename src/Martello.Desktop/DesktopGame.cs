@@ -107,7 +107,7 @@ public sealed class DesktopGame
         Replay? watch = null;
         if (o.Replay is { } replayFile)
         {
-            try { watch = Replay.Decode(File.ReadAllBytes(replayFile)); }
+            try { watch = Replay.Decode(SafeFile.ReadAll(replayFile, SafeFile.Limits.Recording)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 _err.WriteLine("martello: error: cannot watch " + replayFile + ": " + e.Message);
@@ -214,13 +214,7 @@ public sealed class DesktopGame
         int? frames = o.Frames ?? (stress != null ? WindowStress.DefaultFrames : null);
         RaylibAudioDevice? audio = null;
         bool audioOpened = false;
-        FrameStats stats;
-        try { stats = o.FrameStats is { } statsPath ? FrameStats.ToFile(statsPath) : new FrameStats(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            _err.WriteLine("martello: error: cannot write the frame statistics to " + o.FrameStats + ": " + e.Message);
-            return 1;
-        }
+        var stats = o.FrameStats is { } statsPath ? FrameStats.ToFile(statsPath, host.Log.Warning) : new FrameStats();
         using var statsOwner = stats;
         bool overlay = false;
         // Under Xvfb and for scripted runs the window may never have the focus: only a change counts.
@@ -317,22 +311,33 @@ public sealed class DesktopGame
     /// <summary>Saves what has been drawn so far this frame, at the window's size, as a PNG.</summary>
     public static bool Capture(string path, TextWriter err)
     {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            SafeFile.Write(path, Png(image), createFolder: true);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
             err.WriteLine("martello: error: cannot write the screenshot to " + path + ": " + e.Message);
             return false;
         }
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (!ok) err.WriteLine("martello: error: cannot write the screenshot to " + path);
-        return ok;
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The picture as the bytes of a PNG file.</summary>
+    public static unsafe byte[] Png(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null || size <= 0) throw new IOException("the picture could not be made into a PNG");
+        try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+        finally { Raylib.MemFree(data); }
     }
 
     private void PrintStore(IStore store) => _out.Write(StoreReport.Format(store));
