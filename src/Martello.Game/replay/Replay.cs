@@ -366,6 +366,24 @@ public sealed class Replay
 
     private int _headerFrames;
 
+    /// <summary>A copy of the values before the frames, without frames, ghost or checkpoints.</summary>
+    internal Replay HeaderOnly(int frames) => new()
+    {
+        GameVersion = GameVersion,
+        Kind = Kind,
+        DailyDate = DailyDate,
+        Seed = Seed,
+        RandomState = RandomState,
+        Start = Start,
+        RunStartFrame = RunStartFrame,
+        RunNumber = RunNumber,
+        Ended = Ended,
+        FinalScore = FinalScore,
+        Distance = Distance,
+        RunSeconds = RunSeconds,
+        _headerFrames = frames,
+    };
+
     /// <summary>The frame count the header gives (also when only the header was read).</summary>
     public int RecordedFrames => Frames.Count > 0 ? Frames.Count : _headerFrames;
 

@@ -31,6 +31,9 @@ public sealed class ReplayLibrary
         public int Number { get; }
         public Replay Header { get; }
         internal PendingReplay? Pending { get; set; }
+
+        /// <summary>The writer is done with it (written, or failed and told).</summary>
+        internal bool Written { get; set; }
     }
 
     private readonly object _gate = new();
@@ -39,6 +42,7 @@ public sealed class ReplayLibrary
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private Task _tail = Task.CompletedTask;
     private int _next = 1;
+    private int _runs;
 
     public ReplayLibrary(string? folder, ILog log)
     {
@@ -109,6 +113,12 @@ public sealed class ReplayLibrary
         return Replay.Decode(SafeFile.ReadAll(e.Path!, SafeFile.Limits.Recording));
     }
 
+    /// <summary>Numbers the runs recorded since the game started: 1, 2, 3...</summary>
+    internal int NextRunNumber() => Interlocked.Increment(ref _runs);
+
+    /// <summary>Recordings handed over since the game started.</summary>
+    public int Added { get; private set; }
+
     internal void Add(PendingReplay pending, GameOptions options)
     {
         Entry entry;
@@ -118,6 +128,7 @@ public sealed class ReplayLibrary
             string? path = Folder == null ? null : System.IO.Path.Combine(Folder, FileName(number));
             entry = new Entry(path, number, pending.Header, pending);
             _entries.Add(entry);
+            Added++;
             _tail = _tail.ContinueWith(_ => Write(entry, options), TaskScheduler.Default);
         }
     }
@@ -125,6 +136,16 @@ public sealed class ReplayLibrary
     private static string FileName(int number) => "run-" + number.ToString("D6", CultureInfo.InvariantCulture) + Extension;
 
     private void Write(Entry entry, GameOptions options)
+    {
+        try { WriteFiles(entry, options); }
+        finally
+        {
+            lock (_gate) entry.Written = true;
+            Prune();
+        }
+    }
+
+    private void WriteFiles(Entry entry, GameOptions options)
     {
         var pending = entry.Pending!;
         byte[] bytes;
@@ -138,7 +159,6 @@ public sealed class ReplayLibrary
         if (options.RecordFile is { } file) WriteAtomic(file, bytes);
         if (options.RecordFolder is { } dir)
             WriteAtomic(System.IO.Path.Combine(dir, options.RecordPrefix + entry.Header.RunNumber.ToString("D3", CultureInfo.InvariantCulture) + Extension), bytes);
-        Prune();
     }
 
     private bool WriteAtomic(string path, byte[] bytes)
@@ -172,12 +192,13 @@ public sealed class ReplayLibrary
                 foreach (int date in dailies.Select(e => e.Header.DailyDate).Distinct().ToList())
                     if (newest - DailyRun.ToDate(date).DayNumber < DailyRun.Days && BestDaily(date) is { } d) keep.Add(d);
             }
-            drop = _entries.Where(e => !keep.Contains(e) && e.Pending == null).ToList();
+            // A recording kept only in memory (no folder, or its file could not be written) goes too once no rule keeps it.
+            drop = _entries.Where(e => !keep.Contains(e) && (e.Pending == null || e.Written)).ToList();
             foreach (var e in drop) _entries.Remove(e);
         }
         foreach (var e in drop)
         {
-            if (e.Path == null) continue;
+            if (e.Path == null || e.Pending != null) continue;
             try { File.Delete(e.Path); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Warn("An old replay could not be removed: " + ex.Message); }
         }

@@ -26,15 +26,18 @@ public class AutoplayerTests
     {
         var f = RunFixture.Load(options: Autoplay);
         var restart = f.Widget("DeathScreen", "Panel/RestartButton").GetComponent<UIButton>()!;
+        var first = f.Scene;
         f.Health.playerCurrentHealt = 0;
         for (int i = 0; i < 600 && !f.Manager.thePlayerIsDeath; i++) f.Step();
         Assert.True(f.Manager.thePlayerIsDeath);
-        for (int i = 0; i < 300 && f.Manager.thePlayerIsDeath; i++) f.Step();
-        Assert.False(f.Manager.thePlayerIsDeath);
+        for (int i = 0; i < 300 && f.Scene == first; i++) f.Step();
         Assert.Equal(1, restart.Clicks);
         f.Step();
-        Assert.Equal(1, f.Get<RunStats>().Resets);
+        // The restart built the run anew, and the new run goes.
+        Assert.NotSame(first, f.Scene);
+        Assert.False(f.Manager.thePlayerIsDeath);
         Assert.True(f.PlayerObject.ActiveSelf);
+        Assert.Equal(1, RunTotals.For(f.Host).Deaths);
     }
 
     [Fact]
