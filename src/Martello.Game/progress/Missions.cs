@@ -154,17 +154,21 @@ public sealed class MissionSet
     }
 
     /// <summary>
-    /// The mission for <paramref name="slot"/>: one whose kind no other active mission has, on a map the player owns,
+    /// The mission for <paramref name="slot"/>: one whose kind no other active mission has, on a map the player owns
+    /// (and only one bound to a map at a time),
     /// chosen by the count done and the slot alone (no random numbers: a run's replay must not depend on it).
     /// </summary>
     private ActiveMission Draw(IStore store, int slot, int runsFinished)
     {
         var kinds = new HashSet<MissionKind>();
         var ids = new HashSet<int>();
+        bool mapBound = false;
         for (int i = 0; i < Active.Count; i++)
-            if (i != slot) { kinds.Add(Active[i].Row.Kind); ids.Add(Active[i].Row.Id); }
+            if (i != slot) { kinds.Add(Active[i].Row.Kind); ids.Add(Active[i].Row.Id); mapBound |= Active[i].Row.Map != null; }
         int previous = slot < Active.Count ? Active[slot].Row.Id : 0;
-        var candidates = MissionTable.All.Where(r => !kinds.Contains(r.Kind) && r.Id != previous && Owned(store, r.Map)).ToList();
+        // One mission at a time may send the player to a map of its own.
+        var candidates = MissionTable.All.Where(r => !kinds.Contains(r.Kind) && r.Id != previous && Owned(store, r.Map)
+            && !(mapBound && r.Map != null)).ToList();
         if (candidates.Count == 0) candidates = MissionTable.All.Where(r => !ids.Contains(r.Id)).ToList();
         uint h = Mix((uint)DoneCount * 2654435761u ^ (uint)(slot + 1) * 40503u);
         var row = candidates[(int)(h % (uint)candidates.Count)];
