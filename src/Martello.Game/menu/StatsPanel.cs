@@ -55,21 +55,11 @@ public sealed class StatsPanel : Behaviour
             ("  bombs", s.Deaths("bomb").ToString(inv)),
             ("  rockets", s.Deaths("rocket").ToString(inv)),
         };
-        for (int i = 0; i < MartelloGame.Maps.Length; i++)
-        {
-            string map = MartelloGame.Maps[i];
-            rows.Add(("Best, " + Title(map), s.BestScore(map).ToString(inv) + " / " + s.BestDistance(map).ToString(inv) + " m"));
-        }
+        foreach (var map in MapTable.InMenu)
+            rows.Add(("Best, " + map.Title, s.BestScore(map.Name).ToString(inv) + " / " + s.BestDistance(map.Name).ToString(inv) + " m"));
         return rows;
     }
 
-    private static string Title(string map) => map switch
-    {
-        MapNames.Standard => "Village",
-        MapNames.Jungle => "Jungle",
-        MapNames.City => "City",
-        _ => "Mountain",
-    };
 
     private static string Duration(double seconds)
     {

@@ -185,12 +185,13 @@ public sealed class MissionSet
         }
     }
 
-    /// <summary>The village and the jungle are every player's; the city and the Mountain once bought.</summary>
-    private static bool Owned(IStore store, string? map)
+    /// <summary>A mission bound to a map is drawn only once the player owns the map.</summary>
+    private static bool Owned(IStore store, string? map) =>
+        map == null || (MapTable.Find(map) is { } entry && entry.IsOwned(store, key => ReadInt(store, key)));
+
+    private static int ReadInt(IStore store, string key)
     {
-        if (map is null or MapNames.Standard or MapNames.Jungle) return true;
-        string key = map == MapNames.City ? StoredKeys.City : StoredKeys.Mountain;
-        try { return AntiCheat.DeCodificaInt(store.GetString(key)) == 1; }
-        catch (Exception e) when (e is FormatException or OverflowException) { return false; }
+        try { return store.HasKey(key) ? AntiCheat.DeCodificaInt(store.GetString(key)) : 0; }
+        catch (Exception e) when (e is FormatException or OverflowException) { return 0; }
     }
 }
