@@ -643,8 +643,8 @@ internal static partial class RunScene
     private static readonly Vector2 MenuButtonSize = new(120, 24);
     private static Vector2 MenuButtonAt(int i) => new(0, -44 - 30 * i);
 
-    /// <summary>The death screen's result lines: score, pickups, foes, best, next purchase.</summary>
-    private const int ResultRows = 5;
+    /// <summary>The death screen's result lines: score, distance and time, pickups, foes, best, next purchase.</summary>
+    private const int ResultRows = 6;
     private const float ResultRowHeight = 13f;
 
     /// <summary>A full-screen dimmed modal with a framed panel and a title, sized for <paramref name="buttons"/> buttons.</summary>
