@@ -109,7 +109,7 @@ public static class SimCommand
         double botMicros = 0;
         // Warm-up: the first second is not counted in allocations (JIT, pools filling).
         int warm = Math.Min(frames, (int)(1 / dt));
-        long allocStart = 0;
+        long allocStart = 0, allocAllStart = 0;
         int g0 = 0, g1 = 0, g2 = 0;
         long writesStart = store.Writes;
         var sw = new Stopwatch();
@@ -124,6 +124,7 @@ public static class SimCommand
             if (i == warm)
             {
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
+                allocAllStart = GC.GetTotalAllocatedBytes(precise: true);
                 g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
             }
             // A player's machine gives the store's writer the real time between frames, hundreds of times what a save
@@ -138,8 +139,10 @@ public static class SimCommand
             botMicros += whole - times[i];
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-        // Writes are counted once the writer thread has finished the last snapshot handed to it.
+        // Writes are counted once the writer thread has finished the last snapshot handed to it; what it allocated for
+        // them is counted with every other thread's.
         store.WaitForWriter();
+        long allocAll = GC.GetTotalAllocatedBytes(precise: true) - allocAllStart;
         int counted = Math.Max(1, frames - warm);
         Array.Sort(times, 0, Math.Max(frames, 0));
         var inv = CultureInfo.InvariantCulture;
@@ -153,6 +156,7 @@ public static class SimCommand
         Console.WriteLine("us_per_frame_p99: " + Pct(times, frames, 0.99).ToString("F1", inv));
         Console.WriteLine("us_per_frame_max: " + (frames > 0 ? times[frames - 1] : 0).ToString("F1", inv));
         Console.WriteLine("alloc_bytes_per_frame: " + (alloc / (double)counted).ToString("F1", inv));
+        Console.WriteLine("alloc_bytes_per_frame_all_threads: " + (allocAll / (double)counted).ToString("F1", inv));
         Console.WriteLine("gc_gen0: " + (GC.CollectionCount(0) - g0).ToString(inv));
         Console.WriteLine("gc_gen1: " + (GC.CollectionCount(1) - g1).ToString(inv));
         Console.WriteLine("gc_gen2: " + (GC.CollectionCount(2) - g2).ToString(inv));
