@@ -10,7 +10,7 @@ public static class SimCommand
 {
     public static int Run(string[] args)
     {
-        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt", "--click", "--skill", "--runs", "--record" }, new[] { "--autoplay", "--paced" });
+        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt", "--click", "--skill", "--runs", "--record" }, new[] { "--autoplay", "--paced", "--count-progress" });
         bool paced = o.Has("--paced");
         double seconds = o.GetDouble("--seconds", 60);
         int seed = o.GetInt("--seed", 1);
@@ -29,7 +29,10 @@ public static class SimCommand
                 throw new ArgumentException("unknown map \"" + runMap + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
             int runs = o.GetInt("--runs", 1);
             if (runs < 1) throw new ArgumentException("--runs wants a whole number above 0");
-            return SurvivalRuns.Run(runs, seed, skill, runMap, dt, o.Get("--seconds") is null ? 600 : seconds, o.Get("--record"));
+            double cap = o.Get("--seconds") is null ? 600 : seconds;
+            // --count-progress: the runs follow one another on one store, and the missions and statistics count.
+            if (o.Has("--count-progress")) return ProgressRuns.Run(runs, seed, skill, runMap, dt, cap, o.Get("--data-dir"));
+            return SurvivalRuns.Run(runs, seed, skill, runMap, dt, cap, o.Get("--record"));
         }
         var content = new GameContent();
         // --record DIR: each run's recording into DIR, named after the map and the seed.
@@ -40,6 +43,7 @@ public static class SimCommand
             Skill = skill,
             RecordFolder = recordDir,
             RecordPrefix = (o.Get("--map") ?? "run") + "-seed" + seed.ToString(CultureInfo.InvariantCulture) + "-",
+            CountProgress = o.Has("--count-progress"),
         };
         var registry = MartelloGame.CreateRegistry(content, options);
         BenchScenes.Register(registry);

@@ -103,7 +103,7 @@ public sealed class DesktopGame
         // Made while the window opens; whatever is not ready yet is made on demand.
         content.WarmUpInBackground(Startup.StoredMap(store)).ContinueWith(t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message),
             TaskContinuationOptions.OnlyOnFaulted);
-        var registry = MartelloGame.CreateRegistry(content, new GameOptions { Autoplay = o.Autoplay, RecordFile = o.Record });
+        var registry = MartelloGame.CreateRegistry(content, new GameOptions { Autoplay = o.Autoplay, RecordFile = o.Record, CountProgress = !o.Autoplay });
         Replay? watch = null;
         if (o.Replay is { } replayFile)
         {

@@ -83,4 +83,8 @@ public sealed class GameOptions
     public string? RecordFolder { get; init; }
 
     public string RecordPrefix { get; init; } = "run-";
+
+    /// <summary>The runs count towards the missions and the lifetime statistics. The game's own runs do; the bench's
+    /// and the built-in player's only when asked; a watched replay never.</summary>
+    public bool CountProgress { get; init; }
 }

@@ -145,6 +145,7 @@ internal static partial class RunScene
         BuildRamp(ctx);
         BuildFeedback(ctx);
         Ui.OutlineLabels(scene.Find("HUD")!);
+        BuildMissions(ctx, session);
 
         ctx.Session = session;
         session.Attach(ctx);
@@ -179,6 +180,7 @@ internal static partial class RunScene
         }
         var score = scene.FindObjectOfType<ScoreManager>();
         if (score != null) yield return ("best_score", AntiCheat.FloatText(score.hiscoreCount));
+        foreach (var f in MissionFigures(scene)) yield return f;
         foreach (var pool in scene.AllComponents<ObjectPooler>())
             yield return ("pool_" + pool.SceneObject.Name, pool.PooledObjects.Count.ToString(inv));
     }
