@@ -35,7 +35,7 @@ public static partial class RenderCommand
             string installed = Directory.CreateTempSubdirectory("martello-startup").FullName;
             var prepared = new GameContent(Path.Combine(installed, "cache"));
             prepared.WarmUpInBackground().Wait();
-            foreach (var map in MartelloGame.Maps) prepared.Sounds.RunThemeFor(map).Ready.Wait();
+            foreach (var map in MapTable.All) map.Song(prepared.Sounds).Ready.Wait();
             string[] Later(params string[] a) => a.Concat(new[] { "--data-dir", installed }).ToArray();
             (string Name, string[] Args)[] modes =
             {

@@ -24,7 +24,7 @@ public static class SimCommand
         {
             if (o.Get("--scene") is { } only && only != MartelloGame.RunScene)
                 throw new ArgumentException("--runs plays the scene \"" + MartelloGame.RunScene + "\"");
-            string runMap = o.Get("--map") ?? "standard";
+            string runMap = o.Get("--map") ?? MapTable.Plain.Name;
             if (Array.IndexOf(MartelloGame.Maps, runMap) < 0)
                 throw new ArgumentException("unknown map \"" + runMap + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
             int runs = o.GetInt("--runs", 1);

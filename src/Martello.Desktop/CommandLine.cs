@@ -63,7 +63,7 @@ public static class CommandLine
 {
     public const int UsageExitCode = 2;
 
-    public const string Usage =
+    public static readonly string Usage =
         "usage: Martello [options]\n" +
         "  --scene NAME        start in this scene (default: the first one)\n" +
         "  --data-dir DIR      keep the saved progress in DIR (default: the user's data folder)\n" +
@@ -74,7 +74,7 @@ public static class CommandLine
         "  --mute              no sound\n" +
         "  --size WxH          window size in pixels (default: 1280x720)\n" +
         "  --fullscreen        start in fullscreen (F11 or Alt+Enter toggles it)\n" +
-        "  --map NAME          choose a map before the first scene: standard, jungle, city, Mountain\n" +
+        "  --map NAME          choose a map before the first scene: " + string.Join(", ", Martello.Game.MartelloGame.Maps) + "\n" +
         "  --autoplay          the built-in player plays the run\n" +
         "  --print-store       print the saved progress and exit without opening a window\n" +
         "  --click NAME        press the button named NAME after the first frame (for example ShopButton)\n" +

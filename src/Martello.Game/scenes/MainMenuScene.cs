@@ -17,8 +17,6 @@ internal static partial class MainMenuScene
     public static readonly int[] LevelHealth = { 100, 120, 140, 165, 190, 220, 250, 285, 320, 360 };
 
     public const int ShieldPrice = 15;
-    public const int CityPrice = 300;
-    public const int MountainPrice = 600;
 
     public static void Build(Scene scene, GameContent content)
     {
@@ -52,8 +50,6 @@ internal static partial class MainMenuScene
         menu.moneys = (int[])LevelPrices.Clone();
         menu.healts = (int[])LevelHealth.Clone();
         menu.costoScudo = ShieldPrice;
-        menu.costoMappaCity = CityPrice;
-        menu.costoMappaMountain = MountainPrice;
         menu.menuAudio = music;
         menu.btnSound = click;
         menu.frecciaClick = arrow;

@@ -18,22 +18,21 @@ public static class Achievements
     {
         float best = TryFloat(store, StoredKeys.HightScore);
         int level = TryInt(store, StoredKeys.Livello);
-        bool city = TryInt(store, StoredKeys.City) == 1;
-        bool mountain = store.HasKey(StoredKeys.Mountain);
+        bool everyMap = MapTable.All.All(m => m.IsOwned(store, key => TryInt(store, key)));
         bool shield = TryInt(store, StoredKeys.ScudoComprato) == 1;
         int bought = 0;
-        for (int n = 1; n <= 21; n++)
+        for (int n = 1; n <= AccessoryCatalogue.Count; n++)
             if (SafeText(store, StoredKeys.PurchaseKey(n)) == StoredKeys.Comprato) bought++;
         into.Clear();
         into.Add(new("First Steps", "Score 100 points in a run", best >= 100));
         into.Add(new("Marathon", "Score 1000 points in a run", best >= 1000));
         into.Add(new("Unstoppable", "Score 5000 points in a run", best >= 5000));
         into.Add(new("Top Level", "Reach level 10", level >= 9));
-        into.Add(new("Globetrotter", "Own every map", city && mountain));
+        into.Add(new("Globetrotter", "Own every map", everyMap));
         into.Add(new("Shielded", "Buy the shield", shield));
         into.Add(new("Dressed Up", "Buy an accessory", bought >= 1));
         into.Add(new("Collector", "Buy 10 accessories", bought >= 10));
-        into.Add(new("Full Wardrobe", "Buy all 21 accessories", bought >= 21));
+        into.Add(new("Full Wardrobe", "Buy all " + AccessoryCatalogue.Count + " accessories", bought >= AccessoryCatalogue.Count));
         return into;
     }
 
