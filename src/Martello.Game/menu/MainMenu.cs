@@ -308,10 +308,10 @@ public sealed class MainMenu : Behaviour
             ilNomeTextBox.Text = typed;
             Store.SetString(StoredKeys.IlNome, typed);
             // A first name also chooses the first map, so the first run is on the village the menu shows.
-            if (!MapNames.All.Contains(AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map))))
+            if (MapTable.Find(AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map))) == null)
             {
-                giungla = StandardMap;
-                Store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(StandardMap));
+                giungla = MapTable.Plain.Name;
+                Store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(giungla));
             }
             Store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(healts[level]));
             MettiNome.SetActive(false);

@@ -158,7 +158,7 @@ public class SplashNewsSoundTests
         var save = Save.Converted(name: "Mario");
         var runner = MenuFixture.MainMenu(save, 3);
         string none = save.Store.GetString(StoredKeys.Map);
-        Assert.DoesNotContain(AntiCheat.DeCodificaStringa(none), MapNames.All);
+        Assert.DoesNotContain(AntiCheat.DeCodificaStringa(none), MapTable.Names);
         runner.Find<MainMenu>().PlayGame();
         runner.Step(2);
         Assert.Equal(MartelloGame.RunScene, runner.Scene.Name);
