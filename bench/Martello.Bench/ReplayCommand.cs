@@ -118,6 +118,7 @@ public static class ReplayCommand
         Console.WriteLine("simulated_seconds: " + r.SimulatedSeconds().ToString("F1", inv));
         var presses = Enumerable.Range(r.RunStartFrame, r.FrameCount - r.RunStartFrame).Where(i => r.Frames[i].Input.SpaceDown).Take(10);
         Console.WriteLine("first_presses_of_the_run: " + string.Join(" ", presses.Select(i => i.ToString(inv))));
+        Console.WriteLine("presses_of_the_run: " + r.PressesOfTheRun().ToString(inv));
         return 0;
     }
 }

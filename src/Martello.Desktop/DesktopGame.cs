@@ -139,6 +139,8 @@ public sealed class DesktopGame
             return 1;
         }
         Raylib.SetTargetFPS(TargetFps);
+        if (!MouseButtonEvents.Install())
+            log.Line("The mouse buttons are polled once a frame: this build of the window library has no callback slot we know.");
         WindowIcon.Apply(content.Art.WindowIcon);
         WindowSettings.Place(window.Position);
         var modes = new WindowModes();
@@ -187,6 +189,7 @@ public sealed class DesktopGame
             WindowSettings.Remember(settings, modes, log);
             renderer.Dispose();
             audio?.Dispose();
+            MouseButtonEvents.Uninstall();
             Raylib.CloseWindow();
         }
     }
@@ -238,11 +241,11 @@ public sealed class DesktopGame
             }
             long frameStart = Stopwatch.GetTimestamp();
             stress?.Apply(frame);
-            if (modes.HandleKeys(out bool altEnter) && altEnter) input.Swallow = Key.Enter;
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
             var view = CurrentView(host.Settings.Scaling);
             double now = clock.Elapsed.TotalSeconds;
             input.Read(host.Input, view, autoplayer?.Next(host.Scene), (float)(now - last));
+            for (int i = 0; i < input.FullscreenPresses; i++) modes.Toggle();
+            if (input.OverlayPresses % 2 == 1) overlay = !overlay;
             // Leaving the window (another one focused, or minimised) is told to the game once, when it happens.
             bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
             host.Input.SetFocusLost(away && !wasAway);

@@ -99,7 +99,7 @@ internal static class StoreFileFormat
         /// <summary>The trailer: the checksum of everything before it.</summary>
         public void End()
         {
-            uint crc = Crc32.Compute(Written);
+            uint crc = System.IO.Hashing.Crc32.HashToUInt32(Written);
             Ascii(TrailerPrefix);
             Grow(9);
             crc.TryFormat(_data.AsSpan(_length), out int n, "x8", CultureInfo.InvariantCulture);
@@ -167,7 +167,7 @@ internal static class StoreFileFormat
             return false;
         }
         var body = data[..^TrailerLength];
-        if (Crc32.Compute(body) != expected) { reason = "the checksum does not match"; return false; }
+        if (System.IO.Hashing.Crc32.HashToUInt32(body) != expected) { reason = "the checksum does not match"; return false; }
 
         int pos = 0;
         string? header = Line(body, ref pos);

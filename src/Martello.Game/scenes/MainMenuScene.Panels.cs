@@ -149,7 +149,7 @@ internal static partial class MainMenuScene
         var hero = ui.Picture("Hero", previewBox, art.RunnerPortrait, Centre, new Vector2(0, 0), 3);
         var previews = Dress(ui, hero, "Preview");
 
-        // Three pages of seven accessories.
+        // The catalogue's accessories, seven to a page.
         var view = ui.Node("ShopPages", frame, Right, new Vector2(-14, 14), new Vector2(428, 232), Right);
         var scroll = view.AddComponent<UIScrollView>();
         scroll.Horizontal = true;
@@ -166,17 +166,18 @@ internal static partial class MainMenuScene
             shop.Canotta, shop.ElmoDart, shop.MantelloDart,
         };
         const int perPage = 7;
+        int pages = (AccessoryCatalogue.Count + perPage - 1) / perPage;
         var items = new UIButton[AccessoryCatalogue.Count];
-        for (int page = 0; page < 3; page++)
+        for (int page = 0; page < pages; page++)
         {
             var pageObject = ui.Node("Page" + (page + 1), content, Centre, Vector2.Zero, new Vector2(428, 232));
-            for (int k = 0; k < perPage; k++)
+            for (int k = 0; k < perPage && page * perPage + k < AccessoryCatalogue.Count; k++)
             {
                 int n = page * perPage + k + 1;
                 var accessory = AccessoryCatalogue.Get(n);
                 bool gems = accessory.Currency == Currency.Gems;
                 var cell = k < 4 ? new Vector2(-159 + k * 106, 57) : new Vector2(-106 + (k - 4) * 106, -57);
-                var item = ui.Button("Item" + n, pageObject, Centre, cell, 100, 110, "", actions[n - 1]);
+                var item = ui.Button("Item" + n, pageObject, Centre, cell, 100, 110, "", n <= actions.Length ? actions[n - 1] : () => shop.Press(n));
                 var name = ui.Label("Name", item.SceneObject, accessory.Label, Top, new Vector2(0, -4), new Vector2(94, 20), 10f, TextAlign.Center, Palette.White, Top);
                 name.Wrap = true;
                 name.VAlign = TextVAlign.Top;
@@ -210,9 +211,9 @@ internal static partial class MainMenuScene
         var prev = ui.IconButton("PreviousPage", nav, art.ArrowLeft, Left, Vector2.Zero, 2, menu.FrecciaClick, Left);
         var next = ui.IconButton("NextPage", nav, art.ArrowRight, Right, Vector2.Zero, 2, menu.FrecciaClick, Right);
         var dots = ui.Node("PageIcons", nav, Centre, Vector2.Zero, new Vector2(60, 16));
-        for (int p = 0; p < 3; p++)
+        for (int p = 0; p < pages; p++)
         {
-            var dot = ui.Picture("Dot" + (p + 1), dots, art.PageDot(false), Centre, new Vector2((p - 1) * 18, 0));
+            var dot = ui.Picture("Dot" + (p + 1), dots, art.PageDot(false), Centre, new Vector2((p - (pages - 1) / 2f) * 18, 0));
             dot.NativeScale = 1f;
         }
 

@@ -66,6 +66,17 @@ public class FileStoreTests
     }
 
     [Fact]
+    public void AFileWrittenByEarlierBuilds_ReadsBack_AndIsWrittenAgainByteForByte()
+    {
+        // Made before the checksum came from a library: its trailer must still match.
+        const string earlier = "MartelloStore 1\nentries 2\nT 6 4\nIlNomeAnna\nI 10 3\nCoinsCount250\ncrc32 9c4b5ef6\n";
+        byte[] bytes = Encoding.ASCII.GetBytes(earlier);
+        Assert.True(StoreFileFormat.TryParse(bytes, out var entries, out string reason), reason);
+        Assert.Equal(new[] { "IlNome", "CoinsCount" }, entries.Select(e => e.Key));
+        Assert.Equal(bytes, StoreFileFormat.Serialize(entries));
+    }
+
+    [Fact]
     public void AMissingFolder_IsCreated_AndAMissingFileIsAnEmptyStore()
     {
         using var dir = new TempFolder();
@@ -110,7 +121,7 @@ public class FileStoreTests
                     string text = Encoding.UTF8.GetString(good);
                     string body = (StoreFileFormat.Magic + " " + (StoreFileFormat.Version + 1)) + text[header.Length..text.LastIndexOf("crc32 ", StringComparison.Ordinal)];
                     byte[] bytes = Encoding.UTF8.GetBytes(body);
-                    return bytes.Concat(Encoding.ASCII.GetBytes("crc32 " + Crc32.Compute(bytes).ToString("x8") + "\n")).ToArray();
+                    return bytes.Concat(Encoding.ASCII.GetBytes("crc32 " + System.IO.Hashing.Crc32.HashToUInt32(bytes).ToString("x8") + "\n")).ToArray();
                 }
             default: return good.Concat(Encoding.ASCII.GetBytes("more\n")).ToArray();
         }
@@ -359,7 +370,7 @@ public class FileStoreTests
         string body = "MartelloStore 1\nentries 4\nT 0 9\nempty key\nI 3 11\nint-2147483648\nF 3 8\nnan7FC00123\n"
                       + "T 4 " + (5 + big.Length) + "\nzo\u00eb\U0001D11E\n" + big + "\n";
         byte[] bodyBytes = Encoding.UTF8.GetBytes(body);
-        byte[] expected = Encoding.UTF8.GetBytes(body + "crc32 " + Crc32.Compute(bodyBytes).ToString("x8") + "\n");
+        byte[] expected = Encoding.UTF8.GetBytes(body + "crc32 " + System.IO.Hashing.Crc32.HashToUInt32(bodyBytes).ToString("x8") + "\n");
         var buffer = new StoreFileFormat.Buffer();
         for (int round = 0; round < 2; round++)
         {
