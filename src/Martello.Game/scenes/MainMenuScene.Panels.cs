@@ -340,21 +340,27 @@ internal static partial class MainMenuScene
         var art = ui.Art;
         var holder = ui.Scene.Create("Achievements");
         var panel = holder.AddComponent<AchievementsPanel>();
-        var (modal, frame) = Modal(ui, canvas, dressing, "AchievementsPanel", "Achievements", 420, 290, panel.Hide);
+        int rows = Achievements.Read(new MemoryStore()).Count;
+        var (modal, frame) = Modal(ui, canvas, dressing, "AchievementsPanel", "Achievements", 440, 40 + rows * 24 + 8, panel.Hide);
         panel.panel = modal;
         panel.buttonSound = click;
         panel.lockedSprite = art.Lock;
         panel.unlockedSprite = art.Check;
-        const int rows = 9;
         var titles = new UILabel[rows];
+        var details = new UILabel[rows];
+        var progress = new UILabel[rows];
         var marks = new UIImage[rows];
         for (int i = 0; i < rows; i++)
         {
-            float y = -40 - i * 24;
-            marks[i] = ui.Image("Mark" + i, frame, art.Lock, TopLeft, new Vector2(24, y), new Vector2(10, 12), TopLeft);
-            titles[i] = ui.Label("Achievement" + i, frame, "", TopLeft, new Vector2(44, y), new Vector2(350, 12), 10f, TextAlign.Left, Palette.Silver, TopLeft);
+            float y = -38 - i * 24;
+            marks[i] = ui.Image("Mark" + i, frame, art.Lock, TopLeft, new Vector2(20, y - 4), new Vector2(10, 12), TopLeft);
+            titles[i] = ui.Label("Achievement" + i, frame, "", TopLeft, new Vector2(40, y), new Vector2(250, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
+            details[i] = ui.Label("AchievementDetail" + i, frame, "", TopLeft, new Vector2(48, y - 11), new Vector2(280, 10), 10f, TextAlign.Left, Palette.Grey, TopLeft);
+            progress[i] = ui.Label("AchievementProgress" + i, frame, "", TopRight, new Vector2(-20, y - 5), new Vector2(100, 10), 10f, TextAlign.Right, Palette.Ice, TopRight);
         }
         panel.titles = titles;
+        panel.details = details;
+        panel.progress = progress;
         panel.marks = marks;
         CloseButton(ui, frame, panel.Hide);
     }

@@ -77,6 +77,7 @@ internal static partial class MainMenuScene
         var settings = BuildSettingsPanel(ui, canvasObject, menu, dressing);
         var trophies = BuildSocial(ui, home, canvasObject, dressing, click);
         BuildDaily(ui, home, canvasObject, dressing, click);
+        BuildGoals(ui, home, canvasObject, dressing, click);
         BuildNewsPanel(ui, canvasObject, menu, dressing, click);
         trophies.AddListener(scene.FindIncludingInactive("News")!.GetRequiredComponent<MainPanelScript>().Achievement);
         BuildNamePanel(ui, canvasObject, menu, dressing);
