@@ -218,8 +218,9 @@ public class FileStoreTests
         using var dir = new TempFolder();
         var log = new MemoryLog();
         var store = new FileStore(dir.Path, log);
-        // A folder where the temporary file should go makes the write fail.
-        Directory.CreateDirectory(store.TempPath);
+        // A full disk, as the writer meets it.
+        bool full = true;
+        store.BeforeWrite = () => { if (full) throw new IOException("No space left on device"); };
         store.SetString("IlNome", "Anna");
 
         store.Flush(true);
@@ -232,7 +233,7 @@ public class FileStoreTests
         Assert.Equal("Anna", store.GetString("IlNome"));
         Assert.False(File.Exists(dir.StoreFile));
 
-        Directory.Delete(store.TempPath);
+        full = false;
         store.Flush(true);
 
         Assert.Equal(1, store.Writes);
