@@ -27,7 +27,7 @@ public static partial class RenderCommand
             int frames = o.GetInt("--frames", 600);
             int seed = o.GetInt("--seed", 1);
             float warm = (float)o.GetDouble("--warm-seconds", 6);
-            string map = o.Get("--map") ?? "jungle";
+            string map = o.Get("--map") ?? MapTable.InMenu[0].Name; // the first map of the menu
             if (frames < 1) throw new ArgumentException("--frames must be at least 1");
             var inv = CultureInfo.InvariantCulture;
 

@@ -10,7 +10,7 @@ public static class SimCommand
 {
     public static int Run(string[] args)
     {
-        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt", "--click", "--skill", "--runs", "--record" }, new[] { "--autoplay", "--paced", "--unhurt" });
+        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt", "--click", "--skill", "--runs", "--record" }, new[] { "--autoplay", "--paced", "--count-progress", "--unhurt" });
         bool paced = o.Has("--paced");
         double seconds = o.GetDouble("--seconds", 60);
         int seed = o.GetInt("--seed", 1);
@@ -18,18 +18,21 @@ public static class SimCommand
         if (dt <= 0) throw new ArgumentException("--fixed-dt must be above 0");
         var skill = Skill.Expert;
         if (o.Get("--skill") is { } skillName && (!Enum.TryParse(skillName, true, out skill) || !Enum.IsDefined(skill) || char.IsDigit(skillName[0])))
-            throw new ArgumentException("--skill wants novice, casual or expert, not \"" + o.Get("--skill") + "\"");
+            throw new ArgumentException("--skill wants novice, casual, expert or perfect, not \"" + o.Get("--skill") + "\"");
         // --runs N: N seeded runs of the run scene, each to the first death, by a built-in player of --skill.
         if (o.Get("--runs") is not null)
         {
             if (o.Get("--scene") is { } only && only != MartelloGame.RunScene)
                 throw new ArgumentException("--runs plays the scene \"" + MartelloGame.RunScene + "\"");
-            string runMap = o.Get("--map") ?? "standard";
+            string runMap = o.Get("--map") ?? MapTable.Plain.Name;
             if (Array.IndexOf(MartelloGame.Maps, runMap) < 0)
                 throw new ArgumentException("unknown map \"" + runMap + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
             int runs = o.GetInt("--runs", 1);
             if (runs < 1) throw new ArgumentException("--runs wants a whole number above 0");
-            return SurvivalRuns.Run(runs, seed, skill, runMap, dt, o.Get("--seconds") is null ? 600 : seconds, o.Get("--record"));
+            double cap = o.Get("--seconds") is null ? 600 : seconds;
+            // --count-progress: the runs follow one another on one store, and the missions and statistics count.
+            if (o.Has("--count-progress")) return ProgressRuns.Run(runs, seed, skill, runMap, dt, cap, o.Get("--data-dir"));
+            return SurvivalRuns.Run(runs, seed, skill, runMap, dt, cap, o.Get("--record"));
         }
         var content = new GameContent();
         // --record DIR: each run's recording into DIR, named after the map and the seed.
@@ -42,6 +45,7 @@ public static class SimCommand
             // --unhurt: no damage, and a fall puts the runner on the next platform (for measuring when things first show).
             Unhurt = o.Has("--unhurt"),
             RecordPrefix = (o.Get("--map") ?? "run") + "-seed" + seed.ToString(CultureInfo.InvariantCulture) + "-",
+            CountProgress = o.Has("--count-progress"),
         };
         var registry = MartelloGame.CreateRegistry(content, options);
         BenchScenes.Register(registry);
@@ -111,10 +115,14 @@ public static class SimCommand
         double botMicros = 0;
         // Warm-up: the first second is not counted in allocations (JIT, pools filling).
         int warm = Math.Min(frames, (int)(1 / dt));
-        long allocStart = 0;
+        long allocStart = 0, allocAllStart = 0;
         int g0 = 0, g1 = 0, g2 = 0;
         long writesStart = store.Writes;
         var sw = new Stopwatch();
+        // Paced, a bare world with copies of the run's bodies is stepped too, half-way between two frames: the physics
+        // library alone over the same bodies and sub-steps, after the same kind of pause, for reference.
+        BarePhysics? bare = null;
+        var bareTimes = new List<double>(paced ? frames : 0);
         long period = (long)Math.Round(dt * (double)Stopwatch.Frequency), deadline = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -126,6 +134,7 @@ public static class SimCommand
             if (i == warm)
             {
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
+                allocAllStart = GC.GetTotalAllocatedBytes(precise: true);
                 g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
             }
             // A player's machine gives the store's writer the real time between frames, hundreds of times what a save
@@ -138,10 +147,25 @@ public static class SimCommand
             // The game's frame alone: the built-in player's thinking is an input device's, reported apart.
             times[i] = runner.LastFrameTicks * 1e6 / Stopwatch.Frequency;
             botMicros += whole - times[i];
+            if (paced && runner.Scene is { } stepped)
+            {
+                if (bare == null || !ReferenceEquals(bare.Source, stepped.Physics)) bare = new BarePhysics(stepped.Physics);
+                bare.Follow();
+                float stepDt = stepped.Time.Delta;
+                WaitUntil(deadline + period / 2);
+                if (stepDt > 0f)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    bare.Step(stepDt);
+                    bareTimes.Add((Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency);
+                }
+            }
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-        // Writes are counted once the writer thread has finished the last snapshot handed to it.
+        // Writes are counted once the writer thread has finished the last snapshot handed to it; what it allocated for
+        // them is counted with every other thread's.
         store.WaitForWriter();
+        long allocAll = GC.GetTotalAllocatedBytes(precise: true) - allocAllStart;
         int counted = Math.Max(1, frames - warm);
         Array.Sort(times, 0, Math.Max(frames, 0));
         var inv = CultureInfo.InvariantCulture;
@@ -154,19 +178,27 @@ public static class SimCommand
         Console.WriteLine("us_per_frame_median: " + Pct(times, frames, 0.5).ToString("F1", inv));
         Console.WriteLine("us_per_frame_p99: " + Pct(times, frames, 0.99).ToString("F1", inv));
         Console.WriteLine("us_per_frame_max: " + (frames > 0 ? times[frames - 1] : 0).ToString("F1", inv));
+        if (paced)
+        {
+            var bareSorted = bareTimes.ToArray();
+            Array.Sort(bareSorted);
+            double bareMedian = Pct(bareSorted, bareSorted.Length, 0.5);
+            Console.WriteLine("bare_physics_us_median: " + bareMedian.ToString("F1", inv));
+            Console.WriteLine("paced_ratio_to_bare_physics: " + (bareMedian > 0 ? Pct(times, frames, 0.5) / bareMedian : 0).ToString("F2", inv));
+        }
         Console.WriteLine("alloc_bytes_per_frame: " + (alloc / (double)counted).ToString("F1", inv));
+        Console.WriteLine("alloc_bytes_per_frame_all_threads: " + (allocAll / (double)counted).ToString("F1", inv));
         Console.WriteLine("gc_gen0: " + (GC.CollectionCount(0) - g0).ToString(inv));
         Console.WriteLine("gc_gen1: " + (GC.CollectionCount(1) - g1).ToString(inv));
         Console.WriteLine("gc_gen2: " + (GC.CollectionCount(2) - g2).ToString(inv));
         Console.WriteLine("errors: " + runner.Host.Failures.ToString(inv));
         if (options.Autoplay) Console.WriteLine("autoplay_us_per_frame: " + (botMicros / Math.Max(1, frames)).ToString("F1", inv));
         foreach (var (name, value) in MartelloGame.SimFigures(runner.Host)) Console.WriteLine(name + ": " + value);
-        var recorder = runner.Host.FrameDriver as ReplayRecorder;
         runner.Host.Shutdown();
         ReplayLibrary.FlushAll(runner.Host);
         if (options.RecordFolder != null)
         {
-            Console.WriteLine("recorded_runs: " + (recorder?.Recordings.Count ?? 0).ToString(inv));
+            Console.WriteLine("recorded_runs: " + ReplayLibrary.For(runner.Host).Added.ToString(inv));
             Console.WriteLine("recorded_to: " + Path.GetFullPath(options.RecordFolder));
         }
         return 0;

@@ -46,9 +46,9 @@ public static class SoakCommand
             Console.WriteLine("heap_end_bytes: " + r.AtEnd.Heap.ToString(inv));
             Console.WriteLine("heap_growth_percent: " + r.HeapGrowthPercent.ToString("F1", inv));
             Console.WriteLine("unbounded: " + (r.Unbounded.Count == 0 ? "none" : string.Join(", ", r.Unbounded)));
-            bool heapChecked = minutes >= 20;
-            bool ok = r.Failures == 0 && r.Unbounded.Count == 0 && (!heapChecked || r.HeapGrowthPercent <= SoakDriver.HeapGrowthLimit);
-            Console.WriteLine("result: " + (ok ? "pass" : "FAIL") + (heapChecked ? "" : " (heap not judged under 20 minutes)"));
+            bool heapChecked = minutes >= SoakDriver.HeapJudgedFromMinutes;
+            bool ok = SoakDriver.Passed(r, minutes);
+            Console.WriteLine("result: " + (ok ? "PASS" : "FAIL") + (heapChecked ? "" : " (heap not judged under 20 minutes)"));
             Console.WriteLine();
             if (!ok) exit = 1;
         }

@@ -101,7 +101,7 @@ public static class FuzzDriver
         int worn = StoredKeys.Accessories.Count(a => AntiCheat.DeCodificaStringa(s.GetString(a.WearKey)) == StoredKeys.Loha);
         string name = s.GetString(StoredKeys.IlNome);
         return "coins=" + Num(StoredKeys.CoinsCount) + " gems=" + Num(StoredKeys.GemsCount) + " level=" + Num(StoredKeys.Livello)
-            + " shield=" + Num(StoredKeys.ScudoComprato) + " city=" + Num(StoredKeys.City) + " mountain=" + Num(StoredKeys.Mountain)
+            + " shield=" + Num(StoredKeys.ScudoComprato) + string.Concat(MapTable.InMenu.Where(m => m.UnlockKey != null).Select(m => " " + m.Name.ToLowerInvariant() + "=" + Num(m.UnlockKey!)))
             + " map=" + AntiCheat.DeCodificaStringa(s.GetString(StoredKeys.Map)) + " bought=" + bought + " worn=" + worn
             + " name_length=" + name.Length + (name.Any(c => c > 127) ? " (non-ASCII)" : "");
     }
@@ -119,10 +119,11 @@ public static class FuzzDriver
         store.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(all ? 98765.5f : 10f));
         if (!all) return;
         store.SetString(StoredKeys.News, StoredKeys.Fatta16);
-        store.SetString(StoredKeys.City, AntiCheat.CodificaInt(1));
-        store.SetString(StoredKeys.Mountain, AntiCheat.CodificaInt(1));
+        foreach (var map in MapTable.InMenu)
+            if (map.UnlockKey != null) store.SetString(map.UnlockKey, AntiCheat.CodificaInt(1));
         store.SetString(StoredKeys.ScudoComprato, AntiCheat.CodificaInt(1));
-        store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa("Mountain"));
+        // The last map that had to be bought.
+        store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(MapTable.InMenu.Last(m => m.UnlockKey != null).Name));
         foreach (var a in StoredKeys.Accessories)
         {
             store.SetString(a.PurchaseKey, AntiCheat.CodificaStringa(StoredKeys.Comprato));

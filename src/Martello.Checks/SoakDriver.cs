@@ -10,7 +10,7 @@ namespace Martello.Checks;
 public static class SoakDriver
 {
     /// <summary>The allowed growth of the heap from minute 10 to the end, in percent.</summary>
-    public const double HeapGrowthLimit = 10;
+    public const double HeapGrowthLimit = 2;
 
     /// <summary>What was counted at one moment of a soak.</summary>
     public sealed record Sample(double Minute, long Heap, int Objects, int Bodies, int BodiesKept, IReadOnlyDictionary<string, int> Pools);
@@ -55,7 +55,7 @@ public static class SoakDriver
             }
             var end = Take(runner.Scene, total / (double)perMinute, measureHeap);
             at10 ??= end;
-            var stats = runner.Scene.FindObjectOfType<RunStats>();
+            var stats = RunTotals.For(runner.Host);
             runner.Host.Shutdown();
             var unbounded = new List<string>();
             void Check(string what, int before, int after)
@@ -68,13 +68,21 @@ public static class SoakDriver
             Check("bodies kept", at10.BodiesKept, end.BodiesKept);
             foreach (var (pool, size) in end.Pools) Check("pool " + pool, at10.Pools.GetValueOrDefault(pool), size);
             var errors = log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
-            return new Result(map, runner.Host.Failures, errors, loads, stats?.Deaths ?? 0, stats?.Distance ?? 0, at10, end, unbounded);
+            return new Result(map, runner.Host.Failures, errors, loads, stats.Deaths, stats.Distance, at10, end, unbounded);
         }
         finally
         {
             FuzzDriver.TryDelete(dir);
         }
     }
+
+    /// <summary>Soaks this long or longer have their heap judged.</summary>
+    public const double HeapJudgedFromMinutes = 20;
+
+    /// <summary>The verdict: no hook failure, nothing unbounded and, from <see cref="HeapJudgedFromMinutes"/> on, a heap
+    /// that grew by at most <see cref="HeapGrowthLimit"/> percent.</summary>
+    public static bool Passed(Result r, double minutes) =>
+        r.Failures == 0 && r.Unbounded.Count == 0 && (minutes < HeapJudgedFromMinutes || r.HeapGrowthPercent <= HeapGrowthLimit);
 
     private static Sample Take(Scene scene, double minute, bool heap)
     {

@@ -66,10 +66,10 @@ public static partial class TamperDriver
         s.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(MainMenuHealthAtLevel3));
         s.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(1234.5f));
         s.SetString(StoredKeys.ScTmr, AntiCheat.CodificaFloat(61.25f));
-        s.SetString(StoredKeys.City, AntiCheat.CodificaInt(1));
-        s.SetString(StoredKeys.Mountain, AntiCheat.CodificaInt(1));
+        foreach (var key in UnlockKeys) s.SetString(key, AntiCheat.CodificaInt(1));
         s.SetString(StoredKeys.ScudoComprato, AntiCheat.CodificaInt(1));
-        s.SetString(StoredKeys.Map, AntiCheat.CodificaStringa("city"));
+        // The first map that had to be bought.
+        s.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(MapTable.InMenu.First(m => m.UnlockKey != null).Name));
         foreach (var a in StoredKeys.Accessories)
         {
             bool bought = a.Number % 3 != 0;
@@ -147,6 +147,9 @@ public static partial class TamperDriver
 
     /// <summary>Progress that <paramref name="after"/> no longer holds: fewer coins, gems, a lower level or best
     /// score, or a purchase undone; the tampered key itself is not judged.</summary>
+    /// <summary>The maps' unlock keys, in the menu's order.</summary>
+    private static IEnumerable<string> UnlockKeys => MapTable.InMenu.Where(m => m.UnlockKey != null).Select(m => m.UnlockKey!);
+
     public static List<string> Lost(IStore before, IStore after, string tampered)
     {
         var lost = new List<string>();
@@ -155,7 +158,7 @@ public static partial class TamperDriver
             if (key == tampered) continue;
             if (!TryNumber(after, key, out double now) || (TryNumber(before, key, out double was) && now < was)) lost.Add(key);
         }
-        foreach (var key in new[] { StoredKeys.City, StoredKeys.Mountain, StoredKeys.ScudoComprato })
+        foreach (var key in UnlockKeys.Append(StoredKeys.ScudoComprato))
             if (key != tampered && after.GetString(key) != before.GetString(key)) lost.Add(key);
         foreach (var a in StoredKeys.Accessories)
             if (a.PurchaseKey != tampered && AntiCheat.DeCodificaStringa(before.GetString(a.PurchaseKey)) == StoredKeys.Comprato

@@ -31,8 +31,8 @@ public sealed class GameContent
 
     /// <summary>The maps whose scenery a game with <paramref name="storedMap"/> chosen shows first: that map, or,
     /// for none or an unknown one, the menu's default look and the run's default map.</summary>
-    private static string[] MapsShownFirst(string? storedMap) =>
-        Array.IndexOf(MartelloGame.Maps, storedMap) >= 0 ? new[] { storedMap! } : new[] { MapNames.Standard, MapNames.Mountain };
+    private static MapEntry[] MapsShownFirst(string? storedMap) =>
+        MapTable.Find(storedMap) is { } map ? new[] { map } : new[] { MapTable.Plain, MapTable.Unchosen };
 
     private void WarmUp(string? storedMap)
     {
@@ -43,20 +43,17 @@ public sealed class GameContent
         // them. The run scene makes its own (or reads it back from the disk cache) as it is built. The menu's song is
         // made here, since the splash screen always leads to the menu.
         _ = Sounds.MenuTheme;
-        Touch(Sounds, MapSongs);
+        Touch(Sounds, Sounds.MapSongs);
         _ = Art.TitleLogo;
         foreach (var map in MapsShownFirst(storedMap))
         {
-            _ = Art.Background(map);
-            _ = Art.BackgroundNear(map);
-            for (int w = 2; w <= 16; w++) _ = Art.Platform(map, w);
+            _ = Art.Background(map.Look);
+            _ = Art.BackgroundNear(map.Look);
+            for (int w = 2; w <= 16; w++) _ = Art.Platform(map.Look, w);
         }
         foreach (var accessory in AccessoryCatalogue.All) _ = Art.Accessory(accessory.Number);
         Touch(Art, Array.Empty<string>());
     }
-
-    private static readonly string[] MapSongs =
-        { nameof(Sounds.RunTheme), nameof(Sounds.JungleTheme), nameof(Sounds.MountainTheme), nameof(Sounds.CityTheme) };
 
     // Every picture or sound that is a property without arguments.
     private static void Touch<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(T library, string[] skip)
@@ -86,4 +83,8 @@ public sealed class GameOptions
 
     /// <summary>A measuring run: the player takes no damage and a fall puts it back on the next platform.</summary>
     public bool Unhurt { get; init; }
+
+    /// <summary>The runs count towards the missions and the lifetime statistics. The game's own runs do; the bench's
+    /// and the built-in player's only when asked; a watched replay never.</summary>
+    public bool CountProgress { get; init; }
 }

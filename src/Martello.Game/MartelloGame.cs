@@ -12,8 +12,8 @@ public static class MartelloGame
     public const string MainMenuScene = "MainMenu";
     public const string RunScene = "Run";
 
-    /// <summary>The four maps, as stored under "Map".</summary>
-    public static readonly string[] Maps = { MapNames.Standard, MapNames.Jungle, MapNames.City, MapNames.Mountain };
+    /// <summary>The maps' names, as stored under "Map" (the map table's order).</summary>
+    public static string[] Maps => MapTable.Names;
 
     /// <summary>Every scene, the first one being where the game starts.</summary>
     public static SceneRegistry CreateRegistry(GameContent content, GameOptions? options = null)

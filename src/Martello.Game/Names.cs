@@ -66,15 +66,3 @@ public static class AnimatorParameters
     /// <summary>A mage or skeleton shows its throw (bool).</summary>
     public const string Throw = "Throw";
 }
-
-/// <summary>The four maps, as stored under "Map" and named in the menus' actions.</summary>
-public static class MapNames
-{
-    public const string Standard = "standard";
-    public const string Jungle = "jungle";
-    public const string City = "city";
-    public const string Mountain = "Mountain";
-
-    /// <summary>Every map, in the order the bench and the art list them.</summary>
-    public static IReadOnlyList<string> All { get; } = new[] { Standard, Jungle, City, Mountain };
-}

@@ -15,7 +15,7 @@ public static class Startup
     /// as it would at the splash screen, so that it does not overwrite the choice.</summary>
     public static bool ApplyMap(IStore store, string map)
     {
-        if (Array.IndexOf(MartelloGame.Maps, map) < 0) return false;
+        if (MapTable.Find(map) == null) return false;
         ConversioneDati.Convert(store);
         store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(map));
         return true;

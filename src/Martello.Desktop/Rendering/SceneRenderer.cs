@@ -450,7 +450,8 @@ public sealed class SceneRenderer : IDisposable
         }
         float size = TextDrawer.PixelSize(field.FontSize, scale);
         if (size <= 0) return;
-        float pad = 3 * px;
+        // Clear of the field's frame on both sides, with room for the caret before the placeholder.
+        float pad = 6 * px;
         var inner = new Rectangle(r.X + pad, r.Y, MathF.Max(0, r.Width - 2 * pad), r.Height);
         bool empty = field.Text.Length == 0;
         var color = empty ? PlaceholderColor : ToRay(field.TextColor);
@@ -460,14 +461,14 @@ public sealed class SceneRenderer : IDisposable
         float textX = inner.X;
         if (!empty && line.Width > inner.Width) textX = inner.X + inner.Width - line.Width;
         float textY = MathF.Round(r.Y + (r.Height - size) / 2);
-        var textClip = Intersect(clip, new Rectangle(inner.X - 2 * px, r.Y, inner.Width + 3 * px, r.Height));
+        var textClip = Intersect(clip, new Rectangle(inner.X - 3 * px, r.Y, inner.Width + 4 * px, r.Height));
         if (textClip.Width <= 0 || textClip.Height <= 0) return;
         SetClip(textClip);
         if (line.Text != null) Text.DrawLine(line, new Vector2(MathF.Round(textX), textY), size, color);
         if (field.IsFocused && field.Interactable && ((int)MathF.Floor(realSeconds * 2f) & 1) == 0)
         {
-            // Before the placeholder (in the padding), after typed text.
-            float cx = MathF.Round(empty ? inner.X - 2 * px : textX + line.Width + px);
+            // Before the placeholder (in the padding, clear of its first letter), after typed text.
+            float cx = MathF.Round(empty ? inner.X - 3 * px : textX + line.Width + px);
             _draw.Rect(new Rectangle(cx, textY - px, px, size + px), ToRay(field.TextColor));
         }
         SetClip(clip);

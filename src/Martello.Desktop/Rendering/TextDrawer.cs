@@ -9,7 +9,7 @@ namespace Martello.Desktop;
 
 /// <summary>
 /// Text in the game's own bitmap typeface (<see cref="Typeface"/>), drawn glyph by glyph from its atlas at whole
-/// multiples of its 10-pixel line, on whole pixels. Characters outside printable ASCII draw as '?'. Lines are wrapped
+/// multiples of its 10-pixel line, on whole pixels. Characters without a glyph draw as '?'. Lines are wrapped
 /// and measured once per text and size, then cached.
 /// </summary>
 public sealed class TextDrawer
@@ -57,19 +57,19 @@ public sealed class TextDrawer
     /// <summary>Pixels per font pixel at a drawn size.</summary>
     public static int Multiple(float size) => Math.Max(1, (int)MathF.Round(size / FontLine));
 
-    /// <summary>The text as the font can draw it: printable ASCII, anything else as '?', tabs as spaces.</summary>
+    /// <summary>The text as the font can draw it: characters without a glyph as '?', tabs as spaces.</summary>
     public static string Sanitize(string text)
     {
         bool clean = true;
         foreach (char c in text)
-            if (c is < ' ' or > '~' && c != '\n') { clean = false; break; }
+            if (c != '\n' && !Typeface.HasGlyph(c)) { clean = false; break; }
         if (clean) return text;
         var chars = new char[text.Length];
         int n = 0;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
-            if (c == '\n' || c is >= ' ' and <= '~') chars[n++] = c;
+            if (c == '\n' || Typeface.HasGlyph(c)) chars[n++] = c;
             else if (c == '\t') chars[n++] = ' ';
             else if (c == '\r') continue;
             else if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { chars[n++] = '?'; i++; }

@@ -322,13 +322,17 @@ public sealed class UISystem
             {
                 var sb = input.Scratch;
                 sb.Clear().Append(field.Text);
+                InputRefusal? refused = null;
                 foreach (var ch in input.TypedText)
                 {
-                    if (char.IsControl(ch) || char.IsSurrogate(ch)) continue;
-                    if (field.CharacterLimit > 0 && sb.Length >= field.CharacterLimit) break;
+                    if (char.IsControl(ch)) continue;
+                    if (char.IsSurrogate(ch) || field.Accepts?.Invoke(ch) == false) { refused = InputRefusal.Character; continue; }
+                    if (field.CharacterLimit > 0 && sb.Length >= field.CharacterLimit) { refused = InputRefusal.Limit; break; }
                     sb.Append(ch);
                 }
                 field.Text = sb.ToString();
+                if (refused is { } why)
+                    foreach (var a in field.OnRefused) _scene.Host.InvokeAction(() => a(why), "input field");
             }
             if (input.KeyDown(Key.Backspace) && field.Text.Length > 0) field.Text = field.Text[..^1];
             if (input.KeyDown(Key.Enter))

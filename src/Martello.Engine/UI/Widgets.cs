@@ -199,14 +199,31 @@ public sealed class UIInputField : Selectable
     public float FontSize { get; set; } = 10f;
     public Color TextColor { get; set; } = Color.White;
 
+    /// <summary>Which typed characters the field takes (null: every printable one).</summary>
+    public Func<char, bool>? Accepts { get; set; }
+
     /// <summary>Runs on Enter with the text.</summary>
     public List<Action<string>> OnSubmit { get; } = new();
+
+    /// <summary>Runs when a typed character is turned away, with the reason; nothing is stored for it.</summary>
+    public List<Action<InputRefusal>> OnRefused { get; } = new();
 
     protected internal override void CopyTo(Component target, CloneMap map)
     {
         var t = (UIInputField)target;
         t.Interactable = Interactable; t.Text = Text; t.Placeholder = Placeholder; t.CharacterLimit = CharacterLimit; t.FontSize = FontSize; t.TextColor = TextColor;
+        t.Accepts = Accepts;
     }
+}
+
+/// <summary>Why a typed character was not taken.</summary>
+public enum InputRefusal
+{
+    /// <summary>The field holds its most characters already.</summary>
+    Limit,
+
+    /// <summary>The field does not take this character.</summary>
+    Character,
 }
 
 /// <summary>What a drag event carries.</summary>

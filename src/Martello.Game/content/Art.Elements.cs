@@ -7,12 +7,12 @@ namespace Martello.Game;
 public sealed partial class Art
 {
     /// <summary>The platform with cracks through its slab and chips missing from its edge: it will give way.</summary>
-    public Sprite PlatformCracked(string? map, int widthUnits) =>
-        Cached($"platform.{LookOf(map)}.{widthUnits}.cracked", () => Derived(Platform(map, widthUnits), "cracked", ElementPainter.Crack));
+    public Sprite PlatformCracked(MapLook look, int widthUnits) =>
+        Cached($"platform.{look}.{widthUnits}.cracked", () => Derived(Platform(look, widthUnits), "cracked", ElementPainter.Crack));
 
     /// <summary>The platform on a pair of pistons with arrows up and down: it rises and sinks.</summary>
-    public Sprite PlatformMoving(string? map, int widthUnits) =>
-        Cached($"platform.{LookOf(map)}.{widthUnits}.moving", () => Derived(Platform(map, widthUnits), "moving", ElementPainter.Pistons));
+    public Sprite PlatformMoving(MapLook look, int widthUnits) =>
+        Cached($"platform.{look}.{widthUnits}.moving", () => Derived(Platform(look, widthUnits), "moving", ElementPainter.Pistons));
 
     /// <summary>
     /// The low-light look of a platform sprite: every colour three steps down the palette's ramps, but the top
@@ -25,8 +25,8 @@ public sealed partial class Art
     public Sprite VolleySign => Cached("element.volleysign", () => PixelArt.Sprite("VolleySign", ElementPainter.Legend, ElementPainter.SignRows, 0.5f, 0.5f));
 
     /// <summary>A falling rock (Mountain) or coconut (jungle), 16 x 16, centred.</summary>
-    public Sprite FallingHazard(string? map) => Cached("element.falling." + LookOf(map), () =>
-        PixelArt.Sprite("Falling" + LookOf(map), ElementPainter.Legend, LookOf(map) == MapLook.Jungle ? ElementPainter.CoconutRows : ElementPainter.RockRows, 0.5f, 0.5f));
+    public Sprite FallingHazard(MapLook look) => Cached("element.falling." + look, () =>
+        PixelArt.Sprite("Falling" + look, ElementPainter.Legend, look == MapLook.Jungle ? ElementPainter.CoconutRows : ElementPainter.RockRows, 0.5f, 0.5f));
 
     /// <summary>The mark on the ground under a hanging hazard: dust and pebbles with a dark shadow.</summary>
     public Sprite GroundMark => Cached("element.groundmark", () => PixelArt.Sprite("GroundMark", ElementPainter.Legend, ElementPainter.MarkRows, 0.5f, 0f));
@@ -43,8 +43,8 @@ public sealed partial class Art
     public const int LandmarkCount = 3;
 
     /// <summary>Landmark <paramref name="i"/> of a map: a tall silhouette in the map's dark colours, feet at the bottom.</summary>
-    public Sprite Landmark(string? map, int i) => Cached($"landmark.{LookOf(map)}.{i}", () =>
-        new Sprite(ElementPainter.Landmark(LookOf(map), i), 0.5f, 0f));
+    public Sprite Landmark(MapLook look, int i) => Cached($"landmark.{look}.{i}", () =>
+        new Sprite(ElementPainter.Landmark(look, i), 0.5f, 0f));
 
     private static Sprite Derived(Sprite from, string what, Action<Texture> paint)
     {

@@ -64,13 +64,12 @@ public sealed partial class Art
 
     /// <summary>
     /// A 64x36 px picture of a map (its two background layers reduced five times, with a framing outline).
-    /// Pivot centre. Unknown names give the "standard" picture.
+    /// Pivot centre.
     /// </summary>
-    public Sprite MapThumbnail(string? map)
+    public Sprite MapThumbnail(MapLook look)
     {
-        var look = LookOf(map);
         string key = "ui.thumb." + look;
-        return Cached(key, () => new Sprite(FromDisk(key, () => UiPainter.Thumbnail(Background(map), BackgroundNear(map), "thumb." + look)), 0.5f, 0.5f));
+        return Cached(key, () => new Sprite(FromDisk(key, () => UiPainter.Thumbnail(Background(look), BackgroundNear(look), "thumb." + look)), 0.5f, 0.5f));
     }
 
     private static void CheckSize(int width, int height)

@@ -5,7 +5,6 @@ namespace Martello.Game;
 /// <summary>The look of a map's scenery and platforms.</summary>
 public enum MapLook
 {
-    /// <summary>"standard", shown to the player as Village.</summary>
     Village,
     Jungle,
     City,
@@ -26,28 +25,12 @@ public sealed partial class Art
     /// <summary>Platform sprite height in pixels: a 16 px slab on top of a 16 px decorative underside.</summary>
     public const int PlatformHeight = 32;
 
-    /// <summary>The stored names of the four maps (<see cref="global::Martello.Game.MapNames.All"/>).</summary>
-    public static IReadOnlyList<string> MapNames => global::Martello.Game.MapNames.All;
-
-    /// <summary>
-    /// The look for a stored map name. Names match without regard to case; anything else, the empty text and
-    /// null included, is the Village look of "standard".
-    /// </summary>
-    public static MapLook LookOf(string? map)
-    {
-        if (string.Equals(map, global::Martello.Game.MapNames.Jungle, StringComparison.OrdinalIgnoreCase)) return MapLook.Jungle;
-        if (string.Equals(map, global::Martello.Game.MapNames.City, StringComparison.OrdinalIgnoreCase)) return MapLook.City;
-        if (string.Equals(map, global::Martello.Game.MapNames.Mountain, StringComparison.OrdinalIgnoreCase)) return MapLook.Mountain;
-        return MapLook.Village;
-    }
-
     /// <summary>
     /// The far background layer of a map: 640x360, opaque (sky and distant scenery), <c>Repeat</c> on and
-    /// horizontally seamless. Unknown map names give the "standard" picture.
+    /// horizontally seamless.
     /// </summary>
-    public Texture Background(string? map)
+    public Texture Background(MapLook look)
     {
-        var look = LookOf(map);
         return CachedOnDisk("bg.far." + look, () => SceneryPainter.Far(look, BackgroundWidth));
     }
 
@@ -55,9 +38,8 @@ public sealed partial class Art
     /// The near background layer of a map: 640x360, transparent above its scenery (hills, trees or buildings in
     /// the lower half), drawn over <see cref="Background"/>. <c>Repeat</c> on, horizontally seamless.
     /// </summary>
-    public Texture BackgroundNear(string? map)
+    public Texture BackgroundNear(MapLook look)
     {
-        var look = LookOf(map);
         return CachedOnDisk("bg.near." + look, () => SceneryPainter.Near(look, BackgroundWidth));
     }
 
@@ -67,12 +49,11 @@ public sealed partial class Art
     /// object's position; the lower 16 px are a decorative underside with no collision. <paramref name="giant"/>
     /// gives the reinforced look of a platform that carries a giant.
     /// </summary>
-    public Sprite Platform(string? map, int widthUnits, bool giant = false)
+    public Sprite Platform(MapLook look, int widthUnits, bool giant = false)
     {
         if (widthUnits < PlatformMinUnits || widthUnits > PlatformMaxUnits)
             throw new ArgumentOutOfRangeException(nameof(widthUnits), widthUnits,
                 $"Platforms are {PlatformMinUnits} to {PlatformMaxUnits} units wide.");
-        var look = LookOf(map);
         return Cached($"platform.{look}.{widthUnits}.{(giant ? "giant" : "plain")}",
             () => new Sprite(PlatformPainter.Paint(look, widthUnits, giant), 0.5f, 0.75f));
     }

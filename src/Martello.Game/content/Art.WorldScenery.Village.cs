@@ -4,7 +4,7 @@ using static Martello.Game.Palette;
 
 namespace Martello.Game;
 
-/// <summary>Village ("standard"): hazy hills, cottages among trees, warm daylight, a dark ravine under it all.</summary>
+/// <summary>Village: hazy hills, cottages among trees, warm daylight, a dark ravine under it all.</summary>
 internal static partial class SceneryPainter
 {
     private static readonly Color[] s_villageSky = { Sky, Sky, Cyan, Ice, Ice };

@@ -14,7 +14,7 @@ public sealed partial class Sounds
     /// <summary>Relaxed and inviting, for the main menu (100 BPM, A B A B, 40 bars, 96 s).</summary>
     public SoundClip MenuTheme => Music(nameof(MenuTheme), MakeMenuTheme);
 
-    /// <summary>Upbeat and driving, for the village ("standard") map (150 BPM, 60 bars, 96 s).</summary>
+    /// <summary>Upbeat and driving, for the village (150 BPM, 60 bars, 96 s).</summary>
     public SoundClip RunTheme => Music(nameof(RunTheme), MakeRunTheme);
 
     /// <summary>Woody and bouncy, marimba over toms, for the jungle (128 BPM, 52 bars, 97.5 s).</summary>
@@ -26,14 +26,8 @@ public sealed partial class Sounds
     /// <summary>A swung night-city groove for the city map (106 BPM, 44 bars, about 100 s).</summary>
     public SoundClip CityTheme => Music(nameof(CityTheme), MakeCityTheme);
 
-    /// <summary>The run song of a map ("jungle", "standard", "city", "Mountain"); the village's for any other.</summary>
-    public SoundClip RunThemeFor(string map) => map switch
-    {
-        MapNames.Jungle => JungleTheme,
-        MapNames.City => CityTheme,
-        MapNames.Mountain => MountainTheme,
-        _ => RunTheme,
-    };
+    /// <summary>The maps' songs, which the splash screen does not make ahead.</summary>
+    internal static readonly string[] MapSongs = { nameof(RunTheme), nameof(JungleTheme), nameof(MountainTheme), nameof(CityTheme) };
 
     private static string Bars(params string[] bars) => string.Join(" | ", bars);
 

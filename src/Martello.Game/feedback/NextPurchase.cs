@@ -18,8 +18,8 @@ public static class NextPurchase
         var levelPrices = MainMenuScene.LevelPrices;
         if (level >= 0 && level < levelPrices.Length) wants.Add(("level " + (level + 2), levelPrices[level], false));
         if (Int(store, StoredKeys.ScudoComprato) != 1) wants.Add(("the shield", MainMenuScene.ShieldPrice, true));
-        if (Int(store, StoredKeys.City) != 1) wants.Add(("the city map", MainMenuScene.CityPrice, false));
-        if (!store.HasKey(StoredKeys.Mountain)) wants.Add(("the Mountain map", MainMenuScene.MountainPrice, false));
+        foreach (var map in MapTable.InMenu)
+            if (map.Price > 0 && !map.IsOwned(store, key => Int(store, key))) wants.Add(("the " + map.Name + " map", map.Price, false));
         var accessories = new List<(string, int, bool)>();
         foreach (var a in AccessoryCatalogue.All)
             if (Text(store, a.PurchaseKey) != StoredKeys.Comprato) accessories.Add((a.Label, a.Price, a.Currency == Currency.Gems));

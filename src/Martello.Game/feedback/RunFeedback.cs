@@ -110,11 +110,15 @@ public sealed class RunFeedback : Behaviour
         Play(art.Sparkle(look), at, RunSceneContext.OrderEffect);
     }
 
+    /// <summary>Raised for every mage or skeleton beaten, with its object.</summary>
+    public event Action<SceneObject>? Beaten;
+
     /// <summary>A mage or skeleton fell to the hammer: it is gone at once, so its silhouette flashes where it stood
     /// while the hammer comes down, then it bursts into a puff with the hammer's star.</summary>
     public void Defeated(SceneObject enemy)
     {
         Kills++;
+        Beaten?.Invoke(enemy);
         var r = enemy.GetComponent<SpriteRenderer>();
         var at = enemy.Transform.Position;
         var effect = Take(at);

@@ -4,7 +4,7 @@ namespace Martello.Game;
 
 /// <summary>
 /// The main menu: shows level, coins, gems, hit points, name and chosen map from the store in every frame; sells
-/// level upgrades, the city and Mountain maps and the shield; chooses the map; takes the player's name; stores the
+/// level upgrades, the maps that cost coins and the shield; chooses the map; takes the player's name; stores the
 /// three volumes; opens and closes the menu's panels; starts a run and quits.
 /// </summary>
 public sealed class MainMenu : Behaviour
@@ -73,6 +73,12 @@ public sealed class MainMenu : Behaviour
     public SceneObject cityBuy = null!;
     public SceneObject mountainBuy = null!;
 
+    /// <summary>Per map, in the menu's order of the map table: its caption ("Selected" or its name), its buy marker
+    /// (none for a free map) and its price in coins. The design's fields of its four maps hold the same objects.</summary>
+    public UILabel[] mapTexts = Array.Empty<UILabel>();
+    public SceneObject?[] mapBuys = Array.Empty<SceneObject?>();
+    public int[] mapPrices = Array.Empty<int>();
+
     public SoundSource btnSound = null!;
     public SoundSource frecciaClick = null!;
 
@@ -104,11 +110,6 @@ public sealed class MainMenu : Behaviour
     /// <summary>[0] effects ("VolumeGenerale"), [1] menu music ("VolumeMenu"), [2] songs ("VolumeCanzone").</summary>
     public UISlider[] volumeSliders = Array.Empty<UISlider>();
 
-    private const string JungleMap = MapNames.Jungle;
-    private const string StandardMap = MapNames.Standard;
-    private const string CityMap = MapNames.City;
-    private const string MountainMap = MapNames.Mountain;
-
     public override void OnStart()
     {
         finestraAperta = false;
@@ -136,13 +137,10 @@ public sealed class MainMenu : Behaviour
 
     public override void OnFrame()
     {
-        switch (AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map)))
-        {
-            case JungleMap: SetCaptions("Selected", "Village", "City", "Mountain"); break;
-            case StandardMap: SetCaptions("Jungle", "Selected", "City", "Mountain"); break;
-            case CityMap: SetCaptions("Jungle", "Village", "Selected", "Mountain"); break;
-            case MountainMap: SetCaptions("Jungle", "Village", "City", "Selected"); break;
-        }
+        // A known map marks its caption "Selected" and names the others; an unknown value changes no caption.
+        if (MapTable.Find(AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map))) is { } chosen)
+            for (int i = 0; i < mapTexts.Length && i < MapTable.Count; i++)
+                mapTexts[i].Text = MapTable.InMenu[i] == chosen ? "Selected" : MapTable.InMenu[i].Title;
 
         nome.Text = Store.GetString(StoredKeys.IlNome);
 
@@ -168,16 +166,14 @@ public sealed class MainMenu : Behaviour
             CostoScudoText.Text = "unlocked";
         }
 
-        cityBuy.SetActive(ReadInt(StoredKeys.City) != 1);
-        if (Store.HasKey(StoredKeys.Mountain)) mountainBuy.SetActive(ReadInt(StoredKeys.Mountain) != 1);
-    }
-
-    private void SetCaptions(string jungle, string standard, string city, string mountain)
-    {
-        giunlaSelectedText.Text = jungle;
-        standardSelectedText.Text = standard;
-        citySelectedText.Text = city;
-        MountainSelectedText.Text = mountain;
+        // A marker shows while its key does not hold 1; one whose map is owned once the key exists waits for the key.
+        for (int i = 0; i < mapBuys.Length && i < MapTable.Count; i++)
+        {
+            var map = MapTable.InMenu[i];
+            if (mapBuys[i] is not { } marker || map.UnlockKey is not { } key) continue;
+            if (map.Ownership == MapOwnership.KeyExists && !Store.HasKey(key)) continue;
+            marker.SetActive(ReadInt(key) != 1);
+        }
     }
 
     /// <summary>Loads the run scene.</summary>
@@ -190,37 +186,36 @@ public sealed class MainMenu : Behaviour
     }
 
     /// <summary>Chooses the jungle map (always available).</summary>
-    public void Giungla() => Choose(JungleMap);
+    public void Giungla() => PickMap(0);
 
     /// <summary>Chooses the standard map (always available).</summary>
-    public void Standard() => Choose(StandardMap);
+    public void Standard() => PickMap(1);
 
     /// <summary>Chooses the city map if bought, else tries to buy it (buying does not choose it).</summary>
-    public void City()
-    {
-        int k = ReadInt(StoredKeys.CoinsCount);
-        if (ReadInt(StoredKeys.City) == 1) Choose(CityMap);
-        else if (k >= costoMappaCity)
-        {
-            Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(k - costoMappaCity));
-            Store.SetString(StoredKeys.City, AntiCheat.CodificaInt(1));
-            upgradeLevel.Play();
-            notice?.Celebrate("City map unlocked!");
-        }
-        else Refuse(Currency.Coins);
-    }
+    public void City() => PickMap(2);
 
     /// <summary>Chooses the Mountain map if its key exists at all, else tries to buy it.</summary>
-    public void Mountain()
+    public void Mountain() => PickMap(3);
+
+    /// <summary>The map at <paramref name="place"/> in the menu's order: chosen if it is the player's, else bought
+    /// if the coins pay for it (buying does not choose it).</summary>
+    public void PickMap(int place)
     {
-        int k = ReadInt(StoredKeys.CoinsCount);
-        if (Store.HasKey(StoredKeys.Mountain)) Choose(MountainMap);
-        else if (k >= costoMappaMountain)
+        var map = MapTable.InMenu[place];
+        if (map.Ownership == MapOwnership.Free)
         {
-            Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(k - costoMappaMountain));
-            Store.SetString(StoredKeys.Mountain, AntiCheat.CodificaInt(1));
+            Choose(map.Name);
+            return;
+        }
+        int k = ReadInt(StoredKeys.CoinsCount);
+        int price = mapPrices[place];
+        if (map.IsOwned(Store, ReadInt)) Choose(map.Name);
+        else if (k >= price)
+        {
+            Store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(k - price));
+            Store.SetString(map.UnlockKey!, AntiCheat.CodificaInt(1));
             upgradeLevel.Play();
-            notice?.Celebrate("Mountain map unlocked!");
+            notice?.Celebrate(map.Title + " map unlocked!");
         }
         else Refuse(Currency.Coins);
     }
@@ -312,6 +307,12 @@ public sealed class MainMenu : Behaviour
         {
             ilNomeTextBox.Text = typed;
             Store.SetString(StoredKeys.IlNome, typed);
+            // A first name also chooses the first map, so the first run is on the village the menu shows.
+            if (MapTable.Find(AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map))) == null)
+            {
+                giungla = MapTable.Plain.Name;
+                Store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(giungla));
+            }
             Store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(healts[level]));
             MettiNome.SetActive(false);
             nomeError.SetActive(false);

@@ -14,7 +14,8 @@ public static class AntiCheat
     /// <summary>Added to the characters at odd positions.</summary>
     public const int OddShift = 5;
 
-    // The largest character the game encodes is the "y" of "city" (121); both shifts keep it at or below 126.
+    // The largest character of the words the game encodes is a "y" (121), in a map name; both shifts keep it at or
+    // below 126.
 
     /// <summary>The encoded form of <paramref name="valore"/>.</summary>
     public static string CodificaStringa(string valore) => Shift(valore, +1);

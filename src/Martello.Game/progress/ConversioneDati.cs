@@ -32,11 +32,7 @@ public sealed class ConversioneDati : Behaviour
         float best = Store.GetFloat(StoredKeys.HightScore);
         if (!HoldsText(Store, StoredKeys.HightScore)) Store.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(best));
 
-        ConvertInt(Store, StoredKeys.Livello);
-        ConvertInt(Store, StoredKeys.Map);
-        ConvertInt(Store, StoredKeys.City);
-        ConvertInt(Store, StoredKeys.Healt);
-        ConvertInt(Store, StoredKeys.ScudoComprato);
+        foreach (var key in StoredKeys.ConvertedIntKeys) ConvertInt(Store, key);
 
         // All fifteen are read before any is written.
         var bought = new string[StoredKeys.ConvertedPurchaseKeys];

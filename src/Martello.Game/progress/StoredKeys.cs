@@ -48,6 +48,9 @@ public static class StoredKeys
     /// <summary>The plain value of <see cref="Conversione"/> once the conversion ran.</summary>
     public const string Lezza = "Lezza";
 
+    /// <summary>The keys that the one-time conversion rewrites from plain numbers to the codec's text, in order.</summary>
+    public static readonly string[] ConvertedIntKeys = { Livello, Map, City, Healt, ScudoComprato };
+
     /// <summary>The number of purchase keys that the one-time conversion rewrites ("Cappello1" to "Cappello15").</summary>
     public const int ConvertedPurchaseKeys = 15;
 

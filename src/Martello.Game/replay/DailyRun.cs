@@ -40,7 +40,7 @@ public static class DailyRun
         }
     }
 
-    /// <summary>The map of the day: the four maps in turn, day by day.</summary>
+    /// <summary>The map of the day: the maps in turn, day by day.</summary>
     public static string MapOf(int date) => MartelloGame.Maps[(int)(ToDate(date).DayNumber % MartelloGame.Maps.Length)];
 
     public static List<DailyEntry> Read(IStore store)

@@ -31,6 +31,12 @@ public sealed class ReplayLibrary
         public int Number { get; }
         public Replay Header { get; }
         internal PendingReplay? Pending { get; set; }
+
+        /// <summary>The run's ghost once read (frame thread only).</summary>
+        internal IReadOnlyList<GhostSample>? Ghost { get; set; }
+
+        /// <summary>The writer is done with it (written, or failed and told).</summary>
+        internal bool Written { get; set; }
     }
 
     private readonly object _gate = new();
@@ -39,6 +45,7 @@ public sealed class ReplayLibrary
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private Task _tail = Task.CompletedTask;
     private int _next = 1;
+    private int _runs;
 
     public ReplayLibrary(string? folder, ILog log)
     {
@@ -102,12 +109,27 @@ public sealed class ReplayLibrary
                            .OrderBy(e => e.Number).FirstOrDefault();
     }
 
+    /// <summary>The ghost of a kept run: read once, then kept with the entry for every run that races it.</summary>
+    public static IReadOnlyList<GhostSample> GhostOf(Entry e)
+    {
+        if (e.Ghost is { } kept) return kept;
+        var ghost = e.Pending is { } p ? p.Ghost : Replay.Decode(File.ReadAllBytes(e.Path!)).Ghost;
+        e.Ghost = ghost;
+        return ghost;
+    }
+
     /// <summary>The whole recording of an entry.</summary>
     public static Replay Load(Entry e)
     {
         if (e.Pending is { } p) return p.Build();
-        return Replay.Decode(File.ReadAllBytes(e.Path!));
+        return Replay.Decode(SafeFile.ReadAll(e.Path!, SafeFile.Limits.Recording));
     }
+
+    /// <summary>Numbers the runs recorded since the game started: 1, 2, 3...</summary>
+    internal int NextRunNumber() => Interlocked.Increment(ref _runs);
+
+    /// <summary>Recordings handed over since the game started.</summary>
+    public int Added { get; private set; }
 
     internal void Add(PendingReplay pending, GameOptions options)
     {
@@ -118,6 +140,7 @@ public sealed class ReplayLibrary
             string? path = Folder == null ? null : System.IO.Path.Combine(Folder, FileName(number));
             entry = new Entry(path, number, pending.Header, pending);
             _entries.Add(entry);
+            Added++;
             _tail = _tail.ContinueWith(_ => Write(entry, options), TaskScheduler.Default);
         }
     }
@@ -126,9 +149,19 @@ public sealed class ReplayLibrary
 
     private void Write(Entry entry, GameOptions options)
     {
+        try { WriteFiles(entry, options); }
+        finally
+        {
+            lock (_gate) entry.Written = true;
+            Prune();
+        }
+    }
+
+    private void WriteFiles(Entry entry, GameOptions options)
+    {
         var pending = entry.Pending!;
         byte[] bytes;
-        try { bytes = pending.Build().Encode(); }
+        try { bytes = pending.Encode(); }
         catch (Exception e) { Warn("A replay could not be encoded: " + e.Message); return; }
         // The data folder itself is never made here: one that was removed meanwhile (a tool's temporary folder) stays so.
         if (entry.Path != null && Directory.Exists(System.IO.Path.GetDirectoryName(Folder)) && WriteAtomic(entry.Path, bytes))
@@ -138,30 +171,13 @@ public sealed class ReplayLibrary
         if (options.RecordFile is { } file) WriteAtomic(file, bytes);
         if (options.RecordFolder is { } dir)
             WriteAtomic(System.IO.Path.Combine(dir, options.RecordPrefix + entry.Header.RunNumber.ToString("D3", CultureInfo.InvariantCulture) + Extension), bytes);
-        Prune();
     }
 
     private bool WriteAtomic(string path, byte[] bytes)
     {
-        string tmp = path + ".tmp";
-        try
-        {
-            string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Warn("A replay could not be saved to " + path + ": " + e.Message);
-            try { File.Delete(tmp); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
+        if (SafeFile.TryWrite(path, bytes, out string error, createFolder: true)) return true;
+        Warn("A replay could not be saved to " + path + ": " + error);
+        return false;
     }
 
     private void Warn(string message)
@@ -188,12 +204,13 @@ public sealed class ReplayLibrary
                 foreach (int date in dailies.Select(e => e.Header.DailyDate).Distinct().ToList())
                     if (newest - DailyRun.ToDate(date).DayNumber < DailyRun.Days && BestDaily(date) is { } d) keep.Add(d);
             }
-            drop = _entries.Where(e => !keep.Contains(e) && e.Pending == null).ToList();
+            // A recording kept only in memory (no folder, or its file could not be written) goes too once no rule keeps it.
+            drop = _entries.Where(e => !keep.Contains(e) && (e.Pending == null || e.Written)).ToList();
             foreach (var e in drop) _entries.Remove(e);
         }
         foreach (var e in drop)
         {
-            if (e.Path == null) continue;
+            if (e.Path == null || e.Pending != null) continue;
             try { File.Delete(e.Path); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Warn("An old replay could not be removed: " + ex.Message); }
         }
@@ -206,7 +223,7 @@ public sealed class ReplayLibrary
         {
             if (!Directory.Exists(folder)) return;
             files = Directory.GetFiles(folder, "run-*" + Extension);
-            foreach (var tmp in Directory.GetFiles(folder, "*" + Extension + ".tmp")) File.Delete(tmp);
+            foreach (var tmp in Directory.GetFiles(folder, SafeFile.TempPattern("*" + Extension))) File.Delete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -218,13 +235,19 @@ public sealed class ReplayLibrary
         {
             string stem = System.IO.Path.GetFileNameWithoutExtension(f);
             if (!int.TryParse(stem.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int number)) continue;
+            if (SafeFile.TryRead(f, SafeFile.Limits.Recording, out var bytes, out string reason) != SafeFile.ReadResult.Read)
+            {
+                Warn("A replay file was not read and is left as it is: " + f + " (" + reason + ")");
+                _next = Math.Max(_next, number + 1);
+                continue;
+            }
             try
             {
-                var header = Replay.DecodeHeader(File.ReadAllBytes(f));
+                var header = Replay.DecodeHeader(bytes);
                 _entries.Add(new Entry(f, number, header, null));
                 _next = Math.Max(_next, number + 1);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            catch (InvalidDataException e)
             {
                 Warn("A replay file could not be read and is left as it is: " + f + " (" + e.Message + ")");
                 _next = Math.Max(_next, number + 1);

@@ -3,9 +3,10 @@ using Martello.Engine;
 namespace Martello.Game;
 
 /// <summary>
-/// Records the run scene: notes every frame's input and time step as the frame is simulated, and the state after it;
-/// each time a run ends (the runner's death, or the scene left mid-run) the recording of that run is handed to a
-/// background writer. Recording changes nothing in the run.
+/// Records the run scene's one run: every frame's input and time step as the frame is simulated, and the state after
+/// it, from the scene's first frame until the run ends (the runner's death, or the scene left mid-run); then the
+/// recording is handed to a background writer and the recorder keeps nothing more. A restart builds the scene anew
+/// with a recorder of its own. Recording changes nothing in the run.
 /// </summary>
 public sealed class ReplayRecorder : IFrameDriver
 {
@@ -14,16 +15,13 @@ public sealed class ReplayRecorder : IFrameDriver
     private readonly RunProbe _probe;
     private readonly ReplayLibrary? _library;
     private readonly GameOptions _options;
-    // The frames as file records and their digests: a few bytes a frame, however long the scene runs.
-    private readonly Replay.FrameWriter _records = new();
+    // The frames as file records and their digests: a few bytes a frame.
+    private Replay.FrameWriter? _records = new();
     private byte[] _digests = new byte[4096];
     private readonly List<GhostSample> _ghost = new();
     private readonly List<ReplayCheckpoint> _checks = new();
     private int _count;
-    private int _runStart;
-    private int _runNumber = 1;
     private float _runTime;
-    private float _distanceAtStart;
     private bool _wasDead;
     private float _lastScore, _lastTotal;
     private bool _finished;
@@ -37,7 +35,7 @@ public sealed class ReplayRecorder : IFrameDriver
         _options = options;
     }
 
-    /// <summary>Recordings made so far in this scene, oldest first (each is built on first use).</summary>
+    /// <summary>The recording made in this scene, once its run is over (built on first use); at most one.</summary>
     public List<PendingReplay> Recordings { get; } = new();
 
     public int FrameCount => _count;
@@ -49,32 +47,26 @@ public sealed class ReplayRecorder : IFrameDriver
         // The frame that left the scene is no part of the run.
         if (_finished || host.Scene != _session.Scene) return;
         // A scene left running for most of a day stops recording rather than write a file no one could read.
-        if (_count >= Replay.MaxFrames) { _finished = true; return; }
+        if (_count >= Replay.MaxFrames) { Drop(); return; }
         bool dead = _probe.Dead;
         float score = _probe.Score, total = _probe.TotalDistance;
-        // Restarted from the pause screen: the run so far ended with the frame before this one.
-        bool restarted = !dead && !_wasDead && score < _lastScore;
-        if (restarted && _count > _runStart) Close(ended: false, _lastScore, _lastTotal);
+        // Restarted in place (a restart that did not build the scene anew): the run ended with the frame before this
+        // one, and what follows depends on it, so nothing more is recorded.
+        if (!dead && !_wasDead && score < _lastScore)
+        {
+            Close(ended: false, _lastScore, _lastTotal);
+            return;
+        }
 
         Append(new ReplayFrame { Delta = realDelta, Input = input, Digest = _probe.Digest() });
         int index = _count - 1;
         if (index % Replay.CheckpointEvery == 0) _checks.Add(new ReplayCheckpoint(index, score, _probe.X, _probe.Y, _probe.Coins));
-
-        if ((!dead && _wasDead) || restarted)
-        {
-            // Restarted in place: the next frame is the first of a new run.
-            _runStart = _count;
-            _runNumber++;
-            _runTime = 0;
-            _ghost.Clear();
-            _distanceAtStart = total;
-        }
-        else if (!dead)
+        if (!dead)
         {
             _runTime += host.Time.Delta;
-            if ((index - _runStart) % Replay.GhostEvery == 0) _ghost.Add(GhostSample.On(_runTime, _probe.X, _probe.Y));
+            if (index % Replay.GhostEvery == 0) _ghost.Add(GhostSample.On(_runTime, _probe.X, _probe.Y));
         }
-        else if (!_wasDead)
+        else
         {
             Close(ended: true, score, total);
         }
@@ -87,13 +79,13 @@ public sealed class ReplayRecorder : IFrameDriver
     internal void Finish()
     {
         if (_finished) return;
-        _finished = true;
-        if (!_wasDead && _count > _runStart) Close(ended: false, _lastScore, _lastTotal);
+        if (_count > 0) Close(ended: false, _lastScore, _lastTotal);
+        else Drop();
     }
 
     private void Append(in ReplayFrame f)
     {
-        _records.Add(f);
+        _records!.Add(f);
         if (_count == _digests.Length) Array.Resize(ref _digests, _digests.Length * 2);
         _digests[_count] = f.Digest;
         _count++;
@@ -109,19 +101,31 @@ public sealed class ReplayRecorder : IFrameDriver
             Seed = h.Seed,
             RandomState = h.RandomState,
             Start = h.Start,
-            RunStartFrame = _runStart,
-            RunNumber = _runNumber,
+            RunNumber = _library?.NextRunNumber() ?? 1,
             Ended = ended,
             FinalScore = score,
-            Distance = totalDistance - _distanceAtStart,
+            Distance = totalDistance,
             RunSeconds = _runTime,
         };
         replay.Ghost.AddRange(_ghost);
         replay.Checkpoints.AddRange(_checks);
         // The frames are read back by whoever builds the recording (the writer's thread).
-        var pending = new PendingReplay(replay, _records.ToArray(), _digests.AsSpan(0, _count).ToArray(), _count);
+        var pending = new PendingReplay(replay, _records!.ToArray(), _digests.AsSpan(0, _count).ToArray(), _count);
+        Drop();
         Recordings.Add(pending);
         _library?.Add(pending, _options);
+    }
+
+    // The run is over: its frames leave the recorder.
+    private void Drop()
+    {
+        _finished = true;
+        _records = null;
+        _digests = Array.Empty<byte>();
+        _ghost.Clear();
+        _ghost.TrimExcess();
+        _checks.Clear();
+        _checks.TrimExcess();
     }
 }
 
@@ -129,6 +133,7 @@ public sealed class ReplayRecorder : IFrameDriver
 public sealed class PendingReplay
 {
     private readonly Replay _replay;
+    private readonly Replay _header;
     private byte[]? _records;
     private readonly byte[] _digests;
     private readonly int _count;
@@ -137,13 +142,24 @@ public sealed class PendingReplay
     internal PendingReplay(Replay replay, byte[] records, byte[] digests, int count)
     {
         _replay = replay;
+        _header = replay.HeaderOnly(count);
         _records = records;
         _digests = digests;
         _count = count;
     }
 
-    /// <summary>The header values, readable at once without building the frames.</summary>
-    public Replay Header => _replay;
+    /// <summary>The ghost samples, readable at once.</summary>
+    public IReadOnlyList<GhostSample> Ghost => _replay.Ghost;
+
+    /// <summary>The header values, readable at once without building the frames (and holding none of them).</summary>
+    public Replay Header => _header;
+
+    /// <summary>The file's bytes, made straight from the records (the frames are not built for it).</summary>
+    public byte[] Encode()
+    {
+        lock (_gate)
+            return _records is { } records ? _replay.Encode(records, _digests, _count) : _replay.Encode();
+    }
 
     public Replay Build()
     {

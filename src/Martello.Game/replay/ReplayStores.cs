@@ -38,8 +38,7 @@ public static class ReplayStores
                 if (player.KindOf(key) == StoreValueKind.Float) s.SetFloat(key, player.GetFloat(key));
         s.SetString(StoredKeys.IlNome, start.Name);
         s.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(start.Map));
-        if (start.Map == "city") s.SetString(StoredKeys.City, AntiCheat.CodificaInt(1));
-        if (start.Map == "Mountain") s.SetString(StoredKeys.Mountain, AntiCheat.CodificaInt(1));
+        if (MapTable.Find(start.Map)?.UnlockKey is { } unlock) s.SetString(unlock, AntiCheat.CodificaInt(1));
         for (int n = 1; n <= AccessoryCatalogue.Count; n++)
         {
             bool worn = !daily && Array.IndexOf(start.Worn, n) >= 0;

@@ -18,6 +18,9 @@ public sealed class RunRequest
     /// <summary>The UTC date (yyyymmdd) of the daily run to play, or 0.</summary>
     public int DailyDate { get; init; }
 
+    /// <summary>The scene is built again for a restart of the run (the restart's sound plays).</summary>
+    public bool Restarted { get; init; }
+
     /// <summary>Leaves the request and loads the run scene at the end of the frame.</summary>
     public static void Load(Scene scene, RunRequest request)
     {

@@ -71,6 +71,7 @@ public sealed class RunSession
         if (Watching is { } replay)
         {
             var banner = Request.Interactive ? ReplayBanner.Build(ctx) : null;
+            ctx.Results.Behaviour.watching = true;
             Driver = new ReplayPlayer(this, replay, probe, banner);
         }
         else if (RandomState is { } state)
@@ -87,7 +88,8 @@ public sealed class RunSession
         }
         if (Driver != null) host.FrameDriver = Driver;
         host.SceneUnloading += OnUnloading;
-        if (IsDaily) RestartDailyFresh(ctx);
+        if (Driver is ReplayRecorder) RestartFresh(ctx);
+        if (Request.Restarted) ctx.GameManager.hotRiderSound.Play();
     }
 
     /// <summary>The ghost of the best run; every run scene has one, shown only in normal and daily runs with a best run to race.</summary>
@@ -112,7 +114,7 @@ public sealed class RunSession
             var best = IsDaily ? library.BestDaily(Request.DailyDate) : library.BestOn(Start.Map);
             if (best != null)
             {
-                try { ghost.trace = ReplayLibrary.Load(best).Ghost; }
+                try { ghost.trace = ReplayLibrary.GhostOf(best); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
                 {
                     _scene.Log.Warning("The best run's recording cannot be read, so no ghost: " + e.Message);
@@ -122,11 +124,12 @@ public sealed class RunSession
         return ghost;
     }
 
-    // Every attempt at the day's run starts from the day's seed: a restart builds the scene anew instead of
-    // restarting in place, where the generator, the pools and the random numbers go on from the last attempt.
-    private void RestartDailyFresh(RunSceneContext ctx)
+    // A recorded run restarts by building the scene anew, so every run starts from its own seed and start values
+    // alone and its recording holds that run only: restarted in place, the generator, the pools and the random
+    // numbers would go on from the runs before it. A daily run starts again from the day's seed.
+    private void RestartFresh(RunSceneContext ctx)
     {
-        int date = Request.DailyDate;
+        int date = IsDaily ? Request.DailyDate : 0;
         var scene = _scene;
         foreach (var path in new[] { "DeathScreen", "PausePanel" })
         {
@@ -135,9 +138,10 @@ public sealed class RunSession
             button.OnClick.Clear();
             button.AddListener(() =>
             {
+                ctx.PauseMenu.buttonSound.Restart();
                 ctx.PauseMenu.Paused = false;
                 scene.Time.TimeScale = 1f;
-                RunRequest.Load(scene, new RunRequest { DailyDate = date });
+                RunRequest.Load(scene, new RunRequest { DailyDate = date, Restarted = true });
             });
         }
     }

@@ -10,11 +10,16 @@ namespace Martello.Game;
 [StartOrder(-20)]
 public sealed class GameManager : Behaviour
 {
-    /// <summary>The maps' far backgrounds. The run scene sets only the stored map's: the one read at scene start.</summary>
+    /// <summary>The design's four maps' far backgrounds, set from the map table by the run scene (only the stored
+    /// map's: the one read at scene start).</summary>
     public Texture giungla = null!;
     public Texture standard = null!;
     public Texture mountain = null!;
     public Texture city = null!;
+
+    /// <summary>Every map's far background by its row in <see cref="MapTable.All"/>; the run scene sets only the
+    /// stored map's (the one above, for the design's four).</summary>
+    public Texture?[] backgrounds = Array.Empty<Texture?>();
 
     /// <summary>The background object; its quad's material receives the map's texture.</summary>
     public SceneObject sfondo = null!;
@@ -61,7 +66,7 @@ public sealed class GameManager : Behaviour
     /// <summary>The short sting at the player's death.</summary>
     public SoundSource? deathSting;
 
-    /// <summary>The map tracks: entry 0 for "jungle", "standard" and "Mountain", entry 1 for "city".</summary>
+    /// <summary>The map tracks: each map's row in the map table says which entry plays (0, or 1 for the second).</summary>
     public SoundSource[] BackgroundMusic = Array.Empty<SoundSource>();
     private scroll theScroll = null!;
 
@@ -107,19 +112,11 @@ public sealed class GameManager : Behaviour
         theHealtManager = FindObjectOfType<PlayerHealthManager>()!;
         mappa = AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map));
 
-        Texture? texture = null;
-        SoundSource? track = null;
-        switch (mappa)
+        // The map table: for a known name its background and its track; for any other nothing is set and no music plays.
+        if (MapTable.Find(mappa) is { } map)
         {
-            case MapNames.Jungle: texture = giungla; track = BackgroundMusic[0]; break;
-            case MapNames.Standard: texture = standard; track = BackgroundMusic[0]; break;
-            case MapNames.City: texture = city; track = BackgroundMusic[1]; break;
-            case MapNames.Mountain: texture = mountain; track = BackgroundMusic[0]; break;
-        }
-        if (track != null)
-        {
-            sfondo.GetRequiredComponent<QuadRenderer>().Material.MainTexture = texture;
-            track.Play();
+            sfondo.GetRequiredComponent<QuadRenderer>().Material.MainTexture = map.Index < backgrounds.Length ? backgrounds[map.Index] : null;
+            BackgroundMusic[map.Track].Play();
         }
 
         foreach (var accessory in AccessoryCatalogue.RunOrder)
@@ -198,10 +195,11 @@ public sealed class GameManager : Behaviour
         theScoreManager.scoreCount = 0;
         theScoreManager.maghiUccisi = 0;
         theScoreManager.scoreIncreasing = true;
+        Scene.FindObjectOfType<RunStats>()?.StartRun();
 
         theHealtManager.haLoScudo = StoredShield() == 1 ? 1 : 0;
 
-        (mappa == MapNames.City ? BackgroundMusic[1] : BackgroundMusic[0]).Restart();
+        BackgroundMusic[MapTable.Find(mappa)?.Track ?? 0].Restart();
         hotRiderSound.Play();
     }
 }

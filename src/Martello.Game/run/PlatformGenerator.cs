@@ -19,16 +19,15 @@ public sealed class PlatformGenerator : Behaviour
     public float distanceBetweenMax;
     private int platformSelector;
 
-    /// <summary>The platform kinds drawn from; replaced at scene start for "standard", "jungle" and "city".</summary>
+    /// <summary>The platform kinds drawn from; replaced at scene start by the stored map's list where the map table
+    /// gives it one of the three below.</summary>
     public ObjectPooler[] theObjectPools = Array.Empty<ObjectPooler>();
 
-    /// <summary>Platform kinds of "standard".</summary>
+    /// <summary>Platform kinds of the map whose row names list 1 (likewise 2 and 3).</summary>
     public ObjectPooler[] nemiciMappa1 = Array.Empty<ObjectPooler>();
 
-    /// <summary>Platform kinds of "jungle".</summary>
     public ObjectPooler[] nemiciMappa2 = Array.Empty<ObjectPooler>();
 
-    /// <summary>Platform kinds of "city".</summary>
     public ObjectPooler[] nemiciMappa3 = Array.Empty<ObjectPooler>();
 
     /// <summary>One width per platform kind, read from the templates' boxes at scene start.</summary>
@@ -89,21 +88,17 @@ public sealed class PlatformGenerator : Behaviour
         thePoisonGenerator = FindObjectOfType<PoisonGenerator>()!;
         laMappa = FindObjectOfType<GameManager>()!;
 
-        switch (laMappa.mappa)
+        // The stored map's settings; a map without a list of its own (or an unknown name) keeps the editor values.
+        if (MapTable.Find(laMappa.mappa) is { } map)
         {
-            case MapNames.Standard:
-                theObjectPools = nemiciMappa1;
-                randomCoinThreshold = 15;
-                cuori = true;
-                break;
-            case MapNames.Jungle:
-                theObjectPools = nemiciMappa2;
-                randomCoinThreshold = 20;
-                break;
-            case MapNames.City:
-                theObjectPools = nemiciMappa3;
-                randomCoinThreshold = 20;
-                break;
+            switch (map.EnemyList)
+            {
+                case 1: theObjectPools = nemiciMappa1; break;
+                case 2: theObjectPools = nemiciMappa2; break;
+                case 3: theObjectPools = nemiciMappa3; break;
+            }
+            if (map.CoinChance is { } coins) randomCoinThreshold = coins;
+            if (map.NoHearts) cuori = true;
         }
 
         platformWidths = new float[theObjectPools.Length];

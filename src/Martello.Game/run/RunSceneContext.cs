@@ -21,7 +21,7 @@ public sealed class RunSceneContext
         Templates.SetActive(false);
         Pools = scene.Create("Pools");
         SoundBank = scene.Create("SoundBank");
-        foreach (var map in MartelloGame.Maps) _kinds[map] = new List<ObjectPooler>();
+        foreach (var map in MapTable.Names) _kinds[map] = new List<ObjectPooler>();
     }
 
     public Scene Scene { get; }
@@ -131,12 +131,12 @@ public sealed class RunSceneContext
         o.AddComponent<BoxCollider2D>().Size = new Vector2(widthUnits, 1f);
         o.AddComponent<PlatformDestroyer>();
         var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Content.Art.Platform(map, widthUnits, tag == "Gigante");
+        r.Sprite = Content.Art.Platform(MapTable.LookOf(map), widthUnits, tag == "Gigante");
         r.Order = OrderPlatform;
         return o;
     }
 
-    /// <summary>Adds a platform kind to a map's list ("standard", "jungle", "city" or "Mountain").</summary>
+    /// <summary>Adds a platform kind to the list of a map of the map table.</summary>
     public void AddPlatformKind(string map, ObjectPooler pool)
     {
         if (!_kinds.TryGetValue(map, out var list)) throw new ArgumentException("No map named \"" + map + "\".", nameof(map));

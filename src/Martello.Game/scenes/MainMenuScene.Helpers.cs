@@ -38,19 +38,20 @@ internal static partial class MainMenuScene
         private MapLook? _look;
         private SceneObject? _top;
         private Selectable? _opener;
+        private bool _shown;
 
         public override void OnFrame()
         {
             string map = AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map));
-            var look = Art.LookOf(map);
+            var look = MapTable.LookOf(map);
             if (look != _look)
             {
                 _look = look;
-                backdrop.Sprite = new Sprite(art.Background(map));
-                backdropNear.Sprite = new Sprite(art.BackgroundNear(map));
+                backdrop.Sprite = new Sprite(art.Background(look));
+                backdropNear.Sprite = new Sprite(art.BackgroundNear(look));
             }
-            int chosen = Array.IndexOf(MapOrder, map);
-            mapCaption.Text = chosen >= 0 ? MapCaptions[chosen] : "Choose a map under Maps";
+            var chosen = MapTable.Find(map);
+            mapCaption.Text = chosen != null ? MapCaptions[chosen.MenuPlace] : "Choose a map under Maps";
             upgradeCoin.SetActive(upgradePrice.Text != "Max Level");
             foreach (var caption in mapCaptions) caption.Color = caption.Text == "Selected" ? Palette.Yellow : Palette.White;
 
@@ -76,16 +77,20 @@ internal static partial class MainMenuScene
             SceneObject? top = null;
             foreach (var m in modals)
                 if (m.ActiveInHierarchy) top = m;
-            if (top == _top) return;
             var ui = Scene.UI;
+            // The focus shows from the first frame, so a keyboard or a gamepad sees where it starts.
+            bool visible = ui.FocusVisible || !_shown;
+            if (!_shown && top == null && ui.Focused == null) ui.Focus(playButton, true);
+            _shown = true;
+            if (top == _top) return;
             if (_top == null) _opener = ui.Focused;
             _top = top;
             if (top != null)
             {
-                if (!IsUnder(ui.Focused, top) && OpeningFocus(top) is { } first) ui.Focus(first, ui.FocusVisible);
+                if (!IsUnder(ui.Focused, top) && OpeningFocus(top) is { } first) ui.Focus(first, visible);
             }
-            else if (_opener != null && _opener.SceneObject.ActiveInHierarchy) ui.Focus(_opener, ui.FocusVisible);
-            else ui.Focus(ui.FocusVisible ? playButton : null, ui.FocusVisible);
+            else if (_opener != null && _opener.SceneObject.ActiveInHierarchy) ui.Focus(_opener, visible);
+            else ui.Focus(playButton, visible);
         }
 
         /// <summary>The maps panel opens on the chosen map; any other panel on its first widget.</summary>
@@ -93,8 +98,8 @@ internal static partial class MainMenuScene
         {
             if (panel == mapsPanel && mapStepper != null)
             {
-                int chosen = Array.IndexOf(MapOrder, AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map)));
-                if (chosen >= 0) return mapStepper.Show(chosen);
+                if (MapTable.Find(AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map))) is { } chosen)
+                    return mapStepper.Show(chosen.MenuPlace);
             }
             return FirstSelectable(panel);
         }
@@ -107,11 +112,8 @@ internal static partial class MainMenuScene
         }
     }
 
-    private static readonly string[] MapOrder = { MapNames.Jungle, MapNames.Standard, MapNames.City, MapNames.Mountain };
-    private static readonly string[] MapTitles = { "Jungle", "Village", "City", "Mountain" };
-
-    // The captions the menu shows in every frame, made once rather than each frame.
-    private static readonly string[] MapCaptions = MapTitles.Select(t => "Map: " + t).ToArray();
+    // The captions the menu shows in every frame (in the menu's order), made once rather than each frame.
+    private static readonly string[] MapCaptions = MapTable.InMenu.Select(m => "Map: " + m.Title).ToArray();
 
     /// <summary>
     /// Moves the map strip one map at a time for the arrow buttons and to the map that takes the keyboard focus,

@@ -59,43 +59,48 @@ internal static partial class MainMenuScene
         var strip = ui.Node("Maps", view, Centre, Vector2.Zero, Vector2.Zero);
         scroll.Content = strip.GetComponent<RectTransform>();
 
-        // Menu order; the stored names and their buttons' actions.
-        (string Map, string Caption, Action Choose)[] maps =
-        {
-            (MapNames.Jungle, "Jungle", menu.Giungla),
-            (MapNames.Standard, "Village", menu.Standard),
-            (MapNames.City, "City", menu.City),
-            (MapNames.Mountain, "Mountain", menu.Mountain),
-        };
+        // The maps in the menu's order; the design's four keep their own actions.
+        var maps = MapTable.InMenu;
+        Action[] designActions = { menu.Giungla, menu.Standard, menu.City, menu.Mountain };
         const int spacing = 156;
-        var buttons = new UIButton[maps.Length];
-        var captions = new UILabel[maps.Length];
-        for (int i = 0; i < maps.Length; i++)
+        var buttons = new UIButton[maps.Count];
+        var captions = new UILabel[maps.Count];
+        var markers = new SceneObject?[maps.Count];
+        for (int i = 0; i < maps.Count; i++)
         {
-            var b = ui.Button("Map_" + maps[i].Map, strip, Centre, new Vector2(i * spacing, 0), 140, 122, "", maps[i].Choose);
-            var thumb = art.MapThumbnail(maps[i].Map);
+            var map = maps[i];
+            int place = i;
+            var choose = i < designActions.Length ? designActions[i] : () => menu.PickMap(place);
+            var b = ui.Button("Map_" + map.Name, strip, Centre, new Vector2(i * spacing, 0), 140, 122, "", choose);
+            var thumb = art.MapThumbnail(map.Look);
             ui.Picture("Thumbnail", b.SceneObject, thumb, Top, new Vector2(0, -8), 2, Top);
-            captions[i] = ui.Label("Caption", b.SceneObject, maps[i].Caption, Bottom, new Vector2(0, 12), new Vector2(130, 20), 20f);
+            captions[i] = ui.Label("Caption", b.SceneObject, map.Title, Bottom, new Vector2(0, 12), new Vector2(130, 20), 20f);
             buttons[i] = b;
-            if (i >= 2)
+            if (map.Price > 0)
             {
-                int price = i == 2 ? CityPrice : MountainPrice;
                 var marker = ui.Node("BuyMarker", b.SceneObject, Top, new Vector2(0, -8), new Vector2(thumb.Width * 2, thumb.Height * 2), Top);
                 var veil = marker.AddComponent<UIImage>();
                 veil.Color = Palette.Black.WithAlpha(0.55f);
                 veil.RaycastTarget = false;
                 ui.Picture("Lock", marker, art.Lock, Centre, new Vector2(0, 10), 2);
                 ui.Image("Coin", marker, art.CoinIcon, Centre, new Vector2(-18, -18), new Vector2(12, 12));
-                ui.Label("Price", marker, price.ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, new Vector2(8, -18),
+                ui.Label("Price", marker, map.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, new Vector2(8, -18),
                     new Vector2(40, 12), 10f, TextAlign.Left, Palette.Yellow);
-                if (i == 2) menu.cityBuy = marker;
-                else menu.mountainBuy = marker;
+                markers[i] = marker;
             }
         }
+        menu.mapTexts = captions;
+        menu.mapBuys = markers;
+        menu.mapPrices = maps.Select(m => m.Price).ToArray();
+        // The design's fields of its four maps, by their places in the menu.
         menu.giunlaSelectedText = captions[0];
         menu.standardSelectedText = captions[1];
         menu.citySelectedText = captions[2];
         menu.MountainSelectedText = captions[3];
+        menu.cityBuy = markers[2]!;
+        menu.mountainBuy = markers[3]!;
+        menu.costoMappaCity = maps[2].Price;
+        menu.costoMappaMountain = maps[3].Price;
         dressing.mapCaptions = captions;
 
         var centre = ui.Image("CentreMarker", frame, null, Centre, new Vector2(0, 6 - 70), new Vector2(120, 3));
@@ -144,7 +149,7 @@ internal static partial class MainMenuScene
         var hero = ui.Picture("Hero", previewBox, art.RunnerPortrait, Centre, new Vector2(0, 0), 3);
         var previews = Dress(ui, hero, "Preview");
 
-        // Three pages of seven accessories.
+        // The catalogue's accessories, seven to a page.
         var view = ui.Node("ShopPages", frame, Right, new Vector2(-14, 14), new Vector2(428, 232), Right);
         var scroll = view.AddComponent<UIScrollView>();
         scroll.Horizontal = true;
@@ -161,17 +166,18 @@ internal static partial class MainMenuScene
             shop.Canotta, shop.ElmoDart, shop.MantelloDart,
         };
         const int perPage = 7;
+        int pages = (AccessoryCatalogue.Count + perPage - 1) / perPage;
         var items = new UIButton[AccessoryCatalogue.Count];
-        for (int page = 0; page < 3; page++)
+        for (int page = 0; page < pages; page++)
         {
             var pageObject = ui.Node("Page" + (page + 1), content, Centre, Vector2.Zero, new Vector2(428, 232));
-            for (int k = 0; k < perPage; k++)
+            for (int k = 0; k < perPage && page * perPage + k < AccessoryCatalogue.Count; k++)
             {
                 int n = page * perPage + k + 1;
                 var accessory = AccessoryCatalogue.Get(n);
                 bool gems = accessory.Currency == Currency.Gems;
                 var cell = k < 4 ? new Vector2(-159 + k * 106, 57) : new Vector2(-106 + (k - 4) * 106, -57);
-                var item = ui.Button("Item" + n, pageObject, Centre, cell, 100, 110, "", actions[n - 1]);
+                var item = ui.Button("Item" + n, pageObject, Centre, cell, 100, 110, "", n <= actions.Length ? actions[n - 1] : () => shop.Press(n));
                 var name = ui.Label("Name", item.SceneObject, accessory.Label, Top, new Vector2(0, -4), new Vector2(94, 20), 10f, TextAlign.Center, Palette.White, Top);
                 name.Wrap = true;
                 name.VAlign = TextVAlign.Top;
@@ -205,9 +211,9 @@ internal static partial class MainMenuScene
         var prev = ui.IconButton("PreviousPage", nav, art.ArrowLeft, Left, Vector2.Zero, 2, menu.FrecciaClick, Left);
         var next = ui.IconButton("NextPage", nav, art.ArrowRight, Right, Vector2.Zero, 2, menu.FrecciaClick, Right);
         var dots = ui.Node("PageIcons", nav, Centre, Vector2.Zero, new Vector2(60, 16));
-        for (int p = 0; p < 3; p++)
+        for (int p = 0; p < pages; p++)
         {
-            var dot = ui.Picture("Dot" + (p + 1), dots, art.PageDot(false), Centre, new Vector2((p - 1) * 18, 0));
+            var dot = ui.Picture("Dot" + (p + 1), dots, art.PageDot(false), Centre, new Vector2((p - (pages - 1) / 2f) * 18, 0));
             dot.NativeScale = 1f;
         }
 
@@ -312,7 +318,8 @@ internal static partial class MainMenuScene
         var body = ui.Label("Body", frame, NewsText, Top, new Vector2(0, -40), new Vector2(456, 150), 10f, TextAlign.Left, Palette.White, Top);
         body.Wrap = true;
         body.VAlign = TextVAlign.Top;
-        ui.Button("GotItButton", frame, Bottom, new Vector2(80, 14), 140, 26, "Let's go!", close, pivot: Bottom);
+        // The first start goes straight from here into the first run.
+        ui.Button("GotItButton", frame, Bottom, new Vector2(80, 14), 140, 26, "Let's go!", () => { close(); menu.PlayGame(); }, pivot: Bottom);
         ui.Button("AchievementsButton", frame, Bottom, new Vector2(-80, 14), 140, 26, "Achievements", news.Achievement, pivot: Bottom);
         CloseButton(ui, frame, close);
 
@@ -333,21 +340,27 @@ internal static partial class MainMenuScene
         var art = ui.Art;
         var holder = ui.Scene.Create("Achievements");
         var panel = holder.AddComponent<AchievementsPanel>();
-        var (modal, frame) = Modal(ui, canvas, dressing, "AchievementsPanel", "Achievements", 420, 290, panel.Hide);
+        int rows = Achievements.Read(new MemoryStore()).Count;
+        var (modal, frame) = Modal(ui, canvas, dressing, "AchievementsPanel", "Achievements", 440, 40 + rows * 24 + 8, panel.Hide);
         panel.panel = modal;
         panel.buttonSound = click;
         panel.lockedSprite = art.Lock;
         panel.unlockedSprite = art.Check;
-        const int rows = 9;
         var titles = new UILabel[rows];
+        var details = new UILabel[rows];
+        var progress = new UILabel[rows];
         var marks = new UIImage[rows];
         for (int i = 0; i < rows; i++)
         {
-            float y = -40 - i * 24;
-            marks[i] = ui.Image("Mark" + i, frame, art.Lock, TopLeft, new Vector2(24, y), new Vector2(10, 12), TopLeft);
-            titles[i] = ui.Label("Achievement" + i, frame, "", TopLeft, new Vector2(44, y), new Vector2(350, 12), 10f, TextAlign.Left, Palette.Silver, TopLeft);
+            float y = -38 - i * 24;
+            marks[i] = ui.Image("Mark" + i, frame, art.Lock, TopLeft, new Vector2(20, y - 4), new Vector2(10, 12), TopLeft);
+            titles[i] = ui.Label("Achievement" + i, frame, "", TopLeft, new Vector2(40, y), new Vector2(250, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
+            details[i] = ui.Label("AchievementDetail" + i, frame, "", TopLeft, new Vector2(48, y - 11), new Vector2(280, 10), 10f, TextAlign.Left, Palette.Grey, TopLeft);
+            progress[i] = ui.Label("AchievementProgress" + i, frame, "", TopRight, new Vector2(-20, y - 5), new Vector2(100, 10), 10f, TextAlign.Right, Palette.Ice, TopRight);
         }
         panel.titles = titles;
+        panel.details = details;
+        panel.progress = progress;
         panel.marks = marks;
         CloseButton(ui, frame, panel.Hide);
     }
@@ -366,13 +379,17 @@ internal static partial class MainMenuScene
         fieldObject.AddComponent<UIImage>().Sprite = art.InputField(200, 26);
         var field = fieldObject.AddComponent<UIInputField>();
         field.Placeholder = "Your name";
-        field.CharacterLimit = 16;
+        field.CharacterLimit = NameField.Limit;
         field.OnSubmit.Add(_ => menu.InserisciNome());
         menu.ilNomeTextBox = field;
         ui.Button("ConfirmNameButton", frame, Top, new Vector2(112, -60), 64, 26, "OK", menu.InserisciNome, pivot: Top);
         var error = ui.Label("NameError", frame, "Please type a name first.", Top, new Vector2(0, -96), new Vector2(300, 12), 10f, TextAlign.Center, Palette.Rose, Top);
         error.SceneObject.SetActive(false);
         menu.nomeError = error.SceneObject;
+        // A key the name cannot take says why at once, and nothing is stored for it.
+        var refused = ui.Label("NameRefused", frame, "", Top, new Vector2(0, -112), new Vector2(320, 12), 10f, TextAlign.Center, Palette.Rose, Top);
+        field.Accepts = NameField.Accepts;
+        field.OnRefused.Add(why => refused.Text = NameField.Refusal(why, field.CharacterLimit));
         exit = CloseButton(ui, frame, menu.ChiudiInserisciNome);
         menu.bttnExitInserisciNome = exit.SceneObject;
     }

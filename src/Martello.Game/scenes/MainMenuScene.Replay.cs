@@ -85,7 +85,9 @@ public sealed class DailyPanel : Behaviour
         RunRequest.Load(Scene, new RunRequest { DailyDate = date });
     }
 
-    private static string MapCaption(string map) => map == "standard" ? "Village" : map;
+    /// <summary>A map in the lists of runs: its stored name, or the name shown where the two differ by more than case.</summary>
+    private static string MapCaption(string map) =>
+        MapTable.Find(map) is { } m && !string.Equals(m.Title, m.Name, StringComparison.OrdinalIgnoreCase) ? m.Title : map;
 }
 
 /// <summary>Turns the ghost of the best run on and off; the choice is kept in the player's settings file.</summary>

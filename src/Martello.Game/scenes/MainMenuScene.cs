@@ -17,8 +17,6 @@ internal static partial class MainMenuScene
     public static readonly int[] LevelHealth = { 100, 120, 140, 165, 190, 220, 250, 285, 320, 360 };
 
     public const int ShieldPrice = 15;
-    public const int CityPrice = 300;
-    public const int MountainPrice = 600;
 
     public static void Build(Scene scene, GameContent content)
     {
@@ -52,8 +50,6 @@ internal static partial class MainMenuScene
         menu.moneys = (int[])LevelPrices.Clone();
         menu.healts = (int[])LevelHealth.Clone();
         menu.costoScudo = ShieldPrice;
-        menu.costoMappaCity = CityPrice;
-        menu.costoMappaMountain = MountainPrice;
         menu.menuAudio = music;
         menu.btnSound = click;
         menu.frecciaClick = arrow;
@@ -81,6 +77,7 @@ internal static partial class MainMenuScene
         var settings = BuildSettingsPanel(ui, canvasObject, menu, dressing);
         var trophies = BuildSocial(ui, home, canvasObject, dressing, click);
         BuildDaily(ui, home, canvasObject, dressing, click);
+        BuildGoals(ui, home, canvasObject, dressing, click);
         BuildNewsPanel(ui, canvasObject, menu, dressing, click);
         trophies.AddListener(scene.FindIncludingInactive("News")!.GetRequiredComponent<MainPanelScript>().Achievement);
         BuildNamePanel(ui, canvasObject, menu, dressing);

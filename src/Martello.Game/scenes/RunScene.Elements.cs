@@ -10,15 +10,6 @@ internal static partial class RunScene
     /// </summary>
     internal static class ElementSetup
     {
-        /// <summary>Each map's own hazard; to move into the map table.</summary>
-        internal static readonly IReadOnlyDictionary<string, string> HazardOfMap = new Dictionary<string, string>(StringComparer.Ordinal)
-        {
-            [MapNames.Mountain] = "falling_rocks",
-            [MapNames.Jungle] = "coconuts",
-            [MapNames.Standard] = "rolling_barrel",
-            [MapNames.City] = "drone",
-        };
-
         /// <summary>The fighter pair's platform and how far apart the two stand.</summary>
         internal const int PairWidth = 16;
         internal const float PairApart = 4.5f;
@@ -31,7 +22,9 @@ internal static partial class RunScene
             var scene = ctx.Scene;
             var art = ctx.Content.Art;
             var snd = ctx.Content.Sounds;
-            string map = DressedMap(ctx);
+            var dressed = DressedMap(ctx);
+            string map = dressed.Name;
+            string hazard = dressed.Rule<MapHazardRule>()?.Kind ?? "falling_rocks";
 
             var sight = scene.Create("SightLog").AddComponent<SightLog>();
             sight.viewCamera = ctx.Camera;
@@ -55,17 +48,17 @@ internal static partial class RunScene
 
             // Every platform kind rides with its element part; the dressed map's also gets the cracked, moving and
             // low-light looks (the other maps' kinds are never placed in this scene).
-            foreach (var m in MartelloGame.Maps)
-                foreach (var kind in ctx.PlatformKinds(m))
-                    AddElement(ctx, kind.poolGameObject, m == map ? m : null, crack, collapse, piston);
+            foreach (var m in MapTable.All)
+                foreach (var kind in ctx.PlatformKinds(m.Name))
+                    AddElement(ctx, kind.poolGameObject, m == dressed ? m.Look : null, crack, collapse, piston);
             ObjectPooler? pairs = null;
             if (ctx.PlatformKinds(map).Count > 0)
             {
                 var pair = EnemySetup.PairPlatform(ctx, map, PairWidth, PairApart);
-                AddElement(ctx, pair, map, crack, collapse, piston);
+                AddElement(ctx, pair, dressed.Look, crack, collapse, piston);
                 pairs = ctx.AddPool("Pool_" + map + "_Pair", pair, PairPoolSize);
             }
-            var hazards = ctx.AddPool("Pool_" + map + "_Hazard", HazardTemplate(ctx, map), HazardPoolSize);
+            var hazards = ctx.AddPool("Pool_" + map + "_Hazard", HazardTemplate(ctx, dressed.Look, hazard), HazardPoolSize);
 
             var volleyObject = scene.Create("RocketVolley");
             var volley = volleyObject.AddComponent<RocketVolley>();
@@ -96,7 +89,7 @@ internal static partial class RunScene
             spawner.coinPool = scene.FindObjectOfType<CoinGenerator>()!.coinPool;
             spawner.pairPool = pairs;
             spawner.hazardPool = hazards;
-            spawner.hazardKind = HazardOfMap[map];
+            spawner.hazardKind = hazard;
             spawner.arcCue = arcChime;
             spawner.pairCue = warCry;
             spawner.topOfView = ctx.ViewHalfHeight - 1.5f;
@@ -111,7 +104,7 @@ internal static partial class RunScene
             foreach (var t in ctx.Templates.Transform.Children) AddSightings(t.SceneObject);
         }
 
-        private static void AddElement(RunSceneContext ctx, SceneObject platform, string? map, SoundSource crack, SoundSource collapse, SoundSource piston)
+        private static void AddElement(RunSceneContext ctx, SceneObject platform, MapLook? look, SoundSource crack, SoundSource collapse, SoundSource piston)
         {
             var art = ctx.Content.Art;
             var plain = platform.GetRequiredComponent<SpriteRenderer>().Sprite!;
@@ -120,7 +113,7 @@ internal static partial class RunScene
             e.crackSound = crack;
             e.collapseSound = collapse;
             e.moveSound = piston;
-            if (map == null) return;
+            if (look is not { } map) return;
             int w = (int)MathF.Round(platform.GetRequiredComponent<BoxCollider2D>().Size.X);
             e.dark = art.PlatformLowLight(plain);
             if (platform.Tag == Tags.Gigante || platform.Transform.Children.Any(c => c.SceneObject.Tag == Tags.Enemy)) return;
@@ -131,11 +124,10 @@ internal static partial class RunScene
         }
 
         /// <summary>The map's hazard: a falling rock or coconut, a rolling barrel or a drone.</summary>
-        private static SceneObject HazardTemplate(RunSceneContext ctx, string map)
+        private static SceneObject HazardTemplate(RunSceneContext ctx, MapLook map, string kind)
         {
             var art = ctx.Content.Art;
             var snd = ctx.Content.Sounds;
-            string kind = HazardOfMap[map];
             var o = ctx.Scene.Create("Hazard_" + kind, ctx.Templates);
             o.SetActive(false);
             o.Layer = Layers.Projectile;

@@ -8,18 +8,6 @@ internal static partial class RunScene
     /// <summary>The run scene's enemies: enemy-carrying platform kinds per map, projectiles and their pools.</summary>
     internal static class EnemySetup
     {
-        internal enum Kind { Barbarian, Giant, Brute, Mage, Skeleton }
-
-        /// <summary>Which enemies each map brings: the village has the plain fighters, the jungle the wild ones, the
-        /// city the armoured and the magic ones, the mountain everything.</summary>
-        internal static readonly IReadOnlyDictionary<string, Kind[]> EnemiesOfMap = new Dictionary<string, Kind[]>(StringComparer.Ordinal)
-        {
-            [MapNames.Standard] = new[] { Kind.Barbarian, Kind.Mage },
-            [MapNames.Jungle] = new[] { Kind.Barbarian, Kind.Giant, Kind.Skeleton },
-            [MapNames.City] = new[] { Kind.Brute, Kind.Mage, Kind.Skeleton },
-            [MapNames.Mountain] = new[] { Kind.Barbarian, Kind.Giant, Kind.Brute, Kind.Mage, Kind.Skeleton },
-        };
-
         /// <summary>Copies per enemy platform kind: two or three platforms are in view at once, and a kind seldom
         /// comes more than three times within that stretch.</summary>
         internal const int PlatformPoolSize = 4;
@@ -45,6 +33,11 @@ internal static partial class RunScene
         internal const float SkeletonFireTime = 2.6f, SkeletonPoints = 40f;
         internal const float BombSpeed = 4f, BombRise = 6f, BombBlast = 0.4f, BombBounce = 0.4f;
         internal const int BombDamage = 15;
+
+        /// <summary>A giant's platform: the strip before its reach is long enough to land on and still press in time to
+        /// rise over its 3.7-unit reach, with a quarter of a second to spare at the top speed (about 6.5 units before
+        /// the reach, against 4.2 units run while a held jump rises that high at 15 units a second).</summary>
+        internal const int GiantPlatformWidth = 16;
 
         /// <summary>How far in from its platform's right end an enemy stands: the player lands on the long strip
         /// before it (six units and more on the melee enemies' platforms) and jumps over it and on over the next gap.</summary>
@@ -72,9 +65,10 @@ internal static partial class RunScene
             ctx.AddPool(ObjectNames.ObjectPoolerBoomb, BombTemplate(ctx), BombPoolSize);
 
             // Every map's list is filled: the run manager decides at scene start which one the generator draws from.
-            foreach (var (map, kinds) in EnemiesOfMap)
-                foreach (var kind in kinds)
+            foreach (var row in MapTable.All)
+                foreach (var kind in row.Enemies)
                 {
+                    string map = row.Name;
                     var platform = EnemyPlatform(ctx, map, kind);
                     ctx.AddPlatformKind(map, ctx.AddPool("Pool_" + map + "_" + platform.Name, platform, PlatformPoolSize));
                 }
@@ -91,23 +85,23 @@ internal static partial class RunScene
             Func<Art, SpriteClip> Throw, Vector2 Body, float Lift, int Label, string Pool,
             Func<RunSceneContext, SceneObject, SceneObject> Attach);
 
-        private static readonly Dictionary<Kind, MeleeKind> s_melee = new()
+        private static readonly Dictionary<EnemyKind, MeleeKind> s_melee = new()
         {
-            [Kind.Barbarian] = new(10, "PlatformBarbaro", null, "Barbaro", a => a.BarbarianWalk, a => a.BarbarianStrike,
+            [EnemyKind.Barbarian] = new(10, "PlatformBarbaro", null, "Barbaro", a => a.BarbarianWalk, a => a.BarbarianStrike,
                 new Vector2(1.1f, 1.9f), new Vector2(2f, 2.2f), BarbarianLabel, BarbarianDamage, BarbarianReHit,
                 o => o.AddComponent<BarbaroScript>()),
-            [Kind.Giant] = new(12, "PlatformGigante", Tags.Gigante, "Gigante", a => a.GiantWalk, a => a.GiantStrike,
+            [EnemyKind.Giant] = new(GiantPlatformWidth, "PlatformGigante", Tags.Gigante, "Gigante", a => a.GiantWalk, a => a.GiantStrike,
                 new Vector2(2f, 3.4f), new Vector2(3f, 3.7f), GiantLabel, GiantDamage, GiantReHit,
                 o => o.AddComponent<Gigante>()),
-            [Kind.Brute] = new(10, "PlatformPekka", null, "Pekka", a => a.BruteWalk, a => a.BruteStrike,
+            [EnemyKind.Brute] = new(10, "PlatformPekka", null, "Pekka", a => a.BruteWalk, a => a.BruteStrike,
                 new Vector2(1.3f, 2.4f), new Vector2(2.2f, 2.7f), BruteLabel, BruteDamage, BruteReHit,
                 o => o.AddComponent<PekkaScript>()),
         };
 
-        private static readonly Dictionary<Kind, ThrowerKind> s_throwers = new()
+        private static readonly Dictionary<EnemyKind, ThrowerKind> s_throwers = new()
         {
             // The robe floats two pixels above the feet.
-            [Kind.Mage] = new(8, "PlatformMago", "Mago", a => a.MageIdle, a => a.MageThrow, new Vector2(0.9f, 1.9f), 0.12f,
+            [EnemyKind.Mage] = new(8, "PlatformMago", "Mago", a => a.MageIdle, a => a.MageThrow, new Vector2(0.9f, 1.9f), 0.12f,
                 (int)MagePoints, ObjectNames.ObjectPoolerFireBall, (ctx, enemy) =>
                 {
                     var mage = enemy.AddComponent<FireBallGenerator>();
@@ -116,7 +110,7 @@ internal static partial class RunScene
                     mage.points = MagePoints;
                     return mage.spawnPoint;
                 }),
-            [Kind.Skeleton] = new(8, "PlatformScheletro", "Scheletro", a => a.SkeletonIdle, a => a.SkeletonThrow,
+            [EnemyKind.Skeleton] = new(8, "PlatformScheletro", "Scheletro", a => a.SkeletonIdle, a => a.SkeletonThrow,
                 new Vector2(0.9f, 1.9f), 0f, (int)SkeletonPoints, ObjectNames.ObjectPoolerBoomb, (ctx, enemy) =>
                 {
                     var skeleton = enemy.AddComponent<ScheletroScript>();
@@ -128,7 +122,7 @@ internal static partial class RunScene
         };
 
         /// <summary>A platform template carrying one enemy of the kind; giants' platforms are tagged "Gigante".</summary>
-        internal static SceneObject EnemyPlatform(RunSceneContext ctx, string map, Kind kind)
+        internal static SceneObject EnemyPlatform(RunSceneContext ctx, string map, EnemyKind kind)
         {
             var art = ctx.Content.Art;
             SceneObject platform, enemy;
@@ -160,7 +154,7 @@ internal static partial class RunScene
         internal static SceneObject PairPlatform(RunSceneContext ctx, string map, int width, float apart)
         {
             var art = ctx.Content.Art;
-            var kind = EnemiesOfMap[map].First(k => s_melee.ContainsKey(k) && s_melee[k].PlatformTag == null);
+            var kind = MapTable.Find(map)!.Enemies.First(k => s_melee.ContainsKey(k) && s_melee[k].PlatformTag == null);
             var m = s_melee[kind];
             var platform = ctx.MakePlatformTemplate(map, width, "PlatformPair" + m.Name);
             var near = Melee(ctx, platform, width, m.Name + "A", m.Walk(art), m.Strike(art), m.Body, m.Reach, m.Label);

@@ -8,8 +8,8 @@ internal static partial class RunScene
     /// <summary>The run scene's pickups and rockets: shared sounds, templates, pools, spawners and chances.</summary>
     internal static class PickupSetup
     {
-        /// <summary>Percent chances per platform. The coin chance is the generator's own for "standard", "jungle" and
-        /// "city"; this one serves "Mountain".</summary>
+        /// <summary>Percent chances per platform. The coin chance is the generator's own, for the maps whose row in the
+        /// map table gives none.</summary>
         internal const float CoinChance = 20f, GemChance = 6f, RocketChance = 12f, HeartChance = 5f;
 
         /// <summary>The one draw out of 1..59 that places a poison flask (1 platform in 59).</summary>

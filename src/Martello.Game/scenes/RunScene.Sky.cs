@@ -15,7 +15,7 @@ internal static partial class RunScene
         {
             var scene = ctx.Scene;
             var art = ctx.Content.Art;
-            string map = DressedMap(ctx);
+            var look = DressedMap(ctx).Look;
             var low = scene.FindObjectOfType<LowLight>();
 
             var sky = scene.Create("SkyTimeOfDay").AddComponent<SkyTimeOfDay>();
@@ -32,7 +32,7 @@ internal static partial class RunScene
             markSprite.Order = -95;
             var landmarks = scene.Create("Landmarks").AddComponent<Landmarks>();
             landmarks.landmark = markSprite;
-            landmarks.looks = Enumerable.Range(0, Art.LandmarkCount).Select(i => art.Landmark(map, i)).ToArray();
+            landmarks.looks = Enumerable.Range(0, Art.LandmarkCount).Select(i => art.Landmark(look, i)).ToArray();
             landmarks.player = ctx.PlayerController;
             landmarks.gameManager = ctx.GameManager;
             landmarks.interval = LandmarkInterval;

@@ -79,8 +79,7 @@ internal static partial class RunScene
     /// The map the scene is dressed as before the run manager sets the background: the stored one, or, for a store
     /// where no map was chosen yet, the Mountain, whose platform kinds the generator then keeps (the scene list).
     /// </summary>
-    private static string DressedMap(RunSceneContext ctx) =>
-        Array.IndexOf(MartelloGame.Maps, ctx.StoredMap) >= 0 ? ctx.StoredMap : MapNames.Mountain;
+    private static MapEntry DressedMap(RunSceneContext ctx) => MapTable.Find(ctx.StoredMap) ?? MapTable.Unchosen;
 
     /// <summary>Builds the run scene and returns the context the parts were built with.</summary>
     public static RunSceneContext Build(Scene scene, GameContent content, GameOptions options)
@@ -132,10 +131,15 @@ internal static partial class RunScene
         scene.Create("RunRecorder").AddComponent<RunRecorder>().dailyDate = session.IsDaily ? session.Request.DailyDate : 0;
 
         var gen = ctx.Generator;
-        gen.nemiciMappa1 = ctx.PlatformKinds(MapNames.Standard).ToArray();
-        gen.nemiciMappa2 = ctx.PlatformKinds(MapNames.Jungle).ToArray();
-        gen.nemiciMappa3 = ctx.PlatformKinds(MapNames.City).ToArray();
-        gen.theObjectPools = ctx.PlatformKinds(MapNames.Mountain).ToArray();
+        // The design's three per-map lists, and as the generator's own the kinds of the map the scene is dressed as.
+        foreach (var map in MapTable.All)
+            switch (map.EnemyList)
+            {
+                case 1: gen.nemiciMappa1 = ctx.PlatformKinds(map.Name).ToArray(); break;
+                case 2: gen.nemiciMappa2 = ctx.PlatformKinds(map.Name).ToArray(); break;
+                case 3: gen.nemiciMappa3 = ctx.PlatformKinds(map.Name).ToArray(); break;
+            }
+        gen.theObjectPools = ctx.PlatformKinds(DressedMap(ctx).Name).ToArray();
         BuildRamp(ctx);
         ElementSetup.Build(ctx);
         SkySetup.Build(ctx);
@@ -147,6 +151,7 @@ internal static partial class RunScene
         volumes.rumori = scene.AllComponents<SoundSource>().Where(s => Array.IndexOf(songs, s) < 0).ToArray();
         BuildFeedback(ctx);
         Ui.OutlineLabels(scene.Find("HUD")!);
+        BuildMissions(ctx, session);
 
         ctx.Session = session;
         session.Attach(ctx);
@@ -169,23 +174,24 @@ internal static partial class RunScene
         ramp.speedMultiplier = SpeedMultiplier;
         ramp.firstMilestone = FirstMilestone;
         ramp.topSpeed = TopSpeedReached();
-        ramp.throwerKinds = MartelloGame.Maps.SelectMany(m => ctx.PlatformKinds(m)).Where(k =>
-            k.poolGameObject.GetComponentInChildren<FireBallGenerator>() != null || k.poolGameObject.GetComponentInChildren<ScheletroScript>() != null).ToArray();
+        ramp.throwerKinds = MapTable.Names.SelectMany(m => ctx.PlatformKinds(m)).Where(k =>
+            k.poolGameObject.GetComponentInChildren<ThrowingEnemy>() != null).ToArray();
     }
 
-    /// <summary>The bench's figures of a run scene: distance run, time, deaths, best score, and every pool's size.</summary>
+    /// <summary>The bench's figures of the run scenes so far (distance run, time, deaths) and of this one (best score, every
+    /// pool's size).</summary>
     public static IEnumerable<(string, string)> Figures(Scene scene)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        var stats = scene.FindObjectOfType<RunStats>();
-        if (stats != null)
+        if (scene.Host.GetSingleton<RunTotals>() is { } totals)
         {
-            yield return ("distance", stats.Distance.ToString("F1", inv));
-            yield return ("run_seconds", stats.Seconds.ToString("F1", inv));
-            yield return ("deaths", stats.Deaths.ToString(inv));
+            yield return ("distance", totals.Distance.ToString("F1", inv));
+            yield return ("run_seconds", totals.Seconds.ToString("F1", inv));
+            yield return ("deaths", totals.Deaths.ToString(inv));
         }
         var score = scene.FindObjectOfType<ScoreManager>();
         if (score != null) yield return ("best_score", AntiCheat.FloatText(score.hiscoreCount));
+        foreach (var f in MissionFigures(scene)) yield return f;
         foreach (var pool in scene.AllComponents<ObjectPooler>())
             yield return ("pool_" + pool.SceneObject.Name, pool.PooledObjects.Count.ToString(inv));
         if (scene.FindObjectOfType<SightLog>() is { } sight)
@@ -256,7 +262,7 @@ internal static partial class RunScene
         var farQuad = far.AddComponent<QuadRenderer>();
         farQuad.Size = new Vector2(ViewHalfWidth * 2, ViewHalfHeight * 2);
         farQuad.Order = -100;
-        farQuad.Material.MainTexture = art.Background(DressedMap(ctx));
+        farQuad.Material.MainTexture = art.Background(DressedMap(ctx).Look);
         var main = far.AddComponent<scroll>();
         main.speed = 0.02f;
         main.a = farQuad;
@@ -266,7 +272,7 @@ internal static partial class RunScene
         var nearQuad = near.AddComponent<QuadRenderer>();
         nearQuad.Size = farQuad.Size;
         nearQuad.Order = -90;
-        nearQuad.Material.MainTexture = art.BackgroundNear(DressedMap(ctx));
+        nearQuad.Material.MainTexture = art.BackgroundNear(DressedMap(ctx).Look);
         var layer = near.AddComponent<scroll1>();
         layer.speed = 0.05f;
         layer.a = nearQuad;
@@ -277,7 +283,7 @@ internal static partial class RunScene
         var c = ctx.Content.Sounds;
         // The run manager plays the first song on every map but the city: it is the song of the map the scene is
         // dressed as.
-        ctx.AddSharedSound("RunTheme", c.RunThemeFor(DressedMap(ctx)), loop: true, volume: 0.6f);
+        ctx.AddSharedSound("RunTheme", DressedMap(ctx).Song(c), loop: true, volume: 0.6f);
         ctx.AddSharedSound("CityTheme", c.CityTheme, loop: true, volume: 0.6f);
         ctx.AddSharedSound("HotRider", c.HotRider);
         ctx.AddSharedSound("ButtonClick", c.ButtonClick);
@@ -430,7 +436,7 @@ internal static partial class RunScene
             int w = (int)MathF.Min(Art.PlatformMaxUnits, StartPlatformWidth - done);
             var piece = scene.Create("StartPlatformPiece" + i, start, new Vector3(-StartPlatformWidth / 2 + done + w / 2f, 0, 0));
             var pieceSprite = piece.AddComponent<SpriteRenderer>();
-            pieceSprite.Sprite = art.Platform(DressedMap(ctx), w);
+            pieceSprite.Sprite = art.Platform(DressedMap(ctx).Look, w);
             pieceSprite.Order = RunSceneContext.OrderPlatform;
             done += w;
         }
@@ -454,12 +460,19 @@ internal static partial class RunScene
 
         var gm = scene.Create("GameManager").AddComponent<GameManager>();
         // The manager shows the stored map's picture; the other maps' pictures (0.9 MB each) are not read for it.
-        switch (ctx.StoredMap)
+        gm.backgrounds = new Texture?[MapTable.Count];
+        if (MapTable.Find(ctx.StoredMap) is { } stored)
         {
-            case MapNames.Jungle: gm.giungla = art.Background(MapNames.Jungle); break;
-            case MapNames.Standard: gm.standard = art.Background(MapNames.Standard); break;
-            case MapNames.Mountain: gm.mountain = art.Background(MapNames.Mountain); break;
-            case MapNames.City: gm.city = art.Background(MapNames.City); break;
+            var picture = art.Background(stored.Look);
+            gm.backgrounds[stored.Index] = picture;
+            // The design's own fields of its four maps, by their rows.
+            switch (stored.Index)
+            {
+                case 0: gm.standard = picture; break;
+                case 1: gm.giungla = picture; break;
+                case 2: gm.city = picture; break;
+                case 3: gm.mountain = picture; break;
+            }
         }
         gm.sfondo = ctx.Camera.Transform.FindRequired(ObjectNames.Background).SceneObject;
         gm.platformGenerator = genObject;
@@ -644,8 +657,8 @@ internal static partial class RunScene
     private static readonly Vector2 MenuButtonSize = new(120, 24);
     private static Vector2 MenuButtonAt(int i) => new(0, -44 - 30 * i);
 
-    /// <summary>The death screen's result lines: score, pickups, foes, best, next purchase.</summary>
-    private const int ResultRows = 5;
+    /// <summary>The death screen's result lines: score, distance and time, pickups, foes, best, next purchase.</summary>
+    private const int ResultRows = 6;
     private const float ResultRowHeight = 13f;
 
     /// <summary>A full-screen dimmed modal with a framed panel and a title, sized for <paramref name="buttons"/> buttons.</summary>

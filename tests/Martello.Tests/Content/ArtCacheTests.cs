@@ -6,6 +6,8 @@ namespace Martello.Tests.Content;
 
 public sealed class ArtCacheTests : IDisposable
 {
+    private static MapLook L(string? map) => MapTable.LookOf(map);
+
     private readonly string _dir = Directory.CreateTempSubdirectory("martello-art-cache").FullName;
 
     public void Dispose()
@@ -27,7 +29,7 @@ public sealed class ArtCacheTests : IDisposable
     public void ALaterStart_ReadsTheSamePictures_AndADamagedFileIsPaintedAgain(string damage)
     {
         static Texture[] Pictures(Art art) =>
-            new[] { art.Background("jungle"), art.PoisonOverlay, art.MapThumbnail("jungle").Texture, art.Panel(360, 210).Texture };
+            new[] { art.Background(L("jungle")), art.PoisonOverlay, art.MapThumbnail(L("jungle")).Texture, art.Panel(360, 210).Texture };
         var painted = Pictures(SharedContent.Content.Art);
         Texture[] Start() => Pictures(new GameContent(_dir).Art);
 

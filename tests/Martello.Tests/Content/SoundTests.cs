@@ -200,10 +200,11 @@ public sealed class SoundTests
     [Fact]
     public void Each_map_has_its_own_run_song()
     {
-        var songs = MartelloGame.Maps.Select(m => s_sounds.RunThemeFor(m)).ToArray();
+        var songs = MapTable.All.Select(m => m.Song(s_sounds)).ToArray();
         Assert.Equal(songs.Length, songs.Distinct().Count());
-        Assert.Same(s_sounds.CityTheme, s_sounds.RunThemeFor("city"));
-        Assert.Same(s_sounds.RunTheme, s_sounds.RunThemeFor("standard"));
+        Assert.Same(s_sounds.CityTheme, MapTable.SongOf("city", s_sounds));
+        Assert.Same(s_sounds.RunTheme, MapTable.SongOf("standard", s_sounds));
+        Assert.Same(s_sounds.RunTheme, MapTable.SongOf("nowhere", s_sounds));
     }
 
     [Fact]

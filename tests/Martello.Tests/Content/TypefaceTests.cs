@@ -12,11 +12,13 @@ public sealed class TypefaceTests
     private static readonly Typeface Face = new();
 
     [Fact]
-    public void Every_printable_character_has_its_own_glyph_painted_into_the_atlas()
+    public void Every_character_has_its_own_glyph_painted_into_the_atlas()
     {
         var atlas = Face.Atlas;
         var seen = new HashSet<string>();
-        for (char c = ' '; c <= '~'; c++)
+        var all = Enumerable.Range(' ', '~' - ' ' + 1).Concat(Enumerable.Range(0xA0, 0x60)).Select(i => (char)i).ToList();
+        Assert.Equal(all, Typeface.Characters.Where(c => c <= 0xFF));
+        foreach (char c in Typeface.Characters)
         {
             Assert.True(Typeface.HasGlyph(c), $"'{c}'");
             var (x0, y0, w) = Face.Source(c);
@@ -35,19 +37,44 @@ public sealed class TypefaceTests
                 }
                 rows.Append('|');
             }
-            // The row above the capitals stays blank, so lines never touch.
-            for (int x = 0; x < w; x++) Assert.False(Typeface.IsInk(c, x, 0), $"'{c}' inks the blank top row");
-            Assert.True(c == ' ' ? ink == 0 : ink > 0, $"'{c}' has {ink} ink pixels");
+            // The row above the capitals stays blank but for accents, so lines never touch.
+            if (c <= '~')
+                for (int x = 0; x < w; x++) Assert.False(Typeface.IsInk(c, x, 0), $"'{c}' inks the blank top row");
+            Assert.True(c is ' ' or '\u00a0' ? ink == 0 : ink > 0, $"'{c}' has {ink} ink pixels");
             // No two characters share a picture (a forgotten glyph copied from another).
-            Assert.True(seen.Add(rows.ToString()), $"'{c}' looks like another character");
+            Assert.True(c == '\u00a0' || seen.Add(rows.ToString()), $"'{c}' looks like another character");
         }
     }
 
     [Theory]
-    [InlineData('é')]
-    [InlineData('\u00b4')]
+    [InlineData("éèêëàáâãäåìíîïòóôõöùúûüýÿñšž", "eeeeaaaaaa\u0131\u0131\u0131\u0131ooooouuuuyynsz")]
+    [InlineData("ÉÈÊËÀÁÂÃÄÌÍÎÏÒÓÔÕÖÙÚÛÜÝÑŠŽŸ", "EEEEAAAAAIIIIOOOOOUUUUYNSZY")]
+    public void An_accented_letter_is_its_plain_letter_under_a_mark_that_keeps_clear_of_it(string accented, string plain)
+    {
+        for (int i = 0; i < accented.Length; i++)
+        {
+            char c = accented[i], b = plain[i];
+            int w = Typeface.GlyphWidth(c);
+            bool Row(char ch, int y) => Enumerable.Range(0, Typeface.GlyphWidth(ch)).Any(x => Typeface.IsInk(ch, x, y));
+            // The mark is ink above the letter's top row, with one blank row between them.
+            int top = Enumerable.Range(0, Typeface.LineHeight).First(y => Row(b, y));
+            Assert.True(Row(c, 0) || Row(c, 1), $"'{c}' has no mark");
+            int bodyTop = char.IsUpper(b) ? 2 : top;
+            Assert.False(Row(c, bodyTop - 1), $"'{c}' has its mark touching the letter");
+            // Same baseline and, for small letters, the same body pixel for pixel.
+            Assert.Equal(Row(b, 7), Row(c, 7));
+            if (char.IsLower(b) && Typeface.GlyphWidth(b) == w)
+                for (int y = top; y < Typeface.LineHeight; y++)
+                    for (int x = 0; x < w; x++)
+                        Assert.True(Typeface.IsInk(b, x, y) == Typeface.IsInk(c, x, y), $"'{c}' differs from '{b}' at {x},{y}");
+        }
+    }
+
+    [Theory]
+    [InlineData('\u0141')]
+    [InlineData('\u4e00')]
     [InlineData('\t')]
-    public void Characters_outside_printable_ascii_are_drawn_as_the_question_mark(char c)
+    public void Characters_without_a_glyph_are_drawn_as_the_question_mark(char c)
     {
         Assert.False(Typeface.HasGlyph(c));
         Assert.Equal(Face.Source('?'), Face.Source(c));

@@ -6,6 +6,8 @@ namespace Martello.Tests.Content;
 /// <summary>The scenery, platforms, pickups, HUD pieces, widgets and logos.</summary>
 public sealed class WorldArtTests
 {
+    private static MapLook L(string? map) => MapTable.LookOf(map);
+
     private static readonly Art Shared = new();
 
     private sealed record Item(string Name, Func<Art, object> Get, int Width, int Height,
@@ -13,16 +15,16 @@ public sealed class WorldArtTests
 
     private static readonly Item[] s_items =
     {
-        new("bg.standard", a => a.Background("standard"), 640, 360),
-        new("bg.jungle", a => a.Background("jungle"), 640, 360),
-        new("bg.city", a => a.Background("city"), 640, 360),
-        new("bg.Mountain", a => a.Background("Mountain"), 640, 360),
-        new("near.standard", a => a.BackgroundNear("standard"), 640, 360),
-        new("near.jungle", a => a.BackgroundNear("jungle"), 640, 360),
-        new("near.city", a => a.BackgroundNear("city"), 640, 360),
-        new("near.Mountain", a => a.BackgroundNear("Mountain"), 640, 360),
-        new("platform.standard.5", a => a.Platform("standard", 5), 80, 32, 0.5f, 0.75f),
-        new("platform.city.16.giant", a => a.Platform("city", 16, giant: true), 256, 32, 0.5f, 0.75f),
+        new("bg.standard", a => a.Background(L("standard")), 640, 360),
+        new("bg.jungle", a => a.Background(L("jungle")), 640, 360),
+        new("bg.city", a => a.Background(L("city")), 640, 360),
+        new("bg.Mountain", a => a.Background(L("Mountain")), 640, 360),
+        new("near.standard", a => a.BackgroundNear(L("standard")), 640, 360),
+        new("near.jungle", a => a.BackgroundNear(L("jungle")), 640, 360),
+        new("near.city", a => a.BackgroundNear(L("city")), 640, 360),
+        new("near.Mountain", a => a.BackgroundNear(L("Mountain")), 640, 360),
+        new("platform.standard.5", a => a.Platform(L("standard"), 5), 80, 32, 0.5f, 0.75f),
+        new("platform.city.16.giant", a => a.Platform(L("city"), 16, giant: true), 256, 32, 0.5f, 0.75f),
         new("CoinSpin", a => a.CoinSpin, 12, 12, MinFrames: 6, MaxFrames: 6),
         new("Gem", a => a.Gem, 12, 12, MinFrames: 4, MaxFrames: 4),
         new("Heart", a => a.Heart, 12, 12, MinFrames: 2, MaxFrames: 4),
@@ -56,10 +58,10 @@ public sealed class WorldArtTests
         new("CloseIcon", a => a.CloseIcon, 12, 12),
         new("Lock", a => a.Lock, 10, 12),
         new("Check", a => a.Check, 10, 10),
-        new("MapThumbnail.standard", a => a.MapThumbnail("standard"), 64, 36),
-        new("MapThumbnail.jungle", a => a.MapThumbnail("jungle"), 64, 36),
-        new("MapThumbnail.city", a => a.MapThumbnail("city"), 64, 36),
-        new("MapThumbnail.Mountain", a => a.MapThumbnail("Mountain"), 64, 36),
+        new("MapThumbnail.standard", a => a.MapThumbnail(L("standard")), 64, 36),
+        new("MapThumbnail.jungle", a => a.MapThumbnail(L("jungle")), 64, 36),
+        new("MapThumbnail.city", a => a.MapThumbnail(L("city")), 64, 36),
+        new("MapThumbnail.Mountain", a => a.MapThumbnail(L("Mountain")), 64, 36),
         new("StudioLogo", a => a.StudioLogo, 128, 64),
         new("TitleLogo", a => a.TitleLogo, 200, 48),
     };
@@ -154,8 +156,8 @@ public sealed class WorldArtTests
     [Fact]
     public void RepeatedRequests_ReturnTheCachedObject()
     {
-        Assert.Same(Shared.Background("city"), Shared.Background("city"));
-        Assert.Same(Shared.Platform("jungle", 7), Shared.Platform("jungle", 7));
+        Assert.Same(Shared.Background(L("city")), Shared.Background(L("city")));
+        Assert.Same(Shared.Platform(L("jungle"), 7), Shared.Platform(L("jungle"), 7));
         Assert.Same(Shared.Button(50, 16, ButtonLook.Hover), Shared.Button(50, 16, ButtonLook.Hover));
         Assert.NotSame(Shared.Button(50, 16, ButtonLook.Hover), Shared.Button(50, 16, ButtonLook.Normal));
         Assert.NotSame(Shared.Panel(40, 30), Shared.Panel(30, 40));
@@ -170,18 +172,18 @@ public sealed class WorldArtTests
     [InlineData("Standard")]
     public void UnknownMapNames_FallBackToTheStandardPictures(string? map)
     {
-        Assert.Same(Shared.Background("standard"), Shared.Background(map));
-        Assert.Same(Shared.BackgroundNear("standard"), Shared.BackgroundNear(map));
-        Assert.Same(Shared.Platform("standard", 4), Shared.Platform(map, 4));
-        Assert.Same(Shared.MapThumbnail("standard"), Shared.MapThumbnail(map));
+        Assert.Same(Shared.Background(L("standard")), Shared.Background(L(map)));
+        Assert.Same(Shared.BackgroundNear(L("standard")), Shared.BackgroundNear(L(map)));
+        Assert.Same(Shared.Platform(L("standard"), 4), Shared.Platform(L(map), 4));
+        Assert.Same(Shared.MapThumbnail(L("standard")), Shared.MapThumbnail(L(map)));
     }
 
     [Fact]
     public void TheFourMaps_HaveFourDifferentLooks()
     {
-        var looks = Art.MapNames.Select(Art.LookOf).ToList();
+        var looks = MapTable.All.Select(m => m.Look).ToList();
         Assert.Equal(4, looks.Distinct().Count());
-        var far = Art.MapNames.Select(m => Shared.Background(m).Rgba).ToList();
+        var far = MapTable.Names.Select(m => Shared.Background(L(m)).Rgba).ToList();
         for (int a = 0; a < far.Count; a++)
             for (int b = a + 1; b < far.Count; b++)
                 Assert.False(far[a].AsSpan().SequenceEqual(far[b]));
@@ -194,8 +196,8 @@ public sealed class WorldArtTests
     [InlineData("Mountain")]
     public void FarLayer_IsOpaqueAndRepeating_NearLayer_IsClearAboveAndSolidBelow(string map)
     {
-        var far = Shared.Background(map);
-        var near = Shared.BackgroundNear(map);
+        var far = Shared.Background(L(map));
+        var near = Shared.BackgroundNear(L(map));
         Assert.True(far.Repeat);
         Assert.True(near.Repeat);
         for (int i = 3; i < far.Rgba.Length; i += 4) Assert.Equal(255, far.Rgba[i]);
@@ -225,8 +227,8 @@ public sealed class WorldArtTests
     public void Backgrounds_TileSeamlessly_ColumnZeroIsWhatTheColumnAfterTheLastWouldBe(string map, bool nearLayer)
     {
         // Painting one column more than the period must continue the strip: the extra column equals column 0.
-        var look = Art.LookOf(map);
-        var real = nearLayer ? Shared.BackgroundNear(map) : Shared.Background(map);
+        var look = L(map);
+        var real = nearLayer ? Shared.BackgroundNear(L(map)) : Shared.Background(L(map));
         var wide = nearLayer ? SceneryPainter.Near(look, Art.BackgroundWidth + 1) : SceneryPainter.Far(look, Art.BackgroundWidth + 1);
         for (int y = 0; y < Art.BackgroundHeight; y++)
         {
@@ -246,10 +248,10 @@ public sealed class WorldArtTests
     public void Scenery_BehindThePlatforms_IsDarkerThanTheirTops_AndThePitIsDarkest(string map)
     {
         // Falling onto the background ends the run, so nothing behind the platforms may look like one.
-        var top = Shared.Platform(map, 8).Texture;
+        var top = Shared.Platform(L(map), 8).Texture;
         float edge = Luma(top.GetPixel(top.Width / 2, 0));
-        var far = Shared.Background(map);
-        var near = Shared.BackgroundNear(map);
+        var far = Shared.Background(L(map));
+        var near = Shared.BackgroundNear(L(map));
         Color Shown(int x, int y) => near.GetPixel(x, y).A8 != 0 ? near.GetPixel(x, y) : far.GetPixel(x, y);
         float Mean(int y0, int y1)
         {
@@ -279,7 +281,7 @@ public sealed class WorldArtTests
     {
         foreach (int units in new[] { Art.PlatformMinUnits, 7, Art.PlatformMaxUnits })
         {
-            var t = Shared.Platform(map, units, giant).Texture;
+            var t = Shared.Platform(L(map), units, giant).Texture;
             var edge = t.GetPixel(t.Width / 2, 0);
             double body = 0;
             int n = 0;
@@ -294,7 +296,7 @@ public sealed class WorldArtTests
     public static TheoryData<string, int> EveryPlatform()
     {
         var d = new TheoryData<string, int>();
-        foreach (var m in Art.MapNames)
+        foreach (var m in MapTable.Names)
             for (int u = Art.PlatformMinUnits; u <= Art.PlatformMaxUnits; u++) d.Add(m, u);
         return d;
     }
@@ -305,7 +307,7 @@ public sealed class WorldArtTests
     {
         foreach (bool giant in new[] { false, true })
         {
-            var p = Shared.Platform(map, units, giant);
+            var p = Shared.Platform(L(map), units, giant);
             Assert.Equal(16 * units, p.Width);
             Assert.Equal(Art.PlatformHeight, p.Height);
             Assert.Equal((0.5f, 0.75f), (p.PivotX, p.PivotY));
@@ -332,12 +334,12 @@ public sealed class WorldArtTests
     [Fact]
     public void Platforms_DifferPerMap_AndTheGiantOneIsReinforced()
     {
-        var sets = Art.MapNames.Select(m => Shared.Platform(m, 6).Texture.Rgba).ToList();
+        var sets = MapTable.Names.Select(m => Shared.Platform(L(m), 6).Texture.Rgba).ToList();
         for (int a = 0; a < sets.Count; a++)
             for (int b = a + 1; b < sets.Count; b++)
                 Assert.False(sets[a].AsSpan().SequenceEqual(sets[b]));
-        foreach (var m in Art.MapNames)
-            Assert.False(Shared.Platform(m, 6).Texture.Rgba.AsSpan().SequenceEqual(Shared.Platform(m, 6, giant: true).Texture.Rgba));
+        foreach (var m in MapTable.Names)
+            Assert.False(Shared.Platform(L(m), 6).Texture.Rgba.AsSpan().SequenceEqual(Shared.Platform(L(m), 6, giant: true).Texture.Rgba));
     }
 
     [Theory]
@@ -346,7 +348,7 @@ public sealed class WorldArtTests
     [InlineData(17)]
     public void Platform_OutsideTwoToSixteenUnits_IsRefused(int units)
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => Shared.Platform("city", units));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Shared.Platform(L("city"), units));
     }
 
     // ---- pickups and HUD ----
@@ -475,18 +477,18 @@ public sealed class WorldArtTests
     public void Thumbnails_AreMadeFromTheirMapsPictures()
     {
         // the commonest colour of a thumbnail appears in its own map's layers
-        foreach (var m in Art.MapNames)
+        foreach (var m in MapTable.Names)
         {
-            var thumb = Shared.MapThumbnail(m).Texture;
+            var thumb = Shared.MapThumbnail(L(m)).Texture;
             var mapColours = new HashSet<int>();
-            foreach (var t in new[] { Shared.Background(m), Shared.BackgroundNear(m) })
+            foreach (var t in new[] { Shared.Background(L(m)), Shared.BackgroundNear(L(m)) })
                 for (int i = 0; i < t.Rgba.Length; i += 4)
                     if (t.Rgba[i + 3] != 0) mapColours.Add(t.Rgba[i] << 16 | t.Rgba[i + 1] << 8 | t.Rgba[i + 2]);
             for (int y = 1; y < thumb.Height - 1; y++)
                 for (int x = 1; x < thumb.Width - 1; x++)
                     Assert.Contains(Rgb(thumb.GetPixel(x, y)), mapColours);
         }
-        Assert.False(Shared.MapThumbnail("city").Texture.Rgba.AsSpan().SequenceEqual(Shared.MapThumbnail("jungle").Texture.Rgba));
+        Assert.False(Shared.MapThumbnail(L("city")).Texture.Rgba.AsSpan().SequenceEqual(Shared.MapThumbnail(L("jungle")).Texture.Rgba));
     }
 
     // ---- lettering ----

@@ -6,7 +6,9 @@ public sealed class TextDrawerTests
 {
     [Theory]
     [InlineData("Score: 120", "Score: 120")]
-    [InlineData("Zoë", "Zo?")]
+    [InlineData("Zoë Øberg ßæñ", "Zoë Øberg ßæñ")]
+    [InlineData("Œuvre €5 ¿qué?", "Œuvre €5 ¿qué?")]
+    [InlineData("Łódź", "?ód?")]
     [InlineData("日本語", "???")]
     [InlineData("a😀b", "a?b")]
     [InlineData("tab\there", "tab here")]

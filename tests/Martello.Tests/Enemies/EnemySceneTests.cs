@@ -1,7 +1,7 @@
 using Martello.Engine;
 using Martello.Game;
 using Martello.Tests.Pickups;
-using Kind = Martello.Game.RunScene.EnemySetup.Kind;
+using Kind = Martello.Game.EnemyKind;
 
 namespace Martello.Tests.Enemies;
 
@@ -29,7 +29,7 @@ public class EnemySceneTests
         var kinds = h.Generator.theObjectPools;
 
         var enemies = kinds.Select(p => KindOn(p.poolGameObject)).Where(k => k != null).Select(k => k!.Value).ToHashSet();
-        Assert.Equal(RunScene.EnemySetup.EnemiesOfMap[map].ToHashSet(), enemies);
+        Assert.Equal(MapTable.Find(map)!.Enemies.ToHashSet(), enemies);
         Assert.Contains(kinds, p => KindOn(p.poolGameObject) == null);
         // The giant streak limit falls back on the first kind, which must not be a giant's platform.
         Assert.NotEqual("Gigante", kinds[0].poolGameObject.Tag);
@@ -42,7 +42,7 @@ public class EnemySceneTests
     {
         var h = new HazardScene("Atlantis");
         var enemies = h.Generator.theObjectPools.Select(p => KindOn(p.poolGameObject)).Where(k => k != null).Select(k => k!.Value);
-        Assert.Equal(RunScene.EnemySetup.EnemiesOfMap["Mountain"].ToHashSet(), enemies.ToHashSet());
+        Assert.Equal(MapTable.Unchosen.Enemies.ToHashSet(), enemies.ToHashSet());
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class EnemySceneTests
         }
 
         Assert.Equal(0, h.Runner.Host.Failures);
-        Assert.Equal(RunScene.EnemySetup.EnemiesOfMap[map].ToHashSet(), seen);
+        Assert.Equal(MapTable.Find(map)!.Enemies.ToHashSet(), seen);
         Assert.All(pools, p => Assert.True(p.PooledObjects.Count <= sizes[p] + 2, $"{p.SceneObject.Name} grew to {p.PooledObjects.Count}"));
     }
 }

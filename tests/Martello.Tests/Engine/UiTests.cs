@@ -1,5 +1,6 @@
 using System.Numerics;
 using Martello.Engine;
+using Martello.Game;
 
 namespace Martello.Tests.Engine;
 
@@ -76,6 +77,38 @@ public class UiTests
         Assert.Equal("Luigi", field!.Text);
         runner.PressKey(Key.Backspace).Step();
         Assert.Equal("Luig", field.Text);
+    }
+
+    [Theory]
+    [InlineData("Zoé Øberg", "Zoé Øberg", null)]
+    [InlineData("Aßa日x", "Aßax", InputRefusal.Character)]
+    [InlineData("a😀", "a", InputRefusal.Character)]
+    [InlineData("Soft\u00adhy", "Softhy", InputRefusal.Character)]
+    [InlineData("Bartholomew the Bold", "Bartholomew the ", InputRefusal.Limit)]
+    public void A_name_field_takes_only_what_the_typeface_draws_up_to_its_limit(string typed, string kept, InputRefusal? refusal)
+    {
+        UIInputField? field = null;
+        var refused = new List<InputRefusal>();
+        var runner = EngineFixture.Run(s =>
+        {
+            var f = s.Create("field", Canvas(s));
+            f.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 20));
+            field = f.AddComponent<UIInputField>();
+            field.CharacterLimit = NameField.Limit;
+            field.Accepts = NameField.Accepts;
+            field.OnRefused.Add(refused.Add);
+        });
+        runner.Click(new Vector2(320, 180));
+        runner.Type(typed).Step();
+        Assert.Equal(kept, field!.Text);
+        Assert.Equal(refusal is { } r ? new[] { r } : Array.Empty<InputRefusal>(), refused);
+    }
+
+    [Fact]
+    public void The_refusal_line_says_the_limit()
+    {
+        Assert.Contains("16", NameField.Refusal(InputRefusal.Limit, 16));
+        Assert.DoesNotContain("16", NameField.Refusal(InputRefusal.Character, 16));
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public class MainMenuTests
     [Fact]
     public void CityMap_IsBoughtByOnePress_AndChosenByTheNext()
     {
-        var save = Save.Converted(coins: MainMenuScene.CityPrice + 5);
+        var save = Save.Converted(coins: MapTable.Find("city")!.Price + 5);
         var (runner, menu) = Menu(save);
         Assert.True(menu.cityBuy.ActiveSelf);
         int upgrades = menu.upgradeLevel.PlayCount, clicks = menu.btnSound.PlayCount;
@@ -95,7 +95,7 @@ public class MainMenuTests
     [Fact]
     public void MountainMap_IsBoughtByOnePress_AndChosenByTheNext()
     {
-        var save = Save.Converted(coins: MainMenuScene.MountainPrice);
+        var save = Save.Converted(coins: MapTable.Find("Mountain")!.Price);
         var (runner, menu) = Menu(save);
         Assert.False(save.Store.HasKey(StoredKeys.Mountain));
 
@@ -115,7 +115,7 @@ public class MainMenuTests
     [InlineData(false)]
     public void MapPurchase_OneCoinShort_DoesNothingAtAll(bool city)
     {
-        var save = Save.Converted(coins: (city ? MainMenuScene.CityPrice : MainMenuScene.MountainPrice) - 1);
+        var save = Save.Converted(coins: (city ? MapTable.Find("city")!.Price : MapTable.Find("Mountain")!.Price) - 1);
         var (_, menu) = Menu(save);
         var before = save.Store.Entries();
         int upgrades = menu.upgradeLevel.PlayCount, clicks = menu.btnSound.PlayCount;

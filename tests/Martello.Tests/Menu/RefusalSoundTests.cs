@@ -28,8 +28,8 @@ public sealed class RefusalSoundTests
         int shortBy = enough ? 0 : 1;
         return what switch
         {
-            Buy.City => Save.Converted(coins: MainMenuScene.CityPrice - shortBy),
-            Buy.Mountain => Save.Converted(coins: MainMenuScene.MountainPrice - shortBy),
+            Buy.City => Save.Converted(coins: MapTable.Find("city")!.Price - shortBy),
+            Buy.Mountain => Save.Converted(coins: MapTable.Find("Mountain")!.Price - shortBy),
             Buy.Shield => Save.Converted(gems: MainMenuScene.ShieldPrice - shortBy),
             Buy.Level => Save.Converted(coins: MainMenuScene.LevelPrices[0] - shortBy),
             Buy.Accessory => Save.Converted().Int(AccessoryCatalogue.Get(1).CurrencyKey, AccessoryPrice() - shortBy),

@@ -131,6 +131,40 @@ public class SplashNewsSoundTests
         Assert.True(news.newsImage.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(null, MapNames.Standard)]
+    [InlineData(MapNames.Jungle, MapNames.Jungle)]
+    public void A_first_start_typed_name_Enter_Enter_is_in_a_run_on_the_village(string? chosen, string played)
+    {
+        var save = Save.Converted(name: null, newsRead: false);
+        if (chosen != null) save.Store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(chosen));
+        var runner = MenuFixture.MainMenu(save);
+        // The name field has the focus from the first frame.
+        Assert.IsType<UIInputField>(runner.Scene.UI.Focused);
+        runner.Type("Zoé").Step();
+        runner.PressKey(Key.Enter).Step(3);
+        Assert.Equal("Zoé", save.Store.GetString(StoredKeys.IlNome));
+        Assert.Equal("GotItButton", runner.Scene.UI.Focused?.SceneObject.Name);
+        Assert.Same(runner.Object("GotItButton").GetComponent<UIButton>(), runner.Scene.UI.Focused);
+        Assert.True(runner.Scene.UI.FocusVisible);
+        runner.PressKey(Key.Enter).Step(3);
+        Assert.Equal(MartelloGame.RunScene, runner.Scene.Name);
+        Assert.Equal(played, AntiCheat.DeCodificaStringa(save.Store.GetString(StoredKeys.Map)));
+    }
+
+    [Fact]
+    public void A_stored_name_without_a_map_keeps_playing_with_no_map_chosen()
+    {
+        var save = Save.Converted(name: "Mario");
+        var runner = MenuFixture.MainMenu(save, 3);
+        string none = save.Store.GetString(StoredKeys.Map);
+        Assert.DoesNotContain(AntiCheat.DeCodificaStringa(none), MapTable.Names);
+        runner.Find<MainMenu>().PlayGame();
+        runner.Step(2);
+        Assert.Equal(MartelloGame.RunScene, runner.Scene.Name);
+        Assert.Equal(none, save.Store.GetString(StoredKeys.Map));
+    }
+
     [Fact]
     public void Achievement_OpensTheAchievementsScreen()
     {

@@ -92,19 +92,38 @@ public class ReplayTests
         f.Runner.PressKey(Key.Escape).Step();
         Assert.True(f.Pause.Paused);
         f.Runner.Click(f.Widget("PausePanel", "Panel/RestartButton"));
+        f.Step();
         Assert.False(f.Pause.Paused);
-        for (int i = 0; i < 60 * 60 && rec.Recordings.Count < 2; i++) f.Step();
+        var rec2 = Assert.IsType<ReplayRecorder>(f.Host.FrameDriver);
+        Assert.NotSame(rec, rec2);
+        f.Step(300);
         f.Host.Shutdown();
 
-        var first = rec.Recordings[0].Build();
+        var first = Assert.Single(rec.Recordings).Build();
         Assert.False(first.Ended);
         Assert.True(first.FinalScore > 5f, "score " + first.FinalScore);
-        var second = rec.Recordings[1].Build();
-        Assert.Equal(2, second.RunNumber);
-        Assert.True(second.RunStartFrame > first.FrameCount);
+        Assert.InRange(first.FrameCount, 90, 95);
+        var second = Assert.Single(rec2.Recordings).Build();
+        // The second run's recording holds its own frames only, from its own start.
+        Assert.Equal((2, 0, 301), (second.RunNumber, second.RunStartFrame, second.FrameCount));
+        Assert.NotEqual(first.RandomState, second.RandomState);
         Assert.True(second.Ghost[0].X < first.Ghost[^1].X);
         foreach (var r in new[] { first, second })
             Assert.True(ReplayVerifier.Verify(Game.Replay.Decode(r.Encode()), RunFixture.Content).Identical);
+    }
+
+    [Fact]
+    public void A_run_restarted_in_place_ends_the_recording_and_nothing_after_it_is_recorded()
+    {
+        var f = RunFixture.Load(RunFixture.NewStore("standard"), new SeededRandom(4));
+        var rec = Assert.IsType<ReplayRecorder>(f.Host.FrameDriver);
+        f.Step(120);
+        f.Get<PauseMenu>().RestartGame();
+        f.Step(600);
+        f.Host.Shutdown();
+        var only = Assert.Single(rec.Recordings).Build();
+        Assert.InRange(only.FrameCount, 120, 121);
+        Assert.True(ReplayVerifier.Verify(only, RunFixture.Content).Identical);
     }
 
     public static TheoryData<ReplayFrame[]> FrameCases() => new()

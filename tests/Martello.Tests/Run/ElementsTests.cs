@@ -155,14 +155,24 @@ public class ElementsTests
     }
 
     [Fact]
-    public void Over_a_run_something_new_first_shows_in_every_minute_from_one_to_eight_with_no_unwarned_hit()
+    public void Over_an_unhurt_run_something_new_first_shows_in_every_minute_from_one_to_eight()
     {
         var f = RunFixture.Load(RunFixture.NewStore("standard"), options: new GameOptions { Autoplay = true, Unhurt = true });
         f.Seconds(545f);
         var sight = f.Get<SightLog>();
         var minutes = sight.FirstSeen.Select(k => (int)(k.Seconds / 60f)).ToHashSet();
         for (int m = 1; m <= 8; m++) Assert.True(minutes.Contains(m), "nothing new in minute " + m + ": " + sight.FirstSeenLine());
-        Assert.Equal(0, sight.UnwarnedHits);
+        Assert.Equal(0, f.Get<PlayerHealthManager>().playerMaxHealt - f.Get<PlayerHealthManager>().playerCurrentHealt);
         Assert.Equal(0, f.Host.Failures);
+    }
+
+    [Fact]
+    public void Every_hit_of_five_minutes_on_the_mountain_comes_from_a_thing_in_view_for_a_second_or_more()
+    {
+        var f = RunFixture.Load(RunFixture.NewStore("Mountain"), options: new GameOptions { Autoplay = true });
+        f.Seconds(300f);
+        var sight = f.Get<SightLog>();
+        Assert.True(sight.Hits > 0);
+        Assert.True(sight.UnwarnedHits == 0, "unwarned: " + sight.UnwarnedLine());
     }
 }

@@ -121,7 +121,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void A_fall_is_reported_after_the_death_delay_and_the_restart_button_restarts_in_place()
+    public void A_fall_is_reported_after_the_death_delay_and_the_restart_action_restarts_in_place()
     {
         var store = RunFixture.NewStore("jungle", health: 100, shield: true);
         var f = RunFixture.Load(store);
@@ -148,7 +148,8 @@ public class GameManagerTests
         var hot = Sound(f, "HotRider");
         var click = Sound(f, "ButtonClick");
         int runPlays = run.PlayCount, hotPlays = hot.PlayCount, clicks = click.PlayCount;
-        f.Runner.Click(f.Widget("DeathScreen", "Panel/RestartButton"));
+        // The action itself (a recorded run's button builds the scene anew instead, see the replay tests).
+        f.Get<DeathMenu>().RestartGame();
 
         Assert.False(gm.theDeathScreen.SceneObject.ActiveSelf);
         Assert.Empty(f.Scene.FindObjectsOfType<PlatformDestroyer>());

@@ -66,8 +66,12 @@ public class PauseAndDeathTests
         var f = RunFixture.Load(RunFixture.NewStore("city"));
         f.Seconds(1f);
         var start = f.Manager.theplayer.Transform.Position;
+        var before = f.Scene;
         f.Runner.Click(PauseButton(f));
         f.Runner.Click(f.Widget("PausePanel", "Panel/RestartButton"));
+        // A recorded run restarts in a scene built anew, whose first frame starts the track.
+        f.Step();
+        Assert.NotSame(before, f.Scene);
 
         Assert.False(f.Pause.Paused);
         Assert.Equal(1f, f.Host.Time.TimeScale);
@@ -76,7 +80,7 @@ public class PauseAndDeathTests
         Assert.True(city.IsPlaying);
         Assert.True(city.Time < 0.1f);
         Assert.False(Sound(f, "RunTheme").IsPlaying);
-        Assert.Equal(0f, f.Score.scoreCount);
+        Assert.InRange(f.Score.scoreCount, 0f, 0.5f);
         Assert.Equal(RunScene.PlayerStartX, f.PlayerObject.Transform.Position.X, 1);
         Assert.True(start.X > RunScene.PlayerStartX);
     }
