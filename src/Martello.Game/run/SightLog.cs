@@ -36,7 +36,13 @@ public sealed class SightLog : Behaviour
     /// <summary>Each kind with the run second it first came into view, in the order they came.</summary>
     public IReadOnlyList<(string Kind, float Seconds)> FirstSeen => firstSeen;
 
-    public override void OnStart() => health.HurtBy += OnHurt;
+    private SightTotals totals = null!;
+
+    public override void OnStart()
+    {
+        health.HurtBy += OnHurt;
+        totals = SightTotals.For(Scene.Host);
+    }
 
     public override void OnFrame()
     {
@@ -44,6 +50,11 @@ public sealed class SightLog : Behaviour
         if (wasDead && !dead) RunSeconds = 0;
         wasDead = dead;
         if (!dead) RunSeconds += Time.Delta;
+        if (RunSeconds > totals.LongestRunSeconds || totals.Longest == this)
+        {
+            totals.LongestRunSeconds = RunSeconds;
+            totals.Longest = this;
+        }
     }
 
     private readonly List<Sighting> throwers = new();
@@ -84,8 +95,10 @@ public sealed class SightLog : Behaviour
         if (source == null) return;
         Hits++;
         var sighting = source.GetComponent<Sighting>();
+        totals.Hits++;
         if (sighting != null && sighting.SeenAt >= 0f && Time.GameSeconds - sighting.SeenAt >= warnSeconds) return;
         UnwarnedHits++;
+        totals.UnwarnedHits++;
         string kind = sighting?.Kind ?? source.Name;
         unwarnedKinds[kind] = unwarnedKinds.GetValueOrDefault(kind) + 1;
     }
@@ -103,5 +116,22 @@ public sealed class SightLog : Behaviour
             sb.Append(kind).Append('=').Append(seconds.ToString("F1", CultureInfo.InvariantCulture));
         }
         return sb.ToString();
+    }
+}
+
+/// <summary>The sight logs' figures over every run scene of a game (a restart builds the scene anew): the hits and
+/// the unwarned hits of all runs, and the log of the longest run, whose first sightings the bench prints.</summary>
+public sealed class SightTotals
+{
+    public int Hits { get; internal set; }
+    public int UnwarnedHits { get; internal set; }
+    public SightLog? Longest { get; internal set; }
+    public float LongestRunSeconds { get; internal set; }
+
+    public static SightTotals For(GameHost host)
+    {
+        var t = host.GetSingleton<SightTotals>();
+        if (t == null) host.SetSingleton(t = new SightTotals());
+        return t;
     }
 }

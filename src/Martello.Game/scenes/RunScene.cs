@@ -194,11 +194,12 @@ internal static partial class RunScene
         foreach (var f in MissionFigures(scene)) yield return f;
         foreach (var pool in scene.AllComponents<ObjectPooler>())
             yield return ("pool_" + pool.SceneObject.Name, pool.PooledObjects.Count.ToString(inv));
-        if (scene.FindObjectOfType<SightLog>() is { } sight)
+        // Over every run of the game: the first sightings of the longest run, the unwarned hits of all.
+        if (scene.Host.GetSingleton<SightTotals>() is { Longest: { } longest } sights)
         {
-            yield return ("first_seen_s", sight.FirstSeenLine());
-            yield return ("unwarned_hits", sight.UnwarnedHits.ToString(inv));
-            yield return ("unwarned_by_kind", sight.UnwarnedLine());
+            yield return ("first_seen_s", longest.FirstSeenLine());
+            yield return ("unwarned_hits", sights.UnwarnedHits.ToString(inv));
+            yield return ("hits_with_a_source", sights.Hits.ToString(inv));
         }
         if (scene.FindObjectOfType<UnhurtRescue>() is { } rescue) yield return ("unhurt_rescues", rescue.Rescues.ToString(inv));
     }

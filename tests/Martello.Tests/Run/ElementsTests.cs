@@ -171,8 +171,8 @@ public class ElementsTests
     {
         var f = RunFixture.Load(RunFixture.NewStore("Mountain"), options: new GameOptions { Autoplay = true });
         f.Seconds(300f);
-        var sight = f.Get<SightLog>();
-        Assert.True(sight.Hits > 0);
-        Assert.True(sight.UnwarnedHits == 0, "unwarned: " + sight.UnwarnedLine());
+        var all = SightTotals.For(f.Host);
+        Assert.True(all.Hits > 0);
+        Assert.True(all.UnwarnedHits == 0, "unwarned: " + f.Get<SightLog>().UnwarnedLine());
     }
 }
