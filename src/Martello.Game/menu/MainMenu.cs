@@ -301,6 +301,7 @@ public sealed class MainMenu : Behaviour
     /// error for a name that has nothing else.</summary>
     public void InserisciNome()
     {
+        const string FirstMap = "standard";
         btnSound.Restart();
         string typed = PlayerName.Clean(ilNomeTextBox.Text);
         if (typed.Length > 0)
@@ -308,10 +309,10 @@ public sealed class MainMenu : Behaviour
             ilNomeTextBox.Text = typed;
             Store.SetString(StoredKeys.IlNome, typed);
             // A first name also chooses the first map, so the first run is on the village the menu shows.
-            if (!MapNames.All.Contains(AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map))))
+            if (MapTable.Find(AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map))) == null)
             {
-                giungla = StandardMap;
-                Store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(StandardMap));
+                giungla = FirstMap;
+                Store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(FirstMap));
             }
             Store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(healts[level]));
             MettiNome.SetActive(false);
