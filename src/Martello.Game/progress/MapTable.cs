@@ -73,6 +73,15 @@ public sealed record MapEntry(string Name, string Title, MapLook Look, Func<Soun
     };
 }
 
+/// <summary>The stored names of the maps, for code that must name one (the map table's rows use them).</summary>
+public static class MapNames
+{
+    public const string Standard = "standard";
+    public const string Jungle = "jungle";
+    public const string City = "city";
+    public const string Mountain = "Mountain";
+}
+
 /// <summary>
 /// The maps. Everything that differs between maps is read from here; a new map is a row, its art (a look) and its
 /// song. The design's per-map fields are set from these rows by the scene builders.
@@ -80,23 +89,23 @@ public sealed record MapEntry(string Name, string Title, MapLook Look, Func<Soun
 public static class MapTable
 {
     private static readonly MapEntry[] s_all = Number(
-        new MapEntry("standard", "Village", MapLook.Village, s => s.RunTheme)
+        new MapEntry(MapNames.Standard, "Village", MapLook.Village, s => s.RunTheme)
         {
             MenuPlace = 1, NoHearts = true, CoinChance = 15, EnemyList = 1,
             Enemies = new[] { EnemyKind.Barbarian, EnemyKind.Mage },
         },
-        new MapEntry("jungle", "Jungle", MapLook.Jungle, s => s.JungleTheme)
+        new MapEntry(MapNames.Jungle, "Jungle", MapLook.Jungle, s => s.JungleTheme)
         {
             MenuPlace = 0, CoinChance = 20, EnemyList = 2,
             Enemies = new[] { EnemyKind.Barbarian, EnemyKind.Giant, EnemyKind.Skeleton },
         },
-        new MapEntry("city", "City", MapLook.City, s => s.CityTheme)
+        new MapEntry(MapNames.City, "City", MapLook.City, s => s.CityTheme)
         {
             MenuPlace = 2, Price = 300, UnlockKey = StoredKeys.City, Ownership = MapOwnership.KeyIsOne, CoinChance = 20,
             Track = 1, EnemyList = 3,
             Enemies = new[] { EnemyKind.Brute, EnemyKind.Mage, EnemyKind.Skeleton },
         },
-        new MapEntry("Mountain", "Mountain", MapLook.Mountain, s => s.MountainTheme)
+        new MapEntry(MapNames.Mountain, "Mountain", MapLook.Mountain, s => s.MountainTheme)
         {
             MenuPlace = 3, Price = 600, UnlockKey = StoredKeys.Mountain, Ownership = MapOwnership.KeyExists,
             Enemies = new[] { EnemyKind.Barbarian, EnemyKind.Giant, EnemyKind.Brute, EnemyKind.Mage, EnemyKind.Skeleton },
