@@ -301,7 +301,6 @@ public sealed class MainMenu : Behaviour
     /// error for a name that has nothing else.</summary>
     public void InserisciNome()
     {
-        const string FirstMap = "standard";
         btnSound.Restart();
         string typed = PlayerName.Clean(ilNomeTextBox.Text);
         if (typed.Length > 0)
@@ -311,8 +310,8 @@ public sealed class MainMenu : Behaviour
             // A first name also chooses the first map, so the first run is on the village the menu shows.
             if (MapTable.Find(AntiCheat.DeCodificaStringa(Store.GetString(StoredKeys.Map))) == null)
             {
-                giungla = FirstMap;
-                Store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(FirstMap));
+                giungla = MapTable.Plain.Name;
+                Store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa(giungla));
             }
             Store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(healts[level]));
             MettiNome.SetActive(false);

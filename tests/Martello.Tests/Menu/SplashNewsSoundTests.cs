@@ -132,8 +132,8 @@ public class SplashNewsSoundTests
     }
 
     [Theory]
-    [InlineData(null, "standard")]
-    [InlineData("jungle", "jungle")]
+    [InlineData(null, MapNames.Standard)]
+    [InlineData(MapNames.Jungle, MapNames.Jungle)]
     public void A_first_start_typed_name_Enter_Enter_is_in_a_run_on_the_village(string? chosen, string played)
     {
         var save = Save.Converted(name: null, newsRead: false);
@@ -158,7 +158,7 @@ public class SplashNewsSoundTests
         var save = Save.Converted(name: "Mario");
         var runner = MenuFixture.MainMenu(save, 3);
         string none = save.Store.GetString(StoredKeys.Map);
-        Assert.Null(MapTable.Find(AntiCheat.DeCodificaStringa(none)));
+        Assert.DoesNotContain(AntiCheat.DeCodificaStringa(none), MapTable.Names);
         runner.Find<MainMenu>().PlayGame();
         runner.Step(2);
         Assert.Equal(MartelloGame.RunScene, runner.Scene.Name);
