@@ -38,15 +38,4 @@ public sealed class WindowModes
         if (mw > 0 && mh > 0) Raylib.SetWindowSize(mw, mh);
         Raylib.ToggleFullscreen();
     }
-
-    /// <summary>F11, or Enter with Alt held; returns true when the mode was toggled by Alt+Enter (so the game does
-    /// not see that Enter).</summary>
-    public bool HandleKeys(out bool altEnter)
-    {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-        if (!altEnter && !Raylib.IsKeyPressed(KeyboardKey.F11)) return false;
-        Toggle();
-        return true;
-    }
 }

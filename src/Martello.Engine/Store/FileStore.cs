@@ -261,28 +261,13 @@ public sealed class FileStore : MemoryStore, IDisposable
         // A file the next start would refuse must not replace a good one.
         if (data.Length > MaxFileSize)
             return "The progress to save has grown to " + data.Length + " bytes, more than the store file may hold (" + MaxFileSize + "); the file on disk is kept as it was.";
-        string temp = TempPath;
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(data);
-                fs.Flush(flushToDisk: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            TryDelete(temp);
-            return "Saving progress to " + FilePath + " failed (" + e.Message + "); it is kept in memory and saved again later.";
-        }
         string? backupWarning = KeepPrevious();
         try
         {
-            File.Move(temp, FilePath, overwrite: true);
+            SafeFile.Write(FilePath, data);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
-            TryDelete(temp);
             return "Saving progress to " + FilePath + " failed (" + e.Message + "); it is kept in memory and saved again later.";
         }
         if (backupWarning != null)
@@ -296,21 +281,14 @@ public sealed class FileStore : MemoryStore, IDisposable
     private string? KeepPrevious()
     {
         if (StoreFiles.Probe(FilePath, out long size, out _) != StoreFileKind.Regular || size > MaxFileSize) return null;
-        string temp = BackupTempPath;
+        string temp = Path.Combine(Folder, BackupName + "." + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)) + SafeFile.TempSuffix);
         try
         {
-            TryDelete(temp);
-            if (!StoreFiles.TryHardLink(FilePath, temp))
-            {
-                byte[] previous = File.ReadAllBytes(FilePath);
-                using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
-                fs.Write(previous);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, BackupPath, overwrite: true);
+            if (StoreFiles.TryHardLink(FilePath, temp)) File.Move(temp, BackupPath, overwrite: true);
+            else SafeFile.Write(BackupPath, SafeFile.ReadAll(FilePath, MaxFileSize));
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
             TryDelete(temp);
             return "The previous snapshot could not be kept as " + BackupPath + " (" + e.Message + "); progress is still saved.";
@@ -337,43 +315,11 @@ public sealed class FileStore : MemoryStore, IDisposable
     private static ReadOutcome TryRead(string path, out List<StoreFileFormat.Entry> entries, out string reason)
     {
         entries = new List<StoreFileFormat.Entry>();
-        reason = "";
-        var kind = StoreFiles.Probe(path, out long size, out string error);
-        switch (kind)
+        switch (SafeFile.TryRead(path, MaxFileSize, out var data, out reason, "a store file"))
         {
-            case StoreFileKind.Missing: return ReadOutcome.Missing;
-            case StoreFileKind.Unreadable:
-                reason = "it cannot be examined: " + error;
-                return ReadOutcome.Refused;
-            case StoreFileKind.Regular: break;
-            default:
-                reason = "it is " + StoreFiles.Describe(kind);
-                return ReadOutcome.Refused;
-        }
-        if (size > MaxFileSize)
-        {
-            reason = "it holds " + size + " bytes, more than a store file may (" + MaxFileSize + ")";
-            return ReadOutcome.Damaged;
-        }
-        byte[] data;
-        try
-        {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
-            // Never more than the limit, whatever the file claims or grows to meanwhile.
-            var buffer = new byte[MaxFileSize + 1];
-            int total = 0, n;
-            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            if (total > MaxFileSize)
-            {
-                reason = "it holds more than " + MaxFileSize + " bytes";
-                return ReadOutcome.Damaged;
-            }
-            data = buffer[..total];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            reason = "it cannot be read: " + e.Message;
-            return ReadOutcome.Refused;
+            case SafeFile.ReadResult.Missing: return ReadOutcome.Missing;
+            case SafeFile.ReadResult.Refused: return ReadOutcome.Refused;
+            case SafeFile.ReadResult.TooLarge: return ReadOutcome.Damaged;
         }
         return StoreFileFormat.TryParse(data, out entries, out reason) ? ReadOutcome.Read : ReadOutcome.Damaged;
     }
@@ -466,18 +412,13 @@ public sealed class FileStore : MemoryStore, IDisposable
         return path;
     }
 
-    /// <summary>The temporary file a snapshot is written to before it is renamed over the store file.</summary>
-    internal string TempPath => Path.Combine(Folder, FileName + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
-
-    private string BackupTempPath => Path.Combine(Folder, BackupName + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
-
     /// <summary>Temporary files of a write that was killed half-way; never read.</summary>
     private void DeleteLeftovers()
     {
         try
         {
-            foreach (var f in Directory.EnumerateFiles(Folder, FileName + ".*.tmp")) TryDelete(f);
-            foreach (var f in Directory.EnumerateFiles(Folder, BackupName + ".*.tmp")) TryDelete(f);
+            foreach (var f in Directory.EnumerateFiles(Folder, SafeFile.TempPattern(FileName))) TryDelete(f);
+            foreach (var f in Directory.EnumerateFiles(Folder, SafeFile.TempPattern(BackupName))) TryDelete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

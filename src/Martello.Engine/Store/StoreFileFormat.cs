@@ -52,7 +52,7 @@ internal static class StoreFileFormat
             ms.Write(value);
             ms.WriteByte((byte)'\n');
         }
-        uint crc = Crc32.Compute(ms.GetBuffer().AsSpan(0, (int)ms.Length));
+        uint crc = System.IO.Hashing.Crc32.HashToUInt32(ms.GetBuffer().AsSpan(0, (int)ms.Length));
         Ascii(ms, TrailerPrefix + crc.ToString("x8", CultureInfo.InvariantCulture) + "\n");
         return ms.ToArray();
     }
@@ -71,7 +71,7 @@ internal static class StoreFileFormat
             return false;
         }
         var body = data[..^TrailerLength];
-        if (Crc32.Compute(body) != expected) { reason = "the checksum does not match"; return false; }
+        if (System.IO.Hashing.Crc32.HashToUInt32(body) != expected) { reason = "the checksum does not match"; return false; }
 
         int pos = 0;
         string? header = Line(body, ref pos);

@@ -497,6 +497,15 @@ public sealed class Replay
         }
     }
 
+    /// <summary>Times the jump input (Space or the pointer) went down from the run's first frame on.</summary>
+    public int PressesOfTheRun()
+    {
+        int n = 0;
+        for (int i = Math.Max(0, RunStartFrame); i < Frames.Count; i++)
+            if (Frames[i].Input.SpaceDown || Frames[i].Input.PointerDown) n++;
+        return n;
+    }
+
     /// <summary>Frames as a player would count the run's time: simulated seconds of all frames.</summary>
     public double SimulatedSeconds()
     {

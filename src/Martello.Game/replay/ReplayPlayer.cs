@@ -16,7 +16,7 @@ public sealed class ReplayPlayer : IFrameDriver
     private readonly ReplayBanner? _banner;
     private int _next;
     private int _checkIndex;
-    private bool _wound;
+    private bool _wound, _endShown;
 
     internal ReplayPlayer(RunSession session, Replay replay, RunProbe probe, ReplayBanner? banner)
     {
@@ -60,6 +60,12 @@ public sealed class ReplayPlayer : IFrameDriver
         }
         int steps = _banner == null ? 1 : Paused ? 0 : Fast ? 2 : 1;
         for (int i = 0; i < steps && !Finished; i++) PlayOne(host);
+        if (_banner != null && Finished && !_endShown && host.Scene == _session.Scene)
+        {
+            // The recording stops on the frame of the death: the results it showed are filled in to stay.
+            _endShown = true;
+            _session.Scene.FindObjectOfType<RunResults>()?.ShowEnd();
+        }
         _banner?.Show(this);
     }
 

@@ -71,6 +71,7 @@ public sealed class RunSession
         if (Watching is { } replay)
         {
             var banner = Request.Interactive ? ReplayBanner.Build(ctx) : null;
+            ctx.Results.Behaviour.watching = true;
             Driver = new ReplayPlayer(this, replay, probe, banner);
         }
         else if (RandomState is { } state)

@@ -195,6 +195,7 @@ public sealed class GameManager : Behaviour
         theScoreManager.scoreCount = 0;
         theScoreManager.maghiUccisi = 0;
         theScoreManager.scoreIncreasing = true;
+        Scene.FindObjectOfType<RunStats>()?.StartRun();
 
         theHealtManager.haLoScudo = StoredShield() == 1 ? 1 : 0;
 

@@ -2,8 +2,8 @@ using Martello.Engine;
 
 namespace Martello.Game;
 
-/// <summary>Counts for the bench: the distance the player ran (over every run of the scene), the time, the deaths;
-/// each also added to the game's <see cref="RunTotals"/>, which outlive the scene.</summary>
+/// <summary>Counts for the bench and the results: the distance the player ran (over every run of the scene and in
+/// the latest run), the time, the deaths; each also added to the game's <see cref="RunTotals"/>, which outlive the scene.</summary>
 public sealed class RunStats : Behaviour
 {
     private RunTotals totals = null!;
@@ -24,6 +24,19 @@ public sealed class RunStats : Behaviour
     /// <summary>In-place restarts so far.</summary>
     public int Resets { get; private set; }
 
+    /// <summary>World units run in the latest run (since the scene started or the run was restarted).</summary>
+    public float RunDistance { get; private set; }
+
+    /// <summary>Scaled seconds the runner was alive in the latest run.</summary>
+    public float RunSeconds { get; private set; }
+
+    /// <summary>A new run begins in place: its distance and time count from zero.</summary>
+    public void StartRun()
+    {
+        RunDistance = RunSeconds = 0;
+        lastX = thePlayer.Transform.Position.X;
+    }
+
     public override void OnStart()
     {
         totals = RunTotals.For(Scene.Host);
@@ -41,10 +54,12 @@ public sealed class RunStats : Behaviour
         if (x > lastX)
         {
             Distance += x - lastX;
+            RunDistance += x - lastX;
             totals.Distance += x - lastX;
         }
         lastX = x;
         bool dead = theGameManager.thePlayerIsDeath;
+        if (!dead) RunSeconds += Time.Delta;
         if (dead && !wasDead)
         {
             Deaths++;

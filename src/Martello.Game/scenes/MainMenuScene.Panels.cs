@@ -149,7 +149,7 @@ internal static partial class MainMenuScene
         var hero = ui.Picture("Hero", previewBox, art.RunnerPortrait, Centre, new Vector2(0, 0), 3);
         var previews = Dress(ui, hero, "Preview");
 
-        // Three pages of seven accessories.
+        // The catalogue's accessories, seven to a page.
         var view = ui.Node("ShopPages", frame, Right, new Vector2(-14, 14), new Vector2(428, 232), Right);
         var scroll = view.AddComponent<UIScrollView>();
         scroll.Horizontal = true;
@@ -166,17 +166,18 @@ internal static partial class MainMenuScene
             shop.Canotta, shop.ElmoDart, shop.MantelloDart,
         };
         const int perPage = 7;
+        int pages = (AccessoryCatalogue.Count + perPage - 1) / perPage;
         var items = new UIButton[AccessoryCatalogue.Count];
-        for (int page = 0; page < 3; page++)
+        for (int page = 0; page < pages; page++)
         {
             var pageObject = ui.Node("Page" + (page + 1), content, Centre, Vector2.Zero, new Vector2(428, 232));
-            for (int k = 0; k < perPage; k++)
+            for (int k = 0; k < perPage && page * perPage + k < AccessoryCatalogue.Count; k++)
             {
                 int n = page * perPage + k + 1;
                 var accessory = AccessoryCatalogue.Get(n);
                 bool gems = accessory.Currency == Currency.Gems;
                 var cell = k < 4 ? new Vector2(-159 + k * 106, 57) : new Vector2(-106 + (k - 4) * 106, -57);
-                var item = ui.Button("Item" + n, pageObject, Centre, cell, 100, 110, "", actions[n - 1]);
+                var item = ui.Button("Item" + n, pageObject, Centre, cell, 100, 110, "", n <= actions.Length ? actions[n - 1] : () => shop.Press(n));
                 var name = ui.Label("Name", item.SceneObject, accessory.Label, Top, new Vector2(0, -4), new Vector2(94, 20), 10f, TextAlign.Center, Palette.White, Top);
                 name.Wrap = true;
                 name.VAlign = TextVAlign.Top;
@@ -210,9 +211,9 @@ internal static partial class MainMenuScene
         var prev = ui.IconButton("PreviousPage", nav, art.ArrowLeft, Left, Vector2.Zero, 2, menu.FrecciaClick, Left);
         var next = ui.IconButton("NextPage", nav, art.ArrowRight, Right, Vector2.Zero, 2, menu.FrecciaClick, Right);
         var dots = ui.Node("PageIcons", nav, Centre, Vector2.Zero, new Vector2(60, 16));
-        for (int p = 0; p < 3; p++)
+        for (int p = 0; p < pages; p++)
         {
-            var dot = ui.Picture("Dot" + (p + 1), dots, art.PageDot(false), Centre, new Vector2((p - 1) * 18, 0));
+            var dot = ui.Picture("Dot" + (p + 1), dots, art.PageDot(false), Centre, new Vector2((p - (pages - 1) / 2f) * 18, 0));
             dot.NativeScale = 1f;
         }
 
@@ -358,7 +359,7 @@ internal static partial class MainMenuScene
             // Bottoms on one line; whole units from the panel's centre line.
             var pos = new Vector2(MathF.Round(x - picture.Width / 2f), -(top + height - picture.Height));
             ui.Picture(name + i, frame, picture, Top, pos, 1, TopLeft);
-            ui.Label(name + "Line" + i, frame, line, Top, new Vector2(MathF.Round(x), -(top + height + 4)), new Vector2(cell - 4, 10), 10f, TextAlign.Center, Palette.White, Top, Top);
+            ui.Label(name + "Line" + i, frame, line, Top, new Vector2(MathF.Round(x), -(top + height + 4)), new Vector2(cell - 4, 10), 10f, TextAlign.Center, Palette.White, Top);
         }
     }
 
@@ -368,21 +369,27 @@ internal static partial class MainMenuScene
         var art = ui.Art;
         var holder = ui.Scene.Create("Achievements");
         var panel = holder.AddComponent<AchievementsPanel>();
-        var (modal, frame) = Modal(ui, canvas, dressing, "AchievementsPanel", "Achievements", 420, 290, panel.Hide);
+        int rows = Achievements.Read(new MemoryStore()).Count;
+        var (modal, frame) = Modal(ui, canvas, dressing, "AchievementsPanel", "Achievements", 440, 40 + rows * 24 + 8, panel.Hide);
         panel.panel = modal;
         panel.buttonSound = click;
         panel.lockedSprite = art.Lock;
         panel.unlockedSprite = art.Check;
-        const int rows = 9;
         var titles = new UILabel[rows];
+        var details = new UILabel[rows];
+        var progress = new UILabel[rows];
         var marks = new UIImage[rows];
         for (int i = 0; i < rows; i++)
         {
-            float y = -40 - i * 24;
-            marks[i] = ui.Image("Mark" + i, frame, art.Lock, TopLeft, new Vector2(24, y), new Vector2(10, 12), TopLeft);
-            titles[i] = ui.Label("Achievement" + i, frame, "", TopLeft, new Vector2(44, y), new Vector2(350, 12), 10f, TextAlign.Left, Palette.Silver, TopLeft);
+            float y = -38 - i * 24;
+            marks[i] = ui.Image("Mark" + i, frame, art.Lock, TopLeft, new Vector2(20, y - 4), new Vector2(10, 12), TopLeft);
+            titles[i] = ui.Label("Achievement" + i, frame, "", TopLeft, new Vector2(40, y), new Vector2(250, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
+            details[i] = ui.Label("AchievementDetail" + i, frame, "", TopLeft, new Vector2(48, y - 11), new Vector2(280, 10), 10f, TextAlign.Left, Palette.Grey, TopLeft);
+            progress[i] = ui.Label("AchievementProgress" + i, frame, "", TopRight, new Vector2(-20, y - 5), new Vector2(100, 10), 10f, TextAlign.Right, Palette.Ice, TopRight);
         }
         panel.titles = titles;
+        panel.details = details;
+        panel.progress = progress;
         panel.marks = marks;
         CloseButton(ui, frame, panel.Hide);
     }

@@ -93,6 +93,7 @@ internal static partial class MainMenuScene
         var row = home.Transform.FindRequired(HomeRowName).SceneObject;
         var trophies = BuildSocial(ui, row, canvasObject, dressing, click);
         BuildDaily(ui, row, canvasObject, dressing, click);
+        BuildGoals(ui, home, canvasObject, dressing, click);
         BuildNewsPanel(ui, canvasObject, menu, dressing, click);
         trophies.AddListener(scene.FindIncludingInactive("News")!.GetRequiredComponent<MainPanelScript>().Achievement);
         BuildNamePanel(ui, canvasObject, menu, dressing);

@@ -58,8 +58,11 @@ internal static partial class RunScene
         var (results, rows) = ctx.Results;
         results.feedback = fb;
         results.score = ctx.ScoreManager;
-        (results.scoreLine, results.pickupsLine, results.killsLine, results.bestLine, results.nextLine) = (rows[0], rows[1], rows[2], rows[3], rows[4]);
-        results.restart = scene.FindIncludingInactive("DeathScreen")!.Transform.Find("Panel/RestartButton")!.SceneObject.GetComponent<UIButton>()!;
+        results.stats = scene.FindObjectOfType<RunStats>()!;
+        (results.scoreLine, results.runLine, results.pickupsLine, results.killsLine, results.bestLine, results.nextLine) = (rows[0], rows[1], rows[2], rows[3], rows[4], rows[5]);
+        var deathPanel = scene.FindIncludingInactive("DeathScreen")!.Transform.Find("Panel")!;
+        results.restart = deathPanel.Find("RestartButton")!.SceneObject.GetComponent<UIButton>()!;
+        results.quit = deathPanel.Find("QuitButton")!.SceneObject.GetComponent<UIButton>()!;
 
         var trophies = scene.Create("TrophyNotices").AddComponent<TrophyNotices>();
         trophies.score = ctx.ScoreManager;

@@ -168,7 +168,7 @@ internal static partial class RunScene
         ramp.calmDistance = CalmDistance;
         ramp.rocketChance = ctx.Generator.randomRazzoThreshold;
         ramp.throwerKinds = MapTable.Names.SelectMany(m => ctx.PlatformKinds(m)).Where(k =>
-            k.poolGameObject.GetComponentInChildren<FireBallGenerator>() != null || k.poolGameObject.GetComponentInChildren<ScheletroScript>() != null).ToArray();
+            k.poolGameObject.GetComponentInChildren<ThrowingEnemy>() != null).ToArray();
     }
 
     /// <summary>The bench's figures of the run scenes so far (distance run, time, deaths) and of this one (best score, every
@@ -643,8 +643,8 @@ internal static partial class RunScene
     private static readonly Vector2 MenuButtonSize = new(120, 24);
     private static Vector2 MenuButtonAt(int i) => new(0, -44 - 30 * i);
 
-    /// <summary>The death screen's result lines: score, pickups, foes, best, next purchase.</summary>
-    private const int ResultRows = 5;
+    /// <summary>The death screen's result lines: score, distance and time, pickups, foes, best, next purchase.</summary>
+    private const int ResultRows = 6;
     private const float ResultRowHeight = 13f;
 
     /// <summary>A full-screen dimmed modal with a framed panel and a title, sized for <paramref name="buttons"/> buttons.</summary>

@@ -8,7 +8,7 @@ public sealed class MenuLayoutTests
     private static readonly string[] HomeButtons =
     {
         "PlayButton", "MapsButton", "ShopButton", "MoneyButton", "SettingsButton", "ChangeNameButton", "LevelUpButton",
-        "BuyShieldButton", "QuitButton", "ScoresButton", "TrophiesButton", "DailyButton",
+        "BuyShieldButton", "QuitButton", "ScoresButton", "TrophiesButton", "DailyButton", "StatsButton", "MissionsCard",
     };
 
     private static UIRect Rect(HeadlessRunner runner, string name) => runner.Object(name).GetComponent<RectTransform>()!.WorldRect;
@@ -49,11 +49,11 @@ public sealed class MenuLayoutTests
             Assert.True(gaps.Max() - gaps.Min() <= 1, "gaps " + string.Join(", ", gaps));
         }
 
-        AssertEven(4);
+        AssertEven(5);
         // A button made under the row later takes its place there by itself.
         var extra = runner.Scene.Create("ExtraButton", row);
         extra.AddComponent<RectTransform>().Place(Anchors.Left, new System.Numerics.Vector2(300, 40), new System.Numerics.Vector2(MainMenuScene.RowButtonWidth, MainMenuScene.RowButtonHeight));
         runner.Step();
-        AssertEven(5);
+        AssertEven(6);
     }
 }

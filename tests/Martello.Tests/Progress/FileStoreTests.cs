@@ -66,6 +66,17 @@ public class FileStoreTests
     }
 
     [Fact]
+    public void AFileWrittenByEarlierBuilds_ReadsBack_AndIsWrittenAgainByteForByte()
+    {
+        // Made before the checksum came from a library: its trailer must still match.
+        const string earlier = "MartelloStore 1\nentries 2\nT 6 4\nIlNomeAnna\nI 10 3\nCoinsCount250\ncrc32 9c4b5ef6\n";
+        byte[] bytes = Encoding.ASCII.GetBytes(earlier);
+        Assert.True(StoreFileFormat.TryParse(bytes, out var entries, out string reason), reason);
+        Assert.Equal(new[] { "IlNome", "CoinsCount" }, entries.Select(e => e.Key));
+        Assert.Equal(bytes, StoreFileFormat.Serialize(entries));
+    }
+
+    [Fact]
     public void AMissingFolder_IsCreated_AndAMissingFileIsAnEmptyStore()
     {
         using var dir = new TempFolder();
@@ -110,7 +121,7 @@ public class FileStoreTests
                     string text = Encoding.UTF8.GetString(good);
                     string body = (StoreFileFormat.Magic + " " + (StoreFileFormat.Version + 1)) + text[header.Length..text.LastIndexOf("crc32 ", StringComparison.Ordinal)];
                     byte[] bytes = Encoding.UTF8.GetBytes(body);
-                    return bytes.Concat(Encoding.ASCII.GetBytes("crc32 " + Crc32.Compute(bytes).ToString("x8") + "\n")).ToArray();
+                    return bytes.Concat(Encoding.ASCII.GetBytes("crc32 " + System.IO.Hashing.Crc32.HashToUInt32(bytes).ToString("x8") + "\n")).ToArray();
                 }
             default: return good.Concat(Encoding.ASCII.GetBytes("more\n")).ToArray();
         }
@@ -207,8 +218,9 @@ public class FileStoreTests
         using var dir = new TempFolder();
         var log = new MemoryLog();
         var store = new FileStore(dir.Path, log);
-        // A folder where the temporary file should go makes the write fail.
-        Directory.CreateDirectory(store.TempPath);
+        // A full disk, as the writer meets it.
+        bool full = true;
+        store.BeforeWrite = () => { if (full) throw new IOException("No space left on device"); };
         store.SetString("IlNome", "Anna");
 
         store.Flush(true);
@@ -221,7 +233,7 @@ public class FileStoreTests
         Assert.Equal("Anna", store.GetString("IlNome"));
         Assert.False(File.Exists(dir.StoreFile));
 
-        Directory.Delete(store.TempPath);
+        full = false;
         store.Flush(true);
 
         Assert.Equal(1, store.Writes);
