@@ -18,7 +18,7 @@ public static class SimCommand
         if (dt <= 0) throw new ArgumentException("--fixed-dt must be above 0");
         var skill = Skill.Expert;
         if (o.Get("--skill") is { } skillName && (!Enum.TryParse(skillName, true, out skill) || !Enum.IsDefined(skill) || char.IsDigit(skillName[0])))
-            throw new ArgumentException("--skill wants novice, casual or expert, not \"" + o.Get("--skill") + "\"");
+            throw new ArgumentException("--skill wants novice, casual, expert or perfect, not \"" + o.Get("--skill") + "\"");
         // --runs N: N seeded runs of the run scene, each to the first death, by a built-in player of --skill.
         if (o.Get("--runs") is not null)
         {
