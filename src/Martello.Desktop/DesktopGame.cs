@@ -32,6 +32,9 @@ public sealed class DesktopGame
     /// <summary>Called once, right after the first frame was presented.</summary>
     public Action? FirstFramePresented { get; init; }
 
+    /// <summary>Called once the sound device is open (or failed to open), after the first frame; never when muted.</summary>
+    public Action? SoundOpened { get; init; }
+
     /// <summary>The folder of the saved progress: the one given on the command line, else the user's (the settings and
     /// the cache have folders of their own, see <see cref="UserFolders"/>).</summary>
     public string DataFolder => _options.DataDir ?? Martello.Engine.DataFolder.Default();
@@ -262,6 +265,7 @@ public sealed class DesktopGame
             {
                 audio = openAudio();
                 audioOpened = true;
+                if (!o.Mute) SoundOpened?.Invoke();
             }
             long frameStart = Stopwatch.GetTimestamp();
             stress?.Apply(frame);

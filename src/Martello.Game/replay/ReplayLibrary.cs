@@ -32,6 +32,9 @@ public sealed class ReplayLibrary
         public Replay Header { get; }
         internal PendingReplay? Pending { get; set; }
 
+        /// <summary>The run's ghost once read (frame thread only).</summary>
+        internal IReadOnlyList<GhostSample>? Ghost { get; set; }
+
         /// <summary>The writer is done with it (written, or failed and told).</summary>
         internal bool Written { get; set; }
     }
@@ -106,6 +109,15 @@ public sealed class ReplayLibrary
                            .OrderBy(e => e.Number).FirstOrDefault();
     }
 
+    /// <summary>The ghost of a kept run: read once, then kept with the entry for every run that races it.</summary>
+    public static IReadOnlyList<GhostSample> GhostOf(Entry e)
+    {
+        if (e.Ghost is { } kept) return kept;
+        var ghost = e.Pending is { } p ? p.Ghost : Replay.Decode(File.ReadAllBytes(e.Path!)).Ghost;
+        e.Ghost = ghost;
+        return ghost;
+    }
+
     /// <summary>The whole recording of an entry.</summary>
     public static Replay Load(Entry e)
     {
@@ -149,7 +161,7 @@ public sealed class ReplayLibrary
     {
         var pending = entry.Pending!;
         byte[] bytes;
-        try { bytes = pending.Build().Encode(); }
+        try { bytes = pending.Encode(); }
         catch (Exception e) { Warn("A replay could not be encoded: " + e.Message); return; }
         // The data folder itself is never made here: one that was removed meanwhile (a tool's temporary folder) stays so.
         if (entry.Path != null && Directory.Exists(System.IO.Path.GetDirectoryName(Folder)) && WriteAtomic(entry.Path, bytes))
