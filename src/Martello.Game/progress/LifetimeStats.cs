@@ -78,7 +78,7 @@ public sealed class LifetimeStats
         foreach (var run in Text(store, RecentKey).Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             var f = run.Split(',');
-            if (f.Length == 3 && Whole(f[0], out int score) && Whole(f[1], out int distance) && Array.IndexOf(MartelloGame.Maps, f[2]) >= 0)
+            if (f.Length == 3 && Whole(f[0], out int score) && Whole(f[1], out int distance) && MapTable.Find(f[2]) != null)
                 s.Runs.Add(new RecentRun(score, distance, f[2]));
             else damaged = true;
         }
@@ -109,7 +109,7 @@ public sealed class LifetimeStats
         Add("mages", run.Mages);
         Add("skeletons", run.Skeletons);
         if (run.Death is { } cause) Add("deaths_" + (Array.IndexOf(s_causes, cause) >= 0 ? cause : "other"), 1);
-        if (Array.IndexOf(MartelloGame.Maps, run.Map) >= 0)
+        if (MapTable.Find(run.Map) != null)
         {
             Max("best_score_" + run.Map, run.Score);
             Max("best_distance_" + run.Map, (int)run.Distance);

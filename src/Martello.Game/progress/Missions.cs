@@ -154,17 +154,21 @@ public sealed class MissionSet
     }
 
     /// <summary>
-    /// The mission for <paramref name="slot"/>: one whose kind no other active mission has, on a map the player owns,
+    /// The mission for <paramref name="slot"/>: one whose kind no other active mission has, on a map the player owns
+    /// (and only one bound to a map at a time),
     /// chosen by the count done and the slot alone (no random numbers: a run's replay must not depend on it).
     /// </summary>
     private ActiveMission Draw(IStore store, int slot, int runsFinished)
     {
         var kinds = new HashSet<MissionKind>();
         var ids = new HashSet<int>();
+        bool mapBound = false;
         for (int i = 0; i < Active.Count; i++)
-            if (i != slot) { kinds.Add(Active[i].Row.Kind); ids.Add(Active[i].Row.Id); }
+            if (i != slot) { kinds.Add(Active[i].Row.Kind); ids.Add(Active[i].Row.Id); mapBound |= Active[i].Row.Map != null; }
         int previous = slot < Active.Count ? Active[slot].Row.Id : 0;
-        var candidates = MissionTable.All.Where(r => !kinds.Contains(r.Kind) && r.Id != previous && Owned(store, r.Map)).ToList();
+        // One mission at a time may send the player to a map of its own.
+        var candidates = MissionTable.All.Where(r => !kinds.Contains(r.Kind) && r.Id != previous && Owned(store, r.Map)
+            && !(mapBound && r.Map != null)).ToList();
         if (candidates.Count == 0) candidates = MissionTable.All.Where(r => !ids.Contains(r.Id)).ToList();
         uint h = Mix((uint)DoneCount * 2654435761u ^ (uint)(slot + 1) * 40503u);
         var row = candidates[(int)(h % (uint)candidates.Count)];
@@ -181,12 +185,13 @@ public sealed class MissionSet
         }
     }
 
-    /// <summary>The village and the jungle are every player's; the city and the Mountain once bought.</summary>
-    private static bool Owned(IStore store, string? map)
+    /// <summary>A mission bound to a map is drawn only once the player owns the map.</summary>
+    private static bool Owned(IStore store, string? map) =>
+        map == null || (MapTable.Find(map) is { } entry && entry.IsOwned(store, key => ReadInt(store, key)));
+
+    private static int ReadInt(IStore store, string key)
     {
-        if (map is null or MapNames.Standard or MapNames.Jungle) return true;
-        string key = map == MapNames.City ? StoredKeys.City : StoredKeys.Mountain;
-        try { return AntiCheat.DeCodificaInt(store.GetString(key)) == 1; }
-        catch (Exception e) when (e is FormatException or OverflowException) { return false; }
+        try { return store.HasKey(key) ? AntiCheat.DeCodificaInt(store.GetString(key)) : 0; }
+        catch (Exception e) when (e is FormatException or OverflowException) { return 0; }
     }
 }

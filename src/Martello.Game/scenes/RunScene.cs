@@ -168,7 +168,7 @@ internal static partial class RunScene
         ramp.calmDistance = CalmDistance;
         ramp.rocketChance = ctx.Generator.randomRazzoThreshold;
         ramp.throwerKinds = MapTable.Names.SelectMany(m => ctx.PlatformKinds(m)).Where(k =>
-            k.poolGameObject.GetComponentInChildren<FireBallGenerator>() != null || k.poolGameObject.GetComponentInChildren<ScheletroScript>() != null).ToArray();
+            k.poolGameObject.GetComponentInChildren<ThrowingEnemy>() != null).ToArray();
     }
 
     /// <summary>The bench's figures of the run scenes so far (distance run, time, deaths) and of this one (best score, every

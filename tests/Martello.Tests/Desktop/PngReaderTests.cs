@@ -53,7 +53,9 @@ public sealed class PngReaderTests
         s.Write(len);
         s.Write(System.Text.Encoding.ASCII.GetBytes(type));
         s.Write(data);
-        s.Write(new byte[4]); // the reader does not check CRCs
+        var crc = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(crc, System.IO.Hashing.Crc32.HashToUInt32([.. System.Text.Encoding.ASCII.GetBytes(type), .. data]));
+        s.Write(crc);
     }
 
     [Theory]
