@@ -41,7 +41,7 @@ internal static partial class RunScene
         int height = 22 + rows * rowHeight + 4;
         var frame = ui.Image("MissionBox", screen, ui.Art.Panel(MissionBoxWidth, height), new Vector2(0.5f, 0), new Vector2(0, 6),
             new Vector2(MissionBoxWidth, height), new Vector2(0.5f, 0)).SceneObject;
-        ui.Label("MissionsTitle", frame, "MISSIONS", new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(MissionBoxWidth - 20, 10), 10,
+        ui.Label("MissionsTitle", frame, "Missions", new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(MissionBoxWidth - 20, 10), 10,
             TextAlign.Center, Palette.Yellow, new Vector2(0.5f, 1));
         var board = frame.AddComponent<MissionBoard>();
         board.tracker = tracker;
