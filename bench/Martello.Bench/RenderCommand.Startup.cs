@@ -20,6 +20,7 @@ public static partial class RenderCommand
     public static class StartupBench
     {
         public const string Presented = "presented";
+        public const string SoundOpen = "sound_open";
 
         public static int Run(string[] args)
         {
@@ -29,13 +30,19 @@ public static partial class RenderCommand
             int runs = o.GetInt("--runs", 5);
             if (runs < 1) throw new ArgumentException("--runs must be at least 1");
             var inv = CultureInfo.InvariantCulture;
-            // Later starts find what earlier starts of this build made in the data folder: all that the splash screen
-            // prepares, and the songs of the maps played (a song is kept once it has been made, a second or so into
-            // its first run); "first" starts are those of a new installation (an empty data folder each time).
+            // Later starts find what a player's second start finds: the progress of a first start that chose the
+            // village, what the splash screen prepared for it, and the song of the one map played (a song is kept once
+            // it has been made, a second or so into its first run); "first" starts are those of a new installation
+            // (an empty data folder each time).
             string installed = Directory.CreateTempSubdirectory("martello-startup").FullName;
+            using (var store = Startup.OpenStore(installed, new MemoryLog()))
+            {
+                Startup.ApplyMap(store, MapNames.Standard);
+                store.Flush(true);
+            }
             var prepared = new GameContent(Path.Combine(installed, "cache"));
-            prepared.WarmUpInBackground().Wait();
-            foreach (var map in MapTable.All) map.Song(prepared.Sounds).Ready.Wait();
+            prepared.WarmUpInBackground(MapNames.Standard).Wait();
+            MapTable.SongOf(MapNames.Standard, prepared.Sounds).Ready.Wait();
             string[] Later(params string[] a) => a.Concat(new[] { "--data-dir", installed }).ToArray();
             (string Name, string[] Args)[] modes =
             {
@@ -55,10 +62,11 @@ public static partial class RenderCommand
             var inv = CultureInfo.InvariantCulture;
             var wall = modes.ToDictionary(m => m.Name, _ => new List<double>());
             var self = modes.ToDictionary(m => m.Name, _ => new List<double>());
+            var ready = modes.ToDictionary(m => m.Name, _ => new List<double>());
             for (int r = 0; r < runs; r++)
                 foreach (var (name, childArgs) in modes)
                 {
-                    var (ok, ms, selfMs, output) = Child(childArgs);
+                    var (ok, ms, selfMs, readyMs, output) = Child(childArgs);
                     if (!ok)
                     {
                         Console.Error.WriteLine("error: the " + name + " start did not present a frame:\n" + output);
@@ -66,8 +74,9 @@ public static partial class RenderCommand
                     }
                     wall[name].Add(ms);
                     self[name].Add(selfMs);
+                    ready[name].Add(readyMs);
                     Console.WriteLine("run " + (r + 1).ToString(inv) + " " + name + ": " + ms.ToString("F0", inv) + " ms (since the process's own start time: "
-                        + selfMs.ToString("F0", inv) + " ms)");
+                        + selfMs.ToString("F0", inv) + " ms), with the sound device open: " + readyMs.ToString("F0", inv) + " ms");
                 }
             foreach (var (name, _) in modes)
                 Console.WriteLine("first_frame_ms_median_" + name + ": " + Median(wall[name]).ToString("F0", inv));
@@ -77,12 +86,18 @@ public static partial class RenderCommand
             Console.WriteLine("first_frame_ratio_game_muted: " + (Median(wall["game_muted"]) / bare).ToString("F2", inv));
             Console.WriteLine("first_frame_ratio_game_MainMenu: " + (Median(wall["game_MainMenu"]) / bare).ToString("F2", inv));
             Console.WriteLine("first_frame_ratio_game_Run: " + (Median(wall["game_Run"]) / bare).ToString("F2", inv));
+            // Start-up as a whole: the first frame shown and the sound device open (the bare window opens one too).
+            double bareReady = Median(ready["bare"]);
+            foreach (var (name, _) in modes)
+                Console.WriteLine("startup_with_sound_ms_median_" + name + ": " + Median(ready[name]).ToString("F0", inv));
+            foreach (var (name, _) in modes)
+                if (name != "bare") Console.WriteLine("startup_with_sound_ratio_" + name + ": " + (Median(ready[name]) / bareReady).ToString("F2", inv));
             if (o.Has("--content-costs"))
             {
                 var costs = new Dictionary<string, List<double>>(StringComparer.Ordinal);
                 for (int r = 0; r < runs; r++)
                 {
-                    var (ok, _, _, output) = Child(new[] { "render", "--content-costs" }, untilExit: true);
+                    var (ok, _, _, _, output) = Child(new[] { "render", "--content-costs" }, untilExit: true);
                     if (!ok) { Console.Error.WriteLine("error: the content costs could not be measured:\n" + output); return 1; }
                     foreach (var line in output.Split('\n'))
                     {
@@ -105,15 +120,16 @@ public static partial class RenderCommand
         }
 
         /// <summary>Runs this bench again with <paramref name="args"/>: milliseconds until it wrote
-        /// <see cref="Presented"/> (or exited), what it measured itself, and everything it wrote.</summary>
-        private static (bool Ok, double Ms, double SelfMs, string Output) Child(string[] args, bool untilExit = false)
+        /// <see cref="Presented"/> (or exited), what it measured itself, milliseconds until it had presented and opened
+        /// its sound device (<see cref="SoundOpen"/>; the first frame when it opens none), and everything it wrote.</summary>
+        private static (bool Ok, double Ms, double SelfMs, double ReadyMs, string Output) Child(string[] args, bool untilExit = false)
         {
             string host = Environment.ProcessPath ?? "dotnet";
             var psi = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             if (Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(StoreKillCommand.BenchDll());
             foreach (var a in args) psi.ArgumentList.Add(a);
             var output = new System.Text.StringBuilder();
-            double presentedAt = -1, selfMs = -1;
+            double presentedAt = -1, selfMs = -1, soundAt = -1;
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + host);
             p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
@@ -127,10 +143,11 @@ public static partial class RenderCommand
                     presentedAt = sw.Elapsed.TotalMilliseconds;
                     double.TryParse(line[(Presented.Length + 2)..], NumberStyles.Float, CultureInfo.InvariantCulture, out selfMs);
                 }
+                if (line.StartsWith(SoundOpen, StringComparison.Ordinal) && soundAt < 0) soundAt = sw.Elapsed.TotalMilliseconds;
             }
             p.WaitForExit();
-            if (untilExit) return (p.ExitCode == 0, sw.Elapsed.TotalMilliseconds, -1, output.ToString());
-            return (p.ExitCode == 0 && presentedAt >= 0, presentedAt, selfMs, output.ToString());
+            if (untilExit) return (p.ExitCode == 0, sw.Elapsed.TotalMilliseconds, -1, -1, output.ToString());
+            return (p.ExitCode == 0 && presentedAt >= 0, presentedAt, selfMs, Math.Max(presentedAt, soundAt), output.ToString());
         }
 
         private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -138,6 +155,12 @@ public static partial class RenderCommand
         private static void Report()
         {
             Console.Out.WriteLine(Presented + ": " + SinceProcessStart().ToString("F1", CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+        }
+
+        private static void ReportSound()
+        {
+            Console.Out.WriteLine(SoundOpen);
             Console.Out.Flush();
         }
 
@@ -155,6 +178,10 @@ public static partial class RenderCommand
                 Raylib.ClearBackground(RColor.Black);
                 Raylib.EndDrawing();
                 Report();
+                // As the game does after its first frame.
+                Raylib.InitAudioDevice();
+                ReportSound();
+                if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
                 Raylib.CloseWindow();
                 return 0;
             }
@@ -162,9 +189,11 @@ public static partial class RenderCommand
             string data = installed ?? Directory.CreateTempSubdirectory("martello-first-frame").FullName;
             try
             {
-                var game = new DesktopGame(new DesktopOptions { Frames = 1, Mute = mute, DataDir = data, FixedDt = 1f / 60, Scene = scene })
+                // Two frames: the sound device opens after the first.
+                var game = new DesktopGame(new DesktopOptions { Frames = 2, Mute = mute, DataDir = data, FixedDt = 1f / 60, Scene = scene })
                 {
                     FirstFramePresented = Report,
+                    SoundOpened = ReportSound,
                 };
                 return game.Run();
             }

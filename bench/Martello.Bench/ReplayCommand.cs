@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Martello.Engine;
 using Martello.Game;
 
 namespace Martello.Bench;
@@ -27,7 +28,7 @@ public static class ReplayCommand
             if (r == null) return 1;
             if (frame < 0 || frame >= r.FrameCount) throw new ArgumentException("--flip wants a frame from 0 to " + (r.FrameCount - 1));
             r.FlipSpace(frame);
-            File.WriteAllBytes(to, r.Encode());
+            SafeFile.Write(to, r.Encode());
             Console.WriteLine("flipped_frame: " + frame.ToString(CultureInfo.InvariantCulture));
             Console.WriteLine("space_held: " + (r.Frames[frame].Input.SpaceHeld ? "true" : "false"));
             Console.WriteLine("written: " + Path.GetFullPath(to));
@@ -38,7 +39,7 @@ public static class ReplayCommand
 
     private static Replay? Read(string file)
     {
-        try { return Replay.Decode(File.ReadAllBytes(file)); }
+        try { return Replay.Decode(SafeFile.ReadAll(file, SafeFile.Limits.Recording)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Console.Error.WriteLine("error: " + file + ": " + e.Message);

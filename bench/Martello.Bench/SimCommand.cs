@@ -18,7 +18,7 @@ public static class SimCommand
         if (dt <= 0) throw new ArgumentException("--fixed-dt must be above 0");
         var skill = Skill.Expert;
         if (o.Get("--skill") is { } skillName && (!Enum.TryParse(skillName, true, out skill) || !Enum.IsDefined(skill) || char.IsDigit(skillName[0])))
-            throw new ArgumentException("--skill wants novice, casual or expert, not \"" + o.Get("--skill") + "\"");
+            throw new ArgumentException("--skill wants novice, casual, expert or perfect, not \"" + o.Get("--skill") + "\"");
         // --runs N: N seeded runs of the run scene, each to the first death, by a built-in player of --skill.
         if (o.Get("--runs") is not null)
         {
@@ -113,10 +113,14 @@ public static class SimCommand
         double botMicros = 0;
         // Warm-up: the first second is not counted in allocations (JIT, pools filling).
         int warm = Math.Min(frames, (int)(1 / dt));
-        long allocStart = 0;
+        long allocStart = 0, allocAllStart = 0;
         int g0 = 0, g1 = 0, g2 = 0;
         long writesStart = store.Writes;
         var sw = new Stopwatch();
+        // Paced, a bare world with copies of the run's bodies is stepped too, half-way between two frames: the physics
+        // library alone over the same bodies and sub-steps, after the same kind of pause, for reference.
+        BarePhysics? bare = null;
+        var bareTimes = new List<double>(paced ? frames : 0);
         long period = (long)Math.Round(dt * (double)Stopwatch.Frequency), deadline = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -128,6 +132,7 @@ public static class SimCommand
             if (i == warm)
             {
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
+                allocAllStart = GC.GetTotalAllocatedBytes(precise: true);
                 g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
             }
             // A player's machine gives the store's writer the real time between frames, hundreds of times what a save
@@ -140,10 +145,25 @@ public static class SimCommand
             // The game's frame alone: the built-in player's thinking is an input device's, reported apart.
             times[i] = runner.LastFrameTicks * 1e6 / Stopwatch.Frequency;
             botMicros += whole - times[i];
+            if (paced && runner.Scene is { } stepped)
+            {
+                if (bare == null || !ReferenceEquals(bare.Source, stepped.Physics)) bare = new BarePhysics(stepped.Physics);
+                bare.Follow();
+                float stepDt = stepped.Time.Delta;
+                WaitUntil(deadline + period / 2);
+                if (stepDt > 0f)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    bare.Step(stepDt);
+                    bareTimes.Add((Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency);
+                }
+            }
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-        // Writes are counted once the writer thread has finished the last snapshot handed to it.
+        // Writes are counted once the writer thread has finished the last snapshot handed to it; what it allocated for
+        // them is counted with every other thread's.
         store.WaitForWriter();
+        long allocAll = GC.GetTotalAllocatedBytes(precise: true) - allocAllStart;
         int counted = Math.Max(1, frames - warm);
         Array.Sort(times, 0, Math.Max(frames, 0));
         var inv = CultureInfo.InvariantCulture;
@@ -156,7 +176,16 @@ public static class SimCommand
         Console.WriteLine("us_per_frame_median: " + Pct(times, frames, 0.5).ToString("F1", inv));
         Console.WriteLine("us_per_frame_p99: " + Pct(times, frames, 0.99).ToString("F1", inv));
         Console.WriteLine("us_per_frame_max: " + (frames > 0 ? times[frames - 1] : 0).ToString("F1", inv));
+        if (paced)
+        {
+            var bareSorted = bareTimes.ToArray();
+            Array.Sort(bareSorted);
+            double bareMedian = Pct(bareSorted, bareSorted.Length, 0.5);
+            Console.WriteLine("bare_physics_us_median: " + bareMedian.ToString("F1", inv));
+            Console.WriteLine("paced_ratio_to_bare_physics: " + (bareMedian > 0 ? Pct(times, frames, 0.5) / bareMedian : 0).ToString("F2", inv));
+        }
         Console.WriteLine("alloc_bytes_per_frame: " + (alloc / (double)counted).ToString("F1", inv));
+        Console.WriteLine("alloc_bytes_per_frame_all_threads: " + (allocAll / (double)counted).ToString("F1", inv));
         Console.WriteLine("gc_gen0: " + (GC.CollectionCount(0) - g0).ToString(inv));
         Console.WriteLine("gc_gen1: " + (GC.CollectionCount(1) - g1).ToString(inv));
         Console.WriteLine("gc_gen2: " + (GC.CollectionCount(2) - g2).ToString(inv));

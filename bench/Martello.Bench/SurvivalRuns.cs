@@ -15,7 +15,7 @@ internal static class SurvivalRuns
     public static int Run(int runs, int seed, Skill skill, string map, float dt, double cap, string? recordDir = null)
     {
         var content = new GameContent();
-        var results = new (float Seconds, HurtCause Cause, bool Died, int Failures)[runs];
+        var results = new (float Seconds, HurtCause Cause, bool Died, int Failures, int[] Lost, bool Unavoidable)[runs];
         var root = Directory.CreateTempSubdirectory("martello-survival");
         try
         {
@@ -38,8 +38,19 @@ internal static class SurvivalRuns
         Console.WriteLine("survival_s_mean: " + (seconds.Length == 0 ? 0 : seconds.Average()).ToString("F1", inv));
         Console.WriteLine("deaths_by_cause: " + string.Join(" ", Causes.Select(c =>
             c.ToString().ToLowerInvariant() + "=" + results.Count(r => r.Died && r.Cause == c).ToString(inv))));
+        // Hit points lost over all runs, by what took them (falls cost the run, not points).
+        Console.WriteLine("hit_points_lost_by_cause: " + string.Join(" ", Causes.Skip(1).Select(c =>
+            c.ToString().ToLowerInvariant() + "=" + results.Sum(r => r.Lost[(int)c]).ToString(inv))));
         int other = results.Count(r => r.Died && Array.IndexOf(Causes, r.Cause) < 0);
         if (other > 0) Console.WriteLine("deaths_other: " + other.ToString(inv));
+        if (skill == Skill.Perfect)
+        {
+            Console.WriteLine("unavoidable_deaths: " + results.Count(r => r.Unavoidable).ToString(inv));
+            Console.WriteLine("unavoidable_deaths_by_cause: " + string.Join(" ", Causes.Select(c =>
+                c.ToString().ToLowerInvariant() + "=" + results.Count(r => r.Unavoidable && r.Cause == c).ToString(inv))));
+            var seeds = Enumerable.Range(0, runs).Where(i => results[i].Unavoidable).Select(i => (seed + i).ToString(inv)).ToArray();
+            if (seeds.Length > 0) Console.WriteLine("unavoidable_death_seeds: " + string.Join(" ", seeds));
+        }
         Console.WriteLine("runs_alive_at_cap: " + results.Count(r => !r.Died).ToString(inv));
         Console.WriteLine("cap_s: " + cap.ToString("F0", inv));
         Console.WriteLine("errors: " + results.Sum(r => r.Failures).ToString(inv));
@@ -55,7 +66,7 @@ internal static class SurvivalRuns
         return sorted[lo] + (sorted[hi] - sorted[lo]) * (at - lo);
     }
 
-    private static (float, HurtCause, bool, int) OneRun(GameContent content, string dir, int seed, Skill skill, string map, float dt, double cap,
+    private static (float, HurtCause, bool, int, int[], bool) OneRun(GameContent content, string dir, int seed, Skill skill, string map, float dt, double cap,
         string? recordDir)
     {
         var log = new MemoryLog();
@@ -70,14 +81,22 @@ internal static class SurvivalRuns
         var runner = new HeadlessRunner(registry, new HostServices { Store = store, Log = log, Random = new SeededRandom(seed) }, dt);
         started = runner;
         var player = new Autoplayer(skill, seed);
+        // The perfect player's deaths are examined: could any presses from the last ground have avoided them?
+        var search = skill == Skill.Perfect ? new DeathSearch() : null;
+        PlayerController? pc = null;
+        PlayerHealthManager? health = null;
         runner.BeforeFrame = r =>
         {
             var input = player.Next(r.Host.Scene);
             r.SetSpace(input.SpaceHeld);
             r.SetPointer(input.PointerHeld, input.PointerPosition);
+            if (search != null && pc != null && health != null && health.playerCurrentHealt > 0) search.Record(r.Scene, pc, health, dt);
         };
         runner.Load(MartelloGame.RunScene);
-        var health = runner.Scene.FindObjectOfType<PlayerHealthManager>()!;
+        health = runner.Scene.FindObjectOfType<PlayerHealthManager>()!;
+        pc = runner.Scene.FindObjectOfType<PlayerController>()!;
+        var lost = new int[Enum.GetValues<HurtCause>().Length];
+        health.Hurt += (cause, cost) => lost[(int)cause] += cost;
         int frames = (int)Math.Ceiling(cap / dt);
         for (int f = 0; f < frames; f++)
         {
@@ -85,16 +104,17 @@ internal static class SurvivalRuns
             if (health.playerCurrentHealt <= 0)
             {
                 float t = runner.Host.Time.GameSeconds;
+                bool unavoidable = search != null && !search.Avoidable();
                 runner.Host.Shutdown();
                 ReplayLibrary.FlushAll(runner.Host);
                 store.Dispose();
-                return (t, health.LastHurt, true, runner.Host.Failures);
+                return (t, health.LastHurt, true, runner.Host.Failures, lost, unavoidable);
             }
         }
         float end = runner.Host.Time.GameSeconds;
         runner.Host.Shutdown();
         ReplayLibrary.FlushAll(runner.Host);
         store.Dispose();
-        return (end, HurtCause.Other, false, runner.Host.Failures);
+        return (end, HurtCause.Other, false, runner.Host.Failures, lost, false);
     }
 }

@@ -63,6 +63,23 @@ public static class CommandLine
 {
     public const int UsageExitCode = 2;
 
+    /// <summary>The line after an error's own line.</summary>
+    public const string TryHelp = "Try 'Martello --help'.";
+
+    /// <summary>Reports a command-line error: one line, then <see cref="TryHelp"/>; returns <see cref="UsageExitCode"/>.</summary>
+    public static int Fail(TextWriter err, string error)
+    {
+        ArgumentNullException.ThrowIfNull(err);
+        err.WriteLine("martello: error: " + error);
+        err.WriteLine(TryHelp);
+        return UsageExitCode;
+    }
+
+    /// <summary>The name of <paramref name="names"/> equal to <paramref name="given"/> in any case, or null.</summary>
+    public static string? Match(string given, IEnumerable<string> names) =>
+        names.FirstOrDefault(n => string.Equals(n, given, StringComparison.Ordinal))
+        ?? names.FirstOrDefault(n => string.Equals(n, given, StringComparison.OrdinalIgnoreCase));
+
     public static readonly string Usage =
         "usage: Martello [options]\n" +
         "  --scene NAME        start in this scene (default: the first one)\n" +
@@ -82,7 +99,9 @@ public static class CommandLine
         "  --replay FILE       watch a recorded run (Space pauses, F plays at 2x, Escape leaves)\n" +
         "  --record FILE       also write each run's recording to FILE (the latest run's; the data folder keeps its own)\n" +
         "  --version           print the game's version and exit\n" +
-        "  -h, --help          show this help\n";
+        "  -h, --help          show this help\n" +
+        "  --                  ends the options\n" +
+        "Map and scene names may be written in any case.\n";
 
     private static readonly string[] Valued =
         { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon", "--click", "--frame-stats", "--replay", "--record" };
@@ -95,9 +114,21 @@ public static class CommandLine
         options = new DesktopOptions();
         error = "";
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool ended = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i] ?? "";
+            if (ended)
+            {
+                // The game takes no file or other argument after the options.
+                error = "unexpected argument \"" + arg + "\"";
+                return false;
+            }
+            if (arg == "--")
+            {
+                ended = true;
+                continue;
+            }
             string name = arg;
             string? value = null;
             int eq = arg.IndexOf('=');
@@ -119,6 +150,12 @@ public static class CommandLine
             {
                 if (i + 1 >= args.Count) { error = name + " needs a value"; return false; }
                 value = args[++i] ?? "";
+            }
+            // "--data-dir --mute" is a forgotten value, not a folder named "--mute".
+            if (valued && value!.StartsWith("--", StringComparison.Ordinal))
+            {
+                error = name + " needs a value, not the option \"" + value + "\"";
+                return false;
             }
             if (!Apply(ref options, key, value, out error)) return false;
         }

@@ -52,29 +52,21 @@ public static class CrashLog
         {
             PrepareFolder(folder);
             string stem = "crash-" + when.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-            for (int i = 1; ; i++)
-            {
-                string path = Path.Combine(folder, stem + (i > 1 ? "-" + i.ToString(CultureInfo.InvariantCulture) : "") + ".log");
-                try
-                {
-                    var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-                    if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                    // CreateNew fails on anything already there, a link included: nothing is overwritten or followed.
-                    using (var fs = new FileStream(path, options))
-                    using (var w = new StreamWriter(fs))
-                        w.Write(text);
-                    echo.WriteLine("The crash report is in " + path);
-                    return path;
-                }
-                catch (IOException) when (i < 100 && (File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null)) { }
-            }
+            string path = Path.Combine(folder, stem + ".log");
+            for (int i = 2; i < 100 && Taken(path); i++)
+                path = Path.Combine(folder, stem + "-" + i.ToString(CultureInfo.InvariantCulture) + ".log");
+            SafeFile.Write(path, System.Text.Encoding.UTF8.GetBytes(text), ownerOnly: true);
+            echo.WriteLine("The crash report is in " + path);
+            return path;
         }
-        catch (Exception io) when (io is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception io) when (SafeFile.IsFileError(io))
         {
             echo.WriteLine("Could not write the crash report to " + folder + ": " + io.Message);
             return null;
         }
     }
+
+    private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
 
     /// <summary>Creates the folder for the user alone, or checks that an existing one is a real folder that only the
     /// user can write to (made so when it is the user's).</summary>

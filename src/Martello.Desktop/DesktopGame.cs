@@ -32,6 +32,9 @@ public sealed class DesktopGame
     /// <summary>Called once, right after the first frame was presented.</summary>
     public Action? FirstFramePresented { get; init; }
 
+    /// <summary>Called once the sound device is open (or failed to open), after the first frame; never when muted.</summary>
+    public Action? SoundOpened { get; init; }
+
     /// <summary>The folder of the saved progress: the one given on the command line, else the user's.</summary>
     public string DataFolder => _options.DataDir ?? Martello.Engine.DataFolder.Default();
 
@@ -67,18 +70,15 @@ public sealed class DesktopGame
 
     private int PrintStoreAndExit(string folder, ILog log)
     {
-        // While a game runs on the folder the store is only read: nothing is moved, deleted or saved.
-        bool inUse = StoreLock.TryAcquire(folder, out var storeLock, out _) == StoreLock.Outcome.InUse;
-        using (storeLock)
-        {
-            using var store = new FileStore(folder, log, readOnly: inUse);
-            if (inUse) _err.WriteLine("martello: another copy of the game is running on " + folder + "; the saved progress is shown as last saved and nothing is changed.");
-            if (_options.Map is { } map && !Startup.ApplyMap(store, map))
-                return UsageError("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
-            PrintStore(store);
-            store.Flush(true);
-            return 0;
-        }
+        // Only a look: nothing in the folder is created, moved, deleted or saved, whether a game runs on it or not.
+        string? writer = _options.Map != null ? "--map" : _options.Record != null ? "--record" : _options.Screenshot != null ? "--screenshot"
+            : _options.FrameStats != null ? "--frame-stats" : null;
+        if (writer != null) return UsageError("--print-store only reads the saved progress; " + writer + " would write");
+        bool inUse = StoreLock.IsHeld(folder);
+        using var store = new FileStore(folder, log, readOnly: true);
+        if (inUse) _err.WriteLine("martello: another copy of the game is running on " + folder + "; the saved progress is shown as last saved and nothing is changed.");
+        PrintStore(store);
+        return 0;
     }
 
     private int SecondCopy(string folder)
@@ -94,8 +94,11 @@ public sealed class DesktopGame
     private int RunLocked(string folder, DesktopLog log)
     {
         var o = _options;
+        // From here a signal quits the way Quit does.
+        using var signals = QuitSignals.Listen();
+        _signals = signals;
         using var store = new FileStore(folder, log);
-        if (o.Map is { } map && !Startup.ApplyMap(store, map))
+        if (o.Map is { } map && !Startup.ApplyMap(store, CommandLine.Match(map, MartelloGame.Maps) ?? map))
             return UsageError("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
 
         // Sounds made once per build of the game are read back from the data folder at later starts.
@@ -107,7 +110,7 @@ public sealed class DesktopGame
         Replay? watch = null;
         if (o.Replay is { } replayFile)
         {
-            try { watch = Replay.Decode(File.ReadAllBytes(replayFile)); }
+            try { watch = Replay.Decode(SafeFile.ReadAll(replayFile, SafeFile.Limits.Recording)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 _err.WriteLine("martello: error: cannot watch " + replayFile + ": " + e.Message);
@@ -115,7 +118,7 @@ public sealed class DesktopGame
             }
         }
         // A replay plays in the run scene whatever scene was asked for.
-        string scene = watch != null ? MartelloGame.RunScene : o.Scene ?? registry.First;
+        string scene = watch != null ? MartelloGame.RunScene : o.Scene is { } asked ? CommandLine.Match(asked, registry.Names) ?? asked : registry.First;
         if (!registry.Contains(scene))
             return UsageError("no scene named \"" + scene + "\"; scenes: " + string.Join(", ", registry.Names));
         Startup.PrepareFirstScene(store, scene);
@@ -161,7 +164,11 @@ public sealed class DesktopGame
             });
             if (watch != null) host.SetSingleton(new RunRequest { Watch = watch });
             host.Load(scene);
-            return Loop(host, renderer, () =>
+            _window = WindowSettings.Read(modes);
+            // A display that goes away ends the game as Quit does; the window cannot be asked about any more.
+            var quitHost = host;
+            XConnection.Install(() => SaveOnQuit(quitHost, settings, _window.Value, log));
+            int code = Loop(host, renderer, () =>
             {
                 if (o.Mute || deferred.Device != null) return audio;
                 // The window library would print its own warning on standard output; ours goes to the log.
@@ -172,24 +179,41 @@ public sealed class DesktopGame
                 deferred.Attach(audio ?? (IAudioDevice)new SilentAudioDevice(), host.Scene);
                 return audio;
             }, modes, o.Autoplay ? new Autoplayer() : null);
+            return signals.Received is { } signal ? QuitSignals.ExitCode(signal) : code;
         }
         finally
         {
             // Persists the progress whatever ended the loop.
-            if (host != null)
+            bool lost = XConnection.WindowLost;
+            if (host != null) SaveOnQuit(host, settings, lost && _window is { } known ? known : WindowSettings.Read(modes), log);
+            else
             {
-                host.Shutdown();
-                // The last run's recording is written before the program ends.
-                ReplayLibrary.FlushAll(host);
+                store.Flush(true);
+                WindowSettings.Remember(settings, modes, log);
             }
-            else store.Flush(true);
-            WindowSettings.Remember(settings, modes, log);
             renderer.Dispose();
             audio?.Dispose();
             MouseButtonEvents.Uninstall();
             Raylib.CloseWindow();
         }
     }
+
+    private QuitSignals? _signals;
+
+    // The window's state as last read in the loop, for a quit after the display is gone.
+    private WindowSettings.State? _window;
+
+    /// <summary>What every way of ending the game saves: the progress, the last run's recording and the settings.</summary>
+    private static void SaveOnQuit(GameHost host, PlayerSettings settings, WindowSettings.State window, ILog log)
+    {
+        host.Shutdown();
+        // The last run's recording is written before the program ends.
+        ReplayLibrary.FlushAll(host);
+        WindowSettings.Remember(settings, window, log);
+    }
+
+    /// <summary>True once a signal or a lost window asked the game to end.</summary>
+    private bool StopAsked => _signals?.Received != null || XConnection.WindowLost;
 
     /// <summary>Opens the game's window: resizable, titled, Escape not closing it.</summary>
     public static bool OpenWindow(int width, int height, bool vsync)
@@ -217,23 +241,20 @@ public sealed class DesktopGame
         int? frames = o.Frames ?? (stress != null ? WindowStress.DefaultFrames : null);
         RaylibAudioDevice? audio = null;
         bool audioOpened = false;
-        FrameStats stats;
-        try { stats = o.FrameStats is { } statsPath ? FrameStats.ToFile(statsPath) : new FrameStats(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            _err.WriteLine("martello: error: cannot write the frame statistics to " + o.FrameStats + ": " + e.Message);
-            return 1;
-        }
+        var stats = o.FrameStats is { } statsPath ? FrameStats.ToFile(statsPath, host.Log.Warning) : new FrameStats();
         using var statsOwner = stats;
         bool overlay = false;
         // Under Xvfb and for scripted runs the window may never have the focus: only a change counts.
         bool wasAway = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-        while (!Raylib.WindowShouldClose() && !host.Application.QuitRequested && !(frames is int n && frame >= n))
+        while (!StopAsked && !Raylib.WindowShouldClose() && !host.Application.QuitRequested && !(frames is int n && frame >= n))
         {
+            // Kept for a quit after the display went away, when the window cannot be asked any more.
+            if (frame % 30 == 0) _window = WindowSettings.Read(modes);
             if (frame >= 1 && !audioOpened)
             {
                 audio = openAudio();
                 audioOpened = true;
+                if (!o.Mute) SoundOpened?.Invoke();
             }
             long frameStart = Stopwatch.GetTimestamp();
             stress?.Apply(frame);
@@ -278,7 +299,7 @@ public sealed class DesktopGame
             stats.Record(frameStart, logicStart, logicEnd, drawEnd, Stopwatch.GetTimestamp());
             if (frame == 1) FirstFramePresented?.Invoke();
         }
-        if (o.Screenshot is { } shot && !captured)
+        if (o.Screenshot is { } shot && !captured && !StopAsked)
         {
             // Quit before the frame count: the picture is of the scene as it was left.
             Raylib.BeginDrawing();
@@ -320,30 +341,36 @@ public sealed class DesktopGame
     /// <summary>Saves what has been drawn so far this frame, at the window's size, as a PNG.</summary>
     public static bool Capture(string path, TextWriter err)
     {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            SafeFile.Write(path, Png(image), createFolder: true);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
             err.WriteLine("martello: error: cannot write the screenshot to " + path + ": " + e.Message);
             return false;
         }
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (!ok) err.WriteLine("martello: error: cannot write the screenshot to " + path);
-        return ok;
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The picture as the bytes of a PNG file.</summary>
+    public static unsafe byte[] Png(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null || size <= 0) throw new IOException("the picture could not be made into a PNG");
+        try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+        finally { Raylib.MemFree(data); }
     }
 
     private void PrintStore(IStore store) => _out.Write(StoreReport.Format(store));
 
-    private int UsageError(string message)
-    {
-        _err.WriteLine("martello: error: " + message);
-        _err.Write(CommandLine.Usage);
-        return CommandLine.UsageExitCode;
-    }
+    private int UsageError(string message) => CommandLine.Fail(_err, message);
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Martello.Engine;
 
 namespace Martello.Desktop;
 
@@ -13,22 +14,46 @@ public sealed class FrameStats : IDisposable
     /// <summary>How often the overlay's figures are renewed (averages over the frames since), in seconds.</summary>
     public const double OverlayPeriod = 0.5;
 
-    private readonly TextWriter? _file;
+    private TextWriter? _file;
+    private readonly SafeFile.Pending? _pending;
+    private readonly Action<string>? _warn;
     private readonly char[] _line = new char[64];
     private long _lastStart = -1;
     private long _sumLogic, _sumDraw, _sumPresent, _periodStart = -1;
     private int _count;
 
     /// <param name="file">Where the per-frame lines go, or null for none. Owned: disposed with this.</param>
-    public FrameStats(TextWriter? file = null) => _file = file;
-
-    /// <summary>Opens --frame-stats FILE for writing (replacing it).</summary>
-    public static FrameStats ToFile(string path)
+    /// <param name="warn">Told once, when writing the lines fails; the lines stop, the game goes on.</param>
+    public FrameStats(TextWriter? file = null, Action<string>? warn = null)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        return new FrameStats(new StreamWriter(path, append: false) { NewLine = "\n", AutoFlush = false });
+        _file = file;
+        _warn = warn;
     }
+
+    private FrameStats(SafeFile.Pending pending, Action<string> warn)
+        : this(new StreamWriter(pending.Stream) { NewLine = "\n", AutoFlush = false }, warn)
+    {
+        _pending = pending;
+        Path = pending.TempPath;
+    }
+
+    /// <summary>The file being written (its temporary name until the end), when it is one.</summary>
+    public string? Path { get; }
+
+    /// <summary>Opens --frame-stats FILE for writing: the lines go to a temporary file beside it that replaces FILE
+    /// at the end. When FILE cannot be written the game goes on without it after one warning.</summary>
+    public static FrameStats ToFile(string path, Action<string> warn)
+    {
+        ArgumentNullException.ThrowIfNull(warn);
+        try { return new FrameStats(SafeFile.Begin(path, createFolder: true), m => warn(Message(path, m))); }
+        catch (Exception e) when (SafeFile.IsFileError(e))
+        {
+            warn(Message(path, e.Message));
+            return new FrameStats();
+        }
+    }
+
+    private static string Message(string path, string why) => "The frame statistics cannot be written to " + path + " (" + why + "); the game goes on without them.";
 
     /// <summary>The overlay's text, renewed every <see cref="OverlayPeriod"/>; empty before the first period ends.</summary>
     public string Summary { get; private set; } = "";
@@ -80,8 +105,29 @@ public sealed class FrameStats : IDisposable
         span[n++] = ' ';
         (Micros(frame) / 1000).TryFormat(span[n..], out w, "F3", inv); n += w;
         span[n++] = '\n';
-        _file!.Write(span[..n]);
+        try { _file!.Write(span[..n]); }
+        catch (Exception e) when (SafeFile.IsFileError(e)) { Fail(e); }
     }
 
-    public void Dispose() => _file?.Dispose();
+    private void Fail(Exception e)
+    {
+        if (_file == null) return;
+        _file = null;
+        _pending?.Dispose();
+        _warn?.Invoke(e.Message);
+    }
+
+    /// <summary>Finishes the file: the lines are flushed and the file is put in place.</summary>
+    public void Dispose()
+    {
+        if (_file == null) return;
+        try
+        {
+            _file.Flush();
+            _pending?.Commit();
+            if (_pending == null) _file.Dispose();
+            _file = null;
+        }
+        catch (Exception e) when (SafeFile.IsFileError(e)) { Fail(e); }
+    }
 }

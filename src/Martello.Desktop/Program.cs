@@ -8,9 +8,7 @@ CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
 
 if (!CommandLine.TryParse(args, out var options, out var error))
 {
-    Console.Error.WriteLine("martello: error: " + error);
-    Console.Error.Write(CommandLine.Usage);
-    return CommandLine.UsageExitCode;
+    return CommandLine.Fail(Console.Error, error);
 }
 if (options.Help)
 {

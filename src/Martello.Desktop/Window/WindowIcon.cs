@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Martello.Engine;
 using Raylib_cs;
 using Texture = Martello.Engine.Texture;
 
@@ -26,20 +27,18 @@ public static class WindowIcon
     /// </summary>
     public static unsafe void Export(Texture icon, string folder)
     {
-        Directory.CreateDirectory(folder);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        string png = Path.Combine(folder, "martello.png");
+        byte[] data;
         fixed (byte* px = icon.Rgba)
         {
             var image = Raylib.ImageCopy(ImageOf(icon, px));
             Raylib.ImageResizeNN(ref image, PackageSize, PackageSize);
-            bool ok = Raylib.ExportImage(image, png);
-            Raylib.UnloadImage(image);
-            if (!ok) throw new IOException("could not write " + png);
+            try { data = DesktopGame.Png(image); }
+            finally { Raylib.UnloadImage(image); }
         }
-        byte[] data = File.ReadAllBytes(png);
-        File.WriteAllBytes(Path.Combine(folder, "martello.ico"), Ico(data));
-        File.WriteAllBytes(Path.Combine(folder, "martello.icns"), Icns(data));
+        SafeFile.Write(Path.Combine(folder, "martello.png"), data, createFolder: true);
+        SafeFile.Write(Path.Combine(folder, "martello.ico"), Ico(data));
+        SafeFile.Write(Path.Combine(folder, "martello.icns"), Icns(data));
     }
 
     private static unsafe Image ImageOf(Texture icon, byte* px) => new()

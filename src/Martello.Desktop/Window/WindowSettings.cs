@@ -36,20 +36,32 @@ public static class WindowSettings
         }
     }
 
-    /// <summary>Writes the window's state into the settings and saves them (when the game ends).</summary>
-    public static void Remember(PlayerSettings s, WindowModes modes, ILog log)
+    /// <summary>The window's state as it is to be remembered.</summary>
+    public readonly record struct State(bool Fullscreen, bool Minimized, int Width, int Height, int X, int Y);
+
+    /// <summary>Reads the window's state (asks the display: not for a display that is gone).</summary>
+    public static State Read(WindowModes modes)
     {
         bool fullscreen = Raylib.IsWindowFullscreen();
         var (w, h, x, y) = fullscreen ? modes.Windowed : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
             (int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y);
-        s.Fullscreen = fullscreen;
+        return new State(fullscreen, Raylib.IsWindowMinimized(), w, h, x, y);
+    }
+
+    /// <summary>Writes the window's state into the settings and saves them (when the game ends).</summary>
+    public static void Remember(PlayerSettings s, WindowModes modes, ILog log) => Remember(s, Read(modes), log);
+
+    /// <summary>Writes a state read earlier into the settings and saves them.</summary>
+    public static void Remember(PlayerSettings s, State state, ILog log)
+    {
+        s.Fullscreen = state.Fullscreen;
         // A window squeezed to a sliver is not a size to come back to.
-        if (w >= MinRemembered.Width && h >= MinRemembered.Height && !Raylib.IsWindowMinimized())
+        if (state.Width >= MinRemembered.Width && state.Height >= MinRemembered.Height && !state.Minimized)
         {
-            s.WindowWidth = w;
-            s.WindowHeight = h;
-            s.WindowX = x;
-            s.WindowY = y;
+            s.WindowWidth = state.Width;
+            s.WindowHeight = state.Height;
+            s.WindowX = state.X;
+            s.WindowY = state.Y;
         }
         s.Save(log);
     }

@@ -21,10 +21,11 @@ public sealed class PlayerSettings
 {
     public const string FileName = "settings.cfg";
 
-    private const int MaxFileBytes = 64 * 1024;
-
     /// <summary>The file these settings are saved to, or null for settings that live only in memory (tests, bench).</summary>
     public string? Path { get; init; }
+
+    /// <summary>Why the file was not used (unreadable or damaged), in one line for the player; null when all is well.</summary>
+    public string? Problem { get; private set; }
 
     public ScalingMode Scaling { get; set; } = ScalingMode.Fill;
     public bool ScreenShake { get; set; } = true;
@@ -48,23 +49,27 @@ public sealed class PlayerSettings
     {
         string path = System.IO.Path.Combine(folder, FileName);
         var s = new PlayerSettings { Path = path };
-        string text;
-        try
+        switch (SafeFile.TryRead(path, SafeFile.Limits.Settings, out var bytes, out string reason))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return s;
-            if (info.Length > MaxFileBytes) throw new InvalidDataException("the file is larger than " + MaxFileBytes + " bytes");
-            text = File.ReadAllText(path, Encoding.UTF8);
+            case SafeFile.ReadResult.Missing: return s;
+            case SafeFile.ReadResult.Read: break;
+            default:
+                s.Problem = "Settings could not be read: " + reason;
+                log?.Warning("Settings file " + path + " could not be read (" + reason + "); using the defaults.");
+                return s;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        string text;
+        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+        catch (DecoderFallbackException)
         {
-            log?.Warning("Settings could not be read (" + e.Message + "); using the defaults.");
+            s.Problem = "Settings were damaged: using the defaults";
+            log?.Warning("Settings file " + path + " is damaged (it is not UTF-8 text); using the defaults.");
             return s;
         }
         if (!s.Parse(text, out string? problem))
         {
             log?.Warning("Settings file " + path + " is damaged (" + problem + "); using the defaults.");
-            return new PlayerSettings { Path = path };
+            return new PlayerSettings { Path = path, Problem = "Settings were damaged: using the defaults" };
         }
         return s;
     }
@@ -75,13 +80,9 @@ public sealed class PlayerSettings
         if (Path is null) return;
         try
         {
-            string? dir = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            string tmp = Path + ".tmp";
-            File.WriteAllText(tmp, Format(), new UTF8Encoding(false));
-            File.Move(tmp, Path, overwrite: true);
+            SafeFile.Write(Path, new UTF8Encoding(false).GetBytes(Format()), createFolder: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
             log?.Warning("Settings could not be saved: " + e.Message);
         }

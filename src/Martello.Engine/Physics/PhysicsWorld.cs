@@ -290,6 +290,12 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>The Aether world itself (for the bench's bare reference).</summary>
+    internal World AetherWorld => _world;
+
+    /// <summary>How many equal sub-steps <paramref name="dt"/> seconds take.</summary>
+    internal static int SubSteps(float dt) => Math.Max(1, (int)MathF.Ceiling(dt / MaxSubStep - 1e-4f));
+
     /// <summary>Simulates <paramref name="dt"/> seconds (nothing at 0) and delivers the events.</summary>
     internal void Step(float dt)
     {
@@ -297,7 +303,7 @@ public sealed class PhysicsWorld
         SyncFromTransforms();
         if (dt > 0f)
         {
-            int n = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubStep - 1e-4f));
+            int n = SubSteps(dt);
             float h = dt / n;
             var g = _world.Gravity;
             for (int s = 0; s < n; s++)

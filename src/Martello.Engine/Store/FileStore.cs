@@ -4,9 +4,10 @@ using System.Globalization;
 namespace Martello.Engine;
 
 /// <summary>
-/// The store kept in one file of a data folder. Reads and writes are served from memory. <see cref="Flush"/> hands a
-/// copy of the content to a writer thread at most every <see cref="MinInterval"/> seconds of the store's clock (or at
-/// once when forced); the writer serialises it, writes a temporary file in the same folder, syncs it and renames it
+/// The store kept in one file of a data folder. Reads and writes are served from memory. <see cref="Flush"/> hands the
+/// values changed since the last hand-off to a writer thread at most every <see cref="MinInterval"/> seconds of the
+/// store's clock (or at once when forced); the writer keeps its own copy of the whole content, applies them, serialises
+/// it into a buffer it reuses, writes a temporary file in the same folder, syncs it and renames it
 /// over the store file, after giving the file it replaces a second name, <see cref="BackupName"/>. A kill therefore
 /// loses at most the last quarter second, the writes of one frame land together or not at all, and one damaged file
 /// costs one snapshot. A forced flush waits until the writer has finished.
@@ -39,14 +40,22 @@ public sealed class FileStore : MemoryStore, IDisposable
     private bool _savingDisabled;
     private readonly bool _readOnly;
 
-    // Frame thread only: the content's version (one more for every change) and the version last handed over.
+    // Frame thread only: the content's version (one more for every change), the version last handed over, and the
+    // keys changed since then.
     private long _version;
     private long _handed;
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
 
-    // Shared with the writer, under _gate.
+    // Shared with the writer, under _gate: the changes handed over and not picked up yet (later ones merged in).
     private readonly object _gate = new();
-    private List<StoreFileFormat.Entry> _pending = new();
-    private List<StoreFileFormat.Entry> _writing = new();
+    private Dictionary<string, Value> _pending = new(StringComparer.Ordinal);
+
+    // Writer thread only (filled on the frame thread before the writer starts): the content as last handed over, its
+    // keys in file order, and the bytes of the snapshot being written.
+    private Dictionary<string, Value> _applying = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Value> _saved = new(StringComparer.Ordinal);
+    private readonly List<string> _order = new();
+    private readonly StoreFileFormat.Buffer _bytes = new();
     private long _pendingVersion;
     private bool _hasPending;
     private long _handOffs;
@@ -92,6 +101,12 @@ public sealed class FileStore : MemoryStore, IDisposable
         }
         DeleteLeftovers();
         Load();
+        foreach (var (k, v) in Map)
+        {
+            _saved[k] = v;
+            _order.Add(k);
+        }
+        _order.Sort(string.CompareOrdinal);
     }
 
     /// <summary>The data folder (full path).</summary>
@@ -127,7 +142,11 @@ public sealed class FileStore : MemoryStore, IDisposable
         get { lock (_gate) return _version != _durable; }
     }
 
-    protected override void OnChanged() => _version++;
+    protected override void OnChanged(string key)
+    {
+        _version++;
+        _changed.Add(key);
+    }
 
     /// <summary>The content's version: one more for every write that changed something (read on the frame thread).</summary>
     public long Version => _version;
@@ -157,10 +176,10 @@ public sealed class FileStore : MemoryStore, IDisposable
         _lastHandOff = now;
         lock (_gate)
         {
-            // The writer never touches the pending list; a hand-off it has not picked up yet is simply replaced.
-            _pending.Clear();
-            foreach (var (k, v) in Map)
-                _pending.Add(new StoreFileFormat.Entry(k, v.Kind, v.Kind == StoreValueKind.Text ? v.TextNow : v.Text, v.Int, v.Float));
+            // Only what changed, as it stands now; a hand-off the writer has not picked up yet takes these in too.
+            // Texts left to be made are made by the writer.
+            foreach (var k in _changed) _pending[k] = Map[k];
+            _changed.Clear();
             _pendingVersion = _version;
             _hasPending = true;
             _handOffs++;
@@ -202,7 +221,6 @@ public sealed class FileStore : MemoryStore, IDisposable
     {
         while (true)
         {
-            List<StoreFileFormat.Entry> batch;
             long version, handOff;
             lock (_gate)
             {
@@ -215,14 +233,14 @@ public sealed class FileStore : MemoryStore, IDisposable
                         return;
                     }
                 }
-                (_pending, _writing) = (_writing, _pending);
-                batch = _writing;
+                (_pending, _applying) = (_applying, _pending);
                 version = _pendingVersion;
                 handOff = _handOffs;
                 _hasPending = false;
             }
+            Apply(_applying);
             string? warning;
-            try { warning = Write(batch); }
+            try { warning = Write(); }
             catch (Exception e)
             {
                 // Whatever went wrong, the frame thread must hear of it and the writer must go on.
@@ -252,37 +270,49 @@ public sealed class FileStore : MemoryStore, IDisposable
     /// <summary>Tests: runs on the writer thread before each snapshot is written.</summary>
     internal Action? BeforeWrite { get; set; }
 
-    /// <summary>On the writer thread: writes one snapshot; null when it is on disk, else the warning.</summary>
-    private string? Write(List<StoreFileFormat.Entry> entries)
+    /// <summary>On the writer thread: takes the handed-over changes into the writer's copy of the content.</summary>
+    private void Apply(Dictionary<string, Value> changes)
+    {
+        foreach (var (k, v) in changes)
+        {
+            if (!_saved.ContainsKey(k))
+            {
+                int at = _order.BinarySearch(k, StringComparer.Ordinal);
+                _order.Insert(~at, k);
+            }
+            _saved[k] = v;
+        }
+        changes.Clear();
+    }
+
+    /// <summary>On the writer thread: writes one snapshot of the writer's copy; null when it is on disk, else the warning.</summary>
+    private string? Write()
     {
         BeforeWrite?.Invoke();
-        entries.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
-        byte[] data = StoreFileFormat.Serialize(entries);
+        _bytes.Clear();
+        _bytes.Begin(_order.Count);
+        foreach (var k in _order)
+        {
+            var v = _saved[k];
+            switch (v.Kind)
+            {
+                case StoreValueKind.Int: _bytes.Add(k, v.Int); break;
+                case StoreValueKind.Float: _bytes.Add(k, v.Float); break;
+                default: _bytes.Add(k, v.TextNow); break;
+            }
+        }
+        _bytes.End();
+        ReadOnlySpan<byte> data = _bytes.Written;
         // A file the next start would refuse must not replace a good one.
         if (data.Length > MaxFileSize)
             return "The progress to save has grown to " + data.Length + " bytes, more than the store file may hold (" + MaxFileSize + "); the file on disk is kept as it was.";
-        string temp = TempPath;
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(data);
-                fs.Flush(flushToDisk: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            TryDelete(temp);
-            return "Saving progress to " + FilePath + " failed (" + e.Message + "); it is kept in memory and saved again later.";
-        }
         string? backupWarning = KeepPrevious();
         try
         {
-            File.Move(temp, FilePath, overwrite: true);
+            SafeFile.Write(FilePath, data);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
-            TryDelete(temp);
             return "Saving progress to " + FilePath + " failed (" + e.Message + "); it is kept in memory and saved again later.";
         }
         if (backupWarning != null)
@@ -296,21 +326,14 @@ public sealed class FileStore : MemoryStore, IDisposable
     private string? KeepPrevious()
     {
         if (StoreFiles.Probe(FilePath, out long size, out _) != StoreFileKind.Regular || size > MaxFileSize) return null;
-        string temp = BackupTempPath;
+        string temp = Path.Combine(Folder, BackupName + "." + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)) + SafeFile.TempSuffix);
         try
         {
-            TryDelete(temp);
-            if (!StoreFiles.TryHardLink(FilePath, temp))
-            {
-                byte[] previous = File.ReadAllBytes(FilePath);
-                using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
-                fs.Write(previous);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, BackupPath, overwrite: true);
+            if (StoreFiles.TryHardLink(FilePath, temp)) File.Move(temp, BackupPath, overwrite: true);
+            else SafeFile.Write(BackupPath, SafeFile.ReadAll(FilePath, MaxFileSize));
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
             TryDelete(temp);
             return "The previous snapshot could not be kept as " + BackupPath + " (" + e.Message + "); progress is still saved.";
@@ -337,43 +360,11 @@ public sealed class FileStore : MemoryStore, IDisposable
     private static ReadOutcome TryRead(string path, out List<StoreFileFormat.Entry> entries, out string reason)
     {
         entries = new List<StoreFileFormat.Entry>();
-        reason = "";
-        var kind = StoreFiles.Probe(path, out long size, out string error);
-        switch (kind)
+        switch (SafeFile.TryRead(path, MaxFileSize, out var data, out reason, "a store file"))
         {
-            case StoreFileKind.Missing: return ReadOutcome.Missing;
-            case StoreFileKind.Unreadable:
-                reason = "it cannot be examined: " + error;
-                return ReadOutcome.Refused;
-            case StoreFileKind.Regular: break;
-            default:
-                reason = "it is " + StoreFiles.Describe(kind);
-                return ReadOutcome.Refused;
-        }
-        if (size > MaxFileSize)
-        {
-            reason = "it holds " + size + " bytes, more than a store file may (" + MaxFileSize + ")";
-            return ReadOutcome.Damaged;
-        }
-        byte[] data;
-        try
-        {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
-            // Never more than the limit, whatever the file claims or grows to meanwhile.
-            var buffer = new byte[MaxFileSize + 1];
-            int total = 0, n;
-            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            if (total > MaxFileSize)
-            {
-                reason = "it holds more than " + MaxFileSize + " bytes";
-                return ReadOutcome.Damaged;
-            }
-            data = buffer[..total];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            reason = "it cannot be read: " + e.Message;
-            return ReadOutcome.Refused;
+            case SafeFile.ReadResult.Missing: return ReadOutcome.Missing;
+            case SafeFile.ReadResult.Refused: return ReadOutcome.Refused;
+            case SafeFile.ReadResult.TooLarge: return ReadOutcome.Damaged;
         }
         return StoreFileFormat.TryParse(data, out entries, out reason) ? ReadOutcome.Read : ReadOutcome.Damaged;
     }
@@ -466,18 +457,13 @@ public sealed class FileStore : MemoryStore, IDisposable
         return path;
     }
 
-    /// <summary>The temporary file a snapshot is written to before it is renamed over the store file.</summary>
-    internal string TempPath => Path.Combine(Folder, FileName + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
-
-    private string BackupTempPath => Path.Combine(Folder, BackupName + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
-
     /// <summary>Temporary files of a write that was killed half-way; never read.</summary>
     private void DeleteLeftovers()
     {
         try
         {
-            foreach (var f in Directory.EnumerateFiles(Folder, FileName + ".*.tmp")) TryDelete(f);
-            foreach (var f in Directory.EnumerateFiles(Folder, BackupName + ".*.tmp")) TryDelete(f);
+            foreach (var f in Directory.EnumerateFiles(Folder, SafeFile.TempPattern(FileName))) TryDelete(f);
+            foreach (var f in Directory.EnumerateFiles(Folder, SafeFile.TempPattern(BackupName))) TryDelete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

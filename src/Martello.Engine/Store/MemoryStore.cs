@@ -67,11 +67,11 @@ public class MemoryStore : IStore
         if (Map.TryGetValue(key, out var old) && Same(old, value)) return;
         Map[key] = value;
         _dirty = true;
-        OnChanged();
+        OnChanged(key);
     }
 
-    /// <summary>Called after every write that changed the content.</summary>
-    protected virtual void OnChanged() { }
+    /// <summary>Called after every write that changed the content, with the key written.</summary>
+    protected virtual void OnChanged(string key) { }
 
     private static bool Same(in Value a, in Value b) => a.Kind == b.Kind && a.Kind switch
     {

@@ -34,27 +34,123 @@ internal static class StoreFileFormat
     public static byte[] Serialize(IEnumerable<Entry> entries)
     {
         var list = entries as IReadOnlyCollection<Entry> ?? entries.ToList();
-        var ms = new MemoryStream();
-        Ascii(ms, Magic + " " + Version.ToString(CultureInfo.InvariantCulture) + "\n");
-        Ascii(ms, "entries " + list.Count.ToString(CultureInfo.InvariantCulture) + "\n");
+        var b = new Buffer();
+        b.Begin(list.Count);
         foreach (var e in list)
         {
-            byte[] key = s_write.GetBytes(e.Key);
-            byte[] value = e.Kind switch
+            switch (e.Kind)
             {
-                StoreValueKind.Int => Encoding.ASCII.GetBytes(e.Int.ToString(CultureInfo.InvariantCulture)),
-                StoreValueKind.Float => Encoding.ASCII.GetBytes(BitConverter.SingleToInt32Bits(e.Float).ToString("X8", CultureInfo.InvariantCulture)),
-                _ => s_write.GetBytes(e.Text ?? ""),
-            };
-            char kind = e.Kind switch { StoreValueKind.Int => 'I', StoreValueKind.Float => 'F', _ => 'T' };
-            Ascii(ms, kind + " " + key.Length.ToString(CultureInfo.InvariantCulture) + " " + value.Length.ToString(CultureInfo.InvariantCulture) + "\n");
-            ms.Write(key);
-            ms.Write(value);
-            ms.WriteByte((byte)'\n');
+                case StoreValueKind.Int: b.Add(e.Key, e.Int); break;
+                case StoreValueKind.Float: b.Add(e.Key, e.Float); break;
+                default: b.Add(e.Key, e.Text ?? ""); break;
+            }
         }
-        uint crc = System.IO.Hashing.Crc32.HashToUInt32(ms.GetBuffer().AsSpan(0, (int)ms.Length));
-        Ascii(ms, TrailerPrefix + crc.ToString("x8", CultureInfo.InvariantCulture) + "\n");
-        return ms.ToArray();
+        b.End();
+        return b.Written.ToArray();
+    }
+
+    /// <summary>A store file made entry by entry into bytes that are kept for the next one: once it has grown to the
+    /// content's size, making a file allocates nothing.</summary>
+    public sealed class Buffer
+    {
+        private byte[] _data = new byte[4096];
+        private int _length;
+
+        public ReadOnlySpan<byte> Written => _data.AsSpan(0, _length);
+
+        public void Clear() => _length = 0;
+
+        /// <summary>The header: the format line and the entry count.</summary>
+        public void Begin(int count)
+        {
+            Ascii(Magic);
+            Byte((byte)' ');
+            Number(Version);
+            Byte((byte)'\n');
+            Ascii("entries ");
+            Number(count);
+            Byte((byte)'\n');
+        }
+
+        public void Add(string key, int value)
+        {
+            Span<byte> digits = stackalloc byte[16];
+            value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture);
+            Add('I', key, digits[..n]);
+        }
+
+        public void Add(string key, float value)
+        {
+            Span<byte> hex = stackalloc byte[8];
+            BitConverter.SingleToInt32Bits(value).TryFormat(hex, out _, "X8", CultureInfo.InvariantCulture);
+            Add('F', key, hex);
+        }
+
+        public void Add(string key, string text)
+        {
+            int keyLength = s_write.GetByteCount(key), valueLength = s_write.GetByteCount(text);
+            Head('T', keyLength, valueLength);
+            Grow(keyLength + valueLength + 1);
+            _length += s_write.GetBytes(key, _data.AsSpan(_length));
+            _length += s_write.GetBytes(text, _data.AsSpan(_length));
+            _data[_length++] = (byte)'\n';
+        }
+
+        /// <summary>The trailer: the checksum of everything before it.</summary>
+        public void End()
+        {
+            uint crc = System.IO.Hashing.Crc32.HashToUInt32(Written);
+            Ascii(TrailerPrefix);
+            Grow(9);
+            crc.TryFormat(_data.AsSpan(_length), out int n, "x8", CultureInfo.InvariantCulture);
+            _length += n;
+            Byte((byte)'\n');
+        }
+
+        private void Add(char kind, string key, ReadOnlySpan<byte> value)
+        {
+            int keyLength = s_write.GetByteCount(key);
+            Head(kind, keyLength, value.Length);
+            Grow(keyLength + value.Length + 1);
+            _length += s_write.GetBytes(key, _data.AsSpan(_length));
+            value.CopyTo(_data.AsSpan(_length));
+            _length += value.Length;
+            _data[_length++] = (byte)'\n';
+        }
+
+        private void Head(char kind, int keyLength, int valueLength)
+        {
+            Byte((byte)kind);
+            Byte((byte)' ');
+            Number(keyLength);
+            Byte((byte)' ');
+            Number(valueLength);
+            Byte((byte)'\n');
+        }
+
+        private void Number(int n)
+        {
+            Grow(11);
+            n.TryFormat(_data.AsSpan(_length), out int written, default, CultureInfo.InvariantCulture);
+            _length += written;
+        }
+
+        private void Ascii(string s)
+        {
+            Grow(s.Length);
+            _length += Encoding.ASCII.GetBytes(s, _data.AsSpan(_length));
+        }
+
+        private void Byte(byte b)
+        {
+            Grow(1);
+            _data[_length++] = b;
+        }
+
+        private void Grow(int more)
+        {
+            if (_length + more > _data.Length) Array.Resize(ref _data, Math.Max(_data.Length * 2, _length + more));
+        }
     }
 
     /// <summary>Reads a whole file; false with a short reason when it is not one this version wrote intact.</summary>
@@ -123,8 +219,6 @@ internal static class StoreFileFormat
         reason = "";
         return true;
     }
-
-    private static void Ascii(MemoryStream ms, string s) => ms.Write(Encoding.ASCII.GetBytes(s));
 
     /// <summary>An ASCII line of at most 64 bytes, without its line break; null when there is none.</summary>
     private static string? Line(ReadOnlySpan<byte> data, ref int pos)

@@ -64,6 +64,22 @@ public sealed class StoreLock : IDisposable
         }
     }
 
+    /// <summary>Whether another process holds the lock of <paramref name="folder"/>, found without creating or
+    /// changing anything there.</summary>
+    public static bool IsHeld(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        string path = System.IO.Path.Combine(System.IO.Path.GetFullPath(folder), FileName);
+        if (StoreFiles.Probe(path, out _, out _) != StoreFileKind.Regular) return false;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            return false;
+        }
+        catch (IOException e) when (HeldElsewhere(e)) { return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { return false; }
+    }
+
     // Windows reports a sharing or lock violation; Unix the errno of the refused flock (EWOULDBLOCK).
     private static bool HeldElsewhere(IOException e) =>
         OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is SharingViolation or LockViolation

@@ -25,8 +25,8 @@ public sealed class ArtCache
         try
         {
             string path = PathOf(key);
-            if (!File.Exists(path)) return null;
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+            using var f = SafeFile.OpenRead(path, SafeFile.Limits.Cache, out _, out _, FileOptions.SequentialScan);
+            if (f == null) return null;
             var head = new byte[HeaderBytes + MaxName];
             if (f.Length < HeaderBytes + 8 || f.Read(head, 0, HeaderBytes) != HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic) return null;
             int w = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(4)), h = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(8));
@@ -75,9 +75,7 @@ public sealed class ArtCache
         try
         {
             string path = ClipPathOf(key);
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length < 16 || info.Length > 64L << 20) return null;
-            byte[] data = File.ReadAllBytes(path);
+            if (SafeFile.TryRead(path, 64L << 20, out byte[] data, out _) != SafeFile.ReadResult.Read || data.Length < 16) return null;
             int end = data.Length - 8;
             if (BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(end)) != Checksum(key, data.AsSpan(0, end))) return null;
             using var r = new BinaryReader(new MemoryStream(data, 0, end, writable: false));

@@ -54,8 +54,8 @@ public sealed class SoundCache
         try
         {
             string path = PathOf(key);
-            if (!File.Exists(path)) return null;
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+            using var f = SafeFile.OpenRead(path, SafeFile.Limits.Cache, out _, out _, FileOptions.SequentialScan);
+            if (f == null) return null;
             Span<byte> head = stackalloc byte[HeaderBytes];
             if (f.Length < HeaderBytes + 4 || f.Read(head) != HeaderBytes) return null;
             int count = CountIn(head, f.Length);
@@ -79,19 +79,12 @@ public sealed class SoundCache
     /// meets half a file; false (and no temporary file left behind) when anything fails.</summary>
     internal static bool WriteWhole(string path, Action<Stream> write)
     {
-        string temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None)) write(f);
-            File.Move(temp, path, overwrite: true);
+            SafeFile.Write(path, write, createFolder: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
+        catch (Exception e) when (SafeFile.IsFileError(e)) { return false; }
     }
 
     /// <summary>The stored song <paramref name="key"/> of <paramref name="sampleCount"/> samples, opened to be played
@@ -102,8 +95,8 @@ public sealed class SoundCache
         try
         {
             string path = SongPathOf(key);
-            if (!File.Exists(path)) return null;
-            file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            file = SafeFile.OpenHandle(path, SafeFile.Limits.Cache, out _, out _);
+            if (file == null) return null;
             Span<byte> header = stackalloc byte[HeaderBytes];
             if (sampleCount < 0 || RandomAccess.Read(file, header, 0) != HeaderBytes
                 || CountIn(header, RandomAccess.GetLength(file)) != sampleCount) return Close(file);

@@ -97,7 +97,10 @@ public sealed class Replay
 
     // ---- Writing -----------------------------------------------------------------------------------------------
 
-    public byte[] Encode()
+    public byte[] Encode() => Encode(null, null, FrameCount);
+
+    /// <summary>Encodes with the frames given as a recorder's records and digests instead of <see cref="Frames"/>.</summary>
+    internal byte[] Encode(byte[]? records, byte[]? digests, int frameCount)
     {
         var ms = new MemoryStream();
         var w = new BinaryWriter(ms, Encoding.UTF8);
@@ -121,7 +124,7 @@ public sealed class Replay
         w.Write(s.Name);
         w.Write7BitEncodedInt(RunStartFrame);
         w.Write7BitEncodedInt(RunNumber);
-        w.Write7BitEncodedInt(FrameCount);
+        w.Write7BitEncodedInt(frameCount);
         w.Write(Ended);
         w.Write(FinalScore);
         w.Write(Distance);
@@ -131,8 +134,16 @@ public sealed class Replay
         using (var z = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
         {
             var bw = new BinaryWriter(z, Encoding.UTF8);
-            WriteFrames(bw);
-            for (int i = 0; i < Frames.Count; i++) bw.Write(Frames[i].Digest);
+            if (records != null && digests != null)
+            {
+                bw.Write(records);
+                bw.Write(digests, 0, frameCount);
+            }
+            else
+            {
+                WriteFrames(bw);
+                for (int i = 0; i < Frames.Count; i++) bw.Write(Frames[i].Digest);
+            }
             WriteGhost(bw);
             bw.Write7BitEncodedInt(Checkpoints.Count);
             foreach (var c in Checkpoints)
@@ -398,10 +409,13 @@ public sealed class Replay
         if (body.Length != bodyLength) throw new InvalidDataException("the file is cut short");
         using var z = new DeflateStream(new MemoryStream(body), CompressionMode.Decompress);
         var br = new BinaryReader(z, Encoding.UTF8);
+        p.Frames.Capacity = frames;
         p.ReadFrames(br, frames);
         var span = CollectionsMarshal(p.Frames);
         for (int i = 0; i < frames; i++) span[i].Digest = br.ReadByte();
         int ghosts = Count(br.Read7BitEncodedInt(), frames + 1);
+        // Sized to fit: the ghost of the best run is kept while a run races it.
+        p.Ghost.Capacity = ghosts;
         int pt = 0, px = 0, py = 0;
         for (int i = 0; i < ghosts; i++)
         {

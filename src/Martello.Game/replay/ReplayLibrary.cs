@@ -32,6 +32,9 @@ public sealed class ReplayLibrary
         public Replay Header { get; }
         internal PendingReplay? Pending { get; set; }
 
+        /// <summary>The run's ghost once read (frame thread only).</summary>
+        internal IReadOnlyList<GhostSample>? Ghost { get; set; }
+
         /// <summary>The writer is done with it (written, or failed and told).</summary>
         internal bool Written { get; set; }
     }
@@ -106,11 +109,20 @@ public sealed class ReplayLibrary
                            .OrderBy(e => e.Number).FirstOrDefault();
     }
 
+    /// <summary>The ghost of a kept run: read once, then kept with the entry for every run that races it.</summary>
+    public static IReadOnlyList<GhostSample> GhostOf(Entry e)
+    {
+        if (e.Ghost is { } kept) return kept;
+        var ghost = e.Pending is { } p ? p.Ghost : Replay.Decode(File.ReadAllBytes(e.Path!)).Ghost;
+        e.Ghost = ghost;
+        return ghost;
+    }
+
     /// <summary>The whole recording of an entry.</summary>
     public static Replay Load(Entry e)
     {
         if (e.Pending is { } p) return p.Build();
-        return Replay.Decode(File.ReadAllBytes(e.Path!));
+        return Replay.Decode(SafeFile.ReadAll(e.Path!, SafeFile.Limits.Recording));
     }
 
     /// <summary>Numbers the runs recorded since the game started: 1, 2, 3...</summary>
@@ -149,7 +161,7 @@ public sealed class ReplayLibrary
     {
         var pending = entry.Pending!;
         byte[] bytes;
-        try { bytes = pending.Build().Encode(); }
+        try { bytes = pending.Encode(); }
         catch (Exception e) { Warn("A replay could not be encoded: " + e.Message); return; }
         // The data folder itself is never made here: one that was removed meanwhile (a tool's temporary folder) stays so.
         if (entry.Path != null && Directory.Exists(System.IO.Path.GetDirectoryName(Folder)) && WriteAtomic(entry.Path, bytes))
@@ -163,25 +175,9 @@ public sealed class ReplayLibrary
 
     private bool WriteAtomic(string path, byte[] bytes)
     {
-        string tmp = path + ".tmp";
-        try
-        {
-            string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Warn("A replay could not be saved to " + path + ": " + e.Message);
-            try { File.Delete(tmp); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
+        if (SafeFile.TryWrite(path, bytes, out string error, createFolder: true)) return true;
+        Warn("A replay could not be saved to " + path + ": " + error);
+        return false;
     }
 
     private void Warn(string message)
@@ -227,7 +223,7 @@ public sealed class ReplayLibrary
         {
             if (!Directory.Exists(folder)) return;
             files = Directory.GetFiles(folder, "run-*" + Extension);
-            foreach (var tmp in Directory.GetFiles(folder, "*" + Extension + ".tmp")) File.Delete(tmp);
+            foreach (var tmp in Directory.GetFiles(folder, SafeFile.TempPattern("*" + Extension))) File.Delete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -239,13 +235,19 @@ public sealed class ReplayLibrary
         {
             string stem = System.IO.Path.GetFileNameWithoutExtension(f);
             if (!int.TryParse(stem.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int number)) continue;
+            if (SafeFile.TryRead(f, SafeFile.Limits.Recording, out var bytes, out string reason) != SafeFile.ReadResult.Read)
+            {
+                Warn("A replay file was not read and is left as it is: " + f + " (" + reason + ")");
+                _next = Math.Max(_next, number + 1);
+                continue;
+            }
             try
             {
-                var header = Replay.DecodeHeader(File.ReadAllBytes(f));
+                var header = Replay.DecodeHeader(bytes);
                 _entries.Add(new Entry(f, number, header, null));
                 _next = Math.Max(_next, number + 1);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            catch (InvalidDataException e)
             {
                 Warn("A replay file could not be read and is left as it is: " + f + " (" + e.Message + ")");
                 _next = Math.Max(_next, number + 1);

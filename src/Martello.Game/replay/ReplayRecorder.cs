@@ -148,8 +148,18 @@ public sealed class PendingReplay
         _count = count;
     }
 
+    /// <summary>The ghost samples, readable at once.</summary>
+    public IReadOnlyList<GhostSample> Ghost => _replay.Ghost;
+
     /// <summary>The header values, readable at once without building the frames (and holding none of them).</summary>
     public Replay Header => _header;
+
+    /// <summary>The file's bytes, made straight from the records (the frames are not built for it).</summary>
+    public byte[] Encode()
+    {
+        lock (_gate)
+            return _records is { } records ? _replay.Encode(records, _digests, _count) : _replay.Encode();
+    }
 
     public Replay Build()
     {

@@ -114,7 +114,7 @@ public sealed class RunSession
             var best = IsDaily ? library.BestDaily(Request.DailyDate) : library.BestOn(Start.Map);
             if (best != null)
             {
-                try { ghost.trace = ReplayLibrary.Load(best).Ghost; }
+                try { ghost.trace = ReplayLibrary.GhostOf(best); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
                 {
                     _scene.Log.Warning("The best run's recording cannot be read, so no ghost: " + e.Message);

@@ -9,24 +9,32 @@ public readonly record struct AutoplayInput(bool SpaceHeld, bool PointerHeld, Ve
 /// <summary>How well the built-in player plays.</summary>
 public enum Skill
 {
-    /// <summary>Sees everything at once and presses on the frame it means to.</summary>
+    /// <summary>Sees what the view shows 0.15 s late; presses and releases off by a normal noise of 0.02 s.</summary>
     Expert,
 
-    /// <summary>Sees what is ahead 0.20 s late; presses and releases off by a normal noise of 0.04 s.</summary>
+    /// <summary>Sees what the view shows 0.20 s late; presses and releases off by 0.04 s.</summary>
     Casual,
 
-    /// <summary>Sees what is ahead 0.30 s late; presses and releases off by 0.08 s; the air jump only to rescue a fall.</summary>
+    /// <summary>Sees what the view shows 0.30 s late; presses and releases off by 0.08 s; the air jump only to rescue a fall.</summary>
     Novice,
+
+    /// <summary>Sees the whole track ahead and the runner exactly, at once, and presses on the frame it means to: no
+    /// person plays like this; it shows whether a spot can be passed at all.</summary>
+    Perfect,
 }
 
 /// <summary>
-/// The built-in player. Before every frame it looks at the run (the player, the platforms ahead and the enemies
-/// standing on them, all public state) and decides whether Space is held, the way a person would press it. It
-/// plans each jump by working out where a press now, held for a while and perhaps followed by the air jump, would
-/// land, and presses at the last moment a good landing is still reachable. When the player is dead it presses the
+/// The built-in player. Before every frame it looks at the run and decides whether Space is held, the way a person
+/// would press it. It plans each jump by working out where a press now, held for a while and perhaps followed by
+/// the air jump, would land, and presses when a good landing is reachable. When the player is dead it presses the
 /// death screen's restart button with the pointer, so long runs go on. Outside the run scene it does nothing.
 /// </summary>
-public sealed class Autoplayer
+/// <remarks>
+/// The novice, casual and expert players stand for people (see Autoplayer.Sight.cs): they see only what the view
+/// shows, all of it one reaction time late, their own runner included, and know the jump from a table of what a
+/// player learns by playing. The perfect player reads the whole track and the runner's physics exactly.
+/// </remarks>
+public sealed partial class Autoplayer
 {
     private const float HalfWidth = 0.75f, Height = 2f;
     private const float SideMargin = 0.1f, TopMargin = 0.12f, EnemyMargin = 0.15f;
@@ -37,6 +45,12 @@ public sealed class Autoplayer
     {
         public float L, R, B, T;
         public bool Ground;
+
+        // Honest players: an enemy's kind (0 ground, 1 a fighter's body or reach, 2 a thrower, beaten by touch), the
+        // hit points its strike costs, which enemy it is, and a platform that goes on past the view's edge.
+        public byte Kind;
+        public int Damage, Id;
+        public bool Open;
     }
 
     private struct Plan
@@ -50,11 +64,12 @@ public sealed class Autoplayer
     private struct Mover
     {
         public float X, Y, Vx, Vy, G, R;
+        public int Damage;
     }
 
     private readonly Skill _skill;
     private readonly float _seeLate, _noise;
-    private readonly bool _airJumpToRescueOnly;
+    private readonly bool _airJumpToRescueOnly, _honest;
     private readonly System.Random _hand;
 
     // What the player saw in the last frames, oldest first around the ring: the planner works on the view of
@@ -78,8 +93,10 @@ public sealed class Autoplayer
         {
             Skill.Novice => (0.30f, 0.08f, true),
             Skill.Casual => (0.20f, 0.04f, false),
+            Skill.Expert => (0.15f, 0.02f, false),
             _ => (0f, 0f, false),
         };
+        _honest = skill != Skill.Perfect;
         _hand = new System.Random(seed);
     }
 
@@ -130,9 +147,11 @@ public sealed class Autoplayer
         var player = _pc!.SceneObject;
         if (!player.ActiveInHierarchy) return Release();
 
-        ReadModel(scene);
+        if (_honest) ReadSight(scene);
+        else ReadModel(scene);
         bool space = Decide();
         _spaceWas = space;
+        if (_honest) Log(space);
         return new AutoplayInput(space, false, DefaultPointer);
     }
 
@@ -140,6 +159,9 @@ public sealed class Autoplayer
 
     private AutoplayInput Release()
     {
+        // What was seen before a pause or a death is not carried over.
+        _seenFilled = 0;
+        _atSeenValid = false;
         _spaceWas = false;
         _holdLeft = 0;
         _pressInFrames = -1;
@@ -212,6 +234,9 @@ public sealed class Autoplayer
         _vy0 = body.Velocity.Y;
         _maxHold = Math.Max(1, (int)MathF.Floor(pc.jumpTime / _dt + 1e-3f));
         _lowestTop = (_generator?.MinHeight ?? _y0) + 0.5f;
+        _grounded = pc.grounded;
+        _canDouble = pc.CanDoubleJump;
+        _live = new Seen { Frame = _frameNo, X = p.X, Y = p.Y, Speed = _s, Grounded = _grounded };
         CollectBoxes(scene);
     }
 
@@ -222,12 +247,17 @@ public sealed class Autoplayer
         {
             _componentCount = comps.Count;
             _colliders.Clear();
+            _colliderKinds.Clear();
             _moving.Clear();
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Collider2D c) continue;
                 int layer = c.SceneObject.Layer;
-                if (c is BoxCollider2D b && (layer == Layers.Ground || layer == Layers.Enemy)) _colliders.Add(b);
+                if (c is BoxCollider2D b && (layer == Layers.Ground || layer == Layers.Enemy))
+                {
+                    _colliders.Add(b);
+                    _colliderKinds.Add((b, KindOf(b), DamageOf(b)));
+                }
                 // Projectiles, and rockets (moving pickups-layer bodies).
                 else if (layer == Layers.Projectile || (layer == Layers.Pickup && c.SceneObject.GetComponent<Rigidbody2D>() != null))
                     _moving.Add(c);
@@ -236,8 +266,8 @@ public sealed class Autoplayer
         CollectMovers(scene);
         _boxCount = 0;
         float lowest = float.MaxValue;
-        float from = _x0 - 4f, to = _x0 + _s * Horizon + 20f;
-        foreach (var c in _colliders)
+        float from = _x0 - 4f, to = _honest ? _viewEdge : _x0 + _s * Horizon + 20f;
+        foreach (var (c, kind, damage) in _colliderKinds)
         {
             var o = c.SceneObject;
             if (!o.ActiveInHierarchy) continue;
@@ -248,8 +278,15 @@ public sealed class Autoplayer
             var box = new Box
             {
                 L = cx - c.Size.X / 2, R = cx + c.Size.X / 2, B = cy - c.Size.Y / 2, T = cy + c.Size.Y / 2, Ground = ground,
+                Kind = kind, Damage = damage, Id = o.GetHashCode(),
             };
             if (box.R < from || box.L > to) continue;
+            // Honest players: what pokes out of the view is seen as far as the edge, and goes on for all they know.
+            if (_honest && box.R > to)
+            {
+                box.R = to;
+                box.Open = true;
+            }
             if (ground) lowest = MathF.Min(lowest, box.T);
             if (_boxCount == _boxes.Length) Array.Resize(ref _boxes, _boxes.Length * 2);
             // Kept in order of the left edge, so a path check can stop at the first box still ahead.
@@ -261,8 +298,9 @@ public sealed class Autoplayer
             }
             _boxes[at] = box;
         }
-        _fallLimit = (lowest == float.MaxValue ? _y0 : MathF.Min(lowest, _y0)) - 2.5f;
+        _fallLimit = _honest ? _lowestTop - 2.5f : (lowest == float.MaxValue ? _y0 : MathF.Min(lowest, _y0)) - 2.5f;
         if (_seeLate > 0) SeeLate();
+        else _seen = _live;
     }
 
     /// <summary>Keeps this frame's view and puts the one of <see cref="_seeLate"/> seconds ago in its place.</summary>
@@ -281,6 +319,7 @@ public sealed class Autoplayer
             _seenBoxCount = new int[slots];
             _seenMoverCount = new int[slots];
             _seenFallLimit = new float[slots];
+            _seenRunner = new Seen[slots];
             _seenNext = 0;
             _seenFilled = 0;
         }
@@ -292,6 +331,7 @@ public sealed class Autoplayer
         _seenBoxCount[k] = _boxCount;
         _seenMoverCount[k] = _moverCount;
         _seenFallLimit[k] = _fallLimit;
+        _seenRunner[k] = _live;
         _seenNext = (k + 1) % slots;
         if (_seenFilled < slots) _seenFilled++;
         // The oldest view kept (the one just after this frame's in the ring once it is full).
@@ -303,6 +343,7 @@ public sealed class Autoplayer
         Array.Copy(_seenBoxes[old], _boxes, _boxCount);
         Array.Copy(_seenMovers[old], _movers, _moverCount);
         _fallLimit = _seenFallLimit[old];
+        _seen = _seenRunner[old];
     }
 
     /// <summary>A normal draw of the hand's error, in seconds.</summary>
@@ -331,22 +372,25 @@ public sealed class Autoplayer
             var body = o.GetComponent<Rigidbody2D>();
             if (body == null) continue;
             var p = o.Transform.Position;
-            if (p.X < _x0 - 6f || p.X > _x0 + 45f) continue;
+            if (p.X < _x0 - 6f || p.X > (_honest ? _viewEdge : _x0 + 45f)) continue;
             var v = body.Velocity;
             float r = c is CircleCollider2D ci ? ci.Radius : c is BoxCollider2D bx ? 0.5f * MathF.Max(bx.Size.X, bx.Size.Y) : 0.5f;
             if (_moverCount == _movers.Length) Array.Resize(ref _movers, _movers.Length * 2);
             _movers[_moverCount++] = new Mover
             {
                 X = p.X + c.Offset.X, Y = p.Y + c.Offset.Y, Vx = v.X, Vy = v.Y,
-                G = body.BodyType == BodyType.Dynamic ? gWorld * body.GravityScale : 0f, R = r,
+                G = body.BodyType == BodyType.Dynamic ? gWorld * body.GravityScale : 0f, R = r, Damage = MoverDamage(o),
             };
         }
     }
 
     /// <summary>Whether the player's box at (<paramref name="px"/>, <paramref name="py"/>) meets a projectile or a
     /// rocket at time <paramref name="t"/>, each carried on along its present course.</summary>
-    private bool HitsMover(float px, float py, float t)
+    private bool HitsMover(float px, float py, float t) => HitsMover(px, py, t, out _);
+
+    private bool HitsMover(float px, float py, float t, out int which)
     {
+        which = -1;
         if (t > 1.5f) return false;
         for (int i = 0; i < _moverCount; i++)
         {
@@ -355,7 +399,11 @@ public sealed class Autoplayer
             float dx = MathF.Max(MathF.Abs(hx - px) - HalfWidth, 0f);
             float dy = MathF.Max(MathF.Max(py - hy, hy - (py + Height)), 0f);
             float reach = m.R + 0.2f;
-            if (dx * dx + dy * dy < reach * reach) return true;
+            if (dx * dx + dy * dy < reach * reach)
+            {
+                which = i;
+                return true;
+            }
         }
         return false;
     }
@@ -390,8 +438,8 @@ public sealed class Autoplayer
             else Jumps++;
             return true;
         }
-        if (_pc!.grounded) return PlanOnGround();
-        if (_pc.CanDoubleJump && !_spaceWas) return PlanInAir();
+        if (_grounded) return PlanOnGround();
+        if (_canDouble && !_spaceWas) return PlanInAir();
         return false;
     }
 
@@ -582,6 +630,7 @@ public sealed class Autoplayer
 
     private float Y(float t, out float vy)
     {
+        if (_honest) return YSeen(t, out vy);
         // Standing on the platform until the push begins.
         if (_onGround && t <= _p1)
         {
@@ -630,6 +679,8 @@ public sealed class Autoplayer
         _p2 = plan.AirAt;
         _h2 = Math.Max(plan.Hold2 - 1, 0) * _dt;
         if (_p1 >= 0 && _p2 >= 0 && _p2 < _p1 + _h1) return 0;
+        _pathAirborne = airborne;
+        ResetHits();
 
         float step = 1f / 60f;
         float prevY = y;
@@ -644,7 +695,10 @@ public sealed class Autoplayer
                 _fellAt = true;
                 return Fail(t);
             }
-            if (_moverCount > 0 && HitsMover(px, py, t)) return Fail(t);
+            if (_moverCount > 0 && HitsMover(px, py, t, out int mover))
+            {
+                if (!_honest || !TakeHit(-1 - mover, _movers[mover].Damage)) return Fail(t);
+            }
             for (int i = 0; i < _boxCount; i++)
             {
                 ref var b = ref _boxes[i];
@@ -663,32 +717,34 @@ public sealed class Autoplayer
                         _fellAt = true;
                         return Fail(t);
                     }
-                    return Landing(b, px);
+                    return Weighed(Landing(b, px));
                 }
                 else
                 {
                     if (px + HalfWidth + EnemyMargin <= b.L || px - HalfWidth - EnemyMargin >= b.R) continue;
                     if (py >= b.T + TopMargin || py + Height <= b.B - TopMargin) continue;
-                    return Fail(t);
+                    // Honest players run into a thrower to beat it and weigh a fighter's strike by what it costs.
+                    if (_honest && b.Kind == KindThrower) continue;
+                    if (!_honest || !TakeHit(b.Id, b.Damage)) return Fail(t);
                 }
             }
             prevY = py;
         }
         // Still in the air at the horizon: not a plan to rely on.
-        return 0.5f;
+        return Weighed(0.5f);
     }
 
     private float Landing(in Box platform, float x)
     {
         // Only a landing with the feet on the top counts; on a corner the body slides off.
-        if (x < platform.L - 0.3f || x > platform.R - 0.3f) return 0.5f;
+        if (x < platform.L - 0.3f || (!platform.Open && x > platform.R - 0.3f)) return 0.5f;
         // The runway after the landing: up to the platform's end or the reach of the next enemy on it.
-        float runwayEnd = platform.R;
+        float runwayEnd = platform.Open ? platform.R + 20f : platform.R;
         float climb = 0f;
         for (int i = 0; i < _boxCount; i++)
         {
             ref var e = ref _boxes[i];
-            if (e.Ground || e.R < x - HalfWidth || e.L > platform.R || e.B > platform.T + 0.6f || e.T < platform.T) continue;
+            if (e.Ground || (_honest && e.Kind == KindThrower) || e.R < x - HalfWidth || e.L > platform.R || e.B > platform.T + 0.6f || e.T < platform.T) continue;
             float zone = e.L - HalfWidth - EnemyMargin;
             if (zone < runwayEnd)
             {
@@ -707,6 +763,7 @@ public sealed class Autoplayer
     /// <summary>Time for a held jump from the ground to rise by <paramref name="h"/>.</summary>
     private float RiseTime(float h)
     {
+        if (_honest) return RiseTimeSeen(h);
         float hold = _maxHold * _dt;
         if (h <= _v * hold) return h / _v;
         float rest = h - _v * hold;
@@ -728,12 +785,14 @@ public sealed class Autoplayer
             {
                 // The platform under the feet: its right end.
                 if (_x0 >= b.L - 0.2f && _x0 <= b.R + 0.2f && MathF.Abs(b.T - feet) < 0.3f)
-                    best = MathF.Min(best, b.R + 0.1f - _x0);
+                {
+                    if (!b.Open) best = MathF.Min(best, b.R + 0.1f - _x0);
+                }
                 // A higher platform ahead that the body would run into.
                 else if (b.L > _x0 && b.T > feet + 0.05f && b.B < feet + Height)
                     best = MathF.Min(best, b.L - HalfWidth - _x0);
             }
-            else if (b.R > _x0 && b.B < feet + Height && b.T > feet)
+            else if (b.R > _x0 && b.B < feet + Height && b.T > feet && !(_honest && b.Kind == KindThrower))
             {
                 best = MathF.Min(best, b.L - HalfWidth - EnemyMargin - _x0);
             }
@@ -758,4 +817,21 @@ public sealed class Autoplayer
         return 0.4f * MathF.Min(t / Horizon, 1f);
     }
 
+    private static byte KindOf(BoxCollider2D c)
+    {
+        var o = c.SceneObject;
+        if (o.Layer != Layers.Enemy) return KindGround;
+        if (o.GetComponent<FireBallGenerator>() != null || o.GetComponent<ScheletroScript>() != null) return KindThrower;
+        return KindFighter;
+    }
+
+    private static int DamageOf(BoxCollider2D c)
+    {
+        foreach (var comp in c.SceneObject.Components)
+            if (comp is MeleeEnemy m) return m.damageToGive;
+        return 10;
+    }
+
+    private static int MoverDamage(SceneObject o) =>
+        o.GetComponent<FireBallScript>()?.damageToGive ?? o.GetComponent<BombScript>()?.damageToGive ?? o.GetComponent<RazzoSchript>()?.damageToGive ?? 10;
 }

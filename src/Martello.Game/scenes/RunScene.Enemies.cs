@@ -34,6 +34,11 @@ internal static partial class RunScene
         internal const float BombSpeed = 4f, BombRise = 6f, BombBlast = 0.4f, BombBounce = 0.4f;
         internal const int BombDamage = 15;
 
+        /// <summary>A giant's platform: the strip before its reach is long enough to land on and still press in time to
+        /// rise over its 3.7-unit reach, with a quarter of a second to spare at the top speed (about 6.5 units before
+        /// the reach, against 4.2 units run while a held jump rises that high at 15 units a second).</summary>
+        internal const int GiantPlatformWidth = 16;
+
         /// <summary>How far in from its platform's right end an enemy stands: the player lands on the long strip
         /// before it (six units and more on the melee enemies' platforms) and jumps over it and on over the next gap.</summary>
         internal const float MeleeFromRightEnd = 2.5f, ThrowerFromRightEnd = 3f;
@@ -85,7 +90,7 @@ internal static partial class RunScene
             [EnemyKind.Barbarian] = new(10, "PlatformBarbaro", null, "Barbaro", a => a.BarbarianWalk, a => a.BarbarianStrike,
                 new Vector2(1.1f, 1.9f), new Vector2(2f, 2.2f), BarbarianLabel, BarbarianDamage, BarbarianReHit,
                 o => o.AddComponent<BarbaroScript>()),
-            [EnemyKind.Giant] = new(12, "PlatformGigante", Tags.Gigante, "Gigante", a => a.GiantWalk, a => a.GiantStrike,
+            [EnemyKind.Giant] = new(GiantPlatformWidth, "PlatformGigante", Tags.Gigante, "Gigante", a => a.GiantWalk, a => a.GiantStrike,
                 new Vector2(2f, 3.4f), new Vector2(3f, 3.7f), GiantLabel, GiantDamage, GiantReHit,
                 o => o.AddComponent<Gigante>()),
             [EnemyKind.Brute] = new(10, "PlatformPekka", null, "Pekka", a => a.BruteWalk, a => a.BruteStrike,

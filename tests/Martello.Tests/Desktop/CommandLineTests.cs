@@ -68,10 +68,32 @@ public sealed class CommandLineTests
     [InlineData("--scene=", "--scene needs a value")]
     [InlineData("--mute --mute", "--mute is given twice")]
     [InlineData("--frames 5 --frames 6", "--frames is given twice")]
+    [InlineData("--data-dir --mute", "--data-dir needs a value, not the option \"--mute\"")]
+    [InlineData("--record=--x", "--record needs a value, not the option")]
+    [InlineData("--mute -- --fullscreen", "unexpected argument \"--fullscreen\"")]
     public void Wrong_options_and_values_are_refused_with_a_clear_message(string line, string expected)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Two_dashes_end_the_options()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--mute", "--" }, out var o, out var error), error);
+        Assert.True(o.Mute);
+    }
+
+    [Theory]
+    [InlineData("jungle", "jungle")]
+    [InlineData("JUNGLE", "jungle")]
+    [InlineData("mountain", "Mountain")]
+    [InlineData("Mountain", "Mountain")]
+    [InlineData("mainmenu", "MainMenu")]
+    [InlineData("atlantis", null)]
+    public void Names_are_matched_in_any_case(string given, string? expected)
+    {
+        Assert.Equal(expected, CommandLine.Match(given, new[] { "standard", "jungle", "city", "Mountain", "MainMenu", "Run" }));
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using Martello.Desktop;
+
 namespace Martello.Tests.Desktop;
 
 /// <summary>The desktop program's command-line contract, run as tools run it; none of these opens a window.</summary>
@@ -26,12 +28,20 @@ public sealed class DesktopProgramTests
     [InlineData("--bogus")]
     [InlineData("--frames", "zero")]
     [InlineData("--size", "wide")]
-    public void A_wrong_option_prints_the_problem_and_the_usage_and_exits_with_2(params string[] args)
+    [InlineData("--data-dir", "--mute")]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--print-store", "--map", "jungle")]
+    [InlineData("--", "stray")]
+    public void A_wrong_option_prints_one_line_and_where_help_is_and_exits_with_2(params string[] args)
     {
         var r = Run(args);
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains("error:", r.Stderr);
-        Assert.Contains("usage: Martello", r.Stderr);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("martello: error: ", lines[0]);
+        Assert.Equal(CommandLine.TryHelp, lines[1]);
+        Assert.DoesNotContain("usage", r.Stderr);
+        Assert.False(Directory.Exists("--mute"));
     }
 
     [Fact]
@@ -68,7 +78,7 @@ public sealed class DesktopProgramTests
             var r = Run(option, value, "--data-dir", data);
             Assert.Equal(2, r.ExitCode);
             Assert.Contains(message, r.Stderr);
-            Assert.Contains("usage: Martello", r.Stderr);
+            Assert.EndsWith(CommandLine.TryHelp + "\n", r.Stderr);
         }
         finally
         {

@@ -91,7 +91,7 @@ public sealed class DesktopStartupTests
     [SkippableTheory]
     [InlineData("named pipe", "it is a named pipe", false)]
     [InlineData("link to /dev/zero", "it is a device", false)]
-    [InlineData("200 MB", "more than a store file may", true)]
+    [InlineData("200 MB", "more than a store file may", false)]
     public void AnOddStoreFile_GivesAClearResultAtOnce_InsteadOfHangingOrRunningOutOfMemory(string what, string reason, bool setAside)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "named pipes and /dev/zero as made here are Linux's");

@@ -11,7 +11,7 @@ internal sealed class VirtualDisplay : IDisposable
 {
     public const string Screen = "1280x720x24";
 
-    private readonly Process? _server;
+    private Process? _server;
 
     private VirtualDisplay(string? xvfbRun, Process? server, string? display)
     {
@@ -114,5 +114,6 @@ internal sealed class VirtualDisplay : IDisposable
                 if (File.Exists(f)) File.Delete(f);
         }
         _server.Dispose();
+        _server = null;
     }
 }

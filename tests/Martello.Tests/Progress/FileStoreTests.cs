@@ -218,8 +218,9 @@ public class FileStoreTests
         using var dir = new TempFolder();
         var log = new MemoryLog();
         var store = new FileStore(dir.Path, log);
-        // A folder where the temporary file should go makes the write fail.
-        Directory.CreateDirectory(store.TempPath);
+        // A full disk, as the writer meets it.
+        bool full = true;
+        store.BeforeWrite = () => { if (full) throw new IOException("No space left on device"); };
         store.SetString("IlNome", "Anna");
 
         store.Flush(true);
@@ -232,7 +233,7 @@ public class FileStoreTests
         Assert.Equal("Anna", store.GetString("IlNome"));
         Assert.False(File.Exists(dir.StoreFile));
 
-        Directory.Delete(store.TempPath);
+        full = false;
         store.Flush(true);
 
         Assert.Equal(1, store.Writes);
@@ -325,6 +326,68 @@ public class FileStoreTests
         store.Dispose();
     }
 
+    [Fact]
+    public void EachFlushHandsOverOnlyWhatChanged_AndTheFileHoldsEverything_WithTextsMadeByTheWriter()
+    {
+        using var dir = new TempFolder();
+        var seeded = new FileStore(dir.Path, new MemoryLog());
+        seeded.SetInt("loaded", 7);
+        seeded.Dispose();
+
+        double now = 0;
+        var store = new FileStore(dir.Path, new MemoryLog(), () => now);
+        using var release = new ManualResetEventSlim();
+        store.BeforeWrite = () => Assert.True(release.Wait(TimeSpan.FromSeconds(30)));
+        var madeOn = new List<int>();
+        string Encode(float v)
+        {
+            lock (madeOn) madeOn.Add(Environment.CurrentManagedThreadId);
+            return "s" + v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        store.SetString("best", 1.5f, Encode);
+        store.SetInt("a", 1);
+        store.Flush(false);                  // held by the writer
+        now = 1;
+        store.SetInt("b", 2);
+        store.Flush(false);                  // waits for the writer
+        now = 2;
+        store.SetInt("a", 3);
+        store.SetString("best", 2.5f, Encode);
+        store.Flush(false);                  // merged with the one still waiting
+        release.Set();
+        store.WaitForWriter();
+        store.Dispose();
+
+        var read = new FileStore(dir.Path, new MemoryLog());
+        Assert.Equal((7, 3, 2, "s2.5"), (read.GetInt("loaded"), read.GetInt("a"), read.GetInt("b"), read.GetString("best")));
+        Assert.NotEmpty(madeOn);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, madeOn);
+    }
+
+    [Fact]
+    public void TheWritersBuffer_MakesTheFileAsTheFormatSays_AgainAndAgain()
+    {
+        string big = new('x', 9000);
+        string body = "MartelloStore 1\nentries 4\nT 0 9\nempty key\nI 3 11\nint-2147483648\nF 3 8\nnan7FC00123\n"
+                      + "T 4 " + (5 + big.Length) + "\nzo\u00eb\U0001D11E\n" + big + "\n";
+        byte[] bodyBytes = Encoding.UTF8.GetBytes(body);
+        byte[] expected = Encoding.UTF8.GetBytes(body + "crc32 " + System.IO.Hashing.Crc32.HashToUInt32(bodyBytes).ToString("x8") + "\n");
+        var buffer = new StoreFileFormat.Buffer();
+        for (int round = 0; round < 2; round++)
+        {
+            buffer.Clear();
+            buffer.Begin(4);
+            buffer.Add("", "empty key");
+            buffer.Add("int", int.MinValue);
+            buffer.Add("nan", BitConverter.Int32BitsToSingle(0x7FC00123));
+            buffer.Add("zo\u00eb", "\U0001D11E\n" + big);
+            buffer.End();
+            Assert.Equal(expected, buffer.Written.ToArray());
+        }
+        Assert.True(StoreFileFormat.TryParse(buffer.Written, out var read, out string reason), reason);
+        Assert.Equal(new[] { "", "int", "nan", "zo\u00eb" }, read.Select(e => e.Key));
+    }
+
     [Theory]
     [InlineData("int")]
     [InlineData("float")]
@@ -374,6 +437,7 @@ public class FileStoreTests
             store.Flush(false);
             now += 1 / 600.0;
         }
+        store.WaitForWriter();                          // the writer makes the text of what it saves
         Assert.Equal(1, made);
         store.Flush(true);
         Assert.Equal(2, made);

@@ -73,16 +73,73 @@ public class AutoplayerTests
     }
 
     [Fact]
-    public void The_skills_are_seeded_and_the_noisy_hands_press_off_the_expert_frames()
+    public void The_skills_are_seeded_and_the_noisy_hands_press_off_the_perfect_frames()
     {
-        var expert = Presses(Skill.Expert, 5);
+        var expert = Presses(Skill.Perfect, 5);
         Assert.NotEmpty(expert);
-        foreach (var skill in new[] { Skill.Casual, Skill.Novice })
+        foreach (var skill in new[] { Skill.Expert, Skill.Casual, Skill.Novice })
         {
             var once = Presses(skill, 5);
             Assert.Equal(once, Presses(skill, 5));
             Assert.NotEmpty(once);
             Assert.NotEqual(expert, once);
         }
+    }
+
+    [Theory]
+    [InlineData(Skill.Novice, 0.30f)]
+    [InlineData(Skill.Casual, 0.20f)]
+    [InlineData(Skill.Expert, 0.15f)]
+    public void A_model_sees_nothing_past_the_view_edge_and_all_of_it_one_reaction_time_late(Skill skill, float delay)
+    {
+        var f = RunFixture.Load(RunFixture.NewStore("jungle"), new SeededRandom(3), frames: 0);
+        var camera = f.Scene.FindObjectOfType<CameraController>()!;
+        var player = new Autoplayer(skill, 3);
+        var edges = new List<float>();
+        var runner = new List<System.Numerics.Vector2>();
+        var seen = new List<(float Farthest, System.Numerics.Vector2 Runner, System.Numerics.Vector2 Believed)>();
+        f.Runner.BeforeFrame = r =>
+        {
+            var p = f.PlayerObject.Transform.Position;
+            runner.Add(new(p.X, p.Y));
+            edges.Add(camera.Transform.Position.X + RunScene.ViewHalfWidth);
+            var input = player.Next(r.Host.Scene);
+            r.SetSpace(input.SpaceHeld);
+            seen.Add((player.SeenFarthest, player.SeenRunner, player.BelievedRunner));
+        };
+        f.Seconds(20f);
+        Assert.False(f.Manager.thePlayerIsDeath);
+        int late = (int)MathF.Round(delay / f.Dt);
+        for (int n = late; n < seen.Count; n++)
+        {
+            // What it works on is the view of `late` frames ago: its runner as it was then, nothing past that edge.
+            Assert.Equal(runner[n - late], seen[n].Runner);
+            Assert.True(seen[n].Farthest <= edges[n - late] + 1e-3f, $"frame {n}: sees {seen[n].Farthest} past the edge {edges[n - late]}");
+        }
+        // The track is laid out well past the edge, and the runner is carried forward from the late sight to about
+        // where it is now.
+        Assert.Contains(seen, s => s.Farthest > edges[0] + 5f);
+        double err = Enumerable.Range(late, seen.Count - late).Average(n => System.Numerics.Vector2.Distance(seen[n].Believed, runner[n]));
+        double stale = Enumerable.Range(late, seen.Count - late).Average(n => System.Numerics.Vector2.Distance(seen[n].Runner, runner[n]));
+        Assert.True(err < stale / 4, $"believed {err:F2} units off, the late sight {stale:F2}");
+    }
+
+    [Fact]
+    public void The_perfect_player_sees_past_the_view_edge_at_once()
+    {
+        var f = RunFixture.Load(RunFixture.NewStore("jungle"), new SeededRandom(3), frames: 0);
+        var camera = f.Scene.FindObjectOfType<CameraController>()!;
+        var player = new Autoplayer(Skill.Perfect, 3);
+        bool beyond = false;
+        f.Runner.BeforeFrame = r =>
+        {
+            float edge = camera.Transform.Position.X + RunScene.ViewHalfWidth;
+            r.SetSpace(player.Next(r.Host.Scene).SpaceHeld);
+            var p = f.PlayerObject.Transform.Position;
+            Assert.Equal(new System.Numerics.Vector2(p.X, p.Y), player.SeenRunner);
+            beyond |= player.SeenFarthest > edge + 5f;
+        };
+        f.Seconds(5f);
+        Assert.True(beyond);
     }
 }
