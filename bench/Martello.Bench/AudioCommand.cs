@@ -1,5 +1,4 @@
 using System.Globalization;
-using Martello.Game;
 using Martello.Game.Audio;
 
 namespace Martello.Bench;

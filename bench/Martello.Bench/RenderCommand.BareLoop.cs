@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Martello.Engine;
-using Martello.Game;
 using Raylib_cs;
 using Color = Martello.Engine.Color;
 using RColor = Raylib_cs.Color;

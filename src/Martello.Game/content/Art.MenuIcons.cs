@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>The pictures on the menu's buttons.</summary>
 public enum MenuIcon

@@ -1,7 +1,7 @@
 using Martello.Engine;
 using Martello.Game.Audio;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 // Sound effects. One-shots peak at 0.8; loops that play all the time (steps, flight) stay near 0.4.
 public sealed partial class Sounds

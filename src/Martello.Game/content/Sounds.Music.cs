@@ -1,7 +1,7 @@
 using Martello.Engine;
 using Martello.Game.Audio;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 // The songs: seamless loops of at least a minute and a half, each in two sections (A and B) that come round with
 // changes of instrumentation. Each is made on a worker thread when first asked for, so the scene that asks does not

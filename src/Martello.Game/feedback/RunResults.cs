@@ -1,7 +1,7 @@
 using System.Globalization;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>
 /// The results on the death screen: this run's score, its distance and time, the coins and gems it picked up, the

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>
 /// Tells the player in the run when a trophy unlocks: the trophies are read from the store at scene start, and

@@ -1,4 +1,4 @@
-namespace Martello.Game;
+namespace Martello.Game.Progress;
 
 /// <summary>What a mission counts. "In one run" kinds keep the best single run; the others add up over runs.</summary>
 public enum MissionKind

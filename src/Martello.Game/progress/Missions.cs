@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Progress;
 
 /// <summary>One active mission: its row, the goal it was drawn with, how far the player has come, the number of runs
 /// finished when it was drawn, and whether it is done (paid at the end of the run that did it).</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Scenes;
 
 /// <summary>
 /// The run scene "Run": the player on an endless row of pooled platforms, the camera and backgrounds, the HUD, and

@@ -1,5 +1,4 @@
 using Martello.Engine;
-using Martello.Game;
 using Martello.Game.Audio;
 using Martello.Tests.Support;
 
