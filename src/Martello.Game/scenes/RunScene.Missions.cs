@@ -29,6 +29,7 @@ internal static partial class RunScene
         // The volumes' controller was given the scene's effects before this one existed.
         if (scene.FindObjectOfType<SoundController>() is { } volumes) volumes.rumori = volumes.rumori.Append(sound).ToArray();
         if (!tracker.counting) return;
+        if (scene.FindObjectOfType<TrophyNotices>() is { } trophies) trophies.tracker = tracker;
 
         var ui = new Ui(scene, ctx.Content);
         MissionBox(ui, tracker, scene.FindIncludingInactive("PausePanel")!, results: false);
