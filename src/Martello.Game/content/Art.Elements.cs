@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 // The run's later elements: platform variants (cracked, moving, low-light), the volley's sign, the maps' own
 // hazards and the ground mark under a falling one, and the landmarks that pass in the distance.

@@ -1,7 +1,7 @@
 using Martello.Engine;
 using Martello.Game.Audio;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 // The later elements' own sounds, until the warning cues get their final voices.
 public sealed partial class Sounds

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>
 /// The sky's times of day as palette look-up tables: each maps every colour of the palette to one of the palette

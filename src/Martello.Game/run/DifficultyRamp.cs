@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// The run's difficulty as scene values that change over the run (<see cref="DifficultyTable"/>): the widest gap the

@@ -1,4 +1,4 @@
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>The things that join a run after the calm opening stretch, each with its own look, sound and warning.</summary>
 public enum RunElement

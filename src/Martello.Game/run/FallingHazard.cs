@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// A map's falling hazard (a rock on the Mountain, a coconut in the jungle): it hangs high over its platform, in

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// A map's moving hazard (a rolling barrel in the village, a drone over the city's roofs): it waits on or over its

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// A landmark passes in the distance every <see cref="interval"/> seconds of a run: it comes in at the right edge

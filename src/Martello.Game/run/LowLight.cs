@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// A stretch of the run where the light goes low: the sky dims over <see cref="fadeSeconds"/> (heard as a falling

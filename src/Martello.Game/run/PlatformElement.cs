@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>What a placed platform does beyond carrying the runner.</summary>
 public enum PlatformMode

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// Rocket volleys: two or three rockets, each announced by its own blinking sign at the right edge of the view at

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// The run's sight log for the bench: the first time each kind of thing came into view, in seconds of the run it

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// Notes when its object first shows in the view after each placement, for the run's sight log: the first of each

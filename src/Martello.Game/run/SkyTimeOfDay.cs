@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// The time of day over a run: the background layers are recoloured through <see cref="TimeOfDay"/>'s tables

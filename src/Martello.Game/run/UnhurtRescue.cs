@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// For a measuring run only (the bench's --unhurt): the player takes no damage, and a fall below the lowest platform

@@ -1,5 +1,3 @@
-using Martello.Game;
-
 namespace Martello.Tests.Run;
 
 public class DifficultyTableTests
