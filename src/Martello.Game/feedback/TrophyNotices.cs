@@ -12,6 +12,9 @@ public sealed class TrophyNotices : Behaviour
     public InRunNotice notice = null!;
     public float every = 1f;
 
+    /// <summary>Rung with each trophy announced.</summary>
+    public SoundSource? sound;
+
     private bool[] unlocked = Array.Empty<bool>();
     private readonly List<Achievement> read = new(9);
     private float readBest;
@@ -41,6 +44,7 @@ public sealed class TrophyNotices : Behaviour
             unlocked[i] = true;
             Announced++;
             notice.Show("Trophy: " + list[i].Title, Palette.Cyan);
+            sound?.Restart();
         }
     }
 }
