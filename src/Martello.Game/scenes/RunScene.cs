@@ -150,6 +150,7 @@ internal static partial class RunScene
         volumes.canzoni = songs;
         volumes.rumori = scene.AllComponents<SoundSource>().Where(s => Array.IndexOf(songs, s) < 0).ToArray();
         BuildFeedback(ctx);
+        BuildSoundReactions(ctx);
         Ui.OutlineLabels(scene.Find("HUD")!);
         BuildMissions(ctx, session);
 
