@@ -47,8 +47,8 @@ for rid in "${rids[@]}"; do
     linux-x64)
       dotnet publish src/Martello.Desktop -c Release -r linux-x64 -p:PublishAot=true -o "$dir" --nologo -v quiet
       cp "$stage/icon/martello.png" "$dir/martello.png"
-      cp build/linux/martello.desktop build/linux/install.sh "$dir/"
-      chmod +x "$dir/install.sh" "$dir/Martello"
+      cp build/linux/martello.desktop build/linux/install.sh build/linux/uninstall.sh "$dir/"
+      chmod +x "$dir/install.sh" "$dir/uninstall.sh" "$dir/Martello"
       tar -C "$stage" -czf "$out/$name.tar.gz" "$name"
       ;;
     win-x64)
