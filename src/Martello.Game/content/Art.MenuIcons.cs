@@ -5,7 +5,7 @@ namespace Martello.Game.Content;
 /// <summary>The pictures on the menu's buttons.</summary>
 public enum MenuIcon
 {
-    Play, Maps, Shop, Money, Settings, Quit, Scores, Trophies, Daily, Rename, Stats, Pit, Close,
+    Play, Maps, Shop, Money, Settings, Quit, Scores, Trophies, Daily, Rename, Stats, Pit, Distance, Hammer, Close,
 }
 
 public sealed partial class Art
@@ -93,6 +93,16 @@ internal static class MenuIcons
         {
             "............", ".........ll.", ".........le.", "......cc.le.", "......ct.le.", "...uu.ct.le.",
             "...un.ct.le.", "...un.ct.le.", "...un.ct.le.", ".ssssssssss.", "............", "............",
+        },
+        MenuIcon.Distance => new[]
+        {
+            "............", ".w..........", ".wrrrr......", ".wrrrrrr....", ".wrrrrrrr...", ".wrppppp....",
+            ".wpp........", ".w..........", ".w..........", ".w..........", "sss.........", "............",
+        },
+        MenuIcon.Hammer => new[]
+        {
+            "............", "..sssss.....", ".siiiiis....", ".sggggsss...", "..sssss.m...", "........m...",
+            ".........m..", ".........m..", "..........m.", "..........m.", "............", "............",
         },
         MenuIcon.Pit => new[]
         {

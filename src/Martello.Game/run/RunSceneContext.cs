@@ -102,6 +102,8 @@ public sealed class RunSceneContext
         s.Clip = clip;
         s.Loop = loop;
         s.Volume = volume;
+        // A sound heard over and over takes turns with its other versions.
+        if (Array.IndexOf(Sounds.Varied, clip.Name) >= 0) s.Variants = [.. Content.Sounds.Variants(clip.Name)];
         return s;
     }
 
