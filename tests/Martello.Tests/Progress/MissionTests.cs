@@ -1,4 +1,5 @@
 using Martello.Engine;
+using Martello.Game;
 using Martello.Tests.Support;
 
 namespace Martello.Tests.Progress;
