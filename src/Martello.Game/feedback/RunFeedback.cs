@@ -46,6 +46,9 @@ public sealed class RunFeedback : Behaviour
     /// <summary>The best score stood below this run's score at its end (or stands so now).</summary>
     public bool NewBest => score.scoreCount > bestAtStart && score.scoreCount > 0;
 
+    /// <summary>This run's score has just passed the best score there was when it began.</summary>
+    public event Action? BestBeaten;
+
     /// <summary>Effects started so far (all kinds).</summary>
     public int Played { get; private set; }
 
@@ -87,6 +90,7 @@ public sealed class RunFeedback : Behaviour
             bestCelebrated = true;
             Play(art.Confetti, new Vector3(p.X + 2f, p.Y + 1f, 0), RunSceneContext.OrderEffect);
             notice?.Show("New best!", Palette.Yellow);
+            BestBeaten?.Invoke();
         }
     }
 

@@ -148,6 +148,7 @@ internal static partial class RunScene
         gen.theObjectPools = ctx.PlatformKinds(DressedMap(ctx).Name).ToArray();
         BuildRamp(ctx);
         BuildFeedback(ctx);
+        BuildSoundReactions(ctx);
         Ui.OutlineLabels(scene.Find("HUD")!);
         BuildMissions(ctx, session);
 
