@@ -6,6 +6,9 @@ CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
 
+// A window program on Windows: what it prints goes to the console it was started from.
+ParentConsole.Attach();
+
 if (!CommandLine.TryParse(args, out var options, out var error))
 {
     return CommandLine.Fail(Console.Error, error);
