@@ -20,12 +20,12 @@ if (options.Help)
 }
 if (options.Version)
 {
-    Console.WriteLine("Martello " + Martello.Game.GameVersion.Text);
+    Console.WriteLine("Martello " + Martello.Game.Content.GameVersion.Text);
     return 0;
 }
 if (options.ExportIcon is { } iconFolder)
 {
-    Martello.Desktop.WindowIcon.Export(new Martello.Game.GameContent().Art.WindowIcon, iconFolder);
+    Martello.Desktop.WindowIcon.Export(new Martello.Game.Progress.GameContent().Art.WindowIcon, iconFolder);
     return 0;
 }
 
