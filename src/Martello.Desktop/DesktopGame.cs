@@ -90,7 +90,7 @@ public sealed class DesktopGame
     {
         string message = "another copy of the game is already running on the saved progress in " + folder;
         _err.WriteLine("martello: error: " + message);
-        if (DisplayCheck.Problem() == null)
+        if (GraphicsCheck.Problem() == null)
             MessageWindow.Show("Already running", "Another copy of Martello is already running with the saved progress in " + folder + ". Close it first, then start the game again.",
                 _options.Frames, _options.Screenshot, _err);
         return InUseExitCode;
@@ -132,19 +132,24 @@ public sealed class DesktopGame
             return UsageError("no scene named \"" + scene + "\"; scenes: " + string.Join(", ", registry.Names));
         Startup.PrepareFirstScene(store, scene);
 
-        // Without a display the window library would crash rather than fail.
-        if (DisplayCheck.Problem() is { } noDisplay)
+        // Without a display, Xlib or OpenGL the window library would crash rather than fail.
+        if (GraphicsCheck.Problem() is { } noGraphics)
         {
-            _err.WriteLine("martello: error: no display: " + noDisplay);
+            _err.WriteLine("martello: error: " + noGraphics);
+            GraphicsCheck.ShowDialog("Martello cannot open its window: " + noGraphics + ".");
             store.Flush(true);
             return 1;
         }
+        // A game that ended inside the window library last time left its marker: told now, and kept in a report.
+        CrashLog.ReportLeftMarkers(_err);
         var settings = PlayerSettings.Load(folders.Settings, log);
         // Told in the game from the first frame, beside the store's own problems.
         store.Notice = lockProblem ?? settings.Problem;
         var window = WindowSettings.Choose(o, settings);
+        string? marker = CrashLog.WindowOpening();
         if (!OpenWindow(window.Width, window.Height, vsync: true))
         {
+            CrashLog.WindowClosed(marker);
             _err.WriteLine("martello: error: could not open a window (is a display available?)");
             store.Flush(true);
             return 1;
@@ -178,7 +183,11 @@ public sealed class DesktopGame
             _window = WindowSettings.Read(modes);
             // A display that goes away ends the game as Quit does; the window cannot be asked about any more.
             var quitHost = host;
-            XConnection.Install(() => SaveOnQuit(quitHost, settings, _window.Value, log, watching));
+            XConnection.Install(() =>
+            {
+                SaveOnQuit(quitHost, settings, _window.Value, log, watching);
+                CrashLog.WindowClosed(marker);
+            });
             int code = Loop(host, renderer, () =>
             {
                 if (o.Mute || deferred.Device != null) return audio;

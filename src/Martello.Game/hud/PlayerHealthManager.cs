@@ -9,7 +9,7 @@ public sealed class PlayerHealthManager : Behaviour
 {
     /// <summary>Maximum hit points: the stored "Healt" plus the worn accessories' bonuses.</summary>
     public int playerMaxHealt;
-    public GameManager theGameManager = null!;
+    public IRunManager theGameManager = null!;
 
     /// <summary>Current hit points; may go below zero.</summary>
     public int playerCurrentHealt;
@@ -51,7 +51,7 @@ public sealed class PlayerHealthManager : Behaviour
         effettoPozione = FindObjectOfType<EffettoPozione>()!;
         // The references and the death delay come before the decodes: a stored value that fails to decode ends this
         // hook, and a manager without them could never report the death (the run would go on for ever).
-        theGameManager = FindObjectOfType<GameManager>()!;
+        theGameManager = FindObjectOfType<IRunManager>()!;
         TimeCounter = time;
         haLoScudo = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.ScudoComprato)) == 1 ? 1 : 0;
         scudoPosseduto = haLoScudo == 1;

@@ -10,7 +10,7 @@ namespace Martello.Game.Run;
 public sealed class PlayerController : Behaviour
 {
     /// <summary>Pitch variation of the runner's repeated sounds; the air jump sounds three semitones higher.</summary>
-    public const float JumpSpread = 0.03f, StepSpread = 0.03f, HammerSpread = 0.04f;
+    public const float JumpSpread = 0.03f, StepSpread = SoundVariety.StepSpread, HammerSpread = 0.04f;
     public static readonly float AirJumpPitch = MathF.Pow(2f, 3f / 12f);
 
     /// <summary>The scene value is restored by the kill zone; during the run, the current speed.</summary>

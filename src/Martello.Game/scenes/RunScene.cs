@@ -34,9 +34,9 @@ internal static partial class RunScene
     // Heights: platform centres from y = -6 to y = 2, at most 3 units up or down from one to the next; the apex of
     //   a held jump from the highest platform (top 2.5) is at 8.5, inside the view (top 11.25).
 
-    public const float GravityScale = 4f;
-    public const float JumpForce = 14f;
-    public const float JumpTime = 0.25f;
+    public const float GravityScale = RunTuning.GravityScale;
+    public const float JumpForce = RunTuning.JumpForce;
+    public const float JumpTime = RunTuning.JumpTime;
     public const float StartSpeed = 10f;
     public const float SpeedMultiplier = 1.0845f;
     public const float FirstMilestone = 800f;
@@ -61,13 +61,13 @@ internal static partial class RunScene
 
     public const int PlainPoolSize = 4;
 
-    public const float ViewHalfHeight = 11.25f;
-    public const float ViewHalfWidth = ViewHalfHeight * Canvas.DefaultWidth / Canvas.DefaultHeight;
+    public const float ViewHalfHeight = RunTuning.ViewHalfHeight;
+    public const float ViewHalfWidth = RunTuning.ViewHalfWidth;
 
     /// <summary>The start platform: 16 units wide, its right end where the generator starts.</summary>
     public const float StartPlatformWidth = 40f;
     public const float StartPlatformX = -18f + StartPlatformWidth / 2;
-    public const float PlayerStartX = -12f;
+    public const float PlayerStartX = RunTuning.PlayerStartX;
 
     /// <summary>Camera-relative points that move with the view; platforms are placed well beyond its right edge, so the
     /// track ahead is laid out before it comes into sight, even at top speed.</summary>
@@ -117,7 +117,7 @@ internal static partial class RunScene
         StoreNotice.Build(scene, art);
 
         // Plain platforms first in every list: the first kind of a map must not carry a giant.
-        foreach (var map in MartelloGame.Maps)
+        foreach (var map in MapTable.Names)
             foreach (int w in PlainWidths)
             {
                 var template = ctx.MakePlatformTemplate(map, w, "Platform_" + map + "_" + w);
@@ -148,10 +148,10 @@ internal static partial class RunScene
         gen.theObjectPools = ctx.PlatformKinds(DressedMap(ctx).Name).ToArray();
         BuildRamp(ctx);
         BuildFeedback(ctx);
+        BuildSoundReactions(ctx);
         Ui.OutlineLabels(scene.Find("HUD")!);
         BuildMissions(ctx, session);
 
-        ctx.Session = session;
         session.Attach(ctx);
         return ctx;
     }
@@ -547,8 +547,11 @@ internal static partial class RunScene
         hud.AddComponent<Canvas>().SortOrder = 0;
         hud.AddComponent<RectTransform>();
 
-        // The poison overlay lies under the rest of the HUD and lets the pointer through.
-        var overlay = ui.Fill("PoisonOverlay", hud);
+        // The poison overlay lies over the whole picture, the world and the HUD, and lets the pointer through.
+        var poisonCanvas = scene.Create("PoisonCanvas");
+        poisonCanvas.AddComponent<Canvas>().SortOrder = 5;
+        poisonCanvas.AddComponent<RectTransform>();
+        var overlay = ui.Fill("PoisonOverlay", poisonCanvas);
         var overlayImage = overlay.AddComponent<UIImage>();
         overlayImage.Sprite = new Sprite(art.PoisonOverlay);
         overlayImage.Color = Palette.Purple with { A = 72 / 255f };
@@ -608,7 +611,7 @@ internal static partial class RunScene
         var pause = pauseObject.AddComponent<PauseMenu>();
         pauseObject.AddComponent<PauseKey>();
         pause.buttonSound = click;
-        pause.levelToLoad = MartelloGame.MainMenuScene;
+        pause.levelToLoad = SceneNames.MainMenu;
         pause.BackgroundMusic = ctx.GameManager.BackgroundMusic;
         ctx.PauseMenu = pause;
 
@@ -626,7 +629,7 @@ internal static partial class RunScene
         var (death, deathFrame) = Modal(ui, "DeathScreen", canvas, "Game over", 2, ResultRows * ResultRowHeight + 8, ResultsWidth);
         var deathMenu = death.AddComponent<DeathMenu>();
         deathMenu.buttonSound = click;
-        deathMenu.levelToLoad = MartelloGame.MainMenuScene;
+        deathMenu.levelToLoad = SceneNames.MainMenu;
         var rows = new UILabel[ResultRows];
         var look = death.AddComponent<ResultsLook>();
         look.title = deathFrame.Transform.Find("Title")!.SceneObject.GetComponent<UILabel>()!;
