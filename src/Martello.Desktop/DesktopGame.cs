@@ -145,7 +145,7 @@ public sealed class DesktopGame
         var settings = PlayerSettings.Load(folders.Settings, log, ComfortSettings.Toggles);
         // Told in the game from the first frame, beside the store's own problems.
         store.Notice = lockProblem ?? settings.Problem;
-        var window = WindowSettings.Choose(o, settings);
+        var window = WindowSettings.Choose(o, settings, out bool defaultSize);
         string? marker = CrashLog.WindowOpening();
         if (!OpenWindow(window.Width, window.Height, vsync: true))
         {
@@ -158,6 +158,7 @@ public sealed class DesktopGame
         if (!MouseButtonEvents.Install())
             log.Line("The mouse buttons are polled once a frame: this build of the window library has no callback slot we know.");
         WindowIcon.Apply(content.Art.WindowIcon);
+        if (defaultSize) WindowSettings.FitToDisplay(window.Width, window.Height);
         WindowSettings.Place(window.Position);
         var modes = new WindowModes();
         if (window.Fullscreen) modes.Toggle();

@@ -547,8 +547,11 @@ internal static partial class RunScene
         hud.AddComponent<Canvas>().SortOrder = 0;
         hud.AddComponent<RectTransform>();
 
-        // The poison overlay lies under the rest of the HUD and lets the pointer through.
-        var overlay = ui.Fill("PoisonOverlay", hud);
+        // The poison overlay lies over the whole picture, the world and the HUD, and lets the pointer through.
+        var poisonCanvas = scene.Create("PoisonCanvas");
+        poisonCanvas.AddComponent<Canvas>().SortOrder = 5;
+        poisonCanvas.AddComponent<RectTransform>();
+        var overlay = ui.Fill("PoisonOverlay", poisonCanvas);
         var overlayImage = overlay.AddComponent<UIImage>();
         overlayImage.Sprite = new Sprite(art.PoisonOverlay);
         overlayImage.Color = Palette.Purple with { A = 72 / 255f };
