@@ -4,8 +4,8 @@ namespace Martello.Game.Feedback;
 
 /// <summary>
 /// What the run's sound does in answer to the run: the shield's clang when it takes a hit, the sting of a new best, a
-/// heartbeat while the hit points are low, the music thinning for a moment after a hit and giving way (a few dB) to a
-/// hazard's warning, the rocket's flight included.
+/// heartbeat while the hit points are low, the music opening up (a low-pass rising) with each speed step, thinning
+/// for a moment after a hit and giving way (a few dB) to a hazard's warning, the rocket's flight included.
 /// </summary>
 public sealed class RunSoundReactions : Behaviour
 {
@@ -13,6 +13,10 @@ public sealed class RunSoundReactions : Behaviour
     public RunFeedback feedback = null!;
     public GameManager manager = null!;
     public PauseMenu pause = null!;
+    public DifficultyRamp? ramp;
+
+    /// <summary>The music's low-pass at each speed step (Hz; 0: open), the last holding from then on.</summary>
+    public float[] lowPassBySpeedStep = { 1400f, 2200f, 3500f, 5500f, 9000f, 0f };
     public SoundSource shieldBlock = null!, newBest = null!, lowHealth = null!, warning = null!;
 
     /// <summary>The run's songs, at the volumes the settings gave them.</summary>
@@ -33,6 +37,9 @@ public sealed class RunSoundReactions : Behaviour
 
     /// <summary>The music's gain now, as a factor (1: as the settings have it).</summary>
     public float MusicGain { get; private set; } = 1f;
+
+    /// <summary>The music's low-pass now (Hz; 0: open).</summary>
+    public float MusicLowPass { get; private set; }
 
     public override void OnStart()
     {
@@ -75,10 +82,20 @@ public sealed class RunSoundReactions : Behaviour
         bool warned = duck > 0 || (flight?.IsPlaying ?? false);
         float db = (warned ? duckDb : 0) + (thinFor > 0 ? thinDb * thin / thinFor : 0);
         MusicGain = MathF.Pow(10f, db / 20f);
+        int step = Math.Clamp(ramp?.SpeedStep ?? 0, 0, Math.Max(0, lowPassBySpeedStep.Length - 1));
+        float cutoff = lowPassBySpeedStep.Length > 0 ? lowPassBySpeedStep[step] : 0f;
+        // Just after a hit the music closes down an octave (from the open top, to the last step's), coming back as the dip does.
+        if (thin > 0 && thinFor > 0)
+        {
+            float from = cutoff > 0 ? cutoff : 12000f;
+            cutoff = from * MathF.Pow(2f, -thin / thinFor);
+        }
+        MusicLowPass = cutoff;
         for (int i = 0; i < music.Length; i++)
         {
             float target = baseVolumes[i] * MusicGain;
             if (Math.Abs(music[i].Volume - target) > 0.002f) music[i].Volume = target;
+            music[i].LowPass = cutoff;
         }
     }
 }

@@ -36,6 +36,11 @@ public static class StoredKeys
     public const string VolumeMenu = "VolumeMenu";
     public const string VolumeCanzone = "VolumeCanzone";
 
+    // Goals between runs, plain text that an older version does not read (see MissionSet and LifetimeStats).
+    public const string Missions = "Missions";
+    public const string LifetimeStats = "LifetimeStats";
+    public const string RecentRuns = "RecentRuns";
+
     // Marker words, compared after decoding (or plain, for the news and conversion markers).
     /// <summary>A wear key's value when the accessory is worn.</summary>
     public const string Loha = "loha";
@@ -95,6 +100,9 @@ public static class StoredKeys
             [VolumeGenerale] = StoredForm.PlainFloat,
             [VolumeMenu] = StoredForm.PlainFloat,
             [VolumeCanzone] = StoredForm.PlainFloat,
+            [Missions] = StoredForm.PlainText,
+            [LifetimeStats] = StoredForm.PlainText,
+            [RecentRuns] = StoredForm.PlainText,
         };
         foreach (var a in AccessoryCatalogue.All)
         {

@@ -14,6 +14,7 @@ internal static partial class RunScene
         r.feedback = scene.FindObjectOfType<RunFeedback>()!;
         r.manager = ctx.GameManager;
         r.pause = ctx.PauseMenu;
+        r.ramp = scene.FindObjectOfType<DifficultyRamp>();
         r.music = ctx.GameManager.BackgroundMusic;
         r.flight = scene.Find(ObjectNames.RazzoVa)?.GetComponent<SoundSource>();
         r.shieldBlock = ctx.AddSharedSound("ShieldBlockSound", snd.ShieldBlock);

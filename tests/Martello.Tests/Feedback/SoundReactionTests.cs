@@ -70,6 +70,28 @@ public class SoundReactionTests
         Assert.Equal(0f, MusicDb(f), 2);
     }
 
+    [Theory]
+    [InlineData(0, 1400f)]
+    [InlineData(2, 3500f)]
+    [InlineData(5, 0f)]
+    [InlineData(9, 0f)]
+    public void The_music_opens_up_with_each_speed_step_and_closes_an_octave_just_after_a_hit(int step, float cutoff)
+    {
+        var f = RunFixture.Load();
+        f.Seconds(0.5f);
+        var p = f.Player;
+        p.moveSpeed = p.theRealSpeed * MathF.Pow(p.speedMultiplier, step);
+        f.Step(2);
+        var reactions = f.Get<RunSoundReactions>();
+        Assert.Equal(step, f.Get<DifficultyRamp>().SpeedStep);
+        Assert.Equal(cutoff, reactions.MusicLowPass);
+        Assert.All(f.Manager.BackgroundMusic, m => Assert.Equal(cutoff, m.LowPass));
+
+        f.Health.HurtPlayer(10);
+        f.Step();
+        Assert.InRange(reactions.MusicLowPass, 0.45f * (cutoff > 0 ? cutoff : 12000f), 0.55f * (cutoff > 0 ? cutoff : 12000f));
+    }
+
     [Fact]
     public void A_new_best_plays_its_sting_once()
     {
