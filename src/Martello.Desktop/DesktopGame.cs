@@ -145,7 +145,7 @@ public sealed class DesktopGame
         }
         // A game that ended inside the window library last time left its marker: told now, and kept in a report.
         CrashLog.ReportLeftMarkers(_err);
-        var settings = PlayerSettings.Load(folders.Settings, log);
+        var settings = PlayerSettings.Load(folders.Settings, log, ComfortSettings.Toggles);
         // Told in the game from the first frame, beside the store's own problems.
         store.Notice = lockProblem ?? settings.Problem;
         var window = WindowSettings.Choose(o, settings, out bool defaultSize);

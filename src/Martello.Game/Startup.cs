@@ -61,7 +61,7 @@ public static class Startup
         {
             before?.Invoke(r);
             var input = player.Next(r.Host.Scene);
-            r.SetSpace(input.SpaceHeld);
+            r.SetAction(input.ActionHeld);
             r.SetPointer(input.PointerHeld, input.PointerPosition);
         };
     }

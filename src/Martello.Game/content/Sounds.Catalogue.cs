@@ -78,6 +78,7 @@ public sealed partial class Sounds
         nameof(Upgrade) or nameof(Unlock) or nameof(Convert) => -10,
         // The splash sound plays at full volume, before any slider.
         nameof(StudioLogo) => -15,
+        _ when ElementLoudnessDb(key) is { } element => element,
         _ => throw new ArgumentException("No designed loudness for the sound \"" + key + "\".", nameof(key)),
     };
 
@@ -141,5 +142,6 @@ public sealed partial class Sounds
         new("JungleTheme", SoundKind.Music, () => JungleTheme),
         new("MountainTheme", SoundKind.Music, () => MountainTheme),
         new("CityTheme", SoundKind.Music, () => CityTheme),
+        .. ElementSounds,
     ];
 }

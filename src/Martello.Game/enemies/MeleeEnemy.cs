@@ -72,7 +72,7 @@ public abstract class MeleeEnemy : Behaviour
         if (!theGameManager.PlayerIsDead)
         {
             // The entry strike comes on top of the cycle; the countdowns are left alone.
-            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Melee);
+            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Melee, SceneObject);
             StrikeSound.Restart();
         }
         else
@@ -107,7 +107,7 @@ public abstract class MeleeEnemy : Behaviour
         else if (staToccando)
         {
             if (!theGameManager.PlayerIsDead && !thePause.IsPaused) StrikeSound.Restart();
-            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Melee);
+            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Melee, SceneObject);
             timeToReHitCount = timeToReHit;
         }
     }

@@ -57,7 +57,7 @@ public sealed class RazzoSchript : Behaviour
     {
         var who = other.SceneObject;
         if (who.Tag != Tags.Player) return;
-        who.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Rocket);
+        who.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Rocket, SceneObject);
         esplosione = true;
         razzoEsplosione.Play();
     }

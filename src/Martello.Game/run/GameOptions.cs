@@ -21,4 +21,7 @@ public sealed class GameOptions
     /// <summary>The runs count towards the missions and the lifetime statistics. The game's own runs do; the bench's
     /// and the built-in player's only when asked; a watched replay never.</summary>
     public bool CountProgress { get; init; }
+
+    /// <summary>A measuring run: the player takes no damage and a fall puts it back on the next platform.</summary>
+    public bool Unhurt { get; init; }
 }

@@ -129,7 +129,7 @@ public sealed class PlayerController : Behaviour
         myRigidBody.Velocity = new Vector2(moveSpeed, myRigidBody.Velocity.Y);
 
         var input = Input;
-        if (input.SpaceDown || input.PointerDownFree)
+        if (input.ActionDown || input.PointerDownFree)
         {
             if (grounded)
             {
@@ -147,13 +147,13 @@ public sealed class PlayerController : Behaviour
             }
         }
 
-        if ((input.PointerHeldFree || input.SpaceHeld) && jumpTimeCounter > 0f)
+        if ((input.PointerHeldFree || input.ActionHeld) && jumpTimeCounter > 0f)
         {
             myRigidBody.Velocity = new Vector2(myRigidBody.Velocity.X, jumpForce);
             jumpTimeCounter -= Time.Delta;
         }
 
-        if (input.PointerUpFree || input.SpaceUp) jumpTimeCounter = 0f;
+        if (input.PointerUpFree || input.ActionUp) jumpTimeCounter = 0f;
 
         if (grounded && airTime >= LandingAfter && landingSound != null && !thePause.Paused)
             SoundVariety.Play(landingSound, StepSpread);

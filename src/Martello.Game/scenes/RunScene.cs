@@ -43,11 +43,11 @@ internal static partial class RunScene
     public const float GapMin = 3f;
     public const float GapMax = 12f;
 
-    /// <summary>The widest gap at each speed step (10, 10.8, 11.8, 12.8, 13.8, 15.0 u/s).</summary>
-    public static readonly float[] GapMaxBySpeedStep = { 5f, 6f, 7f, 8f, 9f, 10f };
+    /// <summary>The widest gap at each speed step (the ramp's table).</summary>
+    public static float[] GapMaxBySpeedStep => DifficultyTable.GapMaxBySpeedStep;
 
-    /// <summary>The largest height step between platforms at each speed step: small steps while the run is new.</summary>
-    public static readonly float[] HeightChangeBySpeedStep = { 1.5f, 2f, 2f, 2.5f, 2.5f, MaxHeightChange };
+    /// <summary>The largest height step between platforms at each speed step (the ramp's table).</summary>
+    public static float[] HeightChangeBySpeedStep => DifficultyTable.HeightChangeBySpeedStep;
 
     /// <summary>The track from the generator's start without rockets or throwers (about a minute at the start speed).</summary>
     public const float CalmDistance = 600f;
@@ -127,12 +127,6 @@ internal static partial class RunScene
         PickupSetup.Build(ctx);
         EnemySetup.Build(ctx);
 
-        // The stored volumes reach every effect and both songs at scene start.
-        var volumes = scene.Create("SoundController").AddComponent<SoundController>();
-        var songs = ctx.GameManager.BackgroundMusic;
-        volumes.canzoni = songs;
-        volumes.rumori = scene.AllComponents<SoundSource>().Where(s => Array.IndexOf(songs, s) < 0).ToArray();
-
         // Each finished run goes into this installation's table of best runs.
         scene.Create("RunRecorder").AddComponent<RunRecorder>().dailyDate = session.IsDaily ? session.Request.DailyDate : 0;
 
@@ -147,6 +141,14 @@ internal static partial class RunScene
             }
         gen.theObjectPools = ctx.PlatformKinds(DressedMap(ctx).Name).ToArray();
         BuildRamp(ctx);
+        ElementSetup.Build(ctx);
+        SkySetup.Build(ctx);
+
+        // The stored volumes reach every effect and both songs at scene start.
+        var volumes = scene.Create("SoundController").AddComponent<SoundController>();
+        var songs = ctx.GameManager.BackgroundMusic;
+        volumes.canzoni = songs;
+        volumes.rumori = scene.AllComponents<SoundSource>().Where(s => Array.IndexOf(songs, s) < 0).ToArray();
         BuildFeedback(ctx);
         BuildSoundReactions(ctx);
         Ui.OutlineLabels(scene.Find("HUD")!);
@@ -167,6 +169,11 @@ internal static partial class RunScene
         ramp.heightChangeBySpeedStep = (float[])HeightChangeBySpeedStep.Clone();
         ramp.calmDistance = CalmDistance;
         ramp.rocketChance = ctx.Generator.randomRazzoThreshold;
+        ramp.rows = (RampRow[])DifficultyTable.Rows.Clone();
+        ramp.startSpeed = StartSpeed;
+        ramp.speedMultiplier = SpeedMultiplier;
+        ramp.firstMilestone = FirstMilestone;
+        ramp.topSpeed = TopSpeedReached();
         ramp.throwerKinds = MapTable.Names.SelectMany(m => ctx.PlatformKinds(m)).Where(k =>
             k.poolGameObject.GetComponentInChildren<ThrowingEnemy>() != null).ToArray();
     }
@@ -187,6 +194,14 @@ internal static partial class RunScene
         foreach (var f in MissionFigures(scene)) yield return f;
         foreach (var pool in scene.AllComponents<ObjectPooler>())
             yield return ("pool_" + pool.SceneObject.Name, pool.PooledObjects.Count.ToString(inv));
+        // Over every run of the game: the first sightings of the longest run, the unwarned hits of all.
+        if (scene.Host.GetSingleton<SightTotals>() is { Longest: { } longest } sights)
+        {
+            yield return ("first_seen_s", longest.FirstSeenLine());
+            yield return ("unwarned_hits", sights.UnwarnedHits.ToString(inv));
+            yield return ("hits_with_a_source", sights.Hits.ToString(inv));
+        }
+        if (scene.FindObjectOfType<UnhurtRescue>() is { } rescue) yield return ("unhurt_rescues", rescue.Rescues.ToString(inv));
     }
 
     /// <summary>The speed after the last milestone: the factor applies while the speed is below 15.</summary>
