@@ -16,6 +16,13 @@ public sealed class SkyTimeOfDay : Behaviour
     public GameManager gameManager = null!;
     public LowLight? lowLight;
 
+    /// <summary>A sun that sets through the dusk (sinking by <see cref="sunsetDrop"/> units) and gives way to
+    /// <see cref="moon"/> at night; none on a map whose sky shows the moon all along.</summary>
+    public SpriteRenderer? sun;
+    public Sprite? moon;
+    public float sunsetDrop = 4f;
+    private Sprite? sunLook;
+
     /// <summary>Dither steps between two stages, and for the low light.</summary>
     public int stageSteps = 16, gloomSteps = 8;
 
@@ -36,6 +43,7 @@ public sealed class SkyTimeOfDay : Behaviour
     public override void OnStart()
     {
         shownStage = shownGloom = 0;
+        sunLook = sun?.Sprite;
         Paint();
     }
 
@@ -65,6 +73,18 @@ public sealed class SkyTimeOfDay : Behaviour
         wasDead = dead;
         if (!dead) Clock += Time.Delta;
         Paint();
+        Sunset();
+    }
+
+    private void Sunset()
+    {
+        if (sun == null || sunLook == null) return;
+        float stage = TimeOfDay.StageAt(Clock);
+        bool night = stage >= 1.5f && moon != null;
+        sun.Sprite = night ? moon : sunLook;
+        // Down in whole art pixels, from the middle of the afternoon to the middle of the dusk.
+        float drop = night ? 0f : MathF.Round(Math.Clamp(stage - 0.5f, 0f, 1f) * sunsetDrop * 16f) / 16f;
+        sun.Offset = new System.Numerics.Vector2(0, -drop);
     }
 
     private void Paint()

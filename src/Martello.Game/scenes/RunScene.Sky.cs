@@ -26,6 +26,11 @@ internal static partial class RunScene
             };
             sky.gameManager = ctx.GameManager;
             sky.lowLight = low;
+            if (look == MapLook.Village && ctx.Camera.Transform.Find(SkyBodyName)?.SceneObject.GetComponent<SpriteRenderer>() is { } sun)
+            {
+                sky.sun = sun;
+                sky.moon = art.SkyBody(MapLook.City);
+            }
 
             var mark = scene.Create("Landmark", ctx.Camera, new Vector3(0, 0, 18));
             var markSprite = mark.AddComponent<SpriteRenderer>();

@@ -154,6 +154,23 @@ public class ElementsTests
     }
 
     [Fact]
+    public void The_village_sun_sets_through_the_dusk_and_the_moon_takes_its_place_at_night()
+    {
+        var f = RunFixture.Load(RunFixture.NewStore("standard"));
+        var sky = f.Get<SkyTimeOfDay>();
+        var sun = sky.sun!;
+        var day = sun.Sprite;
+        Assert.Equal(0f, sun.Offset.Y);
+        sky.Clock = 170f;
+        f.Step();
+        Assert.Same(day, sun.Sprite);
+        Assert.True(sun.Offset.Y < -1f);
+        sky.Clock = 400f;
+        f.Step();
+        Assert.Same(sky.moon, sun.Sprite);
+    }
+
+    [Fact]
     public void Over_an_unhurt_run_something_new_first_shows_in_every_minute_from_one_to_eight()
     {
         var f = RunFixture.Load(RunFixture.NewStore("standard"), options: new GameOptions { Autoplay = true, Unhurt = true });
