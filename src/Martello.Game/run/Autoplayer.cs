@@ -152,8 +152,17 @@ public sealed partial class Autoplayer
         bool space = Decide();
         _spaceWas = space;
         if (_honest) Log(space);
+        if (s_trace != null)
+        {
+            var lp = _pc!.Transform.Position;
+            s_trace.Add($"f{_frameNo} t{scene.Time.GameSeconds:F2} live {lp.X:F2},{lp.Y:F2} g{(_pc.grounded ? 1 : 0)} vy{_body!.Velocity.Y:F1} bel {_x0:F2},{_y0:F2} g{(_grounded ? 1 : 0)} cd{(_canDouble ? 1 : 0)} space {(space ? 1 : 0)} hold {_holdLeft} pin {_pressInFrames}");
+            if (s_trace.Count > 400) s_trace.RemoveAt(0);
+        }
         return new AutoplayInput(space, false, DefaultPointer);
     }
+
+    internal static List<string>? s_trace = Environment.GetEnvironmentVariable("MTRACE") != null ? new() : null;
+    public static void DumpTrace() { if (s_trace != null) foreach (var l in s_trace) Console.WriteLine(l); }
 
     private static readonly Vector2 DefaultPointer = new(Canvas.DefaultWidth / 2, Canvas.DefaultHeight / 2);
 
@@ -342,6 +351,15 @@ public sealed partial class Autoplayer
         if (_movers.Length < _moverCount) _movers = new Mover[_seenMovers[old].Length];
         Array.Copy(_seenBoxes[old], _boxes, _boxCount);
         Array.Copy(_seenMovers[old], _movers, _moverCount);
+        // A projectile seen a moment ago is somewhere further along its course by now, as anyone can tell.
+        float late = (_seenFilled < slots ? _seenFilled - 1 : slots - 1) * _dt;
+        for (int i = 0; i < _moverCount; i++)
+        {
+            ref var m = ref _movers[i];
+            m.X += m.Vx * late;
+            m.Y += m.Vy * late - 0.5f * m.G * late * late;
+            m.Vy -= m.G * late;
+        }
         _fallLimit = _seenFallLimit[old];
         _seen = _seenRunner[old];
     }
@@ -723,8 +741,14 @@ public sealed partial class Autoplayer
                 {
                     if (px + HalfWidth + EnemyMargin <= b.L || px - HalfWidth - EnemyMargin >= b.R) continue;
                     if (py >= b.T + TopMargin || py + Height <= b.B - TopMargin) continue;
-                    // Honest players run into a thrower to beat it and weigh a fighter's strike by what it costs.
-                    if (_honest && b.Kind == KindThrower) continue;
+                    // Honest players weigh a fighter's strike by what it costs.
+                    // Honest players run into a thrower to beat it, but not down onto its head: that stops the fall
+                    // for a moment and throws the jump off.
+                    if (_honest && b.Kind == KindThrower)
+                    {
+                        if (prevY >= b.T - 0.05f && pvy < 0) return Fail(t);
+                        continue;
+                    }
                     if (!_honest || !TakeHit(b.Id, b.Damage)) return Fail(t);
                 }
             }

@@ -28,11 +28,11 @@ internal static partial class RunScene
         // thrower is in view before its first throw. A fireball leaving at the right edge needs 32 / (6 + 15) =
         // 1.52 s to reach the player at the top speed (see the rocket's arithmetic); one thrown closer comes from a
         // thrower the player has been looking at. A mage or skeleton is beaten by running into it.
-        internal const float MageFireTime = 2.2f, MagePoints = 50f, FireballSpeed = 6f;
+        internal const float MageFireTime = 3.5f, MagePoints = 50f, FireballSpeed = 6f;
         internal const int FireballDamage = 10;
-        internal const float SkeletonFireTime = 2.6f, SkeletonPoints = 40f;
+        internal const float SkeletonFireTime = 3.5f, SkeletonPoints = 40f;
         internal const float BombSpeed = 4f, BombRise = 6f, BombBlast = 0.4f, BombBounce = 0.4f;
-        internal const int BombDamage = 15;
+        internal const int BombDamage = 10;
 
         /// <summary>A giant's platform: the strip before its reach is long enough to land on and still press in time to
         /// rise over its 3.7-unit reach, with a quarter of a second to spare at the top speed (about 6.5 units before
