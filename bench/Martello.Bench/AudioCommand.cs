@@ -1,5 +1,4 @@
 using System.Globalization;
-using Martello.Game;
 using Martello.Game.Audio;
 
 namespace Martello.Bench;
@@ -7,18 +6,20 @@ namespace Martello.Bench;
 /// <summary>
 /// The game's sounds as a player hears them with the default volumes: `--export DIR` writes each clip and song as a
 /// 16-bit mono WAV scaled by its default volume; `--report` prints, per sound, its loudness (loudest 50 ms RMS, dBFS),
-/// its peak (dBFS) and its DC offset (fraction of full scale), all at that volume.
+/// its peak (dBFS) and its DC offset (fraction of full scale), all at that volume; `--detail` names them and adds the
+/// length, the attack (ms to half the peak), the number of versions and, for loops, where the loop comes round to.
 /// </summary>
 public static class AudioCommand
 {
-    public const string Help = "--export DIR | --report   every clip and song at its default volume (WAV / loudness lines)";
+    public const string Help = "--export DIR | --report [--detail]   every clip and song at its default volume (WAV / loudness lines)";
 
     public static int Run(string[] args)
     {
-        var o = new Options(args, ["--export"], ["--report"]);
+        var o = new Options(args, ["--export"], ["--report", "--detail"]);
         string? dir = o.Get("--export");
-        bool report = o.Has("--report");
+        bool report = o.Has("--report"), detail = o.Has("--detail");
         if (dir == null && !report) throw new ArgumentException("audio wants --export DIR or --report");
+        if (detail && !report) throw new ArgumentException("--detail goes with --report");
         var sounds = new Sounds();
         if (dir != null) Directory.CreateDirectory(dir);
         foreach (var e in sounds.Catalogue)
@@ -27,15 +28,42 @@ public static class AudioCommand
             var samples = clip.ToArray();
             float gain = e.DefaultGain;
             if (dir != null) WriteWav(Path.Combine(dir, e.Name + ".wav"), samples, clip.SampleRate, gain);
-            if (report)
+            if (!report) continue;
+            double loud = Loudness.PeakRmsDb(samples, clip.SampleRate, e.Loops, gain);
+            double peak = Loudness.PeakDb(samples, gain);
+            double dc = Loudness.Dc(samples, gain);
+            if (!detail)
             {
-                double loud = Loudness.PeakRmsDb(samples, clip.SampleRate, e.Loops, gain);
-                double peak = Loudness.PeakDb(samples, gain);
-                double dc = Loudness.Dc(samples, gain);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{e.Name}: {loud:F1} {peak:F1} {dc:F4}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{e.Name}: {loud:F1} {peak:F1} {dc:F4}"));
+                continue;
             }
+            // Every version counts: the loudest peak, the largest offset and the slowest attack of them.
+            var variants = sounds.Variants(e.Name);
+            double attack = AttackMs(samples, clip.SampleRate);
+            for (int v = 1; v < variants.Count; v++)
+            {
+                var other = variants[v].ToArray();
+                peak = Math.Max(peak, Loudness.PeakDb(other, gain));
+                double d = Loudness.Dc(other, gain);
+                if (Math.Abs(d) > Math.Abs(dc)) dc = d;
+                attack = Math.Max(attack, AttackMs(other, clip.SampleRate));
+            }
+            string line = string.Create(CultureInfo.InvariantCulture,
+                $"{e.Name}: loudness_db={loud:F1} peak_db={peak:F1} dc={dc:F4} length_s={clip.Length:F3} attack_ms={attack:F1} variants={variants.Count}");
+            if (e.Loops) line += string.Create(CultureInfo.InvariantCulture, $" loop_start_s={clip.LoopStart / (double)clip.SampleRate:F3}");
+            Console.WriteLine(line);
         }
+        return 0;
+    }
+
+    /// <summary>Milliseconds from the clip's start to its first sample at half its peak.</summary>
+    public static double AttackMs(float[] samples, int rate)
+    {
+        float peak = 0;
+        foreach (var v in samples) peak = Math.Max(peak, Math.Abs(v));
+        if (peak <= 0) return 0;
+        for (int i = 0; i < samples.Length; i++)
+            if (Math.Abs(samples[i]) >= 0.5f * peak) return i * 1000.0 / rate;
         return 0;
     }
 

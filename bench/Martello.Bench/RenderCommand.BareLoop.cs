@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Martello.Desktop;
 using Martello.Engine;
-using Martello.Game;
 using Raylib_cs;
 using Color = Martello.Engine.Color;
 using RColor = Raylib_cs.Color;
@@ -12,56 +10,100 @@ namespace Martello.Bench;
 
 public static partial class RenderCommand
 {
-    /// <summary>The same content drawn with plain Raylib calls into the same canvas: no sorting, no culling, no layout.</summary>
+    /// <summary>
+    /// The same content drawn with plain Raylib calls into a render texture of the game's size, then scaled to the
+    /// window: no sorting, no culling, no layout, no dither, and none of the game's drawing code (its canvas, its
+    /// texture cache, its letterbox, its typeface's layout): what the game's pictures and the typeface's glyph cells
+    /// are is read once into plain tables before the first frame.
+    /// </summary>
     private sealed class BareLoop : IDisposable
     {
+        private const int ArtWidth = 640, ArtHeight = 360;
         private readonly BenchContent _c;
-        private readonly Letterbox _view;
+        private readonly int _windowWidth, _windowHeight;
         private readonly Texture2D _bg;
         private readonly Dictionary<Texture, Texture2D> _tex = new();
-        private readonly Typeface _face = new();
         private readonly Texture2D _glyphs;
-        private readonly PixelCanvas _canvas = new();
+        private readonly Rectangle[] _glyphSource = new Rectangle[256];
+        private readonly RenderTexture2D _target;
+        private readonly int _lineHeight, _spacing;
 
-        public BareLoop(BenchContent c, Letterbox view)
+        public BareLoop(BenchContent c, int windowWidth, int windowHeight)
         {
             _c = c;
-            _view = view;
+            _windowWidth = windowWidth;
+            _windowHeight = windowHeight;
             _bg = Upload(c.Background);
             Raylib.SetTextureWrap(_bg, TextureWrap.Repeat);
             foreach (var p in c.Pictures) _tex[p.Texture] = Upload(p.Texture);
-            _glyphs = Upload(_face.Atlas);
+            var face = new Typeface();
+            _glyphs = Upload(face.Atlas);
+            for (int ch = 0; ch < _glyphSource.Length; ch++)
+            {
+                var (sx, sy, w) = face.Source((char)ch);
+                _glyphSource[ch] = new Rectangle(sx, sy, w, Typeface.LineHeight);
+            }
+            _lineHeight = Typeface.LineHeight;
+            _spacing = Typeface.Spacing;
+            _target = Raylib.LoadRenderTexture(ArtWidth, ArtHeight);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         }
 
-        private static Texture2D Upload(Texture t) => TextureCache.Upload(t);
+        /// <summary>A picture's pixels as a new point-filtered texture, one pixel at a time (no unsafe code here).</summary>
+        private static Texture2D Upload(Texture t)
+        {
+            var image = Raylib.GenImageColor(t.Width, t.Height, RColor.Blank);
+            var px = t.Rgba;
+            for (int y = 0; y < t.Height; y++)
+                for (int x = 0; x < t.Width; x++)
+                {
+                    int i = (y * t.Width + x) * 4;
+                    Raylib.ImageDrawPixel(ref image, x, y, new RColor(px[i], px[i + 1], px[i + 2], px[i + 3]));
+                }
+            var gpu = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+            return gpu;
+        }
+
+        private Rectangle Glyph(char ch) => _glyphSource[ch < _glyphSource.Length ? ch : '?'];
+
+        private int Measure(string text)
+        {
+            int w = 0;
+            foreach (char ch in text) w += (int)Glyph(ch).Width + _spacing;
+            return text.Length > 0 ? w - _spacing : 0;
+        }
 
         private void DrawString(string text, Vector2 at, int k, RColor color)
         {
             foreach (char ch in text)
             {
-                var (sx, sy, w) = _face.Source(ch);
-                Raylib.DrawTexturePro(_glyphs, new Rectangle(sx, sy, w, Typeface.LineHeight),
-                    new Rectangle(at.X, at.Y, w * k, Typeface.LineHeight * k), Vector2.Zero, 0, color);
-                at.X += (w + Typeface.Spacing) * k;
+                var src = Glyph(ch);
+                Raylib.DrawTexturePro(_glyphs, src, new Rectangle(at.X, at.Y, src.Width * k, _lineHeight * k), Vector2.Zero, 0, color);
+                at.X += (src.Width + _spacing) * k;
             }
         }
 
         public void Draw()
         {
-            if (_canvas.Begin(Raylib_cs.Color.Black))
-            {
-                DrawCanvas();
-                _canvas.End();
-            }
-            _canvas.Present(_view);
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(RColor.Black);
+            DrawArt();
+            Raylib.EndTextureMode();
+            Raylib.ClearBackground(RColor.Black);
+            // The largest whole scale that fits, centred; render textures are stored upside down.
+            int k = Math.Max(1, Math.Min(_windowWidth / ArtWidth, _windowHeight / ArtHeight));
+            var dest = new Rectangle((_windowWidth - ArtWidth * k) / 2, (_windowHeight - ArtHeight * k) / 2, ArtWidth * k, ArtHeight * k);
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, ArtWidth, -ArtHeight), dest, Vector2.Zero, 0, RColor.White);
         }
 
-        private void DrawCanvas()
+        private void DrawArt()
         {
             const float ppu = 16f;
             var off = _c.Quad!.Material.MainTextureOffset;
             Raylib.DrawTexturePro(_bg, new Rectangle(off.X * _bg.Width, 0, _bg.Width, _bg.Height),
-                new Rectangle(0, 0, PixelCanvas.Width, PixelCanvas.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+                new Rectangle(0, 0, ArtWidth, ArtHeight), Vector2.Zero, 0, RColor.White);
             for (int order = 0; order < 3; order++)
                 for (int i = order; i < _c.Sprites.Count; i += 3)
                 {
@@ -73,26 +115,26 @@ public static partial class RenderCommand
                     float sx = (pos.X + 20f) * ppu, sy = (11.25f - pos.Y) * ppu;
                     var src = new Rectangle(s.X, s.Y, r.FlipX ? -s.Width : s.Width, s.Height);
                     Raylib.DrawTexturePro(_tex[s.Texture], src, new Rectangle(sx, sy, w, h), new Vector2(w * s.PivotX, h * (1 - s.PivotY)),
-                        -t.EulerAngles.Z, Raylib_cs.Color.White);
+                        -t.EulerAngles.Z, RColor.White);
                 }
-            var yellow = new Raylib_cs.Color(251, 242, 54, 255);
+            var yellow = new RColor(251, 242, 54, 255);
             foreach (var l in _c.WorldLabels)
             {
                 var p = l.Transform.Position;
                 const int k = 2;
-                float width = Typeface.Measure(l.Text) * k;
-                var at = new Vector2(MathF.Round((p.X + 20f) * ppu - width / 2), MathF.Round((11.25f - p.Y) * ppu - Typeface.LineHeight));
+                float width = Measure(l.Text) * k;
+                var at = new Vector2(MathF.Round((p.X + 20f) * ppu - width / 2), MathF.Round((11.25f - p.Y) * ppu - _lineHeight));
                 for (int dy = -1; dy <= 1; dy++)
                     for (int dx = -1; dx <= 1; dx++)
-                        if (dx != 0 || dy != 0) DrawString(l.Text, at + new Vector2(dx * k, dy * k), k, Raylib_cs.Color.Black);
+                        if (dx != 0 || dy != 0) DrawString(l.Text, at + new Vector2(dx * k, dy * k), k, RColor.Black);
                 DrawString(l.Text, at, k, yellow);
             }
             foreach (var (label, rt) in _c.UiLabels)
             {
                 var r = rt.WorldRect;
-                var at = new Vector2(r.X, 360 - r.YMax);
-                DrawString(label.Text, at + new Vector2(2, 2), 2, new Raylib_cs.Color(34, 32, 52, 255));
-                DrawString(label.Text, at, 2, Raylib_cs.Color.White);
+                var at = new Vector2(r.X, ArtHeight - r.YMax);
+                DrawString(label.Text, at + new Vector2(2, 2), 2, new RColor(34, 32, 52, 255));
+                DrawString(label.Text, at, 2, RColor.White);
             }
         }
 
@@ -101,7 +143,7 @@ public static partial class RenderCommand
             Raylib.UnloadTexture(_bg);
             Raylib.UnloadTexture(_glyphs);
             foreach (var t in _tex.Values) Raylib.UnloadTexture(t);
-            _canvas.Dispose();
+            Raylib.UnloadRenderTexture(_target);
         }
     }
 

@@ -16,8 +16,11 @@ public static partial class RenderCommand
     /// A game scene as it runs (by default the run, played by the built-in player for a few seconds first so that it
     /// is populated), drawn frame by frame through the game's renderer; after each, the same frame is collected as the
     /// list of raw Raylib calls the renderer makes (textures, rectangles, text lines, clips) and replayed by a bare
-    /// loop. The game advances one frame between the pairs and none of it is timed; the two drawings of a frame are
-    /// compared pixel by pixel at the end, which shows that the list is the renderer's.
+    /// loop of plain Raylib calls into a plain render texture of the game's size, scaled to the window: none of the
+    /// game's drawing code (its canvas, its dither, its letterbox) runs in it, and a shade is a translucent rectangle.
+    /// The game advances one frame between the pairs and none of it is timed; the two drawings of a frame are compared
+    /// pixel by pixel at the end: they differ where the game dithers what is translucent (its canvas's shader) and the
+    /// bare loop blends it.
     /// </summary>
     public static class RunSceneBench
     {
@@ -56,11 +59,20 @@ public static partial class RenderCommand
                 using var renderer = new SceneRenderer();
                 using var bareTextures = new TextureCache();
                 var collector = new DrawListCollector(bareTextures);
-                using var bareCanvas = new PixelCanvas();
+                var bareTarget = Raylib.LoadRenderTexture(PixelCanvas.Width, PixelCanvas.Height);
+                Raylib.SetTextureFilter(bareTarget.Texture, TextureFilter.Point);
+                // The largest whole scale that fits the window, centred.
+                int k = Math.Max(1, Math.Min(Width / PixelCanvas.Width, Height / PixelCanvas.Height));
+                var bareDest = new Rectangle((Width - PixelCanvas.Width * k) / 2, (Height - PixelCanvas.Height * k) / 2, PixelCanvas.Width * k, PixelCanvas.Height * k);
                 void ReplayFramed(DrawList l)
                 {
-                    if (bareCanvas.Begin(RColor.Black)) { l.Replay(bareCanvas); bareCanvas.End(); }
-                    bareCanvas.Present(view);
+                    Raylib.BeginTextureMode(bareTarget);
+                    Raylib.ClearBackground(RColor.Black);
+                    l.Replay();
+                    Raylib.EndTextureMode();
+                    Raylib.ClearBackground(RColor.Black);
+                    // Render textures are stored upside down.
+                    Raylib.DrawTexturePro(bareTarget.Texture, new Rectangle(0, 0, PixelCanvas.Width, -PixelCanvas.Height), bareDest, Vector2.Zero, 0, RColor.White);
                 }
 
                 var ours = new double[frames];
@@ -180,7 +192,7 @@ public static partial class RenderCommand
             return n;
         }
 
-        public void Replay(PixelCanvas canvas)
+        public void Replay()
         {
             foreach (ref readonly var c in CollectionsMarshal.AsSpan(Calls))
             {
@@ -191,7 +203,7 @@ public static partial class RenderCommand
                     case Op.RectPro: Raylib.DrawRectanglePro(c.Dest, c.Origin, c.Rotation, c.Tint); break;
                     case Op.RectLines: Raylib.DrawRectangleLinesEx(c.Dest, c.Size, c.Tint); break;
                     case Op.Texture: Raylib.DrawTexturePro(c.Texture, c.Src, c.Dest, c.Origin, c.Rotation, c.Tint); break;
-                    case Op.Shade: canvas.Shade(c.Dest, (int)c.Size); break;
+                    case Op.Shade: Raylib.DrawRectangleRec(c.Dest, new RColor(0, 0, 0, Math.Min(255, 64 * (int)c.Size))); break;
                     case Op.Scissor: Raylib.BeginScissorMode((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height); break;
                     case Op.EndScissor: Raylib.EndScissorMode(); break;
                 }

@@ -70,7 +70,7 @@ public static partial class RenderCommand
             var view = Letterbox.For(Width, Height);
 
             using var renderer = new SceneRenderer();
-            using var loop = new BareLoop(content, view);
+            using var loop = new BareLoop(content, Width, Height);
             // The two loops take turns frame by frame, so both see the same state of the driver and the machine.
             var ours = new double[frames];
             var bare = new double[frames];

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Martello.Engine;
-using Martello.Game;
 
 namespace Martello.Checks;
 

@@ -37,7 +37,7 @@ public sealed record DesktopOptions
     /// <summary>The name of a button pressed after the first frame (to open a panel for a screenshot).</summary>
     public string? Click { get; init; }
 
-    /// <summary>A file to write one line per frame into: logic µs, draw µs, frame ms.</summary>
+    /// <summary>A file to write one line per frame into: logic µs, draw µs, frame ms, present µs, whole µs.</summary>
     public string? FrameStats { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
@@ -95,7 +95,7 @@ public static class CommandLine
         "  --autoplay          the built-in player plays the run\n" +
         "  --print-store       print the saved progress and exit without opening a window\n" +
         "  --click NAME        press the button named NAME after the first frame (for example ShopButton)\n" +
-        "  --frame-stats FILE  write one line per frame to FILE: logic us, draw us, frame ms (F3 shows them)\n" +
+        "  --frame-stats FILE  write one line per frame to FILE: logic us, draw us, frame ms, present us, whole us (F3 shows them)\n" +
         "  --replay FILE       watch a recorded run (Space pauses, F plays at 2x, Escape leaves)\n" +
         "  --record FILE       also write each run's recording to FILE (the latest run's; the data folder keeps its own)\n" +
         "  --version           print the game's version and exit\n" +

@@ -35,7 +35,8 @@ public sealed class DesktopGame
     /// <summary>Called once the sound device is open (or failed to open), after the first frame; never when muted.</summary>
     public Action? SoundOpened { get; init; }
 
-    /// <summary>The folder of the saved progress: the one given on the command line, else the user's.</summary>
+    /// <summary>The folder of the saved progress: the one given on the command line, else the user's (the settings and
+    /// the cache have folders of their own, see <see cref="UserFolders"/>).</summary>
     public string DataFolder => _options.DataDir ?? Martello.Engine.DataFolder.Default();
 
     /// <summary>Exit code of a copy started while another one runs on the same data folder.</summary>
@@ -48,19 +49,23 @@ public sealed class DesktopGame
         var log = Log;
         string folder = Path.GetFullPath(DataFolder);
         if (o.PrintStore) return PrintStoreAndExit(folder, log);
+        // Watching a recorded run only reads the data folder: no lock, no store, no settings are written.
+        if (o.Replay != null) return RunLocked(folder, log, null, watching: true);
 
         // One copy at a time on a data folder: a second one would overwrite the first one's progress.
+        string? lockProblem = null;
         switch (StoreLock.TryAcquire(folder, out var storeLock, out string lockError))
         {
             case StoreLock.Outcome.InUse:
                 return SecondCopy(folder);
             case StoreLock.Outcome.Unavailable:
                 log.Warning("The data folder cannot be locked (" + lockError + "); another copy of the game started on it could overwrite this one's progress.");
+                lockProblem = "The data folder cannot be locked: another copy of the game could overwrite this one's progress";
                 break;
         }
         try
         {
-            return RunLocked(folder, log);
+            return RunLocked(folder, log, lockProblem, watching: false);
         }
         finally
         {
@@ -91,18 +96,22 @@ public sealed class DesktopGame
         return InUseExitCode;
     }
 
-    private int RunLocked(string folder, DesktopLog log)
+    private int RunLocked(string folder, DesktopLog log, string? lockProblem, bool watching)
     {
         var o = _options;
         // From here a signal quits the way Quit does.
         using var signals = QuitSignals.Listen();
         _signals = signals;
-        using var store = new FileStore(folder, log);
+        var folders = UserFolders.For(o.DataDir) with { Data = folder };
+        // Nothing is made in a data folder that is only watched from.
+        if (watching && o.DataDir != null) folders = folders with { Cache = Path.GetFullPath(Martello.Engine.DataFolder.Default(Martello.Engine.DataFolder.Kind.Cache)) };
+        if (!watching) folders.MoveOldFiles(log);
+        using var store = new FileStore(folder, log, readOnly: watching);
         if (o.Map is { } map && !Startup.ApplyMap(store, CommandLine.Match(map, MartelloGame.Maps) ?? map))
             return UsageError("unknown map \"" + map + "\"; maps: " + string.Join(", ", MartelloGame.Maps));
 
-        // Sounds made once per build of the game are read back from the data folder at later starts.
-        var content = new GameContent(Path.Combine(folder, "cache"));
+        // Sounds made once per build of the game are read back from the cache folder at later starts.
+        var content = new GameContent(folders.Cache);
         // Made while the window opens; whatever is not ready yet is made on demand.
         content.WarmUpInBackground(Startup.StoredMap(store)).ContinueWith(t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message),
             TaskContinuationOptions.OnlyOnFaulted);
@@ -130,7 +139,9 @@ public sealed class DesktopGame
             store.Flush(true);
             return 1;
         }
-        var settings = PlayerSettings.Load(DataFolder, log);
+        var settings = PlayerSettings.Load(folders.Settings, log);
+        // Told in the game from the first frame, beside the store's own problems.
+        store.Notice = lockProblem ?? settings.Problem;
         var window = WindowSettings.Choose(o, settings);
         if (!OpenWindow(window.Width, window.Height, vsync: true))
         {
@@ -167,7 +178,7 @@ public sealed class DesktopGame
             _window = WindowSettings.Read(modes);
             // A display that goes away ends the game as Quit does; the window cannot be asked about any more.
             var quitHost = host;
-            XConnection.Install(() => SaveOnQuit(quitHost, settings, _window.Value, log));
+            XConnection.Install(() => SaveOnQuit(quitHost, settings, _window.Value, log, watching));
             int code = Loop(host, renderer, () =>
             {
                 if (o.Mute || deferred.Device != null) return audio;
@@ -185,11 +196,11 @@ public sealed class DesktopGame
         {
             // Persists the progress whatever ended the loop.
             bool lost = XConnection.WindowLost;
-            if (host != null) SaveOnQuit(host, settings, lost && _window is { } known ? known : WindowSettings.Read(modes), log);
+            if (host != null) SaveOnQuit(host, settings, lost && _window is { } known ? known : WindowSettings.Read(modes), log, watching);
             else
             {
                 store.Flush(true);
-                WindowSettings.Remember(settings, modes, log);
+                if (!watching) WindowSettings.Remember(settings, modes, log);
             }
             renderer.Dispose();
             audio?.Dispose();
@@ -204,12 +215,12 @@ public sealed class DesktopGame
     private WindowSettings.State? _window;
 
     /// <summary>What every way of ending the game saves: the progress, the last run's recording and the settings.</summary>
-    private static void SaveOnQuit(GameHost host, PlayerSettings settings, WindowSettings.State window, ILog log)
+    private static void SaveOnQuit(GameHost host, PlayerSettings settings, WindowSettings.State window, ILog log, bool watching)
     {
         host.Shutdown();
         // The last run's recording is written before the program ends.
         ReplayLibrary.FlushAll(host);
-        WindowSettings.Remember(settings, window, log);
+        if (!watching) WindowSettings.Remember(settings, window, log);
     }
 
     /// <summary>True once a signal or a lost window asked the game to end.</summary>

@@ -6,8 +6,9 @@ namespace Martello.Desktop;
 
 /// <summary>
 /// What each frame of the window costs: the game's logic (its frame and the sound update), drawing, presenting
-/// (which includes waiting for the display) and the whole frame from one start to the next. Kept for the frame-time
-/// overlay (F3) and, with --frame-stats, written to a file one line per frame: "logic_us draw_us frame_ms".
+/// (which includes waiting for the display), the frame's whole cost (from its start to the end of presenting it) and
+/// the whole frame from one start to the next. Kept for the frame-time overlay (F3) and, with --frame-stats, written to
+/// a file one line per frame: "logic_us draw_us frame_ms present_us whole_us".
 /// </summary>
 public sealed class FrameStats : IDisposable
 {
@@ -17,9 +18,9 @@ public sealed class FrameStats : IDisposable
     private TextWriter? _file;
     private readonly SafeFile.Pending? _pending;
     private readonly Action<string>? _warn;
-    private readonly char[] _line = new char[64];
+    private readonly char[] _line = new char[128];
     private long _lastStart = -1;
-    private long _sumLogic, _sumDraw, _sumPresent, _periodStart = -1;
+    private long _sumLogic, _sumDraw, _sumPresent, _sumWhole, _periodStart = -1;
     private int _count;
 
     /// <param name="file">Where the per-frame lines go, or null for none. Owned: disposed with this.</param>
@@ -67,12 +68,12 @@ public sealed class FrameStats : IDisposable
     /// </summary>
     public void Record(long start, long logicStart, long logicEnd, long drawEnd, long presentEnd)
     {
-        long logic = logicEnd - logicStart, draw = drawEnd - logicEnd, present = presentEnd - drawEnd;
+        long logic = logicEnd - logicStart, draw = drawEnd - logicEnd, present = presentEnd - drawEnd, whole = presentEnd - start;
         // A frame lasts from its start to the next one's; the first is counted up to the end of its presenting.
         long frame = _lastStart >= 0 ? start - _lastStart : presentEnd - start;
         _lastStart = start;
         Frames++;
-        if (_file != null) WriteLine(logic, draw, frame);
+        if (_file != null) WriteLine(logic, draw, frame, present, whole);
 
         // A period ends where a frame starts, so its frames are the whole frames from its start to here.
         if (_periodStart < 0) _periodStart = start;
@@ -83,18 +84,19 @@ public sealed class FrameStats : IDisposable
             Summary = "logic " + Micros(_sumLogic / _count).ToString("F0", inv) + " us\n"
                       + "draw " + Micros(_sumDraw / _count).ToString("F0", inv) + " us\n"
                       + "present " + (Micros(_sumPresent / _count) / 1000).ToString("F1", inv) + " ms\n"
+                      + "whole " + (Micros(_sumWhole / _count) / 1000).ToString("F1", inv) + " ms\n"
                       + (_count / elapsed).ToString("F0", inv) + " fps";
-            _sumLogic = _sumDraw = _sumPresent = 0;
+            _sumLogic = _sumDraw = _sumPresent = _sumWhole = 0;
             _count = 0;
             _periodStart = start;
         }
-        _sumLogic += logic; _sumDraw += draw; _sumPresent += present; _count++;
+        _sumLogic += logic; _sumDraw += draw; _sumPresent += present; _sumWhole += whole; _count++;
     }
 
     private static double Micros(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
 
     // Formatted into a reused buffer: the frame loop makes no garbage for it.
-    private void WriteLine(long logic, long draw, long frame)
+    private void WriteLine(long logic, long draw, long frame, long present, long whole)
     {
         var inv = CultureInfo.InvariantCulture;
         var span = _line.AsSpan();
@@ -104,6 +106,10 @@ public sealed class FrameStats : IDisposable
         Micros(draw).TryFormat(span[n..], out w, "F1", inv); n += w;
         span[n++] = ' ';
         (Micros(frame) / 1000).TryFormat(span[n..], out w, "F3", inv); n += w;
+        span[n++] = ' ';
+        Micros(present).TryFormat(span[n..], out w, "F1", inv); n += w;
+        span[n++] = ' ';
+        Micros(whole).TryFormat(span[n..], out w, "F1", inv); n += w;
         span[n++] = '\n';
         try { _file!.Write(span[..n]); }
         catch (Exception e) when (SafeFile.IsFileError(e)) { Fail(e); }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Martello.Engine;
-using Martello.Game;
 using Raylib_cs;
 
 namespace Martello.Desktop;

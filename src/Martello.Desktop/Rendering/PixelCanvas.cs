@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Martello.Game;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 

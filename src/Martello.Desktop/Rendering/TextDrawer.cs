@@ -1,6 +1,5 @@
 using System.Numerics;
 using Martello.Engine;
-using Martello.Game;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Texture = Martello.Engine.Texture;

@@ -67,6 +67,8 @@ public sealed class SoftwareMixer : IAudioDevice
         public int Grace = -1;
         /// <summary>The game's next play of a gapless voice came before the end: wrap round when it comes.</summary>
         public bool ContinueAtEnd;
+        /// <summary>The version of the sound that next play asked for, taken on at the wrap.</summary>
+        public SoundClip? NextClip;
         public float Volume, TargetVolume;
         public float Fade = 1f, FadeDelta;
         public Ending Ending;
@@ -75,7 +77,7 @@ public sealed class SoftwareMixer : IAudioDevice
         /// <summary>For a clip played from a file: the piece of it read last, and where that piece starts.</summary>
         public short[]? Window;
         public int WindowStart, WindowCount;
-        /// <summary>For a looping clip played from a file: its first samples, for the way round past its end.</summary>
+        /// <summary>For a looping clip played from a file: its first samples from the loop's start, for the way round past its end.</summary>
         public short[]? Head;
         public int HeadCount;
         /// <summary>The samples the next block will play (from, to exclusive, before wrapping round).</summary>
@@ -93,7 +95,8 @@ public sealed class SoftwareMixer : IAudioDevice
     private static short Streamed(Voice v, ISampleStream stream, int i, int count)
     {
         if ((uint)(i - v.WindowStart) < (uint)v.WindowCount) return v.Window![i - v.WindowStart];
-        if (i < v.HeadCount) return v.Head![i];
+        int head = i - v.Clip.LoopStart;
+        if ((uint)head < (uint)v.HeadCount) return v.Head![head];
         ReadWindow(v, stream, i, count);
         return v.Window![0];
     }
@@ -107,7 +110,8 @@ public sealed class SoftwareMixer : IAudioDevice
     }
 
     private static bool Holds(Voice v, int from, int to) =>
-        (from >= v.WindowStart && to <= v.WindowStart + v.WindowCount) || to <= v.HeadCount;
+        (from >= v.WindowStart && to <= v.WindowStart + v.WindowCount)
+        || (from >= v.Clip.LoopStart && to <= v.Clip.LoopStart + v.HeadCount);
 
     /// <summary>Under the lock: whether the next block of <paramref name="samples"/> of <paramref name="v"/> needs
     /// samples from its file that are not at hand; notes which.</summary>
@@ -129,9 +133,9 @@ public sealed class SoftwareMixer : IAudioDevice
         if (!Holds(v, v.NeedFrom, Math.Min(v.NeedTo, n))) ReadWindow(v, stream, v.NeedFrom, n);
         if ((v.Loop || v.Gapless) && v.NeedTo > n && v.HeadCount == 0)
         {
-            int head = Math.Min(WindowSamples, n);
+            int start = v.Clip.LoopStart, head = Math.Min(WindowSamples, n - start);
             v.Head = new short[head];
-            stream.Read(0, v.Head);
+            stream.Read(start, v.Head);
             v.HeadCount = head;
         }
     }
@@ -148,7 +152,9 @@ public sealed class SoftwareMixer : IAudioDevice
             foreach (var v in _voices)
             {
                 if (v.Source != source || v.Ending == Ending.Stop) continue;
-                if (source.Loop || v.Clip != clip || v.Ending == Ending.Pause)
+                // Another version of the same sound rings on beside this play, as the same clip would.
+                bool sameSound = v.Clip == clip || (source.Variants is { } versions && Array.IndexOf(versions, v.Clip) >= 0);
+                if (source.Loop || !sameSound || v.Ending == Ending.Pause)
                 {
                     FadeOut(v, _fadeStep);
                     continue;
@@ -178,22 +184,28 @@ public sealed class SoftwareMixer : IAudioDevice
     {
         foreach (var v in _voices)
         {
-            if (v.Source != source || v.Ending != Ending.None || v.Clip != clip || v.Paused) continue;
+            if (v.Source != source || v.Ending != Ending.None || v.Paused || !Interchangeable(v.Clip, clip)) continue;
             if (v.Grace >= 0)
             {
                 v.Grace = -1;
                 v.Step = step;
+                v.Clip = clip;
                 return true;
             }
             if (!v.ContinueAtEnd && (clip.SampleCount - v.Position) / v.Step <= _graceSamples)
             {
                 v.ContinueAtEnd = true;
                 v.Step = step;
+                v.NextClip = clip == v.Clip ? null : clip;
                 return true;
             }
         }
         return false;
     }
+
+    /// <summary>Versions of one sound a gapless voice can go on with: the same length, in memory.</summary>
+    private static bool Interchangeable(SoundClip playing, SoundClip next) => playing == next
+        || (playing.SampleCount == next.SampleCount && next.IsReady && next.Stream == null && playing.Stream == null);
 
     public void Stop(SoundSource source)
     {
@@ -292,7 +304,7 @@ public sealed class SoftwareMixer : IAudioDevice
                 v.FadeDelta = _fadeStep;
             }
         }
-        int n = clip.SampleCount;
+        int n = clip.SampleCount, loopStart = clip.LoopStart;
         bool wrap = v.Loop || v.Gapless;
         for (int i = 0; i < output.Length; i++)
         {
@@ -307,17 +319,17 @@ public sealed class SoftwareMixer : IAudioDevice
                 if (x != null)
                 {
                     a = x[i0];
-                    b = i1 < n ? x[i1] : (wrap ? x[0] : 0f);
+                    b = i1 < n ? x[i1] : (wrap ? x[loopStart] : 0f);
                 }
                 else if (pcm != null)
                 {
                     a = pcm[i0] * SoundClip.Pcm16Scale;
-                    b = (i1 < n ? pcm[i1] : (wrap ? pcm[0] : 0)) * SoundClip.Pcm16Scale;
+                    b = (i1 < n ? pcm[i1] : (wrap ? pcm[loopStart] : 0)) * SoundClip.Pcm16Scale;
                 }
                 else
                 {
                     a = Streamed(v, stream!, i0, n) * SoundClip.Pcm16Scale;
-                    b = (i1 < n ? Streamed(v, stream!, i1, n) : (wrap ? Streamed(v, stream!, 0, n) : 0)) * SoundClip.Pcm16Scale;
+                    b = (i1 < n ? Streamed(v, stream!, i1, n) : (wrap ? Streamed(v, stream!, loopStart, n) : 0)) * SoundClip.Pcm16Scale;
                 }
                 output[i] += (float)(a + (b - a) * frac) * v.Volume * v.Fade;
             }
@@ -351,12 +363,23 @@ public sealed class SoftwareMixer : IAudioDevice
             v.Position += v.Step;
             if (v.Position >= n)
             {
-                v.Position -= n;
-                if (v.Position >= n) v.Position %= n;
+                // Round to the loop's start (past a song's intro).
+                v.Position = loopStart + (v.Position - n);
+                if (v.Position >= n) v.Position = loopStart + (v.Position - loopStart) % (n - loopStart);
                 if (v.Loop) continue;
                 if (v.Gapless && v.Ending == Ending.None)
                 {
-                    if (v.ContinueAtEnd) v.ContinueAtEnd = false;
+                    if (v.ContinueAtEnd)
+                    {
+                        v.ContinueAtEnd = false;
+                        if (v.NextClip is { } next)
+                        {
+                            v.Clip = next;
+                            v.NextClip = null;
+                            x = next.Floats;
+                            pcm = x == null ? next.Pcm16 : null;
+                        }
+                    }
                     else v.Grace = _graceSamples;
                     continue;
                 }

@@ -61,9 +61,9 @@ public sealed class SoundClip
     /// A clip of <paramref name="sampleCount"/> 16-bit samples that <paramref name="make"/> makes on a worker thread,
     /// starting now. Until they are there the clip plays as silence; a voice started meanwhile waits at its start.
     /// </summary>
-    public static SoundClip MadeLater(string name, int sampleCount, int sampleRate, Func<SampleData> make)
+    public static SoundClip MadeLater(string name, int sampleCount, int sampleRate, Func<SampleData> make, int loopStart = 0)
     {
-        var clip = new SoundClip(name, sampleCount, sampleRate);
+        var clip = new SoundClip(name, sampleCount, sampleRate) { LoopStart = loopStart };
         clip.Ready = Task.Run(() =>
         {
             var made = make();
@@ -84,6 +84,15 @@ public sealed class SoundClip
     public int Id { get; }
     public int SampleCount { get; }
     public int SampleRate { get; }
+
+    /// <summary>Where a looping play comes round to after the last sample (a song's first bar past its intro).</summary>
+    public int LoopStart
+    {
+        get => _loopStart;
+        init => _loopStart = value > 0 && value < SampleCount ? value : 0;
+    }
+
+    private readonly int _loopStart;
 
     /// <summary>Length in seconds.</summary>
     public float Length => SampleCount / (float)SampleRate;

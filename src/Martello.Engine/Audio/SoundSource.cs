@@ -35,6 +35,9 @@ public sealed class SoundSource : Component
     public SoundClip? Clip { get; set; }
     public bool Loop { get; set; }
 
+    /// <summary>Versions of the sound to take turns with: each play takes the next as its <see cref="Clip"/> (null: the clip only).</summary>
+    public SoundClip[]? Variants { get; set; }
+
     /// <summary>Starts playing when the object first becomes active (music that starts with its scene).</summary>
     public bool PlayOnStart { get; set; }
 
@@ -86,6 +89,7 @@ public sealed class SoundSource : Component
 
     public void Play()
     {
+        if (Variants is { Length: > 0 } versions) Clip = versions[PlayCount % versions.Length];
         if (Clip is null) return;
         // A gapless sound played again right after it ended goes on from where its end ran over, so its timing
         // here keeps pace with the device, which carries it on without a break.
@@ -173,7 +177,7 @@ public sealed class SoundSource : Component
     protected internal override void CopyTo(Component target, CloneMap map)
     {
         var t = (SoundSource)target;
-        t.Clip = Clip; t.Loop = Loop; t.PlayOnStart = PlayOnStart; t._volume = _volume;
+        t.Clip = Clip; t.Variants = Variants; t.Loop = Loop; t.PlayOnStart = PlayOnStart; t._volume = _volume;
         t._pitch = _pitch; t._voices = _voices; t.Gapless = Gapless;
     }
 }

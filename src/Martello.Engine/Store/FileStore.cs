@@ -93,11 +93,17 @@ public sealed class FileStore : MemoryStore, IDisposable
             Load();
             return;
         }
-        try { Directory.CreateDirectory(Folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        try
         {
-            Warn("The data folder " + Folder + " could not be created (" + e.Message + "); progress is kept in memory only until it can be saved.");
-            _writeProblem = "Progress cannot be saved: the folder " + Shown(Folder) + " cannot be made";
+            Directory.CreateDirectory(Folder);
+            // Tried at once, as the writer would write, so that the player hears of it before playing rather than after.
+            using (SafeFile.Begin(FilePath)) { }
+        }
+        catch (Exception e) when (SafeFile.IsFileError(e))
+        {
+            bool made = Directory.Exists(Folder);
+            Warn("The data folder " + Folder + " could not be " + (made ? "written to" : "created") + " (" + e.Message + "); progress is kept in memory only until it can be saved.");
+            _startProblem = "Progress cannot be saved: the folder " + Shown(Folder) + (made ? " cannot be written to" : " cannot be made");
         }
         DeleteLeftovers();
         Load();
@@ -108,6 +114,13 @@ public sealed class FileStore : MemoryStore, IDisposable
         }
         _order.Sort(string.CompareOrdinal);
     }
+
+    /// <summary>A problem found at start outside the store (the folder's lock, the settings) for the same notice;
+    /// shown after the store's own problems.</summary>
+    public string? Notice { get; set; }
+
+    // The folder could not be written to at start: told until a snapshot is written.
+    private string? _startProblem;
 
     /// <summary>The data folder (full path).</summary>
     public string Folder { get; }
@@ -120,7 +133,7 @@ public sealed class FileStore : MemoryStore, IDisposable
 
     /// <summary>What went wrong with reading or saving progress, in one short line for the player (with the folder
     /// of the files); null while all is well. Read on the frame thread.</summary>
-    public override string? Problem => _loadProblem ?? _writeProblem;
+    public override string? Problem => _loadProblem ?? _writeProblem ?? _startProblem ?? Notice;
 
     private string? _loadProblem;
     private string? _writeProblem;
@@ -346,6 +359,7 @@ public sealed class FileStore : MemoryStore, IDisposable
         lock (_gate)
         {
             _writeProblem = _writerFailing ? "Progress cannot be saved to " + Shown(Folder) + " (trying again)" : null;
+            if (_writes > 0) _startProblem = null;
             if (_writerWarnings.Count == 0) return;
             warnings = _writerWarnings.ToArray();
             _writerWarnings.Clear();

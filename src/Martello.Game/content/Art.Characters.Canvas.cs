@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>
 /// A small paint surface for the characters: parts are painted on separate canvases, shaded, outlined and then

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>A pixel rectangle inside a frame: x from the left column, y from the TOP row.</summary>
 public readonly record struct ArtBox(int X, int Y, int Width, int Height)

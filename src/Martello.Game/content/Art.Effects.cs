@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>The feedback effects: dust, puffs, sparkles, flashes, confetti and silhouettes, all from the palette.</summary>
 public sealed partial class Art

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 // The mage: float and cast frames, colours and painting.
 public sealed partial class Art

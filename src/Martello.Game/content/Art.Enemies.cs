@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>
 /// Enemies, all facing LEFT (toward the runner), pivot bottom centre, feet on the bottom row unless they float.

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>
 /// A blocky 5x7 letter set (A-Z, 0-9 and a few signs) for lettering painted into art, such as the logos.

@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using Martello.Engine;
-using static Martello.Game.Palette;
+using static Martello.Game.Content.Palette;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 public sealed partial class Art
 {

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>
 /// Paint surface for scenery, pickups and widgets, drawn straight onto a texture (y down from the top row).

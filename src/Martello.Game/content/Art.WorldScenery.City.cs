@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using Martello.Engine;
-using static Martello.Game.Palette;
+using static Martello.Game.Content.Palette;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>City: dusk over a lit skyline; the street far below is lost in the dark.</summary>
 internal static partial class SceneryPainter

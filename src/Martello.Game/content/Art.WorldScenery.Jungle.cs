@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using Martello.Engine;
-using static Martello.Game.Palette;
+using static Martello.Game.Content.Palette;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>Jungle: hazy walls of trees, shadowed trunks and vines, dark undergrowth over a black gully.</summary>
 internal static partial class SceneryPainter

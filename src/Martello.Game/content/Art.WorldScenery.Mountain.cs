@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using Martello.Engine;
-using static Martello.Game.Palette;
+using static Martello.Game.Content.Palette;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>Mountain: snowy peaks in icy blues, pines on a shaded snowbank, a crevasse under the platforms.</summary>
 internal static partial class SceneryPainter

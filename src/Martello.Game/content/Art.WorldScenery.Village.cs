@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using Martello.Engine;
-using static Martello.Game.Palette;
+using static Martello.Game.Content.Palette;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>Village: hazy hills, cottages among trees, warm daylight, a dark ravine under it all.</summary>
 internal static partial class SceneryPainter

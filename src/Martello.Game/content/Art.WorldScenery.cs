@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using Martello.Engine;
-using static Martello.Game.Palette;
+using static Martello.Game.Content.Palette;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>
 /// Paints the two background layers of each map at one texel per art pixel: a layer is as wide and as tall as the

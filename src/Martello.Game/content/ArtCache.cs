@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>
 /// The largest generated pictures (whole-screen backgrounds, overlays, panels) and the animations kept on disk beside

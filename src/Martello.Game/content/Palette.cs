@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>
 /// The one palette of the game: DawnBringer's 32 colours. Every sprite, background and widget is drawn from it.

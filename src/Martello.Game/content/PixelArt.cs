@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>
 /// Pixel sprites written in code: rows of characters, each mapped to a palette colour by a legend;

@@ -4,7 +4,7 @@ using System.Text;
 using Martello.Engine;
 using Microsoft.Win32.SafeHandles;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>
 /// Finished sounds kept on disk, so that a later start reads them instead of synthesizing them again. One folder per

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>
 /// A few percent of pitch variation for sounds heard over and over. The variation follows the source's own play

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>Which slider a sound plays under.</summary>
 public enum SoundKind
@@ -41,7 +41,7 @@ public sealed partial class Sounds
     /// new player has (effects at <see cref="DefaultEffectsVolume"/>, about −6 dB; songs at full) the runner's own
     /// jump, coin and hammer sit with the music, hurt cries match, and what enemies and hazards do sits under it.
     /// </summary>
-    internal static double DesignedLoudnessDb(string key) => key switch
+    internal static double DesignedLoudnessDb(string key) => BaseName(key) switch
     {
         // Songs, heard at full volume.
         nameof(MenuTheme) => -15,
@@ -63,7 +63,8 @@ public sealed partial class Sounds
         nameof(SkeletonThrow) => -12,
         nameof(BombExplosion) or nameof(RocketExplosion) => -9,
         nameof(BarbarianWalk) or nameof(GiantWalk) or nameof(BruteWalk) or nameof(MageWalk) or nameof(SkeletonWalk) => -21,
-        nameof(RocketFlight) => -19,
+        // The rocket's flight is a warning: heard within a few dB of the songs.
+        nameof(RocketFlight) => -12,
         // Menus.
         nameof(ButtonClick) or nameof(SelectAccessory) => -12,
         nameof(ArrowClick) => -14,
@@ -75,9 +76,12 @@ public sealed partial class Sounds
     };
 
     /// <summary>Whether the clip made under <paramref name="key"/> repeats seamlessly (songs and loops).</summary>
-    internal static bool IsLoop(string key) => key.EndsWith("Loop", StringComparison.Ordinal)
-        || key.EndsWith("Walk", StringComparison.Ordinal) || key.EndsWith("Theme", StringComparison.Ordinal)
-        || key == nameof(RocketFlight);
+    internal static bool IsLoop(string key)
+    {
+        key = BaseName(key);
+        return key.EndsWith("Loop", StringComparison.Ordinal) || key.EndsWith("Walk", StringComparison.Ordinal)
+            || key.EndsWith("Theme", StringComparison.Ordinal) || key == nameof(RocketFlight);
+    }
 
     /// <summary>Every clip and song, in a fixed order.</summary>
     public IReadOnlyList<SoundEntry> Catalogue =>

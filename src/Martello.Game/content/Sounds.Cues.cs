@@ -1,7 +1,7 @@
 using Martello.Engine;
 using Martello.Game.Audio;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 // Cues of moments that had no sound: landing, the air jump, an enemy falling to the hammer, the death and a
 // purchase that cannot be paid.

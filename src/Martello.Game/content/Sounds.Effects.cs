@@ -1,12 +1,49 @@
 using Martello.Engine;
 using Martello.Game.Audio;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 // Sound effects. One-shots peak at 0.8; loops that play all the time (steps, flight) stay near 0.4.
 public sealed partial class Sounds
 {
     private const double LoopPeak = 0.4;
+
+    /// <summary>How many versions there are of each sound heard over and over (the coin, the hammer, the footsteps).</summary>
+    public const int VariantCount = 3;
+
+    /// <summary>The sounds made in <see cref="VariantCount"/> versions.</summary>
+    public static readonly string[] Varied =
+        { nameof(Coin), nameof(Hammer), nameof(BarbarianWalk), nameof(GiantWalk), nameof(BruteWalk), nameof(MageWalk), nameof(SkeletonWalk) };
+
+    /// <summary>Every version of <paramref name="name"/>, the first being the sound itself; a sound made once has one.</summary>
+    public IReadOnlyList<SoundClip> Variants(string name) => Array.IndexOf(Varied, name) >= 0
+        ? [Variant(name, 0), Variant(name, 1), Variant(name, 2)]
+        : [Catalogue.First(e => e.Name == name).Get()];
+
+    private SoundClip Variant(string name, int v) => Cached(v == 0 ? name : name + VariantMark + v, () => name switch
+    {
+        nameof(Coin) => MakeCoin(v),
+        nameof(Hammer) => MakeHammer(v),
+        nameof(BarbarianWalk) => MakeBarbarianWalk(v),
+        nameof(GiantWalk) => MakeGiantWalk(v),
+        nameof(BruteWalk) => MakeBruteWalk(v),
+        nameof(MageWalk) => MakeMageWalk(v),
+        nameof(SkeletonWalk) => MakeSkeletonWalk(v),
+        _ => throw new ArgumentException("No versions of the sound \"" + name + "\".", nameof(name)),
+    });
+
+    /// <summary>Between a sound's name and the number of its version in a cache key ("Coin~2").</summary>
+    internal const char VariantMark = '~';
+
+    /// <summary>The name of the sound a cache key is a version of.</summary>
+    internal static string BaseName(string key)
+    {
+        int at = key.IndexOf(VariantMark);
+        return at < 0 ? key : key[..at];
+    }
+
+    // Steps of the second and third versions a little higher and lower.
+    private static double StepPitch(int v) => 1 + 0.05 * (v == 1 ? 1 : v == 2 ? -1 : 0);
 
     // ---- player ----
 
@@ -17,13 +54,22 @@ public sealed partial class Sounds
         Attack = 0.004, Sustain = 0.06, Decay = 0.17, HighPass = 150, HighPassSweep = 2, LowPass = 7000, Seed = 1,
     })));
 
-    /// <summary>Whoosh of the swing and the thunk of the hammer landing.</summary>
-    public SoundClip Hammer => Cached(nameof(Hammer), () => Dsp.OneShot(new Mixer(0.45)
-        .Add(Dsp.Whoosh(0.16, 500, 2600, 1.5, 11, 0.75), 0, 0.5)
-        .Add(Dsp.Thump(0.3, 190, 55, 0.08, 0.025), 0.13)
-        .Add(Dsp.NoiseBurst(0.08, 0.022, 12, lowPass: 1500), 0.13, 0.8)
-        .Add(Dsp.Modes(0.15, (420, 0.3, 0.04), (1130, 0.2, 0.03)), 0.13)
-        .Samples));
+    /// <summary>The hammer landing, from its first millisecond: a crack, the thunk, a burst of grit and the ring of
+    /// its head. Three versions the game takes turns with.</summary>
+    public SoundClip Hammer => Variant(nameof(Hammer), 0);
+
+    private static float[] MakeHammer(int v)
+    {
+        double p = 1 + 0.06 * (v == 1 ? 1 : v == 2 ? -1 : 0);
+        uint seed = 12 + 10 * (uint)v;
+        return Dsp.OneShot(new Mixer(0.35)
+            .Add(Dsp.NoiseBurst(0.012, 0.0025, seed, highPass: 2500), 0, 0.55)
+            .Add(Dsp.Thump(0.3, 200 * p, 55 * p, 0.08, 0.02), 0.0005)
+            .Add(Dsp.NoiseBurst(0.1, 0.025, seed + 1, lowPass: 1400 * p), 0, 0.8)
+            .Add(Dsp.NoiseBurst(0.05, 0.012, seed + 2, lowPass: 5000, highPass: 900), 0.001, 0.3)
+            .Add(Dsp.Modes(0.18, (420 * p, 0.3, 0.045), (1130 * p, 0.2, 0.03), (2260 * p, 0.08, 0.018)), 0.001)
+            .Samples);
+    }
 
     /// <summary>The number of different hurt cries.</summary>
     public const int ScreamCount = 3;
@@ -93,11 +139,16 @@ public sealed partial class Sounds
     // ---- pickups ----
 
     /// <summary>The classic two-note coin ding.</summary>
-    public SoundClip Coin => Cached(nameof(Coin), () => Dsp.OneShot(Synth.Render(new SfxParams
+    public SoundClip Coin => Variant(nameof(Coin), 0);
+
+    // The versions differ in timbre and in the moment the second note comes, never in pitch: a row of coins rings
+    // up the scale.
+    private static float[] MakeCoin(int v) => Dsp.OneShot(Synth.Render(new SfxParams
     {
-        Wave = Wave.Square, Freq = Dsp.Midi(83), ArpMul = Dsp.Midi(88) / Dsp.Midi(83), ArpTime = 0.065,
-        Attack = 0.002, Sustain = 0.07, Punch = 0.5, Decay = 0.3, DecayPower = 1.6, LowPass = 9000, Seed = 2,
-    })));
+        Wave = Wave.Square, Freq = Dsp.Midi(83), ArpMul = Dsp.Midi(88) / Dsp.Midi(83), ArpTime = 0.065 + 0.006 * (v == 1 ? 1 : v == 2 ? -1 : 0),
+        Duty = v == 0 ? 0.5 : v == 1 ? 0.4 : 0.3, Attack = 0.002, Sustain = 0.07, Punch = 0.5, Decay = 0.3, DecayPower = 1.6,
+        LowPass = v == 2 ? 7000 : 9000, Seed = 2 + (uint)v,
+    }));
 
     /// <summary>A quick sparkling bell arpeggio.</summary>
     public SoundClip Gem => Cached(nameof(Gem), () =>
@@ -171,39 +222,45 @@ public sealed partial class Sounds
 
     // ---- melee enemies ----
 
-    /// <summary>A sword swish ending in a metallic ring.</summary>
-    public SoundClip BarbarianStrike => Cached(nameof(BarbarianStrike), () => Dsp.OneShot(new Mixer(0.6)
-        .Add(Dsp.Whoosh(0.2, 1200, 4500, 2, 71, 0.65), 0, 0.7)
-        .Add(Dsp.Modes(0.45, (2350, 1, 0.22), (3490, 0.7, 0.16), (5120, 0.45, 0.1), (6930, 0.3, 0.07)), 0.13, 0.5)
-        .Add(Dsp.NoiseBurst(0.04, 0.01, 72, highPass: 3000), 0.13, 0.6)
+    /// <summary>The sword striking, from its first millisecond: a bright clash ringing out, and the swish trailing it.</summary>
+    public SoundClip BarbarianStrike => Cached(nameof(BarbarianStrike), () => Dsp.OneShot(new Mixer(0.5)
+        .Add(Dsp.NoiseBurst(0.04, 0.01, 72, highPass: 3000), 0, 0.6)
+        .Add(Dsp.Modes(0.45, (2350, 1, 0.22), (3490, 0.7, 0.16), (5120, 0.45, 0.1), (6930, 0.3, 0.07)), 0.0005, 0.5)
+        .Add(Dsp.Thump(0.12, 260, 110, 0.03, 0.01), 0, 0.35)
+        .Add(Dsp.Whoosh(0.18, 3800, 1400, 1.5, 71, 0.15), 0.005, 0.35)
         .Samples, fadeOut: 0.05));
 
     /// <summary>Heavy steps; loops every second.</summary>
-    public SoundClip BarbarianWalk => Cached(nameof(BarbarianWalk), () =>
+    public SoundClip BarbarianWalk => Variant(nameof(BarbarianWalk), 0);
+
+    private static float[] MakeBarbarianWalk(int v)
     {
         var m = new Mixer(1.0, loop: true);
-        foreach (var (at, seed, f0) in new[] { (0.02, 73u, 115.0), (0.52, 75u, 105.0) })
+        double p = StepPitch(v);
+        foreach (var (at, seed, f0) in new[] { (0.02, 73u + 10 * (uint)v, 115.0 * p), (0.52, 75u + 10 * (uint)v, 105.0 * p) })
         {
             m.Add(Dsp.Thump(0.25, f0, 45, 0.07), at)
                 .Add(Dsp.NoiseBurst(0.1, 0.035, seed, lowPass: 700), at, 0.6)
                 .Add(Dsp.NoiseBurst(0.03, 0.008, seed + 1, lowPass: 3000, highPass: 800), at, 0.2);
         }
         return Dsp.Loop(m.Samples, LoopPeak);
-    });
+    }
 
-    /// <summary>A big low punch.</summary>
-    public SoundClip GiantPunch => Cached(nameof(GiantPunch), () => Dsp.OneShot(Dsp.Saturate(new Mixer(0.8)
-        .Add(Dsp.Whoosh(0.16, 250, 900, 1.2, 81, 0.8), 0, 0.6)
-        .Add(Dsp.Thump(0.6, 140, 38, 0.15, 0.04), 0.13)
-        .Add(Dsp.NoiseBurst(0.2, 0.05, 82, lowPass: 1400), 0.13, 0.9)
-        .Add(Dsp.NoiseBurst(0.04, 0.01, 83, lowPass: 5000, highPass: 1000), 0.13, 0.3)
+    /// <summary>A big low punch, landing from its first millisecond.</summary>
+    public SoundClip GiantPunch => Cached(nameof(GiantPunch), () => Dsp.OneShot(Dsp.Saturate(new Mixer(0.7)
+        .Add(Dsp.NoiseBurst(0.04, 0.01, 83, lowPass: 5000, highPass: 1000), 0, 0.45)
+        .Add(Dsp.Thump(0.6, 140, 38, 0.15, 0.04), 0.0005)
+        .Add(Dsp.NoiseBurst(0.2, 0.05, 82, lowPass: 1400), 0, 0.9)
         .Samples, 2), fadeOut: 0.05));
 
     /// <summary>Booming steps; loops every 1.4 seconds.</summary>
-    public SoundClip GiantWalk => Cached(nameof(GiantWalk), () =>
+    public SoundClip GiantWalk => Variant(nameof(GiantWalk), 0);
+
+    private static float[] MakeGiantWalk(int v)
     {
         var m = new Mixer(1.4, loop: true);
-        foreach (var (at, seed, f0) in new[] { (0.02, 84u, 80.0), (0.72, 86u, 72.0) })
+        double p = StepPitch(v);
+        foreach (var (at, seed, f0) in new[] { (0.02, 84u + 10 * (uint)v, 80.0 * p), (0.72, 86u + 10 * (uint)v, 72.0 * p) })
         {
             m.Add(Dsp.Thump(0.6, f0, 32, 0.18, 0.05), at)
                 .Add(Dsp.NoiseBurst(0.4, 0.12, seed, lowPass: 300), at, 0.8)
@@ -211,7 +268,7 @@ public sealed partial class Sounds
                 .Add(Dsp.Thump(0.12, 220, 90, 0.035), at, 0.35);
         }
         return Dsp.Loop(m.Samples, LoopPeak);
-    });
+    }
 
     /// <summary>A ringing metal clang.</summary>
     public SoundClip BruteHit => Cached(nameof(BruteHit), () =>
@@ -226,17 +283,20 @@ public sealed partial class Sounds
     });
 
     /// <summary>Clanking armoured steps; loops every 0.9 seconds.</summary>
-    public SoundClip BruteWalk => Cached(nameof(BruteWalk), () =>
+    public SoundClip BruteWalk => Variant(nameof(BruteWalk), 0);
+
+    private static float[] MakeBruteWalk(int v)
     {
         var m = new Mixer(0.9, loop: true);
-        foreach (var (at, seed, f) in new[] { (0.02, 92u, 1850.0), (0.47, 93u, 2200.0) })
+        double p = StepPitch(v);
+        foreach (var (at, seed, f) in new[] { (0.02, 92u + 10 * (uint)v, 1850.0 * p), (0.47, 93u + 10 * (uint)v, 2200.0 * p) })
         {
-            m.Add(Dsp.Thump(0.15, 120, 60, 0.045), at, 0.8)
+            m.Add(Dsp.Thump(0.15, 120 * p, 60, 0.045), at, 0.8)
                 .Add(Dsp.NoiseBurst(0.08, 0.03, seed, lowPass: 800), at, 0.5)
                 .Add(Dsp.Modes(0.2, (f, 1, 0.07), (f * 1.62, 0.7, 0.05), (f * 2.43, 0.5, 0.035)), at + 0.012, 0.45);
         }
         return Dsp.Loop(m.Samples, LoopPeak);
-    });
+    }
 
     // ---- mage ----
 
@@ -256,16 +316,20 @@ public sealed partial class Sounds
         .Samples, fadeOut: 0.03));
 
     /// <summary>Soft shuffling over a low hum; loops every second.</summary>
-    public SoundClip MageWalk => Cached(nameof(MageWalk), () =>
+    public SoundClip MageWalk => Variant(nameof(MageWalk), 0);
+
+    private static float[] MakeMageWalk(int v)
     {
         var m = new Mixer(1.0, loop: true);
+        double p = StepPitch(v);
+        uint seed = 10 * (uint)v;
         // Whole numbers of cycles per second, so the hum is exactly periodic over the loop.
         m.AddSignal(t => (0.6 * Math.Sin(2 * Math.PI * 110 * t) + 0.35 * Math.Sin(2 * Math.PI * 165 * t)
             + 0.15 * Math.Sin(2 * Math.PI * 220 * t)) * (0.75 + 0.25 * Math.Sin(2 * Math.PI * t)), 0.25);
-        m.Add(Dsp.Whoosh(0.22, 1800, 1100, 0.8, 102, 0.35), 0.05, 0.6)
-            .Add(Dsp.Whoosh(0.22, 1700, 1000, 0.8, 103, 0.35), 0.55, 0.6);
+        m.Add(Dsp.Whoosh(0.22, 1800 * p, 1100 * p, 0.8, 102 + seed, 0.35), 0.05, 0.6)
+            .Add(Dsp.Whoosh(0.22, 1700 * p, 1000 * p, 0.8, 103 + seed, 0.35), 0.55, 0.6);
         return Dsp.Loop(m.Samples, 0.35);
-    });
+    }
 
     /// <summary>A fiery burst with crackles.</summary>
     public SoundClip FireballImpact => Cached(nameof(FireballImpact), () =>
@@ -290,10 +354,12 @@ public sealed partial class Sounds
         .Samples));
 
     /// <summary>Bony clatter; loops every 0.8 seconds.</summary>
-    public SoundClip SkeletonWalk => Cached(nameof(SkeletonWalk), () =>
+    public SoundClip SkeletonWalk => Variant(nameof(SkeletonWalk), 0);
+
+    private static float[] MakeSkeletonWalk(int v)
     {
         var m = new Mixer(0.8, loop: true);
-        var rng = new Rng(122);
+        var rng = new Rng(122 + 10 * (uint)v);
         foreach (double at in new[] { 0.02, 0.42 })
         {
             foreach (double dt in new[] { 0, 0.03, 0.065 })
@@ -305,7 +371,7 @@ public sealed partial class Sounds
             }
         }
         return Dsp.Loop(m.Samples, LoopPeak);
-    });
+    }
 
     /// <summary>A crunchy explosion with a low boom.</summary>
     public SoundClip BombExplosion => Cached(nameof(BombExplosion), () => Dsp.OneShot(Dsp.Saturate(new Mixer(1.0)

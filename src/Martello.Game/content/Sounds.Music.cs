@@ -1,17 +1,17 @@
 using Martello.Engine;
 using Martello.Game.Audio;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 // The songs: seamless loops of at least a minute and a half, each in two sections (A and B) that come round with
-// changes of instrumentation. Each is made on a worker thread when first asked for, so the scene that asks does not
+// changes of instrumentation; each opens with an intro played once, and the loop comes round to the bar after it. Each is made on a worker thread when first asked for, so the scene that asks does not
 // wait: its song starts a moment later. Kept as 16-bit samples. Square leads are low-passed so a long run does not
 // tire the ear.
 public sealed partial class Sounds
 {
     private const double MusicPeak = 0.7;
 
-    /// <summary>Relaxed and inviting, for the main menu (100 BPM, A B A B, 40 bars, 96 s).</summary>
+    /// <summary>Relaxed and inviting, for the main menu (100 BPM; intro, A, B, A, and B as a break without drums; 44 bars, 106 s).</summary>
     public SoundClip MenuTheme => Music(nameof(MenuTheme), MakeMenuTheme);
 
     /// <summary>Upbeat and driving, for the village (150 BPM, 60 bars, 96 s).</summary>
@@ -77,18 +77,23 @@ public sealed partial class Sounds
         string melodyB = Bars(
             "C5 - - - E5 - A5 -", "G5 - - - E5 - - -", "F5 - E5 - C5 - A4 -", "G4 - - - - - . .",
             "A4 - C5 - F5 - E5 -", "D5 - - - B4 - G4 -", "A4 - C5 - F5 - A5 -", "G5 - - - F5 - D5 -");
+        const string intro = "Cmaj7 Am7 Fmaj7 G";
         string harpA = OnChords(chartA, "R 5 8 3' 5' 3' 8 5"), harpB = OnChords(chartB, "R 3 5 8 R 3 5 8");
+        string harpIntro = OnChords(intro, "R 3 5 8 3' 8 5 3");
         string bassA = OnChords(chartA, "R - - 5 - - R -"), bassB = OnChords(chartB, "R - - - 5 - - -");
+        string bassIntro = OnChords(intro, "R - - - - - - -");
 
         const string beat = "k . h . r . h . k . h k r . h .";
         const string fill = "k . h . r . h . k . r . r r r .";
         const string soft = "k . . . r . . . k . h . r . . .";
         string drumsA = Bars(Repeat(beat, 11), fill), drumsB = Bars(Repeat(soft, 7), fill);
-        return new Song(100)
-            .Add(lead, 8, Bars(melodyA, melodyB, melodyA, melodyB))
-            .Add(harp, 8, Bars(harpA, harpB, harpA, harpB), chordOctave: 3)
-            .Add(bass, 8, Bars(bassA, bassB, bassA, bassB), chordOctave: 2)
-            .Drums(16, Bars(drumsA, drumsB, drumsA, drumsB), 0.35);
+        // The last section is a break: the tune an octave up over the harp, the drums only coming back in its last bar.
+        string drumsBreak = Bars(Rests(16, 7), fill);
+        return new Song(100) { IntroBars = 4 }
+            .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyB, melodyA, Octave(melodyB, 1)))
+            .Add(harp, 8, Bars(harpIntro, harpA, harpB, harpA, harpB), chordOctave: 3)
+            .Add(bass, 8, Bars(bassIntro, bassA, bassB, bassA, Rests(8, 7), "C3 - - - G2 - - -"), chordOctave: 2)
+            .Drums(16, Bars(Rests(16, 4), drumsA, drumsB, drumsA, drumsBreak), 0.35);
     }
 
     private static Song MakeRunTheme()
@@ -151,7 +156,7 @@ public sealed partial class Sounds
         string drums8 = Bars(crash, Repeat(beat, 6), fill);
         string drumsIntro = Bars(Repeat(half, 3), fill);
 
-        return new Song(150)
+        return new Song(150) { IntroBars = 4 }
             .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyA2, melodyB, melodyB2, melodyA, melodyA2, melodyB2))
             .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassA, bassB), chordOctave: 2)
             .Add(arp, 8, Bars(arpIntro, Rests(8, 8), arpA, Rests(8, 8), arpB, Rests(8, 8), arpA, arpB), chordOctave: 4)
@@ -207,7 +212,7 @@ public sealed partial class Sounds
         const string fill = "kh . rh . th . rh h t . t . t t t t";
         string drums8 = Bars(Repeat(groove, 7), fill);
 
-        return new Song(128)
+        return new Song(128) { IntroBars = 4 }
             .Add(marimba, 8, Bars(Rests(8, 4), melodyA, melodyA, melodyB, melodyB, melodyA, melodyB))
             .Add(pluck, 8, Bars(pluckIntro, Rests(8, 8), pluckA, pluckB, Rests(8, 8), pluckA, pluckB), chordOctave: 4)
             .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassB), chordOctave: 2)
@@ -267,7 +272,7 @@ public sealed partial class Sounds
         string drums8 = Bars(march, Repeat(beat, 6), fill);
         string drumsIntro = Bars(Repeat("k . . . k . . . k . . . k . k .", 3), fill);
 
-        return new Song(140)
+        return new Song(140) { IntroBars = 4 }
             .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyA, melodyB, melodyB, melodyA, Octave(melodyA, 1), melodyB))
             .Add(horn, 8, Bars(hornIntro, Rests(8, 8), hornA, hornB, hornB, Rests(8, 8), hornA, hornB), chordOctave: 3)
             .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassA, bassB), chordOctave: 2)
@@ -338,7 +343,7 @@ public sealed partial class Sounds
         const string brushes = "k . h . . . h . k . h . . . o .";
         string drumsA = Bars(Repeat(beat, 11), fill), drumsB = Bars(Repeat(beat, 7), fill);
 
-        return new Song(106, swing: 0.25)
+        return new Song(106, swing: 0.25) { IntroBars = 4 }
             .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyB, melodyA, melodyB))
             .Add(stab, 16, Bars(Rests(16, 4), OnChords(chartA, stabRhythm), Rests(16, 8), OnChords(chartA, stabRhythm),
                 OnChords(chartB, stabRhythm)), chordOctave: 4)

@@ -1,7 +1,7 @@
 using Martello.Engine;
 using Martello.Game.Audio;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>
 /// Every sound and song of the game, synthesized by code on first use and cached. Deterministic.
@@ -19,11 +19,11 @@ public sealed partial class Sounds
     /// Every clip leaves the generator without DC, at its designed loudness (<see cref="DesignedLoudnessDb"/>) and
     /// with no sample above −1 dBFS. A limited one-shot gets a second, smaller make-up.
     /// </summary>
-    private static float[] Finished(string key, float[] samples)
+    private static float[] Finished(string key, float[] samples, int loopStart = 0)
     {
         bool loop = IsLoop(key);
         double target = DesignedLoudnessDb(key);
-        var x = Finish.DcBlock(samples, loop);
+        var x = Finish.DcBlock(samples, loop, loopStart);
         for (int pass = 0; pass < 3; pass++)
         {
             double now = Loudness.PeakRmsDb(x, SampleRate, loop);
@@ -58,7 +58,7 @@ public sealed partial class Sounds
     private static short[] Synthesise(string key, Song song)
     {
         s_synthesis.Wait();
-        try { return SoundClip.ToPcm16(Finished(key, song.RenderLoop(MusicPeak))); }
+        try { return SoundClip.ToPcm16(Finished(key, song.RenderLoop(MusicPeak), song.LoopStartSamples)); }
         finally
         {
             s_synthesis.Release();
@@ -82,6 +82,6 @@ public sealed partial class Sounds
                 if (DiskCache is { } disk && disk.WriteSong(k, made) && disk.TryOpenSong(k, count) is { } written)
                     return SampleData.Streamed(written);
                 return made;
-            });
+            }, song.LoopStartSamples);
         }, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 }

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>
 /// The game's own proportional bitmap typeface for every text on screen: printable ASCII and the Latin-1 letters and

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Enemies;
 
 /// <summary>A barbarian: strikes the player on entry and then at a fixed rhythm while in reach.</summary>
 public sealed class BarbaroScript : MeleeEnemy

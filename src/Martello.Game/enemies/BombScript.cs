@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Enemies;
 
 /// <summary>A bomb: rises up to "MaxHeightPoint", falls, and explodes on anything that is not an enemy.</summary>
 public sealed class BombScript : Behaviour

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Enemies;
 
 /// <summary>The points an enemy is worth, shown by the hammer's rising label.</summary>
 public sealed class EnemyDamageToGive : Behaviour

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Enemies;
 
 /// <summary>A mage: throws a fireball at a fixed interval; defeated when the player touches it.</summary>
 public sealed class FireBallGenerator : ThrowingEnemy

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Enemies;
 
 /// <summary>A fireball: flies left at a constant speed and is spent on the player.</summary>
 public sealed class FireBallScript : Behaviour

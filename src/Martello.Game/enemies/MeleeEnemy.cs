@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Enemies;
 
 /// <summary>
 /// The logic shared by the barbarian, the giant and the armoured brute: each strikes the player on entering its

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Enemies;
 
 /// <summary>An armoured brute: strikes the player on entry and then at a fixed rhythm while in reach.</summary>
 public sealed class PekkaScript : MeleeEnemy

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Enemies;
 
 /// <summary>A skeleton: throws a bomb at a fixed interval; defeated when the player touches it.</summary>
 public sealed class ScheletroScript : ThrowingEnemy

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Enemies;
 
 /// <summary>
 /// What the mage and the skeleton share: a throw from a pool at a fixed interval while the run is live, and defeat

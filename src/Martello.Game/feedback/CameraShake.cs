@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>
 /// A short shake of the picture on big hits, drawn as the camera's draw offset in whole art pixels; the camera's

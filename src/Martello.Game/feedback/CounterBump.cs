@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>A HUD counter that hops up two pixels and lights up for a moment when its count grows.</summary>
 public sealed class CounterBump : Behaviour

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>
 /// One pooled effect: plays a clip once where it was put and goes back to its pool. It may open with a short

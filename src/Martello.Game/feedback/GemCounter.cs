@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>The HUD's gem count: the gems owned, written only when the count changes.</summary>
 public sealed class GemCounter : Behaviour

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>
 /// On the runner: a hit flashes it white for a moment (its shape filled with a palette colour, drawn over it), then

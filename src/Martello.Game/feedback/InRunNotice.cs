@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>A small line of text under the HUD that shows for a few seconds and lets the pointer through (trophies
 /// unlocked, a new best). Notices that come together wait their turn.</summary>

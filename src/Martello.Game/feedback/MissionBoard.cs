@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>
 /// The three missions with their progress, on the pause screen and the results. On the results a mission that the
@@ -15,14 +15,22 @@ public sealed class MissionBoard : Behaviour
     /// <summary>Shows what the last run paid (the results) instead of the run under way (the pause screen).</summary>
     public bool results;
 
+    private (ActiveMission?, int, bool, ActiveMission?)[] shown = Array.Empty<(ActiveMission?, int, bool, ActiveMission?)>();
+
     public override void OnFrame()
     {
         var set = tracker.Missions;
         if (set == null) return;
+        if (shown.Length != texts.Length) shown = new (ActiveMission?, int, bool, ActiveMission?)[texts.Length];
         for (int i = 0; i < texts.Length && i < set.Active.Count; i++)
         {
             var m = set.Active[i];
-            var paid = results ? PaidIn(i) : null;
+            var paidHere = results ? PaidIn(i) : null;
+            // Texts are made again only when what a row shows changes.
+            var now = (m, m.Progress, m.Done, paidHere);
+            if (shown[i] == now) continue;
+            shown[i] = now;
+            var paid = paidHere;
             if (paid != null)
             {
                 Set(texts[i], "Done: " + paid.Text, Palette.Lime);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>
 /// Follows a run for the missions and the lifetime statistics: what it picked up and beat, how far it went with and
@@ -61,6 +61,9 @@ public sealed class MissionTracker : Behaviour
 
     /// <summary>Every mission paid in this scene, with the runs each took (the bench's figures).</summary>
     public List<PaidMission> AllPaid { get; } = new();
+
+    /// <summary>Raised once a finished run is in the statistics.</summary>
+    public event Action? RunCounted;
 
     /// <summary>Missions reached in this scene, notice shown.</summary>
     public int Reached { get; private set; }
@@ -233,6 +236,7 @@ public sealed class MissionTracker : Behaviour
         Pay(LastPaid);
         missions.Save(Store);
         stats.Save(Store);
+        RunCounted?.Invoke();
     }
 
     private void Pay(List<PaidMission> paid)

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>
 /// The next thing worth buying in the menu, from the stored progress: the first of the next level, the shield, the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>The pickups that sparkle.</summary>
 public enum PickupKind { Coin, Gem, Heart }

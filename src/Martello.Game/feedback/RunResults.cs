@@ -1,7 +1,7 @@
 using System.Globalization;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>
 /// The results on the death screen: this run's score, its distance and time, the coins and gems it picked up, the
@@ -35,7 +35,7 @@ public sealed class RunResults : Behaviour
     public override void OnFrame()
     {
         // The screen is hidden between deaths: a gap in the frames means it has just been shown again.
-        if (Time.FrameCount != lastFrame + 1) Fill();
+        if (Time.FrameCount != lastFrame + 1) { Fill(); GetComponent<ResultsLook>()?.Apply(); }
         lastFrame = Time.FrameCount;
         shownFor += Time.UnscaledDelta;
         // Locked, RESTART is no button to the pointer or Enter either: a press begun on it meanwhile is nobody's.
@@ -49,6 +49,7 @@ public sealed class RunResults : Behaviour
     {
         if (!SceneObject.ActiveInHierarchy) return;
         Fill();
+        GetComponent<ResultsLook>()?.Apply();
         lastFrame = Time.FrameCount;
     }
 

@@ -1,10 +1,10 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Feedback;
 
 /// <summary>
 /// Tells the player in the run when a trophy unlocks: the trophies are read from the store at scene start, and
-/// again (once a second at most) while this run sets a new best, the only thing a run can unlock.
+/// again (once a second at most) while this run sets a new best, and when the lifetime statistics have counted a run.
 /// </summary>
 public sealed class TrophyNotices : Behaviour
 {
@@ -12,8 +12,11 @@ public sealed class TrophyNotices : Behaviour
     public InRunNotice notice = null!;
     public float every = 1f;
 
+    /// <summary>Counts the runs into the lifetime statistics, which some trophies read.</summary>
+    public MissionTracker? tracker;
+
     private bool[] unlocked = Array.Empty<bool>();
-    private readonly List<Achievement> read = new(9);
+    private readonly List<Achievement> read = new(12);
     private float readBest;
     private float wait;
 
@@ -26,12 +29,16 @@ public sealed class TrophyNotices : Behaviour
         unlocked = new bool[list.Count];
         for (int i = 0; i < list.Count; i++) unlocked[i] = list[i].Unlocked;
         readBest = score.hiscoreCount;
+        if (tracker != null) tracker.RunCounted += () => counted = true;
     }
+
+    private bool counted;
 
     public override void OnFrame()
     {
         wait -= Time.UnscaledDelta;
-        if (score.hiscoreCount <= readBest || wait > 0) return;
+        if (!counted && (score.hiscoreCount <= readBest || wait > 0)) return;
+        counted = false;
         wait = every;
         readBest = score.hiscoreCount;
         var list = Achievements.Read(Store, read);

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Hud;
 
 /// <summary>The poison effect: for a while hits are ignored, a purple overlay pulses and a countdown shows the end.</summary>
 public sealed class EffettoPozione : Behaviour

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Hud;
 
 /// <summary>The rising points label of a hammer strike: drifts up and right, flashes four colours, then removes itself.</summary>
 public sealed class FloatingNumbers : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Hud;
 
 /// <summary>The player's hit points and one-hit shield; reports the death to the run manager after a delay.</summary>
 [StartOrder(-30)]

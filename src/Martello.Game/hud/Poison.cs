@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Hud;
 
 /// <summary>A poison flask: spins, and turns the poison effect on when the player touches it.</summary>
 public sealed class Poison : Behaviour

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Hud;
 
 /// <summary>The score, the best score, the coins and the gems, and the HUD that shows them with the hit points.</summary>
 public sealed class ScoreManager : Behaviour

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Menu;
 
 /// <summary>
 /// The accessory shop on the main menu's player panel: 21 accessories bought once with coins or gems, then worn or

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Menu;
 
 /// <summary>The splash screen: waits, plays the studio sound in the last half second and loads the main menu.</summary>
 public sealed class LogoVelmoro : Behaviour

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Menu;
 
 /// <summary>
 /// The main menu: shows level, coins, gems, hit points, name and chosen map from the store in every frame; sells

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Menu;
 
 /// <summary>
 /// The three missions on the main menu with their progress. Reading them draws fresh ones for a store that has none

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Menu;
 
 /// <summary>
 /// The menu's short notices over every panel: "Not enough coins" or "Not enough gems" when a purchase cannot be

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Menu;
 
 /// <summary>The settings panel's choice of how the picture is scaled to the window: "fill" (the default) or "pixel perfect".</summary>
 public sealed class ScalingChoice : SettingChoice

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Menu;
 
 /// <summary>The settings panel's screen-shake switch: the shake on big hits on or off.</summary>
 public sealed class ScreenShakeChoice : SettingChoice

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Menu;
 
 /// <summary>
 /// Slides a horizontal panel of evenly spaced buttons so that, while the player is not dragging it, the button

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Menu;
 
 /// <summary>
 /// Makes a scroll view come to rest on whole pages: lays the content's children out one view-width (or height)

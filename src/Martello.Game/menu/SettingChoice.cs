@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Menu;
 
 /// <summary>
 /// A button of the settings panel that switches one of the player's settings: a press changes it, saves the settings

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Menu;
 
 /// <summary>Applies the stored effect and song volumes to the scene's sound sources, once at scene start.</summary>
 public sealed class SoundController : Behaviour

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Menu;
 
 /// <summary>
 /// Paints a bar chart of the last runs into a texture, in the palette: one bar per run, oldest on the left, the best

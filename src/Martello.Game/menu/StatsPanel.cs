@@ -1,7 +1,7 @@
 using System.Globalization;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Menu;
 
 /// <summary>
 /// The statistics panel: the lifetime figures on the left, and charts of the last runs' scores and distances with

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Pickups;
 
 /// <summary>Places a row of three coins above a new platform.</summary>
 public sealed class CoinGenerator : Behaviour

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Pickups;
 
 /// <summary>A gem: collected by an object tagged "Player".</summary>
 public sealed class GemScript : Behaviour

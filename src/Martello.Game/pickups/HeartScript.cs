@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Pickups;
 
 /// <summary>A heart: gives hit points, never beyond the maximum, to an object tagged "Player".</summary>
 public sealed class HeartScript : Behaviour

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Pickups;
 
 /// <summary>A coin: collected by the object named "Player".</summary>
 public sealed class PickUpPoints : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Pickups;
 
 /// <summary>Places one poison flask on a new platform.</summary>
 public sealed class PoisonGenerator : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Pickups;
 
 /// <summary>Places one rocket ahead of the player, re-armed for a fresh flight.</summary>
 public sealed class RazzoGenerator : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Pickups;
 
 /// <summary>A rocket: flies left at a constant speed and explodes on the player.</summary>
 public sealed class RazzoSchript : Behaviour

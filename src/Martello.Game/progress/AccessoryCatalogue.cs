@@ -1,4 +1,4 @@
-namespace Martello.Game;
+namespace Martello.Game.Progress;
 
 /// <summary>The group an accessory is worn in: at most one of each group is worn at a time.</summary>
 public enum AccessoryGroup { None, Head, Body }

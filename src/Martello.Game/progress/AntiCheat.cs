@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Martello.Game;
+namespace Martello.Game.Progress;
 
 /// <summary>
 /// The reversible text codec most stored values pass through: a value's text form with every character shifted by a

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Progress;
 
 /// <summary>
 /// Rewrites, once, the values that early versions stored without the codec, then marks the store as converted.

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Progress;
 
 /// <summary>One finished run as the statistics keep it.</summary>
 public readonly record struct RecentRun(int Score, int Distance, string Map);

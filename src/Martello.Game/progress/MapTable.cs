@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Progress;
 
 /// <summary>The enemies a map's platforms may carry.</summary>
 public enum EnemyKind { Barbarian, Giant, Brute, Mage, Skeleton }

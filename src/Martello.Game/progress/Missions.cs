@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Progress;
 
 /// <summary>One active mission: its row, the goal it was drawn with, how far the player has come, the number of runs
 /// finished when it was drawn, and whether it is done (paid at the end of the run that did it).</summary>
@@ -45,8 +45,8 @@ public readonly record struct PaidMission(ActiveMission Mission, int Runs, int S
 /// <summary>
 /// The three active missions and the number done so far, kept under the plain key "Missions" as
 /// "done=N;slot;slot;slot", each slot "id,goal,progress,since,done". An older version of the game does not read the
-/// key. A value that cannot be read gives three fresh missions (the count done is kept when it can be read) and a
-/// warning; nothing here throws on what the store holds.
+/// key. A value that cannot be read, or a key missing from a store that has counted runs, gives three fresh missions
+/// (the count done is kept when it can be read) and a warning; nothing here throws on what the store holds.
 /// </summary>
 public sealed class MissionSet
 {
@@ -72,6 +72,8 @@ public sealed class MissionSet
         string raw = store.KindOf(Key) == StoreValueKind.Text ? store.GetString(Key) : "";
         if (!store.HasKey(Key))
         {
+            // A store from before the missions has none and counted no run; one that counted runs has lost them.
+            if (runsFinished > 0) log?.Warning("The stored missions are missing; three new ones are drawn.");
             var fresh = Fresh(store, 0, runsFinished);
             fresh.Save(store);
             return fresh;
@@ -89,8 +91,8 @@ public sealed class MissionSet
         set = null;
         done = 0;
         var parts = raw.Split(';');
-        if (parts.Length != 1 + MissionTable.Slots) return false;
         if (!parts[0].StartsWith("done=", StringComparison.Ordinal) || !Whole(parts[0].AsSpan(5), out done)) { done = 0; return false; }
+        if (parts.Length != 1 + MissionTable.Slots) return false;
         int tier = done / MissionTable.PerTier;
         var active = new List<ActiveMission>(MissionTable.Slots);
         for (int i = 1; i < parts.Length; i++)
@@ -155,20 +157,21 @@ public sealed class MissionSet
 
     /// <summary>
     /// The mission for <paramref name="slot"/>: one whose kind no other active mission has, on a map the player owns
-    /// (and only one bound to a map at a time),
+    /// (and only one at a time that asks for another map than the chosen one, or for the daily run),
     /// chosen by the count done and the slot alone (no random numbers: a run's replay must not depend on it).
     /// </summary>
     private ActiveMission Draw(IStore store, int slot, int runsFinished)
     {
         var kinds = new HashSet<MissionKind>();
         var ids = new HashSet<int>();
-        bool mapBound = false;
+        string here = ChosenMap(store);
+        bool away = false;
         for (int i = 0; i < Active.Count; i++)
-            if (i != slot) { kinds.Add(Active[i].Row.Kind); ids.Add(Active[i].Row.Id); mapBound |= Active[i].Row.Map != null; }
+            if (i != slot) { kinds.Add(Active[i].Row.Kind); ids.Add(Active[i].Row.Id); away |= Away(Active[i].Row, here); }
         int previous = slot < Active.Count ? Active[slot].Row.Id : 0;
-        // One mission at a time may send the player to a map of its own.
+        // One mission at a time may ask for another map than the one the player plays, or for the daily run.
         var candidates = MissionTable.All.Where(r => !kinds.Contains(r.Kind) && r.Id != previous && Owned(store, r.Map)
-            && !(mapBound && r.Map != null)).ToList();
+            && !(away && Away(r, here))).ToList();
         if (candidates.Count == 0) candidates = MissionTable.All.Where(r => !ids.Contains(r.Id)).ToList();
         uint h = Mix((uint)DoneCount * 2654435761u ^ (uint)(slot + 1) * 40503u);
         var row = candidates[(int)(h % (uint)candidates.Count)];
@@ -183,6 +186,14 @@ public sealed class MissionSet
             h ^= h >> 16; h *= 0x7feb352du; h ^= h >> 15; h *= 0x846ca68bu; h ^= h >> 16;
             return h;
         }
+    }
+
+    private static bool Away(MissionRow row, string here) => (row.Map != null && row.Map != here) || row.Kind == MissionKind.DailyRuns;
+
+    private static string ChosenMap(IStore store)
+    {
+        try { return AntiCheat.DeCodificaStringa(store.GetString(StoredKeys.Map)); }
+        catch (Exception e) when (e is FormatException or ArgumentException) { return ""; }
     }
 
     /// <summary>A mission bound to a map is drawn only once the player owns the map.</summary>

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Progress;
 
 /// <summary>What the name field takes as it is typed: characters the typeface draws, up to <see cref="Limit"/>.</summary>
 public static class NameField

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 
-namespace Martello.Game;
+namespace Martello.Game.Progress;
 
 /// <summary>
 /// What a typed name may hold: no characters that draw nothing or turn the text around (direction marks and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Progress;
 
 /// <summary>
 /// A one-line panel at the bottom of the screen, shown while the saved progress cannot be read or saved: it tells

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Progress;
 
 /// <summary>The listing printed by <c>--print-store</c>.</summary>
 public static class StoreReport

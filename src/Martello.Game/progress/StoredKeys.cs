@@ -1,4 +1,4 @@
-namespace Martello.Game;
+namespace Martello.Game.Progress;
 
 /// <summary>How a stored key's value is kept in the store.</summary>
 public enum StoredForm

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Replays;
 
 /// <summary>One day's best daily run.</summary>
 public readonly record struct DailyEntry(int Date, int Score, string Name);

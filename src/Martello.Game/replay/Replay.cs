@@ -4,7 +4,7 @@ using System.Reflection;
 using System.Text;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Replays;
 
 /// <summary>One simulated frame of a recorded run: its time step, its input, and a one-byte digest of the state after it.</summary>
 public struct ReplayFrame

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Replays;
 
 /// <summary>
 /// What a watched replay shows over the run: a small "REPLAY" banner with the play state, and three controls. They

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Replays;
 
 /// <summary>
 /// The recorded runs kept in the data folder's "replays" folder: the last <see cref="KeepLast"/> runs, the best runs

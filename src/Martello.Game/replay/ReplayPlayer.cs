@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Replays;
 
 /// <summary>
 /// Plays a replay in the run scene: each frame gets the recorded input and time step instead of the live ones, and

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Replays;
 
 /// <summary>
 /// Records the run scene's one run: every frame's input and time step as the frame is simulated, and the state after

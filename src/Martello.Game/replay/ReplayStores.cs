@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Replays;
 
 /// <summary>The stores special runs play with, and what a run reads from the progress before it starts.</summary>
 public static class ReplayStores

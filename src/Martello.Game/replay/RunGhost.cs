@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Replays;
 
 /// <summary>
 /// The ghost of the best run on the same map (for the daily run, the day's best attempt): drawn where that run's

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Replays;
 
 /// <summary>Reads the state of a run that recordings keep and compare: where the runner is, the score, the coins.</summary>
 public sealed class RunProbe

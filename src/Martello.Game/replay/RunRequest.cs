@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Replays;
 
 /// <summary>
 /// What the next build of the run scene is to be, left on the game by whoever loads it: a replay to watch (or to check

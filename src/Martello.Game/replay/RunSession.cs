@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Replays;
 
 /// <summary>
 /// The run scene's side of recordings: at the start of the scene's build it chooses what the scene is (a normal run,

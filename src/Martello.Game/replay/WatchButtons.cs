@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Replays;
 
 /// <summary>The "Watch" buttons of the best-runs list, and what they do: the run scene plays the kept recording.</summary>
 internal static class WatchButtons

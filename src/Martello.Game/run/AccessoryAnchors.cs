@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// Keeps the runner's accessories on its head and body while the animation bobs and leans: as each frame reaches the

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// What the novice, casual and expert players may see and know, as a person at the screen does:

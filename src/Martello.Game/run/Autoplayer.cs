@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>What the built-in player does in one frame: Space held or not, and the pointer.</summary>
 public readonly record struct AutoplayInput(bool SpaceHeld, bool PointerHeld, Vector2 PointerPosition);

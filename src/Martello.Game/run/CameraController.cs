@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>Moves the camera right exactly as far as the player moved right; never up or down.</summary>
 public sealed class CameraController : Behaviour

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>The death screen: restart in place or leave for the main menu.</summary>
 public sealed class DeathMenu : Behaviour

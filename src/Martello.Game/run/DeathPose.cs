@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// The runner's fall at the end of a run: the player's object is switched off at its death, so a stand-in takes its

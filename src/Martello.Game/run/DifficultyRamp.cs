@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// The run's difficulty as scene values that change over the run: the widest gap the generator may draw follows

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// What a player learns about the runner's jump by playing: how high it is above its take-off, frame by frame after

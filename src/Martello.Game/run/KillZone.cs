@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// The solid zone below the platforms (tagged "killbox"): a fall into it ends the run whatever the shield or the

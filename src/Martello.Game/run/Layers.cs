@@ -1,4 +1,4 @@
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// The physics layers of the run scene. What meets what (set by the run scene):

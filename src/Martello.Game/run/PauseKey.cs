@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>Escape pauses a live run and resumes a paused one; it does nothing while the death screen is up. A window
 /// that goes to the background pauses a live run that is not paused yet.</summary>

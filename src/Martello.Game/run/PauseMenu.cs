@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>The pause screen: freezes time, pauses the music, resumes, restarts in place or leaves.</summary>
 public sealed class PauseMenu : Behaviour

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>Sends its object back to its pool once it is left of "PlatformDestrucionPoint".</summary>
 public sealed class PlatformDestroyer : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// The runner: runs right at a speed that grows at distance milestones, jumps, jumps once more in the air, rises

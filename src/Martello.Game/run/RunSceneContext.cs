@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>
 /// What the run scene's builder hands to the parts that add pickups and enemies: the core objects, the tuning
@@ -104,6 +104,8 @@ public sealed class RunSceneContext
         s.Clip = clip;
         s.Loop = loop;
         s.Volume = volume;
+        // A sound heard over and over takes turns with its other versions.
+        if (Array.IndexOf(Sounds.Varied, clip.Name) >= 0) s.Variants = [.. Content.Sounds.Variants(clip.Name)];
         return s;
     }
 

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>Counts for the bench and the results: the distance the player ran (over every run of the scene and in
 /// the latest run), the time, the deaths; each also added to the game's <see cref="RunTotals"/>, which outlive the scene.</summary>

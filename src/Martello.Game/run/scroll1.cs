@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Run;
 
 /// <summary>The second background layer: slides its texture at a fixed rate, never stopped.</summary>
 #pragma warning disable CS8981 // The design names this behaviour in lower case.

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Scenes;
 
 internal static partial class MainMenuScene
 {
@@ -39,6 +39,8 @@ internal static partial class MainMenuScene
         private SceneObject? _top;
         private Selectable? _opener;
         private bool _shown;
+        private RectTransform? _sliding;
+        private float _slideTime;
 
         public override void OnFrame()
         {
@@ -82,15 +84,35 @@ internal static partial class MainMenuScene
             bool visible = ui.FocusVisible || !_shown;
             if (!_shown && top == null && ui.Focused == null) ui.Focus(playButton, true);
             _shown = true;
+            Slide();
             if (top == _top) return;
             if (_top == null) _opener = ui.Focused;
             _top = top;
+            // A panel that opens rises into place from a little below, in whole canvas units.
+            _sliding = top?.Transform.Find("Frame")?.SceneObject.GetComponent<RectTransform>();
+            _slideTime = 0;
+            Slide();
             if (top != null)
             {
                 if (!IsUnder(ui.Focused, top) && OpeningFocus(top) is { } first) ui.Focus(first, visible);
             }
             else if (_opener != null && _opener.SceneObject.ActiveInHierarchy) ui.Focus(_opener, visible);
             else ui.Focus(playButton, visible);
+        }
+
+        /// <summary>How far below its place a panel starts, and how long it takes to rise (seconds).</summary>
+        public const int SlideDistance = 12;
+        public const float SlideSeconds = 0.12f;
+
+        private void Slide()
+        {
+            if (_sliding == null) return;
+            float t = Math.Clamp(_slideTime / SlideSeconds, 0f, 1f);
+            _slideTime += Scene.Time.UnscaledDelta;
+            // Eases out: fast at first, settling onto its place.
+            int below = (int)MathF.Round(SlideDistance * (1 - t) * (1 - t));
+            _sliding.AnchoredPosition = new Vector2(0, -below);
+            if (below == 0) _sliding = null;
         }
 
         /// <summary>The maps panel opens on the chosen map; any other panel on its first widget.</summary>

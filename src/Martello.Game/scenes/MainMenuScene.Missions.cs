@@ -1,8 +1,8 @@
 using System.Numerics;
 using Martello.Engine;
-using static Martello.Game.Anchors;
+using static Martello.Game.Scenes.Anchors;
 
-namespace Martello.Game;
+namespace Martello.Game.Scenes;
 
 internal static partial class MainMenuScene
 {
@@ -12,8 +12,10 @@ internal static partial class MainMenuScene
     private static void BuildGoals(Ui ui, SceneObject home, SceneObject canvas, MenuDressing dressing, SoundSource click)
     {
         const int rows = MissionTable.Slots;
-        var card = ui.Frame("MissionsCard", home, Top, new Vector2(0, -66), MissionCardWidth, 22 + rows * 12 + 4, Top).SceneObject;
-        ui.Label("MissionsTitle", card, "MISSIONS", Top, new Vector2(0, -6), new Vector2(MissionCardWidth - 20, 10), 10f, TextAlign.Center, Palette.Yellow, Top);
+        // In the band kept for it under PLAY; its button joins the bottom row.
+        var strip = home.Transform.FindRequired(MissionsStripName).SceneObject;
+        var card = ui.Frame("MissionsCard", strip, Top, Vector2.Zero, MissionCardWidth, 22 + rows * 12 + 4, Top).SceneObject;
+        ui.Label("MissionsTitle", card, "Missions", Top, new Vector2(0, -6), new Vector2(MissionCardWidth - 20, 10), 10f, TextAlign.Center, Palette.Yellow, Top);
         var missions = card.AddComponent<MenuMissions>();
         missions.texts = new UILabel[rows];
         missions.progress = new UILabel[rows];
@@ -51,6 +53,7 @@ internal static partial class MainMenuScene
             new Vector2(ChartWidth, 10), 10f, TextAlign.Center, Palette.Silver, Centre);
         CloseButton(ui, frame, stats.Close);
 
-        ui.Button("StatsButton", home, BottomLeft, new Vector2(358, 12), 80, 24, "Stats", stats.Open, pivot: BottomLeft);
+        var row = home.Transform.FindRequired(HomeRowName).SceneObject;
+        ui.PictureButton("StatsButton", row, Left, Vector2.Zero, RowButtonWidth, RowButtonHeight, MenuIcon.Stats, "Stats", stats.Open, pivot: Left);
     }
 }

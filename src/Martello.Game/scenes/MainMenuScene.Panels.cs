@@ -1,8 +1,8 @@
 using System.Numerics;
 using Martello.Engine;
-using static Martello.Game.Anchors;
+using static Martello.Game.Scenes.Anchors;
 
-namespace Martello.Game;
+namespace Martello.Game.Scenes;
 
 internal static partial class MainMenuScene
 {
@@ -261,14 +261,14 @@ internal static partial class MainMenuScene
     {
         var art = ui.Art;
         Action close = menu.ChiudiSetting;
-        var (modal, frame) = Modal(ui, canvas, dressing, "SettingsPanel", "Settings", 360, 264, close);
+        var (modal, frame) = Modal(ui, canvas, dressing, "SettingsPanel", "Settings", 360, 236, close);
         string[] names = { "Effects", "Menu music", "Songs" };
         var sliders = new UISlider[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            float y = -50 - i * 40;
-            ui.Label("Label" + i, frame, names[i], TopLeft, new Vector2(24, y), new Vector2(100, 16), 10f, TextAlign.Left, Palette.Ice, TopLeft);
-            var o = ui.Node("Slider" + i, frame, TopLeft, new Vector2(128, y), new Vector2(150, 16), TopLeft);
+            float y = SettingsRow(i);
+            ui.Label("Label" + i, frame, names[i], TopLeft, new Vector2(24, y), new Vector2(100, 20), 10f, TextAlign.Left, Palette.Ice, TopLeft);
+            var o = ui.Node("Slider" + i, frame, TopLeft, new Vector2(128, y - 2), new Vector2(150, 16), TopLeft);
             var slider = o.AddComponent<UISlider>();
             slider.Track = art.SliderTrack;
             slider.Fill = art.SliderFill;
@@ -277,33 +277,36 @@ internal static partial class MainMenuScene
             // Every change stores all three; at scene start the menu sets the values without notifying.
             slider.OnValueChanged.Add(_ => menu.VolumeGenerale());
             sliders[i] = slider;
-            dressing.volumeLabels[i] = ui.Label("Percent" + i, frame, "", TopRight, new Vector2(-22, y), new Vector2(44, 16), 10f, TextAlign.Right, Palette.White, TopRight);
+            dressing.volumeLabels[i] = ui.Label("Percent" + i, frame, "", TopRight, new Vector2(-22, y), new Vector2(44, 20), 10f, TextAlign.Right, Palette.White, TopRight);
         }
         menu.volumeSliders = sliders;
         dressing.sliders = sliders;
-        ScalingRow(ui, frame, -164);
-        ShakeRow(ui, frame, -190);
-        BuildGhostToggle(ui, frame, new Vector2(24, -216));
+        ScalingRow(ui, frame, SettingsRow(3));
+        ShakeRow(ui, frame, SettingsRow(4));
+        BuildGhostToggle(ui, frame, new Vector2(24, SettingsRow(5)));
         ui.Label("Hint", frame, "Left and right change the focused slider.", Bottom, new Vector2(0, 10), new Vector2(320, 12), 10f, TextAlign.Center, Palette.Silver, Bottom);
         CloseButton(ui, frame, close);
         return modal;
     }
 
+    /// <summary>The top of the settings panel's row <paramref name="i"/>: every row the same height apart.</summary>
+    private static float SettingsRow(int i) => -42 - i * 28;
+
     /// <summary>The row of the scaling mode: its name and a button that switches it.</summary>
     private static void ScalingRow(Ui ui, SceneObject frame, float y)
     {
-        ui.Label("ScalingLabel", frame, "Scaling", TopLeft, new Vector2(24, y), new Vector2(100, 16), 10f, TextAlign.Left, Palette.Ice, TopLeft);
+        ui.Label("ScalingLabel", frame, "Scaling", TopLeft, new Vector2(24, y), new Vector2(100, 20), 10f, TextAlign.Left, Palette.Ice, TopLeft);
         var choice = frame.AddComponent<ScalingChoice>();
-        var button = ui.Button("ScalingButton", frame, TopLeft, new Vector2(128, y + 2), 150, 20, ScalingChoice.FillCaption, choice.Toggle, pivot: TopLeft);
+        var button = ui.Button("ScalingButton", frame, TopLeft, new Vector2(128, y), 150, 20, ScalingChoice.FillCaption, choice.Toggle, pivot: TopLeft);
         choice.caption = button.Transform.Find("Caption")!.SceneObject.GetComponent<UILabel>()!;
     }
 
     /// <summary>The row of the screen shake: its name and a button that turns it on or off.</summary>
     private static void ShakeRow(Ui ui, SceneObject frame, float y)
     {
-        ui.Label("ShakeLabel", frame, "Screen shake", TopLeft, new Vector2(24, y), new Vector2(100, 16), 10f, TextAlign.Left, Palette.Ice, TopLeft);
+        ui.Label("ShakeLabel", frame, "Screen shake", TopLeft, new Vector2(24, y), new Vector2(100, 20), 10f, TextAlign.Left, Palette.Ice, TopLeft);
         var choice = frame.AddComponent<ScreenShakeChoice>();
-        var button = ui.Button("ShakeButton", frame, TopLeft, new Vector2(128, y + 2), 150, 20, ScreenShakeChoice.OnCaption, choice.Toggle, pivot: TopLeft);
+        var button = ui.Button("ShakeButton", frame, TopLeft, new Vector2(128, y), 150, 20, ScreenShakeChoice.OnCaption, choice.Toggle, pivot: TopLeft);
         choice.caption = button.Transform.Find("Caption")!.SceneObject.GetComponent<UILabel>()!;
     }
 
@@ -312,28 +315,54 @@ internal static partial class MainMenuScene
         var newsObject = ui.Scene.Create("News");
         var news = newsObject.AddComponent<MainPanelScript>();
         Action close = news.ChiudiNews;
-        var (modal, frame) = Modal(ui, canvas, dressing, "NewsPanel", "How to play", 500, 250, close);
+        var (modal, frame) = Modal(ui, canvas, dressing, "NewsPanel", "How to play", 600, 330, close);
         news.newsImage = modal;
+        var art = ui.Art;
 
-        var body = ui.Label("Body", frame, NewsText, Top, new Vector2(0, -40), new Vector2(456, 150), 10f, TextAlign.Left, Palette.White, Top);
-        body.Wrap = true;
-        body.VAlign = TextVAlign.Top;
+        ui.Label("Controls", frame, "You run by yourself. Space, a click, Up, W or the A button jumps; again in the air for a second jump.",
+            Top, new Vector2(0, -36), new Vector2(580, 10), 10f, TextAlign.Center, Palette.Ice, Top);
+        // A page of pictures: who you meet, what you pick up, what to dodge; one line under each.
+        HowToRow(ui, frame, "Figures", 56, 64, new (Sprite, string)[]
+        {
+            (art.RunnerPortrait, "That's you"), (art.BarbarianWalk.Frames[0], "Jump over it"), (art.GiantWalk.Frames[0], "Jump over it"),
+            (art.BruteWalk.Frames[0], "Jump over it"), (art.MageIdle.Frames[0], "Hammer it"), (art.SkeletonIdle.Frames[0], "Hammer it"),
+        });
+        HowToRow(ui, frame, "Pickups", 150, 18, new (Sprite, string)[]
+        {
+            (art.CoinIcon, "Buys levels and maps"), (art.GemIcon, "Buys the shield"), (art.HeartIcon, "Heals you"),
+            (art.PoisonFlask, "No hits for a while"),
+        });
+        HowToRow(ui, frame, "Hazards", 200, 18, new (Sprite, string)[]
+        {
+            (art.Rocket.Frames[0], "Dodge the rockets"), (art.Fireball.Frames[0], "Dodge the fireballs"), (art.Bomb.Frames[0], "Dodge the bombs"),
+            (art.Icon(MenuIcon.Pit), "Falling ends the run"),
+        });
+        ui.Label("Pause", frame, "Escape or the pause button pauses the run.", Top, new Vector2(0, -252), new Vector2(580, 10), 10f, TextAlign.Center, Palette.Silver, Top);
         // The first start goes straight from here into the first run.
-        ui.Button("GotItButton", frame, Bottom, new Vector2(80, 14), 140, 26, "Let's go!", () => { close(); menu.PlayGame(); }, pivot: Bottom);
-        ui.Button("AchievementsButton", frame, Bottom, new Vector2(-80, 14), 140, 26, "Achievements", news.Achievement, pivot: Bottom);
+        ui.PictureButton("GotItButton", frame, Bottom, new Vector2(80, 12), 150, 28, MenuIcon.Play, "Let's go!", () => { close(); menu.PlayGame(); }, pivot: Bottom);
+        ui.PictureButton("AchievementsButton", frame, Bottom, new Vector2(-80, 12), 150, 28, MenuIcon.Trophies, "Achievements", news.Achievement, pivot: Bottom);
         CloseButton(ui, frame, close);
 
         BuildAchievementsPanel(ui, canvas, dressing, click);
     }
 
-    private const string NewsText =
-        "Your hero runs by himself. Jump with Space, a click, Up, W or the A button of a gamepad; press again in the air " +
-        "to jump a second time, and hold to rise higher.\n\n" +
-        "Touch enemies to swing your hammer. Mages and skeletons can be defeated for points; barbarians, giants and " +
-        "brutes hit back while you stay close.\n\n" +
-        "A poison flask makes you immune to hits for a while. Hearts heal.\n\n" +
-        "Escape or the pause button pauses the run.\n\n" +
-        "Coins buy levels, maps and accessories; gems buy the shield and special accessories.";
+    /// <summary>One row of the how-to page: pictures in cells of equal width standing on the row's bottom
+    /// (<paramref name="top"/> + <paramref name="height"/> units under the panel's top), each over its line of text.</summary>
+    private static void HowToRow(Ui ui, SceneObject frame, string name, int top, int height, (Sprite Picture, string Line)[] cells)
+    {
+        const int width = 580;
+        int cell = width / cells.Length;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var (picture, line) = cells[i];
+            float x = -width / 2f + cell * i + cell / 2f;
+            // Bottoms on one line; whole units from the panel's centre line.
+            var pos = new Vector2(MathF.Round(x - picture.Width / 2f), -(top + height - picture.Height));
+            ui.Picture(name + i, frame, picture, Top, pos, 1, TopLeft);
+            ui.Label(name + "Line" + i, frame, line, Top, new Vector2(MathF.Round(x), -(top + height + 4)), new Vector2(cell - 4, 10), 10f, TextAlign.Center, Palette.White, Top);
+        }
+    }
+
 
     private static void BuildAchievementsPanel(Ui ui, SceneObject canvas, MenuDressing dressing, SoundSource click)
     {
@@ -371,25 +400,30 @@ internal static partial class MainMenuScene
         UIButton? exit = null;
         // Escape closes only where the close button does: not before the first name is stored.
         Action escape = () => { if (exit!.SceneObject.ActiveSelf) menu.ChiudiInserisciNome(); };
-        var (modal, frame) = Modal(ui, canvas, dressing, "NamePanel", "Who is running?", 340, 150, escape);
+        var (modal, frame) = Modal(ui, canvas, dressing, "NamePanel", "Who is running?", 300, 118, escape);
         menu.MettiNome = modal;
 
-        ui.Label("Prompt", frame, "Type your hero's name:", Top, new Vector2(0, -40), new Vector2(300, 12), 10f, TextAlign.Center, Palette.Ice, Top);
-        var fieldObject = ui.Node("NameField", frame, Top, new Vector2(-36, -60), new Vector2(200, 26), Top);
-        fieldObject.AddComponent<UIImage>().Sprite = art.InputField(200, 26);
+        ui.Label("Prompt", frame, "Type your hero's name:", Top, new Vector2(0, -38), new Vector2(260, 10), 10f, TextAlign.Center, Palette.Ice, Top);
+        var fieldObject = ui.Node("NameField", frame, Top, new Vector2(-30, -54), new Vector2(196, 26), Top);
+        fieldObject.AddComponent<UIImage>().Sprite = art.InputField(196, 26);
         var field = fieldObject.AddComponent<UIInputField>();
         field.Placeholder = "Your name";
         field.CharacterLimit = NameField.Limit;
+        // One line under the field says what is wrong: an empty name, or a key the name cannot take.
+        var refused = ui.Label("NameRefused", frame, "", Top, new Vector2(0, -90), new Vector2(280, 10), 10f, TextAlign.Center, Palette.Rose, Top);
+        field.OnSubmit.Add(_ => refused.Text = "");
         field.OnSubmit.Add(_ => menu.InserisciNome());
         menu.ilNomeTextBox = field;
-        ui.Button("ConfirmNameButton", frame, Top, new Vector2(112, -60), 64, 26, "OK", menu.InserisciNome, pivot: Top);
-        var error = ui.Label("NameError", frame, "Please type a name first.", Top, new Vector2(0, -96), new Vector2(300, 12), 10f, TextAlign.Center, Palette.Rose, Top);
+        ui.Button("ConfirmNameButton", frame, Top, new Vector2(104, -54), 56, 26, "OK", () => { refused.Text = ""; menu.InserisciNome(); }, pivot: Top);
+        var error = ui.Label("NameError", frame, "Please type a name first.", Top, new Vector2(0, -90), new Vector2(280, 10), 10f, TextAlign.Center, Palette.Rose, Top);
         error.SceneObject.SetActive(false);
         menu.nomeError = error.SceneObject;
-        // A key the name cannot take says why at once, and nothing is stored for it.
-        var refused = ui.Label("NameRefused", frame, "", Top, new Vector2(0, -112), new Vector2(320, 12), 10f, TextAlign.Center, Palette.Rose, Top);
         field.Accepts = NameField.Accepts;
-        field.OnRefused.Add(why => refused.Text = NameField.Refusal(why, field.CharacterLimit));
+        field.OnRefused.Add(why =>
+        {
+            error.SceneObject.SetActive(false);
+            refused.Text = NameField.Refusal(why, field.CharacterLimit);
+        });
         exit = CloseButton(ui, frame, menu.ChiudiInserisciNome);
         menu.bttnExitInserisciNome = exit.SceneObject;
     }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Martello.Engine;
-using static Martello.Game.Anchors;
+using static Martello.Game.Scenes.Anchors;
 
-namespace Martello.Game;
+namespace Martello.Game.Scenes;
 
 internal static partial class MainMenuScene
 {
@@ -26,15 +26,15 @@ internal static partial class MainMenuScene
         daily.empty = ui.Label("NoDailyRuns", frame, "No daily run played yet.", Centre, new Vector2(0, 10), new Vector2(300, 12), 10f, TextAlign.Center, Palette.Ice);
         ui.Button("PlayDailyButton", frame, Bottom, new Vector2(0, 10), 160, 24, "Play today's run", daily.Play, pivot: Bottom);
         CloseButton(ui, frame, daily.Close);
-        ui.Button("DailyButton", home, BottomLeft, new Vector2(272, 12), 80, 24, "Daily run", daily.Open, pivot: BottomLeft);
+        ui.PictureButton("DailyButton", home, Left, Vector2.Zero, RowButtonWidth, RowButtonHeight, MenuIcon.Daily, "Daily run", daily.Open, pivot: Left);
     }
 
     /// <summary>The settings panel's row that shows or hides the ghost of the best run.</summary>
     private static void BuildGhostToggle(Ui ui, SceneObject frame, Vector2 at)
     {
-        ui.Label("GhostLabel", frame, "Ghost of best run", TopLeft, at, new Vector2(120, 16), 10f, TextAlign.Left, Palette.Ice, TopLeft);
+        ui.Label("GhostLabel", frame, "Ghost of best run", TopLeft, at, new Vector2(104, 20), 10f, TextAlign.Left, Palette.Ice, TopLeft);
         var toggle = ui.Scene.Create("GhostToggle").AddComponent<GhostToggle>();
-        var button = ui.Button("GhostButton", frame, TopLeft, at + new Vector2(104, 2), 60, 20, "ON", toggle.Toggle, pivot: TopLeft);
+        var button = ui.Button("GhostButton", frame, TopLeft, at + new Vector2(104, 0), 150, 20, "on", toggle.Toggle, pivot: TopLeft);
         toggle.caption = button.SceneObject.GetComponentInChildren<UILabel>()!;
     }
 }
@@ -87,7 +87,7 @@ public sealed class DailyPanel : Behaviour
 
     /// <summary>A map in the lists of runs: its stored name, or the name shown where the two differ by more than case.</summary>
     private static string MapCaption(string map) =>
-        MapTable.Find(map) is { } m && !string.Equals(m.Title, m.Name, StringComparison.OrdinalIgnoreCase) ? m.Title : map;
+        MapTable.Find(map)?.Title ?? map;
 }
 
 /// <summary>Turns the ghost of the best run on and off; the choice is kept in the player's settings file.</summary>
@@ -95,5 +95,5 @@ public sealed class GhostToggle : SettingChoice
 {
     protected override void Change(PlayerSettings s) => s.Ghost = !s.Ghost;
 
-    protected override string CaptionFor(PlayerSettings s) => s.Ghost ? "ON" : "OFF";
+    protected override string CaptionFor(PlayerSettings s) => s.Ghost ? "on" : "off";
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Martello.Engine;
-using static Martello.Game.Anchors;
+using static Martello.Game.Scenes.Anchors;
 
-namespace Martello.Game;
+namespace Martello.Game.Scenes;
 
 internal static partial class MainMenuScene
 {
@@ -24,7 +24,7 @@ internal static partial class MainMenuScene
         var share = scene.Create("Social").AddComponent<FacebookManager>();
 
         var panel = scene.Create("ScoresPanelControl").AddComponent<ScoresPanel>();
-        var (modal, frame) = Modal(ui, canvas, dressing, "ScoresPanel", "Best runs", ScoresPanelWidth, 270, panel.Close);
+        var (modal, frame) = Modal(ui, canvas, dressing, "ScoresPanel", "Best runs", ScoresPanelWidth, 276, panel.Close);
         panel.panel = modal;
         panel.list = list;
         panel.buttonSound = click;
@@ -38,33 +38,33 @@ internal static partial class MainMenuScene
         // The headings stand over the row's columns: the list is centred in the frame, so it starts this far in.
         const float listInset = (ScoresPanelWidth - ScoresListWidth) / 2f;
         ui.Label("HeadPos", frame, "#", TopLeft, new Vector2(listInset + ScoresPositionX, -38), new Vector2(30, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
-        ui.Label("HeadName", frame, "NAME", TopLeft, new Vector2(listInset + ScoresNameX, -38), new Vector2(160, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
-        ui.Label("HeadScore", frame, "SCORE", TopRight, new Vector2(-(listInset + ScoresPointsRight), -38), new Vector2(100, 10), 10f, TextAlign.Right, Palette.Silver, TopRight);
+        ui.Label("HeadName", frame, "Name", TopLeft, new Vector2(listInset + ScoresNameX, -38), new Vector2(160, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
+        ui.Label("HeadScore", frame, "Score", TopRight, new Vector2(-(listInset + ScoresPointsRight), -38), new Vector2(100, 10), 10f, TextAlign.Right, Palette.Silver, TopRight);
 
         // The list: a vertical scroll view with one row per run.
-        var view = ui.Node("ScoreView", frame, Top, new Vector2(0, -52), new Vector2(ScoresListWidth, 170), Top);
+        var view = ui.Node("ScoreView", frame, Top, new Vector2(0, -52), new Vector2(ScoresListWidth, 180), Top);
         view.AddComponent<UIImage>().Color = Palette.Night.WithAlpha(0.5f);
         var scroll = view.AddComponent<UIScrollView>();
         scroll.Horizontal = false;
         scroll.Vertical = true;
-        var content = ui.Node("ScoreContent", view, Top, Vector2.Zero, new Vector2(ScoresListWidth, 170), Top);
+        var content = ui.Node("ScoreContent", view, Top, Vector2.Zero, new Vector2(ScoresListWidth, 180), Top);
         scroll.Content = content.GetComponent<RectTransform>();
         list.ScrollContain = content;
 
-        var row = ui.Node("ScoreEntry", content, Top, Vector2.Zero, new Vector2(ScoresListWidth, 17), Top);
+        var row = ui.Node("ScoreEntry", content, Top, Vector2.Zero, new Vector2(ScoresListWidth, 18), Top);
         ui.Label("ScorePosition", row, "", Left, new Vector2(ScoresPositionX, 0), new Vector2(30, 12), 10f, TextAlign.Left, Palette.White, Left);
         ui.Label("ScoreText", row, "", Left, new Vector2(ScoresNameX, 0), new Vector2(170, 12), 10f, TextAlign.Left, Palette.White, Left);
         ui.Label("ScorePoints", row, "", Right, new Vector2(-ScoresPointsRight, 0), new Vector2(90, 12), 10f, TextAlign.Right, Palette.Yellow, Right);
         // Shown on the rows whose recording is kept.
-        ui.Button("WatchButton", row, Right, new Vector2(-4, 0), 46, 15, "Watch", pivot: Right).SceneObject.SetActive(false);
+        ui.Button("WatchButton", row, Right, new Vector2(-4, 0), 46, 16, "Watch", pivot: Right).SceneObject.SetActive(false);
         row.SetActive(false);
         list.ScrollEntry = row;
 
         ui.Button("StudioPageButton", frame, Bottom, new Vector2(0, 12), 150, 24, "Studio page", share.MyFBPage, pivot: Bottom);
         CloseButton(ui, frame, panel.Close);
 
-        ui.Button("ScoresButton", home, BottomLeft, new Vector2(100, 12), 80, 24, "Scores", panel.Open, pivot: BottomLeft);
-        return ui.Button("TrophiesButton", home, BottomLeft, new Vector2(186, 12), 80, 24, "Trophies", pivot: BottomLeft);
+        ui.PictureButton("ScoresButton", home, Left, Vector2.Zero, RowButtonWidth, RowButtonHeight, MenuIcon.Scores, "Scores", panel.Open, pivot: Left);
+        return ui.PictureButton("TrophiesButton", home, Left, Vector2.Zero, RowButtonWidth, RowButtonHeight, MenuIcon.Trophies, "Trophies", pivot: Left);
     }
 
     /// <summary>Opens and closes the scores panel; opening fills the list anew.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Martello.Engine;
-using static Martello.Game.Anchors;
+using static Martello.Game.Scenes.Anchors;
 
-namespace Martello.Game;
+namespace Martello.Game.Scenes;
 
 /// <summary>
 /// The main menu: title, play button, side buttons for the maps, shop, money and settings panels, the player's
@@ -17,6 +17,21 @@ internal static partial class MainMenuScene
     public static readonly int[] LevelHealth = { 100, 120, 140, 165, 190, 220, 250, 285, 320, 360 };
 
     public const int ShieldPrice = 15;
+
+    // The home screen's grid, in canvas units (art pixels).
+    private const int Margin = 8, TopBarHeight = 44, ColumnWidth = 150, ColumnTop = 60, ColumnHeight = 244;
+    private const int MiddleWidth = 640 - 4 * Margin - 2 * ColumnWidth;
+
+    /// <summary>Size of a button in the home screen's bottom row.</summary>
+    public const int RowButtonWidth = 96, RowButtonHeight = 28;
+
+    /// <summary>The home screen's row of buttons along the bottom (a <see cref="ButtonRow"/>): a button made under it
+    /// with <see cref="RowButtonWidth"/> x <see cref="RowButtonHeight"/> takes its place in the row by itself.</summary>
+    public const string HomeRowName = "HomeRow";
+
+    /// <summary>The free band between the two columns, under PLAY, kept for a strip of the player's goals.</summary>
+    public const string MissionsStripName = "MissionsStrip";
+    private const int MissionsStripBottom = 360 - ColumnTop - ColumnHeight, MissionsStripHeight = 90;
 
     public static void Build(Scene scene, GameContent content)
     {
@@ -75,8 +90,9 @@ internal static partial class MainMenuScene
         shop.refuseSound = refuse;
         var money = BuildMoneyPanel(ui, canvasObject, menu, shop, dressing);
         var settings = BuildSettingsPanel(ui, canvasObject, menu, dressing);
-        var trophies = BuildSocial(ui, home, canvasObject, dressing, click);
-        BuildDaily(ui, home, canvasObject, dressing, click);
+        var row = home.Transform.FindRequired(HomeRowName).SceneObject;
+        var trophies = BuildSocial(ui, row, canvasObject, dressing, click);
+        BuildDaily(ui, row, canvasObject, dressing, click);
         BuildGoals(ui, home, canvasObject, dressing, click);
         BuildNewsPanel(ui, canvasObject, menu, dressing, click);
         trophies.AddListener(scene.FindIncludingInactive("News")!.GetRequiredComponent<MainPanelScript>().Achievement);
@@ -116,59 +132,76 @@ internal static partial class MainMenuScene
         shade.SceneObject.GetComponent<RectTransform>()!.Stretch();
         shade.Color = Palette.Night.WithAlpha(0.35f);
 
-        ui.Picture("TitleLogo", home, art.TitleLogo, Top, new Vector2(0, -10));
+        // The screen is a grid of 8-unit margins: a top bar (name card, logo, purse), two columns of the same width
+        // (the panels' buttons on the left, level and shield on the right), the hero and PLAY between them, and one
+        // row of buttons along the bottom that lays itself out (see ButtonRow).
+        ui.Picture("TitleLogo", home, art.TitleLogo, Top, new Vector2(0, -6));
 
         // Tab order follows this order: play first, then the side buttons, then the cards.
-        var play = ui.Button("PlayButton", home, Centre, new Vector2(0, 6), 168, 48, "PLAY", menu.PlayGame, 20f);
+        var play = ui.PictureButton("PlayButton", home, Centre, new Vector2(0, -4), 168, 44, MenuIcon.Play, "Play", menu.PlayGame, fontSize: 20f);
         dressing.playButton = play;
 
-        // The hero as dressed in the shop.
-        var runner = ui.Picture("Runner", home, art.RunnerPortrait, Centre, new Vector2(0, -70), 3);
+        // The hero as dressed in the shop, at the scale of everything else, over the chosen map's name.
+        var runner = ui.Picture("Runner", home, art.RunnerPortrait, Centre, new Vector2(0, 58), 1);
         dressing.heroAccessories = Dress(ui, runner, "HeroAccessory");
-        dressing.mapCaption = ui.Label("MapCaption", home, "", Centre, new Vector2(0, -128), new Vector2(200, 10), 10f, TextAlign.Center, Palette.Ice);
+        dressing.mapCaption = ui.Label("MapCaption", home, "", Centre, new Vector2(0, 28), new Vector2(200, 10), 10f, TextAlign.Center, Palette.Ice);
+        ui.Node(MissionsStripName, home, Bottom, new Vector2(0, MissionsStripBottom), new Vector2(MiddleWidth, MissionsStripHeight), Bottom);
 
-        var side = ui.Node("SideButtons", home, Left, new Vector2(14, 6), new Vector2(116, 170), Left);
+        var side = ui.Node("SideButtons", home, TopLeft, new Vector2(Margin, -ColumnTop), new Vector2(ColumnWidth, ColumnHeight), TopLeft);
         string[] captions = { "Maps", "Shop", "Money", "Settings" };
+        MenuIcon[] icons = { MenuIcon.Maps, MenuIcon.Shop, MenuIcon.Money, MenuIcon.Settings };
+        const int sideStep = (ColumnHeight + Margin) / 4;
         for (int i = 0; i < captions.Length; i++)
         {
-            var b = ui.Button(captions[i] + "Button", side, Top, new Vector2(0, -4 - i * 42), 112, 32, captions[i], pivot: Top);
+            var b = ui.PictureButton(captions[i] + "Button", side, Top, new Vector2(0, -i * sideStep), ColumnWidth, sideStep - Margin, icons[i], captions[i], pivot: Top, inset: 44);
             dressing.openers[i] = b;
         }
 
-        // The player's card: name and the change-name button.
-        var card = ui.Frame("PlayerCard", home, TopLeft, new Vector2(8, -8), 180, 44, TopLeft);
-        ui.Picture("Face", card.SceneObject, art.RunnerPortrait, Left, new Vector2(8, 0), 1, Left);
-        menu.nome = ui.Label("Name", card.SceneObject, "", TopLeft, new Vector2(38, -7), new Vector2(136, 12), 10f, TextAlign.Left, Palette.Yellow, TopLeft);
-        ui.Button("ChangeNameButton", card.SceneObject, BottomLeft, new Vector2(38, 5), 78, 18, "Rename", menu.ChangeName, pivot: BottomLeft);
+        // The player's card: the face, the name and the change-name button.
+        var card = ui.Frame("PlayerCard", home, TopLeft, new Vector2(Margin, -Margin), ColumnWidth, TopBarHeight, TopLeft);
+        ui.Picture("Face", card.SceneObject, art.RunnerPortrait, Left, new Vector2(6, 0), 1, Left);
+        menu.nome = ui.Label("Name", card.SceneObject, "", TopLeft, new Vector2(40, -8), new Vector2(104, 10), 10f, TextAlign.Left, Palette.Yellow, TopLeft);
+        ui.PictureButton("ChangeNameButton", card.SceneObject, BottomLeft, new Vector2(40, 6), 72, 20, MenuIcon.Rename, "Rename", menu.ChangeName, pivot: BottomLeft);
 
-        // Coins and gems.
-        var purse = ui.Frame("Purse", home, TopRight, new Vector2(-8, -8), 132, 44, TopRight);
-        ui.Image("CoinIcon", purse.SceneObject, art.CoinIcon, Left, new Vector2(10, 9), new Vector2(16, 16), Left);
-        menu.moneyText = ui.Label("Coins", purse.SceneObject, "0", Left, new Vector2(32, 9), new Vector2(90, 12), 10f, TextAlign.Left, Palette.Yellow, Left);
-        ui.Image("GemIcon", purse.SceneObject, art.GemIcon, Left, new Vector2(10, -9), new Vector2(16, 16), Left);
-        menu.gemsText = ui.Label("Gems", purse.SceneObject, "0", Left, new Vector2(32, -9), new Vector2(90, 12), 10f, TextAlign.Left, Palette.Cyan, Left);
+        // Coins and gems, each with its name under its count.
+        var purse = ui.Frame("Purse", home, TopRight, new Vector2(-Margin, -Margin), ColumnWidth, TopBarHeight, TopRight);
+        ui.Image("CoinIcon", purse.SceneObject, art.CoinIcon, Left, new Vector2(8, 0), new Vector2(16, 16), Left);
+        menu.moneyText = ui.Label("Coins", purse.SceneObject, "0", TopLeft, new Vector2(28, -10), new Vector2(46, 10), 10f, TextAlign.Left, Palette.Yellow, TopLeft);
+        ui.Label("CoinsName", purse.SceneObject, "coins", TopLeft, new Vector2(28, -24), new Vector2(46, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
+        ui.Image("GemIcon", purse.SceneObject, art.GemIcon, Left, new Vector2(78, 0), new Vector2(16, 16), Left);
+        menu.gemsText = ui.Label("Gems", purse.SceneObject, "0", TopLeft, new Vector2(98, -10), new Vector2(46, 10), 10f, TextAlign.Left, Palette.Cyan, TopLeft);
+        ui.Label("GemsName", purse.SceneObject, "gems", TopLeft, new Vector2(98, -24), new Vector2(46, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
 
         // Level, hit points and the upgrade.
-        var levelCard = ui.Frame("LevelCard", home, Right, new Vector2(-8, 26), 150, 112, Right);
+        const int levelHeight = 128;
+        var levelCard = ui.Frame("LevelCard", home, TopRight, new Vector2(-Margin, -ColumnTop), ColumnWidth, levelHeight, TopRight);
         var lc = levelCard.SceneObject;
         menu.levelText = ui.Label("Level", lc, "Livello: 1", Top, new Vector2(0, -8), new Vector2(140, 20), 20f, TextAlign.Center, Palette.Yellow, Top);
-        ui.Image("HeartIcon", lc, art.HeartIcon, Top, new Vector2(-36, -36), new Vector2(12, 12), Top);
-        menu.healt = ui.Label("Health", lc, "HP: 100", Top, new Vector2(8, -37), new Vector2(80, 12), 10f, TextAlign.Left, Palette.White, Top);
-        var up = ui.Button("LevelUpButton", lc, Bottom, new Vector2(0, 8), 132, 40, "", menu.UpdateLevel, pivot: Bottom);
-        ui.Label("UpCaption", up.SceneObject, "LEVEL UP", Top, new Vector2(0, -5), new Vector2(120, 12), 10f);
+        ui.Image("HeartIcon", lc, art.HeartIcon, Top, new Vector2(-30, -34), new Vector2(12, 12), Top);
+        menu.healt = ui.Label("Health", lc, "HP: 100", TopLeft, new Vector2(ColumnWidth / 2 - 20, -35), new Vector2(80, 10), 10f, TextAlign.Left, Palette.White, TopLeft);
+        var up = ui.Button("LevelUpButton", lc, Bottom, new Vector2(0, 8), ColumnWidth - 16, 40, "", menu.UpdateLevel, pivot: Bottom);
+        ui.Label("UpCaption", up.SceneObject, "Level up", Top, new Vector2(0, -6), new Vector2(120, 10), 10f);
         dressing.upgradeCoin = ui.Image("UpCoin", up.SceneObject, art.CoinIcon, Bottom, new Vector2(-24, 8), new Vector2(12, 12), Bottom).SceneObject;
-        menu.moneyToUpgradeText = ui.Label("UpPrice", up.SceneObject, "", Bottom, new Vector2(6, 8), new Vector2(80, 12), 10f, TextAlign.Center, Palette.Yellow, Bottom);
+        menu.moneyToUpgradeText = ui.Label("UpPrice", up.SceneObject, "", Bottom, new Vector2(6, 9), new Vector2(80, 10), 10f, TextAlign.Center, Palette.Yellow, Bottom);
 
         // The one-hit shield, bought with gems.
-        var shieldCard = ui.Frame("ShieldCard", home, BottomRight, new Vector2(-8, 10), 150, 68, BottomRight);
+        var shieldCard = ui.Frame("ShieldCard", home, TopRight, new Vector2(-Margin, -ColumnTop - levelHeight - Margin), ColumnWidth, ColumnHeight - levelHeight - Margin, TopRight);
         var sc = shieldCard.SceneObject;
-        ui.Label("ShieldTitle", sc, "SHIELD", TopLeft, new Vector2(64, -8), new Vector2(80, 12), 10f, TextAlign.Left, Palette.Ice, TopLeft);
-        ui.Label("ShieldInfo", sc, "blocks one hit", TopLeft, new Vector2(64, -22), new Vector2(84, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
-        menu.ScudoImage = ui.Picture("ShieldImage", sc, art.ShieldOff, Left, new Vector2(10, 0), 2, Left);
-        var buyShield = ui.Button("BuyShieldButton", sc, BottomLeft, new Vector2(62, 6), 80, 22, "", menu.CompraScudo, pivot: BottomLeft);
-        menu.CostoScudoText = ui.Label("ShieldPrice", buyShield.SceneObject, "", Centre, new Vector2(-6, 1), new Vector2(60, 12), 10f, TextAlign.Center, Palette.White);
-        menu.GemmaDelCostoScudo = ui.Image("ShieldGem", buyShield.SceneObject, art.GemIcon, Right, new Vector2(-6, 1), new Vector2(12, 12), Right).SceneObject;
+        ui.Label("ShieldTitle", sc, "Shield", TopLeft, new Vector2(40, -10), new Vector2(100, 10), 10f, TextAlign.Left, Palette.Ice, TopLeft);
+        ui.Label("ShieldInfo", sc, "blocks one hit", TopLeft, new Vector2(40, -24), new Vector2(104, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
+        menu.ScudoImage = ui.Picture("ShieldImage", sc, art.ShieldOff, TopLeft, new Vector2(12, -10), 1, TopLeft);
+        var buyShield = ui.Button("BuyShieldButton", sc, Bottom, new Vector2(0, 8), ColumnWidth - 16, 24, "", menu.CompraScudo, pivot: Bottom);
+        menu.CostoScudoText = ui.Label("ShieldPrice", buyShield.SceneObject, "", Centre, new Vector2(-6, 1), new Vector2(80, 10), 10f, TextAlign.Center, Palette.White);
+        menu.GemmaDelCostoScudo = ui.Image("ShieldGem", buyShield.SceneObject, art.GemIcon, Right, new Vector2(-10, 1), new Vector2(12, 12), Right).SceneObject;
 
-        ui.Button("QuitButton", home, BottomLeft, new Vector2(14, 12), 80, 24, "Quit", menu.QuitGame, pivot: BottomLeft);
+        var row = HomeRow(ui, home);
+        ui.PictureButton("QuitButton", row, Left, Vector2.Zero, RowButtonWidth, RowButtonHeight, MenuIcon.Quit, "Quit", menu.QuitGame, pivot: Left);
+    }
+
+    private static SceneObject HomeRow(Ui ui, SceneObject home)
+    {
+        var row = ui.Node(HomeRowName, home, Bottom, new Vector2(0, Margin), new Vector2(640 - 2 * Margin, RowButtonHeight), Bottom);
+        row.AddComponent<ButtonRow>();
+        return row;
     }
 }

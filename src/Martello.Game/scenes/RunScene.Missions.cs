@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Scenes;
 
 internal static partial class RunScene
 {
@@ -29,6 +29,7 @@ internal static partial class RunScene
         // The volumes' controller was given the scene's effects before this one existed.
         if (scene.FindObjectOfType<SoundController>() is { } volumes) volumes.rumori = volumes.rumori.Append(sound).ToArray();
         if (!tracker.counting) return;
+        if (scene.FindObjectOfType<TrophyNotices>() is { } trophies) trophies.tracker = tracker;
 
         var ui = new Ui(scene, ctx.Content);
         MissionBox(ui, tracker, scene.FindIncludingInactive("PausePanel")!, results: false);
@@ -41,7 +42,7 @@ internal static partial class RunScene
         int height = 22 + rows * rowHeight + 4;
         var frame = ui.Image("MissionBox", screen, ui.Art.Panel(MissionBoxWidth, height), new Vector2(0.5f, 0), new Vector2(0, 6),
             new Vector2(MissionBoxWidth, height), new Vector2(0.5f, 0)).SceneObject;
-        ui.Label("MissionsTitle", frame, "MISSIONS", new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(MissionBoxWidth - 20, 10), 10,
+        ui.Label("MissionsTitle", frame, "Missions", new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(MissionBoxWidth - 20, 10), 10,
             TextAlign.Center, Palette.Yellow, new Vector2(0.5f, 1));
         var board = frame.AddComponent<MissionBoard>();
         board.tracker = tracker;

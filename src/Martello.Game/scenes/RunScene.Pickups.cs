@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Scenes;
 
 internal static partial class RunScene
 {
@@ -53,7 +53,7 @@ internal static partial class RunScene
             ctx.AddSharedSound(ObjectNames.CoinSound, snd.Coin, false, 0.55f).SceneObject.AddComponent<CoinChime>();
             ctx.AddSharedSound(ObjectNames.GemmaSuonoNuova, snd.Gem, false, 0.7f);
             ctx.AddSharedSound(ObjectNames.HealthSound1, snd.Heart, false, 0.7f);
-            ctx.AddSharedSound(ObjectNames.RazzoVa, snd.RocketFlight, false, 0.45f).Gapless = true;
+            ctx.AddSharedSound(ObjectNames.RazzoVa, snd.RocketFlight, false, 1f).Gapless = true;
             ctx.AddSharedSound(ObjectNames.EsplosioneRazzo, snd.RocketExplosion, false, 0.85f);
 
             var coin = PickupTemplate(ctx, "Coin");

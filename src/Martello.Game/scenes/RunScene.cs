@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Scenes;
 
 /// <summary>
 /// The run scene "Run": the player on an endless row of pooled platforms, the camera and backgrounds, the HUD, and
@@ -615,24 +615,36 @@ internal static partial class RunScene
         var pauseButton = ui.Button("PauseButton", canvas, new Vector2(1, 1), new Vector2(-8, -8), 20, 20, "", pause.PauseGame);
         ui.Image("Icon", pauseButton.SceneObject, art.PauseIcon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
 
-        var (panel, pauseFrame) = Modal(ui, "PausePanel", canvas, "PAUSED", 3);
-        MenuButton(ui, "ResumeButton", pauseFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "RESUME", pause.ResumeGame);
-        MenuButton(ui, "RestartButton", pauseFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "RESTART", pause.RestartGame);
-        MenuButton(ui, "QuitButton", pauseFrame, MenuSlot, MenuButtonAt(2), MenuButtonSize, "MAIN MENU", pause.QuitToMain);
+        var (panel, pauseFrame) = Modal(ui, "PausePanel", canvas, "Paused", 3);
+        MenuButton(ui, "ResumeButton", pauseFrame, MenuSlot, MenuButtonAt(0), MenuButtonSize, "Resume", pause.ResumeGame);
+        MenuButton(ui, "RestartButton", pauseFrame, MenuSlot, MenuButtonAt(1), MenuButtonSize, "Restart", pause.RestartGame);
+        MenuButton(ui, "QuitButton", pauseFrame, MenuSlot, MenuButtonAt(2), MenuButtonSize, "Main menu", pause.QuitToMain);
         panel.SetActive(false);
         pause.pauseMenu = panel;
 
-        // The death screen: the run's results above its two buttons.
-        var (death, deathFrame) = Modal(ui, "DeathScreen", canvas, "GAME OVER", 2, ResultRows * ResultRowHeight + 8, 260);
+        // The death screen: the runner's pose beside the run's results, each figure after its picture, above the two buttons.
+        var (death, deathFrame) = Modal(ui, "DeathScreen", canvas, "Game over", 2, ResultRows * ResultRowHeight + 8, ResultsWidth);
         var deathMenu = death.AddComponent<DeathMenu>();
         deathMenu.buttonSound = click;
         deathMenu.levelToLoad = MartelloGame.MainMenuScene;
         var rows = new UILabel[ResultRows];
+        var look = death.AddComponent<ResultsLook>();
+        look.title = deathFrame.Transform.Find("Title")!.SceneObject.GetComponent<UILabel>()!;
+        look.pose = ui.Picture("RunnerPose", deathFrame, art.RunnerDeath.Frames[^1], MenuSlot, new Vector2(-ResultsWidth / 2 + 48, -34 - ResultRowHeight * (ResultRows - 2) / 2f), 1);
+        look.proudPose = art.RunnerHammer.Frames[^1];
+        look.fallenPose = art.RunnerDeath.Frames[^1];
+        Sprite[] icons = { art.Icon(MenuIcon.Scores), art.Icon(MenuIcon.Distance), art.CoinIcon, art.Icon(MenuIcon.Hammer), art.Icon(MenuIcon.Trophies), art.Icon(MenuIcon.Shop) };
         for (int i = 0; i < ResultRows; i++)
-            rows[i] = ui.Label("Result" + i, deathFrame, "", MenuSlot, new Vector2(0, -34 - ResultRowHeight * i), new Vector2(240, 10), 10, TextAlign.Center);
+        {
+            var at = new Vector2(-ResultsWidth / 2 + ResultsTextLeft, -34 - ResultRowHeight * i);
+            ui.Image("ResultIcon" + i, deathFrame, icons[i], new Vector2(0.5f, 1), at - new Vector2(16, 0), new Vector2(12, 12), new Vector2(0, 1));
+            rows[i] = ui.Label("Result" + i, deathFrame, "", new Vector2(0.5f, 1), at - new Vector2(0, 1), new Vector2(ResultsWidth - ResultsTextLeft - 12, 12), 10, TextAlign.Left, pivot: new Vector2(0, 1));
+        }
+        look.icons = new[] { deathFrame.Transform.Find("ResultIcon4")!.SceneObject, deathFrame.Transform.Find("ResultIcon5")!.SceneObject };
+        look.lines = rows;
         float below = ResultRows * ResultRowHeight + 8;
-        MenuButton(ui, "RestartButton", deathFrame, MenuSlot, MenuButtonAt(0) - new Vector2(0, below), MenuButtonSize, "RESTART", deathMenu.RestartGame);
-        MenuButton(ui, "QuitButton", deathFrame, MenuSlot, MenuButtonAt(1) - new Vector2(0, below), MenuButtonSize, "MAIN MENU", deathMenu.QuitToMain);
+        MenuButton(ui, "RestartButton", deathFrame, MenuSlot, MenuButtonAt(0) - new Vector2(0, below), MenuButtonSize, "Restart", deathMenu.RestartGame);
+        MenuButton(ui, "QuitButton", deathFrame, MenuSlot, MenuButtonAt(1) - new Vector2(0, below), MenuButtonSize, "Main menu", deathMenu.QuitToMain);
         deathMenu.SceneObject.AddComponent<RunResults>();
         ctx.Results = (deathMenu.SceneObject.GetComponent<RunResults>()!, rows);
         death.SetActive(false);
@@ -644,8 +656,8 @@ internal static partial class RunScene
     private static Vector2 MenuButtonAt(int i) => new(0, -44 - 30 * i);
 
     /// <summary>The death screen's result lines: score, distance and time, pickups, foes, best, next purchase.</summary>
-    private const int ResultRows = 6;
-    private const float ResultRowHeight = 13f;
+    private const int ResultRows = 6, ResultsWidth = 300, ResultsTextLeft = 88;
+    private const float ResultRowHeight = 16f;
 
     /// <summary>A full-screen dimmed modal with a framed panel and a title, sized for <paramref name="buttons"/> buttons.</summary>
     private static (SceneObject Root, SceneObject Frame) Modal(Ui ui, string name, SceneObject parent, string title, int buttons,

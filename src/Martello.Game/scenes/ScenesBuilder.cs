@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Scenes;
 
 /// <summary>Registers the scene builders; each scene lives in its own file beside this one.</summary>
 internal static partial class ScenesBuilder

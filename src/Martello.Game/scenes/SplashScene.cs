@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Scenes;
 
 /// <summary>The first scene: the studio's logo fades in and out, then the main menu loads.</summary>
 internal static class SplashScene

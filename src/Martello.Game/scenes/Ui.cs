@@ -1,8 +1,8 @@
 using System.Numerics;
 using Martello.Engine;
-using static Martello.Game.Anchors;
+using static Martello.Game.Scenes.Anchors;
 
-namespace Martello.Game;
+namespace Martello.Game.Scenes;
 
 /// <summary>Anchor and pivot points of a widget's parent rectangle.</summary>
 internal static class Anchors
@@ -103,6 +103,28 @@ internal sealed class Ui
         {
             // Over the face, above the 2 px lip.
             var label = Label("Caption", o, caption, Centre, new Vector2(0, 1), new Vector2(width - 4, height - 2), fontSize);
+            label.Shadow = true;
+        }
+        return b;
+    }
+
+    /// <summary>A chunky button with a picture drawn by the game before its caption; the two sit centred together, or
+    /// <paramref name="inset"/> units from the left edge (so a column of buttons lines its pictures up).</summary>
+    public UIButton PictureButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, int width, int height,
+        MenuIcon icon, string caption, Action? onClick = null, Vector2? pivot = null, float fontSize = 10f, int inset = -1)
+    {
+        var b = Button(name, parent, anchor, position, width, height, "", onClick, fontSize, pivot);
+        var o = b.SceneObject;
+        int k = fontSize >= 20f ? 2 : 1;
+        int iconSize = 12 * k, gap = 4 * k;
+        int textWidth = caption.Length == 0 ? 0 : Typeface.Measure(caption) * k;
+        int total = iconSize + (textWidth > 0 ? gap + textWidth : 0);
+        // Whole canvas units from the left edge, above the 2 px lip.
+        int left = inset >= 0 ? inset : (width - total) / 2;
+        Image("Icon", o, Art.Icon(icon), Left, new Vector2(left, 1), new Vector2(iconSize, iconSize), Left);
+        if (textWidth > 0)
+        {
+            var label = Label("Caption", o, caption, Left, new Vector2(left + iconSize + gap, 1), new Vector2(textWidth + 2, height - 2), fontSize, TextAlign.Left, pivot: Left);
             label.Shadow = true;
         }
         return b;

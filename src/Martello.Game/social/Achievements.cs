@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Social;
 
 /// <summary>One achievement, whether the stored progress has earned it, and how far the player has come towards its
 /// <paramref name="Goal"/> (in <paramref name="Unit"/>).</summary>

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Social;
 
 /// <summary>What a share on the social network reports back.</summary>
 public sealed record ShareResult(bool Cancelled, string? Error, string? PostId);

@@ -1,4 +1,4 @@
-namespace Martello.Game;
+namespace Martello.Game.Social;
 
 /// <summary>Settings that players or packagers may change without touching the code.</summary>
 public static class GameSettings

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Social;
 
 /// <summary>One finished run of this installation.</summary>
 public readonly record struct HighScoreEntry(string Name, int Score);

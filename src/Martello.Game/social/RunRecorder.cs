@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Social;
 
 /// <summary>
 /// Records each finished run (its final score and the stored player name) in this installation's high-score

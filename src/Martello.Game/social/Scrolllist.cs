@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Social;
 
 /// <summary>
 /// The high-score list view: a loading indicator, and once finished, the player's own entry ("ciao") flashing

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game;
+namespace Martello.Game.Social;
 
 /// <summary>One entry of the high-score list.</summary>
 public sealed class TestScript : Behaviour

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Martello.Engine;
-using Martello.Game;
 
 namespace Martello.Tests.Content;
 

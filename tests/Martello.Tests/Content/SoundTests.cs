@@ -1,5 +1,4 @@
 using Martello.Engine;
-using Martello.Game;
 using Martello.Game.Audio;
 using Martello.Tests.Support;
 
@@ -7,7 +6,7 @@ namespace Martello.Tests.Content;
 
 public sealed class SoundTests
 {
-    public enum Kind { Effect, Loop, QuietLoop, Music }
+    public enum Kind { Effect, Loop, QuietLoop, WarningLoop, Music }
 
     private sealed record Expected(Func<Sounds, SoundClip> Get, Kind Kind, double MinSeconds, double MaxSeconds);
 
@@ -50,7 +49,7 @@ public sealed class SoundTests
         ["BruteWalk"] = new(s => s.BruteWalk, Kind.QuietLoop, 0.7, 1.5),
         ["MageWalk"] = new(s => s.MageWalk, Kind.QuietLoop, 0.7, 1.5),
         ["SkeletonWalk"] = new(s => s.SkeletonWalk, Kind.QuietLoop, 0.6, 1.5),
-        ["RocketFlight"] = new(s => s.RocketFlight, Kind.QuietLoop, 0.7, 1.5),
+        ["RocketFlight"] = new(s => s.RocketFlight, Kind.WarningLoop, 0.7, 1.5),
         ["MenuTheme"] = new(s => s.MenuTheme, Kind.Music, 90, 130),
         ["RunTheme"] = new(s => s.RunTheme, Kind.Music, 90, 130),
         ["JungleTheme"] = new(s => s.JungleTheme, Kind.Music, 90, 130),
@@ -85,7 +84,7 @@ public sealed class SoundTests
         Assert.NotEmpty(samples);
         Assert.All(samples, v => Assert.True(float.IsFinite(v)));
         double peak = samples.Max(v => Math.Abs(v));
-        double maxPeak = expected.Kind switch { Kind.QuietLoop => 0.45, Kind.Loop => 0.6, Kind.Music => 0.75, _ => 1.0 };
+        double maxPeak = expected.Kind switch { Kind.QuietLoop => 0.45, Kind.Loop => 0.6, Kind.Music => 0.75, Kind.WarningLoop => 0.9, _ => 1.0 };
         Assert.InRange(peak, 0.05, maxPeak);
         Assert.InRange(clip.Length, expected.MinSeconds, expected.MaxSeconds);
     }
@@ -142,10 +141,62 @@ public sealed class SoundTests
     [MemberData(nameof(Loops))]
     public void Loop_flows_from_its_last_sample_into_its_first(string name)
     {
+        var clip = s_expected[name].Get(s_sounds);
         var x = Samples(name);
-        var (step, bend) = SeamVersusInside(x);
+        var (step, bend) = SeamVersusInside(x, clip.LoopStart);
         Assert.True(step.Seam <= step.Inside, $"jump at the seam {step.Seam:F4}, inside {step.Inside:F4}");
         Assert.True(bend.Seam <= bend.Inside, $"slope change at the seam {bend.Seam:F4}, inside {bend.Inside:F4}");
+    }
+
+    [Theory]
+    [InlineData("MenuTheme", 100, 4)]
+    [InlineData("RunTheme", 150, 4)]
+    [InlineData("JungleTheme", 128, 4)]
+    [InlineData("MountainTheme", 140, 4)]
+    [InlineData("CityTheme", 106, 4)]
+    public void A_song_comes_round_to_the_bar_after_its_intro(string name, double bpm, int introBars)
+    {
+        var clip = s_expected[name].Get(s_sounds);
+        Assert.Equal(Math.Round(introBars * 4 * 60 / bpm * 44100), clip.LoopStart);
+        // The intro is thinner than what the loop repeats: it is heard once.
+        var x = Samples(name);
+        Assert.True(Loudness.PeakRmsDb(x.AsSpan(0, clip.LoopStart).ToArray(), 44100, false) < Loudness.PeakRmsDb(x, 44100, true));
+    }
+
+    public static TheoryData<string> Varied => new(Sounds.Varied);
+
+    [Theory]
+    [MemberData(nameof(Varied))]
+    public void A_sound_heard_over_and_over_has_three_versions_alike_in_length_and_level_but_not_the_same(string name)
+    {
+        var versions = s_sounds.Variants(name).Select(Floats).ToArray();
+        Assert.Equal(3, versions.Length);
+        Assert.Equal(Samples(name), versions[0]);
+        bool loop = Sounds.IsLoop(name);
+        double level = Loudness.PeakRmsDb(versions[0], 44100, loop);
+        for (int v = 1; v < 3; v++)
+        {
+            if (loop) Assert.Equal(versions[0].Length, versions[v].Length);
+            Assert.InRange(Loudness.PeakRmsDb(versions[v], 44100, loop), level - 0.5, level + 0.5);
+            Assert.InRange(Loudness.PeakDb(versions[v]), -60, -1.0);
+            Assert.InRange(Math.Abs(Loudness.Dc(versions[v])), 0, 0.002);
+            Assert.True(Math.Abs(Correlation(versions[0], versions[v])) < 0.95, $"version {v} is nearly the first");
+        }
+    }
+
+    [Theory]
+    [InlineData("Hammer")]
+    [InlineData("GiantPunch")]
+    [InlineData("BarbarianStrike")]
+    public void An_impact_lands_within_15_ms_of_its_start(string name)
+    {
+        foreach (var clip in s_sounds.Variants(name))
+        {
+            var x = Floats(clip);
+            float peak = x.Max(Math.Abs);
+            int half = Array.FindIndex(x, v => Math.Abs(v) >= 0.5f * peak);
+            Assert.InRange(half * 1000.0 / 44100, 0, 15);
+        }
     }
 
     // Songs are made once per test run; that they come out the same however their making is split over threads is
@@ -341,6 +392,21 @@ public sealed class SoundTests
     }
 
     [Fact]
+    public void After_an_intro_the_song_flows_into_its_loop_the_first_time_and_every_time_round()
+    {
+        // A long low note rings over the intro's end and another over the song's end.
+        var bass = new Instrument { Wave = Wave.Triangle, Attack = 0.004, Decay = 0.2, Sustain = 0.7, Release = 0.05, Volume = 0.5 };
+        var song = new Song(100) { IntroBars = 1 }.Add(bass, 8, "C3 - - - - - - - | C3 - - - G2 - - -");
+        var x = song.RenderLoop(0.7);
+        int l = song.LoopStartSamples, n = x.Length;
+        Assert.Equal(n / 2, l);
+        double inside = 0;
+        for (int i = l + 1; i < n; i++) inside = Math.Max(inside, Math.Abs(x[i] - x[i - 1]));
+        Assert.True(Math.Abs(x[l] - x[n - 1]) <= inside, "round the loop " + Math.Abs(x[l] - x[n - 1]) + " against " + inside);
+        Assert.True(Math.Abs(x[l] - x[l - 1]) <= inside, "out of the intro " + Math.Abs(x[l] - x[l - 1]) + " against " + inside);
+    }
+
+    [Fact]
     public void Swing_delays_every_second_sixteenth()
     {
         int Onset(double swing)
@@ -431,17 +497,19 @@ public sealed class SoundTests
     // ---- helpers ----
 
     /// <summary>First and second differences across the seam next to the 99.9th percentile of those inside.</summary>
-    private static ((double Seam, double Inside) Step, (double Seam, double Inside) Bend) SeamVersusInside(float[] x)
+    /// <summary>The jump and the change of slope from the last sample into the loop's start, against the largest
+    /// (but for a thousandth) inside the clip.</summary>
+    private static ((double Seam, double Inside) Step, (double Seam, double Inside) Bend) SeamVersusInside(float[] x, int loopStart = 0)
     {
-        int n = x.Length;
+        int n = x.Length, l = loopStart;
         var d1 = new double[n - 1];
         var d2 = new double[n - 2];
         for (int i = 1; i < n; i++) d1[i - 1] = Math.Abs(x[i] - x[i - 1]);
         for (int i = 2; i < n; i++) d2[i - 2] = Math.Abs(x[i] - 2 * x[i - 1] + x[i - 2]);
         Array.Sort(d1);
         Array.Sort(d2);
-        double seam1 = Math.Abs(x[0] - x[n - 1]);
-        double seam2 = Math.Max(Math.Abs(x[0] - 2 * x[n - 1] + x[n - 2]), Math.Abs(x[1] - 2 * x[0] + x[n - 1]));
+        double seam1 = Math.Abs(x[l] - x[n - 1]);
+        double seam2 = Math.Max(Math.Abs(x[l] - 2 * x[n - 1] + x[n - 2]), Math.Abs(x[l + 1] - 2 * x[l] + x[n - 1]));
         // A small floor, so near-silent loops are not held to a zero tolerance.
         return ((seam1, Math.Max(d1[(int)(d1.Length * 0.999)], 1e-3)), (seam2, Math.Max(d2[(int)(d2.Length * 0.999)], 1e-3)));
     }

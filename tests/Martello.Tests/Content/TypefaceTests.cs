@@ -1,7 +1,6 @@
 using System.Numerics;
 using Martello.Desktop;
 using Martello.Engine;
-using Martello.Game;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 

@@ -9,7 +9,7 @@ public class FrameStatsTests
     private static long Us(double micros) => (long)Math.Round(micros * Stopwatch.Frequency / 1e6);
 
     [Fact]
-    public void EachFrame_IsOneLine_OfLogicAndDrawMicroseconds_AndFrameMilliseconds()
+    public void EachFrame_IsOneLine_OfLogicAndDraw_FrameMilliseconds_ThenPresentAndWholeCost()
     {
         var text = new StringWriter();
         var stats = new FrameStats(text);
@@ -27,12 +27,14 @@ public class FrameStatsTests
         for (int i = 0; i < lines.Length; i++)
         {
             var f = lines[i].Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-            Assert.Equal(3, f.Length);
+            Assert.Equal(5, f.Length);
             Assert.Equal(frames[i].Logic, f[0], 0.2);
             Assert.Equal(frames[i].Draw, f[1], 0.2);
             // The first frame counts to the end of its presenting; the others from one start to the next.
             double frameMs = i == 0 ? (100 + frames[0].Logic + frames[0].Draw + 500) / 1000 : 16.667;
             Assert.Equal(frameMs, f[2], 0.002);
+            Assert.Equal(500, f[3], 0.2);
+            Assert.Equal(100 + frames[i].Logic + frames[i].Draw + 500, f[4], 0.2);
         }
     }
 
@@ -48,6 +50,6 @@ public class FrameStatsTests
             start += Us(1_000_000.0 / 60);
         }
         // 60 frames of a 60 Hz display: the first half second gives the figures.
-        Assert.Equal("logic 200 us\ndraw 1000 us\npresent 0.0 ms\n60 fps", stats.Summary);
+        Assert.Equal("logic 200 us\ndraw 1000 us\npresent 0.0 ms\nwhole 1.2 ms\n60 fps", stats.Summary);
     }
 }

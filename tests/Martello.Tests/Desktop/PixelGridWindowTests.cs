@@ -1,5 +1,4 @@
 using Martello.Engine;
-using Martello.Game;
 using Xunit.Abstractions;
 
 namespace Martello.Tests.Desktop;

@@ -18,7 +18,7 @@ public sealed class QuitOnSignalWindowTests
     private static extern int Kill(int pid, int signal);
 
     /// <summary>The coins counted once the recorded run is played to its last frame.</summary>
-    private static int CoinsAtTheEndOf(Martello.Game.Replay replay)
+    private static int CoinsAtTheEndOf(Martello.Game.Replays.Replay replay)
     {
         var store = new MemoryStore();
         var runner = new HeadlessRunner(MartelloGame.CreateRegistry(Martello.Tests.Support.SharedContent.Content),
@@ -99,7 +99,7 @@ public sealed class QuitOnSignalWindowTests
             Assert.Equal(exitCode, p.ExitCode);
             var recordings = Directory.GetFiles(Path.Combine(data, ReplayLibrary.FolderName), "run-*" + ReplayLibrary.Extension);
             Assert.NotEmpty(recordings);
-            var last = Martello.Game.Replay.Decode(File.ReadAllBytes(recordings.Max(StringComparer.Ordinal)!));
+            var last = Martello.Game.Replays.Replay.Decode(File.ReadAllBytes(recordings.Max(StringComparer.Ordinal)!));
             Assert.True(last.FrameCount > 0);
             Assert.True(File.Exists(Path.Combine(data, PlayerSettings.FileName)), "no settings written");
             var store = new FileStore(data, new MemoryLog(), readOnly: true);

@@ -1,6 +1,5 @@
 using Martello.Desktop;
 using Martello.Engine;
-using Martello.Game;
 using Martello.Tests.Menu;
 
 namespace Martello.Tests.Desktop;

@@ -1,7 +1,6 @@
 using Martello.Engine;
-using Martello.Game;
 using Martello.Tests.Pickups;
-using Kind = Martello.Game.EnemyKind;
+using Kind = Martello.Game.Progress.EnemyKind;
 
 namespace Martello.Tests.Enemies;
 

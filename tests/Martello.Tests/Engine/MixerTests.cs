@@ -217,6 +217,46 @@ public sealed class MixerTests
         }
     }
 
+    [Fact]
+    public void Versions_of_a_gapless_sound_take_turns_without_a_gap_or_an_overlap()
+    {
+        int len = Rate / 2 + 300;
+        float[] levels = [0.3f, 0.5f, 0.7f];
+        var versions = levels.Select((v, i) => new SoundClip("step" + i, Constant(len, v), Rate)).ToArray();
+        var rig = new Rig(versions[0], s => { s.Gapless = true; s.Variants = versions; }, replayer: true).Frames(600);
+
+        var heard = rig.Fed.Skip(FrameSamples).ToArray();
+        // Each sample is one version's own, never silence or two at once; and the versions come in turn.
+        Assert.All(heard, v => Assert.Contains(levels, l => Math.Abs(l - v) < 1e-5f));
+        var order = new List<float>();
+        foreach (var v in heard)
+        {
+            float l = levels.First(x => Math.Abs(x - v) < 1e-5f);
+            if (order.Count == 0 || order[^1] != l) order.Add(l);
+        }
+        Assert.True(order.Count >= 10);
+        for (int i = 1; i < order.Count; i++) Assert.Equal(levels[(Array.IndexOf(levels, order[i - 1]) + 1) % 3], order[i]);
+    }
+
+    [Fact]
+    public async Task A_loop_comes_round_to_its_loop_start()
+    {
+        const int len = 3000, start = 1000;
+        var samples = Enumerable.Range(0, len).Select(i => (i + 1) / (float)len).ToArray();
+        var clip = SoundClip.MadeLater("song", len, Rate, () => SoundClip.ToPcm16(samples), loopStart: start);
+        await clip.Ready;
+        var rig = new Rig(clip, s => s.Loop = true).Play().Frames(12);
+
+        // After the fade-in, the samples run 0..len-1, then start..len-1 again and again.
+        var fed = rig.Fed.ToArray();
+        int first = Array.FindIndex(fed, v => v > 0);
+        for (int k = 2 * len; k < 5 * len && first + k < fed.Length; k += 97)
+        {
+            int at = k < len ? k : start + (k - len) % (len - start);
+            Assert.Equal(samples[at], fed[first + k], 3);
+        }
+    }
+
     [Theory]
     [InlineData(3, 2.0)]
     [InlineData(1, 1.0)]

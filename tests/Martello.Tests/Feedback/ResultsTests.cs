@@ -161,8 +161,16 @@ public class ResultsTests
         Assert.DoesNotContain(Enumerable.Range(0, 6), i => Line(watch, i) == "New best!");
         Assert.False(watch.Widget("DeathScreen", "Panel/RestartButton").ActiveInHierarchy);
         Assert.False(watch.Widget("DeathScreen", "Panel/QuitButton").ActiveInHierarchy);
+        // The screen says it was a replay, and the runner is not shown celebrating a best that is not one.
+        string Title(RunFixture r) => r.Widget("DeathScreen", "Panel/Title").GetComponent<UILabel>()!.Text;
+        Sprite Pose(RunFixture r) => r.Widget("DeathScreen", "Panel/RunnerPose").GetComponent<UIImage>()!.Sprite!;
+        ResultsLook Look(RunFixture r) => r.Widget("DeathScreen", "Panel").Transform.Parent!.SceneObject.GetComponent<ResultsLook>()!;
+        Assert.Equal(ResultsLook.ReplayTitle, Title(watch));
+        Assert.Same(Look(watch).fallenPose, Pose(watch));
         // The same run played live did show a new best: the replay's results leave it out.
         f.Step(2);
         Assert.Equal("New best!", Line(f, 4));
+        Assert.Equal(ResultsLook.GameOverTitle, Title(f));
+        Assert.Same(Look(f).proudPose, Pose(f));
     }
 }

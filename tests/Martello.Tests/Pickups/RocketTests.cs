@@ -1,6 +1,5 @@
 using System.Numerics;
 using Martello.Engine;
-using Martello.Game;
 
 namespace Martello.Tests.Pickups;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Martello.Game;
 
 namespace Martello.Tests.Progress;
 

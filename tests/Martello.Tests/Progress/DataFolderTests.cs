@@ -19,6 +19,22 @@ public class DataFolderTests
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), DataFolder.Resolve(os, Env, home));
     }
 
+    [Theory]
+    [InlineData(DataFolder.Platform.Linux, DataFolder.Kind.Config, "XDG_CONFIG_HOME", "/cfg", "/cfg/Martello")]
+    [InlineData(DataFolder.Platform.Linux, DataFolder.Kind.Config, "XDG_CONFIG_HOME", "rel", "/home/u/.config/Martello")]
+    [InlineData(DataFolder.Platform.Linux, DataFolder.Kind.Cache, "XDG_CACHE_HOME", "/cache", "/cache/Martello")]
+    [InlineData(DataFolder.Platform.Linux, DataFolder.Kind.Cache, null, null, "/home/u/.cache/Martello")]
+    [InlineData(DataFolder.Platform.MacOS, DataFolder.Kind.Config, null, null, "/home/u/Library/Preferences/Martello")]
+    [InlineData(DataFolder.Platform.MacOS, DataFolder.Kind.Cache, "XDG_CACHE_HOME", "/cache", "/home/u/Library/Caches/Martello")]
+    [InlineData(DataFolder.Platform.Windows, DataFolder.Kind.Config, "APPDATA", "/c/Roaming", "/c/Roaming/Martello")]
+    [InlineData(DataFolder.Platform.Windows, DataFolder.Kind.Cache, "LOCALAPPDATA", "/c/Local", "/c/Local/Martello/cache")]
+    public void SettingsAndCache_HaveEachPlatformsUsualFolders(DataFolder.Platform os, DataFolder.Kind kind, string? variable, string? value, string expected)
+    {
+        string? Env(string name) => name == variable ? value : null;
+
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), DataFolder.Resolve(os, kind, Env, "/home/u"));
+    }
+
     [Fact]
     public void WithoutAnyHome_TheFolderIsNextToTheProgram()
     {

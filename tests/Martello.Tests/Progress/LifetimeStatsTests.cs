@@ -1,5 +1,4 @@
 using Martello.Engine;
-using Martello.Game;
 using Martello.Tests.Menu;
 
 namespace Martello.Tests.Progress;

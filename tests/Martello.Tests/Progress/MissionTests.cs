@@ -30,6 +30,7 @@ public class MissionTests
     public static TheoryData<string?, bool> StoredValues => new()
     {
         { null, false },
+        { "lost", true },
         { "garbage", true },
         { "", true },
         { "done=3;1,50,0,0,0", true },
@@ -48,7 +49,9 @@ public class MissionTests
     {
         var store = RunFixture.NewStore("standard");
         store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(12));
-        if (stored != null) store.SetString(MissionSet.Key, stored);
+        // "lost": the statistics counted runs, but the missions' key is gone.
+        if (stored == "lost") store.SetString(LifetimeStats.Key, "runs=4");
+        else if (stored != null) store.SetString(MissionSet.Key, stored);
         var f = RunFixture.Load(store, options: Counting);
         var tracker = f.Get<MissionTracker>();
         var set = tracker.Missions!;
@@ -66,8 +69,26 @@ public class MissionTests
         Assert.True(MissionSet.TryParse(store.GetString(MissionSet.Key), out var back, out _));
         Assert.Equal(set.Active.Select(m => (m.Row.Id, m.Goal, m.Progress)), back!.Active.Select(m => (m.Row.Id, m.Goal, m.Progress)));
         var stats = LifetimeStats.Load(store, null);
-        Assert.Equal(1, stats.RunCount);
+        Assert.Equal(stored == "lost" ? 5 : 1, stats.RunCount);
         Assert.Equal(12, AntiCheat.DeCodificaInt(store.GetString(StoredKeys.CoinsCount)));
+    }
+
+    [Fact]
+    public void Fresh_missions_grow_with_the_count_done_and_send_the_player_away_at_most_once_at_a_time()
+    {
+        for (int done = 0; done < 60; done++)
+        {
+            var store = RunFixture.NewStore("standard");
+            // A damaged key whose count done can still be read: fresh missions at that count's tier.
+            store.SetString(MissionSet.Key, "done=" + done + ";damaged");
+            var set = MissionSet.Load(store, new MemoryLog());
+            Assert.Equal(done, set.DoneCount);
+            Assert.All(set.Active, m => Assert.Equal(MissionTable.Goal(m.Row, done / MissionTable.PerTier), m.Goal));
+            // The city and the Mountain are not owned; the jungle and the daily run are away from the village.
+            Assert.DoesNotContain(set.Active, m => m.Row.Map is MapNames.City or MapNames.Mountain);
+            Assert.True(set.Active.Count(m => (m.Row.Map ?? MapNames.Standard) != MapNames.Standard || m.Row.Kind == MissionKind.DailyRuns) <= 1,
+                string.Join(", ", set.Active.Select(m => m.Text)));
+        }
     }
 
     private static void Kill(RunFixture f)
@@ -127,6 +148,46 @@ public class MissionTests
         f.Pause.PauseGame();
         f.Step();
         Assert.Equal(next.Text, Label(f, "PausePanel", "MissionText0"));
+    }
+
+    [Fact]
+    public void A_daily_run_counts_and_finishes_the_daily_mission_but_a_watched_replay_of_it_counts_nothing()
+    {
+        var store = RunFixture.NewStore("jungle");
+        store.SetString(StoredKeys.IlNome, "Ada");
+        store.SetString(StoredKeys.News, StoredKeys.Fatta16);
+        // Finish 1 daily run (3 gems), collect 150 coins, play 4 runs.
+        store.SetString(MissionSet.Key, "done=0;23,1,0,0,0;2,150,0,0,0;24,4,0,0,0");
+        var options = new GameOptions { CountProgress = true, Autoplay = true, Skill = Skill.Casual };
+        var runner = new HeadlessRunner(MartelloGame.CreateRegistry(RunFixture.Content, options),
+            new HostServices { Store = store, Random = new SeededRandom(3), Log = new MemoryLog() });
+        Startup.Prepare(runner, options);
+        runner.Load(MartelloGame.MainMenuScene).Step(2);
+        RunRequest.Load(runner.Scene, new RunRequest { DailyDate = 20261223 });
+        runner.Step(2);
+        var recorder = Assert.IsType<ReplayRecorder>(runner.Host.FrameDriver);
+        var tracker = runner.Scene.FindObjectOfType<MissionTracker>()!;
+        Assert.True(tracker.daily);
+        for (int i = 0; i < 300 * 60 && recorder.Recordings.Count == 0; i++) runner.Step();
+        var run = recorder.Recordings[0].Header;
+        Assert.Equal(1, run.Kind);
+        Assert.Equal(MissionKind.DailyRuns, Assert.Single(tracker.LastPaid, p => p.Slot == 0).Mission.Row.Kind);
+        var stats = LifetimeStats.Load(store, null);
+        Assert.Equal((1, 3, 1), (stats.RunCount, stats.MissionGems, stats.MissionsDone));
+
+        runner.BeforeFrame = null;
+        runner.Load(MartelloGame.MainMenuScene).Step(2);
+        var before = store.Entries().ToList();
+        var replay = ReplayLibrary.Load(ReplayLibrary.For(runner.Host).Entries.First(e => e.Header.Kind == 1));
+        RunRequest.Load(runner.Scene, new RunRequest { Watch = replay });
+        runner.Step(2);
+        var player = Assert.IsType<ReplayPlayer>(runner.Host.FrameDriver);
+        Assert.Null(runner.Scene.FindObjectOfType<MissionTracker>()!.Missions);
+        Assert.Null(runner.Scene.FindIncludingInactive("DeathScreen")!.Transform.Find("MissionBox"));
+        while (!player.Finished) runner.Step();
+        Assert.True(player.Check().Identical);
+        runner.Load(MartelloGame.MainMenuScene).Step(2);
+        Assert.Equal(before, store.Entries().ToList());
     }
 
     [Fact]

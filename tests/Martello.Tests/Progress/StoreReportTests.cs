@@ -1,6 +1,5 @@
 using System.Globalization;
 using Martello.Engine;
-using Martello.Game;
 
 namespace Martello.Tests.Progress;
 

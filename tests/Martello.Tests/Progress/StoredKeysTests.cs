@@ -1,5 +1,3 @@
-using Martello.Game;
-
 namespace Martello.Tests.Progress;
 
 public class StoredKeysTests

@@ -1,6 +1,5 @@
 using Martello.Checks;
 using Martello.Engine;
-using Martello.Game;
 using Martello.Tests.Support;
 
 namespace Martello.Tests.Quality;

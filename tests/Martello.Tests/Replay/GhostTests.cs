@@ -49,12 +49,12 @@ public class GhostTests
         runner.Click(runner.Object("SettingsButton")).Step();
         var button = runner.Object("GhostButton");
         var caption = button.GetComponentInChildren<UILabel>()!;
-        Assert.Equal("ON", caption.Text);
+        Assert.Equal("on", caption.Text);
         runner.Click(button);
         Assert.False(runner.Host.Settings.Ghost);
-        Assert.Equal(("OFF", 1), (caption.Text, changes));
+        Assert.Equal(("off", 1), (caption.Text, changes));
         runner.Click(button);
         Assert.True(runner.Host.Settings.Ghost);
-        Assert.Equal(("ON", 2), (caption.Text, changes));
+        Assert.Equal(("on", 2), (caption.Text, changes));
     }
 }

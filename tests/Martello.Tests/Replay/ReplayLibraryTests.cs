@@ -7,8 +7,8 @@ public class ReplayLibraryTests
 {
     private static PendingReplay Run(float score, string map, int kind = 0, int date = 0)
     {
-        var replay = new Game.Replay { Ended = true, FinalScore = score, Kind = kind, DailyDate = date, Start = new RunStart { Map = map, Name = "Ada" } };
-        var records = new Game.Replay.FrameWriter();
+        var replay = new Game.Replays.Replay { Ended = true, FinalScore = score, Kind = kind, DailyDate = date, Start = new RunStart { Map = map, Name = "Ada" } };
+        var records = new Game.Replays.Replay.FrameWriter();
         records.Add(new ReplayFrame { Delta = 1f / 60f, Input = new InputSnapshot(false, false, false, default, true, true, false, Key.None, Key.None, "") });
         return new PendingReplay(replay, records.ToArray(), new byte[1], 1);
     }

@@ -51,7 +51,7 @@ public class ReplayTests
         Assert.Equal(new[] { 11 }, recorded.Start.Worn);
         Assert.Equal((2, 140, 1), (recorded.Start.Level, recorded.Start.Health, recorded.Start.Shield));
 
-        var read = Game.Replay.Decode(recorded.Encode());
+        var read = Game.Replays.Replay.Decode(recorded.Encode());
         Assert.Equal(recorded.FrameCount, read.FrameCount);
         for (int i = 0; i < read.FrameCount; i++)
         {
@@ -72,13 +72,13 @@ public class ReplayTests
     public void A_replay_with_one_input_changed_does_not_verify_and_names_the_frame()
     {
         var (_, rec) = PlayedRun("jungle", 21);
-        var replay = Game.Replay.Decode(rec.Recordings[0].Build().Encode());
+        var replay = Game.Replays.Replay.Decode(rec.Recordings[0].Build().Encode());
         // The first press of Space after the first second, taken back.
         int at = Enumerable.Range(60, replay.FrameCount - 60).First(i => replay.Frames[i].Input.SpaceDown);
         var frames = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(replay.Frames);
         for (int i = at; i < replay.FrameCount && frames[i].Input.SpaceHeld; i++)
             frames[i].Input = frames[i].Input with { SpaceDown = false, SpaceHeld = false };
-        var check = ReplayVerifier.Verify(Game.Replay.Decode(replay.Encode()), RunFixture.Content);
+        var check = ReplayVerifier.Verify(Game.Replays.Replay.Decode(replay.Encode()), RunFixture.Content);
         Assert.False(check.Identical);
         Assert.InRange(check.FirstDifferenceFrame, at, at + 3);
     }
@@ -109,7 +109,7 @@ public class ReplayTests
         Assert.NotEqual(first.RandomState, second.RandomState);
         Assert.True(second.Ghost[0].X < first.Ghost[^1].X);
         foreach (var r in new[] { first, second })
-            Assert.True(ReplayVerifier.Verify(Game.Replay.Decode(r.Encode()), RunFixture.Content).Identical);
+            Assert.True(ReplayVerifier.Verify(Game.Replays.Replay.Decode(r.Encode()), RunFixture.Content).Identical);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public class ReplayTests
     [MemberData(nameof(FrameCases))]
     public void The_file_format_gives_back_every_frame_bit_for_bit(ReplayFrame[] frames)
     {
-        var replay = new Game.Replay
+        var replay = new Game.Replays.Replay
         {
             Kind = 1,
             DailyDate = 20261223,
@@ -172,7 +172,7 @@ public class ReplayTests
         replay.Ghost.Add(new GhostSample(1.5f, 3.25f, 2f));
         replay.Checkpoints.Add(new ReplayCheckpoint(0, 0.5f, -12.01f, -5.49f, 3));
         var bytes = replay.Encode();
-        var read = Game.Replay.Decode(bytes);
+        var read = Game.Replays.Replay.Decode(bytes);
         Assert.Equal(frames.Length, read.FrameCount);
         for (int i = 0; i < frames.Length; i++)
         {
@@ -186,7 +186,7 @@ public class ReplayTests
         Assert.Equal(replay.Start with { Worn = read.Start.Worn }, read.Start);
         Assert.Equal((1, 20261223, -5, (1u, 2u, 3u, uint.MaxValue)), (read.Kind, read.DailyDate, read.Seed, read.RandomState));
         Assert.Equal((replay.RunStartFrame, 3, true, 99.25f, 812.5f, 61.5f), (read.RunStartFrame, read.RunNumber, read.Ended, read.FinalScore, read.Distance, read.RunSeconds));
-        Assert.Equal(replay.GameVersion, Game.Replay.DecodeHeader(bytes).GameVersion);
+        Assert.Equal(replay.GameVersion, Game.Replays.Replay.DecodeHeader(bytes).GameVersion);
     }
 
     [Theory]
@@ -196,10 +196,10 @@ public class ReplayTests
     [InlineData(-1)]
     public void A_damaged_file_is_refused_with_a_reason(int cutAt)
     {
-        var replay = new Game.Replay();
+        var replay = new Game.Replays.Replay();
         replay.Frames.AddRange(Enumerable.Repeat(new ReplayFrame { Delta = 1f / 60f, Input = Input(spaceHeld: true) }, 50));
         var bytes = replay.Encode();
         byte[] damaged = cutAt >= 0 ? bytes[..cutAt] : bytes.Select((b, i) => i == 0 ? (byte)'X' : b).ToArray();
-        Assert.Throws<InvalidDataException>(() => Game.Replay.Decode(damaged));
+        Assert.Throws<InvalidDataException>(() => Game.Replays.Replay.Decode(damaged));
     }
 }

@@ -225,19 +225,21 @@ internal static class Dsp
         return o;
     }
 
-    /// <summary>The same echoes wrapped round a loop, so they carry over its end. Worked in place: only the last
-    /// echo's delay of the dry signal is kept aside.</summary>
-    public static void EchoLoop(float[] x, double delay, double feedback, int repeats)
+    /// <summary>The same echoes wrapped round a loop, so they carry over its end into the loop's start
+    /// <paramref name="wrapTo"/> (before it, an intro echoes only itself). Worked in place: only the last echo's delay
+    /// of the dry signal is kept aside.</summary>
+    public static void EchoLoop(float[] x, double delay, double feedback, int repeats, int wrapTo = 0)
     {
         int n = x.Length, d = Synth.Samples(delay);
-        if (n == 0 || repeats <= 0) return;
+        if (n == 0 || repeats <= 0 || wrapTo >= n) return;
+        int body = n - wrapTo;
         var offsets = new int[repeats];
         var gains = new double[repeats];
         double g = feedback;
         int longest = 0;
         for (int r = 1; r <= repeats; r++, g *= feedback)
         {
-            offsets[r - 1] = (int)((long)r * d % n);
+            offsets[r - 1] = (int)((long)r * d % body);
             gains[r - 1] = g;
             longest = Math.Max(longest, offsets[r - 1]);
         }
@@ -252,22 +254,31 @@ internal static class Dsp
             {
                 int k = i - offsets[r], from = slot - offsets[r];
                 if (from < 0) from += m;
-                wet += (float)((k >= 0 ? ring[from] : x[k + n]) * gains[r]);
+                // Past the intro, what came before the loop's start is the loop's own end (still dry there).
+                float before = i >= wrapTo && k < wrapTo ? x[k + body] : k >= 0 ? ring[from] : 0f;
+                wet += (float)(before * gains[r]);
             }
             x[i] = wet;
             if (++slot == m) slot = 0;
         }
     }
 
-    /// <summary>One-pole low-pass over a loop, warmed up on the loop's own end so its start carries no jolt.</summary>
-    public static void LowPassLoop(float[] x, double cutoff)
+    /// <summary>One-pole low-pass over a loop, warmed up on the loop's own end so its start (<paramref name="wrapTo"/>,
+    /// past an intro that starts from silence) carries no jolt.</summary>
+    public static void LowPassLoop(float[] x, double cutoff, int wrapTo = 0)
     {
         int n = x.Length;
         double a = 1.0 - Math.Exp(-2 * Math.PI * cutoff / Fs);
         double y = 0;
-        int warm = Math.Min(n, 4096);
+        for (int i = 0; i < wrapTo && i < n; i++)
+        {
+            y += a * (x[i] - y);
+            x[i] = (float)y;
+        }
+        y = 0;
+        int warm = Math.Min(n - Math.Min(wrapTo, n), 4096);
         for (int i = n - warm; i < n; i++) y += a * (x[i] - y);
-        for (int i = 0; i < n; i++)
+        for (int i = wrapTo; i < n; i++)
         {
             y += a * (x[i] - y);
             x[i] = (float)y;
@@ -379,22 +390,26 @@ internal static class Finish
     /// One-pole DC blocker (high-pass near 10 Hz). A loop is filtered round twice, the first time only to settle the
     /// filter on the loop's own end, so the seam stays seamless.
     /// </summary>
-    public static float[] DcBlock(float[] x, bool loop)
+    public static float[] DcBlock(float[] x, bool loop, int loopStart = 0)
     {
         double r = 1 - 2 * Math.PI * 10 / Fs;
-        double x1 = 0, y1 = 0;
-        if (loop)
+        double x1 = 0, y1 = 0, settledX = 0, settledY = 0;
+        if (loop && x.Length > 0)
         {
-            x1 = x[^1];
-            for (int i = 0; i < x.Length; i++)
+            // Settled on the part that repeats (past an intro, which starts from silence).
+            loopStart = Math.Clamp(loopStart, 0, x.Length - 1);
+            settledX = x[^1];
+            for (int i = loopStart; i < x.Length; i++)
             {
-                double y = x[i] - x1 + r * y1;
-                x1 = x[i];
-                y1 = y;
+                double y = x[i] - settledX + r * settledY;
+                settledX = x[i];
+                settledY = y;
             }
+            if (loopStart == 0) (x1, y1) = (settledX, settledY);
         }
         for (int i = 0; i < x.Length; i++)
         {
+            if (loop && i == loopStart && i > 0) (x1, y1) = (settledX, settledY);
             double y = x[i] - x1 + r * y1;
             x1 = x[i];
             y1 = y;

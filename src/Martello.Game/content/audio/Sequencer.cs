@@ -57,6 +57,12 @@ internal sealed class Song
     /// <summary>How many samples <see cref="RenderLoop"/> gives.</summary>
     public int LoopSamples => Synth.Samples(Seconds);
 
+    /// <summary>Bars of intro, played once: the loop comes round to the bar after them.</summary>
+    public int IntroBars { get; init; }
+
+    /// <summary>The sample the loop comes round to (0 without an intro).</summary>
+    public int LoopStartSamples => IntroBars > 0 && IntroBars < Bars ? Synth.Samples(IntroBars * _beatsPerBar * 60.0 / _bpm) : 0;
+
     public Song Add(Instrument instrument, int stepsPerBar, string pattern, int chordOctave = 4)
     {
         _channels.Add(new Channel(instrument, null, stepsPerBar, Parse(pattern, stepsPerBar), chordOctave));
@@ -69,7 +75,7 @@ internal sealed class Song
         return this;
     }
 
-    /// <summary>Renders exactly the song's length; notes ringing past the end come back in at the start.</summary>
+    /// <summary>Renders exactly the song's length; notes ringing past the end come back in where the loop starts.</summary>
     public float[] RenderLoop(double peak) => Dsp.Normalize(Render(loop: true), peak);
 
     /// <summary>Renders once with its ringing tail; trimmed and faded like any one-shot.</summary>
@@ -88,6 +94,7 @@ internal sealed class Song
                 tail = Math.Max(tail, ins.Release + ins.EchoBeats * 60 / _bpm * ins.EchoRepeats + 0.3);
         }
         int n = loop ? LoopSamples : Synth.Samples(Seconds + tail + 1.2);
+        _wrapTo = loop ? LoopStartSamples : 0;
         // One channel at a time into one scratch buffer, summed into the mix in order: two song-long buffers
         // whatever the number of channels.
         var mix = new float[n];
@@ -98,7 +105,23 @@ internal sealed class Song
             double gain = RenderChannel(_channels[k], buf, loop);
             Accumulate(mix, buf, gain);
         }
+        if (loop && _wrapTo > 0) IntoTheLoop(mix, _wrapTo);
         return mix;
+    }
+
+    /// <summary>
+    /// The intro's last moments fade into what the song's end sounds like there, so the first time through it flows into
+    /// the loop's start as every later time round does.
+    /// </summary>
+    private static void IntoTheLoop(float[] x, int wrapTo)
+    {
+        int n = x.Length, f = Math.Min(Math.Min(wrapTo, n - wrapTo), (int)(0.02 * Fs));
+        for (int i = 0; i < f; i++)
+        {
+            double w = 0.5 - 0.5 * Math.Cos(Math.PI * (i + 1) / f);
+            int at = wrapTo - f + i;
+            x[at] = (float)((1 - w) * x[at] + w * x[n - f + i]);
+        }
     }
 
     private double RenderChannel(Channel c, float[] buf, bool loop)
@@ -109,21 +132,21 @@ internal sealed class Song
             var events = Events(c).ToArray();
             Split(n, (lo, hi) =>
             {
-                foreach (var e in events) RenderNote(buf, loop, ins, e.Pitches, e.Start, e.Gate, lo, hi);
+                foreach (var e in events) RenderNote(buf, loop, _wrapTo, ins, e.Pitches, e.Start, e.Gate, lo, hi);
             });
             if (ins.LowPass > 0)
             {
                 // Twice over: 12 dB per octave, enough to take the fizz off a square's upper harmonics.
                 for (int pass = 0; pass < 2; pass++)
                 {
-                    if (loop) Dsp.LowPassLoop(buf, ins.LowPass);
+                    if (loop) Dsp.LowPassLoop(buf, ins.LowPass, _wrapTo);
                     else LowPassOnce(buf, ins.LowPass);
                 }
             }
             if (ins.EchoBeats > 0)
             {
                 double delay = ins.EchoBeats * 60 / _bpm;
-                if (loop) Dsp.EchoLoop(buf, delay, ins.EchoFeedback, ins.EchoRepeats);
+                if (loop) Dsp.EchoLoop(buf, delay, ins.EchoFeedback, ins.EchoRepeats, _wrapTo);
                 else Dsp.Echo(buf, delay, ins.EchoFeedback, ins.EchoRepeats).AsSpan(0, n).CopyTo(buf);
             }
             return ins.Volume;
@@ -139,7 +162,7 @@ internal sealed class Song
         }
         Split(n, (lo, hi) =>
         {
-            foreach (var (sample, at) in hits) AddSample(buf, loop, sample, at, lo, hi);
+            foreach (var (sample, at) in hits) AddSample(buf, loop, _wrapTo, sample, at, lo, hi);
         });
         return c.DrumVolume ?? 1;
     }
@@ -181,27 +204,49 @@ internal sealed class Song
         }
     }
 
+    // Where the loop being rendered comes round to.
+    private int _wrapTo;
+
+    // What the intro plays dies away in the last few milliseconds before the loop's start: past it the samples are
+    // the loop's, which the song's own end rings into.
+    private const int IntroFadeSamples = 220;
+
+    /// <summary>The length of a sound from <paramref name="start"/>, cut at the loop's start when it begins in the intro.</summary>
+    private static int IntroCut(bool loop, int wrapTo, int start, int len) =>
+        loop && start < wrapTo ? Math.Min(len, wrapTo - start) : len;
+
+    private static double IntroFade(bool loop, int wrapTo, int start, int j) =>
+        loop && start < wrapTo && j > wrapTo - IntroFadeSamples ? (wrapTo - j) / (double)IntroFadeSamples : 1.0;
+
+    /// <summary>Sample <paramref name="j"/> (at or past the end <paramref name="n"/>) wrapped round to the loop from <paramref name="wrapTo"/>.</summary>
+    private static int Wrap(int j, int n, int wrapTo) => wrapTo + (j - n) % (n - wrapTo);
+
     /// <summary>Whether samples <paramref name="start"/> to <paramref name="start"/> + <paramref name="len"/> of a
-    /// buffer of <paramref name="n"/> (wrapping round when <paramref name="loop"/>, cut off otherwise) touch [lo, hi).</summary>
-    private static bool Touches(int n, bool loop, int start, int len, int lo, int hi)
+    /// buffer of <paramref name="n"/> (wrapping round to <paramref name="wrapTo"/> when <paramref name="loop"/>, cut
+    /// off otherwise) touch [lo, hi).</summary>
+    private static bool Touches(int n, bool loop, int wrapTo, int start, int len, int lo, int hi)
     {
         if (len <= 0) return false;
-        if (loop && (len >= n || start >= n)) return true;
+        if (loop && (len >= n - wrapTo || start >= n)) return true;
         int end = start + len;
         if (start < hi && Math.Min(end, n) > lo) return true;
-        return loop && end > n && end - n > lo;
+        return loop && end > n && wrapTo < hi && wrapTo + (end - n) > lo;
     }
 
-    private static void AddSample(float[] buf, bool loop, (float[] Samples, double Gain) s, double at, int lo, int hi)
+    private static void AddSample(float[] buf, bool loop, int wrapTo, (float[] Samples, double Gain) s, double at, int lo, int hi)
     {
         int n = buf.Length, start = (int)Math.Round(at * Fs);
-        if (!Touches(n, loop, start, s.Samples.Length, lo, hi)) return;
-        for (int i = 0; i < s.Samples.Length; i++)
+        int len = IntroCut(loop, wrapTo, start, s.Samples.Length);
+        if (!Touches(n, loop, wrapTo, start, len, lo, hi)) return;
+        for (int i = 0; i < len; i++)
         {
             int j = start + i;
-            if (loop) j %= n;
-            else if (j >= n) break;
-            if (j >= lo && j < hi) buf[j] += (float)(s.Samples[i] * s.Gain);
+            if (j >= n)
+            {
+                if (!loop) break;
+                j = Wrap(j, n, wrapTo);
+            }
+            if (j >= lo && j < hi) buf[j] += (float)(s.Samples[i] * s.Gain * IntroFade(loop, wrapTo, start, j));
         }
     }
 
@@ -233,12 +278,12 @@ internal sealed class Song
 
     // Hot loop: compiled fully optimised at once rather than tiered up.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void RenderNote(float[] buf, bool loop, Instrument ins, int[] pitches, double start, double gate,
+    private static void RenderNote(float[] buf, bool loop, int wrapTo, Instrument ins, int[] pitches, double start, double gate,
         int lo, int hi)
     {
         int n = buf.Length, n0 = (int)Math.Round(start * Fs);
-        int len = Synth.Samples(gate + ins.Release);
-        if (!Touches(n, loop, n0, len, lo, hi)) return;
+        int len = IntroCut(loop, wrapTo, n0, Synth.Samples(gate + ins.Release));
+        if (!Touches(n, loop, wrapTo, n0, len, lo, hi)) return;
         // Past the part's end nothing more of the note lands in it, unless the note wraps round to the start.
         int stop = loop && (long)n0 + len > n ? len : Math.Min(len, hi - n0);
         bool arp = ins.ArpStep > 0 && pitches.Length > 1;
@@ -295,13 +340,13 @@ internal sealed class Song
                 if (j >= n)
                 {
                     if (!loop) break;
-                    j %= n;
+                    j = Wrap(j, n, wrapTo);
                 }
                 // Outside this part only the oscillators and envelopes move on.
                 if (j < lo || j >= hi) continue;
                 double s = Shape(ins, ph1, inc);
                 if (ins.Detune != 0) s = 0.5 * (s + Shape(ins, ph2, inc2));
-                buf[j] += (float)(s * env * voiceGain);
+                buf[j] += (float)(s * env * voiceGain * IntroFade(loop, wrapTo, n0, j));
             }
         }
     }
