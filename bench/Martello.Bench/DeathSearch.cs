@@ -144,16 +144,6 @@ internal sealed class DeathSearch
     /// that was lost already as it touched down (pinned against a fighter, in its reach with the hit points of one
     /// strike left, too close to the edge) gave no say there: then the ground before it, where the landing was
     /// chosen, is searched too, and a landing on any later platform out of reach counts.</summary>
-    public void Dump(string why)
-    {
-        var g = _last!;
-        var sb = new System.Text.StringBuilder();
-        var ground = g.Boxes[Math.Max(g.Platform, 0)];
-        sb.Append($"{why} x0 {g.X0:F2} y0 {g.Y0:F2} speed {g.Speed:F2} hp {g.Hp} frames {_frame - g.Frame} | ground L{ground.L - g.X0:F2} R{ground.R - g.X0:F2} T{ground.T:F2} |");
-        foreach (var b in g.Boxes.OrderBy(b => b.L)) if (b.L - g.X0 < 40 && b.R > g.X0 - 2) sb.Append($" k{b.Kind}[{b.L - g.X0:F1},{b.R - g.X0:F1}]x[{b.B:F1},{b.T:F1}]");
-        Console.WriteLine(sb.ToString());
-    }
-
     public bool Avoidable()
     {
         if (_last == null) return true;

@@ -82,7 +82,7 @@ internal static class SurvivalRuns
         started = runner;
         var player = new Autoplayer(skill, seed);
         // The perfect player's deaths are examined: could any presses from the last ground have avoided them?
-        var search = skill == Skill.Perfect || Environment.GetEnvironmentVariable("MDBG") != null ? new DeathSearch() : null;
+        var search = skill == Skill.Perfect ? new DeathSearch() : null;
         PlayerController? pc = null;
         PlayerHealthManager? health = null;
         runner.BeforeFrame = r =>
@@ -105,8 +105,6 @@ internal static class SurvivalRuns
             {
                 float t = runner.Host.Time.GameSeconds;
                 bool unavoidable = search != null && !search.Avoidable();
-                if (Environment.GetEnvironmentVariable("MTRACE") != null) Autoplayer.DumpTrace();
-                if (search != null && Environment.GetEnvironmentVariable("MDBG") != null && t < 15) search.Dump(health.LastHurt + " " + "FALL seed " + seed + " t " + t.ToString("F1"));
                 runner.Host.Shutdown();
                 ReplayLibrary.FlushAll(runner.Host);
                 store.Dispose();

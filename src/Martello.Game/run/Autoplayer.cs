@@ -64,6 +64,9 @@ public sealed partial class Autoplayer
     private struct Mover
     {
         public float X, Y, Vx, Vy, G, R;
+
+        // Honest players: when a falling projectile (a bomb) meets a platform, where, and that it bursts there.
+        public float Burst, BurstX, BurstY;
         public int Damage;
     }
 
@@ -152,17 +155,8 @@ public sealed partial class Autoplayer
         bool space = Decide();
         _spaceWas = space;
         if (_honest) Log(space);
-        if (s_trace != null)
-        {
-            var lp = _pc!.Transform.Position;
-            s_trace.Add($"f{_frameNo} t{scene.Time.GameSeconds:F2} live {lp.X:F2},{lp.Y:F2} g{(_pc.grounded ? 1 : 0)} vy{_body!.Velocity.Y:F1} bel {_x0:F2},{_y0:F2} g{(_grounded ? 1 : 0)} cd{(_canDouble ? 1 : 0)} space {(space ? 1 : 0)} hold {_holdLeft} pin {_pressInFrames}");
-            if (s_trace.Count > 400) s_trace.RemoveAt(0);
-        }
         return new AutoplayInput(space, false, DefaultPointer);
     }
-
-    internal static List<string>? s_trace = Environment.GetEnvironmentVariable("MTRACE") != null ? new() : null;
-    public static void DumpTrace() { if (s_trace != null) foreach (var l in s_trace) Console.WriteLine(l); }
 
     private static readonly Vector2 DefaultPointer = new(Canvas.DefaultWidth / 2, Canvas.DefaultHeight / 2);
 
@@ -360,6 +354,7 @@ public sealed partial class Autoplayer
             m.Y += m.Vy * late - 0.5f * m.G * late * late;
             m.Vy -= m.G * late;
         }
+        if (_honest) FindBursts();
         _fallLimit = _seenFallLimit[old];
         _seen = _seenRunner[old];
     }
@@ -397,7 +392,7 @@ public sealed partial class Autoplayer
             _movers[_moverCount++] = new Mover
             {
                 X = p.X + c.Offset.X, Y = p.Y + c.Offset.Y, Vx = v.X, Vy = v.Y,
-                G = body.BodyType == BodyType.Dynamic ? gWorld * body.GravityScale : 0f, R = r, Damage = MoverDamage(o),
+                G = body.BodyType == BodyType.Dynamic ? gWorld * body.GravityScale : 0f, R = r, Damage = MoverDamage(o), Burst = -1,
             };
         }
     }
@@ -414,6 +409,13 @@ public sealed partial class Autoplayer
         {
             ref var m = ref _movers[i];
             float hx = m.X + m.Vx * t, hy = m.Y + m.Vy * t - 0.5f * m.G * t * t;
+            if (m.Burst >= 0 && t >= m.Burst)
+            {
+                // A bomb bursts where it comes down and its blast lingers a moment.
+                if (t > m.Burst + BurstTime) continue;
+                hx = m.BurstX;
+                hy = m.BurstY;
+            }
             float dx = MathF.Max(MathF.Abs(hx - px) - HalfWidth, 0f);
             float dy = MathF.Max(MathF.Max(py - hy, hy - (py + Height)), 0f);
             float reach = m.R + 0.2f;
@@ -839,6 +841,35 @@ public sealed partial class Autoplayer
     {
         _failedAt = t;
         return 0.4f * MathF.Min(t / Horizon, 1f);
+    }
+
+    private const float BurstTime = 0.4f;
+
+    /// <summary>Where each falling projectile seen comes down on a platform of the view, as a player can tell from
+    /// its flight.</summary>
+    private void FindBursts()
+    {
+        for (int i = 0; i < _moverCount; i++)
+        {
+            ref var m = ref _movers[i];
+            m.Burst = -1;
+            if (m.G <= 0) continue;
+            float prevY = m.Y;
+            for (float t = 0; t <= 1.5f && m.Burst < 0; t += 1f / 30f)
+            {
+                float x = m.X + m.Vx * t, y = m.Y + m.Vy * t - 0.5f * m.G * t * t;
+                for (int b = 0; b < _boxCount; b++)
+                {
+                    ref var box = ref _boxes[b];
+                    if (!box.Ground || x < box.L || x > box.R || y - m.R > box.T || prevY - m.R < box.T - 0.6f) continue;
+                    m.Burst = t;
+                    m.BurstX = x;
+                    m.BurstY = box.T + m.R;
+                    break;
+                }
+                prevY = y;
+            }
+        }
     }
 
     private static byte KindOf(BoxCollider2D c)

@@ -5,7 +5,7 @@ namespace Martello.Game.Run;
 /// <summary>
 /// The run's difficulty as scene values that change over the run: the widest gap the generator may draw follows
 /// the runner's speed step, and along the first stretch of each run the track carries no rockets and no
-/// throwers (a thrower's platform placed there comes without its thrower). It only sets the generator's tuning
+/// throwers or giants (such a platform placed there comes without its enemy). It only sets the generator's tuning
 /// fields and holds back enemies; how the generator draws stays as it is.
 /// </summary>
 [StartOrder(-5)]
@@ -29,7 +29,7 @@ public sealed class DifficultyRamp : Behaviour
     /// <summary>The rocket chance once the calm stretch is behind.</summary>
     public float rocketChance;
 
-    /// <summary>The pools of the platform kinds that carry a thrower.</summary>
+    /// <summary>The pools of the platform kinds whose enemy waits for the end of the calm stretch: the throwers and the giants.</summary>
     public ObjectPooler[] throwerKinds = Array.Empty<ObjectPooler>();
 
     private float startX;
