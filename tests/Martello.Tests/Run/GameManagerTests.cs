@@ -218,7 +218,8 @@ public class GameManagerTests
             if (t.GetComponentInChildren<BarbaroScript>() == null && t.GetComponentInChildren<Gigante>() == null &&
                 t.GetComponentInChildren<PekkaScript>() == null) continue;
             var copy = pool.GetPooledObject();
-            copy.Transform.Position = new Vector3(500 + platforms.Count * 20, 0, 0);
+            // Past the calm stretch, where the fighters stand on their platforms.
+            copy.Transform.Position = new Vector3(f.Get<DifficultyRamp>().CalmEnd + 50 + platforms.Count * 20, 0, 0);
             copy.SetActive(true);
             platforms.Add(copy);
         }
