@@ -16,6 +16,22 @@ stage="$out/stage"
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
 
+# The macOS version a Mach-O binary is built for (its LC_BUILD_VERSION minos), never below what .NET 10 needs.
+min_macos() {
+  local v="" tool
+  for tool in otool llvm-otool llvm-objdump; do
+    command -v "$tool" >/dev/null || continue
+    if [ "$tool" = llvm-objdump ]; then v=$(llvm-objdump --macho --private-headers "$1" 2>/dev/null | awk '$1 == "minos" {print $2; exit}')
+    else v=$("$tool" -l "$1" 2>/dev/null | awk '$1 == "minos" {print $2; exit}'); fi
+    [ -n "$v" ] && break
+  done
+  if [ -z "$v" ]; then
+    echo "publish: no otool or llvm-objdump to read $1's macOS version; assuming 15.0" >&2
+    v=15.0
+  fi
+  printf '%s\n14.0\n' "$v" | sort -V | tail -n 1
+}
+
 rm -rf "$stage"
 mkdir -p "$stage"
 echo "publish: Martello $version"
@@ -31,8 +47,8 @@ for rid in "${rids[@]}"; do
     linux-x64)
       dotnet publish src/Martello.Desktop -c Release -r linux-x64 -p:PublishAot=true -o "$dir" --nologo -v quiet
       cp "$stage/icon/martello.png" "$dir/martello.png"
-      cp build/linux/martello.desktop build/linux/install.sh "$dir/"
-      chmod +x "$dir/install.sh" "$dir/Martello"
+      cp build/linux/martello.desktop build/linux/install.sh build/linux/uninstall.sh "$dir/"
+      chmod +x "$dir/install.sh" "$dir/uninstall.sh" "$dir/Martello"
       tar -C "$stage" -czf "$out/$name.tar.gz" "$name"
       ;;
     win-x64)
@@ -49,7 +65,10 @@ for rid in "${rids[@]}"; do
       cp "$stage/$rid-bin/Martello" "$stage/$rid-bin/libraylib.dylib" "$app/MacOS/"
       chmod +x "$app/MacOS/Martello"
       cp "$stage/icon/martello.icns" "$app/Resources/martello.icns"
-      sed "s/@VERSION@/$version/g" build/macos/Info.plist > "$app/Info.plist"
+      # The oldest macOS the package runs on is the newest that any of its binaries asks for (.NET 10 needs 14).
+      minos=$(min_macos "$app/MacOS/libraylib.dylib")
+      echo "publish: $rid needs macOS $minos or later"
+      sed -e "s/@VERSION@/$version/g" -e "s/@MINOS@/$minos/g" build/macos/Info.plist > "$app/Info.plist"
       (cd "$stage" && rm -f "$out/$name.zip" && zip -qry "$out/$name.zip" "$name")
       ;;
     *) echo "publish: unknown runtime $rid" >&2; exit 2 ;;

@@ -37,7 +37,7 @@ internal static class ProgressRuns
                 runner.BeforeFrame = r =>
                 {
                     var input = player.Next(r.Host.Scene);
-                    r.SetSpace(input.SpaceHeld);
+                    r.SetAction(input.ActionHeld);
                     r.SetPointer(input.PointerHeld, input.PointerPosition);
                 };
                 runner.Load(MartelloGame.RunScene);

@@ -30,7 +30,7 @@ public static class ReplayCommand
             r.FlipSpace(frame);
             SafeFile.Write(to, r.Encode());
             Console.WriteLine("flipped_frame: " + frame.ToString(CultureInfo.InvariantCulture));
-            Console.WriteLine("space_held: " + (r.Frames[frame].Input.SpaceHeld ? "true" : "false"));
+            Console.WriteLine("space_held: " + (r.Frames[frame].Input.ActionHeld ? "true" : "false"));
             Console.WriteLine("written: " + Path.GetFullPath(to));
             return 0;
         }
@@ -117,7 +117,7 @@ public static class ReplayCommand
         Console.WriteLine("score: " + r.FinalScore.ToString("F2", inv));
         Console.WriteLine("distance: " + r.Distance.ToString("F2", inv));
         Console.WriteLine("simulated_seconds: " + r.SimulatedSeconds().ToString("F1", inv));
-        var presses = Enumerable.Range(r.RunStartFrame, r.FrameCount - r.RunStartFrame).Where(i => r.Frames[i].Input.SpaceDown).Take(10);
+        var presses = Enumerable.Range(r.RunStartFrame, r.FrameCount - r.RunStartFrame).Where(i => r.Frames[i].Input.ActionDown).Take(10);
         Console.WriteLine("first_presses_of_the_run: " + string.Join(" ", presses.Select(i => i.ToString(inv))));
         Console.WriteLine("presses_of_the_run: " + r.PressesOfTheRun().ToString(inv));
         return 0;

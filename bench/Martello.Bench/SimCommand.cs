@@ -10,7 +10,7 @@ public static class SimCommand
 {
     public static int Run(string[] args)
     {
-        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt", "--click", "--skill", "--runs", "--record" }, new[] { "--autoplay", "--paced", "--count-progress" });
+        var o = new Options(args, new[] { "--scene", "--seconds", "--seed", "--data-dir", "--map", "--fixed-dt", "--click", "--skill", "--runs", "--record" }, new[] { "--autoplay", "--paced", "--count-progress", "--unhurt" });
         bool paced = o.Has("--paced");
         double seconds = o.GetDouble("--seconds", 60);
         int seed = o.GetInt("--seed", 1);
@@ -42,6 +42,8 @@ public static class SimCommand
             Autoplay = o.Has("--autoplay"),
             Skill = skill,
             RecordFolder = recordDir,
+            // --unhurt: no damage, and a fall puts the runner on the next platform (for measuring when things first show).
+            Unhurt = o.Has("--unhurt"),
             RecordPrefix = (o.Get("--map") ?? "run") + "-seed" + seed.ToString(CultureInfo.InvariantCulture) + "-",
             CountProgress = o.Has("--count-progress"),
         };

@@ -88,7 +88,7 @@ internal static class SurvivalRuns
         runner.BeforeFrame = r =>
         {
             var input = player.Next(r.Host.Scene);
-            r.SetSpace(input.SpaceHeld);
+            r.SetAction(input.ActionHeld);
             r.SetPointer(input.PointerHeld, input.PointerPosition);
             if (search != null && pc != null && health != null && health.playerCurrentHealt > 0) search.Record(r.Scene, pc, health, dt);
         };

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Martello.Checks;
-using Martello.Game;
 using static Martello.Checks.TamperDriver;
 
 namespace Martello.Bench;

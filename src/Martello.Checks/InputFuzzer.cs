@@ -79,9 +79,9 @@ public sealed class InputFuzzer
             Observe(scene);
             if (_framesInScene >= StuckFrames) LoadAnother(scene.Name);
             else Choose();
-            _runner.HoldKey(Key.Shift, _shift).SetPointer(_pointer, _pos).SetSpace(_space).Step();
+            _runner.HoldKey(Key.Shift, _shift).SetPointer(_pointer, _pos).SetAction(_space).Step();
         }
-        _runner.HoldKey(Key.Shift, false).SetPointer(false).SetSpace(false).Step();
+        _runner.HoldKey(Key.Shift, false).SetPointer(false).SetAction(false).Step();
         Observe(_runner.Scene);
     }
 

@@ -42,6 +42,13 @@ public static class CrashLog
             Environment.OSVersion + ", .NET " + Environment.Version + "\n\n" + e + "\n";
         echo.WriteLine(text);
         if (recent != null) text += "\nThe log before the crash:\n" + string.Join("\n", recent) + "\n";
+        return Save(text, when, folder, echo);
+    }
+
+    /// <summary>Writes <paramref name="text"/> as a new report in <paramref name="folder"/> (the user's when null).</summary>
+    public static string? Save(string text, DateTime when, string? folder, TextWriter echo)
+    {
+        ArgumentNullException.ThrowIfNull(echo);
         folder ??= Folder();
         if (folder == null)
         {
@@ -64,6 +71,75 @@ public static class CrashLog
             echo.WriteLine("Could not write the crash report to " + folder + ": " + io.Message);
             return null;
         }
+    }
+
+    /// <summary>Marks the window as open: a marker that <see cref="WindowClosed"/> removes. One left behind by a game
+    /// that is no longer running means it ended inside the window library (a crash no exception reached).</summary>
+    public static string? WindowOpening(string? folder = null)
+    {
+        folder ??= Folder();
+        if (folder == null) return null;
+        try
+        {
+            PrepareFolder(folder);
+            string marker = Path.Combine(folder, MarkerPrefix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + MarkerSuffix);
+            SafeFile.Write(marker, System.Text.Encoding.UTF8.GetBytes(DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture) + "\n"), ownerOnly: true);
+            return marker;
+        }
+        catch (Exception e) when (SafeFile.IsFileError(e)) { return null; }
+    }
+
+    /// <summary>Removes the marker of <see cref="WindowOpening"/> at a clean end.</summary>
+    public static void WindowClosed(string? marker)
+    {
+        if (marker == null) return;
+        try { File.Delete(marker); }
+        catch (Exception e) when (SafeFile.IsFileError(e)) { }
+    }
+
+    private const string MarkerPrefix = "window-open-";
+    private const string MarkerSuffix = ".marker";
+
+    /// <summary>Reports every marker left by a game that is no longer running: one line on <paramref name="echo"/>
+    /// and a report in the folder; returns the reports written.</summary>
+    public static List<string> ReportLeftMarkers(TextWriter echo, string? folder = null, Func<int, bool>? running = null)
+    {
+        ArgumentNullException.ThrowIfNull(echo);
+        var reports = new List<string>();
+        folder ??= Folder();
+        if (folder == null || !Directory.Exists(folder)) return reports;
+        running ??= IsRunning;
+        string[] markers;
+        try { markers = Directory.GetFiles(folder, MarkerPrefix + "*" + MarkerSuffix); }
+        catch (Exception e) when (SafeFile.IsFileError(e)) { return reports; }
+        foreach (var marker in markers)
+        {
+            string name = Path.GetFileName(marker);
+            if (!int.TryParse(name.AsSpan(MarkerPrefix.Length, name.Length - MarkerPrefix.Length - MarkerSuffix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
+                || pid == Environment.ProcessId || running(pid)) continue;
+            string since = SafeFile.TryRead(marker, 256, out var bytes, out _) == SafeFile.ReadResult.Read ? System.Text.Encoding.UTF8.GetString(bytes).Trim() : "?";
+            string text = "Martello (process " + pid.ToString(CultureInfo.InvariantCulture) + ", window opened at " + since
+                + ") ended inside the window library or the graphics driver, without a report of its own.\n";
+            echo.WriteLine("martello: the last game ended inside the window library without a report (window opened at " + since + ").");
+            if (Save(text, DateTime.UtcNow, folder, TextWriter.Null) is { } report)
+            {
+                echo.WriteLine("The report is in " + report);
+                reports.Add(report);
+            }
+            WindowClosed(marker);
+        }
+        return reports;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (OperatingSystem.IsLinux()) return Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
     }
 
     private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;

@@ -90,7 +90,7 @@ public sealed class DesktopGame
     {
         string message = "another copy of the game is already running on the saved progress in " + folder;
         _err.WriteLine("martello: error: " + message);
-        if (DisplayCheck.Problem() == null)
+        if (GraphicsCheck.Problem() == null)
             MessageWindow.Show("Already running", "Another copy of Martello is already running with the saved progress in " + folder + ". Close it first, then start the game again.",
                 _options.Frames, _options.Screenshot, _err);
         return InUseExitCode;
@@ -112,8 +112,11 @@ public sealed class DesktopGame
 
         // Sounds made once per build of the game are read back from the cache folder at later starts.
         var content = new GameContent(folders.Cache);
-        // Made while the window opens; whatever is not ready yet is made on demand.
-        content.WarmUpInBackground(Startup.StoredMap(store)).ContinueWith(t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message),
+        // Made behind the first frame (see the loop): the first frame shows the splash screen, which needs little, and
+        // making songs and pictures meanwhile would hold it back (their collections stop every thread). Whatever is not
+        // ready when asked for is made on demand.
+        string? storedMap = Startup.StoredMap(store);
+        void WarmUp() => content.WarmUpInBackground(storedMap).ContinueWith(t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message),
             TaskContinuationOptions.OnlyOnFaulted);
         var registry = MartelloGame.CreateRegistry(content, new GameOptions { Autoplay = o.Autoplay, RecordFile = o.Record, CountProgress = !o.Autoplay });
         Replay? watch = null;
@@ -132,19 +135,24 @@ public sealed class DesktopGame
             return UsageError("no scene named \"" + scene + "\"; scenes: " + string.Join(", ", registry.Names));
         Startup.PrepareFirstScene(store, scene);
 
-        // Without a display the window library would crash rather than fail.
-        if (DisplayCheck.Problem() is { } noDisplay)
+        // Without a display, Xlib or OpenGL the window library would crash rather than fail.
+        if (GraphicsCheck.Problem() is { } noGraphics)
         {
-            _err.WriteLine("martello: error: no display: " + noDisplay);
+            _err.WriteLine("martello: error: " + noGraphics);
+            GraphicsCheck.ShowDialog("Martello cannot open its window: " + noGraphics + ".");
             store.Flush(true);
             return 1;
         }
-        var settings = PlayerSettings.Load(folders.Settings, log);
+        // A game that ended inside the window library last time left its marker: told now, and kept in a report.
+        CrashLog.ReportLeftMarkers(_err);
+        var settings = PlayerSettings.Load(folders.Settings, log, ComfortSettings.Toggles);
         // Told in the game from the first frame, beside the store's own problems.
         store.Notice = lockProblem ?? settings.Problem;
-        var window = WindowSettings.Choose(o, settings);
+        var window = WindowSettings.Choose(o, settings, out bool defaultSize);
+        string? marker = CrashLog.WindowOpening();
         if (!OpenWindow(window.Width, window.Height, vsync: true))
         {
+            CrashLog.WindowClosed(marker);
             _err.WriteLine("martello: error: could not open a window (is a display available?)");
             store.Flush(true);
             return 1;
@@ -153,6 +161,7 @@ public sealed class DesktopGame
         if (!MouseButtonEvents.Install())
             log.Line("The mouse buttons are polled once a frame: this build of the window library has no callback slot we know.");
         WindowIcon.Apply(content.Art.WindowIcon);
+        if (defaultSize) WindowSettings.FitToDisplay(window.Width, window.Height);
         WindowSettings.Place(window.Position);
         var modes = new WindowModes();
         if (window.Fullscreen) modes.Toggle();
@@ -178,9 +187,14 @@ public sealed class DesktopGame
             _window = WindowSettings.Read(modes);
             // A display that goes away ends the game as Quit does; the window cannot be asked about any more.
             var quitHost = host;
-            XConnection.Install(() => SaveOnQuit(quitHost, settings, _window.Value, log, watching));
+            XConnection.Install(() =>
+            {
+                SaveOnQuit(quitHost, settings, _window.Value, log, watching);
+                CrashLog.WindowClosed(marker);
+            });
             int code = Loop(host, renderer, () =>
             {
+                WarmUp();
                 if (o.Mute || deferred.Device != null) return audio;
                 // The window library would print its own warning on standard output; ours goes to the log.
                 Raylib.SetTraceLogLevel(TraceLogLevel.Error);

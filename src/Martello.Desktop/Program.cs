@@ -6,6 +6,9 @@ CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
 
+// A window program on Windows: what it prints goes to the console it was started from.
+ParentConsole.Attach();
+
 if (!CommandLine.TryParse(args, out var options, out var error))
 {
     return CommandLine.Fail(Console.Error, error);
@@ -17,12 +20,12 @@ if (options.Help)
 }
 if (options.Version)
 {
-    Console.WriteLine("Martello " + Martello.Game.GameVersion.Text);
+    Console.WriteLine("Martello " + Martello.Game.Content.GameVersion.Text);
     return 0;
 }
 if (options.ExportIcon is { } iconFolder)
 {
-    Martello.Desktop.WindowIcon.Export(new Martello.Game.GameContent().Art.WindowIcon, iconFolder);
+    Martello.Desktop.WindowIcon.Export(new Martello.Game.Progress.GameContent().Art.WindowIcon, iconFolder);
     return 0;
 }
 

@@ -8,9 +8,9 @@ public static class MartelloGame
     public const string Title = "Martello";
 
     /// <summary>The scene names, as other tools and the stored data know them.</summary>
-    public const string SplashScene = "Splash";
-    public const string MainMenuScene = "MainMenu";
-    public const string RunScene = "Run";
+    public const string SplashScene = SceneNames.Splash;
+    public const string MainMenuScene = SceneNames.MainMenu;
+    public const string RunScene = SceneNames.Run;
 
     /// <summary>The maps' names, as stored under "Map" (the map table's order).</summary>
     public static string[] Maps => MapTable.Names;

@@ -46,7 +46,7 @@ public static class Startup
         }
         catch (Exception e) when (e is FormatException or OverflowException) { return; }
         if (health > 0) return;
-        var table = MainMenuScene.LevelHealth;
+        var table = Prices.LevelHealth;
         store.SetString(StoredKeys.Healt, AntiCheat.CodificaInt(table[Math.Clamp(level, 0, table.Length - 1)]));
     }
 
@@ -61,7 +61,7 @@ public static class Startup
         {
             before?.Invoke(r);
             var input = player.Next(r.Host.Scene);
-            r.SetSpace(input.SpaceHeld);
+            r.SetAction(input.ActionHeld);
             r.SetPointer(input.PointerHeld, input.PointerPosition);
         };
     }

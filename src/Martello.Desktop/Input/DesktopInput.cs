@@ -114,7 +114,7 @@ public sealed class DesktopInput
             if ((padDown & (Key)bit) != 0) Enqueue((Key)bit, '\0');
 
         // The jump: the keys' presses from the queue, the polled gamepad and built-in player as they changed.
-        bool autoSpace = auto?.SpaceHeld ?? false;
+        bool autoSpace = auto?.ActionHeld ?? false;
         if (pad.A && !_padAWas) jumpPresses++;
         if (autoSpace && !_autoSpaceWas) jumpPresses++;
         _padAWas = pad.A;

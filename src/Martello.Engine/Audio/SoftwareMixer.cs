@@ -70,6 +70,10 @@ public sealed class SoftwareMixer : IAudioDevice
         /// <summary>The version of the sound that next play asked for, taken on at the wrap.</summary>
         public SoundClip? NextClip;
         public float Volume, TargetVolume;
+        /// <summary>The source's low-pass (Hz, 0: none) and the filter's two stages.</summary>
+        public float LowPass;
+        public double Low1, Low2;
+        public bool WasFiltered;
         public float Fade = 1f, FadeDelta;
         public Ending Ending;
         public long Order;
@@ -174,6 +178,7 @@ public sealed class SoftwareMixer : IAudioDevice
                 Gapless = source.Gapless,
                 Volume = source.Volume,
                 TargetVolume = source.Volume,
+                LowPass = source.LowPass,
                 Order = _order++,
             });
         }
@@ -261,6 +266,7 @@ public sealed class SoftwareMixer : IAudioDevice
                 var s = v.Source;
                 bool gone = !s.IsAttached || s.SceneObject.IsDestroyed || s.Scene != current;
                 if (gone && v.Ending != Ending.Stop) FadeOut(v, _fadeStep);
+                v.LowPass = s.LowPass;
             }
         }
     }
@@ -306,6 +312,11 @@ public sealed class SoftwareMixer : IAudioDevice
         }
         int n = clip.SampleCount, loopStart = clip.LoopStart;
         bool wrap = v.Loop || v.Gapless;
+        bool filtered = v.LowPass > 0;
+        // Opened all the way, the filter hands over to the plain samples across this block, without a step.
+        bool opening = !filtered && v.WasFiltered;
+        double lp = 1.0 - Math.Exp(-2 * Math.PI * (filtered ? v.LowPass : 18000.0) / SampleRate);
+        v.WasFiltered = filtered;
         for (int i = 0; i < output.Length; i++)
         {
             if (v.Paused || v.Done) return;
@@ -331,7 +342,16 @@ public sealed class SoftwareMixer : IAudioDevice
                     a = Streamed(v, stream!, i0, n) * SoundClip.Pcm16Scale;
                     b = (i1 < n ? Streamed(v, stream!, i1, n) : (wrap ? Streamed(v, stream!, loopStart, n) : 0)) * SoundClip.Pcm16Scale;
                 }
-                output[i] += (float)(a + (b - a) * frac) * v.Volume * v.Fade;
+                double sample = a + (b - a) * frac;
+                if (filtered || opening)
+                {
+                    v.Low1 += lp * (sample - v.Low1);
+                    v.Low2 += lp * (v.Low1 - v.Low2);
+                    double w = opening ? (i + 1) / (double)output.Length : 0;
+                    sample = v.Low2 * (1 - w) + sample * w;
+                }
+                else v.Low1 = v.Low2 = sample;
+                output[i] += (float)sample * v.Volume * v.Fade;
             }
 
             if (v.FadeDelta != 0)

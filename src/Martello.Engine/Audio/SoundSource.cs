@@ -35,6 +35,16 @@ public sealed class SoundSource : Component
     public SoundClip? Clip { get; set; }
     public bool Loop { get; set; }
 
+    /// <summary>A low-pass over what the source plays, 12 dB per octave from this frequency (Hz; 0: none), followed
+    /// frame by frame: music that opens up as a run speeds up.</summary>
+    public float LowPass
+    {
+        get => _lowPass;
+        set => _lowPass = float.IsFinite(value) ? Math.Clamp(value, 0f, 20000f) : 0f;
+    }
+
+    private float _lowPass;
+
     /// <summary>Versions of the sound to take turns with: each play takes the next as its <see cref="Clip"/> (null: the clip only).</summary>
     public SoundClip[]? Variants { get; set; }
 
@@ -177,7 +187,7 @@ public sealed class SoundSource : Component
     protected internal override void CopyTo(Component target, CloneMap map)
     {
         var t = (SoundSource)target;
-        t.Clip = Clip; t.Variants = Variants; t.Loop = Loop; t.PlayOnStart = PlayOnStart; t._volume = _volume;
+        t.Clip = Clip; t.Variants = Variants; t._lowPass = _lowPass; t.Loop = Loop; t.PlayOnStart = PlayOnStart; t._volume = _volume;
         t._pitch = _pitch; t._voices = _voices; t.Gapless = Gapless;
     }
 }

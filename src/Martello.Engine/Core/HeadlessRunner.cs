@@ -8,7 +8,7 @@ namespace Martello.Engine;
 /// </summary>
 public sealed class HeadlessRunner
 {
-    private bool _pointer, _space;
+    private bool _pointer, _action;
     private Vector2 _pointerPos = new(320, 180);
     private Key _keysDown, _keysHeld;
     private string _typed = "";
@@ -45,7 +45,7 @@ public sealed class HeadlessRunner
         for (int i = 0; i < frames; i++)
         {
             BeforeFrame?.Invoke(this);
-            Host.Input.Update(_pointer, _pointerPos, _space, _keysDown, _keysHeld | _keysDown, _typed);
+            Host.Input.Update(_pointer, _pointerPos, _action, _keysDown, _keysHeld | _keysDown, _typed);
             Host.Input.SetFocusLost(_focusLost);
             _focusLost = false;
             _keysDown = Key.None;
@@ -60,7 +60,7 @@ public sealed class HeadlessRunner
     /// <summary>Runs frames for about <paramref name="seconds"/> of real time at the fixed step.</summary>
     public HeadlessRunner RunSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Round(seconds / FixedDelta)));
 
-    public HeadlessRunner SetSpace(bool held) { _space = held; return this; }
+    public HeadlessRunner SetAction(bool held) { _action = held; return this; }
     public HeadlessRunner SetPointer(bool held, Vector2? at = null)
     {
         _pointer = held;

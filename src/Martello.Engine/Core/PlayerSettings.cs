@@ -12,9 +12,13 @@ public enum ScalingMode
     PixelPerfect,
 }
 
+/// <summary>An on/off choice the game keeps in the settings file under its own key, and its value where none is saved.</summary>
+public readonly record struct SettingToggle(string Key, bool Default);
+
 /// <summary>
 /// The player's settings of this installation, kept in a small text file beside the store (not in the store's keys):
-/// the window, the scaling mode and the comfort toggles. Reads and writes are served from memory; <see cref="Save"/>
+/// the window, the scaling mode and the game's own on/off choices (<see cref="SettingToggle"/>), which the engine
+/// keeps by key without knowing what they mean. Reads and writes are served from memory; <see cref="Save"/>
 /// writes the file atomically. A missing file gives the defaults; a damaged one gives the defaults and a warning.
 /// </summary>
 public sealed class PlayerSettings
@@ -28,9 +32,35 @@ public sealed class PlayerSettings
     public string? Problem { get; private set; }
 
     public ScalingMode Scaling { get; set; } = ScalingMode.Fill;
-    public bool ScreenShake { get; set; } = true;
-    public bool Ghost { get; set; } = true;
     public bool Fullscreen { get; set; }
+
+    // The game's toggles in the order they are written: the known ones first, then any set or read later.
+    private readonly List<SettingToggle> _known = new();
+    private readonly Dictionary<string, bool> _toggles = new(StringComparer.Ordinal);
+
+    /// <param name="toggles">The game's toggles: a bad value of one of them makes the file damaged, and each is written
+    /// even while it has its default.</param>
+    public PlayerSettings(IEnumerable<SettingToggle>? toggles = null)
+    {
+        foreach (var t in toggles ?? Array.Empty<SettingToggle>()) Define(t);
+    }
+
+    private void Define(SettingToggle t)
+    {
+        if (_toggles.ContainsKey(t.Key)) return;
+        _known.Add(t);
+        _toggles[t.Key] = t.Default;
+    }
+
+    /// <summary>The toggle <paramref name="key"/>, or <paramref name="fallback"/> where it was never set nor saved.</summary>
+    public bool Toggle(string key, bool fallback) => _toggles.TryGetValue(key, out bool on) ? on : fallback;
+
+    /// <summary>Sets the toggle <paramref name="key"/> (kept and written from now on).</summary>
+    public void SetToggle(string key, bool on)
+    {
+        Define(new SettingToggle(key, on));
+        _toggles[key] = on;
+    }
 
     /// <summary>The window's size and position in screen pixels; null where never saved.</summary>
     public int? WindowWidth { get; set; }
@@ -45,10 +75,11 @@ public sealed class PlayerSettings
     public void NotifyChanged() => Changed?.Invoke();
 
     /// <summary>Reads the settings file in <paramref name="folder"/>; missing gives defaults, damaged gives defaults and a warning.</summary>
-    public static PlayerSettings Load(string folder, ILog? log = null)
+    public static PlayerSettings Load(string folder, ILog? log = null, IEnumerable<SettingToggle>? toggles = null)
     {
         string path = System.IO.Path.Combine(folder, FileName);
-        var s = new PlayerSettings { Path = path };
+        var known = toggles?.ToArray() ?? Array.Empty<SettingToggle>();
+        var s = new PlayerSettings(known) { Path = path };
         switch (SafeFile.TryRead(path, SafeFile.Limits.Settings, out var bytes, out string reason))
         {
             case SafeFile.ReadResult.Missing: return s;
@@ -69,7 +100,7 @@ public sealed class PlayerSettings
         if (!s.Parse(text, out string? problem))
         {
             log?.Warning("Settings file " + path + " is damaged (" + problem + "); using the defaults.");
-            return new PlayerSettings { Path = path, Problem = "Settings were damaged: using the defaults" };
+            return new PlayerSettings(known) { Path = path, Problem = "Settings were damaged: using the defaults" };
         }
         return s;
     }
@@ -94,8 +125,7 @@ public sealed class PlayerSettings
         var sb = new StringBuilder();
         sb.Append("# Martello settings\n");
         sb.Append("scaling=").Append(Scaling == ScalingMode.Fill ? "fill" : "pixel-perfect").Append('\n');
-        sb.Append("screen-shake=").Append(ScreenShake ? "on" : "off").Append('\n');
-        sb.Append("ghost=").Append(Ghost ? "on" : "off").Append('\n');
+        foreach (var t in _known) sb.Append(t.Key).Append('=').Append(_toggles[t.Key] ? "on" : "off").Append('\n');
         sb.Append("fullscreen=").Append(Fullscreen ? "on" : "off").Append('\n');
         AppendInt(sb, "window-width", WindowWidth);
         AppendInt(sb, "window-height", WindowHeight);
@@ -125,8 +155,7 @@ public sealed class PlayerSettings
             bool ok = key switch
             {
                 "scaling" => TryScaling(value),
-                "screen-shake" => TryBool(value, v => ScreenShake = v),
-                "ghost" => TryBool(value, v => Ghost = v),
+                _ when _toggles.ContainsKey(key) => TryBool(value, v => _toggles[key] = v),
                 "fullscreen" => TryBool(value, v => Fullscreen = v),
                 "window-width" => TryInt(value, 1, 100_000, v => WindowWidth = v),
                 "window-height" => TryInt(value, 1, 100_000, v => WindowHeight = v),

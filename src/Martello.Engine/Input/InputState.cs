@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Martello.Engine;
 
-/// <summary>Keys the game reacts to besides Space (menus, text entry, pause).</summary>
+/// <summary>Keys the game reacts to besides the action button (menus, text entry, pause).</summary>
 [Flags]
 public enum Key
 {
@@ -25,7 +25,7 @@ public enum Key
 /// <summary>Everything one frame's input holds, as the frame saw it (recorded runs play these back).</summary>
 public readonly record struct InputSnapshot(
     bool PointerDown, bool PointerHeld, bool PointerUp, Vector2 PointerPosition,
-    bool SpaceDown, bool SpaceHeld, bool SpaceUp, Key KeysDown, Key KeysHeld, string TypedText, bool FocusLost = false);
+    bool ActionDown, bool ActionHeld, bool ActionUp, Key KeysDown, Key KeysHeld, string TypedText, bool FocusLost = false);
 
 /// <summary>
 /// One frame's input. Pointer positions are in view units: the canvas reference space (640 by 360, origin at the
@@ -54,9 +54,11 @@ public sealed class InputState
     /// <summary>The pointer came up this frame and the press was not the UI's.</summary>
     public bool PointerUpFree => PointerUp && !PointerOnUI;
 
-    public bool SpaceDown { get; private set; }
-    public bool SpaceHeld { get; private set; }
-    public bool SpaceUp { get; private set; }
+    /// <summary>The game's one action button (the desktop maps its keys and buttons to it): pressed this frame,
+    /// held, released this frame.</summary>
+    public bool ActionDown { get; private set; }
+    public bool ActionHeld { get; private set; }
+    public bool ActionUp { get; private set; }
 
     /// <summary>The window lost the focus or was minimised since the last frame.</summary>
     public bool FocusLost { get; private set; }
@@ -74,8 +76,8 @@ public sealed class InputState
     public bool KeyDown(Key k) => (KeysDown & k) != 0;
     public bool KeyHeld(Key k) => (KeysHeld & k) != 0;
 
-    /// <summary>Takes the state of the pointer and Space as held now; pressed and released follow from the last frame.</summary>
-    public void Update(bool pointerHeld, Vector2 pointer, bool spaceHeld, Key keysDown, Key keysHeld, string typed)
+    /// <summary>Takes the state of the pointer and the action button as held now; pressed and released follow from the last frame.</summary>
+    public void Update(bool pointerHeld, Vector2 pointer, bool actionHeld, Key keysDown, Key keysHeld, string typed)
     {
         // A press that ended last frame no longer belongs to anyone.
         if (!PointerHeld) PointerOnUI = false;
@@ -83,9 +85,9 @@ public sealed class InputState
         PointerUp = !pointerHeld && PointerHeld;
         PointerHeld = pointerHeld;
         if (float.IsFinite(pointer.X) && float.IsFinite(pointer.Y)) PointerPosition = pointer;
-        SpaceDown = spaceHeld && !SpaceHeld;
-        SpaceUp = !spaceHeld && SpaceHeld;
-        SpaceHeld = spaceHeld;
+        ActionDown = actionHeld && !ActionHeld;
+        ActionUp = !actionHeld && ActionHeld;
+        ActionHeld = actionHeld;
         KeysDown = keysDown;
         KeysHeld = keysHeld;
         TypedText = typed ?? "";
@@ -94,7 +96,7 @@ public sealed class InputState
 
     /// <summary>The whole state of this frame's input.</summary>
     public InputSnapshot Snapshot() =>
-        new(PointerDown, PointerHeld, PointerUp, PointerPosition, SpaceDown, SpaceHeld, SpaceUp, KeysDown, KeysHeld, TypedText, FocusLost);
+        new(PointerDown, PointerHeld, PointerUp, PointerPosition, ActionDown, ActionHeld, ActionUp, KeysDown, KeysHeld, TypedText, FocusLost);
 
     /// <summary>Sets this frame's input exactly as <paramref name="s"/> holds it, presses and releases included.</summary>
     public void Apply(in InputSnapshot s)
@@ -103,9 +105,9 @@ public sealed class InputState
         PointerHeld = s.PointerHeld;
         PointerUp = s.PointerUp;
         if (float.IsFinite(s.PointerPosition.X) && float.IsFinite(s.PointerPosition.Y)) PointerPosition = s.PointerPosition;
-        SpaceDown = s.SpaceDown;
-        SpaceHeld = s.SpaceHeld;
-        SpaceUp = s.SpaceUp;
+        ActionDown = s.ActionDown;
+        ActionHeld = s.ActionHeld;
+        ActionUp = s.ActionUp;
         KeysDown = s.KeysDown;
         KeysHeld = s.KeysHeld;
         TypedText = s.TypedText ?? "";

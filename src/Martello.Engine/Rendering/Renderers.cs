@@ -9,7 +9,7 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 11.25f;
     public Color Background { get; set; } = Color.Black;
 
-    /// <summary>Added to the camera's position where the scene is drawn only (a screen shake), in world units; the
+    /// <summary>Added to the camera's position where the scene is drawn only (an effect of the game's), in world units; the
     /// camera's own position and everything that reads it stay as they are.</summary>
     public System.Numerics.Vector2 DrawOffset { get; set; }
 

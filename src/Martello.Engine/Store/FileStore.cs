@@ -122,6 +122,9 @@ public sealed class FileStore : MemoryStore, IDisposable
     // The folder could not be written to at start: told until a snapshot is written.
     private string? _startProblem;
 
+    /// <summary>True for a store opened only to look (nothing in its folder is changed).</summary>
+    public bool ReadOnly => _readOnly;
+
     /// <summary>The data folder (full path).</summary>
     public string Folder { get; }
 
@@ -392,11 +395,21 @@ public sealed class FileStore : MemoryStore, IDisposable
                 Fill(entries);
                 return;
             case ReadOutcome.Refused:
-                // Not damage: what is there stays untouched, and so nothing is saved over it.
+                // Not damage: what is there stays untouched, and so nothing is saved over it (nor over the backup).
                 _savingDisabled = true;
-                Warn("The saved progress in " + FilePath + " was not read (" + reason + "); it is left as it is, and progress is not saved this session.");
-                _loadProblem = "Progress is not saved: " + FileName + " in " + Shown(Folder)
+                string what = FileName + " in " + Shown(Folder)
                     + (reason.StartsWith("it is ", StringComparison.Ordinal) ? " is " + reason["it is ".Length..] : " cannot be read");
+                if (TryRead(BackupPath, out var kept, out _) == ReadOutcome.Read)
+                {
+                    // The previous snapshot is the player's progress as far as we know it: played, never saved over.
+                    Fill(kept);
+                    Warn("The saved progress in " + FilePath + " was not read (" + reason + "); it is left as it is, the previous snapshot "
+                         + BackupPath + " is played instead, and progress is not saved this session.");
+                    _loadProblem = "Progress is not saved: " + what + "; playing the previous copy until the game is closed";
+                    return;
+                }
+                Warn("The saved progress in " + FilePath + " was not read (" + reason + "); it is left as it is, and progress is not saved this session.");
+                _loadProblem = "Progress is not saved: " + what;
                 return;
         }
         if (_readOnly)

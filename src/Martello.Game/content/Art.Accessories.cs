@@ -5,16 +5,12 @@ namespace Martello.Game.Content;
 public sealed partial class Art
 {
     /// <summary>
-    /// Accessory <paramref name="n"/> (1..21, the shop's order) as a 24x32 sprite with the runner's pivot (bottom
-    /// centre), transparent except where the accessory is. Put it at the runner's position with a higher draw order
-    /// to dress any runner frame. Suggested orders above the runner: body +1, neck chain +2, head +3 (a helmet
-    /// collar then sits over a coat collar, and the chain over any outfit).
+    /// Accessory <paramref name="n"/> (the shop's order), painted by <paramref name="paint"/>, as a 24x32 sprite with
+    /// the runner's pivot (bottom centre), transparent except where the accessory is. Put it at the runner's position
+    /// with a higher draw order to dress any runner frame. Suggested orders above the runner: body +1, neck chain +2,
+    /// head +3 (a helmet collar then sits over a coat collar, and the chain over any outfit).
     /// </summary>
-    public Sprite Accessory(int n)
-    {
-        var entry = AccessoryCatalogue.Get(n);
-        return Cached($"acc.{n}", () => FigureSprite($"Accessory{n}", entry.Paint()));
-    }
+    internal Sprite AccessorySprite(int n, Func<FigureCanvas> paint) => Cached($"acc.{n}", () => FigureSprite($"Accessory{n}", paint()));
 
     /// <summary>Stamps rows that start at frame row <paramref name="top"/> (all rows 24 columns wide, absolute
     /// x positions), then outlines the whole piece.</summary>

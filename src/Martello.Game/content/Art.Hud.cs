@@ -272,9 +272,10 @@ internal static class HudPainter
             {
                 float dx = (x + 0.5f - w / 2f) / (w / 2f), dy = (y + 0.5f - h / 2f) / (h / 2f);
                 float d = MathF.Sqrt(dx * dx + dy * dy);
+                // Over the whole picture, runner and platforms included, a little denser towards the corners.
                 float a = Math.Clamp((d - 0.55f) / 0.6f, 0, 1);
-                a = a * a * (3 - 2 * a) * 0.85f;
-                if (a > 0) t.SetPixel(x, y, Palette.White.WithAlpha(a));
+                a = 0.8f + 0.2f * a * a * (3 - 2 * a);
+                t.SetPixel(x, y, Palette.White.WithAlpha(a));
             }
         return t;
     }

@@ -39,6 +39,7 @@ internal static partial class SceneryPainter
             case MapLook.Mountain: MountainFar(c); break;
             default: VillageFar(c); break;
         }
+        Deepen(c);
         return c.Texture;
     }
 
@@ -53,7 +54,35 @@ internal static partial class SceneryPainter
             case MapLook.Mountain: MountainNear(c); break;
             default: VillageNear(c); break;
         }
+        Deepen(c);
         return c.Texture;
+    }
+
+    /// <summary>First row where the scenery starts to sink into the dark of the pit.</summary>
+    public const int DeepenTop = 232;
+
+    /// <summary>
+    /// Everything behind the platforms' band steps down the palette's ramps with depth, up to three steps at
+    /// <see cref="PitTop"/> (dithered between steps), so what shows under a gap lies clearly lower and darker than any
+    /// platform's floor: hills, bushes and snow under the platforms read as a drop, not as more ground.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Deepen(WorldCanvas c)
+    {
+        for (int y = DeepenTop; y < PitTop && y < c.Height; y++)
+        {
+            float t = 3f * (y - DeepenTop) / (PitTop - DeepenTop);
+            int whole = (int)t;
+            float part = t - whole;
+            for (int x = 0; x < c.Width; x++)
+            {
+                if (!c.IsSet(x, y)) continue;
+                int steps = whole + (WorldCanvas.Bayer(x, y) < part ? 1 : 0);
+                var col = c.Get(x, y);
+                for (int i = 0; i < steps; i++) col = Darker(col);
+                c.Set(x, y, col);
+            }
+        }
     }
 
     // ---- periodic helpers ----

@@ -9,6 +9,9 @@ namespace Martello.Game.Content;
 /// </summary>
 public static class SoundVariety
 {
+    /// <summary>How far footsteps and landings vary in pitch, the runner's and the enemies' alike.</summary>
+    public const float StepSpread = 0.03f;
+
     /// <summary>Semitone as a pitch factor.</summary>
     public static readonly float Semitone = MathF.Pow(2f, 1f / 12f);
 

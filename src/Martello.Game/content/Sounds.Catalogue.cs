@@ -65,6 +65,12 @@ public sealed partial class Sounds
         nameof(BarbarianWalk) or nameof(GiantWalk) or nameof(BruteWalk) or nameof(MageWalk) or nameof(SkeletonWalk) => -21,
         // The rocket's flight is a warning: heard within a few dB of the songs.
         nameof(RocketFlight) => -12,
+        // The run's moments: a blocked hit, a new best, a trophy and a mission done sit with the runner; the
+        // heartbeat under the music; a hazard's warning clear over it.
+        nameof(ShieldBlock) => -9.5,
+        nameof(NewBest) or nameof(Trophy) or nameof(MissionComplete) => -10,
+        nameof(LowHealth) => -17,
+        nameof(HazardWarning) => -10,
         // Menus.
         nameof(ButtonClick) or nameof(SelectAccessory) => -12,
         nameof(ArrowClick) => -14,
@@ -72,6 +78,7 @@ public sealed partial class Sounds
         nameof(Upgrade) or nameof(Unlock) or nameof(Convert) => -10,
         // The splash sound plays at full volume, before any slider.
         nameof(StudioLogo) => -15,
+        _ when ElementLoudnessDb(key) is { } element => element,
         _ => throw new ArgumentException("No designed loudness for the sound \"" + key + "\".", nameof(key)),
     };
 
@@ -80,7 +87,7 @@ public sealed partial class Sounds
     {
         key = BaseName(key);
         return key.EndsWith("Loop", StringComparison.Ordinal) || key.EndsWith("Walk", StringComparison.Ordinal)
-            || key.EndsWith("Theme", StringComparison.Ordinal) || key == nameof(RocketFlight);
+            || key.EndsWith("Theme", StringComparison.Ordinal) || key == nameof(RocketFlight) || key == nameof(LowHealth);
     }
 
     /// <summary>Every clip and song, in a fixed order.</summary>
@@ -123,11 +130,18 @@ public sealed partial class Sounds
         new("SelectAccessory", SoundKind.Effect, () => SelectAccessory),
         new("Convert", SoundKind.Effect, () => Convert),
         new("Refuse", SoundKind.Effect, () => Refuse),
+        new("ShieldBlock", SoundKind.Effect, () => ShieldBlock),
+        new("NewBest", SoundKind.Effect, () => NewBest),
+        new("Trophy", SoundKind.Effect, () => Trophy),
+        new("MissionComplete", SoundKind.Effect, () => MissionComplete),
+        new("LowHealth", SoundKind.Effect, () => LowHealth),
+        new("HazardWarning", SoundKind.Effect, () => HazardWarning),
         new("StudioLogo", SoundKind.Splash, () => StudioLogo),
         new("MenuTheme", SoundKind.Music, () => MenuTheme),
         new("RunTheme", SoundKind.Music, () => RunTheme),
         new("JungleTheme", SoundKind.Music, () => JungleTheme),
         new("MountainTheme", SoundKind.Music, () => MountainTheme),
         new("CityTheme", SoundKind.Music, () => CityTheme),
+        .. ElementSounds,
     ];
 }

@@ -72,7 +72,7 @@ public sealed class BombScript : Behaviour
         var who = contact.Other;
         if (who.Tag == Tags.Player)
         {
-            who.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Bomb);
+            who.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Bomb, SceneObject);
             if (!esplosioneAudio.IsPlaying) esplosioneAudio.Play();
             esplosione = true;
         }

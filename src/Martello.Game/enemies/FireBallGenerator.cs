@@ -25,7 +25,7 @@ public sealed class FireBallGenerator : ThrowingEnemy
     // The mage is heard walking from the start, whenever the run is live.
     protected override void EveryFrame()
     {
-        if (RunIsLive && !magoCamminata.IsPlaying) SoundVariety.Play(magoCamminata, PlayerController.StepSpread);
+        if (RunIsLive && !magoCamminata.IsPlaying) SoundVariety.Play(magoCamminata, SoundVariety.StepSpread);
     }
 
     protected override void Throw()

@@ -33,7 +33,7 @@ public sealed class FireBallScript : Behaviour
     {
         var who = contact.Other;
         if (who.Tag != Tags.Player) return;
-        who.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Fireball);
+        who.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Fireball, SceneObject);
         SceneObject.SetActive(false);
         burst.Play();
     }

@@ -16,7 +16,7 @@ namespace Martello.Game.Enemies;
 public abstract class MeleeEnemy : Behaviour
 {
     private Animator myAnimator = null!;
-    private GameManager theGameManager = null!;
+    private IRunManager theGameManager = null!;
 
     /// <summary>Hit points taken per strike.</summary>
     public int damageToGive;
@@ -29,7 +29,7 @@ public abstract class MeleeEnemy : Behaviour
 
     /// <summary>The player is inside the reach.</summary>
     public bool staToccando;
-    private PauseMenu thePause = null!;
+    private IPauseScreen thePause = null!;
 
     /// <summary>The name of the object that carries the shared strike sound.</summary>
     protected abstract string StrikeSoundObject { get; }
@@ -51,14 +51,14 @@ public abstract class MeleeEnemy : Behaviour
 
     public sealed override void OnStart()
     {
-        thePause = FindObjectOfType<PauseMenu>()!;
+        thePause = FindObjectOfType<IPauseScreen>()!;
         staToccando = false;
         Player = FindRequired(ObjectNames.Player);
         theScroll = FindObjectOfType<scroll>()!;
         myAnimator = SceneObject.GetRequiredComponent<Animator>();
         StrikeSound = FindRequired<SoundSource>(StrikeSoundObject);
         WalkSound = FindRequired<SoundSource>(WalkSoundObject);
-        theGameManager = FindObjectOfType<GameManager>()!;
+        theGameManager = FindObjectOfType<IRunManager>()!;
         timeToReHitCount = timeToReHit;
         timeToNoHitCount = timeToReHit;
         DestructionPoint = FindRequired(ObjectNames.PlatformDestrucionPoint);
@@ -69,10 +69,10 @@ public abstract class MeleeEnemy : Behaviour
         if (other.SceneObject.Tag != Tags.Player) return;
         staToccando = true;
         myAnimator.SetBool(AnimatorParameters.IsNear, true);
-        if (!theGameManager.thePlayerIsDeath)
+        if (!theGameManager.PlayerIsDead)
         {
             // The entry strike comes on top of the cycle; the countdowns are left alone.
-            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Melee);
+            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Melee, SceneObject);
             StrikeSound.Restart();
         }
         else
@@ -88,7 +88,7 @@ public abstract class MeleeEnemy : Behaviour
         // Left behind: it no longer strikes, even with the player still in reach.
         if (Transform.Position.X < DestructionPoint.Transform.Position.X) staToccando = false;
 
-        if (!theGameManager.thePlayerIsDeath && !thePause.Paused && !WalkSound.IsPlaying) SoundVariety.Play(WalkSound, PlayerController.StepSpread);
+        if (!theGameManager.PlayerIsDead && !thePause.IsPaused && !WalkSound.IsPlaying) SoundVariety.Play(WalkSound, SoundVariety.StepSpread);
 
         if (timeToReHitCount > 0f && staToccando)
         {
@@ -106,8 +106,8 @@ public abstract class MeleeEnemy : Behaviour
         }
         else if (staToccando)
         {
-            if (!theGameManager.thePlayerIsDeath && !thePause.Paused) StrikeSound.Restart();
-            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Melee);
+            if (!theGameManager.PlayerIsDead && !thePause.IsPaused) StrikeSound.Restart();
+            Player.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Melee, SceneObject);
             timeToReHitCount = timeToReHit;
         }
     }

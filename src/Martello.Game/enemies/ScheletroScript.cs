@@ -19,7 +19,7 @@ public sealed class ScheletroScript : ThrowingEnemy
     protected override void Throw()
     {
         // The skeleton's walk is heard only from its first throw on.
-        if (!camminata.IsPlaying) SoundVariety.Play(camminata, PlayerController.StepSpread);
+        if (!camminata.IsPlaying) SoundVariety.Play(camminata, SoundVariety.StepSpread);
         var bomb = TakeProjectile();
         // A throw that finds the last throw's sound still going only cuts it off.
         if (lanciaBombaAud.IsPlaying) lanciaBombaAud.Stop();

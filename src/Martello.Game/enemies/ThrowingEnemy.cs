@@ -21,8 +21,8 @@ public abstract class ThrowingEnemy : Behaviour
 
     /// <summary>The projectile pool, from the object named by <see cref="PoolObject"/>.</summary>
     public ObjectPooler theObjectPooler = null!;
-    private GameManager theGameManager = null!;
-    private PauseMenu thePause = null!;
+    private IRunManager theGameManager = null!;
+    private IPauseScreen thePause = null!;
 
     /// <summary>Score gained when the thrower is defeated.</summary>
     public float points;
@@ -33,7 +33,7 @@ public abstract class ThrowingEnemy : Behaviour
     protected abstract string PoolObject { get; }
 
     /// <summary>The player lives and the game is not paused.</summary>
-    protected bool RunIsLive => !theGameManager.thePlayerIsDeath && !thePause.Paused;
+    protected bool RunIsLive => !theGameManager.PlayerIsDead && !thePause.IsPaused;
 
     /// <summary>Finds the class's own shared sounds.</summary>
     protected abstract void FindSounds();
@@ -58,11 +58,11 @@ public abstract class ThrowingEnemy : Behaviour
 
     public override void OnStart()
     {
-        thePause = FindObjectOfType<PauseMenu>()!;
+        thePause = FindObjectOfType<IPauseScreen>()!;
         FindSounds();
         fireTimeCounter = fireTime;
         theObjectPooler = FindRequired<ObjectPooler>(PoolObject);
-        theGameManager = FindObjectOfType<GameManager>()!;
+        theGameManager = FindObjectOfType<IRunManager>()!;
         fallSound = FindByName(ObjectNames.EnemyFall)?.GetComponent<SoundSource>();
     }
 
@@ -86,7 +86,7 @@ public abstract class ThrowingEnemy : Behaviour
         if (contact.Other.Tag != Tags.Player) return;
         CountDefeat(score);
         score.AddScoreCount(points);
-        FindObjectOfType<RunFeedback>()?.Defeated(SceneObject);
+        FindObjectOfType<IRunFeedback>()?.Defeated(SceneObject);
         if (fallSound != null) SoundVariety.Play(fallSound, 0.04f);
         SceneObject.SetActive(false);
     }

@@ -4,14 +4,13 @@ using Martello.Engine;
 namespace Martello.Game.Feedback;
 
 /// <summary>The pickups that sparkle.</summary>
-public enum PickupKind { Coin, Gem, Heart }
 
 /// <summary>
 /// The run's feedback: sparkles and counter bumps on pickups, a flash and a puff when a mage or skeleton falls to
 /// the hammer, dust when the runner lands, a shake on big hits, confetti and a notice for a new best. It also
 /// counts what this run picked up and beat, for the results on the death screen. Effects come from one pool.
 /// </summary>
-public sealed class RunFeedback : Behaviour
+public sealed class RunFeedback : Behaviour, IRunFeedback
 {
     public ObjectPooler effects = null!;
     public Art art = null!;
@@ -46,6 +45,9 @@ public sealed class RunFeedback : Behaviour
     /// <summary>The best score stood below this run's score at its end (or stands so now).</summary>
     public bool NewBest => score.scoreCount > bestAtStart && score.scoreCount > 0;
 
+    /// <summary>This run's score has just passed the best score there was when it began.</summary>
+    public event Action? BestBeaten;
+
     /// <summary>Effects started so far (all kinds).</summary>
     public int Played { get; private set; }
 
@@ -77,7 +79,7 @@ public sealed class RunFeedback : Behaviour
         if (!grounded) airTime += Time.Delta;
         else
         {
-            if (!wasGrounded && airTime >= dustAfter) Play(art.LandingDust, new Vector3(p.X, p.Y, 0), RunSceneContext.OrderPlayer - 1);
+            if (!wasGrounded && airTime >= dustAfter) Play(art.LandingDust, new Vector3(p.X, p.Y, 0), DrawOrder.Player - 1);
             airTime = 0;
         }
         wasGrounded = grounded;
@@ -85,8 +87,9 @@ public sealed class RunFeedback : Behaviour
         if (!bestCelebrated && bestAtStart > 0 && score.scoreCount > bestAtStart)
         {
             bestCelebrated = true;
-            Play(art.Confetti, new Vector3(p.X + 2f, p.Y + 1f, 0), RunSceneContext.OrderEffect);
+            Play(art.Confetti, new Vector3(p.X + 2f, p.Y + 1f, 0), DrawOrder.Effect);
             notice?.Show("New best!", Palette.Yellow);
+            BestBeaten?.Invoke();
         }
     }
 
@@ -107,7 +110,7 @@ public sealed class RunFeedback : Behaviour
             default: Hearts++; hpBump?.Bump(); break;
         }
         var look = kind switch { PickupKind.Gem => Art.SparkleKind.Gem, PickupKind.Heart => Art.SparkleKind.Heart, _ => Art.SparkleKind.Coin };
-        Play(art.Sparkle(look), at, RunSceneContext.OrderEffect);
+        Play(art.Sparkle(look), at, DrawOrder.Effect);
     }
 
     /// <summary>Raised for every mage or skeleton beaten, with its object.</summary>
@@ -129,9 +132,9 @@ public sealed class RunFeedback : Behaviour
             a = art.Silhouette(s, Palette.White);
             b = art.Silhouette(s, Palette.Yellow);
         }
-        effect.Play(art.DefeatPuff, RunSceneContext.OrderEffect, r?.FlipX ?? false, a, b, hammerLands);
+        effect.Play(art.DefeatPuff, DrawOrder.Effect, r?.FlipX ?? false, a, b, hammerLands);
         // The hammer's star where the head of the hammer comes down, on the enemy's near side.
-        Take(at + new Vector3(-0.6f, 1.2f, 0))?.Play(art.ImpactStar, RunSceneContext.OrderEffect + 1);
+        Take(at + new Vector3(-0.6f, 1.2f, 0))?.Play(art.ImpactStar, DrawOrder.Effect + 1);
         shake?.Shake(1f, 0.08f);
     }
 

@@ -40,7 +40,7 @@ public sealed class RunResults : Behaviour
         shownFor += Time.UnscaledDelta;
         // Locked, RESTART is no button to the pointer or Enter either: a press begun on it meanwhile is nobody's.
         restart.Interactable = shownFor >= restartAfter;
-        if (restart.Interactable && Input.SpaceDown && Scene.UI.Focused is UIButton b && b.Interactable && b.SceneObject.ActiveInHierarchy)
+        if (restart.Interactable && Input.ActionDown && Scene.UI.Focused is UIButton b && b.Interactable && b.SceneObject.ActiveInHierarchy)
             b.Click();
     }
 

@@ -12,6 +12,9 @@ public sealed class TrophyNotices : Behaviour
     public InRunNotice notice = null!;
     public float every = 1f;
 
+    /// <summary>Rung with each trophy announced.</summary>
+    public SoundSource? sound;
+
     /// <summary>Counts the runs into the lifetime statistics, which some trophies read.</summary>
     public MissionTracker? tracker;
 
@@ -48,6 +51,7 @@ public sealed class TrophyNotices : Behaviour
             unlocked[i] = true;
             Announced++;
             notice.Show("Trophy: " + list[i].Title, Palette.Cyan);
+            sound?.Restart();
         }
     }
 }

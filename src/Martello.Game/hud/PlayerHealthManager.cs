@@ -9,7 +9,7 @@ public sealed class PlayerHealthManager : Behaviour
 {
     /// <summary>Maximum hit points: the stored "Healt" plus the worn accessories' bonuses.</summary>
     public int playerMaxHealt;
-    public GameManager theGameManager = null!;
+    public IRunManager theGameManager = null!;
 
     /// <summary>Current hit points; may go below zero.</summary>
     public int playerCurrentHealt;
@@ -51,7 +51,7 @@ public sealed class PlayerHealthManager : Behaviour
         effettoPozione = FindObjectOfType<EffettoPozione>()!;
         // The references and the death delay come before the decodes: a stored value that fails to decode ends this
         // hook, and a manager without them could never report the death (the run would go on for ever).
-        theGameManager = FindObjectOfType<GameManager>()!;
+        theGameManager = FindObjectOfType<IRunManager>()!;
         TimeCounter = time;
         haLoScudo = AntiCheat.DeCodificaInt(Store.GetString(StoredKeys.ScudoComprato)) == 1 ? 1 : 0;
         scudoPosseduto = haLoScudo == 1;
@@ -91,9 +91,20 @@ public sealed class PlayerHealthManager : Behaviour
     public void HurtPlayer(int DamageToGive) => HurtPlayer(DamageToGive, HurtCause.Other);
 
     /// <summary>One hit from a known cause.</summary>
-    public void HurtPlayer(int DamageToGive, HurtCause cause)
+    public void HurtPlayer(int DamageToGive, HurtCause cause) => HurtPlayer(DamageToGive, cause, null);
+
+    /// <summary>Raised on every hit that is not ignored, with the object that dealt it (null when not known).</summary>
+    public event Action<SceneObject?>? HurtBy;
+
+    /// <summary>Takes no damage at all (a measuring run of the bench); hits are still reported to <see cref="HurtBy"/>.</summary>
+    public bool Unhurt { get; set; }
+
+    /// <summary>One hit from a known cause dealt by <paramref name="source"/>.</summary>
+    public void HurtPlayer(int DamageToGive, HurtCause cause, SceneObject? source)
     {
         if (effPozione) return;
+        HurtBy?.Invoke(source);
+        if (Unhurt) return;
         int cost = 0;
         if (haLoScudo != 1)
         {
@@ -131,4 +142,6 @@ public enum HurtCause
     Fireball,
     Bomb,
     Rocket,
+    /// <summary>A map's own hazard: a falling rock or coconut, a rolling barrel, a drone.</summary>
+    Hazard,
 }

@@ -17,7 +17,7 @@ public sealed class LogoVelmoro : Behaviour
     {
         if (timeToLoad > 0f) timeToLoad -= Time.Delta;
         // Repeated every frame until the scene changes; the engine loads at the end of the frame.
-        else Scene.LoadScene(MartelloGame.MainMenuScene);
+        else Scene.LoadScene(SceneNames.MainMenu);
 
         if (timeToLoad <= 0.5f && !sound.IsPlaying) sound.Play();
     }

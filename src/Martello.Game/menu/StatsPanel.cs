@@ -84,7 +84,12 @@ public sealed class StatsPanel : Behaviour
         scoreBest.Text = b >= 0 ? "best " + scores[b].ToString(CultureInfo.InvariantCulture) : "";
         b = StatsChart.Paint(distanceChart, distances, Palette.Teal, Palette.Yellow);
         distanceBest.Text = b >= 0 ? "best " + distances[b].ToString(CultureInfo.InvariantCulture) + " m" : "";
-        string last = s.Runs.Count == 1 ? "the last run" : "the last " + s.Runs.Count.ToString(CultureInfo.InvariantCulture) + " runs";
+        string last = s.Runs.Count switch
+        {
+            0 => "each run",
+            1 => "the last run",
+            _ => "the last " + s.Runs.Count.ToString(CultureInfo.InvariantCulture) + " runs",
+        };
         scoreTitle.Text = "Score, " + last;
         distanceTitle.Text = "Distance, " + last;
         empty.SceneObject.SetActive(s.Runs.Count == 0);

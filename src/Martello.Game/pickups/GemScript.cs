@@ -8,11 +8,11 @@ public sealed class GemScript : Behaviour
     private ScoreManager theScoreManager = null!;
     private SoundSource gemSound = null!;
 
-    private RunFeedback? feedback;
+    private IRunFeedback? feedback;
 
     public override void OnStart()
     {
-        feedback = FindObjectOfType<RunFeedback>();
+        feedback = FindObjectOfType<IRunFeedback>();
         theScoreManager = FindObjectOfType<ScoreManager>()!;
         gemSound = FindRequired<SoundSource>(ObjectNames.GemmaSuonoNuova);
     }

@@ -13,11 +13,11 @@ public sealed class HeartScript : Behaviour
 
     private PlayerHealthManager theHealt = null!;
 
-    private RunFeedback? feedback;
+    private IRunFeedback? feedback;
 
     public override void OnStart()
     {
-        feedback = FindObjectOfType<RunFeedback>();
+        feedback = FindObjectOfType<IRunFeedback>();
         theHealt = FindObjectOfType<PlayerHealthManager>()!;
         soundOfLife = FindRequired<SoundSource>(ObjectNames.HealthSound1);
     }

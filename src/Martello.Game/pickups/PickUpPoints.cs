@@ -9,11 +9,11 @@ public sealed class PickUpPoints : Behaviour
     private SoundSource coinSound = null!;
     private CoinChime? chime;
 
-    private RunFeedback? feedback;
+    private IRunFeedback? feedback;
 
     public override void OnStart()
     {
-        feedback = FindObjectOfType<RunFeedback>();
+        feedback = FindObjectOfType<IRunFeedback>();
         theScoreManager = FindObjectOfType<ScoreManager>()!;
         coinSound = FindRequired<SoundSource>(ObjectNames.CoinSound);
         chime = coinSound.SceneObject.GetComponent<CoinChime>();

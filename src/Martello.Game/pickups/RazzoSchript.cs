@@ -26,23 +26,23 @@ public sealed class RazzoSchript : Behaviour
     private Animator myAnimator = null!;
     private SoundSource razzoVa = null!;
     private SoundSource razzoEsplosione = null!;
-    private GameManager theGameManager = null!;
-    private PauseMenu thePause = null!;
+    private IRunManager theGameManager = null!;
+    private IPauseScreen thePause = null!;
 
     public override void OnStart()
     {
-        thePause = FindObjectOfType<PauseMenu>()!;
+        thePause = FindObjectOfType<IPauseScreen>()!;
         myRigidBody = GetComponent<Rigidbody2D>()!;
         timeForTheEsplosion = timeEsplosion;
         myAnimator = SceneObject.GetRequiredComponent<Animator>();
         razzoVa = FindRequired<SoundSource>(ObjectNames.RazzoVa);
         razzoEsplosione = FindRequired<SoundSource>(ObjectNames.EsplosioneRazzo);
-        theGameManager = FindObjectOfType<GameManager>()!;
+        theGameManager = FindObjectOfType<IRunManager>()!;
     }
 
     public override void OnFrame()
     {
-        if (!theGameManager.thePlayerIsDeath && !thePause.Paused && !razzoVa.IsPlaying) razzoVa.Play();
+        if (!theGameManager.PlayerIsDead && !thePause.IsPaused && !razzoVa.IsPlaying) razzoVa.Play();
         // Also while exploding: the blast drifts on with the rocket.
         myRigidBody.Velocity = new Vector2(-velocity, myRigidBody.Velocity.Y);
         myAnimator.SetBool(AnimatorParameters.Esplosione, esplosione);
@@ -57,7 +57,7 @@ public sealed class RazzoSchript : Behaviour
     {
         var who = other.SceneObject;
         if (who.Tag != Tags.Player) return;
-        who.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Rocket);
+        who.GetRequiredComponent<PlayerHealthManager>().HurtPlayer(damageToGive, HurtCause.Rocket, SceneObject);
         esplosione = true;
         razzoEsplosione.Play();
     }

@@ -1,3 +1,5 @@
+using Martello.Engine;
+
 namespace Martello.Game.Progress;
 
 /// <summary>The group an accessory is worn in: at most one of each group is worn at a time.</summary>
@@ -22,6 +24,13 @@ public sealed record AccessoryEntry(
 
     /// <summary>Paints the accessory on a runner-sized canvas.</summary>
     internal Func<FigureCanvas> Paint { get; init; } = null!;
+}
+
+/// <summary>The accessories' pictures, painted as the catalogue says.</summary>
+public static class AccessoryArt
+{
+    /// <summary>Accessory <paramref name="n"/> (1 to 21) as a sprite over the runner (see <see cref="Art.AccessorySprite"/>).</summary>
+    public static Sprite Accessory(this Art art, int n) => art.AccessorySprite(n, AccessoryCatalogue.Get(n).Paint);
 }
 
 /// <summary>The accessories, in the shop's order. Every reader of an accessory's keys, price, bonus or art goes here.</summary>

@@ -30,8 +30,8 @@ public sealed class RunTally
 /// </summary>
 public sealed class LifetimeStats
 {
-    public const string Key = "LifetimeStats";
-    public const string RecentKey = "RecentRuns";
+    public const string Key = StoredKeys.LifetimeStats;
+    public const string RecentKey = StoredKeys.RecentRuns;
     public const int Recent = 50;
 
     private static readonly string[] s_causes = { "fall", "melee", "fireball", "bomb", "rocket", "other" };

@@ -93,22 +93,26 @@ public static class MapTable
         {
             MenuPlace = 1, NoHearts = true, CoinChance = 15, EnemyList = 1,
             Enemies = new[] { EnemyKind.Barbarian, EnemyKind.Mage },
+            Rules = new object[] { new MapHazardRule("rolling_barrel") },
         },
         new MapEntry(MapNames.Jungle, "Jungle", MapLook.Jungle, s => s.JungleTheme)
         {
             MenuPlace = 0, CoinChance = 20, EnemyList = 2,
             Enemies = new[] { EnemyKind.Barbarian, EnemyKind.Giant, EnemyKind.Skeleton },
+            Rules = new object[] { new MapHazardRule("coconuts") },
         },
         new MapEntry(MapNames.City, "City", MapLook.City, s => s.CityTheme)
         {
             MenuPlace = 2, Price = 300, UnlockKey = StoredKeys.City, Ownership = MapOwnership.KeyIsOne, CoinChance = 20,
             Track = 1, EnemyList = 3,
             Enemies = new[] { EnemyKind.Brute, EnemyKind.Mage, EnemyKind.Skeleton },
+            Rules = new object[] { new MapHazardRule("drone") },
         },
         new MapEntry(MapNames.Mountain, "Mountain", MapLook.Mountain, s => s.MountainTheme)
         {
             MenuPlace = 3, Price = 600, UnlockKey = StoredKeys.Mountain, Ownership = MapOwnership.KeyExists,
             Enemies = new[] { EnemyKind.Barbarian, EnemyKind.Giant, EnemyKind.Brute, EnemyKind.Mage, EnemyKind.Skeleton },
+            Rules = new object[] { new MapHazardRule("falling_rocks") },
         });
 
     private static readonly MapEntry[] s_menu = s_all.OrderBy(m => m.MenuPlace).ToArray();

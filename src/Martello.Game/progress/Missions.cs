@@ -50,7 +50,7 @@ public readonly record struct PaidMission(ActiveMission Mission, int Runs, int S
 /// </summary>
 public sealed class MissionSet
 {
-    public const string Key = "Missions";
+    public const string Key = StoredKeys.Missions;
 
     private MissionSet(List<ActiveMission> active, int done)
     {
@@ -136,7 +136,8 @@ public sealed class MissionSet
 
     /// <summary>
     /// Pays every done mission (coins and gems through <paramref name="pay"/>), counts it and draws the next in its
-    /// place. Returns what was paid, by mission, and the number of runs each took.
+    /// place; one left undone for <see cref="MissionTable.RunsBeforeRotation"/> runs is replaced too. Returns what was
+    /// paid, by mission, and the number of runs each took.
     /// </summary>
     public List<PaidMission> PayDone(IStore store, int runsFinished, Action<int, int> pay)
     {
@@ -151,7 +152,15 @@ public sealed class MissionSet
             paid.Add(new PaidMission(m, Math.Max(1, runsFinished - m.Since), slot));
             Active[slot] = Draw(store, slot, runsFinished);
         }
-        if (paid.Count > 0) Save(store);
+        // One left undone too long makes way for another, so no slot waits for ever on what the player does not do.
+        bool rotated = false;
+        for (int slot = 0; slot < Active.Count; slot++)
+        {
+            if (Active[slot].Done || runsFinished - Active[slot].Since < MissionTable.RunsBeforeRotation) continue;
+            Active[slot] = Draw(store, slot, runsFinished);
+            rotated = true;
+        }
+        if (paid.Count > 0 || rotated) Save(store);
         return paid;
     }
 

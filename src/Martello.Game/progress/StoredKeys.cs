@@ -36,6 +36,11 @@ public static class StoredKeys
     public const string VolumeMenu = "VolumeMenu";
     public const string VolumeCanzone = "VolumeCanzone";
 
+    // Goals between runs, plain text that an older version does not read (see MissionSet and LifetimeStats).
+    public const string Missions = "Missions";
+    public const string LifetimeStats = "LifetimeStats";
+    public const string RecentRuns = "RecentRuns";
+
     // Marker words, compared after decoding (or plain, for the news and conversion markers).
     /// <summary>A wear key's value when the accessory is worn.</summary>
     public const string Loha = "loha";
@@ -86,8 +91,6 @@ public static class StoredKeys
             [Healt] = StoredForm.EncodedInt,
             // Chosen as a text, but written by the conversion through CodificaInt: both decode as text.
             [Map] = StoredForm.EncodedText,
-            [City] = StoredForm.EncodedInt,
-            [Mountain] = StoredForm.EncodedInt,
             [ScudoComprato] = StoredForm.EncodedInt,
             [IlNome] = StoredForm.PlainText,
             [News] = StoredForm.PlainText,
@@ -95,7 +98,13 @@ public static class StoredKeys
             [VolumeGenerale] = StoredForm.PlainFloat,
             [VolumeMenu] = StoredForm.PlainFloat,
             [VolumeCanzone] = StoredForm.PlainFloat,
+            [Missions] = StoredForm.PlainText,
+            [LifetimeStats] = StoredForm.PlainText,
+            [RecentRuns] = StoredForm.PlainText,
         };
+        // Each bought map's key, as the map table names it.
+        foreach (var m in MapTable.All)
+            if (m.UnlockKey != null) d.Add(m.UnlockKey, StoredForm.EncodedInt);
         foreach (var a in AccessoryCatalogue.All)
         {
             d.Add(a.PurchaseKey, StoredForm.EncodedText);

@@ -256,7 +256,7 @@ public sealed class Replay
 
     private static byte Buttons(in InputSnapshot s) => (byte)(
         (s.PointerDown ? 1 : 0) | (s.PointerHeld ? 2 : 0) | (s.PointerUp ? 4 : 0) |
-        (s.SpaceDown ? 8 : 0) | (s.SpaceHeld ? 16 : 0) | (s.SpaceUp ? 32 : 0) | (s.FocusLost ? 64 : 0));
+        (s.ActionDown ? 8 : 0) | (s.ActionHeld ? 16 : 0) | (s.ActionUp ? 32 : 0) | (s.FocusLost ? 64 : 0));
 
     private static bool OnGrid(float v, int grid, out int k)
     {
@@ -458,9 +458,9 @@ public sealed class Replay
                     PointerDown = (b & 1) != 0,
                     PointerHeld = (b & 2) != 0,
                     PointerUp = (b & 4) != 0,
-                    SpaceDown = (b & 8) != 0,
-                    SpaceHeld = (b & 16) != 0,
-                    SpaceUp = (b & 32) != 0,
+                    ActionDown = (b & 8) != 0,
+                    ActionHeld = (b & 16) != 0,
+                    ActionUp = (b & 32) != 0,
                     FocusLost = (b & 64) != 0,
                 };
             }
@@ -501,13 +501,13 @@ public sealed class Replay
     public void FlipSpace(int frame)
     {
         var span = CollectionsMarshal(Frames);
-        bool before = frame > 0 && span[frame - 1].Input.SpaceHeld;
-        bool held = !span[frame].Input.SpaceHeld;
-        span[frame].Input = span[frame].Input with { SpaceHeld = held, SpaceDown = held && !before, SpaceUp = !held && before };
+        bool before = frame > 0 && span[frame - 1].Input.ActionHeld;
+        bool held = !span[frame].Input.ActionHeld;
+        span[frame].Input = span[frame].Input with { ActionHeld = held, ActionDown = held && !before, ActionUp = !held && before };
         if (frame + 1 < span.Length)
         {
-            bool next = span[frame + 1].Input.SpaceHeld;
-            span[frame + 1].Input = span[frame + 1].Input with { SpaceDown = next && !held, SpaceUp = !next && held };
+            bool next = span[frame + 1].Input.ActionHeld;
+            span[frame + 1].Input = span[frame + 1].Input with { ActionDown = next && !held, ActionUp = !next && held };
         }
     }
 
@@ -516,7 +516,7 @@ public sealed class Replay
     {
         int n = 0;
         for (int i = Math.Max(0, RunStartFrame); i < Frames.Count; i++)
-            if (Frames[i].Input.SpaceDown || Frames[i].Input.PointerDown) n++;
+            if (Frames[i].Input.ActionDown || Frames[i].Input.PointerDown) n++;
         return n;
     }
 

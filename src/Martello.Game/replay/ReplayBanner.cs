@@ -78,7 +78,7 @@ public sealed class ReplayBanner
     /// on one of the three controls.</summary>
     public Asked Controls(InputState live)
     {
-        bool pause = live.SpaceDown || Typed(live, 'p');
+        bool pause = live.ActionDown || Typed(live, 'p');
         bool speed = live.KeyDown(Key.Right) || Typed(live, 'f') || Typed(live, '2');
         bool leave = live.KeyDown(Key.Escape);
         if (live.PointerDown)

@@ -47,7 +47,7 @@ public sealed class ReplayPlayer : IFrameDriver
             if (c.Leave)
             {
                 _session.Close();
-                host.Load(MartelloGame.MainMenuScene);
+                host.Load(SceneNames.MainMenu);
                 return;
             }
             if (c.Pause) Paused = !Paused;

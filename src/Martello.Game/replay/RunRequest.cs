@@ -25,7 +25,7 @@ public sealed class RunRequest
     public static void Load(Scene scene, RunRequest request)
     {
         scene.Host.SetSingleton(request);
-        scene.LoadScene(MartelloGame.RunScene);
+        scene.LoadScene(SceneNames.Run);
     }
 
     internal static RunRequest? Take(GameHost host)

@@ -71,7 +71,7 @@ public sealed class RunSession
         if (Watching is { } replay)
         {
             var banner = Request.Interactive ? ReplayBanner.Build(ctx) : null;
-            ctx.Results.Behaviour.watching = true;
+            ((RunResults)ctx.Results.Behaviour).watching = true;
             Driver = new ReplayPlayer(this, replay, probe, banner);
         }
         else if (RandomState is { } state)
@@ -100,7 +100,7 @@ public sealed class RunSession
         var art = ctx.Content.Art;
         var o = _scene.Create("Ghost", null, new System.Numerics.Vector3(ctx.PlayerStartX, ctx.PlayerStartY, 0));
         var look = o.AddComponent<SpriteRenderer>();
-        look.Order = RunSceneContext.OrderPlayer - 1;
+        look.Order = DrawOrder.Player - 1;
         var ghost = o.AddComponent<RunGhost>();
         ghost.look = look;
         ghost.run = art.GhostRun;

@@ -85,7 +85,7 @@ public sealed partial class Autoplayer
             Hp = health?.playerCurrentHealt ?? 100, Shield = health?.haLoScudo == 1, Immune = health?.effPozione == true,
         };
         var camera = scene.FindObjectOfType<CameraController>();
-        _viewEdge = (camera?.Transform.Position.X ?? p.X - RunScene.PlayerStartX) + RunScene.ViewHalfWidth;
+        _viewEdge = (camera?.Transform.Position.X ?? p.X - RunTuning.PlayerStartX) + RunTuning.ViewHalfWidth;
         // The boxes are gathered around the runner as it is on screen now, up to the view's edge.
         _x0 = p.X;
         _y0 = p.Y;

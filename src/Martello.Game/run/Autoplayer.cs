@@ -4,7 +4,7 @@ using Martello.Engine;
 namespace Martello.Game.Run;
 
 /// <summary>What the built-in player does in one frame: Space held or not, and the pointer.</summary>
-public readonly record struct AutoplayInput(bool SpaceHeld, bool PointerHeld, Vector2 PointerPosition);
+public readonly record struct AutoplayInput(bool ActionHeld, bool PointerHeld, Vector2 PointerPosition);
 
 /// <summary>How well the built-in player plays.</summary>
 public enum Skill

@@ -3,10 +3,11 @@ using Martello.Engine;
 namespace Martello.Game.Run;
 
 /// <summary>
-/// The run's difficulty as scene values that change over the run: the widest gap the generator may draw follows
-/// the runner's speed step, and along the first stretch of each run the track carries no rockets and no
-/// throwers or giants (such a platform placed there comes without its enemy). It only sets the generator's tuning
-/// fields and holds back enemies; how the generator draws stays as it is.
+/// The run's difficulty as scene values that change over the run (<see cref="DifficultyTable"/>): the widest gap the
+/// generator may draw follows the runner's speed step, along the first stretch of each run the track carries no
+/// rockets, no throwers and no giants (such a platform placed there comes without its enemy), and the rocket chance
+/// and the elements' density follow the minute row the generator is in. It only sets the generator's tuning fields
+/// and holds back enemies; how the generator draws stays as it is.
 /// </summary>
 [StartOrder(-5)]
 public sealed class DifficultyRamp : Behaviour
@@ -32,6 +33,14 @@ public sealed class DifficultyRamp : Behaviour
     /// <summary>The pools of the platform kinds whose enemy waits for the end of the calm stretch: the throwers and the giants.</summary>
     public ObjectPooler[] throwerKinds = Array.Empty<ObjectPooler>();
 
+    /// <summary>The minute rows (none: the rocket chance stays <see cref="rocketChance"/> after the calm stretch).</summary>
+    public RampRow[] rows = Array.Empty<RampRow>();
+
+    /// <summary>The speed ramp the rows' minutes are turned into distance with.</summary>
+    public float startSpeed = 10f, speedMultiplier = 1.0845f, firstMilestone = 800f, topSpeed = 15f;
+
+    private float[] rowStarts = Array.Empty<float>();
+    private int appliedRow = -1;
     private float startX;
     private int appliedStep = -1;
     private int appliedCalm = -1;
@@ -45,9 +54,20 @@ public sealed class DifficultyRamp : Behaviour
     /// <summary>Where the calm stretch ends.</summary>
     public float CalmEnd => startX + calmDistance;
 
+    /// <summary>The minute row the generator is in (row 0 when there are no rows).</summary>
+    public RampRow Row => rows.Length == 0 ? default : rows[Math.Max(appliedRow, 0)];
+
+    /// <summary>How far the generator is past its start point.</summary>
+    public float Distance => generator.Transform.Position.X - startX;
+
+    /// <summary>Where a minute of the speed ramp lies, as distance past the generator's start point.</summary>
+    public float DistanceOfSecond(float seconds) => DifficultyTable.DistanceAt(seconds, startSpeed, speedMultiplier, firstMilestone, topSpeed);
+
     public override void OnStart()
     {
         startX = generator.Transform.Position.X;
+        rowStarts = new float[rows.Length];
+        for (int i = 0; i < rows.Length; i++) rowStarts[i] = DistanceOfSecond(rows[i].Minute * 60f);
         Apply();
     }
 
@@ -79,9 +99,12 @@ public sealed class DifficultyRamp : Behaviour
                 generator.maxHeightChange = heightChangeBySpeedStep[Math.Min(step, heightChangeBySpeedStep.Length - 1)];
         }
         Calm = generator.Transform.Position.X - startX < calmDistance;
-        if ((Calm ? 1 : 0) == appliedCalm) return;
+        int row = 0;
+        while (row + 1 < rows.Length && Distance >= rowStarts[row + 1]) row++;
+        if ((Calm ? 1 : 0) == appliedCalm && row == appliedRow) return;
         appliedCalm = Calm ? 1 : 0;
-        generator.randomRazzoThreshold = Calm ? 0f : rocketChance;
+        appliedRow = row;
+        generator.randomRazzoThreshold = Calm ? 0f : rows.Length > 0 ? rows[row].RocketChance : rocketChance;
     }
 
     private void HoldBackThrowers()

@@ -8,7 +8,7 @@ namespace Martello.Game.Run;
 /// restarts it in place.
 /// </summary>
 [StartOrder(-20)]
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, IRunManager
 {
     /// <summary>The design's four maps' far backgrounds, set from the map table by the run scene (only the stored
     /// map's: the one read at scene start).</summary>
@@ -72,6 +72,8 @@ public sealed class GameManager : Behaviour
 
     /// <summary>True from the player's death until the next reset.</summary>
     public bool thePlayerIsDeath;
+
+    bool IRunManager.PlayerIsDead => thePlayerIsDeath;
 
     /// <summary>The map name read from the store at scene start.</summary>
     public string mappa = "";

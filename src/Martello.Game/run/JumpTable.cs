@@ -26,7 +26,7 @@ public sealed class JumpTable
     private static JumpTable? s_run;
 
     /// <summary>The run's jump, measured at 60 frames a second.</summary>
-    public static JumpTable Run => s_run ??= Measure(RunScene.JumpForce, RunScene.JumpTime, RunScene.GravityScale, 1f / 60f);
+    public static JumpTable Run => s_run ??= Measure(RunTuning.JumpForce, RunTuning.JumpTime, RunTuning.GravityScale, 1f / 60f);
 
     private JumpTable(float[][] rise, int maxHold, float dt)
     {

@@ -3,7 +3,7 @@ using Martello.Engine;
 namespace Martello.Game.Run;
 
 /// <summary>The pause screen: freezes time, pauses the music, resumes, restarts in place or leaves.</summary>
-public sealed class PauseMenu : Behaviour
+public sealed class PauseMenu : Behaviour, IPauseScreen
 {
     /// <summary>The click of every button of the pause screen.</summary>
     public SoundSource buttonSound = null!;
@@ -19,6 +19,8 @@ public sealed class PauseMenu : Behaviour
 
     /// <summary>The game is paused.</summary>
     public bool Paused;
+
+    bool IPauseScreen.IsPaused => Paused;
 
     public override void OnStart() => Paused = false;
 

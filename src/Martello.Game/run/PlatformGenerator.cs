@@ -73,6 +73,9 @@ public sealed class PlatformGenerator : Behaviour
     /// <summary>The kind drawn for the latest platform.</summary>
     public int PlatformSelector => platformSelector;
 
+    /// <summary>Raised after each platform is placed and its pickups are drawn: the platform and its width.</summary>
+    public event Action<SceneObject, float>? Placed;
+
     public override void OnStart()
     {
         gigantiDiFila = 0;
@@ -167,5 +170,6 @@ public sealed class PlatformGenerator : Behaviour
         }
 
         Transform.Position = new Vector3(p.X + width / 2, p.Y, p.Z);
+        Placed?.Invoke(platform, width);
     }
 }

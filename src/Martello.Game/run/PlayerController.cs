@@ -10,7 +10,7 @@ namespace Martello.Game.Run;
 public sealed class PlayerController : Behaviour
 {
     /// <summary>Pitch variation of the runner's repeated sounds; the air jump sounds three semitones higher.</summary>
-    public const float JumpSpread = 0.03f, StepSpread = 0.03f, HammerSpread = 0.04f;
+    public const float JumpSpread = 0.03f, StepSpread = SoundVariety.StepSpread, HammerSpread = 0.04f;
     public static readonly float AirJumpPitch = MathF.Pow(2f, 3f / 12f);
 
     /// <summary>The scene value is restored by the kill zone; during the run, the current speed.</summary>
@@ -129,7 +129,7 @@ public sealed class PlayerController : Behaviour
         myRigidBody.Velocity = new Vector2(moveSpeed, myRigidBody.Velocity.Y);
 
         var input = Input;
-        if (input.SpaceDown || input.PointerDownFree)
+        if (input.ActionDown || input.PointerDownFree)
         {
             if (grounded)
             {
@@ -147,13 +147,13 @@ public sealed class PlayerController : Behaviour
             }
         }
 
-        if ((input.PointerHeldFree || input.SpaceHeld) && jumpTimeCounter > 0f)
+        if ((input.PointerHeldFree || input.ActionHeld) && jumpTimeCounter > 0f)
         {
             myRigidBody.Velocity = new Vector2(myRigidBody.Velocity.X, jumpForce);
             jumpTimeCounter -= Time.Delta;
         }
 
-        if (input.PointerUpFree || input.SpaceUp) jumpTimeCounter = 0f;
+        if (input.PointerUpFree || input.ActionUp) jumpTimeCounter = 0f;
 
         if (grounded && airTime >= LandingAfter && landingSound != null && !thePause.Paused)
             SoundVariety.Play(landingSound, StepSpread);

@@ -51,14 +51,11 @@ public sealed class RunSceneContext
     public EffettoPozione EffettoPozione { get; internal set; } = null!;
     public scroll Scroll { get; internal set; } = null!;
 
-    /// <summary>What kind of run the scene is (normal, daily, a replay) and who records or plays its frames.</summary>
-    public RunSession Session { get; internal set; } = null!;
-
     /// <summary>The camera's object; things that move with the view can be made its children.</summary>
     public SceneObject Camera { get; internal set; } = null!;
 
-    /// <summary>The death screen's results and its lines, filled in by the feedback part.</summary>
-    internal (RunResults Behaviour, UILabel[] Lines) Results { get; set; }
+    /// <summary>The death screen's results behaviour and its lines, filled in by the feedback part.</summary>
+    internal (Behaviour Behaviour, UILabel[] Lines) Results { get; set; }
 
     /// <summary>"PlatformDestrucionPoint" (a child of the camera, behind the player).</summary>
     public SceneObject DestructionPoint { get; internal set; } = null!;
@@ -91,7 +88,8 @@ public sealed class RunSceneContext
     public float GenerationAhead { get; internal set; }
 
     /// <summary>Draw orders used in the run: background layers, platforms, pickups, enemies, player, effects.</summary>
-    public const int OrderPlatform = 0, OrderPickup = 5, OrderEnemy = 10, OrderProjectile = 15, OrderPlayer = 20, OrderEffect = 30;
+    public const int OrderPlatform = DrawOrder.Platform, OrderPickup = DrawOrder.Pickup, OrderEnemy = DrawOrder.Enemy,
+        OrderProjectile = DrawOrder.Projectile, OrderPlayer = DrawOrder.Player, OrderEffect = DrawOrder.Effect;
 
     /// <summary>The platform kinds of each map so far, in the order added.</summary>
     public IReadOnlyList<ObjectPooler> PlatformKinds(string map) => _kinds[map];

@@ -49,6 +49,8 @@ internal static partial class MainMenuScene
         stats.distanceTitle = ui.Label("DistanceChartTitle", frame, "", TopRight, second + new Vector2(-ChartWidth, 14), new Vector2(200, 10), 10f, TextAlign.Left, Palette.Ice, TopLeft);
         stats.distanceBest = ui.Label("DistanceChartBest", frame, "", TopRight, second + new Vector2(0, 14), new Vector2(100, 10), 10f, TextAlign.Right, Palette.Yellow, TopRight);
         ui.Image("DistanceChartImage", frame, new Sprite(stats.distanceChart), TopRight, second, new Vector2(ChartWidth, ChartHeight), TopRight);
+        ui.Label("ChartsCaption", frame, "Oldest run on the left, the last on the right; the best in yellow.", TopRight,
+            second + new Vector2(0, -ChartHeight - 6), new Vector2(ChartWidth, 10), 10f, TextAlign.Left, Palette.Silver, TopRight);
         stats.empty = ui.Label("NoStatsRuns", frame, "No runs yet: the charts fill as you play.", TopRight, new Vector2(-16 - ChartWidth / 2f, -52 - ChartHeight / 2f),
             new Vector2(ChartWidth, 10), 10f, TextAlign.Center, Palette.Silver, Centre);
         CloseButton(ui, frame, stats.Close);

@@ -10,13 +10,10 @@ namespace Martello.Game.Scenes;
 /// </summary>
 internal static partial class MainMenuScene
 {
-    /// <summary>Coin price of the upgrade from level i to i + 1: a run brings some 20 to 60 coins.</summary>
-    public static readonly int[] LevelPrices = { 40, 80, 130, 200, 280, 380, 500, 650, 850 };
-
-    /// <summary>Maximum hit points at level i (accessory bonuses come on top in the run).</summary>
-    public static readonly int[] LevelHealth = { 100, 120, 140, 165, 190, 220, 250, 285, 320, 360 };
-
-    public const int ShieldPrice = 15;
+    // The prices and the health table, set on the menu from the progress tables.
+    public static readonly int[] LevelPrices = Prices.LevelPrices;
+    public static readonly int[] LevelHealth = Prices.LevelHealth;
+    public const int ShieldPrice = Prices.ShieldPrice;
 
     // The home screen's grid, in canvas units (art pixels).
     private const int Margin = 8, TopBarHeight = 44, ColumnWidth = 150, ColumnTop = 60, ColumnHeight = 244;
@@ -61,7 +58,7 @@ internal static partial class MainMenuScene
 
         var menuObject = scene.Create("MainMenu");
         var menu = menuObject.AddComponent<MainMenu>();
-        menu.sceneToLoad = MartelloGame.RunScene;
+        menu.sceneToLoad = SceneNames.Run;
         menu.moneys = (int[])LevelPrices.Clone();
         menu.healts = (int[])LevelHealth.Clone();
         menu.costoScudo = ShieldPrice;

@@ -152,6 +152,27 @@ internal static partial class RunScene
             return platform;
         }
 
+        /// <summary>A long platform template carrying two fighters of the map's first melee kind, a few units apart on
+        /// its right half: the runner lands on its left half and jumps both at once or one after the other.</summary>
+        internal static SceneObject PairPlatform(RunSceneContext ctx, string map, int width, float apart)
+        {
+            var art = ctx.Content.Art;
+            var kind = MapTable.Find(map)!.Enemies.First(k => s_melee.ContainsKey(k) && s_melee[k].PlatformTag == null);
+            var m = s_melee[kind];
+            var platform = ctx.MakePlatformTemplate(map, width, "PlatformPair" + m.Name);
+            var near = Melee(ctx, platform, width, m.Name + "A", m.Walk(art), m.Strike(art), m.Body, m.Reach, m.Label);
+            near.Transform.LocalPosition -= new Vector3(apart, 0, 0);
+            var far = Melee(ctx, platform, width, m.Name + "B", m.Walk(art), m.Strike(art), m.Body, m.Reach, m.Label);
+            foreach (var o in new[] { near, far })
+            {
+                var melee = m.Attach(o);
+                melee.damageToGive = m.Damage;
+                melee.timeToReHit = m.ReHit;
+            }
+            platform.AddComponent<EnemyReturn>().enemies = new[] { near, far };
+            return platform;
+        }
+
         /// <summary>An enemy standing on the platform at <paramref name="x"/> from its centre: tagged "Enemy" with a
         /// solid body (what the hammer touches), the points its label shows, and a sprite whose pivot is at its feet.</summary>
         private static SceneObject Enemy(RunSceneContext ctx, SceneObject platform, float x, string name,

@@ -55,7 +55,8 @@ internal static partial class RunScene
         fb.hpBump = Bump(scene, ctx.ScoreManager.theHPText, Palette.Lime);
         fb.notice = notice;
 
-        var (results, rows) = ctx.Results;
+        var (screen, rows) = ctx.Results;
+        var results = (RunResults)screen;
         results.feedback = fb;
         results.score = ctx.ScoreManager;
         results.stats = scene.FindObjectOfType<RunStats>()!;

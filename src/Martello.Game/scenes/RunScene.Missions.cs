@@ -5,8 +5,8 @@ namespace Martello.Game.Scenes;
 
 internal static partial class RunScene
 {
-    /// <summary>The sound of a mission done; the unlock's until the mission has a sound of its own.</summary>
-    internal static SoundClip MissionSound(Sounds sounds) => sounds.Unlock;
+    /// <summary>The sound of a mission done.</summary>
+    internal static SoundClip MissionSound(Sounds sounds) => sounds.MissionComplete;
 
     private const int MissionBoxWidth = 380;
 

@@ -34,20 +34,20 @@ internal static partial class RunScene
     // Heights: platform centres from y = -6 to y = 2, at most 3 units up or down from one to the next; the apex of
     //   a held jump from the highest platform (top 2.5) is at 8.5, inside the view (top 11.25).
 
-    public const float GravityScale = 4f;
-    public const float JumpForce = 14f;
-    public const float JumpTime = 0.25f;
+    public const float GravityScale = RunTuning.GravityScale;
+    public const float JumpForce = RunTuning.JumpForce;
+    public const float JumpTime = RunTuning.JumpTime;
     public const float StartSpeed = 10f;
     public const float SpeedMultiplier = 1.0845f;
     public const float FirstMilestone = 800f;
     public const float GapMin = 3f;
     public const float GapMax = 12f;
 
-    /// <summary>The widest gap at each speed step (10, 10.8, 11.8, 12.8, 13.8, 15.0 u/s).</summary>
-    public static readonly float[] GapMaxBySpeedStep = { 5f, 6f, 7f, 8f, 9f, 10f };
+    /// <summary>The widest gap at each speed step (the ramp's table).</summary>
+    public static float[] GapMaxBySpeedStep => DifficultyTable.GapMaxBySpeedStep;
 
-    /// <summary>The largest height step between platforms at each speed step: small steps while the run is new.</summary>
-    public static readonly float[] HeightChangeBySpeedStep = { 1.5f, 2f, 2f, 2.5f, 2.5f, MaxHeightChange };
+    /// <summary>The largest height step between platforms at each speed step (the ramp's table).</summary>
+    public static float[] HeightChangeBySpeedStep => DifficultyTable.HeightChangeBySpeedStep;
 
     /// <summary>The track from the generator's start without rockets or throwers (about a minute at the start speed).</summary>
     public const float CalmDistance = 600f;
@@ -61,13 +61,13 @@ internal static partial class RunScene
 
     public const int PlainPoolSize = 4;
 
-    public const float ViewHalfHeight = 11.25f;
-    public const float ViewHalfWidth = ViewHalfHeight * Canvas.DefaultWidth / Canvas.DefaultHeight;
+    public const float ViewHalfHeight = RunTuning.ViewHalfHeight;
+    public const float ViewHalfWidth = RunTuning.ViewHalfWidth;
 
     /// <summary>The start platform: 16 units wide, its right end where the generator starts.</summary>
     public const float StartPlatformWidth = 40f;
     public const float StartPlatformX = -18f + StartPlatformWidth / 2;
-    public const float PlayerStartX = -12f;
+    public const float PlayerStartX = RunTuning.PlayerStartX;
 
     /// <summary>Camera-relative points that move with the view; platforms are placed well beyond its right edge, so the
     /// track ahead is laid out before it comes into sight, even at top speed.</summary>
@@ -117,7 +117,7 @@ internal static partial class RunScene
         StoreNotice.Build(scene, art);
 
         // Plain platforms first in every list: the first kind of a map must not carry a giant.
-        foreach (var map in MartelloGame.Maps)
+        foreach (var map in MapTable.Names)
             foreach (int w in PlainWidths)
             {
                 var template = ctx.MakePlatformTemplate(map, w, "Platform_" + map + "_" + w);
@@ -126,12 +126,6 @@ internal static partial class RunScene
 
         PickupSetup.Build(ctx);
         EnemySetup.Build(ctx);
-
-        // The stored volumes reach every effect and both songs at scene start.
-        var volumes = scene.Create("SoundController").AddComponent<SoundController>();
-        var songs = ctx.GameManager.BackgroundMusic;
-        volumes.canzoni = songs;
-        volumes.rumori = scene.AllComponents<SoundSource>().Where(s => Array.IndexOf(songs, s) < 0).ToArray();
 
         // Each finished run goes into this installation's table of best runs.
         scene.Create("RunRecorder").AddComponent<RunRecorder>().dailyDate = session.IsDaily ? session.Request.DailyDate : 0;
@@ -147,11 +141,19 @@ internal static partial class RunScene
             }
         gen.theObjectPools = ctx.PlatformKinds(DressedMap(ctx).Name).ToArray();
         BuildRamp(ctx);
+        ElementSetup.Build(ctx);
+        SkySetup.Build(ctx);
+
+        // The stored volumes reach every effect and both songs at scene start.
+        var volumes = scene.Create("SoundController").AddComponent<SoundController>();
+        var songs = ctx.GameManager.BackgroundMusic;
+        volumes.canzoni = songs;
+        volumes.rumori = scene.AllComponents<SoundSource>().Where(s => Array.IndexOf(songs, s) < 0).ToArray();
         BuildFeedback(ctx);
+        BuildSoundReactions(ctx);
         Ui.OutlineLabels(scene.Find("HUD")!);
         BuildMissions(ctx, session);
 
-        ctx.Session = session;
         session.Attach(ctx);
         return ctx;
     }
@@ -167,6 +169,11 @@ internal static partial class RunScene
         ramp.heightChangeBySpeedStep = (float[])HeightChangeBySpeedStep.Clone();
         ramp.calmDistance = CalmDistance;
         ramp.rocketChance = ctx.Generator.randomRazzoThreshold;
+        ramp.rows = (RampRow[])DifficultyTable.Rows.Clone();
+        ramp.startSpeed = StartSpeed;
+        ramp.speedMultiplier = SpeedMultiplier;
+        ramp.firstMilestone = FirstMilestone;
+        ramp.topSpeed = TopSpeedReached();
         // Giants wait too: a new player's first minute has no giant to clear.
         ramp.throwerKinds = MapTable.Names.SelectMany(m => ctx.PlatformKinds(m)).Where(k =>
             k.poolGameObject.GetComponentInChildren<ThrowingEnemy>() != null || k.poolGameObject.GetComponentInChildren<Gigante>() != null).ToArray();
@@ -188,6 +195,14 @@ internal static partial class RunScene
         foreach (var f in MissionFigures(scene)) yield return f;
         foreach (var pool in scene.AllComponents<ObjectPooler>())
             yield return ("pool_" + pool.SceneObject.Name, pool.PooledObjects.Count.ToString(inv));
+        // Over every run of the game: the first sightings of the longest run, the unwarned hits of all.
+        if (scene.Host.GetSingleton<SightTotals>() is { Longest: { } longest } sights)
+        {
+            yield return ("first_seen_s", longest.FirstSeenLine());
+            yield return ("unwarned_hits", sights.UnwarnedHits.ToString(inv));
+            yield return ("hits_with_a_source", sights.Hits.ToString(inv));
+        }
+        if (scene.FindObjectOfType<UnhurtRescue>() is { } rescue) yield return ("unhurt_rescues", rescue.Rescues.ToString(inv));
     }
 
     /// <summary>The speed after the last milestone: the factor applies while the speed is below 15.</summary>
@@ -548,8 +563,11 @@ internal static partial class RunScene
         hud.AddComponent<Canvas>().SortOrder = 0;
         hud.AddComponent<RectTransform>();
 
-        // The poison overlay lies under the rest of the HUD and lets the pointer through.
-        var overlay = ui.Fill("PoisonOverlay", hud);
+        // The poison overlay lies over the whole picture, the world and the HUD, and lets the pointer through.
+        var poisonCanvas = scene.Create("PoisonCanvas");
+        poisonCanvas.AddComponent<Canvas>().SortOrder = 5;
+        poisonCanvas.AddComponent<RectTransform>();
+        var overlay = ui.Fill("PoisonOverlay", poisonCanvas);
         var overlayImage = overlay.AddComponent<UIImage>();
         overlayImage.Sprite = new Sprite(art.PoisonOverlay);
         overlayImage.Color = Palette.Purple with { A = 72 / 255f };
@@ -609,7 +627,7 @@ internal static partial class RunScene
         var pause = pauseObject.AddComponent<PauseMenu>();
         pauseObject.AddComponent<PauseKey>();
         pause.buttonSound = click;
-        pause.levelToLoad = MartelloGame.MainMenuScene;
+        pause.levelToLoad = SceneNames.MainMenu;
         pause.BackgroundMusic = ctx.GameManager.BackgroundMusic;
         ctx.PauseMenu = pause;
 
@@ -627,7 +645,7 @@ internal static partial class RunScene
         var (death, deathFrame) = Modal(ui, "DeathScreen", canvas, "Game over", 2, ResultRows * ResultRowHeight + 8, ResultsWidth);
         var deathMenu = death.AddComponent<DeathMenu>();
         deathMenu.buttonSound = click;
-        deathMenu.levelToLoad = MartelloGame.MainMenuScene;
+        deathMenu.levelToLoad = SceneNames.MainMenu;
         var rows = new UILabel[ResultRows];
         var look = death.AddComponent<ResultsLook>();
         look.title = deathFrame.Transform.Find("Title")!.SceneObject.GetComponent<UILabel>()!;

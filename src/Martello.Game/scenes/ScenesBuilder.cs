@@ -7,15 +7,15 @@ internal static partial class ScenesBuilder
 {
     public static void Register(SceneRegistry registry, GameContent content, GameOptions options)
     {
-        registry.Register(MartelloGame.SplashScene, s => SplashScene.Build(s, content));
-        registry.Register(MartelloGame.MainMenuScene, s => MainMenuScene.Build(s, content));
-        registry.Register(MartelloGame.RunScene, s => RunScene.Build(s, content, options));
+        registry.Register(SceneNames.Splash, s => SplashScene.Build(s, content));
+        registry.Register(SceneNames.MainMenu, s => MainMenuScene.Build(s, content));
+        registry.Register(SceneNames.Run, s => RunScene.Build(s, content, options));
     }
 
     public static IEnumerable<(string, string)> Figures(Scene scene)
     {
         yield return ("objects", scene.Objects.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (scene.Name == MartelloGame.RunScene)
+        if (scene.Name == SceneNames.Run)
             foreach (var f in RunScene.Figures(scene)) yield return f;
     }
 }

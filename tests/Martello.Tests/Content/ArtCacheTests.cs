@@ -1,5 +1,4 @@
 using Martello.Engine;
-using Martello.Game;
 using Martello.Tests.Support;
 
 namespace Martello.Tests.Content;

@@ -1,4 +1,3 @@
-using Martello.Game;
 using Martello.Tests.Support;
 
 namespace Martello.Tests.Content;

@@ -392,14 +392,16 @@ public sealed class WorldArtTests
     }
 
     [Fact]
-    public void PoisonOverlay_IsWhite_ClearInTheMiddle_AndDenseAtTheCorners()
+    public void PoisonOverlay_IsWhite_OverTheWholePicture_AndDensestAtTheCorners()
     {
         var t = Shared.PoisonOverlay;
-        Assert.Equal(0, t.GetPixel(320, 180).A8);
+        // The middle, where the runner and the platforms are, is covered too.
+        Assert.InRange(t.GetPixel(320, 180).A8, 150, 220);
+        Assert.InRange(t.GetPixel(320, 250).A8, 150, 220);
         foreach (var (x, y) in new[] { (0, 0), (639, 0), (0, 359), (639, 359) })
         {
             var c = t.GetPixel(x, y);
-            Assert.True(c.A8 > 150, $"corner ({x},{y}) alpha {c.A8}");
+            Assert.True(c.A8 > 230, $"corner ({x},{y}) alpha {c.A8}");
             Assert.Equal(Rgb(Palette.White), Rgb(c));
         }
         // alpha rises from the centre to the edge

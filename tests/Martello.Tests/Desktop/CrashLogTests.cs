@@ -120,3 +120,30 @@ public sealed class CrashLogTests
         Assert.Equal("", err.ToString());
     }
 }
+
+public class WindowMarkerTests
+{
+    [Fact]
+    public void AMarkerLeftByAGameThatIsGone_IsReportedOnce_AndOneOfARunningGameIsLeft()
+    {
+        using var dir = new Martello.Tests.Progress.TempFolder();
+        string folder = Path.Combine(dir.Path, "crash");
+        string? mine = Martello.Desktop.CrashLog.WindowOpening(folder);
+        Assert.NotNull(mine);
+        File.Copy(mine!, Path.Combine(folder, "window-open-999999.marker"));
+        File.Copy(mine!, Path.Combine(folder, "window-open-888888.marker"));
+        var echo = new StringWriter();
+
+        var reports = Martello.Desktop.CrashLog.ReportLeftMarkers(echo, folder, running: pid => pid == 888888);
+        var again = Martello.Desktop.CrashLog.ReportLeftMarkers(new StringWriter(), folder, running: pid => pid == 888888);
+
+        string report = Assert.Single(reports);
+        Assert.Contains("process 999999", File.ReadAllText(report));
+        Assert.Contains("ended inside the window library", echo.ToString());
+        Assert.Empty(again);
+        Assert.True(File.Exists(mine));
+        Assert.True(File.Exists(Path.Combine(folder, "window-open-888888.marker")));
+        Martello.Desktop.CrashLog.WindowClosed(mine);
+        Assert.False(File.Exists(mine));
+    }
+}

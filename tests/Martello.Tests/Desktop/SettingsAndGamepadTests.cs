@@ -13,7 +13,7 @@ public sealed class SettingsAndGamepadTests : IDisposable
     [Fact]
     public void Settings_come_back_after_a_restart()
     {
-        var first = PlayerSettings.Load(_dir);
+        var first = PlayerSettings.Load(_dir, null, ComfortSettings.Toggles);
         first.Scaling = ScalingMode.PixelPerfect;
         first.ScreenShake = false;
         first.Ghost = false;
@@ -24,7 +24,7 @@ public sealed class SettingsAndGamepadTests : IDisposable
         first.WindowY = 30;
         first.Save();
 
-        var again = PlayerSettings.Load(_dir);
+        var again = PlayerSettings.Load(_dir, null, ComfortSettings.Toggles);
         Assert.Equal(first.Format(), again.Format());
         Assert.Equal(ScalingMode.PixelPerfect, again.Scaling);
         Assert.False(again.ScreenShake);
@@ -43,9 +43,9 @@ public sealed class SettingsAndGamepadTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, PlayerSettings.FileName), "ghost=off\n" + text);
         var log = new MemoryLog();
 
-        var s = PlayerSettings.Load(_dir, log);
+        var s = PlayerSettings.Load(_dir, log, ComfortSettings.Toggles);
 
-        Assert.Equal(new PlayerSettings().Format(), s.Format());
+        Assert.Equal(new PlayerSettings(ComfortSettings.Toggles).Format(), s.Format());
         Assert.Equal(1, log.Warnings);
         Assert.Contains(log.Lines, l => l.Contains("damaged"));
     }
@@ -55,7 +55,7 @@ public sealed class SettingsAndGamepadTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_dir, PlayerSettings.FileName), "colour-blind=on\nghost=off\n");
         var log = new MemoryLog();
-        Assert.False(PlayerSettings.Load(_dir, log).Ghost);
+        Assert.False(PlayerSettings.Load(_dir, log, ComfortSettings.Toggles).Ghost);
         Assert.Empty(log.Lines);
     }
 

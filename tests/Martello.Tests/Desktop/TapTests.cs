@@ -97,10 +97,10 @@ public sealed class TapTests
         var pressed = Frame();
         var released = Frame();
 
-        Assert.Equal(jump, pressed.SpaceDown);
-        Assert.Equal(jump, pressed.SpaceHeld);
-        Assert.Equal(jump, released.SpaceUp);
-        Assert.False(released.SpaceHeld);
+        Assert.Equal(jump, pressed.ActionDown);
+        Assert.Equal(jump, pressed.ActionHeld);
+        Assert.Equal(jump, released.ActionUp);
+        Assert.False(released.ActionHeld);
         Assert.Equal(flag, pressed.KeysDown);
         Assert.Equal(flag, pressed.KeysHeld);
         Assert.Equal(Key.None, released.KeysDown | released.KeysHeld);
@@ -127,19 +127,19 @@ public sealed class TapTests
     public void Two_quick_taps_are_two_jumps_and_a_held_key_let_go_and_pressed_again_is_a_new_press()
     {
         _window.Tap(KeyboardKey.Space, KeyboardKey.Space);
-        var taps = Enumerable.Range(0, 5).Select(_ => Frame()).Select(s => (s.SpaceDown, s.SpaceHeld, s.SpaceUp)).ToArray();
+        var taps = Enumerable.Range(0, 5).Select(_ => Frame()).Select(s => (s.ActionDown, s.ActionHeld, s.ActionUp)).ToArray();
         Assert.Equal(new[] { (true, true, false), (false, false, true), (true, true, false), (false, false, true), (false, false, false) }, taps);
 
         _window.Press(KeyboardKey.Space);
-        Assert.True(Frame().SpaceDown);
-        Assert.True(Frame().SpaceHeld);
+        Assert.True(Frame().ActionDown);
+        Assert.True(Frame().ActionHeld);
         // Released and pressed again before a frame: still down when polled, but the queue tells of the new press.
         _window.Keys.Enqueue(KeyboardKey.Space);
         var up = Frame();
         var down = Frame();
-        Assert.True(up.SpaceUp);
-        Assert.True(down.SpaceDown);
-        Assert.True(Frame().SpaceHeld);
+        Assert.True(up.ActionUp);
+        Assert.True(down.ActionDown);
+        Assert.True(Frame().ActionHeld);
     }
 
     [Fact]
@@ -200,10 +200,10 @@ public sealed class TapTests
 
         _window.PadNow = new PadState(false, false, false, false, true, false, false, 0, 0);
         var a = Frame();
-        Assert.True(a.SpaceDown);
+        Assert.True(a.ActionDown);
         Assert.True(a.KeysDown.HasFlag(Key.Enter));
         _window.PadNow = default;
-        Assert.True(Frame().SpaceUp);
+        Assert.True(Frame().ActionUp);
     }
 }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Martello.Engine;
-using Martello.Game;
 using Martello.Tests.Pickups;
 
 namespace Martello.Tests.Enemies;

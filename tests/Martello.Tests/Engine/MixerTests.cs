@@ -217,6 +217,21 @@ public sealed class MixerTests
         }
     }
 
+    [Theory]
+    [InlineData(200, 0f, 0.95, 1.01)]
+    [InlineData(200, 1400f, 0.9, 1.0)]
+    [InlineData(8000, 1400f, 0.0, 0.06)]
+    [InlineData(8000, 0f, 0.95, 1.01)]
+    public void A_sources_low_pass_keeps_low_tones_and_takes_off_high_ones(double hz, float lowPass, double min, double max)
+    {
+        var tone = Enumerable.Range(0, Rate).Select(i => (float)(0.5 * Math.Sin(2 * Math.PI * hz * i / Rate))).ToArray();
+        var rig = new Rig(tone, s => { s.Loop = true; s.LowPass = lowPass; }).Play().Frames(30);
+        // Past the fade-in: the level kept, against the tone's own.
+        var heard = rig.Fed.Skip(Rate / 4).ToArray();
+        double rms = Math.Sqrt(heard.Average(v => (double)v * v)) / (0.5 / Math.Sqrt(2));
+        Assert.InRange(rms, min, max);
+    }
+
     [Fact]
     public void Versions_of_a_gapless_sound_take_turns_without_a_gap_or_an_overlap()
     {

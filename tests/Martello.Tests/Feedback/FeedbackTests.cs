@@ -1,6 +1,5 @@
 using System.Numerics;
 using Martello.Engine;
-using Martello.Game;
 using Martello.Tests.Pickups;
 using Martello.Tests.Support;
 
@@ -144,8 +143,8 @@ public class FeedbackTests
         var f = RunFixture.Load();
         f.Seconds(0.3f);
         Assert.Empty(Effects(f.Scene));
-        f.Runner.SetSpace(true).Step();
-        f.Runner.SetSpace(false);
+        f.Runner.SetAction(true).Step();
+        f.Runner.SetAction(false);
         for (int i = 0; i < 120 && Effects(f.Scene).Count == 0; i++) f.Step();
         var dust = Assert.Single(Effects(f.Scene));
         Assert.True(f.Player.grounded);

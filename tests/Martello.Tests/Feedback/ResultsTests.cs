@@ -62,7 +62,7 @@ public class ResultsTests
     {
         switch (how)
         {
-            case Press.Space: f.Runner.SetSpace(true); break;
+            case Press.Space: f.Runner.SetAction(true); break;
             case Press.Enter: f.Runner.PressKey(Key.Enter).HoldKey(Key.Enter, true); break;
             case Press.Click:
                 f.Scene.UI.Layout();
@@ -73,7 +73,7 @@ public class ResultsTests
         f.Step();
     }
 
-    private static void End(RunFixture f) => f.Runner.SetSpace(false).HoldKey(Key.Enter, false).SetPointer(false).Step();
+    private static void End(RunFixture f) => f.Runner.SetAction(false).HoldKey(Key.Enter, false).SetPointer(false).Step();
 
     [Theory]
     [InlineData(Press.Space)]
@@ -103,12 +103,12 @@ public class ResultsTests
     {
         var f = RunFixture.Load(RunFixture.NewStore("jungle"));
         f.Seconds(1f);
-        f.Runner.SetSpace(true);
+        f.Runner.SetAction(true);
         f.Health.playerCurrentHealt = 0;
         f.Seconds(3f);
         Assert.True(f.Manager.thePlayerIsDeath);
         Assert.True(f.Get<RunResults>().RestartOpen);
-        f.Runner.SetSpace(false).Step();
+        f.Runner.SetAction(false).Step();
         Assert.True(f.Manager.thePlayerIsDeath);
     }
 
@@ -124,8 +124,8 @@ public class ResultsTests
         Assert.Equal("Distance 12 m   Time 1:07", RunResults.RunText(12.9f, 67.5f));
 
         f.Seconds(1.1f);
-        f.Runner.SetSpace(true).Step();
-        f.Runner.SetSpace(false).Step();
+        f.Runner.SetAction(true).Step();
+        f.Runner.SetAction(false).Step();
         Assert.False(f.Manager.thePlayerIsDeath);
         f.Seconds(0.5f);
         f.Health.playerCurrentHealt = 0;

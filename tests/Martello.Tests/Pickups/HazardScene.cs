@@ -1,6 +1,5 @@
 using System.Numerics;
 using Martello.Engine;
-using Martello.Game;
 using Martello.Tests.Support;
 
 namespace Martello.Tests.Pickups;

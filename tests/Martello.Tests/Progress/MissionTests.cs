@@ -91,6 +91,27 @@ public class MissionTests
         }
     }
 
+    [Fact]
+    public void A_mission_left_undone_for_a_dozen_runs_makes_way_for_another_without_counting_as_done()
+    {
+        var store = RunFixture.NewStore("standard");
+        // Drawn after runs 0, 5 and 3; one is done and waits to be paid.
+        store.SetString(MissionSet.Key, "done=0;4,3,0,0,0;2,150,20,5,0;24,4,4,3,1");
+        var set = MissionSet.Load(store, null);
+        int coins = 0;
+        var paid = set.PayDone(store, MissionTable.RunsBeforeRotation - 1, (c, _) => coins += c);
+        Assert.Equal(24, Assert.Single(paid).Mission.Row.Id);
+        Assert.Equal(4, set.Active[0].Row.Id);
+        paid = set.PayDone(store, MissionTable.RunsBeforeRotation, (c, _) => coins += c);
+        Assert.Empty(paid);
+        Assert.NotEqual(4, set.Active[0].Row.Id);
+        Assert.Equal(MissionTable.RunsBeforeRotation, set.Active[0].Since);
+        Assert.Equal(2, set.Active[1].Row.Id);
+        Assert.Equal((1, 25), (set.DoneCount, coins));
+        Assert.True(MissionSet.TryParse(store.GetString(MissionSet.Key), out var back, out _));
+        Assert.Equal(set.Active.Select(m => m.Row.Id), back!.Active.Select(m => m.Row.Id));
+    }
+
     private static void Kill(RunFixture f)
     {
         f.Health.playerCurrentHealt = 0;

@@ -140,6 +140,8 @@ public class StoreSafetyTests
 
     public static TheoryData<string> Refused => new() { "named pipe", "link to a device", "folder", "dangling link", "no permission" };
 
+    internal static bool MakeStoreFor(string what, string path, out string why) => MakeStore(what, path, out why);
+
     /// <summary>Makes the store file <paramref name="what"/>; false when that cannot be made here (with why).</summary>
     private static bool MakeStore(string what, string path, out string why)
     {
@@ -195,5 +197,34 @@ public class StoreSafetyTests
         Assert.True(info.Exists || Directory.Exists(dir.StoreFile) || info.LinkTarget != null);
         if (what == "folder") Assert.True(Directory.Exists(dir.StoreFile));
         if (what.Contains("link")) Assert.NotNull(info.LinkTarget);
+    }
+}
+
+public class RefusedStoreBesideABackupTests
+{
+    [SkippableTheory]
+    [MemberData(nameof(StoreSafetyTests.Refused), MemberType = typeof(StoreSafetyTests))]
+    public void TheBackupsProgress_IsPlayedUntilTheGameCloses_AndNothingIsSavedOverEitherFile(string what)
+    {
+        using var dir = new TempFolder();
+        var first = new FileStore(dir.Path, new MemoryLog());
+        first.SetInt("CoinsCount", 250);
+        first.Flush(true);
+        first.Dispose();
+        File.Move(dir.StoreFile, Path.Combine(dir.Path, FileStore.BackupName));
+        byte[] backup = File.ReadAllBytes(Path.Combine(dir.Path, FileStore.BackupName));
+        Skip.IfNot(StoreSafetyTests.MakeStoreFor(what, dir.StoreFile, out string why), why);
+        var log = new MemoryLog();
+
+        var store = new FileStore(dir.Path, log);
+        Assert.Equal(250, store.GetInt("CoinsCount"));
+        store.SetInt("CoinsCount", 251);
+        store.Flush(true);
+        store.Dispose();
+
+        Assert.Equal(0, store.Writes);
+        Assert.Contains("playing the previous copy until the game is closed", store.Problem);
+        Assert.Contains(FileStore.BackupName, log.Lines.Single());
+        Assert.Equal(backup, File.ReadAllBytes(Path.Combine(dir.Path, FileStore.BackupName)));
     }
 }

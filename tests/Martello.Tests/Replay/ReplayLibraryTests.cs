@@ -1,5 +1,4 @@
 using Martello.Engine;
-using Martello.Game;
 
 namespace Martello.Tests.Replay;
 

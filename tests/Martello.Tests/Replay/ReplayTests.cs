@@ -74,10 +74,10 @@ public class ReplayTests
         var (_, rec) = PlayedRun("jungle", 21);
         var replay = Game.Replays.Replay.Decode(rec.Recordings[0].Build().Encode());
         // The first press of Space after the first second, taken back.
-        int at = Enumerable.Range(60, replay.FrameCount - 60).First(i => replay.Frames[i].Input.SpaceDown);
+        int at = Enumerable.Range(60, replay.FrameCount - 60).First(i => replay.Frames[i].Input.ActionDown);
         var frames = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(replay.Frames);
-        for (int i = at; i < replay.FrameCount && frames[i].Input.SpaceHeld; i++)
-            frames[i].Input = frames[i].Input with { SpaceDown = false, SpaceHeld = false };
+        for (int i = at; i < replay.FrameCount && frames[i].Input.ActionHeld; i++)
+            frames[i].Input = frames[i].Input with { ActionDown = false, ActionHeld = false };
         var check = ReplayVerifier.Verify(Game.Replays.Replay.Decode(replay.Encode()), RunFixture.Content);
         Assert.False(check.Identical);
         Assert.InRange(check.FirstDifferenceFrame, at, at + 3);
@@ -139,15 +139,15 @@ public class ReplayTests
             new ReplayFrame { Delta = 0.02f, Input = Input(pointerDown: true, pointerHeld: true, at: new Vector2(12.5f, 300.0625f)) },
             new ReplayFrame { Delta = 0.02f, Input = Input(pointerHeld: true, at: new Vector2(12.51f, -3.3f)) },
             new ReplayFrame { Delta = 0.02f, Input = Input(pointerUp: true, at: new Vector2(639f, 0f), keysDown: Key.Escape | Key.Tab, keysHeld: Key.Shift) },
-            new ReplayFrame { Delta = 0.02f, Input = Input(spaceDown: true, spaceHeld: true, typed: "pé2") },
-            new ReplayFrame { Delta = 0.02f, Input = Input(spaceHeld: true, typed: "pé2") },
+            new ReplayFrame { Delta = 0.02f, Input = Input(spaceDown: true, actionHeld: true, typed: "pé2") },
+            new ReplayFrame { Delta = 0.02f, Input = Input(actionHeld: true, typed: "pé2") },
             new ReplayFrame { Delta = 0.02f, Input = Input(spaceUp: true) with { FocusLost = true }, Digest = 255 },
         },
     };
 
     private static InputSnapshot Input(bool pointerDown = false, bool pointerHeld = false, bool pointerUp = false, Vector2? at = null,
-        bool spaceDown = false, bool spaceHeld = false, bool spaceUp = false, Key keysDown = Key.None, Key keysHeld = Key.None, string typed = "") =>
-        new(pointerDown, pointerHeld, pointerUp, at ?? new Vector2(320, 180), spaceDown, spaceHeld, spaceUp, keysDown, keysHeld, typed);
+        bool spaceDown = false, bool actionHeld = false, bool spaceUp = false, Key keysDown = Key.None, Key keysHeld = Key.None, string typed = "") =>
+        new(pointerDown, pointerHeld, pointerUp, at ?? new Vector2(320, 180), spaceDown, actionHeld, spaceUp, keysDown, keysHeld, typed);
 
     [Theory]
     [MemberData(nameof(FrameCases))]
@@ -197,7 +197,7 @@ public class ReplayTests
     public void A_damaged_file_is_refused_with_a_reason(int cutAt)
     {
         var replay = new Game.Replays.Replay();
-        replay.Frames.AddRange(Enumerable.Repeat(new ReplayFrame { Delta = 1f / 60f, Input = Input(spaceHeld: true) }, 50));
+        replay.Frames.AddRange(Enumerable.Repeat(new ReplayFrame { Delta = 1f / 60f, Input = Input(actionHeld: true) }, 50));
         var bytes = replay.Encode();
         byte[] damaged = cutAt >= 0 ? bytes[..cutAt] : bytes.Select((b, i) => i == 0 ? (byte)'X' : b).ToArray();
         Assert.Throws<InvalidDataException>(() => Game.Replays.Replay.Decode(damaged));

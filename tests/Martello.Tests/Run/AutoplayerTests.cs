@@ -44,11 +44,11 @@ public class AutoplayerTests
     public void Outside_a_run_it_holds_nothing()
     {
         var player = new Autoplayer();
-        Assert.Equal(default(AutoplayInput).SpaceHeld, player.Next(null).SpaceHeld);
+        Assert.Equal(default(AutoplayInput).ActionHeld, player.Next(null).ActionHeld);
         var f = RunFixture.Load();
         f.Pause.PauseGame();
         var input = player.Next(f.Scene);
-        Assert.False(input.SpaceHeld);
+        Assert.False(input.ActionHeld);
         Assert.False(input.PointerHeld);
         Assert.Null(Startup.CreateAutoplayer(new GameOptions()));
         Assert.NotNull(Startup.CreateAutoplayer(Autoplay));
@@ -64,9 +64,9 @@ public class AutoplayerTests
         f.Runner.BeforeFrame = r =>
         {
             var input = player.Next(r.Host.Scene);
-            r.SetSpace(input.SpaceHeld);
-            if (input.SpaceHeld && !was) presses.Add((int)r.Host.Time.FrameCount);
-            was = input.SpaceHeld;
+            r.SetAction(input.ActionHeld);
+            if (input.ActionHeld && !was) presses.Add((int)r.Host.Time.FrameCount);
+            was = input.ActionHeld;
         };
         f.Seconds(12f);
         return presses;
@@ -104,7 +104,7 @@ public class AutoplayerTests
             runner.Add(new(p.X, p.Y));
             edges.Add(camera.Transform.Position.X + RunScene.ViewHalfWidth);
             var input = player.Next(r.Host.Scene);
-            r.SetSpace(input.SpaceHeld);
+            r.SetAction(input.ActionHeld);
             seen.Add((player.SeenFarthest, player.SeenRunner, player.BelievedRunner));
         };
         f.Seconds(20f);
@@ -134,7 +134,7 @@ public class AutoplayerTests
         f.Runner.BeforeFrame = r =>
         {
             float edge = camera.Transform.Position.X + RunScene.ViewHalfWidth;
-            r.SetSpace(player.Next(r.Host.Scene).SpaceHeld);
+            r.SetAction(player.Next(r.Host.Scene).ActionHeld);
             var p = f.PlayerObject.Transform.Position;
             Assert.Equal(new System.Numerics.Vector2(p.X, p.Y), player.SeenRunner);
             beyond |= player.SeenFarthest > edge + 5f;

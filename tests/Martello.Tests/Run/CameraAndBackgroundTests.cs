@@ -35,7 +35,7 @@ public class CameraAndBackgroundTests
         float offset = cam.Position.X - f.PlayerObject.Transform.Position.X;
         float y = cam.Position.Y, z = cam.Position.Z;
         f.Seconds(0.3f);
-        f.Runner.SetSpace(true);
+        f.Runner.SetAction(true);
         for (int i = 0; i < 30; i++)
         {
             f.Step();

@@ -158,8 +158,8 @@ public class PauseAndDeathTests
         var jump = Sound(f, "JumpSound");
         int plays = jump.PlayCount;
         float y = f.PlayerObject.Transform.Position.Y;
-        f.Runner.SetSpace(true).Step();
-        f.Runner.SetSpace(false).Step(5);
+        f.Runner.SetAction(true).Step();
+        f.Runner.SetAction(false).Step(5);
         Assert.Equal(plays, jump.PlayCount);
         Assert.Equal(f.Player.jumpForce, f.PlayerBody.Velocity.Y, 3);
         Assert.Equal(y, f.PlayerObject.Transform.Position.Y);

@@ -123,9 +123,9 @@ public class PlayerControllerTests
         f.Step(60);
         Assert.Equal(before, landing.PlayCount);
 
-        f.Runner.SetSpace(true);
+        f.Runner.SetAction(true);
         f.Step();
-        f.Runner.SetSpace(false);
+        f.Runner.SetAction(false);
         int frames = 0;
         while (f.Player.grounded) { f.Step(); frames++; }
         while (!f.Player.grounded && frames < 300) { f.Step(); frames++; }
@@ -145,26 +145,26 @@ public class PlayerControllerTests
         var airJumps = f.Obj("AirJumpSound").GetComponent<SoundSource>()!;
         int plays = jumps.PlayCount, airPlays = airJumps.PlayCount;
 
-        f.Runner.SetSpace(true);
+        f.Runner.SetAction(true);
         f.Step();
         Assert.Equal(pc.jumpForce, body.Velocity.Y, 3);
         Assert.True(pc.CanDoubleJump, "a press on the ground never spends the air jump");
         Assert.InRange(jumps.Pitch, 1f - PlayerController.JumpSpread, 1f + PlayerController.JumpSpread);
-        f.Runner.SetSpace(false);
+        f.Runner.SetAction(false);
         f.Step(12);
         Assert.False(pc.grounded);
         Assert.True(body.Velocity.Y < pc.jumpForce);
 
-        f.Runner.SetSpace(true);
+        f.Runner.SetAction(true);
         f.Step();
         Assert.Equal(pc.jumpForce, body.Velocity.Y, 3);
         Assert.False(pc.CanDoubleJump);
         Assert.Equal(airPlays + 1, airJumps.PlayCount);
-        f.Runner.SetSpace(false);
+        f.Runner.SetAction(false);
         f.Step(3);
 
         float before = body.Velocity.Y;
-        f.Runner.SetSpace(true);
+        f.Runner.SetAction(true);
         f.Step();
         Assert.True(body.Velocity.Y < before, "a third press in the air changes nothing");
         Assert.Equal(plays + 1, jumps.PlayCount);
@@ -177,7 +177,7 @@ public class PlayerControllerTests
         var f = OnTestFloor(out _);
         var pc = f.Player;
         var body = f.PlayerBody;
-        f.Runner.SetSpace(true);
+        f.Runner.SetAction(true);
         int pushed = 0;
         for (int i = 0; i < 40; i++)
         {
@@ -195,9 +195,9 @@ public class PlayerControllerTests
         var f = OnTestFloor(out _);
         var pc = f.Player;
         var body = f.PlayerBody;
-        f.Runner.SetSpace(true);
+        f.Runner.SetAction(true);
         f.Step(3);
-        f.Runner.SetSpace(false);
+        f.Runner.SetAction(false);
         f.Step();
         Assert.Equal(0f, pc.JumpTimeCounter);
         Assert.True(body.Velocity.Y < pc.jumpForce);
@@ -209,7 +209,7 @@ public class PlayerControllerTests
         var f = OnTestFloor(out _);
         var pc = f.Player;
         var body = f.PlayerBody;
-        f.Runner.SetSpace(true);
+        f.Runner.SetAction(true);
         int takeOffs = 0;
         bool wasGrounded = true;
         int groundedThenPushed = 0;

@@ -37,9 +37,9 @@ public class RunnerLookTests
             if (seen.Count == 0 || seen[^1] != s) seen.Add(s);
         }
         Note();
-        f.Runner.SetSpace(true);
+        f.Runner.SetAction(true);
         f.Step();
-        f.Runner.SetSpace(false);
+        f.Runner.SetAction(false);
         for (int i = 0; i < 120; i++) { f.Step(); Note(); }
         Assert.Equal(new[] { "Run", "Jump", "Apex", "Fall", "Land", "Run" }, seen);
     }
@@ -55,8 +55,8 @@ public class RunnerLookTests
         int moved = 0;
         for (int i = 0; i < 150; i++)
         {
-            if (i == 20) f.Runner.SetSpace(true);
-            if (i == 21) f.Runner.SetSpace(false);
+            if (i == 20) f.Runner.SetAction(true);
+            if (i == 21) f.Runner.SetAction(false);
             f.Step();
             var a = art.AnchorOf(renderer.Sprite);
             if (a != default) moved++;

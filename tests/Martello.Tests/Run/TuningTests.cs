@@ -54,7 +54,7 @@ public class TuningTests
             if (f.PlayerObject.Transform.Position.X + speed * f.Dt * 2 > floorEnd + TakeOffMargin) break;
         }
         Assert.True(pc.grounded);
-        f.Runner.SetSpace(true);
+        f.Runner.SetAction(true);
         f.Step();
         float takeOff = f.PlayerObject.Transform.Position.X;
         bool rising = true, airJumped = false;
@@ -66,8 +66,8 @@ public class TuningTests
             if (!airJumped && !rising && vy < 0 && p.Y <= top + 0.05f)
             {
                 // Back at the take-off height: the air jump, held.
-                f.Runner.SetSpace(false).Step();
-                f.Runner.SetSpace(true).Step();
+                f.Runner.SetAction(false).Step();
+                f.Runner.SetAction(true).Step();
                 airJumped = true;
                 Assert.False(pc.CanDoubleJump);
                 continue;
@@ -75,9 +75,9 @@ public class TuningTests
             if (rising && vy < pc.jumpForce - 1e-3f)
             {
                 rising = false;
-                f.Runner.SetSpace(false);
+                f.Runner.SetAction(false);
             }
-            if (airJumped && vy < pc.jumpForce - 1e-3f) f.Runner.SetSpace(false);
+            if (airJumped && vy < pc.jumpForce - 1e-3f) f.Runner.SetAction(false);
             f.Step();
             p = f.PlayerObject.Transform.Position;
             if (airJumped && body.Velocity.Y < 0)

@@ -1,5 +1,3 @@
-using Martello.Game;
-
 namespace Martello.Tests.Support;
 
 /// <summary>The generated art and sound, made once for the whole test run: each song is made a single time.</summary>

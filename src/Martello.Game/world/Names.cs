@@ -1,4 +1,4 @@
-namespace Martello.Game;
+namespace Martello.Game.World;
 
 /// <summary>The names of scene objects that behaviours look up by name, as the scene builders give them.
 /// Case-sensitive and spelled exactly so ("PlatformDestrucionPoint", "gigantePugno", "esplosioneRazzo").</summary>
@@ -33,6 +33,14 @@ public static class ObjectNames
     // Children of the run scene's camera.
     public const string GenerationPoint = "GenerationPoint";
     public const string Background = "Background";
+}
+
+/// <summary>The scene names, as other tools and the stored data know them.</summary>
+public static class SceneNames
+{
+    public const string Splash = "Splash";
+    public const string MainMenu = "MainMenu";
+    public const string Run = "Run";
 }
 
 /// <summary>The tags that behaviours compare.</summary>

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game.Feedback;
+namespace Martello.Game.Progress;
 
 /// <summary>
 /// The next thing worth buying in the menu, from the stored progress: the first of the next level, the shield, the
@@ -15,9 +15,9 @@ public static class NextPurchase
         int coins = Int(store, StoredKeys.CoinsCount), gems = Int(store, StoredKeys.GemsCount);
         int level = Int(store, StoredKeys.Livello);
         var wants = new List<(string Name, int Price, bool Gems)>();
-        var levelPrices = MainMenuScene.LevelPrices;
+        var levelPrices = Prices.LevelPrices;
         if (level >= 0 && level < levelPrices.Length) wants.Add(("level " + (level + 2), levelPrices[level], false));
-        if (Int(store, StoredKeys.ScudoComprato) != 1) wants.Add(("the shield", MainMenuScene.ShieldPrice, true));
+        if (Int(store, StoredKeys.ScudoComprato) != 1) wants.Add(("the shield", Prices.ShieldPrice, true));
         foreach (var map in MapTable.InMenu)
             if (map.Price > 0 && !map.IsOwned(store, key => Int(store, key))) wants.Add(("the " + map.Name + " map", map.Price, false));
         var accessories = new List<(string, int, bool)>();

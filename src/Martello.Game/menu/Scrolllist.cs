@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game.Social;
+namespace Martello.Game.Menu;
 
 /// <summary>
 /// The high-score list view: a loading indicator, and once finished, the player's own entry ("ciao") flashing

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game.Run;
+namespace Martello.Game.World;
 
 /// <summary>A pool of inactive copies of one template; grows by one copy when none is free.</summary>
 public sealed class ObjectPooler : Behaviour

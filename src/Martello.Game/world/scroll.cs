@@ -1,7 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 
-namespace Martello.Game.Run;
+namespace Martello.Game.World;
 
 /// <summary>The main background: slides its texture at <see cref="thespeed"/>, which stops at the player's death.</summary>
 #pragma warning disable CS8981 // The design names this behaviour in lower case.

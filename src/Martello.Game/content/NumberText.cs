@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Martello.Game.Hud;
+namespace Martello.Game.Content;
 
 /// <summary>Decimal text of whole numbers for labels rebuilt in every frame, without making a new string each time.</summary>
 public static class NumberText

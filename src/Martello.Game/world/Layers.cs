@@ -1,4 +1,10 @@
-namespace Martello.Game.Run;
+namespace Martello.Game.World;
+
+/// <summary>Draw orders used in the run: background layers, platforms, pickups, enemies, player, effects.</summary>
+public static class DrawOrder
+{
+    public const int Platform = 0, Pickup = 5, Enemy = 10, Projectile = 15, Player = 20, Effect = 30;
+}
 
 /// <summary>
 /// The physics layers of the run scene. What meets what (set by the run scene):

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Martello.Engine;
 
-namespace Martello.Game.Replays;
+namespace Martello.Game.Social;
 
 /// <summary>One day's best daily run.</summary>
 public readonly record struct DailyEntry(int Date, int Score, string Name);
@@ -41,7 +41,7 @@ public static class DailyRun
     }
 
     /// <summary>The map of the day: the maps in turn, day by day.</summary>
-    public static string MapOf(int date) => MartelloGame.Maps[(int)(ToDate(date).DayNumber % MartelloGame.Maps.Length)];
+    public static string MapOf(int date) => MapTable.Names[(int)(ToDate(date).DayNumber % MapTable.Count)];
 
     public static List<DailyEntry> Read(IStore store)
     {

@@ -1,6 +1,6 @@
 using Martello.Engine;
 
-namespace Martello.Game.Replays;
+namespace Martello.Game;
 
 /// <summary>Plays a replay through headless with the current game and says whether it reaches the recorded state.</summary>
 public static class ReplayVerifier

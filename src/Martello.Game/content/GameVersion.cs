@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Martello.Game;
+namespace Martello.Game.Content;
 
 /// <summary>The game's version, from the project files (semantic versioning, without build metadata).</summary>
 public static class GameVersion
