@@ -37,12 +37,12 @@ public static partial class RenderCommand
             string installed = Directory.CreateTempSubdirectory("martello-startup").FullName;
             using (var store = Startup.OpenStore(installed, new MemoryLog()))
             {
-                Startup.ApplyMap(store, MapNames.Standard);
+                Startup.ApplyMap(store, MapTable.Plain.Name);
                 store.Flush(true);
             }
             var prepared = new GameContent(Path.Combine(installed, "cache"));
-            prepared.WarmUpInBackground(MapNames.Standard).Wait();
-            MapTable.SongOf(MapNames.Standard, prepared.Sounds).Ready.Wait();
+            prepared.WarmUpInBackground(MapTable.Plain.Name).Wait();
+            MapTable.Plain.Song(prepared.Sounds).Ready.Wait();
             string[] Later(params string[] a) => a.Concat(new[] { "--data-dir", installed }).ToArray();
             (string Name, string[] Args)[] modes =
             {

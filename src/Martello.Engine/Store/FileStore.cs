@@ -122,6 +122,9 @@ public sealed class FileStore : MemoryStore, IDisposable
     // The folder could not be written to at start: told until a snapshot is written.
     private string? _startProblem;
 
+    /// <summary>True for a store opened only to look (nothing in its folder is changed).</summary>
+    public bool ReadOnly => _readOnly;
+
     /// <summary>The data folder (full path).</summary>
     public string Folder { get; }
 

@@ -91,8 +91,6 @@ public static class StoredKeys
             [Healt] = StoredForm.EncodedInt,
             // Chosen as a text, but written by the conversion through CodificaInt: both decode as text.
             [Map] = StoredForm.EncodedText,
-            [City] = StoredForm.EncodedInt,
-            [Mountain] = StoredForm.EncodedInt,
             [ScudoComprato] = StoredForm.EncodedInt,
             [IlNome] = StoredForm.PlainText,
             [News] = StoredForm.PlainText,
@@ -104,6 +102,9 @@ public static class StoredKeys
             [LifetimeStats] = StoredForm.PlainText,
             [RecentRuns] = StoredForm.PlainText,
         };
+        // Each bought map's key, as the map table names it.
+        foreach (var m in MapTable.All)
+            if (m.UnlockKey != null) d.Add(m.UnlockKey, StoredForm.EncodedInt);
         foreach (var a in AccessoryCatalogue.All)
         {
             d.Add(a.PurchaseKey, StoredForm.EncodedText);

@@ -47,12 +47,17 @@ public sealed class ReplayLibrary
     private int _next = 1;
     private int _runs;
 
-    public ReplayLibrary(string? folder, ILog log)
+    /// <param name="readOnly">Only read the folder (a store opened only to look): nothing there is removed or written.</param>
+    public ReplayLibrary(string? folder, ILog log, bool readOnly = false)
     {
         Folder = folder;
         _log = log;
+        ReadOnly = readOnly;
         if (folder != null) Scan(folder);
     }
+
+    /// <summary>True when the folder is only read.</summary>
+    public bool ReadOnly { get; }
 
     /// <summary>The folder of kept replays, or null when replays are not kept (a store without a folder).</summary>
     public string? Folder { get; }
@@ -63,7 +68,7 @@ public sealed class ReplayLibrary
         var lib = host.GetSingleton<ReplayLibrary>();
         if (lib != null) return lib;
         string? folder = host.Store is FileStore fs ? System.IO.Path.Combine(fs.Folder, FolderName) : null;
-        lib = new ReplayLibrary(folder, host.Log);
+        lib = new ReplayLibrary(folder, host.Log, host.Store is FileStore { ReadOnly: true });
         host.SetSingleton(lib);
         return lib;
     }
@@ -223,7 +228,8 @@ public sealed class ReplayLibrary
         {
             if (!Directory.Exists(folder)) return;
             files = Directory.GetFiles(folder, "run-*" + Extension);
-            foreach (var tmp in Directory.GetFiles(folder, SafeFile.TempPattern("*" + Extension))) File.Delete(tmp);
+            if (!ReadOnly)
+                foreach (var tmp in Directory.GetFiles(folder, SafeFile.TempPattern("*" + Extension))) File.Delete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -52,4 +52,36 @@ public class FrameStatsTests
         // 60 frames of a 60 Hz display: the first half second gives the figures.
         Assert.Equal("logic 200 us\ndraw 1000 us\npresent 0.0 ms\nwhole 1.2 ms\n60 fps", stats.Summary);
     }
+
+    private sealed class FullDisk : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value) => throw new IOException("No space left on device");
+        public override void Write(ReadOnlySpan<char> buffer) => throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void AFileThatCannotBeWritten_IsOneWarning_AndTheFramesGoOn()
+    {
+        var warnings = new List<string>();
+        var stats = new FrameStats(new FullDisk(), warnings.Add);
+
+        for (int i = 0; i < 5; i++) stats.Record(Us(i * 16_667), Us(i * 16_667 + 10), Us(i * 16_667 + 20), Us(i * 16_667 + 30), Us(i * 16_667 + 40));
+        stats.Dispose();
+
+        Assert.Equal(5, stats.Frames);
+        Assert.Equal("No space left on device", Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void AFolderThatCannotHoldTheFile_IsOneWarning_AndNoFile()
+    {
+        var warnings = new List<string>();
+        using var stats = FrameStats.ToFile("/proc/1/frames.txt", warnings.Add);
+
+        stats.Record(0, Us(10), Us(20), Us(30), Us(40));
+
+        Assert.Contains("cannot be written to /proc/1/frames.txt", Assert.Single(warnings));
+        Assert.Null(stats.Path);
+    }
 }

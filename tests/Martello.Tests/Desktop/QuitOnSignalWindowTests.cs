@@ -70,7 +70,8 @@ public sealed class QuitOnSignalWindowTests
         {
             string data = Path.Combine(tmp, "data");
             var psi = new ProcessStartInfo(DesktopProgram.DotnetHost()) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { program!, "--data-dir", data, "--scene", "Run", "--autoplay", "--mute", "--seed", "3", "--fixed-dt", "0.05" })
+            string frames = Path.Combine(tmp, "frames.txt");
+            foreach (var a in new[] { program!, "--data-dir", data, "--scene", "Run", "--autoplay", "--mute", "--seed", "3", "--fixed-dt", "0.05", "--frame-stats", frames })
                 psi.ArgumentList.Add(a);
             psi.Environment["HOME"] = tmp;
             psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(tmp, "config");
@@ -80,10 +81,13 @@ public sealed class QuitOnSignalWindowTests
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
-            // In the run once the first recording frame is drawn; then some play.
+            // In the run's frame loop once the frame statistics reach their file (a first start may take a while to
+            // get there on a busy machine); then some play.
             var wait = Stopwatch.StartNew();
-            while (!File.Exists(Path.Combine(data, FileStore.FileName)) && !p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(100);
-            Thread.Sleep(6000);
+            while (!p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(90)
+                   && !new DirectoryInfo(tmp).EnumerateFiles("frames.txt.*.tmp").Any(f => f.Length > 0))
+                Thread.Sleep(100);
+            Thread.Sleep(3000);
             if (p.HasExited) Assert.Fail("the game ended by itself: " + stderr.Result);
 
             var clock = Stopwatch.StartNew();
@@ -102,6 +106,7 @@ public sealed class QuitOnSignalWindowTests
             var last = Martello.Game.Replays.Replay.Decode(File.ReadAllBytes(recordings.Max(StringComparer.Ordinal)!));
             Assert.True(last.FrameCount > 0);
             Assert.True(File.Exists(Path.Combine(data, PlayerSettings.FileName)), "no settings written");
+            if (signal != 0) Assert.True(File.Exists(frames), "the frame statistics were not put in place");
             var store = new FileStore(data, new MemoryLog(), readOnly: true);
             Assert.Equal(CoinsAtTheEndOf(last), AntiCheat.DeCodificaInt(store.GetString(StoredKeys.CoinsCount)));
         }
