@@ -48,10 +48,18 @@ public static class SoakDriver
             int total = Math.Max(1, (int)Math.Round(minutes * perMinute));
             int mark = Math.Max(1, Math.Min(total, minutes >= 20 ? 10 * perMinute : total / 3));
             Sample? at10 = null;
+            // A restart builds the run anew, whose bodies are made as its objects first come into play: the most any
+            // scene held up to the reference minute is what the rest is held to, sampled every second.
+            int objectsBefore = 0, keptBefore = 0, objectsAfter = 0, keptAfter = 0;
             for (int i = 0; i < total; i++)
             {
                 runner.Step();
                 if (i + 1 == mark) at10 = Take(runner.Scene, (i + 1) / (double)perMinute, measureHeap);
+                if ((i + 1) % (perMinute / 60) == 0 && runner.Scene is { } now)
+                {
+                    if (i < mark) { objectsBefore = Math.Max(objectsBefore, now.Objects.Count); keptBefore = Math.Max(keptBefore, now.Physics.BodiesKept); }
+                    else { objectsAfter = Math.Max(objectsAfter, now.Objects.Count); keptAfter = Math.Max(keptAfter, now.Physics.BodiesKept); }
+                }
             }
             var end = Take(runner.Scene, total / (double)perMinute, measureHeap);
             at10 ??= end;
@@ -64,8 +72,8 @@ public static class SoakDriver
             }
             // Active bodies come and go with the platforms in view and are only reported; the bodies kept (active or
             // resting in a pool) and the objects must stay bounded.
-            Check("objects", at10.Objects, end.Objects);
-            Check("bodies kept", at10.BodiesKept, end.BodiesKept);
+            Check("objects", Math.Max(objectsBefore, at10.Objects), Math.Max(objectsAfter, end.Objects));
+            Check("bodies kept", Math.Max(keptBefore, at10.BodiesKept), Math.Max(keptAfter, end.BodiesKept));
             foreach (var (pool, size) in end.Pools) Check("pool " + pool, at10.Pools.GetValueOrDefault(pool), size);
             var errors = log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
             return new Result(map, runner.Host.Failures, errors, loads, stats.Deaths, stats.Distance, at10, end, unbounded);

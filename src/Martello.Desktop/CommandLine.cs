@@ -32,6 +32,9 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public string? Map { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>A showing run: the player takes no damage and a fall puts it on the next platform.</summary>
+    public bool Unhurt { get; init; }
     public bool PrintStore { get; init; }
 
     /// <summary>The name of a button pressed after the first frame (to open a panel for a screenshot).</summary>
@@ -93,6 +96,7 @@ public static class CommandLine
         "  --fullscreen        start in fullscreen (F11 or Alt+Enter toggles it)\n" +
         "  --map NAME          choose a map before the first scene: " + string.Join(", ", Martello.Game.MartelloGame.Maps) + "\n" +
         "  --autoplay          the built-in player plays the run\n" +
+        "  --unhurt            the runner takes no damage and a fall puts it on the next platform\n" +
         "  --print-store       print the saved progress and exit without opening a window\n" +
         "  --click NAME        press the button named NAME after the first frame (for example ShopButton)\n" +
         "  --frame-stats FILE  write one line per frame to FILE: logic us, draw us, frame ms, present us, whole us (F3 shows them)\n" +
@@ -106,7 +110,7 @@ public static class CommandLine
     private static readonly string[] Valued =
         { "--scene", "--data-dir", "--seed", "--fixed-dt", "--frames", "--screenshot", "--size", "--map", "--export-icon", "--click", "--frame-stats", "--replay", "--record" };
 
-    private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--print-store", "--help", "-h", "--window-stress", "--version", "--print-first-frame" };
+    private static readonly string[] Flags = { "--mute", "--fullscreen", "--autoplay", "--unhurt", "--print-store", "--help", "-h", "--window-stress", "--version", "--print-first-frame" };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -171,6 +175,7 @@ public static class CommandLine
             case "--mute": o = o with { Mute = true }; return true;
             case "--fullscreen": o = o with { Fullscreen = true }; return true;
             case "--autoplay": o = o with { Autoplay = true }; return true;
+            case "--unhurt": o = o with { Unhurt = true }; return true;
             case "--print-store": o = o with { PrintStore = true }; return true;
             case "--help": o = o with { Help = true }; return true;
             case "--version": o = o with { Version = true }; return true;

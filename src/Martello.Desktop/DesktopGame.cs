@@ -118,7 +118,7 @@ public sealed class DesktopGame
         string? storedMap = Startup.StoredMap(store);
         void WarmUp() => content.WarmUpInBackground(storedMap).ContinueWith(t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message),
             TaskContinuationOptions.OnlyOnFaulted);
-        var registry = MartelloGame.CreateRegistry(content, new GameOptions { Autoplay = o.Autoplay, RecordFile = o.Record, CountProgress = !o.Autoplay });
+        var registry = MartelloGame.CreateRegistry(content, new GameOptions { Autoplay = o.Autoplay, RecordFile = o.Record, CountProgress = !o.Autoplay && !o.Unhurt, Unhurt = o.Unhurt });
         Replay? watch = null;
         if (o.Replay is { } replayFile)
         {

@@ -50,19 +50,7 @@ internal static partial class SceneryPainter
                 if (n > 0.9975f) c.Set(x, y, y < 80 ? White : Ice);
                 else if (n > 0.995f && y < 100) c.Set(x, y, Silver);
             }
-        Stamp(132, sx =>
-        {
-            for (int y = 40; y < 88; y++)
-                for (int x = sx - 22; x <= sx + 22; x++)
-                {
-                    float d1 = MathF.Sqrt((x - sx) * (x - sx) + (y - 64) * (y - 64));
-                    float d2 = MathF.Sqrt((x - sx - 10) * (x - sx - 10) + (y - 58) * (y - 58));
-                    if (d1 <= 18 && d2 > 16) c.Set(x, y, d1 > 15.5f && x > sx ? Silver : Ice);
-                }
-            c.Rect(sx - 12, 66, 2, 2, Silver);
-            c.Rect(sx - 10, 72, 2, 2, Silver);
-            c.Rect(sx - 4, 78, 2, 2, Silver);
-        });
+        // The moon is a layer of its own over this one (see SkyBody), so it never wraps with the scrolling sky.
 
         var blocks = Skyline(41, 18, 52, 184, 268, 0.25f, 6, 18);
         for (int x = 0; x < c.Width; x++)

@@ -29,31 +29,44 @@ internal static partial class SceneryPainter
     private static void PaintRange(WorldCanvas c, Peak[] peaks, int jagSeed, float snowDepth,
         Color snowLit, Color snowShade, Color rockLit, Color rockShade, Color ridge)
     {
+        // Lower summits stand in front of higher ones, so where two peaks overlap the front one's slope is the edge
+        // between them (a diagonal), never a vertical seam down from the valley.
+        var order = Enumerable.Range(0, peaks.Length).OrderByDescending(i => peaks[i].Y).ToArray();
+        var dxs = new float[peaks.Length];
+        var tops = new float[peaks.Length];
         for (int x = 0; x < c.Width; x++)
         {
-            float best = float.MaxValue, bestDx = 0;
-            int owner = 0;
+            float jag = (Smooth(x, 96, jagSeed) - 0.5f) * 8 + (Smooth(x, 256, jagSeed + 5) - 0.5f) * 3;
+            float best = float.MaxValue;
             for (int i = 0; i < peaks.Length; i++)
             {
-                var p = peaks[i];
-                float dx = WrapDx(x, p.X);
-                float y = p.Y + MathF.Abs(dx) * p.Slope;
-                if (y < best) { best = y; bestDx = dx; owner = i; }
+                dxs[i] = WrapDx(x, peaks[i].X);
+                tops[i] = peaks[i].Y + MathF.Abs(dxs[i]) * peaks[i].Slope + jag;
+                best = MathF.Min(best, tops[i]);
             }
-            var pk = peaks[owner];
-            float jag = (Smooth(x, 96, jagSeed) - 0.5f) * 8 + (Smooth(x, 256, jagSeed + 5) - 0.5f) * 3;
-            int top = (int)MathF.Round(best + jag);
+            int top = (int)MathF.Round(best);
             // snow reaches further down in gullies
             float gully = MathF.Max(0, Smooth(x, 64, jagSeed + 1) - 0.55f) * 100;
-            float snowLine = pk.Y + snowDepth + (Smooth(x, 60, jagSeed + 3) - 0.5f) * 16 + gully;
-            // the lit/shaded ridge leans as it runs down from the summit
-            float lean = (PixelArt.Noise(owner, 3, jagSeed) - 0.5f) * 0.7f;
             for (int y = Math.Max(top, 0); y < H; y++)
             {
-                bool lit = bestDx < (y - pk.Y) * lean;
+                int owner = -1;
+                foreach (int i in order)
+                    if (tops[i] <= y + 0.5f) { owner = i; break; }
+                if (owner < 0) continue;
+                var pk = peaks[owner];
+                float bestDx = dxs[owner];
+                float snowLine = pk.Y + snowDepth + (Smooth(x, 60, jagSeed + 3 + owner) - 0.5f) * 16 + gully;
+                // The shaded face is the one away from the light (on the right): its edge runs from the summit down
+                // the slope like a spur, wavering, and blends into the lit face through a dither.
+                float lean = 0.25f + 0.35f * PixelArt.Noise(owner, 3, jagSeed);
+                float edge = (y - pk.Y) * lean * pk.Slope + (Smooth(y, 90, jagSeed + 7 + owner) - 0.5f) * 10;
+                float into = (bestDx - edge) / 5f;
+                bool lit = into < 0 && (into < -1 || WorldCanvas.Bayer(x, y) < -into);
                 bool snow = y < snowLine || (y < snowLine + 8 && WorldCanvas.Bayer(x, y) < (snowLine + 8 - y) / 8f);
                 Color col = snow ? (lit ? snowLit : snowShade) : (lit ? rockLit : rockShade);
-                if (y == top) col = snow && lit ? snowLit : ridge;
+                // The dark ridge outlines rock only: on snow it would draw stray dark lines across the white.
+                bool onEdge = y == (int)MathF.Round(tops[owner]);
+                if (onEdge && !snow) col = ridge;
                 c.Set(x, y, col);
             }
         }

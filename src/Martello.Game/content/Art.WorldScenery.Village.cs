@@ -25,17 +25,7 @@ internal static partial class SceneryPainter
     {
         PaintSky(c, s_villageSky, 0, 236);
 
-        Stamp(492, sx =>
-        {
-            for (int y = 20; y < 128; y++)
-                for (int x = sx - 52; x <= sx + 52; x++)
-                {
-                    float d = MathF.Sqrt((x - sx) * (x - sx) + (y - 72) * (y - 72));
-                    if (d <= 22) c.Set(x, y, d > 19 && x - sx + y - 72 > 8 ? Sand : Yellow);
-                    else if (d <= 32 && WorldCanvas.Bayer(x, y) < (32 - d) / 16f) c.Set(x, y, Ice);
-                    else if (d <= 44 && WorldCanvas.Bayer(x, y) < (44 - d) / 48f) c.Set(x, y, Ice);
-                }
-        });
+        // The sun is a layer of its own over this one (see SkyBody), so it never wraps with the scrolling sky.
 
         (int x, int y, int w, int h, int seed)[] clouds =
         {

@@ -79,7 +79,7 @@ public sealed partial class Sounds
     {
         ArgumentOutOfRangeException.ThrowIfNegative(i);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(i, ScreamCount);
-        return Cached("Scream" + i, () => Dsp.OneShot(Voice.Cry(i switch
+        return Cached("Scream" + i, () => Cry(i, Voice.Cry(i switch
         {
             0 => new CryParams
             {
@@ -97,6 +97,19 @@ public sealed partial class Sounds
                 VibratoDepth = 0.04, VibratoRate = 11, Breath = 0.05, Seed = 23,
             },
         })));
+    }
+
+    /// <summary>A voiced cry in the body that makes it: the jolt and the gasp of the blow first, breath under it.</summary>
+    private static float[] Cry(int i, float[] voice)
+    {
+        double seconds = voice.Length / (double)SampleRate;
+        uint seed = 24 + 3 * (uint)i;
+        return Dsp.OneShot(new Mixer(seconds + 0.02)
+            .Add(Dsp.NoiseBurst(0.035, 0.008, seed, lowPass: 4500, highPass: 700), 0, 0.4)
+            .Add(Dsp.Thump(0.09, 190, 85, 0.022, 0.012), 0, 0.3)
+            .Add(voice, 0.006)
+            .Add(Dsp.Whoosh(seconds, 1500, 800, 0.9, seed + 1, 0.2), 0.008, 0.16)
+            .Samples);
     }
 
     /// <summary>All hurt cries, in order.</summary>

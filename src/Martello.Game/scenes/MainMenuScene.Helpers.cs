@@ -16,6 +16,7 @@ internal static partial class MainMenuScene
         public Art art = null!;
         public UIImage backdrop = null!;
         public UIImage backdropNear = null!;
+        public UIImage skyBody = null!;
         public UILabel mapCaption = null!;
         public UIButton playButton = null!;
         public SceneObject upgradeCoin = null!;
@@ -51,6 +52,15 @@ internal static partial class MainMenuScene
                 _look = look;
                 backdrop.Sprite = new Sprite(art.Background(look));
                 backdropNear.Sprite = new Sprite(art.BackgroundNear(look));
+                // The sun or the moon lies between the two layers, as in the run.
+                var body = art.SkyBody(look);
+                skyBody.SceneObject.SetActive(body != null);
+                if (body != null)
+                {
+                    var at = Art.SkyBodyAt(look);
+                    skyBody.Sprite = body;
+                    skyBody.SceneObject.GetComponent<RectTransform>()!.Place(Anchors.TopLeft, new Vector2(at.X, -at.Y), new Vector2(body.Width, body.Height), Anchors.TopLeft);
+                }
             }
             var chosen = MapTable.Find(map);
             mapCaption.Text = chosen != null ? MapCaptions[chosen.MenuPlace] : "Choose a map under Maps";

@@ -120,6 +120,7 @@ internal static partial class MainMenuScene
     {
         var art = ui.Art;
         var backdrop = ui.Image("Backdrop", home, null, Centre, Vector2.Zero, new Vector2(640, 360));
+        dressing.skyBody = ui.Image("SkyBody", home, null, TopLeft, Vector2.Zero, Vector2.One, TopLeft);
         var near = ui.Image("BackdropNear", home, null, Centre, Vector2.Zero, new Vector2(640, 360));
         backdrop.SceneObject.GetComponent<RectTransform>()!.Stretch();
         near.SceneObject.GetComponent<RectTransform>()!.Stretch();

@@ -64,6 +64,9 @@ internal static partial class RunScene
     public const float ViewHalfHeight = RunTuning.ViewHalfHeight;
     public const float ViewHalfWidth = RunTuning.ViewHalfWidth;
 
+    /// <summary>The camera's child that carries the map's sun or moon, when it has one (a plain sprite renderer).</summary>
+    public const string SkyBodyName = "SkyBody";
+
     /// <summary>The start platform: 16 units wide, its right end where the generator starts.</summary>
     public const float StartPlatformWidth = 40f;
     public const float StartPlatformX = -18f + StartPlatformWidth / 2;
@@ -269,6 +272,18 @@ internal static partial class RunScene
         main.speed = 0.02f;
         main.a = farQuad;
         ctx.Scroll = main;
+
+        // The sun or the moon: a layer of its own between the two, fixed in the view while the sky scrolls behind it.
+        var look = DressedMap(ctx).Look;
+        if (art.SkyBody(look) is { } body)
+        {
+            var at = Art.SkyBodyAt(look);
+            float ppu = body.PixelsPerUnit;
+            var sky = scene.Create(SkyBodyName, cam, new Vector3(at.X / ppu - ViewHalfWidth, ViewHalfHeight - at.Y / ppu, 19.5f));
+            var bodyRenderer = sky.AddComponent<SpriteRenderer>();
+            bodyRenderer.Sprite = body;
+            bodyRenderer.Order = -95;
+        }
 
         var near = scene.Create("BackgroundNear", cam, new Vector3(0, 0, 19));
         var nearQuad = near.AddComponent<QuadRenderer>();
