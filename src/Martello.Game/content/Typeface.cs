@@ -195,6 +195,9 @@ public sealed class Typeface
         }
         // The Ring over a capital A sits on its apex, so the A keeps its height but for the top row.
         yield return ('\u00c5', new[] { "..#..", ".#.#.", "..#..", ".#.#.", "#...#", "#####", "#...#", "#...#" });
+        // The slashed O's stroke juts out at both corners, so it never reads as the slashed zero.
+        yield return ('\u00d8', new[] { "....#", ".###.", "#..##", "#.#.#", "#.#.#", "##..#", "#...#", ".###.", "#...." });
+        yield return ('\u00f8', new[] { "....", "....", "...#", ".##.", "#.##", "##.#", "#..#", ".##.", "#..." });
         yield return ('\u00c7', rows['C'].Concat(new[] { "..#..", ".#..." }).ToArray());
         yield return ('\u00e7', rows['c'].Concat(new[] { ".#..", "#..." }).ToArray());
     }
@@ -209,8 +212,6 @@ public sealed class Typeface
         yield return ('\u0153', new[] { ".......", ".......", ".##.##.", "#..#..#", "#..####", "#..#...", ".##.###" });
         yield return ('\u00d0', new[] { ".###..", ".#..#.", ".#...#", "####.#", ".#...#", ".#..#.", ".###.." });
         yield return ('\u00f0', new[] { ".#.#", "..#.", ".#.#", ".###", "#..#", "#..#", ".##." });
-        yield return ('\u00d8', new[] { ".####", "#..##", "#.#.#", "#.#.#", "#.#.#", "##..#", "####." });
-        yield return ('\u00f8', new[] { ".....", ".....", "..###", ".#.##", ".##.#", ".#..#", "###.." });
         yield return ('\u00de', new[] { "#....", "####.", "#...#", "#...#", "####.", "#....", "#...." });
         yield return ('\u00fe', new[] { "#...", "#...", "###.", "#..#", "#..#", "#..#", "###.", "#...", "#..." });
         yield return ('\u00df', new[] { ".##.", "#..#", "#..#", "#.#.", "#..#", "#..#", "#.#.", "#..." });

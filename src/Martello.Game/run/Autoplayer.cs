@@ -64,6 +64,9 @@ public sealed partial class Autoplayer
     private struct Mover
     {
         public float X, Y, Vx, Vy, G, R;
+
+        // Honest players: when a falling projectile (a bomb) meets a platform, where, and that it bursts there.
+        public float Burst, BurstX, BurstY;
         public int Damage;
     }
 
@@ -342,6 +345,16 @@ public sealed partial class Autoplayer
         if (_movers.Length < _moverCount) _movers = new Mover[_seenMovers[old].Length];
         Array.Copy(_seenBoxes[old], _boxes, _boxCount);
         Array.Copy(_seenMovers[old], _movers, _moverCount);
+        // A projectile seen a moment ago is somewhere further along its course by now, as anyone can tell.
+        float late = (_seenFilled < slots ? _seenFilled - 1 : slots - 1) * _dt;
+        for (int i = 0; i < _moverCount; i++)
+        {
+            ref var m = ref _movers[i];
+            m.X += m.Vx * late;
+            m.Y += m.Vy * late - 0.5f * m.G * late * late;
+            m.Vy -= m.G * late;
+        }
+        if (_honest) FindBursts();
         _fallLimit = _seenFallLimit[old];
         _seen = _seenRunner[old];
     }
@@ -379,7 +392,7 @@ public sealed partial class Autoplayer
             _movers[_moverCount++] = new Mover
             {
                 X = p.X + c.Offset.X, Y = p.Y + c.Offset.Y, Vx = v.X, Vy = v.Y,
-                G = body.BodyType == BodyType.Dynamic ? gWorld * body.GravityScale : 0f, R = r, Damage = MoverDamage(o),
+                G = body.BodyType == BodyType.Dynamic ? gWorld * body.GravityScale : 0f, R = r, Damage = MoverDamage(o), Burst = -1,
             };
         }
     }
@@ -396,6 +409,13 @@ public sealed partial class Autoplayer
         {
             ref var m = ref _movers[i];
             float hx = m.X + m.Vx * t, hy = m.Y + m.Vy * t - 0.5f * m.G * t * t;
+            if (m.Burst >= 0 && t >= m.Burst)
+            {
+                // A bomb bursts where it comes down and its blast lingers a moment.
+                if (t > m.Burst + BurstTime) continue;
+                hx = m.BurstX;
+                hy = m.BurstY;
+            }
             float dx = MathF.Max(MathF.Abs(hx - px) - HalfWidth, 0f);
             float dy = MathF.Max(MathF.Max(py - hy, hy - (py + Height)), 0f);
             float reach = m.R + 0.2f;
@@ -723,8 +743,14 @@ public sealed partial class Autoplayer
                 {
                     if (px + HalfWidth + EnemyMargin <= b.L || px - HalfWidth - EnemyMargin >= b.R) continue;
                     if (py >= b.T + TopMargin || py + Height <= b.B - TopMargin) continue;
-                    // Honest players run into a thrower to beat it and weigh a fighter's strike by what it costs.
-                    if (_honest && b.Kind == KindThrower) continue;
+                    // Honest players weigh a fighter's strike by what it costs.
+                    // Honest players run into a thrower to beat it, but not down onto its head: that stops the fall
+                    // for a moment and throws the jump off.
+                    if (_honest && b.Kind == KindThrower)
+                    {
+                        if (prevY >= b.T - 0.05f && pvy < 0) return Fail(t);
+                        continue;
+                    }
                     if (!_honest || !TakeHit(b.Id, b.Damage)) return Fail(t);
                 }
             }
@@ -815,6 +841,35 @@ public sealed partial class Autoplayer
     {
         _failedAt = t;
         return 0.4f * MathF.Min(t / Horizon, 1f);
+    }
+
+    private const float BurstTime = 0.4f;
+
+    /// <summary>Where each falling projectile seen comes down on a platform of the view, as a player can tell from
+    /// its flight.</summary>
+    private void FindBursts()
+    {
+        for (int i = 0; i < _moverCount; i++)
+        {
+            ref var m = ref _movers[i];
+            m.Burst = -1;
+            if (m.G <= 0) continue;
+            float prevY = m.Y;
+            for (float t = 0; t <= 1.5f && m.Burst < 0; t += 1f / 30f)
+            {
+                float x = m.X + m.Vx * t, y = m.Y + m.Vy * t - 0.5f * m.G * t * t;
+                for (int b = 0; b < _boxCount; b++)
+                {
+                    ref var box = ref _boxes[b];
+                    if (!box.Ground || x < box.L || x > box.R || y - m.R > box.T || prevY - m.R < box.T - 0.6f) continue;
+                    m.Burst = t;
+                    m.BurstX = x;
+                    m.BurstY = box.T + m.R;
+                    break;
+                }
+                prevY = y;
+            }
+        }
     }
 
     private static byte KindOf(BoxCollider2D c)

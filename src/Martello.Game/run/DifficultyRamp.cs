@@ -5,9 +5,9 @@ namespace Martello.Game.Run;
 /// <summary>
 /// The run's difficulty as scene values that change over the run (<see cref="DifficultyTable"/>): the widest gap the
 /// generator may draw follows the runner's speed step, along the first stretch of each run the track carries no
-/// rockets and no throwers (a thrower's platform placed there comes without its thrower), and the rocket chance and
-/// the elements' density follow the minute row the generator is in. It only sets the generator's tuning fields and
-/// holds back enemies; how the generator draws stays as it is.
+/// rockets, no throwers and no giants (such a platform placed there comes without its enemy), and the rocket chance
+/// and the elements' density follow the minute row the generator is in. It only sets the generator's tuning fields
+/// and holds back enemies; how the generator draws stays as it is.
 /// </summary>
 [StartOrder(-5)]
 public sealed class DifficultyRamp : Behaviour
@@ -30,7 +30,7 @@ public sealed class DifficultyRamp : Behaviour
     /// <summary>The rocket chance once the calm stretch is behind.</summary>
     public float rocketChance;
 
-    /// <summary>The pools of the platform kinds that carry a thrower.</summary>
+    /// <summary>The pools of the platform kinds whose enemy waits for the end of the calm stretch: the throwers and the giants.</summary>
     public ObjectPooler[] throwerKinds = Array.Empty<ObjectPooler>();
 
     /// <summary>The minute rows (none: the rocket chance stays <see cref="rocketChance"/> after the calm stretch).</summary>

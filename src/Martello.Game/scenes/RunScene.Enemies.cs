@@ -28,15 +28,18 @@ internal static partial class RunScene
         // thrower is in view before its first throw. A fireball leaving at the right edge needs 32 / (6 + 15) =
         // 1.52 s to reach the player at the top speed (see the rocket's arithmetic); one thrown closer comes from a
         // thrower the player has been looking at. A mage or skeleton is beaten by running into it.
-        internal const float MageFireTime = 2.2f, MagePoints = 50f, FireballSpeed = 6f;
+        internal const float MageFireTime = 3.5f, MagePoints = 50f, FireballSpeed = 6f;
         internal const int FireballDamage = 10;
-        internal const float SkeletonFireTime = 2.6f, SkeletonPoints = 40f;
+        internal const float SkeletonFireTime = 3.5f, SkeletonPoints = 40f;
         internal const float BombSpeed = 4f, BombRise = 6f, BombBlast = 0.4f, BombBounce = 0.4f;
-        internal const int BombDamage = 15;
+        internal const int BombDamage = 10;
 
-        /// <summary>A giant's platform: the strip before its reach is long enough to land on and still press in time to
-        /// rise over its 3.7-unit reach, with a quarter of a second to spare at the top speed (about 6.5 units before
-        /// the reach, against 4.2 units run while a held jump rises that high at 15 units a second).</summary>
+        /// <summary>A fighter's platform: the strip before its reach is long enough to land on and still press in
+        /// time to rise over the reach, with a quarter of a second to spare at the top speed. A giant's 3.7-unit reach
+        /// takes about 4.2 units of running at 15 units a second to rise over, so a giant stands on 16 units (6.5
+        /// before its reach); a barbarian's or a brute's 2.2 or 2.7 units on 12 (8 before the reach).</summary>
+        internal const int FighterPlatformWidth = 12;
+
         internal const int GiantPlatformWidth = 16;
 
         /// <summary>How far in from its platform's right end an enemy stands: the player lands on the long strip
@@ -87,13 +90,13 @@ internal static partial class RunScene
 
         private static readonly Dictionary<EnemyKind, MeleeKind> s_melee = new()
         {
-            [EnemyKind.Barbarian] = new(10, "PlatformBarbaro", null, "Barbaro", a => a.BarbarianWalk, a => a.BarbarianStrike,
+            [EnemyKind.Barbarian] = new(FighterPlatformWidth, "PlatformBarbaro", null, "Barbaro", a => a.BarbarianWalk, a => a.BarbarianStrike,
                 new Vector2(1.1f, 1.9f), new Vector2(2f, 2.2f), BarbarianLabel, BarbarianDamage, BarbarianReHit,
                 o => o.AddComponent<BarbaroScript>()),
             [EnemyKind.Giant] = new(GiantPlatformWidth, "PlatformGigante", Tags.Gigante, "Gigante", a => a.GiantWalk, a => a.GiantStrike,
                 new Vector2(2f, 3.4f), new Vector2(3f, 3.7f), GiantLabel, GiantDamage, GiantReHit,
                 o => o.AddComponent<Gigante>()),
-            [EnemyKind.Brute] = new(10, "PlatformPekka", null, "Pekka", a => a.BruteWalk, a => a.BruteStrike,
+            [EnemyKind.Brute] = new(FighterPlatformWidth, "PlatformPekka", null, "Pekka", a => a.BruteWalk, a => a.BruteStrike,
                 new Vector2(1.3f, 2.4f), new Vector2(2.2f, 2.7f), BruteLabel, BruteDamage, BruteReHit,
                 o => o.AddComponent<PekkaScript>()),
         };

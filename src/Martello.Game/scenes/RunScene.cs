@@ -177,8 +177,9 @@ internal static partial class RunScene
         ramp.speedMultiplier = SpeedMultiplier;
         ramp.firstMilestone = FirstMilestone;
         ramp.topSpeed = TopSpeedReached();
+        // Giants wait too: a new player's first minute has no giant to clear.
         ramp.throwerKinds = MapTable.Names.SelectMany(m => ctx.PlatformKinds(m)).Where(k =>
-            k.poolGameObject.GetComponentInChildren<ThrowingEnemy>() != null).ToArray();
+            k.poolGameObject.GetComponentInChildren<ThrowingEnemy>() != null || k.poolGameObject.GetComponentInChildren<Gigante>() != null).ToArray();
     }
 
     /// <summary>The bench's figures of the run scenes so far (distance run, time, deaths) and of this one (best score, every

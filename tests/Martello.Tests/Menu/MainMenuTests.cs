@@ -290,37 +290,32 @@ public class MainMenuTests
         Assert.False(menu.MettiNome.ActiveSelf);
     }
 
+    /// <summary>Without a name every start stores the new player's volumes; with one the stored volumes stay.</summary>
     [Theory]
-    [InlineData(null)]
-    [InlineData("")]
-    public void WithoutAName_EveryStartResetsTheVolumes(string? name)
+    [InlineData(null, 0.5f, 1f, 1f)]
+    [InlineData("", 0.5f, 1f, 1f)]
+    [InlineData("Mario", 0.2f, 0.3f, 0.4f)]
+    public void The_start_keeps_or_resets_the_stored_volumes_by_the_name(string? name, float effects, float menuMusic, float songs)
     {
         var save = Save.Converted(name: name);
-        save.Store.SetFloat(StoredKeys.VolumeGenerale, 0.1f);
-        save.Store.SetFloat(StoredKeys.VolumeMenu, 0.2f);
-        save.Store.SetFloat(StoredKeys.VolumeCanzone, 0.3f);
+        save.Store.SetFloat(StoredKeys.VolumeGenerale, 0.2f);
+        save.Store.SetFloat(StoredKeys.VolumeMenu, 0.3f);
+        save.Store.SetFloat(StoredKeys.VolumeCanzone, 0.4f);
         var (_, menu) = Menu(save);
-        Assert.Equal(0.5f, save.Store.GetFloat(StoredKeys.VolumeGenerale));
-        Assert.Equal(1f, save.Store.GetFloat(StoredKeys.VolumeMenu));
-        Assert.Equal(1f, save.Store.GetFloat(StoredKeys.VolumeCanzone));
-        Assert.Equal(new[] { 0.5f, 1f, 1f }, menu.volumeSliders.Select(s => s.Value));
-        Assert.Equal(1f, menu.menuAudio.Volume);
+        var expected = new[] { effects, menuMusic, songs };
+        Assert.Equal(expected, new[] { StoredKeys.VolumeGenerale, StoredKeys.VolumeMenu, StoredKeys.VolumeCanzone }.Select(save.Store.GetFloat));
+        Assert.Equal(expected, menu.volumeSliders.Select(s => s.Value));
+        Assert.Equal(menuMusic, menu.menuAudio.Volume);
     }
 
     [Fact]
-    public void WithAName_TheStoredVolumesSurviveTheStart_AndASliderStoresAllThree()
+    public void A_volume_slider_stores_its_own_volume_and_leaves_the_others()
     {
         var save = Save.Converted();
         save.Store.SetFloat(StoredKeys.VolumeGenerale, 0.2f);
         save.Store.SetFloat(StoredKeys.VolumeMenu, 0.3f);
         save.Store.SetFloat(StoredKeys.VolumeCanzone, 0.4f);
         var (_, menu) = Menu(save);
-        Assert.Equal(0.2f, save.Store.GetFloat(StoredKeys.VolumeGenerale));
-        Assert.Equal(0.3f, save.Store.GetFloat(StoredKeys.VolumeMenu));
-        Assert.Equal(0.4f, save.Store.GetFloat(StoredKeys.VolumeCanzone));
-        Assert.Equal(new[] { 0.2f, 0.3f, 0.4f }, menu.volumeSliders.Select(s => s.Value));
-        Assert.Equal(0.3f, menu.menuAudio.Volume);
-
         menu.volumeSliders[1].Value = 0.75f;
         Assert.Equal(0.2f, save.Store.GetFloat(StoredKeys.VolumeGenerale));
         Assert.Equal(0.75f, save.Store.GetFloat(StoredKeys.VolumeMenu));

@@ -18,12 +18,11 @@ public class StoredKeysTests
         Assert.Equal(all.Count, all.Distinct(StringComparer.Ordinal).Count());
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(22)]
-    public void AccessoryNumbersOutsideTheTable_AreRejected(int n)
+    [Fact]
+    public void AccessoryNumbersOutsideTheTable_AreRejected()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => StoredKeys.PurchaseKey(n));
+        foreach (int n in new[] { 0, AccessoryCatalogue.Count + 1 })
+            Assert.Throws<ArgumentOutOfRangeException>(() => StoredKeys.PurchaseKey(n));
     }
 
     [Fact]

@@ -60,7 +60,9 @@ public class DailyRunTests
         Assert.Equal(a.FindObjectOfType<ScoreManager>()!.scoreCount, b.FindObjectOfType<ScoreManager>()!.scoreCount);
 
         var recorder = Assert.IsType<ReplayRecorder>(runnerA.Host.FrameDriver);
-        for (int i = 0; i < 180 * 60 && recorder.Recordings.Count == 0; i++) runnerA.Step();
+        // The run ends here (the built-in player may last for minutes).
+        a.FindObjectOfType<PlayerHealthManager>()!.playerCurrentHealt = 0;
+        for (int i = 0; i < 30 * 60 && recorder.Recordings.Count == 0; i++) runnerA.Step();
         var run = recorder.Recordings[0].Header;
         Assert.Equal((1, date), (run.Kind, run.DailyDate));
         var list = DailyRun.Read(storeA);

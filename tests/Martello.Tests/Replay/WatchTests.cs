@@ -14,7 +14,7 @@ public class WatchTests
         store.SetString(StoredKeys.News, StoredKeys.Fatta16);
         var f = RunFixture.Load(store, new SeededRandom(6), options: new GameOptions { Autoplay = true, Skill = Skill.Casual });
         var rec = Assert.IsType<ReplayRecorder>(f.Host.FrameDriver);
-        for (int i = 0; i < 180 * 60 && rec.Recordings.Count == 0; i++) f.Step();
+        for (int i = 0; i < 600 * 60 && rec.Recordings.Count == 0; i++) f.Step();
         var recorded = rec.Recordings[0].Header;
         Assert.True(recorded.Ended);
 

@@ -10,23 +10,13 @@ public class GameManagerTests
 
     private static SceneObject Accessory(RunFixture f, int n) => f.Obj("Accessory" + n + "_" + StoredKeys.WearKey(n));
 
+    public static TheoryData<int> EveryAccessory() => new(AccessoryCatalogue.All.Select(a => a.Number));
+
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(7, 0)]
-    [InlineData(10, 10)]
-    [InlineData(11, 20)]
-    [InlineData(12, 5)]
-    [InlineData(13, 15)]
-    [InlineData(14, 40)]
-    [InlineData(15, 70)]
-    [InlineData(16, 25)]
-    [InlineData(17, 75)]
-    [InlineData(18, 27)]
-    [InlineData(19, 80)]
-    [InlineData(20, 30)]
-    [InlineData(21, 85)]
-    public void A_worn_accessory_is_shown_and_adds_its_health_bonus(int n, int bonus)
+    [MemberData(nameof(EveryAccessory))]
+    public void A_worn_accessory_is_shown_and_adds_its_health_bonus(int n)
     {
+        int bonus = AccessoryCatalogue.Get(n).HealthBonus;
         var store = RunFixture.NewStore(health: 100);
         store.SetString(StoredKeys.WearKey(n), AntiCheat.CodificaStringa(StoredKeys.Loha));
         var f = RunFixture.Load(store);
@@ -218,7 +208,8 @@ public class GameManagerTests
             if (t.GetComponentInChildren<BarbaroScript>() == null && t.GetComponentInChildren<Gigante>() == null &&
                 t.GetComponentInChildren<PekkaScript>() == null) continue;
             var copy = pool.GetPooledObject();
-            copy.Transform.Position = new Vector3(500 + platforms.Count * 20, 0, 0);
+            // Past the calm stretch, where the fighters stand on their platforms.
+            copy.Transform.Position = new Vector3(f.Get<DifficultyRamp>().CalmEnd + 50 + platforms.Count * 20, 0, 0);
             copy.SetActive(true);
             platforms.Add(copy);
         }

@@ -4,12 +4,12 @@ using Martello.Tests.Support;
 namespace Martello.Tests.Run;
 
 /// <summary>
-/// A giant's platform must leave room: landed on its left end, the runner has at least a quarter of a second of
-/// press times that take it over the giant's reach and onto the next platform, at every speed step and for the
+/// A fighter's platform must leave room: landed on its left end, the runner has at least a quarter of a second of
+/// press times that take it over the fighter's reach and onto the next platform, at every speed step and for the
 /// nearest and farthest next platform, higher, level or lower. Worked out with the game's own jump (the measured
-/// jump table) on the giant platform as the run scene builds it.
+/// jump table) on the giant's, the barbarian's and the brute's platforms as the run scene builds them.
 /// </summary>
-public class GiantClearanceTests
+public class FighterClearanceTests
 {
     private const float HalfWidth = 0.75f, Height = 2f;
     private static readonly JumpTable Table = JumpTable.Run;
@@ -19,15 +19,15 @@ public class GiantClearanceTests
         public bool Hits(float x, float y) => x + HalfWidth > L && x - HalfWidth < R && y + Height > B && y < T;
     }
 
-    /// <summary>The giant platform's left and right ends, its giant's reach and body, relative to its top.</summary>
-    private static (float L, float R, Rect Reach, Rect Body) GiantPlatform()
+    /// <summary>A fighter platform's left and right ends, its fighter's reach and body, relative to its top.</summary>
+    private static (float L, float R, Rect Reach, Rect Body) FighterPlatform(string pool)
     {
-        var f = RunFixture.Load(RunFixture.NewStore("jungle"));
-        var platform = f.Pool("Pool_jungle_PlatformGigante").poolGameObject;
+        var f = RunFixture.Load(RunFixture.NewStore("Mountain"));
+        var platform = f.Pool(pool).poolGameObject;
         var origin = platform.Transform.Position;
         float top = origin.Y + platform.GetComponent<BoxCollider2D>()!.Size.Y / 2;
         float half = platform.GetComponent<BoxCollider2D>()!.Size.X / 2;
-        var giant = platform.GetComponentInChildren<Gigante>()!.SceneObject;
+        var giant = platform.GetComponentInChildren<MeleeEnemy>()!.SceneObject;
         Rect reach = default, body = default;
         foreach (var box in giant.Components.OfType<BoxCollider2D>())
         {
@@ -42,7 +42,7 @@ public class GiantClearanceTests
 
     private static readonly int[] AirHolds = { 1, 5, 10, 15 };
 
-    /// <summary>Whether a press <paramref name="pressFrame"/> frames after landing at the left end clears the giant and
+    /// <summary>Whether a press <paramref name="pressFrame"/> frames after landing at the left end clears the fighter and
     /// lands on a platform <paramref name="gap"/> beyond the right end and <paramref name="rise"/> higher.</summary>
     private static bool Clears((float L, float R, Rect Reach, Rect Body) g, float speed, int pressFrame, float gap, float rise)
     {
@@ -68,7 +68,7 @@ public class GiantClearanceTests
             float ny = air > 0 && n > air ? airY + Table.Rise(h2, n - air) : Table.Rise(hold, n);
             if (air > 0 && n == air) airY = ny;
             if (g.Reach.Hits(x, ny) || g.Body.Hits(x, ny)) return false;
-            // Down on the giant's own platform again, or on the next one.
+            // Down on the fighter's own platform again, or on the next one.
             if (ny < y && ny <= 0 && y >= 0 && x + HalfWidth > g.L && x - HalfWidth < g.R) return false;
             if (ny < y && ny <= rise && y >= rise && x + HalfWidth > nextL) return true;
             // Against the next platform's side, or down in the gap.
@@ -79,10 +79,13 @@ public class GiantClearanceTests
         return false;
     }
 
-    [Fact]
-    public void Every_speed_leaves_a_quarter_second_of_press_times_to_clear_a_giant()
+    [Theory]
+    [InlineData("Pool_Mountain_PlatformGigante")]
+    [InlineData("Pool_Mountain_PlatformBarbaro")]
+    [InlineData("Pool_Mountain_PlatformPekka")]
+    public void Every_speed_leaves_a_quarter_second_of_press_times_to_clear_a_fighter(string pool)
     {
-        var g = GiantPlatform();
+        var g = FighterPlatform(pool);
         float speed = RunScene.StartSpeed;
         for (int step = 0; step < RunScene.GapMaxBySpeedStep.Length; step++, speed *= RunScene.SpeedMultiplier)
         {
