@@ -13,7 +13,7 @@ public class LinuxInstallTests
         return null;
     }
 
-    /// <summary>The program an Exec line names, read as the Desktop Entry Specification says: the string's escapes
+    /// <summary>The program an Exec line names, read by the desktop-entry quoting rules: the string's escapes
     /// first, then the double-quoted argument's.</summary>
     private static string ExecProgram(string exec)
     {
