@@ -88,6 +88,14 @@ public sealed class QuitOnSignalWindowTests
                    && !new DirectoryInfo(tmp).EnumerateFiles("frames.txt.*.tmp").Any(f => f.Length > 0))
                 Thread.Sleep(100);
             Thread.Sleep(3000);
+            // A first start makes its art and songs behind the first frames; a frame that waits for one of them would
+            // hold the quit up. The signal comes once the cache has had nothing new for three seconds, as in a later start.
+            string cache = Path.Combine(data, "cache");
+            static DateTime Newest(string dir) => Directory.Exists(dir)
+                ? new DirectoryInfo(dir).EnumerateFiles("*", SearchOption.AllDirectories).Select(f => f.LastWriteTimeUtc).DefaultIfEmpty(DateTime.MinValue).Max()
+                : DateTime.MinValue;
+            while (!p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(120) && DateTime.UtcNow - Newest(cache) < TimeSpan.FromSeconds(3))
+                Thread.Sleep(200);
             if (p.HasExited) Assert.Fail("the game ended by itself: " + stderr.Result);
 
             var clock = Stopwatch.StartNew();
