@@ -4,7 +4,9 @@ namespace Martello.Engine;
 /// Decides, sample by sample, what the sound device is fed: voices of the playing sources summed at their volume and
 /// pitch, loops wrapped without a gap, fades on pause, resume, stop and when a source leaves the scene, several
 /// voices per one-shot. A voice of a clip whose samples are still being made waits at its start and fades in when
-/// they come. Commands come from the game's thread; <see cref="Render"/> may run on the device's.
+/// they come. A song of several layers plays as one voice, its layers summed sample by sample at the levels its
+/// source asks for, so they can never drift apart; a layer joins on a bar line. Commands come from the game's
+/// thread; <see cref="Render"/> may run on the device's.
 /// Runs headless, so tests can read exactly what a player would hear.
 /// </summary>
 public sealed class SoftwareMixer : IAudioDevice
@@ -14,6 +16,12 @@ public sealed class SoftwareMixer : IAudioDevice
 
     /// <summary>How long a gapless one-shot that ran out keeps going while the game's next play may still come.</summary>
     public const float GaplessGraceSeconds = 0.1f;
+
+    /// <summary>How fast a layer that leaves fades out.</summary>
+    public const float LayerLeaveSeconds = 0.06f;
+
+    /// <summary>A joining layer fades in over this share of a bar (a beat in four) and is whole on the bar line.</summary>
+    public const double LayerJoinBars = 0.25;
 
     private const float StealSeconds = 0.006f;
     private const int MaxVoices = 48;
@@ -86,6 +94,10 @@ public sealed class SoftwareMixer : IAudioDevice
         public int HeadCount;
         /// <summary>The samples the next block will play (from, to exclusive, before wrapping round).</summary>
         public int NeedFrom, NeedTo;
+        /// <summary>For a clip of several layers: each layer's level now, the level it goes to, its change per sample
+        /// and the samples still to wait before a join begins (null for a plain clip).</summary>
+        public float[]? LayerGain, LayerTarget, LayerRate;
+        public double[]? LayerWait;
     }
 
     /// <summary>Samples read from a file at a time (about 0.1 s of a song).</summary>
@@ -94,23 +106,35 @@ public sealed class SoftwareMixer : IAudioDevice
     // Voices whose next samples are read from a file before a block is mixed; used by Render's thread only.
     private readonly List<Voice> _reads = new();
 
-    /// <summary>Sample <paramref name="i"/> of a streamed clip, from the pieces read ahead; reads the piece it lies
-    /// in only when the read-ahead could not foresee it (the game changed the voice's pitch meanwhile).</summary>
-    private static short Streamed(Voice v, ISampleStream stream, int i, int count)
+    /// <summary>Frame <paramref name="i"/> of a streamed clip (its layers summed at their levels), from the pieces
+    /// read ahead; reads the piece it lies in only when the read-ahead could not foresee it (the game changed the
+    /// voice's pitch meanwhile).</summary>
+    private static float Streamed(Voice v, ISampleStream stream, int i, int count)
     {
-        if ((uint)(i - v.WindowStart) < (uint)v.WindowCount) return v.Window![i - v.WindowStart];
+        int layers = v.Clip.Layers;
+        if ((uint)(i - v.WindowStart) < (uint)v.WindowCount) return Frame(v.Window!, (i - v.WindowStart) * layers, v.LayerGain);
         int head = i - v.Clip.LoopStart;
-        if ((uint)head < (uint)v.HeadCount) return v.Head![head];
+        if ((uint)head < (uint)v.HeadCount) return Frame(v.Head!, head * layers, v.LayerGain);
         ReadWindow(v, stream, i, count);
-        return v.Window![0];
+        return Frame(v.Window!, 0, v.LayerGain);
+    }
+
+    /// <summary>The frame at <paramref name="at"/>: its one sample, or its layers summed at <paramref name="gains"/>.</summary>
+    private static float Frame(short[] samples, int at, float[]? gains)
+    {
+        if (gains == null) return samples[at];
+        float sum = 0;
+        for (int k = 0; k < gains.Length; k++) sum += samples[at + k] * gains[k];
+        return sum;
     }
 
     private static void ReadWindow(Voice v, ISampleStream stream, int from, int count)
     {
-        v.Window ??= new short[WindowSamples];
+        int layers = v.Clip.Layers;
+        v.Window ??= new short[WindowSamples * layers];
         v.WindowStart = from;
         v.WindowCount = Math.Min(WindowSamples, count - from);
-        stream.Read(from, v.Window.AsSpan(0, v.WindowCount));
+        stream.Read(from, v.Window.AsSpan(0, v.WindowCount * layers));
     }
 
     private static bool Holds(Voice v, int from, int to) =>
@@ -138,7 +162,7 @@ public sealed class SoftwareMixer : IAudioDevice
         if ((v.Loop || v.Gapless) && v.NeedTo > n && v.HeadCount == 0)
         {
             int start = v.Clip.LoopStart, head = Math.Min(WindowSamples, n - start);
-            v.Head = new short[head];
+            v.Head = new short[head * v.Clip.Layers];
             stream.Read(start, v.Head);
             v.HeadCount = head;
         }
@@ -168,7 +192,7 @@ public sealed class SoftwareMixer : IAudioDevice
             }
             if (live >= source.Voices && oldest != null) FadeOut(oldest, _stealStep);
             if (_voices.Count >= MaxVoices) StealOldest();
-            _voices.Add(new Voice
+            var voice = new Voice
             {
                 Source = source,
                 Clip = clip,
@@ -180,7 +204,52 @@ public sealed class SoftwareMixer : IAudioDevice
                 TargetVolume = source.Volume,
                 LowPass = source.LowPass,
                 Order = _order++,
-            });
+            };
+            if (clip.Layers > 1)
+            {
+                // The layers start at their levels, without waiting for a bar line.
+                int layers = clip.Layers;
+                voice.LayerGain = new float[layers];
+                voice.LayerTarget = new float[layers];
+                voice.LayerRate = new float[layers];
+                voice.LayerWait = new double[layers];
+                for (int k = 0; k < layers; k++) voice.LayerGain[k] = voice.LayerTarget[k] = LevelOf(source.LayerLevels, k);
+            }
+            _voices.Add(voice);
+        }
+    }
+
+    private static float LevelOf(float[]? levels, int layer) =>
+        levels == null || layer >= levels.Length || !float.IsFinite(levels[layer]) ? 1f : Math.Clamp(levels[layer], 0f, 1f);
+
+    /// <summary>Under the lock: the layers of <paramref name="v"/> take the levels its source asks for now. A layer that
+    /// rises waits for the beat before the next bar line and is whole on it; one that falls goes at once.</summary>
+    private void FollowLayers(Voice v, float[]? levels)
+    {
+        var target = v.LayerTarget!;
+        for (int k = 0; k < target.Length; k++)
+        {
+            float t = LevelOf(levels, k);
+            if (t == target[k]) continue;
+            target[k] = t;
+            if (t < v.LayerGain![k])
+            {
+                v.LayerWait![k] = 0;
+                v.LayerRate![k] = -1f / (LayerLeaveSeconds * SampleRate);
+                continue;
+            }
+            // In the clip's frames: the fade and the wait are counted as the voice moves through it.
+            double bar = v.Clip.BarSamples, fade = bar > 0 ? bar * LayerJoinBars : 0.1 * v.Clip.SampleRate;
+            v.LayerRate![k] = (float)(1 / (fade * SampleRate / v.Clip.SampleRate));
+            if (bar <= 0)
+            {
+                v.LayerWait![k] = 0;
+                continue;
+            }
+            // Bar lines fall on whole bars from the clip's start; the intro and the loop are whole bars, so past the
+            // end they go on from the loop's start in step.
+            double at = v.Position, line = Math.Ceiling((at + fade) / bar) * bar;
+            v.LayerWait![k] = line - fade - at;
         }
     }
 
@@ -267,6 +336,7 @@ public sealed class SoftwareMixer : IAudioDevice
                 bool gone = !s.IsAttached || s.SceneObject.IsDestroyed || s.Scene != current;
                 if (gone && v.Ending != Ending.Stop) FadeOut(v, _fadeStep);
                 v.LowPass = s.LowPass;
+                if (v.LayerTarget != null) FollowLayers(v, s.LayerLevels);
             }
         }
     }
@@ -310,7 +380,8 @@ public sealed class SoftwareMixer : IAudioDevice
                 v.FadeDelta = _fadeStep;
             }
         }
-        int n = clip.SampleCount, loopStart = clip.LoopStart;
+        int n = clip.SampleCount, loopStart = clip.LoopStart, layers = clip.Layers;
+        float[]? gains = v.LayerGain;
         bool wrap = v.Loop || v.Gapless;
         bool filtered = v.LowPass > 0;
         // Opened all the way, the filter hands over to the plain samples across this block, without a step.
@@ -323,6 +394,7 @@ public sealed class SoftwareMixer : IAudioDevice
             v.Volume += (v.TargetVolume - v.Volume) * _volumeSmoothing;
             if (!waiting)
             {
+                if (gains != null) StepLayers(v);
                 int i0 = (int)v.Position;
                 double frac = v.Position - i0;
                 int i1 = i0 + 1;
@@ -334,8 +406,8 @@ public sealed class SoftwareMixer : IAudioDevice
                 }
                 else if (pcm != null)
                 {
-                    a = pcm[i0] * SoundClip.Pcm16Scale;
-                    b = (i1 < n ? pcm[i1] : (wrap ? pcm[loopStart] : 0)) * SoundClip.Pcm16Scale;
+                    a = Frame(pcm, i0 * layers, gains) * SoundClip.Pcm16Scale;
+                    b = (i1 < n ? Frame(pcm, i1 * layers, gains) : (wrap ? Frame(pcm, loopStart * layers, gains) : 0)) * SoundClip.Pcm16Scale;
                 }
                 else
                 {
@@ -405,6 +477,27 @@ public sealed class SoftwareMixer : IAudioDevice
                 }
                 v.Done = true;
             }
+        }
+    }
+
+    /// <summary>One sample on for each layer's level: a join waits out its wait, then each level moves towards its target.</summary>
+    private static void StepLayers(Voice v)
+    {
+        var gain = v.LayerGain!;
+        var target = v.LayerTarget!;
+        var rate = v.LayerRate!;
+        var wait = v.LayerWait!;
+        for (int k = 0; k < gain.Length; k++)
+        {
+            float g = gain[k], t = target[k];
+            if (g == t) continue;
+            if (wait[k] > 0)
+            {
+                wait[k] -= v.Step;
+                continue;
+            }
+            g += rate[k];
+            gain[k] = rate[k] > 0 ? Math.Min(g, t) : Math.Max(g, t);
         }
     }
 

@@ -45,6 +45,11 @@ public sealed class SoundSource : Component
 
     private float _lowPass;
 
+    /// <summary>For a clip of several layers: the level each layer goes to (0 to 1; null or a missing entry: full),
+    /// read once a frame. A layer coming in fades in over the beat before the clip's next bar line; one going out
+    /// fades at once. The game may change the values in place.</summary>
+    public float[]? LayerLevels { get; set; }
+
     /// <summary>Versions of the sound to take turns with: each play takes the next as its <see cref="Clip"/> (null: the clip only).</summary>
     public SoundClip[]? Variants { get; set; }
 
@@ -187,7 +192,7 @@ public sealed class SoundSource : Component
     protected internal override void CopyTo(Component target, CloneMap map)
     {
         var t = (SoundSource)target;
-        t.Clip = Clip; t.Variants = Variants; t._lowPass = _lowPass; t.Loop = Loop; t.PlayOnStart = PlayOnStart; t._volume = _volume;
+        t.Clip = Clip; t.Variants = Variants; t.LayerLevels = LayerLevels; t._lowPass = _lowPass; t.Loop = Loop; t.PlayOnStart = PlayOnStart; t._volume = _volume;
         t._pitch = _pitch; t._voices = _voices; t.Gapless = Gapless;
     }
 }

@@ -15,7 +15,8 @@ namespace Martello.Game.Content;
 public sealed class SoundCache
 {
     private const uint Pcm16Magic = 0x36314D53; // "SM16": 16-bit samples (a song is played from its file)
-    private const int HeaderBytes = 8, MaxSamples = Sounds.SampleRate * 600;
+    // A song of several layers holds each of them: up to ten minutes of eight.
+    private const int HeaderBytes = 8, MaxSamples = Sounds.SampleRate * 600 * 8;
 
     public SoundCache(string parentFolder) => Folder = BuildFolder(parentFolder, "sounds-");
 
@@ -87,10 +88,13 @@ public sealed class SoundCache
         catch (Exception e) when (SafeFile.IsFileError(e)) { return false; }
     }
 
-    /// <summary>The stored song <paramref name="key"/> of <paramref name="sampleCount"/> samples, opened to be played
-    /// from its file once its checksum is found right; null when it is missing or damaged.</summary>
-    public ISampleStream? TryOpenSong(string key, int sampleCount)
+    /// <summary>The stored song <paramref name="key"/> of <paramref name="frames"/> frames of <paramref name="layers"/>
+    /// layers, opened to be played from its file once its checksum is found right; null when it is missing or damaged.</summary>
+    public ISampleStream? TryOpenSong(string key, int frames, int layers = 1)
     {
+        long all = (long)frames * layers;
+        if (frames < 0 || layers < 1 || all > MaxSamples) return null;
+        int sampleCount = (int)all;
         SafeFileHandle? file = null;
         try
         {
@@ -113,7 +117,7 @@ public sealed class SoundCache
             }
             Span<byte> stored = stackalloc byte[4];
             if (RandomAccess.Read(file, stored, end) != 4 || BinaryPrimitives.ReadUInt32LittleEndian(stored) != sum) return Close(file);
-            return new SongFile(file, sampleCount);
+            return new SongFile(file, frames, layers);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -123,6 +127,78 @@ public sealed class SoundCache
 
     /// <summary>Stores the song <paramref name="key"/> as 16-bit samples; false when it could not be written.</summary>
     public bool WriteSong(string key, short[] samples) => Write16(SongPathOf(key), key, samples);
+
+    /// <summary>Starts storing the song <paramref name="key"/> of <paramref name="sampleCount"/> 16-bit samples a
+    /// piece at a time, as they are made; null when it cannot be written.</summary>
+    public SongWriter? BeginSong(string key, int sampleCount)
+    {
+        if (sampleCount < 0 || sampleCount > MaxSamples) return null;
+        try { return new SongWriter(SafeFile.Begin(SongPathOf(key), createFolder: true), key, sampleCount); }
+        catch (Exception e) when (SafeFile.IsFileError(e)) { return null; }
+    }
+
+    /// <summary>A song's file being written: its header, then its samples as they come, then its checksum. Put in
+    /// place whole by <see cref="Commit"/>; disposed before that, nothing is left behind.</summary>
+    public sealed class SongWriter : IDisposable
+    {
+        private readonly SafeFile.Pending _file;
+        private readonly byte[] _piece = new byte[1 << 16];
+        private readonly int _count;
+        private int _written;
+        private uint _sum;
+        private bool _failed;
+
+        internal SongWriter(SafeFile.Pending file, string key, int count)
+        {
+            _file = file;
+            _count = count;
+            _sum = Checksum(key, default);
+            BinaryPrimitives.WriteUInt32LittleEndian(_piece, Pcm16Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(_piece.AsSpan(4), count);
+            Put(_piece.AsSpan(0, HeaderBytes));
+        }
+
+        /// <summary>The next samples; false once writing has failed (the rest is then not wanted).</summary>
+        public bool Append(ReadOnlySpan<short> samples)
+        {
+            if (_written + (long)samples.Length > _count) _failed = true;
+            if (_failed) return false;
+            while (samples.Length > 0 && !_failed)
+            {
+                int n = Math.Min(_piece.Length / 2, samples.Length);
+                for (int j = 0; j < n; j++) BinaryPrimitives.WriteInt16LittleEndian(_piece.AsSpan(2 * j), samples[j]);
+                _sum = Continue(_sum, _piece.AsSpan(0, 2 * n));
+                Put(_piece.AsSpan(0, 2 * n));
+                _written += n;
+                samples = samples[n..];
+            }
+            return !_failed;
+        }
+
+        /// <summary>Writes the checksum and puts the file in place; false when it is incomplete or could not be written.</summary>
+        public bool Commit()
+        {
+            if (_failed || _written != _count) return false;
+            BinaryPrimitives.WriteUInt32LittleEndian(_piece, _sum);
+            Put(_piece.AsSpan(0, 4));
+            if (_failed) return false;
+            try
+            {
+                _file.Commit();
+                return true;
+            }
+            catch (Exception e) when (SafeFile.IsFileError(e)) { return false; }
+        }
+
+        private void Put(ReadOnlySpan<byte> bytes)
+        {
+            if (_failed) return;
+            try { _file.Stream.Write(bytes); }
+            catch (Exception e) when (SafeFile.IsFileError(e)) { _failed = true; }
+        }
+
+        public void Dispose() => _file.Dispose();
+    }
 
     /// <summary>The sample count a 16-bit file's header gives, or -1 when the header or the file's length is wrong.</summary>
     private static int CountIn(ReadOnlySpan<byte> header, long fileLength)
@@ -166,16 +242,16 @@ public sealed class SoundCache
     private sealed class SongFile : ISampleStream
     {
         private readonly SafeFileHandle _file;
-        private readonly int _count;
+        private readonly int _frames, _layers;
 
-        public SongFile(SafeFileHandle file, int count) { _file = file; _count = count; }
+        public SongFile(SafeFileHandle file, int frames, int layers) { _file = file; _frames = frames; _layers = layers; }
 
         public void Read(int start, Span<short> into)
         {
             into.Clear();
-            if (start < 0 || start >= _count) return;
-            var bytes = MemoryMarshal.AsBytes(into[..Math.Min(into.Length, _count - start)]);
-            long at = HeaderBytes + 2L * start;
+            if (start < 0 || start >= _frames) return;
+            var bytes = MemoryMarshal.AsBytes(into[..(int)Math.Min(into.Length, (long)(_frames - start) * _layers)]);
+            long at = HeaderBytes + 2L * start * _layers;
             try
             {
                 // A file cut short while the game runs reads as silence, never as an error on the sound thread.

@@ -51,37 +51,79 @@ public sealed partial class Sounds
         return made;
     }
 
-    // One song is synthesised at a time: each needs two song-long float buffers (35 MB) while it is made, and a first
-    // start asks for two songs at once.
+    // One song is made at a time: a first start asks for two at once, and each goes faster alone.
     private static readonly SemaphoreSlim s_synthesis = new(1, 1);
 
-    private static short[] Synthesise(string key, Song song)
-    {
-        s_synthesis.Wait();
-        try { return SoundClip.ToPcm16(Finished(key, song.RenderLoop(MusicPeak), song.LoopStartSamples)); }
-        finally
-        {
-            s_synthesis.Release();
-            // The buffers are garbage now: a full collection (a millisecond or two, once per song made) frees their
-            // memory for the next song instead of leaving it resident.
-            GC.Collect(2, GCCollectionMode.Forced);
-        }
-    }
-
     /// <summary>A song: handed out at once with its length, made on a worker thread as 16-bit samples and, with a disk
-    /// cache, played from its file there (a hundred seconds of song would otherwise stay in memory).</summary>
+    /// cache, played from its file there (a hundred seconds of song would otherwise stay in memory). A song of several
+    /// layers keeps them apart, so the game can bring them in one by one.</summary>
     private SoundClip Music(string key, Func<Song> compose) =>
         _cache.GetOrAdd(key, k => new Lazy<SoundClip>(() =>
         {
             var song = compose();
-            int count = song.LoopSamples;
-            return SoundClip.MadeLater(k, count, SampleRate, () =>
+            int frames = song.LoopSamples, layers = song.Layers;
+            return SoundClip.MadeLater(k, frames, SampleRate, () =>
             {
-                if (DiskCache?.TryOpenSong(k, count) is { } stored) return SampleData.Streamed(stored);
-                var made = Synthesise(k, song);
-                if (DiskCache is { } disk && disk.WriteSong(k, made) && disk.TryOpenSong(k, count) is { } written)
-                    return SampleData.Streamed(written);
-                return made;
-            }, song.LoopStartSamples);
+                if (DiskCache?.TryOpenSong(k, frames, layers) is { } stored) return SampleData.Streamed(stored);
+                s_synthesis.Wait();
+                try { return MakeSong(k, song, DiskCache); }
+                finally { s_synthesis.Release(); }
+            }, song.LoopStartSamples, layers, song.BarSamples);
         }, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>
+    /// Makes a song a slice at a time, twice: the first time to find its level (its layers together, as the finished
+    /// clips have it: without DC, at its designed loudness, no sample above −1 dBFS), the second to store it at that
+    /// level straight into the disk cache's file, or, without one, into memory. Only a few slices are held at once.
+    /// </summary>
+    private static SampleData MakeSong(string key, Song song, SoundCache? disk)
+    {
+        int frames = song.LoopSamples, layers = song.Layers;
+        var meter = new Loudness.Meter(frames, SampleRate, loop: true);
+        var mix = new float[Song.SliceFrames];
+        // The loop's first window again after its end, for the windows round the seam.
+        var head = new float[Math.Min(frames, (int)Math.Round(Loudness.WindowSeconds * SampleRate))];
+        double peak = 0;
+        song.RenderLayers((at, stems, count) =>
+        {
+            Array.Clear(mix, 0, count);
+            foreach (var stem in stems)
+                for (int i = 0; i < count; i++) mix[i] += stem[i];
+            for (int i = 0; i < count; i++) peak = Math.Max(peak, Math.Abs(mix[i]));
+            meter.Add(mix.AsSpan(0, count));
+            if (at < head.Length) mix.AsSpan(0, Math.Min(count, head.Length - at)).CopyTo(head.AsSpan(at));
+        });
+        while (!meter.Done && head.Length > 0) meter.Add(head);
+        double loud = meter.Db();
+        float gain = loud <= -119 ? 1f
+            : (float)Math.Min(Loudness.FromDb(DesignedLoudnessDb(key) - loud), peak > 0 ? Finish.Ceiling / peak : 1);
+
+        var piece = new short[Song.SliceFrames * layers];
+        void Store(Action<int, ReadOnlySpan<short>> put) => song.RenderLayers((at, stems, count) =>
+        {
+            for (int k = 0; k < layers; k++)
+            {
+                var stem = stems[k];
+                for (int i = 0; i < count; i++)
+                {
+                    float v = stem[i] * gain;
+                    piece[i * layers + k] = (short)MathF.Round((float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f) * 32767f);
+                }
+            }
+            put(at, piece.AsSpan(0, count * layers));
+        });
+
+        if (disk?.BeginSong(key, frames * layers) is { } file)
+        {
+            using (file)
+            {
+                bool ok = true;
+                Store((_, samples) => ok = ok && file.Append(samples));
+                if (ok && file.Commit() && disk.TryOpenSong(key, frames, layers) is { } written) return SampleData.Streamed(written);
+            }
+        }
+        var all = new short[frames * layers];
+        Store((at, samples) => samples.CopyTo(all.AsSpan(at * layers)));
+        return all;
+    }
 }

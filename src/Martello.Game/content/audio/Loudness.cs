@@ -12,32 +12,61 @@ public static class Loudness
     /// <summary>Loudest 50 ms RMS in dBFS (-120 for silence). Loops are measured round their seam.</summary>
     public static double PeakRmsDb(ReadOnlySpan<float> x, int sampleRate, bool loop = false, double gain = 1)
     {
-        int w = Math.Max(1, (int)Math.Round(WindowSeconds * sampleRate));
-        int hop = Math.Max(1, (int)Math.Round(HopSeconds * sampleRate));
-        int n = x.Length;
-        if (n == 0) return -120;
-        // Running sums of squares (over the loop twice round, so windows may wrap past the seam); only the last
-        // window's worth of them is kept.
-        int len = loop ? n + w : n;
-        int last = loop ? n : Math.Max(1, n - w + 1);
-        int span = loop || n >= w ? w : n;
-        var sums = new double[span + 1]; // the sum before sample k at k % (span + 1)
-        double sum = 0, best = 0;
-        int xi = 0, slot = 0, phase = 0;
-        for (int i = 0; i < len; i++)
+        var meter = new Meter(x.Length, sampleRate, loop);
+        meter.Add(x);
+        // Round the seam: the loop's first window again.
+        while (loop && !meter.Done && x.Length > 0) meter.Add(x);
+        return meter.Db(gain);
+    }
+
+    /// <summary>
+    /// The loudest 50 ms RMS of a clip handed over a piece at a time, in order; a loop's first window comes again
+    /// after its end (windows round the seam). Only a window's worth of sums is kept.
+    /// </summary>
+    public sealed class Meter
+    {
+        private readonly int _hop, _last, _span;
+        private readonly double[] _sums; // the sum before sample k at k % (span + 1)
+        private double _sum, _best;
+        private int _i, _slot, _phase;
+
+        /// <param name="length">The clip's samples, in all.</param>
+        public Meter(int length, int sampleRate, bool loop)
         {
-            double v = x[xi];
-            if (++xi == n) xi = 0;
-            sum += v * v;
-            if (++slot == sums.Length) slot = 0;
-            sums[slot] = sum;
-            int start = i + 1 - span;
-            if (start < 0) continue;
-            if (start >= last) break;
-            if (phase == 0) best = Math.Max(best, (sum - sums[slot + 1 == sums.Length ? 0 : slot + 1]) / span);
-            if (++phase == hop) phase = 0;
+            int w = Math.Max(1, (int)Math.Round(WindowSeconds * sampleRate));
+            _hop = Math.Max(1, (int)Math.Round(HopSeconds * sampleRate));
+            int n = length;
+            _last = loop ? n : Math.Max(1, n - w + 1);
+            _span = loop || n >= w ? w : n;
+            _sums = new double[_span + 1];
+            Done = n == 0;
         }
-        return ToDb(Math.Sqrt(best) * gain);
+
+        /// <summary>Every window has been measured: further samples are not wanted.</summary>
+        public bool Done { get; private set; }
+
+        public void Add(ReadOnlySpan<float> x)
+        {
+            for (int k = 0; k < x.Length && !Done; k++, _i++)
+            {
+                double v = x[k];
+                _sum += v * v;
+                if (++_slot == _sums.Length) _slot = 0;
+                _sums[_slot] = _sum;
+                int start = _i + 1 - _span;
+                if (start < 0) continue;
+                if (start >= _last)
+                {
+                    Done = true;
+                    break;
+                }
+                if (_phase == 0) _best = Math.Max(_best, (_sum - _sums[_slot + 1 == _sums.Length ? 0 : _slot + 1]) / _span);
+                if (++_phase == _hop) _phase = 0;
+            }
+        }
+
+        /// <summary>The loudest window so far, in dBFS (-120 for silence).</summary>
+        public double Db(double gain = 1) => ToDb(Math.Sqrt(_best) * gain);
     }
 
     /// <summary>Largest absolute sample in dBFS.</summary>

@@ -33,7 +33,7 @@ internal sealed class Instrument
 /// Drum channels use letters: k kick, s snare, h hat, o open hat, c clap, x crash, t tom, r rim; several letters
 /// in one token sound together.
 /// </summary>
-internal sealed class Song
+internal sealed partial class Song
 {
     private const double Fs = Synth.SampleRate;
 
@@ -63,17 +63,26 @@ internal sealed class Song
     /// <summary>The sample the loop comes round to (0 without an intro).</summary>
     public int LoopStartSamples => IntroBars > 0 && IntroBars < Bars ? Synth.Samples(IntroBars * _beatsPerBar * 60.0 / _bpm) : 0;
 
-    public Song Add(Instrument instrument, int stepsPerBar, string pattern, int chordOctave = 4)
+    /// <param name="layer">The layer (stem) the channel sounds in, when the song is made in layers.</param>
+    public Song Add(Instrument instrument, int stepsPerBar, string pattern, int chordOctave = 4, int layer = 0)
     {
-        _channels.Add(new Channel(instrument, null, stepsPerBar, Parse(pattern, stepsPerBar), chordOctave));
+        _channels.Add(new Channel(instrument, null, stepsPerBar, Parse(pattern, stepsPerBar), chordOctave, CheckLayer(layer)));
         return this;
     }
 
-    public Song Drums(int stepsPerBar, string pattern, double volume)
+    public Song Drums(int stepsPerBar, string pattern, double volume, int layer = 0)
     {
-        _channels.Add(new Channel(null, volume, stepsPerBar, Parse(pattern, stepsPerBar), 0));
+        _channels.Add(new Channel(null, volume, stepsPerBar, Parse(pattern, stepsPerBar), 0, CheckLayer(layer)));
         return this;
     }
+
+    private static int CheckLayer(int layer) => layer >= 0 && layer < 16 ? layer : throw new ArgumentOutOfRangeException(nameof(layer));
+
+    /// <summary>The song's layers: one more than the highest a channel sounds in.</summary>
+    public int Layers => _channels.Count == 0 ? 1 : _channels.Max(c => c.Layer) + 1;
+
+    /// <summary>A bar in samples (not a whole number at most tempos).</summary>
+    public double BarSamples => _beatsPerBar * 60.0 / _bpm * Fs;
 
     /// <summary>Renders exactly the song's length; notes ringing past the end come back in where the loop starts.</summary>
     public float[] RenderLoop(double peak) => Dsp.Normalize(Render(loop: true), peak);
@@ -132,7 +141,7 @@ internal sealed class Song
             var events = Events(c).ToArray();
             Split(n, (lo, hi) =>
             {
-                foreach (var e in events) RenderNote(buf, loop, _wrapTo, ins, e.Pitches, e.Start, e.Gate, lo, hi);
+                foreach (var e in events) RenderNote(buf, n, 0, loop, _wrapTo, ins, e.Pitches, e.Start, e.Gate, lo, hi);
             });
             if (ins.LowPass > 0)
             {
@@ -162,7 +171,7 @@ internal sealed class Song
         }
         Split(n, (lo, hi) =>
         {
-            foreach (var (sample, at) in hits) AddSample(buf, loop, _wrapTo, sample, at, lo, hi);
+            foreach (var (sample, at) in hits) AddSample(buf, n, 0, loop, _wrapTo, sample, at, lo, hi);
         });
         return c.DrumVolume ?? 1;
     }
@@ -233,9 +242,11 @@ internal sealed class Song
         return loop && end > n && wrapTo < hi && wrapTo + (end - n) > lo;
     }
 
-    private static void AddSample(float[] buf, bool loop, int wrapTo, (float[] Samples, double Gain) s, double at, int lo, int hi)
+    /// <summary>Adds a drum hit's samples that land in [lo, hi) of a song of <paramref name="n"/> samples; sample j
+    /// goes to buf[j - <paramref name="offset"/>].</summary>
+    private static void AddSample(float[] buf, int n, int offset, bool loop, int wrapTo, (float[] Samples, double Gain) s, double at, int lo, int hi)
     {
-        int n = buf.Length, start = (int)Math.Round(at * Fs);
+        int start = (int)Math.Round(at * Fs);
         int len = IntroCut(loop, wrapTo, start, s.Samples.Length);
         if (!Touches(n, loop, wrapTo, start, len, lo, hi)) return;
         for (int i = 0; i < len; i++)
@@ -246,7 +257,7 @@ internal sealed class Song
                 if (!loop) break;
                 j = Wrap(j, n, wrapTo);
             }
-            if (j >= lo && j < hi) buf[j] += (float)(s.Samples[i] * s.Gain * IntroFade(loop, wrapTo, start, j));
+            if (j >= lo && j < hi) buf[j - offset] += (float)(s.Samples[i] * s.Gain * IntroFade(loop, wrapTo, start, j));
         }
     }
 
@@ -278,10 +289,10 @@ internal sealed class Song
 
     // Hot loop: compiled fully optimised at once rather than tiered up.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void RenderNote(float[] buf, bool loop, int wrapTo, Instrument ins, int[] pitches, double start, double gate,
-        int lo, int hi)
+    private static void RenderNote(float[] buf, int n, int offset, bool loop, int wrapTo, Instrument ins, int[] pitches, double start,
+        double gate, int lo, int hi)
     {
-        int n = buf.Length, n0 = (int)Math.Round(start * Fs);
+        int n0 = (int)Math.Round(start * Fs);
         int len = IntroCut(loop, wrapTo, n0, Synth.Samples(gate + ins.Release));
         if (!Touches(n, loop, wrapTo, n0, len, lo, hi)) return;
         // Past the part's end nothing more of the note lands in it, unless the note wraps round to the start.
@@ -346,7 +357,7 @@ internal sealed class Song
                 if (j < lo || j >= hi) continue;
                 double s = Shape(ins, ph1, inc);
                 if (ins.Detune != 0) s = 0.5 * (s + Shape(ins, ph2, inc2));
-                buf[j] += (float)(s * env * voiceGain * IntroFade(loop, wrapTo, n0, j));
+                buf[j - offset] += (float)(s * env * voiceGain * IntroFade(loop, wrapTo, n0, j));
             }
         }
     }
@@ -404,7 +415,7 @@ internal sealed class Song
     }
 
     private sealed record Channel(Instrument? Instrument, double? DrumVolume, int StepsPerBar, List<string> Tokens,
-        int ChordOctave);
+        int ChordOctave, int Layer);
 
     /// <summary>The drum samples, made once per rendering.</summary>
     private sealed class Kit
