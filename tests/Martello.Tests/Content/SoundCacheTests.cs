@@ -74,6 +74,21 @@ public sealed class SoundCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task ASongInLayers_StoredASliceAtATime_PlaysFromItsFileLayerForLayerAsMadeInMemory()
+    {
+        var song = new GameContent(_dir).Sounds.RunTheme;
+        await song.Ready;
+        Assert.True(song.IsStreamed);
+        var inMemory = SharedContent.Content.Sounds.RunTheme;
+        Assert.False(inMemory.IsStreamed);
+        Assert.Equal(inMemory.Layers, song.Layers);
+        for (int k = 0; k < song.Layers; k++) Assert.Equal(inMemory.LayerToArray(k), song.LayerToArray(k));
+        string file = Directory.GetFiles(new SoundCache(_dir).Folder, "RunTheme-*.s16").Single();
+        Assert.Equal(8 + 2L * song.SampleCount * song.Layers + 4, new FileInfo(file).Length);
+        Assert.Empty(Directory.GetFiles(new SoundCache(_dir).Folder, "*.tmp"));
+    }
+
+    [Fact]
     public void TheSoundsOfOtherBuilds_AreRemoved_AndAnUnwritableFolderOnlyCostsTime()
     {
         string old = Path.Combine(_dir, "sounds-0.9.0-0123");

@@ -358,4 +358,51 @@ public sealed class MixerTests
         Assert.InRange(rig.Fed.Count(v => v != 0f), samples - 2, samples + 2);
         Assert.InRange(framesPlaying * FrameSamples, samples - 2 * FrameSamples, samples + FrameSamples);
     }
+
+    /// <summary>A song's layers "in a file": frame <c>start</c> on, each frame's layers side by side.</summary>
+    private sealed class LayeredStream(short[] frames, int layers) : ISampleStream
+    {
+        public void Read(int start, Span<short> into) => frames.AsSpan(start * layers, into.Length).CopyTo(into);
+    }
+
+    [Theory]
+    [InlineData("16-bit")]
+    [InlineData("streamed")]
+    public async Task A_song_in_layers_plays_them_in_step_round_its_loop_and_a_layer_joins_whole_on_a_bar_line(string kind)
+    {
+        // Three layers of different tones, whole cycles in every bar; eight bars, the first an intro.
+        const int layers = 3, bar = 4410, bars = 8, frames = bar * bars, loopStart = bar;
+        double Tone(int k, int i) => 0.2 * Math.Sin(2 * Math.PI * (3 + 2 * k) * i / bar);
+        var pcm = new short[frames * layers];
+        for (int i = 0; i < frames; i++)
+            for (int k = 0; k < layers; k++) pcm[i * layers + k] = (short)Math.Round(Tone(k, i) * 32767);
+        var song = kind == "16-bit"
+            ? new SoundClip("song", pcm, layers, Rate) { LoopStart = loopStart, BarSamples = bar }
+            : SoundClip.MadeLater("song", frames, Rate, () => SampleData.Streamed(new LayeredStream(pcm, layers)), loopStart, layers, bar);
+        await song.Ready;
+        var levels = new float[] { 1, 0, 0 };
+        var rig = new Rig(song, s => { s.Loop = true; s.LayerLevels = levels; }).Play().Frames(30);
+
+        levels[1] = 1;                        // asked for mid-bar: the layer waits for the bar line
+        int asked = rig.Fed.Count;
+        rig.Frames(60);
+        levels[1] = 0;                        // leaves at once
+        int left = rig.Fed.Count;
+        rig.Frames(30);
+
+        double fade = bar * SoftwareMixer.LayerJoinBars;
+        int line = (int)(Math.Ceiling((asked + fade) / bar) * bar);
+        int gone = left + FrameSamples + (int)(SoftwareMixer.LayerLeaveSeconds * Rate) + 1;
+        Assert.True(rig.Fed.Count > 2 * frames, "the song comes round its loop");
+        for (int j = 0; j < rig.Fed.Count; j++)
+        {
+            if (j >= left && j < gone) continue;   // fading out
+            int at = j < frames ? j : loopStart + (j - frames) % (frames - loopStart);
+            // Over the beat before the line the layer rises evenly from nothing; whole from the line on.
+            double level = j >= left ? 0 : j >= line ? 1 : Math.Clamp((j - Math.Ceiling(line - fade) + 1) / fade, 0, 1);
+            double expected = Tone(0, at) + level * Tone(1, at);
+            double tolerance = 3.0 / 32767 + (j >= line - fade && j < line ? 0.2 * 2 / fade : 0);
+            Assert.True(Math.Abs(rig.Fed[j] - expected) < tolerance, $"sample {j}: {rig.Fed[j]} instead of {expected}");
+        }
+    }
 }
