@@ -6,9 +6,47 @@ namespace Martello.Game.Content;
 // The songs: seamless loops of at least a minute and a half, each in two sections (A and B) that come round with
 // changes of instrumentation; each opens with an intro played once, and the loop comes round to the bar after it. Each is made on a worker thread when first asked for, so the scene that asks does not
 // wait: its song starts a moment later. Kept as 16-bit samples. Square leads are low-passed so a long run does not
-// tire the ear.
+// tire the ear. The maps' songs are made in layers (stems) that a run brings in one by one as it speeds up.
 public sealed partial class Sounds
 {
+    /// <summary>The layers of a map's song, in the order a run brings them in: chords, bass, drums, hats and
+    /// cymbals, the tune, the counter-line.</summary>
+    public static class Layer
+    {
+        public const int Chords = 0, Bass = 1, Drums = 2, Hats = 3, Lead = 4, Counter = 5;
+
+        /// <summary>Layers of a map's song.</summary>
+        public const int Count = 6;
+    }
+
+    /// <summary>The drums of a pattern without its hats and cymbals, and those alone: two layers of one kit.</summary>
+    private const string Skins = "ksctr", Metals = "hox";
+
+    /// <summary>Only the drums of <paramref name="letters"/> in a drum pattern (the others rest).</summary>
+    private static string KitOf(string pattern, string letters)
+    {
+        var bars = pattern.Split(" | ");
+        for (int b = 0; b < bars.Length; b++)
+        {
+            var steps = bars[b].Split(' ');
+            for (int i = 0; i < steps.Length; i++)
+            {
+                if (steps[i] is "." or "-") continue;
+                string kept = new(steps[i].Where(c => letters.Contains(c)).ToArray());
+                steps[i] = kept.Length > 0 ? kept : ".";
+            }
+            bars[b] = string.Join(' ', steps);
+        }
+        return string.Join(" | ", bars);
+    }
+
+    /// <summary>The drums as two layers: skins, and hats and cymbals.</summary>
+    private static Song Kit(Song song, int stepsPerBar, string pattern, double volume) => song
+        .Drums(stepsPerBar, KitOf(pattern, Skins), volume, layer: Layer.Drums)
+        .Drums(stepsPerBar, KitOf(pattern, Metals), volume, layer: Layer.Hats);
+
+    /// <summary>Held chords, a bar each, over a chart.</summary>
+    private static string Held(params string[] charts) => Bars(charts.Select(c => OnChords(c, "x - - - - - - -")).ToArray());
     private const double MusicPeak = 0.7;
 
     /// <summary>Relaxed and inviting, for the main menu (100 BPM; intro, A, B, A, and B as a break without drums; 44 bars, 106 s).</summary>
@@ -156,11 +194,17 @@ public sealed partial class Sounds
         string drums8 = Bars(crash, Repeat(beat, 6), fill);
         string drumsIntro = Bars(Repeat(half, 3), fill);
 
-        return new Song(150) { IntroBars = 4 }
-            .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyA2, melodyB, melodyB2, melodyA, melodyA2, melodyB2))
-            .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassA, bassB), chordOctave: 2)
-            .Add(arp, 8, Bars(arpIntro, Rests(8, 8), arpA, Rests(8, 8), arpB, Rests(8, 8), arpA, arpB), chordOctave: 4)
-            .Drums(16, Bars(drumsIntro, drums8, drums8, drums8, drums8, drums8, drums8, drums8), 0.55);
+        var pad = new Instrument
+        {
+            Wave = Wave.Saw, Attack = 0.12, Decay = 0.8, Sustain = 0.75, Release = 0.3, Detune = 0.005, LowPass = 1500, Volume = 0.45,
+        };
+
+        var song = new Song(150) { IntroBars = 4 }
+            .Add(pad, 8, Held(intro, chartA, chartA, chartB, chartB, chartA, chartA, chartB), chordOctave: 3, layer: Layer.Chords)
+            .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyA2, melodyB, melodyB2, melodyA, melodyA2, melodyB2), layer: Layer.Lead)
+            .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassA, bassB), chordOctave: 2, layer: Layer.Bass)
+            .Add(arp, 8, Bars(arpIntro, Rests(8, 8), arpA, Rests(8, 8), arpB, Rests(8, 8), arpA, arpB), chordOctave: 4, layer: Layer.Counter);
+        return Kit(song, 16, Bars(drumsIntro, drums8, drums8, drums8, drums8, drums8, drums8, drums8), 0.55);
     }
 
     private static Song MakeJungleTheme()
@@ -212,11 +256,17 @@ public sealed partial class Sounds
         const string fill = "kh . rh . th . rh h t . t . t t t t";
         string drums8 = Bars(Repeat(groove, 7), fill);
 
-        return new Song(128) { IntroBars = 4 }
-            .Add(marimba, 8, Bars(Rests(8, 4), melodyA, melodyA, melodyB, melodyB, melodyA, melodyB))
-            .Add(pluck, 8, Bars(pluckIntro, Rests(8, 8), pluckA, pluckB, Rests(8, 8), pluckA, pluckB), chordOctave: 4)
-            .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassB), chordOctave: 2)
-            .Drums(16, Bars(Repeat(toms, 4), drums8, drums8, drums8, drums8, drums8, drums8), 0.5);
+        var pad = new Instrument
+        {
+            Wave = Wave.Triangle, Attack = 0.15, Decay = 1, Sustain = 0.8, Release = 0.35, Detune = 0.004, Volume = 0.5,
+        };
+
+        var song = new Song(128) { IntroBars = 4 }
+            .Add(pad, 8, Held(intro, chartA, chartA, chartB, chartB, chartA, chartB), chordOctave: 3, layer: Layer.Chords)
+            .Add(marimba, 8, Bars(Rests(8, 4), melodyA, melodyA, melodyB, melodyB, melodyA, melodyB), layer: Layer.Lead)
+            .Add(pluck, 8, Bars(pluckIntro, Rests(8, 8), pluckA, pluckB, Rests(8, 8), pluckA, pluckB), chordOctave: 4, layer: Layer.Counter)
+            .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassB), chordOctave: 2, layer: Layer.Bass);
+        return Kit(song, 16, Bars(Repeat(toms, 4), drums8, drums8, drums8, drums8, drums8, drums8), 0.5);
     }
 
     private static Song MakeMountainTheme()
@@ -272,11 +322,17 @@ public sealed partial class Sounds
         string drums8 = Bars(march, Repeat(beat, 6), fill);
         string drumsIntro = Bars(Repeat("k . . . k . . . k . . . k . k .", 3), fill);
 
-        return new Song(140) { IntroBars = 4 }
-            .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyA, melodyB, melodyB, melodyA, Octave(melodyA, 1), melodyB))
-            .Add(horn, 8, Bars(hornIntro, Rests(8, 8), hornA, hornB, hornB, Rests(8, 8), hornA, hornB), chordOctave: 3)
-            .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassA, bassB), chordOctave: 2)
-            .Drums(16, Bars(drumsIntro, drums8, drums8, drums8, drums8, drums8, drums8, drums8), 0.5);
+        var pad = new Instrument
+        {
+            Wave = Wave.Saw, Attack = 0.15, Decay = 1, Sustain = 0.8, Release = 0.35, Detune = 0.006, LowPass = 1200, Volume = 0.45,
+        };
+
+        var song = new Song(140) { IntroBars = 4 }
+            .Add(pad, 8, Held(intro, chartA, chartA, chartB, chartB, chartA, chartA, chartB), chordOctave: 3, layer: Layer.Chords)
+            .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyA, melodyB, melodyB, melodyA, Octave(melodyA, 1), melodyB), layer: Layer.Lead)
+            .Add(horn, 8, Bars(hornIntro, Rests(8, 8), hornA, hornB, hornB, Rests(8, 8), hornA, hornB), chordOctave: 3, layer: Layer.Counter)
+            .Add(bass, 8, Bars(bassIntro, bassA, bassA, bassB, bassB, bassA, bassA, bassB), chordOctave: 2, layer: Layer.Bass);
+        return Kit(song, 16, Bars(drumsIntro, drums8, drums8, drums8, drums8, drums8, drums8, drums8), 0.5);
     }
 
     private static Song MakeCityTheme()
@@ -323,7 +379,7 @@ public sealed partial class Sounds
             Sustain = 0.8,
             Release = 0.4,
             Detune = 0.003,
-            Volume = 0.12,
+            Volume = 0.35,
         };
         var bass = new Instrument { Wave = Wave.Triangle, Attack = 0.003, Decay = 0.12, Sustain = 0.6, Release = 0.03, Volume = 0.45 };
 
@@ -343,14 +399,14 @@ public sealed partial class Sounds
         const string brushes = "k . h . . . h . k . h . . . o .";
         string drumsA = Bars(Repeat(beat, 11), fill), drumsB = Bars(Repeat(beat, 7), fill);
 
-        return new Song(106, swing: 0.25) { IntroBars = 4 }
-            .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyB, melodyA, melodyB))
+        var song = new Song(106, swing: 0.25) { IntroBars = 4 }
+            .Add(lead, 8, Bars(Rests(8, 4), melodyA, melodyB, melodyA, melodyB), layer: Layer.Lead)
             .Add(stab, 16, Bars(Rests(16, 4), OnChords(chartA, stabRhythm), Rests(16, 8), OnChords(chartA, stabRhythm),
-                OnChords(chartB, stabRhythm)), chordOctave: 4)
-            .Add(pad, 8, Bars(PadOf(intro), PadOf(chartA), PadOf(chartB), PadOf(chartA), PadOf(chartB)), chordOctave: 3)
+                OnChords(chartB, stabRhythm)), chordOctave: 4, layer: Layer.Counter)
+            .Add(pad, 8, Bars(PadOf(intro), PadOf(chartA), PadOf(chartB), PadOf(chartA), PadOf(chartB)), chordOctave: 3, layer: Layer.Chords)
             .Add(bass, 16, Bars(OnChords(intro, bassRhythm), OnChords(chartA, bassRhythm), OnChords(chartB, bassRhythm),
-                OnChords(chartA, bassRhythm), OnChords(chartB, bassRhythm)), chordOctave: 2)
-            .Drums(16, Bars(Repeat(brushes, 4), drumsA, drumsB, drumsA, drumsB), 0.5);
+                OnChords(chartA, bassRhythm), OnChords(chartB, bassRhythm)), chordOctave: 2, layer: Layer.Bass);
+        return Kit(song, 16, Bars(Repeat(brushes, 4), drumsA, drumsB, drumsA, drumsB), 0.5);
     }
 
     /// <summary>A melody moved by whole octaves (note tokens only; holds and rests stay).</summary>

@@ -4,8 +4,10 @@ namespace Martello.Game.Feedback;
 
 /// <summary>
 /// What the run's sound does in answer to the run: the shield's clang when it takes a hit, the sting of a new best, a
-/// heartbeat while the hit points are low, the music opening up (a low-pass rising) with each speed step, thinning
-/// for a moment after a hit and giving way (a few dB) to a hazard's warning, the rocket's flight included.
+/// heartbeat while the hit points are low, the song growing by a layer (chords, bass, drums, hats, tune, counter-line)
+/// with each speed step, thinning to its first layers for a moment after a hit (a little softer and closed down an
+/// octave), and giving way (a few dB) to a hazard's warning, the rocket's flight included. Layers come in on the
+/// song's bar lines (the mixer sees to that).
 /// </summary>
 public sealed class RunSoundReactions : Behaviour
 {
@@ -15,8 +17,11 @@ public sealed class RunSoundReactions : Behaviour
     public PauseMenu pause = null!;
     public DifficultyRamp? ramp;
 
-    /// <summary>The music's low-pass at each speed step (Hz; 0: open), the last holding from then on.</summary>
-    public float[] lowPassBySpeedStep = { 1400f, 2200f, 3500f, 5500f, 9000f, 0f };
+    /// <summary>The song's layers heard at each speed step, the last holding from then on.</summary>
+    public int[] layersBySpeedStep = { 1, 2, 3, 4, 5, 6 };
+
+    /// <summary>The layers left just after a hit, until the dip is over.</summary>
+    public int layersAfterHit = 2;
     public SoundSource shieldBlock = null!, newBest = null!, lowHealth = null!, warning = null!;
 
     /// <summary>The run's songs, at the volumes the settings gave them.</summary>
@@ -29,9 +34,22 @@ public sealed class RunSoundReactions : Behaviour
     public float lowBelow = 0.25f;
 
     /// <summary>The music under a warning, and just after a hit (dB), and how long the hit's dip takes to go.</summary>
-    public float duckDb = -3.5f, thinDb = -6f, thinFor = 0.6f;
+    public float duckDb = -3.5f, thinDb = -3f, thinFor = 0.6f;
 
     private float[] baseVolumes = Array.Empty<float>();
+
+    /// <summary>The level of each of the song's layers, which the songs' sources read (changed in place).</summary>
+    public float[] LayerLevels { get; } = NewLevels();
+
+    /// <summary>The song's layers heard now.</summary>
+    public int MusicLayers { get; private set; } = 1;
+
+    private static float[] NewLevels()
+    {
+        var levels = new float[Sounds.Layer.Count];
+        levels[0] = 1;
+        return levels;
+    }
     private bool hadShield;
     private float thin, duck;
 
@@ -44,6 +62,7 @@ public sealed class RunSoundReactions : Behaviour
     public override void OnStart()
     {
         health.Hurt += OnHurt;
+        foreach (var song in music) song.LayerLevels = LayerLevels;
         feedback.BestBeaten += () => newBest.Restart();
         hadShield = health.haLoScudo == 1;
     }
@@ -82,14 +101,13 @@ public sealed class RunSoundReactions : Behaviour
         bool warned = duck > 0 || (flight?.IsPlaying ?? false);
         float db = (warned ? duckDb : 0) + (thinFor > 0 ? thinDb * thin / thinFor : 0);
         MusicGain = MathF.Pow(10f, db / 20f);
-        int step = Math.Clamp(ramp?.SpeedStep ?? 0, 0, Math.Max(0, lowPassBySpeedStep.Length - 1));
-        float cutoff = lowPassBySpeedStep.Length > 0 ? lowPassBySpeedStep[step] : 0f;
-        // Just after a hit the music closes down an octave (from the open top, to the last step's), coming back as the dip does.
-        if (thin > 0 && thinFor > 0)
-        {
-            float from = cutoff > 0 ? cutoff : 12000f;
-            cutoff = from * MathF.Pow(2f, -thin / thinFor);
-        }
+        int step = Math.Clamp(ramp?.SpeedStep ?? 0, 0, Math.Max(0, layersBySpeedStep.Length - 1));
+        int layers = layersBySpeedStep.Length > 0 ? layersBySpeedStep[step] : LayerLevels.Length;
+        if (thin > 0) layers = Math.Min(layers, layersAfterHit);
+        MusicLayers = Math.Clamp(layers, 0, LayerLevels.Length);
+        for (int k = 0; k < LayerLevels.Length; k++) LayerLevels[k] = k < MusicLayers ? 1f : 0f;
+        // Just after a hit the music also closes down an octave from the top, coming back as the dip does.
+        float cutoff = thin > 0 && thinFor > 0 ? 12000f * MathF.Pow(2f, -thin / thinFor) : 0f;
         MusicLowPass = cutoff;
         for (int i = 0; i < music.Length; i++)
         {

@@ -16,6 +16,8 @@ internal static partial class RunScene
         r.pause = ctx.PauseMenu;
         r.ramp = scene.FindObjectOfType<DifficultyRamp>();
         r.music = ctx.GameManager.BackgroundMusic;
+        // The songs start with the layers of the run's first speed step, before the reactions' first frame.
+        foreach (var song in r.music) song.LayerLevels = r.LayerLevels;
         r.flight = scene.Find(ObjectNames.RazzoVa)?.GetComponent<SoundSource>();
         r.shieldBlock = ctx.AddSharedSound("ShieldBlockSound", snd.ShieldBlock);
         r.newBest = ctx.AddSharedSound("NewBestSound", snd.NewBest);

@@ -467,6 +467,74 @@ public sealed class SoundTests
         foreach (int parts in new[] { 3, 64 }) Assert.Equal(whole, Make(parts));
     }
 
+    [Fact]
+    public void A_song_made_in_layers_a_slice_at_a_time_sums_to_the_song_made_whole()
+    {
+        // An intro, notes and echoes ringing round the end, a filtered lead, drums in two layers.
+        var lead = new Instrument
+        {
+            Wave = Wave.Square, Duty = 0.3, Sustain = 0.6, Release = 0.4, LowPass = 2500, EchoBeats = 0.75, EchoRepeats = 3,
+        };
+        var pad = new Instrument { Wave = Wave.Saw, Detune = 0.004, Release = 0.6, LowPass = 1200, Volume = 0.2 };
+        Song Make() => new Song(120) { IntroBars = 1 }
+            .Add(pad, 4, "Am7 - F - | G - - Cmaj7 | Am7 - F - | G - - Cmaj7", chordOctave: 3)
+            .Add(lead, 8, ". . . . . . . . | F5 - - D5 - - B4 C6 | C5 - E5 G5 - - A5 . | F5 - - D5 - - B4 C6", layer: 2)
+            .Drums(8, "k . s . k . s . | k h s h k h s h | k h s h k h s h | k h s h k s s x", 0.5, layer: 1);
+        var song = Make();
+        Assert.Equal(3, song.Layers);
+        float[][] Layers(int sliceFrames)
+        {
+            var o = Enumerable.Range(0, song.Layers).Select(_ => new float[song.LoopSamples]).ToArray();
+            int made = 0;
+            song.RenderLayers((at, stems, count) =>
+            {
+                Assert.Equal(made, at);
+                for (int k = 0; k < stems.Length; k++) Array.Copy(stems[k], 0, o[k], at, count);
+                made += count;
+            }, sliceFrames);
+            Assert.Equal(song.LoopSamples, made);
+            return o;
+        }
+
+        var layers = Layers(Song.SliceFrames);
+        // However it is sliced, the same samples.
+        var fine = Layers(5000);
+        for (int k = 0; k < layers.Length; k++) Assert.Equal(layers[k], fine[k]);
+        Assert.All(layers, l => Assert.True(Rms(l, 0, l.Length) > 0.005));
+
+        // Summed, they are the song made whole in one pass (without its DC), to one scale.
+        var whole = Finish.DcBlock(Make().RenderLoop(0.7), loop: true, song.LoopStartSamples);
+        var sum = new float[whole.Length];
+        foreach (var l in layers) for (int i = 0; i < sum.Length; i++) sum[i] += l[i];
+        double dot = 0, norm = 0;
+        for (int i = 0; i < sum.Length; i++) { dot += (double)whole[i] * sum[i]; norm += (double)sum[i] * sum[i]; }
+        double scale = dot / norm, worst = 0;
+        for (int i = 0; i < sum.Length; i++) worst = Math.Max(worst, Math.Abs(whole[i] - scale * sum[i]));
+        Assert.True(worst < 1e-4, $"differs by up to {worst}");
+    }
+
+    public static TheoryData<string> MapSongs => new(MapTable.All.Select(m => m.Song(new Sounds()).Name).Distinct());
+
+    [Theory]
+    [MemberData(nameof(MapSongs))]
+    public void A_map_song_has_every_layer_and_each_flows_round_its_loop(string name)
+    {
+        var clip = s_expected[name].Get(s_sounds);
+        Assert.Equal(Sounds.Layer.Count, clip.Layers);
+        Assert.True(clip.BarSamples > 0);
+        // The intro and the loop are whole bars, so a layer brought in on a bar line comes in on the beat.
+        double bars = clip.LoopStart / clip.BarSamples;
+        Assert.InRange(Math.Abs(bars - Math.Round(bars)), 0, 0.01);
+        for (int k = 0; k < clip.Layers; k++)
+        {
+            var x = clip.LayerToArray(k);
+            Assert.True(Rms(x, clip.LoopStart, x.Length - clip.LoopStart) > 0.001, $"layer {k} is silent");
+            var (step, bend) = SeamVersusInside(x, clip.LoopStart);
+            Assert.True(step.Seam <= step.Inside, $"layer {k}: jump at the seam {step.Seam:F4}, inside {step.Inside:F4}");
+            Assert.True(bend.Seam <= bend.Inside, $"layer {k}: slope change at the seam {bend.Seam:F4}, inside {bend.Inside:F4}");
+        }
+    }
+
     [Theory]
     [InlineData(1000, 0.005, 0.5, 3)]
     [InlineData(1000, 0.015, 0.4, 2)] // the echo is longer than the loop

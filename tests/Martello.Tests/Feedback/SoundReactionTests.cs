@@ -25,10 +25,10 @@ public class SoundReactionTests
         f.Health.HurtPlayer(10);
         f.Step();
         Assert.Equal(1, clang.PlayCount);
-        Assert.InRange(MusicDb(f), -6.5f, -4f);
+        Assert.InRange(MusicDb(f), -3.5f, -2f);
         // The song itself takes the dip, from the volume the settings gave it.
         var song = f.Manager.BackgroundMusic[0];
-        Assert.InRange(song.Volume, 0.8f * 0.47f, 0.8f * 0.63f);
+        Assert.InRange(song.Volume, 0.8f * 0.66f, 0.8f * 0.8f);
         f.Seconds(0.7f);
         Assert.Equal(0f, MusicDb(f), 2);
         Assert.Equal(0.8f, song.Volume, 2);
@@ -71,11 +71,11 @@ public class SoundReactionTests
     }
 
     [Theory]
-    [InlineData(0, 1400f)]
-    [InlineData(2, 3500f)]
-    [InlineData(5, 0f)]
-    [InlineData(9, 0f)]
-    public void The_music_opens_up_with_each_speed_step_and_closes_an_octave_just_after_a_hit(int step, float cutoff)
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    [InlineData(5, 6)]
+    [InlineData(9, 6)]
+    public void The_song_gains_a_layer_with_each_speed_step_and_thins_to_its_first_two_just_after_a_hit(int step, int layers)
     {
         var f = RunFixture.Load();
         f.Seconds(0.5f);
@@ -84,12 +84,24 @@ public class SoundReactionTests
         f.Step(2);
         var reactions = f.Get<RunSoundReactions>();
         Assert.Equal(step, f.Get<DifficultyRamp>().SpeedStep);
-        Assert.Equal(cutoff, reactions.MusicLowPass);
-        Assert.All(f.Manager.BackgroundMusic, m => Assert.Equal(cutoff, m.LowPass));
+        float[] Heard(int n) => Enumerable.Range(0, Sounds.Layer.Count).Select(k => k < n ? 1f : 0f).ToArray();
+        Assert.Equal(layers, reactions.MusicLayers);
+        // Both songs' sources ask the mixer for those layers, and their clips have them.
+        Assert.All(f.Manager.BackgroundMusic, m =>
+        {
+            Assert.Equal(Heard(layers), m.LayerLevels);
+            Assert.Equal(Sounds.Layer.Count, m.Clip!.Layers);
+        });
+        Assert.Equal(0f, reactions.MusicLowPass);
 
         f.Health.HurtPlayer(10);
         f.Step();
-        Assert.InRange(reactions.MusicLowPass, 0.45f * (cutoff > 0 ? cutoff : 12000f), 0.55f * (cutoff > 0 ? cutoff : 12000f));
+        Assert.Equal(Math.Min(layers, 2), reactions.MusicLayers);
+        Assert.Equal(Heard(Math.Min(layers, 2)), f.Manager.BackgroundMusic[0].LayerLevels);
+        Assert.InRange(reactions.MusicLowPass, 0.45f * 12000f, 0.55f * 12000f);
+        f.Seconds(0.7f);
+        Assert.Equal(layers, reactions.MusicLayers);
+        Assert.Equal(0f, reactions.MusicLowPass);
     }
 
     [Fact]
