@@ -9,13 +9,14 @@ namespace Martello.Bench;
 /// its peak (dBFS) and its DC offset (fraction of full scale), all at that volume; `--detail` names them and adds the
 /// length, the attack (ms to half the peak), the number of versions and, for loops, where the loop comes round to.
 /// </summary>
-public static class AudioCommand
+public static partial class AudioCommand
 {
-    public const string Help = "--export DIR | --report [--detail]   every clip and song at its default volume (WAV / loudness lines)";
+    public const string Help = "--export DIR | --report [--detail] | --steps DIR [--map NAME] [--seconds S]   every clip and song at its default volume (WAV / loudness lines); the run's music at each speed step";
 
     public static int Run(string[] args)
     {
-        var o = new Options(args, ["--export"], ["--report", "--detail"]);
+        var o = new Options(args, ["--export", "--steps", "--map", "--seconds"], ["--report", "--detail"]);
+        if (o.Get("--steps") is { } steps) return Steps(steps, o.Get("--map") ?? MapTable.Plain.Name, o.GetDouble("--seconds", 30));
         string? dir = o.Get("--export");
         bool report = o.Has("--report"), detail = o.Has("--detail");
         if (dir == null && !report) throw new ArgumentException("audio wants --export DIR or --report");
