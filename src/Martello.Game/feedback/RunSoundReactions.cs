@@ -9,7 +9,7 @@ namespace Martello.Game.Feedback;
 /// octave), and giving way (a few dB) to a hazard's warning, the rocket's flight included. Layers come in on the
 /// song's bar lines (the mixer sees to that).
 /// </summary>
-public sealed class RunSoundReactions : Behaviour
+public sealed class RunSoundReactions : Behaviour, IHazardWarning
 {
     public PlayerHealthManager health = null!;
     public RunFeedback feedback = null!;
