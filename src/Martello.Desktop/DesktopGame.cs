@@ -220,6 +220,7 @@ public sealed class DesktopGame
             audio?.Dispose();
             MouseButtonEvents.Uninstall();
             Raylib.CloseWindow();
+            CrashLog.WindowClosed(marker);
         }
     }
 
