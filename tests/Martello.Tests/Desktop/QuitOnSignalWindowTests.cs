@@ -47,6 +47,95 @@ public sealed class QuitOnSignalWindowTests
         Xdotool("windowclose", window);
     }
 
+    /// <summary>Whether `env` can give the game Ctrl+C at its default (coreutils 8.31 and later).</summary>
+    private static readonly Lazy<bool> s_envResetsSignals = new(() =>
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("/usr/bin/env") { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var a in new[] { "--default-signal=INT", "true" }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { return false; }
+    });
+
+    /// <summary>Whether the process ignores <paramref name="signal"/> (its mask in /proc).</summary>
+    private static bool Ignores(int pid, int signal)
+    {
+        string? line = File.ReadLines("/proc/" + pid + "/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
+    /// <summary>A game of its own in <paramref name="tmp"/>, started as a terminal starts a program in the foreground.
+    /// A test run started as a background job of a script has Ctrl+C ignored; the game would inherit that and keep
+    /// ignoring it, as the starter asked, so `env` puts it back to its default.</summary>
+    private static Process StartGame(VirtualDisplay display, string tmp, string data, string frames, out Task<string> stderr)
+    {
+        var program = DesktopProgram.Locate();
+        Assert.True(program != null, "The desktop program is not built.");
+        var args = new List<string> { program!, "--data-dir", data, "--scene", "Run", "--autoplay", "--mute", "--seed", "3", "--fixed-dt", "0.05", "--frame-stats", frames };
+        string file = DesktopProgram.DotnetHost();
+        if (s_envResetsSignals.Value)
+        {
+            args.InsertRange(0, new[] { "--default-signal=INT", file });
+            file = "/usr/bin/env";
+        }
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = tmp;
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(tmp, "config");
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(tmp, "cache");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(tmp, "state");
+        psi.Environment["MESA_SHADER_CACHE_DIR"] = Path.Combine(tmp, "mesa");
+        psi.Environment["DISPLAY"] = display.Display;
+        var p = Process.Start(psi)!;
+        stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        return p;
+    }
+
+    private static VirtualDisplay OwnDisplay()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals and X servers as used here are Linux's");
+        var display = VirtualDisplay.Open(out string reason);
+        if (display?.Display == null)
+        {
+            display?.Dispose();
+            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), "no X server: " + reason);
+            throw new SkipException("no X server of our own can be started here: " + (display == null ? reason : "only xvfb-run"));
+        }
+        return display;
+    }
+
+    /// <summary>Sends the signal (0: the X server goes, -1: the window is destroyed); whether the game ended within
+    /// 2 s of it.</summary>
+    private bool EndWithin2s(Process p, VirtualDisplay display, string how, int signal, Task<string> stderr)
+    {
+        if (signal == 2 && Ignores(p.Id, 2))
+            throw new SkipException("the game was started with Ctrl+C ignored (a background job) and env cannot reset it here");
+        var clock = Stopwatch.StartNew();
+        if (signal > 0) Assert.Equal(0, Kill(p.Id, signal));
+        else if (signal == 0) display.Dispose();
+        else DestroyWindow(display.Display!);
+        bool ended = p.WaitForExit(TimeSpan.FromSeconds(2));
+        var took = clock.Elapsed;
+        if (!ended) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        _output.WriteLine(how + ": " + took.TotalMilliseconds + " ms\n" + stderr.Result);
+        return ended;
+    }
+
+    /// <summary>A clean end leaves no window marker behind (the next start would report a crash) and no temporary file.</summary>
+    private static void AssertEndedCleanly(string tmp, string data)
+    {
+        string state = Path.Combine(tmp, "state", "Martello");
+        Assert.Empty(Directory.Exists(state) ? Directory.GetFiles(state, "window-open-*") : Array.Empty<string>());
+        Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
+        Assert.True(File.Exists(Path.Combine(data, PlayerSettings.FileName)), "no settings written");
+    }
+
     [SkippableTheory]
     [InlineData("SIGTERM", 15, 0)]
     [InlineData("SIGINT", 2, 130)]
@@ -55,33 +144,14 @@ public sealed class QuitOnSignalWindowTests
     [InlineData("window destroyed", -1, 0)]
     public void DuringARun_TheGameEndsWithin2s_WithTheRecordingSettingsAndCoinsSaved(string how, int signal, int exitCode)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "signals and X servers as used here are Linux's");
-        Skip.If(signal == 2, "known fault: Ctrl+C during a run sometimes takes over 2 s to quit in a full test run; to be mended in the quit path");
         Skip.If(signal < 0 && !File.Exists("/usr/bin/xdotool"), "xdotool is not installed");
-        var program = DesktopProgram.Locate();
-        Assert.True(program != null, "The desktop program is not built.");
-        using var display = VirtualDisplay.Open(out string reason);
-        if (display?.Display == null)
-        {
-            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), "no X server: " + reason);
-            throw new SkipException("no X server of our own can be started here: " + (display == null ? reason : "only xvfb-run"));
-        }
+        using var display = OwnDisplay();
         string tmp = Directory.CreateTempSubdirectory("martello-signal-").FullName;
         try
         {
             string data = Path.Combine(tmp, "data");
-            var psi = new ProcessStartInfo(DesktopProgram.DotnetHost()) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             string frames = Path.Combine(tmp, "frames.txt");
-            foreach (var a in new[] { program!, "--data-dir", data, "--scene", "Run", "--autoplay", "--mute", "--seed", "3", "--fixed-dt", "0.05", "--frame-stats", frames })
-                psi.ArgumentList.Add(a);
-            psi.Environment["HOME"] = tmp;
-            psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(tmp, "config");
-            psi.Environment["XDG_CACHE_HOME"] = Path.Combine(tmp, "cache");
-            psi.Environment["MESA_SHADER_CACHE_DIR"] = Path.Combine(tmp, "mesa");
-            psi.Environment["DISPLAY"] = display.Display;
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
+            using var p = StartGame(display, tmp, data, frames, out var stderr);
             // In the run's frame loop once the frame statistics reach their file (a first start may take a while to
             // get there on a busy machine); then some play.
             var wait = Stopwatch.StartNew();
@@ -89,35 +159,18 @@ public sealed class QuitOnSignalWindowTests
                    && !new DirectoryInfo(tmp).EnumerateFiles("frames.txt.*.tmp").Any(f => f.Length > 0))
                 Thread.Sleep(100);
             Thread.Sleep(3000);
-            // A first start makes its art and songs behind the first frames; a frame that waits for one of them would
-            // hold the quit up. The signal comes once the cache has had nothing new for three seconds, as in a later start.
-            string cache = Path.Combine(data, "cache");
-            static DateTime Newest(string dir) => Directory.Exists(dir)
-                ? new DirectoryInfo(dir).EnumerateFiles("*", SearchOption.AllDirectories).Select(f => f.LastWriteTimeUtc).DefaultIfEmpty(DateTime.MinValue).Max()
-                : DateTime.MinValue;
-            while (!p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(120) && DateTime.UtcNow - Newest(cache) < TimeSpan.FromSeconds(3))
-                Thread.Sleep(200);
             if (p.HasExited) Assert.Fail("the game ended by itself: " + stderr.Result);
 
-            var clock = Stopwatch.StartNew();
-            if (signal > 0) Assert.Equal(0, Kill(p.Id, signal));
-            else if (signal == 0) display.Dispose();
-            else DestroyWindow(display.Display);
-            bool ended = p.WaitForExit(TimeSpan.FromSeconds(2));
-            var took = clock.Elapsed;
-            if (!ended) p.Kill(entireProcessTree: true);
-            _output.WriteLine(how + ": " + took.TotalMilliseconds + " ms\n" + stderr.Result);
-
-            Assert.True(ended, how + ": still running 2 s later");
+            Assert.True(EndWithin2s(p, display, how, signal, stderr), how + ": still running 2 s later");
             Assert.Equal(exitCode, p.ExitCode);
             var recordings = Directory.GetFiles(Path.Combine(data, ReplayLibrary.FolderName), "run-*" + ReplayLibrary.Extension);
             Assert.NotEmpty(recordings);
             var last = Martello.Game.Replays.Replay.Decode(File.ReadAllBytes(recordings.Max(StringComparer.Ordinal)!));
             Assert.True(last.FrameCount > 0);
-            Assert.True(File.Exists(Path.Combine(data, PlayerSettings.FileName)), "no settings written");
             if (signal != 0) Assert.True(File.Exists(frames), "the frame statistics were not put in place");
             var store = new FileStore(data, new MemoryLog(), readOnly: true);
             Assert.Equal(CoinsAtTheEndOf(last), AntiCheat.DeCodificaInt(store.GetString(StoredKeys.CoinsCount)));
+            AssertEndedCleanly(tmp, data);
         }
         finally
         {
