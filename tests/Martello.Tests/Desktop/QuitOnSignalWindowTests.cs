@@ -177,4 +177,35 @@ public sealed class QuitOnSignalWindowTests
             Directory.Delete(tmp, recursive: true);
         }
     }
+
+    [SkippableTheory]
+    [InlineData("SIGTERM", 15, 0)]
+    [InlineData("SIGINT", 2, 130)]
+    public void WhileTheWindowOpensOnAFirstStart_TheGameEndsWithin2s_WithTheSettingsSaved(string how, int signal, int exitCode)
+    {
+        using var display = OwnDisplay();
+        string tmp = Directory.CreateTempSubdirectory("martello-signal-").FullName;
+        try
+        {
+            string data = Path.Combine(tmp, "data");
+            using var p = StartGame(display, tmp, data, Path.Combine(tmp, "frames.txt"), out var stderr);
+            // The marker is written just before the window opens; the first scene is built after it (seconds on a
+            // first start, while its art is made).
+            string state = Path.Combine(tmp, "state", "Martello");
+            var wait = Stopwatch.StartNew();
+            while (!p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(90)
+                   && !(Directory.Exists(state) && Directory.EnumerateFiles(state, "window-open-*").Any()))
+                Thread.Sleep(20);
+            Thread.Sleep(500);
+            if (p.HasExited) Assert.Fail("the game ended by itself: " + stderr.Result);
+
+            Assert.True(EndWithin2s(p, display, how, signal, stderr), how + ": still running 2 s later");
+            Assert.Equal(exitCode, p.ExitCode);
+            AssertEndedCleanly(tmp, data);
+        }
+        finally
+        {
+            Directory.Delete(tmp, recursive: true);
+        }
+    }
 }
