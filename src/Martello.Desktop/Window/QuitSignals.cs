@@ -6,8 +6,8 @@ namespace Martello.Desktop;
 /// Turns SIGINT (Ctrl+C), SIGTERM (a logout, a service manager) and SIGHUP (a closed terminal) into a quit that the
 /// frame loop carries out as Quit does, saving everything. A second signal while the first one's quit is under way
 /// ends the program the system's way, for a game that would not stop.
-/// A program started with Ctrl+C ignored (a background job of a script) keeps ignoring it, as the .NET runtime and
-/// every shell expect: the starter asked for it.
+/// A program started with a signal ignored (Ctrl+C in a background job of a script, SIGHUP under nohup) keeps ignoring
+/// it, as the .NET runtime and every shell expect: the starter asked for it.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {

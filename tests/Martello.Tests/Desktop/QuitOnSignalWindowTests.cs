@@ -47,13 +47,13 @@ public sealed class QuitOnSignalWindowTests
         Xdotool("windowclose", window);
     }
 
-    /// <summary>Whether `env` can give the game Ctrl+C at its default (coreutils 8.31 and later).</summary>
+    /// <summary>Whether `env` can give the game every signal at its default (coreutils 8.31 and later).</summary>
     private static readonly Lazy<bool> s_envResetsSignals = new(() =>
     {
         try
         {
             var psi = new ProcessStartInfo("/usr/bin/env") { UseShellExecute = false, RedirectStandardError = true };
-            foreach (var a in new[] { "--default-signal=INT", "true" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "--default-signal", "true" }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             p.WaitForExit();
             return p.ExitCode == 0;
@@ -69,8 +69,8 @@ public sealed class QuitOnSignalWindowTests
     }
 
     /// <summary>A game of its own in <paramref name="tmp"/>, started as a terminal starts a program in the foreground.
-    /// A test run started as a background job of a script has Ctrl+C ignored; the game would inherit that and keep
-    /// ignoring it, as the starter asked, so `env` puts it back to its default.</summary>
+    /// A test run started as a background job of a script has Ctrl+C ignored, one under nohup SIGHUP; the game would
+    /// inherit that and keep ignoring them, as the starter asked, so `env` puts every signal back to its default.</summary>
     private static Process StartGame(VirtualDisplay display, string tmp, string data, string frames, out Task<string> stderr)
     {
         var program = DesktopProgram.Locate();
@@ -79,7 +79,7 @@ public sealed class QuitOnSignalWindowTests
         string file = DesktopProgram.DotnetHost();
         if (s_envResetsSignals.Value)
         {
-            args.InsertRange(0, new[] { "--default-signal=INT", file });
+            args.InsertRange(0, new[] { "--default-signal", file });
             file = "/usr/bin/env";
         }
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -113,8 +113,8 @@ public sealed class QuitOnSignalWindowTests
     /// 2 s of it.</summary>
     private bool EndWithin2s(Process p, VirtualDisplay display, string how, int signal, Task<string> stderr)
     {
-        if (signal == 2 && Ignores(p.Id, 2))
-            throw new SkipException("the game was started with Ctrl+C ignored (a background job) and env cannot reset it here");
+        if (signal > 0 && Ignores(p.Id, signal))
+            throw new SkipException("the game was started with " + how + " ignored (a background job, nohup) and env cannot reset it here");
         var clock = Stopwatch.StartNew();
         if (signal > 0) Assert.Equal(0, Kill(p.Id, signal));
         else if (signal == 0) display.Dispose();
