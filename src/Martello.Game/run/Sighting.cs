@@ -22,7 +22,8 @@ public sealed class Sighting : Behaviour
     private long lastFrame = -10;
     private string? placedKind;
     private SoundSource? placedCue;
-    private bool placedByHand;
+    private bool placedWarns, placedByHand;
+    private IHazardWarning? warning;
     private System.Numerics.Vector3 lastAt;
 
     /// <summary>The game time it came into view since its latest placement, or a negative value while not yet seen.</summary>
@@ -34,22 +35,43 @@ public sealed class Sighting : Behaviour
     public override void OnStart()
     {
         log = FindObjectOfType<SightLog>();
+        warning = FindObjectOfType<IHazardWarning>();
         if (thrower) log?.AddThrower(this);
     }
 
     public override void OnFrame()
     {
-        // A pooled copy that missed a frame was put away and placed anew: it has to come into view again, as what
-        // its template is unless the one who placed it said otherwise.
-        // So was one that jumped (put away and placed again within one frame).
+        FollowPlacement();
+        var at = Transform.Position;
+        if (SeenAt >= 0f || log == null || !log.InView(at)) return;
+        SeenAt = Time.GameSeconds;
+        log.Saw(Kind);
+        (placedKind != null ? placedCue : seenSound)?.Restart();
+        if (placedWarns) warning?.Warn();
+    }
+
+    /// <summary>
+    /// Notes a new placement once a frame. A pooled copy that missed a frame was put away and placed anew: it has to
+    /// come into view again, as what its template is unless the one who placed it said otherwise. So was one that
+    /// jumped (put away and placed again within one frame).
+    /// </summary>
+    /// <remarks>A hit comes in the physics step, before the frame hooks: the sight log calls this first, so a
+    /// projectile thrown in the frame before and striking at once is judged by this throw, not by its last one.</remarks>
+    public void FollowPlacement()
+    {
         long frame = Time.FrameCount;
+        if (frame == lastFrame) return;
         var at = Transform.Position;
         bool jumped = System.Numerics.Vector3.DistanceSquared(at, lastAt) > 25f;
         lastAt = at;
         if (frame != lastFrame + 1 || jumped)
         {
             SeenAt = -1f;
-            if (!placedByHand) placedKind = null;
+            if (!placedByHand)
+            {
+                placedKind = null;
+                placedWarns = false;
+            }
             if (thrown && log?.ThrowerNear(at) is { SeenAt: >= 0f } from)
             {
                 SeenAt = from.SeenAt;
@@ -58,17 +80,15 @@ public sealed class Sighting : Behaviour
         }
         placedByHand = false;
         lastFrame = frame;
-        if (SeenAt >= 0f || log == null || !log.InView(at)) return;
-        SeenAt = Time.GameSeconds;
-        log.Saw(Kind);
-        (placedKind != null ? placedCue : seenSound)?.Restart();
     }
 
-    /// <summary>Makes the object count as a new placement of <paramref name="newKind"/> (with its own cue, if any).</summary>
-    public void Placed(string newKind, SoundSource? cue = null)
+    /// <summary>Makes the object count as a new placement of <paramref name="newKind"/> (with its own cue, if any);
+    /// a hazard (<paramref name="warns"/>) also sounds the run's warning cue when it comes into view.</summary>
+    public void Placed(string newKind, SoundSource? cue = null, bool warns = false)
     {
         placedKind = newKind;
         placedCue = cue;
+        placedWarns = warns;
         SeenAt = -1f;
         placedByHand = true;
     }

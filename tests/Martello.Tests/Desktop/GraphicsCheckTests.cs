@@ -1,11 +1,15 @@
-using System.Diagnostics;
 using Martello.Desktop;
-using Martello.Tests.Progress;
+using Xunit.Abstractions;
 
 namespace Martello.Tests.Desktop;
 
+[Collection(WindowCollection.Name)]
 public class GraphicsCheckTests
 {
+    private readonly ITestOutputHelper _output;
+
+    public GraphicsCheckTests(ITestOutputHelper output) => _output = output;
+
     [Theory]
     [InlineData("", ":0", null, null)]
     [InlineData("libX11.so.6", ":0", null, "the X11 library cannot be loaded (libX11.so.6: file too short)")]
@@ -13,7 +17,7 @@ public class GraphicsCheckTests
     [InlineData("libGLX.so.0 libGL.so.1 libGL.so", ":0", null, "OpenGL cannot be loaded (libGLX.so.0: file too short)")]
     [InlineData("", "", "wayland-0", "no X server: the game needs an X server, or XWayland")]
     [InlineData("", ":5", null, "no display: cannot connect")]
-    public void WhatTheWindowLibraryWouldCrashOn_IsOneClearLine(string broken, string display, string? wayland, string? expected)
+    public void What_the_window_library_would_crash_on_is_one_clear_line(string broken, string display, string? wayland, string? expected)
     {
         var missing = broken.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         string? Load(string name) => missing.Contains(name) ? name + ": file too short" : null;
@@ -27,26 +31,22 @@ public class GraphicsCheckTests
     }
 
     [SkippableFact]
-    public void InAMountNamespaceWithoutOpenGL_TheProgramSaysSoInOneLine_AndExits1()
+    public void In_a_mount_namespace_without_OpenGL_the_program_says_so_in_one_line_and_exits_1()
     {
         Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root" && File.Exists("/usr/bin/unshare"), "needs root and unshare for a mount namespace");
         var probe = DesktopProgram.Run("/usr/bin/unshare", new[] { "-m", "true" }, null, TimeSpan.FromSeconds(10));
         Skip.If(probe.ExitCode != 0, "no mount namespace can be made here: " + probe.Stderr.Trim());
         var libs = GraphicsCheck.OpenGL.Select(l => Path.Combine("/usr/lib/x86_64-linux-gnu", l)).Where(File.Exists).Select(l => new FileInfo(l).ResolveLinkTarget(true)?.FullName ?? l).Distinct().ToList();
         Skip.If(libs.Count == 0, "no OpenGL library in /usr/lib/x86_64-linux-gnu");
-        var program = DesktopProgram.Locate();
-        Assert.True(program != null, "The desktop program is not built.");
-        using var dir = new TempFolder();
-        string empty = Path.Combine(dir.Path, "empty");
+        // A display that answers, so that only OpenGL is missing.
+        using var window = WindowRun.Open(_output, "graphics check", ownServer: true);
+        string empty = Path.Combine(window.Root, "empty");
         File.WriteAllBytes(empty, Array.Empty<byte>());
         string binds = string.Join("; ", libs.Select(l => "mount --bind '" + empty + "' '" + l + "'"));
-        // A display that answers, so that only OpenGL is missing.
-        using var display = VirtualDisplay.Open(out string reason);
-        Skip.If(display?.Display == null, "no X server of our own: " + reason);
-        var env = new Dictionary<string, string> { ["HOME"] = dir.Path, ["DISPLAY"] = display!.Display! };
-        var clock = Stopwatch.StartNew();
 
-        var r = DesktopProgram.Run("/usr/bin/unshare", new[] { "-m", "sh", "-c", binds + "; exec \"$0\" \"$@\"", DesktopProgram.DotnetHost(), program!, "--data-dir", Path.Combine(dir.Path, "data"), "--mute", "--frames", "5" }, env, TimeSpan.FromSeconds(60));
+        var r = window.RunCommand("/usr/bin/unshare",
+            new[] { "-m", "sh", "-c", binds + "; exec \"$0\" \"$@\"", DesktopProgram.DotnetHost(), WindowRun.Program }.Concat(window.Options("--frames", "5")),
+            TimeSpan.FromSeconds(60));
 
         Assert.False(r.TimedOut);
         Assert.Equal(1, r.ExitCode);

@@ -142,7 +142,7 @@ public sealed class QuitOnSignalWindowTests
     [InlineData("SIGHUP", 1, 0)]
     [InlineData("server gone", 0, 0)]
     [InlineData("window destroyed", -1, 0)]
-    public void DuringARun_TheGameEndsWithin2s_WithTheRecordingSettingsAndCoinsSaved(string how, int signal, int exitCode)
+    public void During_a_run_the_game_ends_within_2s_with_the_recording_settings_and_coins_saved(string how, int signal, int exitCode)
     {
         Skip.If(signal < 0 && !File.Exists("/usr/bin/xdotool"), "xdotool is not installed");
         using var display = OwnDisplay();

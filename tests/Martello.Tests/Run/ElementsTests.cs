@@ -95,6 +95,32 @@ public class ElementsTests
     }
 
     [Fact]
+    public void A_projectile_striking_before_its_first_frame_hook_counts_from_its_thrower_not_its_last_throw()
+    {
+        var f = Quiet();
+        var sight = f.Get<SightLog>();
+        var cam = f.Camera.Transform.Position;
+        var thrower = f.Scene.Create("Thrower", null, new Vector3(cam.X + 5f, 0, 0));
+        var t = thrower.AddComponent<Sighting>();
+        t.kind = "skeleton";
+        t.thrower = true;
+        // Its last throw burst out of sight and was never seen.
+        var bomb = f.Scene.Create("Bomb", null, new Vector3(cam.X + 500f, 0, 0));
+        var b = bomb.AddComponent<Sighting>();
+        b.kind = "bomb";
+        b.thrown = true;
+        f.Seconds(1.5f);
+        bomb.SetActive(false);
+        f.Step(3);
+        // Thrown again from the thrower's hand; the hit comes in the physics step before the bomb's frame hook.
+        bomb.Transform.Position = thrower.Transform.Position;
+        bomb.SetActive(true);
+        f.Health.HurtPlayer(1, HurtCause.Bomb, bomb);
+        Assert.Equal(0, sight.UnwarnedHits);
+        Assert.Equal(t.SeenAt, b.SeenAt);
+    }
+
+    [Fact]
     public void A_volley_signs_each_rocket_at_its_height_before_it_flies_in_one_after_another()
     {
         var f = Quiet();
@@ -122,6 +148,36 @@ public class ElementsTests
         }
         Assert.True(flown[1].Y > flown[0].Y + 2f);
         Assert.False(volley.Busy);
+    }
+
+    [Fact]
+    public void Every_hazard_of_the_later_run_sounds_the_warning_cue_as_its_warning_shows()
+    {
+        // Every element joins at once, and every platform brings one.
+        var f = RunFixture.Load(RunFixture.NewStore("city"), options: new GameOptions { Autoplay = true, Unhurt = true }, frames: 0);
+        var ramp = f.Get<DifficultyRamp>();
+        ramp.calmDistance = 0f;
+        ramp.rows = Enum.GetValues<RunElement>().Skip(1).Select(e => new RampRow(0, 0f, 100f, 0f, e)).ToArray();
+        f.Step();
+        var sight = f.Get<SightLog>();
+        var cue = f.Obj("HazardWarningSound").GetComponent<SoundSource>()!;
+        var warnedAt = new HashSet<int>();
+        int seen = 0, plays = cue.PlayCount;
+        var firstSeenFrame = new Dictionary<string, int>();
+        for (int frame = 0; frame < 90 * 60; frame++)
+        {
+            f.Step();
+            if (cue.PlayCount > plays) warnedAt.Add(frame);
+            plays = cue.PlayCount;
+            for (; seen < sight.FirstSeen.Count; seen++) firstSeenFrame[sight.FirstSeen[seen].Kind] = frame;
+        }
+        string[] hazards = { "crumbling_platform", "moving_platform", "enemy_pair", "rocket_volley", "rocket_volley_of_3", "drone", "low_light" };
+        foreach (var kind in hazards)
+        {
+            Assert.True(firstSeenFrame.TryGetValue(kind, out int at), kind + " never came: " + sight.FirstSeenLine());
+            // A volley's first sign shows in the frame after the spawner starts it.
+            Assert.True(warnedAt.Contains(at) || warnedAt.Contains(at + 1), kind + " came at frame " + at + " unannounced");
+        }
     }
 
     private static bool InPalette(byte[] rgba, int i) =>
