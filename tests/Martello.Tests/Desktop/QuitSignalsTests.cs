@@ -13,7 +13,7 @@ public class QuitSignalsTests
     [InlineData(PosixSignal.SIGTERM, 0)]
     [InlineData(PosixSignal.SIGINT, 130)]
     [InlineData(PosixSignal.SIGHUP, 0)]
-    public async Task ASignalWhilePreparing_EndsWithItsExitCode_WhetherItCameBeforeOrDuring(PosixSignal signal, int code)
+    public async Task A_signal_while_the_first_scene_is_built_ends_with_its_exit_code_whether_it_came_before_or_during(PosixSignal signal, int code)
     {
         foreach (bool before in new[] { true, false })
         {
@@ -28,7 +28,7 @@ public class QuitSignalsTests
     }
 
     [Fact]
-    public void ASignalAfterTheLoopTookOver_IsLeftToTheLoop()
+    public void A_signal_after_the_frame_loop_took_over_is_left_to_the_loop()
     {
         using var q = new QuitSignals();
         int calls = 0;
