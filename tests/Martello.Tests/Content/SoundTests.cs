@@ -386,7 +386,9 @@ public sealed class SoundTests
     [Fact]
     public void Chord_chart_and_rhythm_give_the_chord_degrees()
     {
-        Assert.Equal("~9 ~12 - ~21 | ~5 . ~9 Dm", Song.FromChords("Am F,Dm", "R 3 - 8 | R . 5 x"));
+        Assert.Equal("~9 ~12 - ~21 | ~5 . ~9 ~2+~5+~9", Song.FromChords("Am F,Dm", "R 3 - 8 | R . 5 x"));
+        // A whole chord whose name ends in a digit is its notes, not the note of that octave (G7 is not G in octave 7).
+        Assert.Equal(new[] { 55, 59, 62, 65 }, Chords.Pitches(Song.FromChords("G7", "x"), 3));
     }
 
     [Theory]

@@ -498,12 +498,14 @@ internal static class Chords
     }
 
     /// <summary>One degree of a chord as a token: "~n" is n semitones above the C of the channel's octave
-    /// ("." and "-" pass through, "x" gives the whole chord).</summary>
+    /// ("." and "-" pass through, "x" gives the whole chord, "~a+~b+...").</summary>
     public static string Degree(string chord, string degree)
     {
-        if (degree is "." or "-" or "x") return degree == "x" ? chord : degree;
+        if (degree is "." or "-") return degree;
         var (pc, rest) = PitchClass(chord);
         var iv = Quality(rest, chord);
+        // The whole chord as its notes: the chord's own name would read as a note where it ends in a digit ("G7").
+        if (degree == "x") return string.Join('+', iv.Select(i => "~" + (pc + i).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         int up = 0;
         string d = degree;
         while (d.EndsWith('\'')) { up += 12; d = d[..^1]; }
