@@ -95,6 +95,7 @@ public sealed class SightLog : Behaviour
         if (source == null) return;
         Hits++;
         var sighting = source.GetComponent<Sighting>();
+        sighting?.FollowPlacement();
         totals.Hits++;
         if (sighting != null && sighting.SeenAt >= 0f && Time.GameSeconds - sighting.SeenAt >= warnSeconds) return;
         UnwarnedHits++;

@@ -39,10 +39,25 @@ public sealed class Sighting : Behaviour
 
     public override void OnFrame()
     {
-        // A pooled copy that missed a frame was put away and placed anew: it has to come into view again, as what
-        // its template is unless the one who placed it said otherwise.
-        // So was one that jumped (put away and placed again within one frame).
+        FollowPlacement();
+        var at = Transform.Position;
+        if (SeenAt >= 0f || log == null || !log.InView(at)) return;
+        SeenAt = Time.GameSeconds;
+        log.Saw(Kind);
+        (placedKind != null ? placedCue : seenSound)?.Restart();
+    }
+
+    /// <summary>
+    /// Notes a new placement once a frame. A pooled copy that missed a frame was put away and placed anew: it has to
+    /// come into view again, as what its template is unless the one who placed it said otherwise. So was one that
+    /// jumped (put away and placed again within one frame).
+    /// </summary>
+    /// <remarks>A hit comes in the physics step, before the frame hooks: the sight log calls this first, so a
+    /// projectile thrown in the frame before and striking at once is judged by this throw, not by its last one.</remarks>
+    public void FollowPlacement()
+    {
         long frame = Time.FrameCount;
+        if (frame == lastFrame) return;
         var at = Transform.Position;
         bool jumped = System.Numerics.Vector3.DistanceSquared(at, lastAt) > 25f;
         lastAt = at;
@@ -58,10 +73,6 @@ public sealed class Sighting : Behaviour
         }
         placedByHand = false;
         lastFrame = frame;
-        if (SeenAt >= 0f || log == null || !log.InView(at)) return;
-        SeenAt = Time.GameSeconds;
-        log.Saw(Kind);
-        (placedKind != null ? placedCue : seenSound)?.Restart();
     }
 
     /// <summary>Makes the object count as a new placement of <paramref name="newKind"/> (with its own cue, if any).</summary>

@@ -25,7 +25,7 @@ public sealed class ArtCacheTests : IDisposable
     [InlineData("flippedPixel")]
     [InlineData("truncated")]
     [InlineData("otherPictureRenamed")]
-    public void ALaterStart_ReadsTheSamePictures_AndADamagedFileIsPaintedAgain(string damage)
+    public void A_later_start_reads_the_same_pictures_and_a_damaged_file_is_painted_again(string damage)
     {
         static Texture[] Pictures(Art art) =>
             new[] { art.Background(L("jungle")), art.PoisonOverlay, art.MapThumbnail(L("jungle")).Texture, art.Panel(360, 210).Texture };
@@ -57,7 +57,7 @@ public sealed class ArtCacheTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AnAnimationReadBack_ShowsTheSameFrames_AndADamagedOneIsPaintedAgain(bool damaged)
+    public void An_animation_read_back_shows_the_same_frames_and_a_damaged_one_is_painted_again(bool damaged)
     {
         var painted = SharedContent.Content.Art.BarbarianWalk;
         _ = new GameContent(_dir).Art.BarbarianWalk;
@@ -85,7 +85,7 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
-    public void TheRunnersClipsReadBack_KeepTheAnchorsTheAccessoriesFollow()
+    public void The_runners_clips_read_back_keep_the_anchors_the_accessories_follow()
     {
         var painted = SharedContent.Content.Art;
         _ = new GameContent(_dir).Art.RunnerClips;

@@ -12,7 +12,7 @@ public sealed class SoundCacheTests : IDisposable
     }
 
     [Fact]
-    public void ALaterStart_ReadsTheSameSamples_ThatTheFirstMade()
+    public void A_later_start_reads_the_same_samples_that_the_first_made()
     {
         var made = new GameContent(_dir).Sounds.Landing.ToArray();
         var files = Directory.GetFiles(Path.Combine(_dir, "sounds-" + SoundCache.BuildKey()));
@@ -26,7 +26,7 @@ public sealed class SoundCacheTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void ADamagedFile_IsNotUsed_AndTheSoundIsMadeAgain(string damage)
+    public void A_damaged_file_is_not_used_and_the_sound_is_made_again(string damage)
     {
         var good = new GameContent(_dir).Sounds.Landing.ToArray();
         _ = new GameContent(_dir).Sounds.AirJump;
@@ -50,7 +50,7 @@ public sealed class SoundCacheTests : IDisposable
     }
 
     [Fact]
-    public async Task ASong_IsPlayedFromItsFile_AndADamagedFileIsMadeAgain()
+    public async Task A_song_is_played_from_its_file_and_a_damaged_file_is_made_again()
     {
         // Without a cache (the tests' shared content) the song is kept in memory: the samples to hear.
         var expected = SharedContent.Content.Sounds.MenuTheme.ToArray();
@@ -74,7 +74,7 @@ public sealed class SoundCacheTests : IDisposable
     }
 
     [Fact]
-    public void TheSoundsOfOtherBuilds_AreRemoved_AndAnUnwritableFolderOnlyCostsTime()
+    public void The_sounds_of_other_builds_are_removed_and_an_unwritable_folder_only_costs_time()
     {
         string old = Path.Combine(_dir, "sounds-0.9.0-0123");
         Directory.CreateDirectory(old);

@@ -102,7 +102,7 @@ public sealed class WorldArtTests
 
     [Theory]
     [MemberData(nameof(ItemNames))]
-    public void EveryPicture_HasItsDocumentedSizeAndPivot_IsNotBlank_AndUsesOnlyPaletteColours(string name)
+    public void Every_picture_has_its_documented_size_and_pivot_is_not_blank_and_uses_only_palette_colours(string name)
     {
         var item = s_items.Single(i => i.Name == name);
         var frames = Frames(item.Get(Shared));
@@ -131,7 +131,7 @@ public sealed class WorldArtTests
 
     [Theory]
     [MemberData(nameof(ClipNames))]
-    public void AnimationFrames_AllDifferFromEachOther(string name)
+    public void Animation_frames_all_differ_from_each_other(string name)
     {
         var frames = Frames(s_items.Single(i => i.Name == name).Get(Shared)).Select(Pixels).ToList();
         for (int a = 0; a < frames.Count; a++)
@@ -140,7 +140,7 @@ public sealed class WorldArtTests
     }
 
     [Fact]
-    public void TwoArtInstances_GenerateIdenticalPixels()
+    public void Two_art_instances_generate_identical_pixels()
     {
         var other = new Art();
         foreach (var item in s_items)
@@ -153,7 +153,7 @@ public sealed class WorldArtTests
     }
 
     [Fact]
-    public void RepeatedRequests_ReturnTheCachedObject()
+    public void Repeated_requests_return_the_cached_object()
     {
         Assert.Same(Shared.Background(L("city")), Shared.Background(L("city")));
         Assert.Same(Shared.Platform(L("jungle"), 7), Shared.Platform(L("jungle"), 7));
@@ -169,7 +169,7 @@ public sealed class WorldArtTests
     [InlineData("")]
     [InlineData(null)]
     [InlineData("Standard")]
-    public void UnknownMapNames_FallBackToTheStandardPictures(string? map)
+    public void Unknown_map_names_fall_back_to_the_standard_pictures(string? map)
     {
         Assert.Same(Shared.Background(L("standard")), Shared.Background(L(map)));
         Assert.Same(Shared.BackgroundNear(L("standard")), Shared.BackgroundNear(L(map)));
@@ -178,7 +178,7 @@ public sealed class WorldArtTests
     }
 
     [Fact]
-    public void TheFourMaps_HaveFourDifferentLooks()
+    public void The_four_maps_have_four_different_looks()
     {
         var looks = MapTable.All.Select(m => m.Look).ToList();
         Assert.Equal(4, looks.Distinct().Count());
@@ -193,7 +193,7 @@ public sealed class WorldArtTests
     [InlineData("jungle")]
     [InlineData("city")]
     [InlineData("Mountain")]
-    public void FarLayer_IsOpaqueAndRepeating_NearLayer_IsClearAboveAndSolidBelow(string map)
+    public void Far_layer_is_opaque_and_repeating_near_layer_is_clear_above_and_solid_below(string map)
     {
         var far = Shared.Background(L(map));
         var near = Shared.BackgroundNear(L(map));
@@ -223,7 +223,7 @@ public sealed class WorldArtTests
     [InlineData("jungle", true)]
     [InlineData("city", true)]
     [InlineData("Mountain", true)]
-    public void Backgrounds_TileSeamlessly_ColumnZeroIsWhatTheColumnAfterTheLastWouldBe(string map, bool nearLayer)
+    public void Backgrounds_tile_seamlessly_column_zero_is_what_the_column_after_the_last_would_be(string map, bool nearLayer)
     {
         // Painting one column more than the period must continue the strip: the extra column equals column 0.
         var look = L(map);
@@ -244,7 +244,7 @@ public sealed class WorldArtTests
     [InlineData("jungle")]
     [InlineData("city")]
     [InlineData("Mountain")]
-    public void Scenery_BehindThePlatforms_IsDarkerThanTheirTops_AndThePitIsDarkest(string map)
+    public void Scenery_behind_the_platforms_is_darker_than_their_tops_and_the_pit_is_darkest(string map)
     {
         // Falling onto the background ends the run, so nothing behind the platforms may look like one.
         var top = Shared.Platform(L(map), 8).Texture;
@@ -276,7 +276,7 @@ public sealed class WorldArtTests
     [InlineData("Mountain", false)]
     [InlineData("standard", true)]
     [InlineData("Mountain", true)]
-    public void Platform_TopRow_IsOneBrightLine_AboveADarkerBody(string map, bool giant)
+    public void Platform_top_row_is_one_bright_line_above_a_darker_body(string map, bool giant)
     {
         foreach (int units in new[] { Art.PlatformMinUnits, 7, Art.PlatformMaxUnits })
         {
@@ -302,7 +302,7 @@ public sealed class WorldArtTests
 
     [Theory]
     [MemberData(nameof(EveryPlatform))]
-    public void Platform_Is16PxPerUnitWide_WithASolidSlabOverAThinningUnderside(string map, int units)
+    public void Platform_is_16_px_per_unit_wide_with_a_solid_slab_over_a_thinning_underside(string map, int units)
     {
         foreach (bool giant in new[] { false, true })
         {
@@ -331,7 +331,7 @@ public sealed class WorldArtTests
     }
 
     [Fact]
-    public void Platforms_DifferPerMap_AndTheGiantOneIsReinforced()
+    public void Platforms_differ_per_map_and_the_giant_one_is_reinforced()
     {
         var sets = MapTable.Names.Select(m => Shared.Platform(L(m), 6).Texture.Rgba).ToList();
         for (int a = 0; a < sets.Count; a++)
@@ -345,7 +345,7 @@ public sealed class WorldArtTests
     [InlineData(1)]
     [InlineData(0)]
     [InlineData(17)]
-    public void Platform_OutsideTwoToSixteenUnits_IsRefused(int units)
+    public void Platform_outside_two_to_sixteen_units_is_refused(int units)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Shared.Platform(L("city"), units));
     }
@@ -353,7 +353,7 @@ public sealed class WorldArtTests
     // ---- pickups and HUD ----
 
     [Fact]
-    public void Rocket_PointsLeft_WithAFlickeringFlameOnItsRightEnd()
+    public void Rocket_points_left_with_a_flickering_flame_on_its_right_end()
     {
         var frames = Shared.Rocket.Frames;
         var flames = new List<string>();
@@ -378,7 +378,7 @@ public sealed class WorldArtTests
     }
 
     [Fact]
-    public void ShieldFlames_LeaveTheRunnerBoxClear()
+    public void ShieldFlames_leave_the_runner_box_clear()
     {
         foreach (var f in Shared.ShieldFlames.Frames)
         {
@@ -392,7 +392,7 @@ public sealed class WorldArtTests
     }
 
     [Fact]
-    public void PoisonOverlay_IsWhite_OverTheWholePicture_AndDensestAtTheCorners()
+    public void PoisonOverlay_is_white_over_the_whole_picture_and_densest_at_the_corners()
     {
         var t = Shared.PoisonOverlay;
         // The middle, where the runner and the platforms are, is covered too.
@@ -409,7 +409,7 @@ public sealed class WorldArtTests
     }
 
     [Fact]
-    public void ShieldOn_IsBrighterThanShieldOffAndShieldSpent()
+    public void ShieldOn_is_brighter_than_ShieldOff_and_ShieldSpent()
     {
         static double Light(Sprite s)
         {
@@ -438,7 +438,7 @@ public sealed class WorldArtTests
     [InlineData(7, 5)]
     [InlineData(33, 17)]
     [InlineData(301, 203)]
-    public void Widgets_AreMadeAtExactlyTheRequestedSize(int w, int h)
+    public void Widgets_are_made_at_exactly_the_requested_size(int w, int h)
     {
         foreach (var s in new[] { Shared.Panel(w, h), Shared.InputField(w, h) }
                      .Concat(Enum.GetValues<ButtonLook>().Select(l => Shared.Button(w, h, l))))
@@ -452,7 +452,7 @@ public sealed class WorldArtTests
     [InlineData(0, 10)]
     [InlineData(10, 0)]
     [InlineData(-4, 10)]
-    public void Widgets_OfNoSize_AreRefused(int w, int h)
+    public void Widgets_of_no_size_are_refused(int w, int h)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Shared.Panel(w, h));
         Assert.Throws<ArgumentOutOfRangeException>(() => Shared.Button(w, h, ButtonLook.Normal));
@@ -460,7 +460,7 @@ public sealed class WorldArtTests
     }
 
     [Fact]
-    public void PressedButton_SitsOnePixelLower_WithADarkerFace()
+    public void Pressed_button_sits_one_pixel_lower_with_a_darker_face()
     {
         var normal = Shared.Button(60, 20, ButtonLook.Normal).Texture;
         var pressed = Shared.Button(60, 20, ButtonLook.Pressed).Texture;
@@ -475,7 +475,7 @@ public sealed class WorldArtTests
     }
 
     [Fact]
-    public void Thumbnails_AreMadeFromTheirMapsPictures()
+    public void Thumbnails_are_made_from_their_maps_pictures()
     {
         // the commonest colour of a thumbnail appears in its own map's layers
         foreach (var m in MapTable.Names)
@@ -495,7 +495,7 @@ public sealed class WorldArtTests
     // ---- lettering ----
 
     [Fact]
-    public void PixelFont_HasADistinctGlyphForEveryLetterAndDigit()
+    public void PixelFont_has_a_distinct_glyph_for_every_letter_and_digit()
     {
         const string set = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
         var shapes = new HashSet<string>();
@@ -514,7 +514,7 @@ public sealed class WorldArtTests
     [InlineData("VELMORO", 2, 3)]
     [InlineData("MARTELLO", 3, 2)]
     [InlineData("A", 1, 1)]
-    public void PixelFont_DrawsWithinTheMeasuredWidth(string text, int scale, int spacing)
+    public void PixelFont_draws_within_the_measured_width(string text, int scale, int spacing)
     {
         int w = PixelFont.Measure(text, scale, spacing);
         Assert.Equal(text.Length * 5 * scale + (text.Length - 1) * spacing, w);

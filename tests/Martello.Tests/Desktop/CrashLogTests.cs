@@ -20,7 +20,7 @@ public sealed class CrashLogTests
     [InlineData("relative/state", "/home/a", "/home/a/.local/state/Martello")]
     [InlineData(null, "/home/a", "/home/a/.local/state/Martello")]
     [InlineData(null, null, null)]
-    public void TheReportFolder_IsTheUsersStateFolder_NeverTheTemporaryOne(string? xdgState, string? home, string? expected)
+    public void The_report_folder_is_the_users_state_folder_never_the_temporary_one(string? xdgState, string? home, string? expected)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the folders checked here are Linux's");
         var env = new Dictionary<string, string?> { ["XDG_STATE_HOME"] = xdgState };
@@ -28,7 +28,7 @@ public sealed class CrashLogTests
     }
 
     [Fact]
-    public void AReport_IsANewFileInAFolderOfTheUsersOwn_WithTheLogBeforeTheCrash()
+    public void A_report_is_a_new_file_in_a_folder_of_the_users_own_with_the_log_before_the_crash()
     {
         using var dir = new TempFolder();
         string folder = Path.Combine(dir.Path, "state", "Martello");
@@ -49,7 +49,7 @@ public sealed class CrashLogTests
     }
 
     [SkippableFact]
-    public void ALinkPlantedUnderTheReportsName_IsNotFollowed()
+    public void A_link_planted_under_the_reports_name_is_not_followed()
     {
         if (OperatingSystem.IsWindows()) throw new SkipException("links need rights on Windows");
         using var dir = new TempFolder();
@@ -70,7 +70,7 @@ public sealed class CrashLogTests
     }
 
     [SkippableFact]
-    public void AReportFolderThatIsALink_IsRefused_AndTheReportOnlyPrinted()
+    public void A_report_folder_that_is_a_link_is_refused_and_the_report_only_printed()
     {
         if (OperatingSystem.IsWindows()) throw new SkipException("links need rights on Windows");
         using var dir = new TempFolder();
@@ -87,7 +87,7 @@ public sealed class CrashLogTests
     }
 
     [Fact]
-    public void PlainLogLines_StayOffTheTerminal_WarningsAndErrorsAreShown()
+    public void Plain_log_lines_stay_off_the_terminal_warnings_and_errors_are_shown()
     {
         var err = new StringWriter();
         var log = new DesktopLog(err);
@@ -104,7 +104,7 @@ public sealed class CrashLogTests
     }
 
     [Fact]
-    public void OpeningTheMapChooser_PrintsNothing_ItsNoteStaysInTheLog()
+    public void Opening_the_map_chooser_prints_nothing_its_note_stays_in_the_log()
     {
         var err = new StringWriter();
         var log = new DesktopLog(err);
@@ -124,7 +124,7 @@ public sealed class CrashLogTests
 public class WindowMarkerTests
 {
     [Fact]
-    public void AMarkerLeftByAGameThatIsGone_IsReportedOnce_AndOneOfARunningGameIsLeft()
+    public void A_marker_left_by_a_game_that_is_gone_is_reported_once_and_one_of_a_running_game_is_left()
     {
         using var dir = new Martello.Tests.Progress.TempFolder();
         string folder = Path.Combine(dir.Path, "crash");

@@ -39,7 +39,7 @@ public sealed class DesktopStartupTests
     [Theory]
     [InlineData("MainMenu")]
     [InlineData("Run")]
-    public void ASecondCopyOnTheSameFolder_SaysSoInOneLine_AndExitsWith3_LeavingTheStoreAsItWas(string scene)
+    public void A_second_copy_on_the_same_folder_says_so_in_one_line_and_exits_with_3_leaving_the_store_as_it_was(string scene)
     {
         using var home = new TempFolder();
         using var data = new TempFolder();
@@ -62,7 +62,7 @@ public sealed class DesktopStartupTests
     }
 
     [Fact]
-    public void PrintStore_StillReadsWhileAnotherCopyRuns_AndChangesNothing()
+    public void PrintStore_still_reads_while_another_copy_runs_and_changes_nothing()
     {
         using var home = new TempFolder();
         using var data = new TempFolder();
@@ -92,7 +92,7 @@ public sealed class DesktopStartupTests
     [InlineData("named pipe", "it is a named pipe", false)]
     [InlineData("link to /dev/zero", "it is a device", false)]
     [InlineData("200 MB", "more than a store file may", false)]
-    public void AnOddStoreFile_GivesAClearResultAtOnce_InsteadOfHangingOrRunningOutOfMemory(string what, string reason, bool setAside)
+    public void An_odd_store_file_gives_a_clear_result_at_once_instead_of_hanging_or_running_out_of_memory(string what, string reason, bool setAside)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "named pipes and /dev/zero as made here are Linux's");
         using var home = new TempFolder();
@@ -119,7 +119,7 @@ public sealed class DesktopStartupTests
     [Theory]
     [InlineData("")]            // unset
     [InlineData(":18731")]      // a display that nobody serves
-    public void WithoutADisplay_OneLineSaysSo_AndTheExitCodeIs1(string display)
+    public void Without_a_display_one_line_says_so_and_the_exit_code_is_1(string display)
     {
         using var home = new TempFolder();
         using var data = new TempFolder();
@@ -143,7 +143,7 @@ public sealed class DesktopStartupTests
     [InlineData("odd", null, null, null, null)]                            // left to the window library
     [InlineData(null, "wayland-martello-test", "/nonexistent-run", null, "does not exist and DISPLAY is not set")]
     [InlineData(null, "/dev/null", null, null, null)]                       // an absolute socket path that exists
-    public void TheDisplayCheck_NamesWhatIsMissing(string? display, string? wayland, string? runtime, bool? connects, string? expected)
+    public void The_DisplayCheck_names_what_is_missing(string? display, string? wayland, string? runtime, bool? connects, string? expected)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["XDG_RUNTIME_DIR"] = runtime };
         string? asked = null;
@@ -162,6 +162,6 @@ public sealed class DesktopStartupTests
     [InlineData("localhost:0", null)]
     [InlineData("host.example:10.0", null)]
     [InlineData(":x", null)]
-    public void LocalDisplayNumbers_AreReadFromTheName(string display, string? number) =>
+    public void Local_display_numbers_are_read_from_the_name(string display, string? number) =>
         Assert.Equal(number, DisplayCheck.LocalDisplayNumber(display));
 }

@@ -9,7 +9,7 @@ public class FrameStatsTests
     private static long Us(double micros) => (long)Math.Round(micros * Stopwatch.Frequency / 1e6);
 
     [Fact]
-    public void EachFrame_IsOneLine_OfLogicAndDraw_FrameMilliseconds_ThenPresentAndWholeCost()
+    public void Each_frame_is_one_line_of_logic_and_draw_frame_milliseconds_then_present_and_whole_cost()
     {
         var text = new StringWriter();
         var stats = new FrameStats(text);
@@ -39,7 +39,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void TheOverlay_ShowsAverages_OnceEveryHalfSecond()
+    public void The_overlay_shows_averages_once_every_half_second()
     {
         var stats = new FrameStats();
         long start = 0;
@@ -61,7 +61,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void AFileThatCannotBeWritten_IsOneWarning_AndTheFramesGoOn()
+    public void A_file_that_cannot_be_written_is_one_warning_and_the_frames_go_on()
     {
         var warnings = new List<string>();
         var stats = new FrameStats(new FullDisk(), warnings.Add);
@@ -74,7 +74,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void AFolderThatCannotHoldTheFile_IsOneWarning_AndNoFile()
+    public void A_folder_that_cannot_hold_the_file_is_one_warning_and_no_file()
     {
         var warnings = new List<string>();
         using var stats = FrameStats.ToFile("/proc/1/frames.txt", warnings.Add);

@@ -13,7 +13,7 @@ public class GraphicsCheckTests
     [InlineData("libGLX.so.0 libGL.so.1 libGL.so", ":0", null, "OpenGL cannot be loaded (libGLX.so.0: file too short)")]
     [InlineData("", "", "wayland-0", "no X server: the game needs an X server, or XWayland")]
     [InlineData("", ":5", null, "no display: cannot connect")]
-    public void WhatTheWindowLibraryWouldCrashOn_IsOneClearLine(string broken, string display, string? wayland, string? expected)
+    public void What_the_window_library_would_crash_on_is_one_clear_line(string broken, string display, string? wayland, string? expected)
     {
         var missing = broken.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         string? Load(string name) => missing.Contains(name) ? name + ": file too short" : null;
@@ -27,7 +27,7 @@ public class GraphicsCheckTests
     }
 
     [SkippableFact]
-    public void InAMountNamespaceWithoutOpenGL_TheProgramSaysSoInOneLine_AndExits1()
+    public void In_a_mount_namespace_without_OpenGL_the_program_says_so_in_one_line_and_exits_1()
     {
         Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root" && File.Exists("/usr/bin/unshare"), "needs root and unshare for a mount namespace");
         var probe = DesktopProgram.Run("/usr/bin/unshare", new[] { "-m", "true" }, null, TimeSpan.FromSeconds(10));

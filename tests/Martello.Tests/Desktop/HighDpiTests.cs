@@ -10,7 +10,7 @@ public class HighDpiTests
     [InlineData(1.5f, 2560, 1440, 1920, 1080)]
     [InlineData(2.0f, 2560, 1440, 2304, 1296)]    // never more than nine tenths of the monitor
     [InlineData(float.NaN, 3840, 2160, 1280, 720)]
-    public void TheDefaultWindow_IsScaledForTheDisplay(float scale, int monitorWidth, int monitorHeight, int width, int height)
+    public void The_default_window_is_scaled_for_the_display(float scale, int monitorWidth, int monitorHeight, int width, int height)
     {
         Assert.Equal((width, height), WindowSettings.ScaledDefault(1280, 720, scale, monitorWidth, monitorHeight));
     }

@@ -45,7 +45,7 @@ public class LinuxInstallTests
     [InlineData("Games & $Fun")]
     [InlineData("it's \"100%\" `odd` \\ here")]
     [InlineData("plain")]
-    public void TheEntry_IsValid_AndNamesTheInstalledProgram_WhateverTheFoldersName(string folderName)
+    public void The_entry_is_valid_and_names_the_installed_program_whatever_the_folders_name(string folderName)
     {
         Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/bin/sh"), "the installer is for Linux");
         string repo = Repository() ?? throw new SkipException("the repository's build folder is not above the tests");

@@ -53,7 +53,7 @@ public sealed class QuitOnSignalWindowTests
     [InlineData("SIGHUP", 1, 0)]
     [InlineData("server gone", 0, 0)]
     [InlineData("window destroyed", -1, 0)]
-    public void DuringARun_TheGameEndsWithin2s_WithTheRecordingSettingsAndCoinsSaved(string how, int signal, int exitCode)
+    public void During_a_run_the_game_ends_within_2s_with_the_recording_settings_and_coins_saved(string how, int signal, int exitCode)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals and X servers as used here are Linux's");
         Skip.If(signal == 2, "known fault: Ctrl+C during a run sometimes takes over 2 s to quit in a full test run; to be mended in the quit path");

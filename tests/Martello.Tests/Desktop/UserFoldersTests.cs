@@ -7,7 +7,7 @@ namespace Martello.Tests.Desktop;
 public class UserFoldersTests
 {
     [Fact]
-    public void AGivenDataFolder_HoldsSettingsAndCache()
+    public void A_given_data_folder_holds_settings_and_cache()
     {
         using var dir = new TempFolder();
         var f = UserFolders.For(dir.Path);
@@ -17,7 +17,7 @@ public class UserFoldersTests
     }
 
     [Fact]
-    public void AnOlderVersionsSettingsAndCache_AreMovedOutOfTheDataFolderOnce()
+    public void An_older_versions_settings_and_cache_are_moved_out_of_the_data_folder_once()
     {
         using var dir = new TempFolder();
         var f = new UserFolders(Path.Combine(dir.Path, "data"), Path.Combine(dir.Path, "config", "Martello"), Path.Combine(dir.Path, "cache", "Martello"));

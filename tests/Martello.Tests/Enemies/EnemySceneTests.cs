@@ -22,7 +22,7 @@ public class EnemySceneTests
     [InlineData("jungle")]
     [InlineData("city")]
     [InlineData("Mountain")]
-    public void EachMap_DrawsFromItsOwnMixOfPlainAndEnemyPlatforms(string map)
+    public void Each_map_draws_from_its_own_mix_of_plain_and_enemy_platforms(string map)
     {
         var h = new HazardScene(map);
         var kinds = h.Generator.theObjectPools;
@@ -37,7 +37,7 @@ public class EnemySceneTests
     }
 
     [Fact]
-    public void UnknownMap_UsesTheMountainMix()
+    public void Unknown_map_uses_the_mountain_mix()
     {
         var h = new HazardScene("Atlantis");
         var enemies = h.Generator.theObjectPools.Select(p => KindOn(p.poolGameObject)).Where(k => k != null).Select(k => k!.Value);
@@ -45,7 +45,7 @@ public class EnemySceneTests
     }
 
     [Fact]
-    public void EveryEnemy_IsTaggedEnemy_WithPointsAndASolidBody_MeleeOnesWithAReachInFront()
+    public void Every_enemy_is_tagged_enemy_with_points_and_a_solid_body_melee_ones_with_a_reach_in_front()
     {
         var h = new HazardScene();
         foreach (var pool in h.Generator.theObjectPools.Where(p => KindOn(p.poolGameObject) != null))
@@ -70,7 +70,7 @@ public class EnemySceneTests
     }
 
     [Fact]
-    public void MeleeReach_CanBeClearedByAHeldJump()
+    public void Melee_reach_can_be_cleared_by_a_held_jump()
     {
         var h = new HazardScene();
         var pc = h.Controller;
@@ -87,7 +87,7 @@ public class EnemySceneTests
     }
 
     [Fact]
-    public void PickupsAndProjectiles_AreMadeToBeRecycled()
+    public void Pickups_and_projectiles_are_made_to_be_recycled()
     {
         var h = new HazardScene();
         foreach (var name in new[] { "ObjectPoolerCoin", "ObjectPoolerGems", "ObjectPoolerHealt", "ObjectPoolerPoison", "ObjectPoolerRazzo" })
@@ -116,7 +116,7 @@ public class EnemySceneTests
     [InlineData("jungle")]
     [InlineData("city")]
     [InlineData("Mountain")]
-    public void AMinuteOfPlay_MeetsTheMapsEnemies_WithoutFailures_AndPoolsStayNearTheirSize(string map)
+    public void A_minute_of_play_meets_the_maps_enemies_without_failures_and_pools_stay_near_their_size(string map)
     {
         var h = new HazardScene(map, health: 100, autoplay: true);
         var seen = new HashSet<Kind>();

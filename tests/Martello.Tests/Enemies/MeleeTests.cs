@@ -59,7 +59,7 @@ public class MeleeTests
     [InlineData(Kind.Giant, 1)]
     [InlineData(Kind.Brute, 0)]
     [InlineData(Kind.Brute, 1)]
-    public void AMissingSoundObject_FailsTheStartWithItsName(Kind kind, int which)
+    public void A_missing_soundObject_fails_the_start_with_its_name(Kind kind, int which)
     {
         var h = new HazardScene();
         var (strike, walk) = SoundObjects(kind);
@@ -86,7 +86,7 @@ public class MeleeTests
     [InlineData(Kind.Giant, 0.25f)]
     [InlineData(Kind.Brute, 0.25f)]
     [InlineData(Kind.Barbarian, 0.1f)]
-    public void StrikeRhythm_EntryStrike_NearPhase_GapPhase_StrikeFrame(Kind kind, float reHit)
+    public void Strike_rhythm_entry_strike_near_phase_gap_phase_strike_frame(Kind kind, float reHit)
     {
         var h = new HazardScene().Quiet();
         var m = Spawn(h, kind, reHit, 7);
@@ -126,7 +126,7 @@ public class MeleeTests
     [InlineData(Kind.Barbarian)]
     [InlineData(Kind.Giant)]
     [InlineData(Kind.Brute)]
-    public void NoReHitTime_StrikesInEveryFrameWhileInReach(Kind kind)
+    public void No_re_hit_time_strikes_in_every_frame_while_in_reach(Kind kind)
     {
         var h = new HazardScene().Quiet();
         var m = Spawn(h, kind, 0f, 3);
@@ -144,7 +144,7 @@ public class MeleeTests
     [InlineData(Kind.Barbarian)]
     [InlineData(Kind.Giant)]
     [InlineData(Kind.Brute)]
-    public void AnyColliderLeaving_StopsTheCycle_UntilThePlayerEntersAgain(Kind kind)
+    public void Any_collider_leaving_stops_the_cycle_until_the_player_enters_again(Kind kind)
     {
         var h = new HazardScene().Quiet();
         var m = Spawn(h, kind, 0.1f, 5);
@@ -166,7 +166,7 @@ public class MeleeTests
     [InlineData(Kind.Barbarian)]
     [InlineData(Kind.Giant)]
     [InlineData(Kind.Brute)]
-    public void AnythingTaggedPlayer_EnteringAndLeavingInOneFrame_StrikesTheObjectNamedPlayerOnce(Kind kind)
+    public void Anything_tagged_player_entering_and_leaving_in_one_frame_strikes_the_object_named_player_once(Kind kind)
     {
         var h = new HazardScene().Quiet();
         var m = Spawn(h, kind, 0.1f, 6);
@@ -189,7 +189,7 @@ public class MeleeTests
     [InlineData(Kind.Barbarian)]
     [InlineData(Kind.Giant)]
     [InlineData(Kind.Brute)]
-    public void LeftOfTheDestructionPoint_OnlyTheEntryStrikeLands(Kind kind)
+    public void Left_of_the_DestructionPoint_only_the_entry_strike_lands(Kind kind)
     {
         var h = new HazardScene().Quiet();
         var behind = h.DestructionPoint.Transform.Position with { X = h.DestructionPoint.Transform.Position.X - 1f, Z = 0 };
@@ -208,7 +208,7 @@ public class MeleeTests
     [InlineData(Kind.Barbarian)]
     [InlineData(Kind.Giant)]
     [InlineData(Kind.Brute)]
-    public void DeadPlayerEntering_TakesNoHit_AndTheBackgroundScrollsAgain(Kind kind)
+    public void Dead_player_entering_takes_no_hit_and_the_background_scrolls_again(Kind kind)
     {
         var h = new HazardScene().Quiet();
         var m = Spawn(h, kind, 0.25f, 9);
@@ -230,7 +230,7 @@ public class MeleeTests
     [InlineData(Kind.Barbarian)]
     [InlineData(Kind.Giant)]
     [InlineData(Kind.Brute)]
-    public void StrikeFrame_WhileDeadOrPaused_HurtsWithoutSound(Kind kind)
+    public void Strike_frame_while_dead_or_paused_hurts_without_sound(Kind kind)
     {
         var h = new HazardScene().Quiet();
         var m = Spawn(h, kind, 0f, 2);
@@ -252,7 +252,7 @@ public class MeleeTests
     [InlineData(Kind.Barbarian)]
     [InlineData(Kind.Giant)]
     [InlineData(Kind.Brute)]
-    public void RunReset_ClearsTouching(Kind kind)
+    public void Run_reset_clears_touching(Kind kind)
     {
         var h = new HazardScene().Quiet();
         var m = Spawn(h, kind, 0.25f, 1, park: false);
@@ -268,7 +268,7 @@ public class MeleeTests
     [InlineData(Kind.Barbarian, false, false, true)]
     [InlineData(Kind.Giant, true, false, false)]
     [InlineData(Kind.Brute, false, true, false)]
-    public void WalkingSound_KeptGoingOnlyWhileTheRunIsLive(Kind kind, bool paused, bool dead, bool plays)
+    public void Walking_sound_kept_going_only_while_the_run_is_live(Kind kind, bool paused, bool dead, bool plays)
     {
         var h = new HazardScene().Quiet();
         var m = Spawn(h, kind, 0.25f, 1);
@@ -283,7 +283,7 @@ public class MeleeTests
     }
 
     [Fact]
-    public void RunningIntoABarbarian_StrikesAtOnce_AndSwingsTheHammerWithItsPoints()
+    public void Running_into_a_barbarian_strikes_at_once_and_swings_the_hammer_with_its_points()
     {
         var h = new HazardScene().Quiet();
         h.Step(20);

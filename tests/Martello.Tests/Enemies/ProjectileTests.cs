@@ -23,7 +23,7 @@ public class ProjectileTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Fireball_IsSpentOnThePlayer_ButFliesOnAfterHittingAPlatform(bool player)
+    public void Fireball_is_spent_on_the_player_but_flies_on_after_hitting_a_platform(bool player)
     {
         var h = new HazardScene().Quiet();
         h.Step(20);
@@ -61,7 +61,7 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void Fireball_HoldsItsHorizontalSpeed_WhateverItsRotation()
+    public void Fireball_holds_its_horizontal_speed_whatever_its_rotation()
     {
         var h = new HazardScene().Park();
         var ball = h.Take("ObjectPoolerFireBall", Sky(h, 12f, 6f));
@@ -76,7 +76,7 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void Bomb_RisesLeftUpToTheMaxHeightPoint_ThenFlies()
+    public void Bomb_rises_left_up_to_the_MaxHeightPoint_then_flies()
     {
         var h = new HazardScene().Park();
         float top = h.Scene.Find("MaxHeightPoint")!.Transform.Position.Y;
@@ -103,7 +103,7 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void Bomb_ThrownAtOrAboveTheMaxHeightPoint_LeavesTheRiseAtOnce()
+    public void Bomb_thrown_at_or_above_the_MaxHeightPoint_leaves_the_rise_at_once()
     {
         var h = new HazardScene().Park();
         float top = h.Scene.Find("MaxHeightPoint")!.Transform.Position.Y;
@@ -121,7 +121,7 @@ public class ProjectileTests
     [InlineData("Untagged", true, false)]
     [InlineData("killbox", true, false)]
     [InlineData("Player", true, true)]
-    public void BombContact_IgnoresEnemies_ExplodesOnAnythingElse_HurtsOnlyThePlayer(string tag, bool explodes, bool hurts)
+    public void Bomb_contact_ignores_enemies_explodes_on_anything_else_hurts_only_the_player(string tag, bool explodes, bool hurts)
     {
         var h = new HazardScene().Park();
         var bomb = Throw(h, Sky(h));
@@ -141,7 +141,7 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void ExplodingBomb_HurtsAgainOnEveryNewContactWithThePlayer()
+    public void Exploding_bomb_hurts_again_on_every_new_contact_with_the_player()
     {
         var h = new HazardScene().Park();
         var bomb = Throw(h, Sky(h));
@@ -163,7 +163,7 @@ public class ProjectileTests
     [InlineData(0.4f)]
     [InlineData(0f)]
     [InlineData(-0.5f)]
-    public void Bomb_ExplodesForItsTimePlusOneFrame(float blast)
+    public void Bomb_explodes_for_its_time_plus_one_frame(float blast)
     {
         var h = new HazardScene().Park();
         var o = h.Pool("ObjectPoolerBoomb").GetPooledObject();
@@ -187,7 +187,7 @@ public class ProjectileTests
     [Theory]
     [InlineData("Enemy", false)]
     [InlineData("Untagged", true)]
-    public void FallingBomb_OnABody_ExplodesUnlessItIsAnEnemy(string tag, bool explodes)
+    public void Falling_bomb_on_a_body_explodes_unless_it_is_an_enemy(string tag, bool explodes)
     {
         var h = new HazardScene().Park();
         var at = Sky(h, 12f, 4f);
@@ -211,7 +211,7 @@ public class ProjectileTests
     [Theory]
     [InlineData(Hit.Fireball)]
     [InlineData(Hit.Bomb)]
-    public void ShieldedPlayer_KeepsHitPoints_AndTheProjectileIsStillSpent(Hit kind)
+    public void Shielded_player_keeps_hit_points_and_the_projectile_is_still_spent(Hit kind)
     {
         var h = new HazardScene(shield: true).Park();
         var o = kind == Hit.Fireball ? h.Take("ObjectPoolerFireBall", Sky(h)) : Throw(h, Sky(h)).SceneObject;
@@ -227,7 +227,7 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void SkeletonThrowingFasterThanItsSound_LeavesEverySecondThrowSilent()
+    public void Skeleton_throwing_faster_than_its_sound_leaves_every_second_throw_silent()
     {
         var h = new HazardScene().Quiet();
         var sound = h.Sound("ScheletroLanciaBomba");
@@ -257,7 +257,7 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void SkeletonsWalkingSound_StartsOnlyWithItsFirstThrow()
+    public void Skeletons_walking_sound_starts_only_with_its_first_throw()
     {
         var h = new HazardScene().Quiet();
         var walk = h.Sound("ScheletroCamminata");
@@ -276,7 +276,7 @@ public class ProjectileTests
     }
 
     [Fact]
-    public void SkeletonsThrow_RearmsABombThatExplodedBefore()
+    public void Skeletons_throw_rearms_a_bomb_that_exploded_before()
     {
         var h = new HazardScene().Quiet();
         var first = h.Pool("ObjectPoolerBoomb").PooledObjects[0].GetComponent<BombScript>()!;

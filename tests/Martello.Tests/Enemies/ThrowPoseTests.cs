@@ -8,7 +8,7 @@ public class ThrowPoseTests
     [Theory]
     [InlineData("standard", typeof(FireBallGenerator))]
     [InlineData("jungle", typeof(ScheletroScript))]
-    public void AThrowerShowsItsThrowClip_WhenItThrows_AndOnlyThen(string map, Type thrower)
+    public void A_thrower_shows_its_throw_clip_when_it_throws_and_only_then(string map, Type thrower)
     {
         var run = RunFixture.Load(RunFixture.NewStore(map, health: 1_000_000), options: new GameOptions { Autoplay = true });
         bool posed = false, idleBetween = false;

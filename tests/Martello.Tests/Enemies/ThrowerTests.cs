@@ -45,7 +45,7 @@ public class ThrowerTests
     [InlineData(Kind.Skeleton, 0.25f)]
     [InlineData(Kind.Mage, 0.1f)]
     [InlineData(Kind.Skeleton, 0.5f)]
-    public void Throws_EveryIntervalPlusOneFrame_FromTheSpawnPoint(Kind kind, float fireTime)
+    public void Throws_every_interval_plus_one_frame_from_the_spawnPoint(Kind kind, float fireTime)
     {
         var h = new HazardScene().Quiet();
         var thrower = Spawn(h, kind, fireTime);
@@ -76,7 +76,7 @@ public class ThrowerTests
     [InlineData(Kind.Mage, false, true)]
     [InlineData(Kind.Skeleton, true, false)]
     [InlineData(Kind.Skeleton, false, true)]
-    public void ExpiredCountdown_WaitsWhilePausedOrDead_ThenThrowsAtOnce(Kind kind, bool paused, bool dead)
+    public void Expired_countdown_waits_while_paused_or_dead_then_throws_at_once(Kind kind, bool paused, bool dead)
     {
         var h = new HazardScene().Quiet();
         Spawn(h, kind, 0.1f);
@@ -95,7 +95,7 @@ public class ThrowerTests
     [Theory]
     [InlineData(Kind.Mage)]
     [InlineData(Kind.Skeleton)]
-    public void NoInterval_ThrowsInEveryLiveFrame(Kind kind)
+    public void No_interval_throws_in_every_live_frame(Kind kind)
     {
         var h = new HazardScene().Quiet();
         Spawn(h, kind, 0f);
@@ -113,7 +113,7 @@ public class ThrowerTests
     [InlineData(Kind.Skeleton, "Player", true)]
     [InlineData(Kind.Skeleton, "Untagged", false)]
     [InlineData(Kind.Skeleton, "Enemy", false)]
-    public void TouchedByThePlayer_IsDefeatedForItsPoints(Kind kind, string tag, bool defeated)
+    public void Touched_by_the_player_is_defeated_for_its_points(Kind kind, string tag, bool defeated)
     {
         var h = new HazardScene().Quiet();
         var thrower = Spawn(h, kind, 0.1f, points: 37f);
@@ -140,7 +140,7 @@ public class ThrowerTests
     [Theory]
     [InlineData(Kind.Mage)]
     [InlineData(Kind.Skeleton)]
-    public void RunningIntoIt_DefeatsItThroughThePhysics(Kind kind)
+    public void Running_into_it_defeats_it_through_the_physics(Kind kind)
     {
         var h = new HazardScene().Quiet();
         h.Step(20);
@@ -158,7 +158,7 @@ public class ThrowerTests
     }
 
     [Fact]
-    public void DefeatedThrower_ComesBackWhenItsPlatformIsPlacedAgain()
+    public void Defeated_thrower_comes_back_when_its_platform_is_placed_again()
     {
         var h = new HazardScene().Quiet();
         var pool = h.Generator.theObjectPools.First(p => p.poolGameObject.GetComponentInChildren<FireBallGenerator>() != null);

@@ -31,7 +31,7 @@ public class CopyContractTests
     }
 
     [Fact]
-    public void ACopy_GetsThePublicFields_WithReferencesIntoItsOwnHierarchy_AndFreshPrivateState()
+    public void A_copy_gets_the_public_fields_with_references_into_its_own_hierarchy_and_fresh_private_state()
     {
         SceneObject template = null!, outside = null!;
         WiredMore original = null!;

@@ -5,7 +5,7 @@ namespace Martello.Tests.Engine;
 public class FrameTests
 {
     [Fact]
-    public void TimeScaleZero_FreezesFrameTimeGameTimeAndPhysics_ButFrameHooksRun()
+    public void TimeScale_zero_freezes_FrameTime_GameTime_and_physics_but_frame_hooks_run()
     {
         Rigidbody2D? body = null;
         var j = new Journal();
@@ -29,7 +29,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void DestructionAndSceneLoad_TakeEffectAtTheEndOfTheFrame()
+    public void Destruction_and_scene_load_take_effect_at_the_end_of_the_frame()
     {
         var j = new Journal();
         var runner = EngineFixture.Run(s =>
@@ -68,7 +68,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void SoundIsPlaying_FollowsTheClipLength_WithoutADevice()
+    public void Sound_IsPlaying_follows_the_clip_length_without_a_device()
     {
         SoundSource? src = null;
         var runner = EngineFixture.Run(s =>
@@ -87,7 +87,7 @@ public class FrameTests
     [InlineData(0, 10, 0, 9)]
     [InlineData(5, 5, 5, 5)]
     [InlineData(-3, 3, -3, 2)]
-    public void IntegerRange_ExcludesTheUpperBound(int min, int max, int lo, int hi)
+    public void Integer_range_excludes_the_upper_bound(int min, int max, int lo, int hi)
     {
         var r = new SeededRandom(7);
         var seen = new HashSet<int>();
@@ -97,7 +97,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void SameSeed_SameSequence()
+    public void Same_seed_same_sequence()
     {
         var a = new SeededRandom(42);
         var b = new SeededRandom(42);

@@ -6,7 +6,7 @@ namespace Martello.Tests.Engine;
 public class HookOrderTests
 {
     [Fact]
-    public void StartHooksRunByTypeOrderThenCreationOrder_AfterEveryCreationHook()
+    public void Start_hooks_run_by_type_order_then_creation_order_after_every_creation_hook()
     {
         var j = new Journal();
         var runner = EngineFixture.Run(s =>
@@ -27,7 +27,7 @@ public class HookOrderTests
     }
 
     [Fact]
-    public void InactiveObjectsGetNoHooks_AndStartAtFirstActivationOnly()
+    public void Inactive_objects_get_no_hooks_and_start_at_first_activation_only()
     {
         var j = new Journal();
         Recorder? sleeper = null;
@@ -54,7 +54,7 @@ public class HookOrderTests
     }
 
     [Fact]
-    public void PooledCopy_StartsAtItsFirstActivationOnly_AndKeepsItsFields()
+    public void Pooled_copy_starts_at_its_first_activation_only_and_keeps_its_fields()
     {
         var j = new Journal();
         SceneObject? template = null;
@@ -83,7 +83,7 @@ public class HookOrderTests
     }
 
     [Fact]
-    public void Copy_RemapsReferencesInsideTheTemplate_AndKeepsOutsideOnes()
+    public void Copy_remaps_references_inside_the_template_and_keeps_outside_ones()
     {
         SceneObject? template = null, outside = null;
         var runner = EngineFixture.Run(s =>
@@ -113,7 +113,7 @@ public class HookOrderTests
     }
 
     [Fact]
-    public void ThrowingHook_EndsThatCallOnly_IsLoggedOnce_AndTheLoopGoesOn()
+    public void Throwing_hook_ends_that_call_only_is_logged_once_and_the_loop_goes_on()
     {
         var j = new Journal();
         var runner = EngineFixture.Run(s =>

@@ -17,7 +17,7 @@ public class LookupTests
 
     [Theory]
     [MemberData(nameof(Misses))]
-    public void ARequiredLookupThatMisses_ThrowsNamingWhatWasMissing(string which, string[] named)
+    public void A_required_lookup_that_misses_throws_naming_what_was_missing(string which, string[] named)
     {
         var runner = EngineFixture.Run(s =>
         {
@@ -40,7 +40,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void ARequiredLookupThatHits_ReturnsWhatTheOrdinaryLookupReturns()
+    public void A_required_lookup_that_hits_returns_what_the_ordinary_lookup_returns()
     {
         var runner = EngineFixture.Run(s =>
         {

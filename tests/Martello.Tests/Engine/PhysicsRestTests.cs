@@ -25,7 +25,7 @@ public class PhysicsRestTests
     [InlineData(10f)]
     [InlineData(20f)]
     [InlineData(30f)]
-    public void AFastLanding_IsNeverDrawnSunkIntoThePlatform(float speed)
+    public void A_fast_landing_is_never_drawn_sunk_into_the_platform(float speed)
     {
         float deepest = float.MaxValue;
         // Many starting heights, so the landing falls at every point of a sub-step.
@@ -46,7 +46,7 @@ public class PhysicsRestTests
 
     [Theory]
     [MemberData(nameof(Disturbances))]
-    public void ARestingBody_Sleeps_AndWakesWhenDisturbed(string how)
+    public void A_resting_body_sleeps_and_wakes_when_disturbed(string how)
     {
         var r = Drop(0.5f, 0f);
         r.Step(120);

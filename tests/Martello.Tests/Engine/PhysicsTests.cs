@@ -24,7 +24,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void SolidBodies_ReportOneContactToEachSide_AndTheFallStops()
+    public void Solid_bodies_report_one_contact_to_each_side_and_the_fall_stops()
     {
         var (runner, j) = FallOntoGround(false);
         runner.Step(120);
@@ -34,7 +34,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void Trigger_EntersAndExits_AndHooksSeeTheOtherCollider()
+    public void Trigger_enters_and_exits_and_hooks_see_the_OtherCollider()
     {
         var (runner, j) = FallOntoGround(true);
         runner.Step(120);
@@ -45,7 +45,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void DeactivationInsideAHook_IsSafe_AndEndsTheOverlap()
+    public void Deactivation_inside_a_hook_is_safe_and_ends_the_overlap()
     {
         var (runner, j) = FallOntoGround(true, (s, ball) => ball.AddComponent<HideOnEnter>());
         runner.Step(60);
@@ -62,7 +62,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void MovedByCode_TheBodyFollows_AndOverlapQueryUsesLayers()
+    public void Moved_by_code_the_body_follows_and_overlap_query_uses_layers()
     {
         var runner = EngineFixture.Run(s =>
         {
@@ -88,7 +88,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void BoxWidth_IsTheSetWidth_NotScaled()
+    public void Box_width_is_the_set_width_not_scaled()
     {
         BoxCollider2D? box = null;
         EngineFixture.Run(s =>

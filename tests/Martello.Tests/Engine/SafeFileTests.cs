@@ -16,7 +16,7 @@ public class SafeFileTests
             .Select(l => { File.CreateSymbolicLink(l, victim); return l; }).ToArray();
 
     [SkippableFact]
-    public void AWrite_NeverGoesThroughAPlantedLink_AndReplacesALinkAtTheTarget()
+    public void A_write_never_goes_through_a_planted_link_and_replaces_a_link_at_the_target()
     {
         Skip.If(OperatingSystem.IsWindows(), "symbolic links need rights on Windows");
         using var dir = new TempFolder();
@@ -38,7 +38,7 @@ public class SafeFileTests
     }
 
     [Fact]
-    public void AFailedWrite_LeavesTheTargetAsItWas_AndNoTemporaryFile()
+    public void A_failed_write_leaves_the_target_as_it_was_and_no_temporary_file()
     {
         using var dir = new TempFolder();
         string target = Path.Combine(dir.Path, "out.bin");
@@ -52,7 +52,7 @@ public class SafeFileTests
     }
 
     [Fact]
-    public void TemporaryNames_AreNewEachTime_InTheTargetsFolder()
+    public void Temporary_names_are_new_each_time_in_the_targets_folder()
     {
         using var dir = new TempFolder();
         string target = Path.Combine(dir.Path, "settings.cfg");
@@ -75,7 +75,7 @@ public class SafeFileTests
     [InlineData("named pipe", SafeFile.ReadResult.Refused, "it is a named pipe")]
     [InlineData("device", SafeFile.ReadResult.Refused, "it is a device")]
     [InlineData("dangling link", SafeFile.ReadResult.Refused, "a link to a file that does not exist")]
-    public void AReadOpensOnlyARegularFileUnderItsLimit_AndSaysWhyNotAtOnce(string what, SafeFile.ReadResult expected, string reason)
+    public void A_read_opens_only_a_regular_file_under_its_limit_and_says_why_not_at_once(string what, SafeFile.ReadResult expected, string reason)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "named pipes and devices as made here are Linux's");
         using var dir = new TempFolder();

@@ -14,7 +14,7 @@ public class SimulatedSaveRateTests
     [InlineData(1f / 60, 10)]
     [InlineData(1f / 30, 10)]
     [InlineData(1f / 60, 3)]
-    public void TheSaveThrottle_FollowsTheFramesGiven_NotTheWallClock(float dt, int seconds)
+    public void The_save_throttle_follows_the_frames_given_not_the_wall_clock(float dt, int seconds)
     {
         string dir = Directory.CreateTempSubdirectory("martello-rate").FullName;
         try

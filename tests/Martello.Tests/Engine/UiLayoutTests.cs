@@ -38,7 +38,7 @@ public class UiLayoutTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void AfterAChange_TheLayoutIsTheOneMadeFromScratch(string change)
+    public void After_a_change_the_layout_is_the_one_made_from_scratch(string change)
     {
         var ui = new Ui();
         var runner = Build(ui);
@@ -90,7 +90,7 @@ public class UiLayoutTests
     }
 
     [Fact]
-    public void AStillMenu_IsNotLaidOutAgain_ButAHoverStillShows()
+    public void A_still_menu_is_not_laid_out_again_but_a_hover_still_shows()
     {
         var ui = new Ui();
         var runner = Build(ui);

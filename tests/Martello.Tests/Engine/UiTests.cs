@@ -23,7 +23,7 @@ public class UiTests
     }
 
     [Fact]
-    public void ThePress_GoesToTheTopmostWidget_AndClicksOnReleaseOverIt()
+    public void The_press_goes_to_the_topmost_widget_and_clicks_on_release_over_it()
     {
         var log = new List<string>();
         SceneObject? over = null;
@@ -52,7 +52,7 @@ public class UiTests
     }
 
     [Fact]
-    public void Keyboard_TabFocusesAndEnterPresses_TextGoesToTheFocusedField()
+    public void Keyboard_tab_focuses_and_enter_presses_text_goes_to_the_focused_field()
     {
         var log = new List<string>();
         UIInputField? field = null;
@@ -111,7 +111,7 @@ public class UiTests
     }
 
     [Fact]
-    public void ScrollView_DragMovesContentAndRaisesDragEvents()
+    public void Scroll_view_drag_moves_content_and_raises_drag_events()
     {
         var events = new List<string>();
         RectTransform? content = null;
@@ -141,7 +141,7 @@ public class UiTests
     }
 
     [Fact]
-    public void Slider_ClampsAgainstANewMaximumAtOnce()
+    public void Slider_clamps_against_a_new_maximum_at_once()
     {
         UISlider? slider = null;
         EngineFixture.Run(s =>

@@ -15,7 +15,7 @@ public class MainMenuTests
     [InlineData(0, 0)]
     [InlineData(8, 37)]
     [InlineData(3, 1)]
-    public void LevelUpgrade_WithEnoughCoins_PaysRaisesAndStoresTheNewHealth(int level, int spare)
+    public void Level_upgrade_with_enough_coins_pays_raises_and_stores_the_new_health(int level, int spare)
     {
         int price = MainMenuScene.LevelPrices[level];
         var save = Save.Converted(coins: price + spare, level: level);
@@ -41,7 +41,7 @@ public class MainMenuTests
     [InlineData(9, 100000)]
     [InlineData(8, -1)]
     [InlineData(0, -1)]
-    public void LevelUpgrade_AtTheTopOrOneCoinShort_OnlyClicks(int level, int coinsOverPrice)
+    public void Level_upgrade_at_the_top_or_one_coin_short_only_clicks(int level, int coinsOverPrice)
     {
         int coins = level < 9 ? MainMenuScene.LevelPrices[level] + coinsOverPrice : coinsOverPrice;
         var save = Save.Converted(coins: coins, level: level);
@@ -58,7 +58,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void TopLevel_ShowsMaxLevelAndTen()
+    public void Top_level_shows_MaxLevel_and_ten()
     {
         var (_, menu) = Menu(Save.Converted(level: 9));
         Assert.Equal("Max Level", menu.moneyToUpgradeText.Text);
@@ -66,7 +66,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void CityMap_IsBoughtByOnePress_AndChosenByTheNext()
+    public void City_map_is_bought_by_one_press_and_chosen_by_the_next()
     {
         var save = Save.Converted(coins: MapTable.Find("city")!.Price + 5);
         var (runner, menu) = Menu(save);
@@ -92,7 +92,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void MountainMap_IsBoughtByOnePress_AndChosenByTheNext()
+    public void Mountain_map_is_bought_by_one_press_and_chosen_by_the_next()
     {
         var save = Save.Converted(coins: MapTable.Find("Mountain")!.Price);
         var (runner, menu) = Menu(save);
@@ -112,7 +112,7 @@ public class MainMenuTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void MapPurchase_OneCoinShort_DoesNothingAtAll(bool city)
+    public void Map_purchase_one_coin_short_does_nothing_at_all(bool city)
     {
         var save = Save.Converted(coins: (city ? MapTable.Find("city")!.Price : MapTable.Find("Mountain")!.Price) - 1);
         var (_, menu) = Menu(save);
@@ -130,7 +130,7 @@ public class MainMenuTests
     [InlineData(0, true)]
     [InlineData(7, true)]
     [InlineData(1, false)]
-    public void MountainKeyPresent_ChoosesWhateverItHolds_MarkerHiddenOnlyForOne(int stored, bool markerShown)
+    public void Mountain_key_present_chooses_whatever_it_holds_marker_hidden_only_for_one(int stored, bool markerShown)
     {
         var save = Save.Converted(coins: 10000).Int(StoredKeys.Mountain, stored);
         var (_, menu) = Menu(save);
@@ -147,14 +147,14 @@ public class MainMenuTests
     [InlineData("standard", "Jungle", "Selected", "City", "Mountain")]
     [InlineData("city", "Jungle", "Village", "Selected", "Mountain")]
     [InlineData("Mountain", "Jungle", "Village", "City", "Selected")]
-    public void MapCaptions_FollowTheStoredMap(string map, string jungle, string standard, string city, string mountain)
+    public void MapCaptions_follow_the_stored_map(string map, string jungle, string standard, string city, string mountain)
     {
         var (_, menu) = Menu(Save.Converted().Text(StoredKeys.Map, map));
         Assert.Equal(new[] { jungle, standard, city, mountain }, Captions(menu));
     }
 
     [Fact]
-    public void MapCaptions_AreLeftAlone_ForAStoredValueThatNamesNoMap()
+    public void MapCaptions_are_left_alone_for_a_stored_value_that_names_no_map()
     {
         var save = Save.Converted().Text(StoredKeys.Map, "standard");
         var (runner, menu) = Menu(save);
@@ -164,7 +164,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void FreeMaps_AreChosenWithTheButtonSound()
+    public void Free_maps_are_chosen_with_the_button_sound()
     {
         var save = Save.Converted();
         var (_, menu) = Menu(save);
@@ -178,7 +178,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Shield_IsBoughtOnceWithGems()
+    public void Shield_is_bought_once_with_gems()
     {
         var save = Save.Converted(gems: MainMenuScene.ShieldPrice + 2);
         var (runner, menu) = Menu(save);
@@ -200,7 +200,7 @@ public class MainMenuTests
     [Theory]
     [InlineData(1, 100)]
     [InlineData(0, 0)]
-    public void Shield_AlreadyBoughtOrUnaffordable_DoesNothingAtAll(int bought, int gems)
+    public void Shield_already_bought_or_unaffordable_does_nothing_at_all(int bought, int gems)
     {
         var save = Save.Converted(gems: gems).Int(StoredKeys.ScudoComprato, bought);
         var (_, menu) = Menu(save);
@@ -215,7 +215,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void FirstStart_OpensTheNamePanelWithoutItsCloseButton_AndFocusesTheField()
+    public void First_start_opens_the_NamePanel_without_its_CloseButton_and_focuses_the_field()
     {
         var (runner, menu) = Menu(Save.Converted(name: null));
         runner.Step();
@@ -229,7 +229,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void ConfirmingAnEmptyName_ShowsTheError_AndATypedNameIsStoredAsTyped()
+    public void Confirming_an_empty_name_shows_the_error_and_a_typed_name_is_stored_as_typed()
     {
         var save = Save.Converted(level: 4, name: null);
         var (runner, menu) = Menu(save);
@@ -261,7 +261,7 @@ public class MainMenuTests
     [InlineData("   ", "")]
     [InlineData("\u00A0\u3000\t", "")]                          // blanks of other kinds
     [InlineData("\u200B\u202E \uFEFF", "")]                     // nothing visible
-    public void ATypedName_IsStoredWithoutInvisibleCharactersAndSurroundingBlanks_AndABlankOneIsRefused(string typed, string stored)
+    public void A_typed_name_is_stored_without_invisible_characters_and_surrounding_blanks_and_a_blank_one_is_refused(string typed, string stored)
     {
         var save = Save.Converted(name: null);
         var (runner, menu) = Menu(save);
@@ -276,7 +276,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void StoredName_KeepsThePanelShut_AndRewritesHealthFromTheTable()
+    public void Stored_name_keeps_the_panel_shut_and_rewrites_health_from_the_table()
     {
         var save = Save.Converted(level: 6).Int(StoredKeys.Healt, 1);
         var (_, menu) = Menu(save);
@@ -324,7 +324,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void AnUndecodableNumber_EndsTheRefreshWhereItIsRead()
+    public void An_undecodable_number_ends_the_refresh_where_it_is_read()
     {
         var save = Save.Converted(coins: 50, level: 2);
         var (runner, menu) = Menu(save);
@@ -339,7 +339,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Panels_OpenAndClose_AndEscapeClosesTheTopOne()
+    public void Panels_open_and_close_and_escape_closes_the_top_one()
     {
         var (runner, menu) = Menu(Save.Converted());
         (Action Open, Action Close, SceneObject Panel)[] panels =
@@ -372,7 +372,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void SideButtons_OpenTheirPanelsWhenClicked()
+    public void SideButtons_open_their_panels_when_clicked()
     {
         var (runner, menu) = Menu(Save.Converted());
         runner.Click(runner.Object("ShopButton"));
@@ -382,7 +382,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void AdvertAndQuit_ClickAndDoNothingElse()
+    public void Advert_and_quit_click_and_do_nothing_else()
     {
         var save = Save.Converted(coins: 3);
         var (runner, menu) = Menu(save);

@@ -97,7 +97,7 @@ public class ScrollSnapRectTests
     [Theory]
     [InlineData(400f)]
     [InlineData(400.9f)]
-    public void Pages_AreLaidOutOneWholeViewWidthApart(float width)
+    public void Pages_are_laid_out_one_whole_view_width_apart(float width)
     {
         var v = Make(width: width, startingPage: 1);
         Assert.Equal(new[] { -400f, 0f, 400f }, v.Pages.Select(p => p.AnchoredPosition.X));
@@ -110,7 +110,7 @@ public class ScrollSnapRectTests
     }
 
     [Fact]
-    public void VerticalPages_RunDownward()
+    public void Vertical_pages_run_downward()
     {
         var v = Make(horizontal: false, vertical: true, height: 200);
         Assert.Equal(new[] { 200f, 0f, -200f }, v.Pages.Select(p => p.AnchoredPosition.Y));
@@ -123,7 +123,7 @@ public class ScrollSnapRectTests
     [InlineData(false, true, false)]
     [InlineData(true, true, true)]
     [InlineData(false, false, true)]
-    public void ConfusingDirections_WarnOnceAndRunHorizontally(bool horizontal, bool vertical, bool warns)
+    public void Confusing_directions_warn_once_and_run_horizontally(bool horizontal, bool vertical, bool warns)
     {
         var v = Make(horizontal: horizontal, vertical: vertical);
         var warning = "warning: Confusing setting of horizontal/vertical direction. Default set to horizontal.";
@@ -142,7 +142,7 @@ public class ScrollSnapRectTests
     [InlineData(1, -150f, 1, 0)]
     [InlineData(1, 150f, 1, 2)]
     [InlineData(2, 150f, 1, 2)]
-    public void Swipes_AreFastOnlyWhenShortInTimeAndMidInLength(int from, float units, int frames, int expected)
+    public void Swipes_are_fast_only_when_short_in_time_and_mid_in_length(int from, float units, int frames, int expected)
     {
         var v = Make(startingPage: from);
         Swipe(v, units, frames);
@@ -152,7 +152,7 @@ public class ScrollSnapRectTests
     }
 
     [Fact]
-    public void Easing_EndsExactlyOnTheTarget_AndStopsTheWidget()
+    public void Easing_ends_exactly_on_the_target_and_stops_the_widget()
     {
         var v = Make(inertia: true);
         v.Next.Click();
@@ -175,7 +175,7 @@ public class ScrollSnapRectTests
     }
 
     [Fact]
-    public void ADragDuringEasing_StopsItAtOnce()
+    public void A_drag_during_easing_stops_it_at_once()
     {
         var v = Make();
         v.Next.Click();
@@ -188,7 +188,7 @@ public class ScrollSnapRectTests
     }
 
     [Fact]
-    public void PreviousAndNext_AreClampedToThePages()
+    public void Previous_and_next_are_clamped_to_the_pages()
     {
         var v = Make();
         v.Previous.Click();
@@ -200,7 +200,7 @@ public class ScrollSnapRectTests
     }
 
     [Fact]
-    public void PageIcons_MarkTheNearestPage_WithTheirSpritesOwnSize()
+    public void PageIcons_mark_the_nearest_page_with_their_sprites_own_size()
     {
         var v = Make(icons: 3);
         Assert.Same(v.On, v.Icons[0]!.Sprite);
@@ -215,7 +215,7 @@ public class ScrollSnapRectTests
     }
 
     [Fact]
-    public void PageIcons_FollowTheContentWhileDragging()
+    public void PageIcons_follow_the_content_while_dragging()
     {
         var v = Make(icons: 3);
         var e = new PointerEventData();
@@ -230,7 +230,7 @@ public class ScrollSnapRectTests
     [Theory]
     [InlineData(2, -1, "warning: Different count of pages and selection icons - will not show page selection")]
     [InlineData(3, 1, "warning: Page selection icon at position 1 is missing Image component")]
-    public void BadPageIcons_AreReported_AndNeverBreakThePaging(int icons, int missing, string warning)
+    public void Bad_PageIcons_are_reported_and_never_break_the_paging(int icons, int missing, string warning)
     {
         var v = Make(icons: icons, missingIcon: missing);
         Assert.Equal(new[] { warning }, v.Log.Lines);
@@ -284,7 +284,7 @@ public class ScrollRectSnapTests
     [InlineData(200f, 150f, 0)]
     [InlineData(200f, -900f, 3)]
     [InlineData(200.9f, -380f, 2)]
-    public void ThePanel_EasesTheButtonNearestTheMarkerOntoIt(float spacing, float panelX, int nearest)
+    public void The_panel_eases_the_button_nearest_the_marker_onto_it(float spacing, float panelX, int nearest)
     {
         var (runner, snap, panel) = Make(spacing, panelX);
         runner.Step();
@@ -300,7 +300,7 @@ public class ScrollRectSnapTests
     }
 
     [Fact]
-    public void WhileDragged_ThePanelStaysWhereThePlayerPutsIt()
+    public void While_dragged_the_panel_stays_where_the_player_puts_it()
     {
         var (runner, snap, panel) = Make(200f, -380f);
         runner.Step();
@@ -314,7 +314,7 @@ public class ScrollRectSnapTests
     }
 
     [Fact]
-    public void TheMenusMapStrip_SnapsToTheNearestMap()
+    public void The_menus_MapStrip_snaps_to_the_nearest_map()
     {
         var runner = MenuFixture.MainMenu(Save.Converted());
         runner.Find<MainMenu>().ApriMappe();
@@ -338,7 +338,7 @@ public class ScrollRectSnapTests
     [InlineData("city", 2)]
     [InlineData("Mountain", 3)]
     [InlineData("0", 0)]
-    public void TheMenusMapStrip_OpensOnTheChosenMap(string map, int index)
+    public void The_menus_MapStrip_opens_on_the_chosen_map(string map, int index)
     {
         var save = Save.Converted().Text(StoredKeys.Map, map).Int(StoredKeys.City, 1).Int(StoredKeys.Mountain, 1);
         var runner = MenuFixture.MainMenu(save);

@@ -26,7 +26,7 @@ public class ShopTests
     [InlineData(8)]
     [InlineData(14)]
     [InlineData(21)]
-    public void ExactPrice_BuysAndWearsInOnePress(int n)
+    public void Exact_price_buys_and_wears_in_one_press(int n)
     {
         int price = AccessoryCatalogue.Get(n).Price;
         var save = Save.Converted();
@@ -48,7 +48,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void ThePriceOnEachLabel_IsWhatBuysIt_OneLessDoesNot()
+    public void The_price_on_each_label_is_what_buys_it_one_less_does_not()
     {
         for (int n = 1; n <= AccessoryCatalogue.Count; n++)
         {
@@ -77,7 +77,7 @@ public class ShopTests
     [Theory]
     [InlineData(2, 1)]
     [InlineData(20, 16)]
-    public void WearingAHeadPiece_TakesOffTheOtherHeadPieces_AndLeavesBodyAndSwag(int wear, int worn)
+    public void Wearing_a_head_piece_takes_off_the_other_head_pieces_and_leaves_body_and_swag(int wear, int worn)
     {
         var save = Bought(Save.Converted(), wear, worn, 15, 14);
         foreach (int n in new[] { worn, 15, 14 }) save.Text(StoredKeys.WearKey(n), StoredKeys.Loha);
@@ -100,7 +100,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void WearingABodyPiece_TakesOffOnlyTheOtherBodyPieces()
+    public void Wearing_a_body_piece_takes_off_only_the_other_body_pieces()
     {
         var save = Bought(Save.Converted(), 17, 15, 1);
         save.Text(StoredKeys.WearKey(15), StoredKeys.Loha).Text(StoredKeys.WearKey(1), StoredKeys.Loha);
@@ -115,7 +115,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void PressingTwice_WearsThenTakesOff_WithoutASecondPayment()
+    public void Pressing_twice_wears_then_takes_off_without_a_second_payment()
     {
         var save = Save.Converted(coins: 1000);
         var (runner, shop) = Shop(save);
@@ -133,7 +133,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void AnUnaffordablePress_StoresNonLohaForItAndNothingElse()
+    public void An_unaffordable_press_stores_NonLoha_for_it_and_nothing_else()
     {
         var save = Save.Converted(gems: AccessoryCatalogue.Get(19).Price - 1, coins: 5000);
         var (_, shop) = Shop(save);
@@ -152,7 +152,7 @@ public class ShopTests
     [InlineData(99, 3, 99, 3, false)]
     [InlineData(100, 3, 0, 8, true)]
     [InlineData(250, 0, 150, 5, true)]
-    public void ConvertiSoldi_TradesOneBatchOfAHundredCoins(int coins, int gems, int coinsAfter, int gemsAfter, bool sound)
+    public void ConvertiSoldi_trades_one_batch_of_a_hundred_coins(int coins, int gems, int coinsAfter, int gemsAfter, bool sound)
     {
         var save = Save.Converted(coins: coins, gems: gems);
         var (_, shop) = Shop(save);
@@ -166,7 +166,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void CurrencyLabels_ShowTheMenusCounts()
+    public void Currency_labels_show_the_menus_counts()
     {
         var (_, shop) = Shop(Save.Converted(coins: 321, gems: 12));
         Assert.Equal("321", shop.goldText.Text);
@@ -174,7 +174,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void AnUndecodableCurrency_EndsThePressBeforeAnythingIsStored()
+    public void An_undecodable_currency_ends_the_press_before_anything_is_stored()
     {
         var save = Save.Converted();
         var (runner, shop) = Shop(save);
@@ -194,7 +194,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void AccessoryButtons_AreWiredInCatalogueOrder()
+    public void Accessory_buttons_are_wired_in_catalogue_order()
     {
         var save = Save.Converted(coins: 100000, gems: 100000);
         var (runner, _) = Shop(save);
@@ -207,7 +207,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void AQuickSwipe_OnTheShopPages_TurnsToTheNextPage()
+    public void A_quick_swipe_on_the_shop_pages_turns_to_the_next_page()
     {
         var (runner, _) = Shop(Save.Converted());
         var snap = runner.Find<ScrollSnapRect>();

@@ -13,7 +13,7 @@ public class SplashNewsSoundTests
         (Math.Max(1, (int)MathF.Ceiling((timeToLoad - 0.5f) / Dt)), Math.Max(0, (int)MathF.Ceiling(timeToLoad / Dt)) + 1);
 
     [Fact]
-    public void Splash_PlaysItsSoundInTheLastHalfSecond_ThenLoadsTheMainMenu()
+    public void Splash_plays_its_sound_in_the_last_half_second_then_loads_the_MainMenu()
     {
         var runner = new HeadlessRunner(MartelloGame.CreateRegistry(MenuFixture.Content), fixedDelta: Dt);
         Assert.Equal(MartelloGame.SplashScene, runner.Host.Registry.First);
@@ -41,7 +41,7 @@ public class SplashNewsSoundTests
     [InlineData(0.5f)]
     [InlineData(0f)]
     [InlineData(-1f)]
-    public void LogoVelmoro_CountsDownByTheFrameTime(float timeToLoad)
+    public void LogoVelmoro_counts_down_by_the_FrameTime(float timeToLoad)
     {
         LogoVelmoro? logo = null;
         var reg = new SceneRegistry()
@@ -72,7 +72,7 @@ public class SplashNewsSoundTests
     }
 
     [Fact]
-    public void StartingInTheMenu_OnANewInstallation_ConvertsFirstAndFailsNowhere()
+    public void Starting_in_the_menu_on_a_new_installation_converts_first_and_fails_nowhere()
     {
         var store = new MemoryStore();
         var runner = MenuFixture.Start(MartelloGame.MainMenuScene, store, 10);
@@ -88,7 +88,7 @@ public class SplashNewsSoundTests
     [InlineData(null, null, false)]
     [InlineData(null, "", false)]
     [InlineData("fatta16", "Mario", false)]
-    public void News_ShowsOnceANameIsStored_UntilClosed(string? news, string? name, bool shown)
+    public void News_shows_once_a_name_is_stored_until_closed(string? news, string? name, bool shown)
     {
         var save = Save.Converted(name: name, newsRead: false);
         if (news != null) save.Store.SetString(StoredKeys.News, news);
@@ -98,7 +98,7 @@ public class SplashNewsSoundTests
     }
 
     [Fact]
-    public void ClosingTheNews_KeepsItClosedNowAndOnLaterVisits()
+    public void Closing_the_news_keeps_it_closed_now_and_on_later_visits()
     {
         var save = Save.Converted(newsRead: false);
         var runner = MenuFixture.MainMenu(save);
@@ -118,7 +118,7 @@ public class SplashNewsSoundTests
     }
 
     [Fact]
-    public void News_AppearsRightAfterTheFirstNameIsConfirmed()
+    public void News_appears_right_after_the_first_name_is_confirmed()
     {
         var save = Save.Converted(name: null, newsRead: false);
         var runner = MenuFixture.MainMenu(save);
@@ -166,7 +166,7 @@ public class SplashNewsSoundTests
     }
 
     [Fact]
-    public void Achievement_OpensTheAchievementsScreen()
+    public void Achievement_opens_the_achievements_screen()
     {
         var runner = MenuFixture.MainMenu(Save.Converted(newsRead: false));
         var achievements = runner.Find<AchievementsPanel>();
@@ -179,7 +179,7 @@ public class SplashNewsSoundTests
     }
 
     [Fact]
-    public void SoundController_GivesEffectsAndSongsTheirStoredVolumes()
+    public void SoundController_gives_effects_and_songs_their_stored_volumes()
     {
         var store = new MemoryStore();
         store.SetFloat(StoredKeys.VolumeGenerale, 0.25f);
@@ -205,7 +205,7 @@ public class SplashNewsSoundTests
     [Theory]
     [InlineData("Mario", 0.3f)]
     [InlineData(null, 0.5f)]
-    public void MenuEffects_TakeTheEffectsVolume_AfterTheFirstStartDefaultsAreStored(string? name, float expected)
+    public void Menu_effects_take_the_effects_volume_after_the_first_start_defaults_are_stored(string? name, float expected)
     {
         var save = Save.Converted(name: name);
         save.Store.SetFloat(StoredKeys.VolumeGenerale, 0.3f);

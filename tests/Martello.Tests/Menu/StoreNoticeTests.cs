@@ -21,7 +21,7 @@ public class StoreNoticeTests
     [Theory]
     [InlineData("MainMenu")]
     [InlineData("Run")]
-    public void TheNotice_ShowsTheStoresProblem_InMenuAndRun_AndGoesWhenItIsMended(string scene)
+    public void The_notice_shows_the_stores_problem_in_menu_and_run_and_goes_when_it_is_mended(string scene)
     {
         var store = Save.Converted(coins: 5).Store;
         var troubled = new TroubledStore();
@@ -46,7 +46,7 @@ public class StoreNoticeTests
     }
 
     [Fact]
-    public void AFileStoreThatCannotBeRead_IsNamedInTheMenu_WithItsFolder()
+    public void A_FileStore_that_cannot_be_read_is_named_in_the_menu_with_its_folder()
     {
         using var dir = new TempFolder();
         Directory.CreateDirectory(dir.StoreFile);

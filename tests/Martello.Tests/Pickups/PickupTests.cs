@@ -10,7 +10,7 @@ public class PickupTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void CoinRow_MiddleThenLeftThenRight_EvenFromAFullPool(bool fullPool)
+    public void Coin_row_middle_then_left_then_right_even_from_a_full_pool(bool fullPool)
     {
         var h = new HazardScene().Quiet();
         var gen = h.Only<CoinGenerator>();
@@ -35,7 +35,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void SingleSpawners_UseTheirOffsets()
+    public void Single_spawners_use_their_offsets()
     {
         var h = new HazardScene().Quiet();
         var at = new Vector3(40f, -2f, 0f);
@@ -55,7 +55,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void CoinsOnOneSpot_AreAllTakenByTheRunningPlayer()
+    public void Coins_on_one_spot_are_all_taken_by_the_running_player()
     {
         var h = new HazardScene().Quiet();
         var gen = h.Only<CoinGenerator>();
@@ -84,7 +84,7 @@ public class PickupTests
     [InlineData("Runner", "Player", Pickup.Heart, true)]
     [InlineData("player", "player", Pickup.Coin, false)]
     [InlineData("player", "player", Pickup.Gem, false)]
-    public void CoinGoesByName_GemAndHeartByTag(string name, string tag, Pickup kind, bool taken)
+    public void Coin_goes_by_name_gem_and_heart_by_tag(string name, string tag, Pickup kind, bool taken)
     {
         var h = new HazardScene().Quiet();
         var pickup = h.Take(kind switch { Pickup.Coin => "ObjectPoolerCoin", Pickup.Gem => "ObjectPoolerGems", _ => "ObjectPoolerHealt" },
@@ -111,7 +111,7 @@ public class PickupTests
     [InlineData(100, 100, 30, 100)]
     [InlineData(100, 140, 30, 100)]
     [InlineData(100, -20, 30, 10)]
-    public void Heart_HealsUpToTheMaximum_AndPullsExcessDown(int max, int current, int life, int expected)
+    public void Heart_heals_up_to_the_maximum_and_pulls_excess_down(int max, int current, int life, int expected)
     {
         var h = new HazardScene().Quiet();
         var heart = h.Take("ObjectPoolerHealt", new Vector3(50, 0, 0));
@@ -128,7 +128,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void Heart_TakenWhileItsSoundPlays_MakesNoNewSound()
+    public void Heart_taken_while_its_sound_plays_makes_no_new_sound()
     {
         var h = new HazardScene().Quiet();
         var sound = h.Sound("HealthSound1");
@@ -146,7 +146,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void CoinsAndGems_AreStoredTheMomentTheyAreTaken()
+    public void Coins_and_gems_are_stored_the_moment_they_are_taken()
     {
         var h = new HazardScene().Park();
         var coin = h.Take("ObjectPoolerCoin", new Vector3(50, 0, 0));
@@ -164,7 +164,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void UntouchedPickups_GoBackToTheirPools_OnceBehindTheView()
+    public void Untouched_pickups_go_back_to_their_pools_once_behind_the_view()
     {
         var h = new HazardScene().Quiet();
         var behind = h.DestructionPoint.Transform.Position.X;

@@ -20,7 +20,7 @@ public class RocketTests
     }
 
     [Fact]
-    public void Flying_HoldsItsSpeedLeft_AndKeepsTheFlightSoundGoing()
+    public void Flying_holds_its_speed_left_and_keeps_the_flight_sound_going()
     {
         var h = new HazardScene().Park();
         var flight = h.Sound("RazzoVa");
@@ -43,7 +43,7 @@ public class RocketTests
     [InlineData(false, false, true)]
     [InlineData(true, false, false)]
     [InlineData(false, true, false)]
-    public void FlightSound_StartsOnlyWhileThePlayerLivesAndTheGameRuns(bool paused, bool dead, bool plays)
+    public void Flight_sound_starts_only_while_the_player_lives_and_the_game_runs(bool paused, bool dead, bool plays)
     {
         var h = new HazardScene().Park();
         Place(h);
@@ -62,7 +62,7 @@ public class RocketTests
     [InlineData(0.1f)]
     [InlineData(0f)]
     [InlineData(-1f)]
-    public void Explosion_ShowsForItsTimePlusOneFrame_ThenTheRocketIsGone(float blast)
+    public void Explosion_shows_for_its_time_plus_one_frame_then_the_rocket_is_gone(float blast)
     {
         var h = new HazardScene().Park();
         var (rocket, script) = Place(h, blast);
@@ -92,7 +92,7 @@ public class RocketTests
     }
 
     [Fact]
-    public void SecondEntryWhileExploding_HurtsAndSoundsAgain_WithoutRestartingTheCountdown()
+    public void Second_entry_while_exploding_hurts_and_sounds_again_without_restarting_the_countdown()
     {
         var h = new HazardScene().Park();
         var (rocket, script) = Place(h, 0.25f);
@@ -115,7 +115,7 @@ public class RocketTests
     }
 
     [Fact]
-    public void OthersEntering_ChangeNothing()
+    public void Others_entering_change_nothing()
     {
         var h = new HazardScene().Park();
         var (rocket, script) = Place(h);
@@ -133,7 +133,7 @@ public class RocketTests
     }
 
     [Fact]
-    public void ExplodedRocket_PlacedAgain_FliesWhole()
+    public void Exploded_rocket_placed_again_flies_whole()
     {
         var h = new HazardScene().Park();
         var (rocket, script) = Place(h, 0.1f);
@@ -153,7 +153,7 @@ public class RocketTests
     }
 
     [Fact]
-    public void ShieldedPlayer_LosesTheShieldNotHitPoints_AndTheRocketStillExplodes()
+    public void Shielded_player_loses_the_shield_not_hit_points_and_the_rocket_still_explodes()
     {
         var h = new HazardScene(shield: true).Park();
         Assert.Equal(1, h.Health.haLoScudo);
@@ -168,7 +168,7 @@ public class RocketTests
     }
 
     [Fact]
-    public void RocketFlyingIntoThePlayer_HitsThroughThePhysics()
+    public void Rocket_flying_into_the_player_hits_through_the_physics()
     {
         var h = new HazardScene().Quiet();
         h.Step(30); // the player settles on the start platform
@@ -184,7 +184,7 @@ public class RocketTests
     }
 
     [Fact]
-    public void Rocket_IsInViewAtLeastASecondBeforeItReachesThePlayer_AtTheTopSpeed()
+    public void Rocket_is_in_view_at_least_a_second_before_it_reaches_the_player_at_the_top_speed()
     {
         var h = new HazardScene().Park();
         var cam = h.Scene.MainCamera!;

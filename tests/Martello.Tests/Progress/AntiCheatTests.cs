@@ -17,7 +17,7 @@ public class AntiCheatTests
     [InlineData("Mountain")]
     [InlineData("0")]
     [InlineData("-1.5E+07")]
-    public void Texts_RoundTrip_AndEveryEncodedCharacterDiffers(string plain)
+    public void Texts_round_trip_and_every_encoded_character_differs(string plain)
     {
         string encoded = AntiCheat.CodificaStringa(plain);
 
@@ -27,7 +27,7 @@ public class AntiCheatTests
     }
 
     [Fact]
-    public void EveryCharacterOfTheAlphabet_StaysAsciiAtBothPositions()
+    public void Every_character_of_the_alphabet_stays_ascii_at_both_positions()
     {
         foreach (char c in Alphabet.Distinct())
         {
@@ -41,14 +41,14 @@ public class AntiCheatTests
     }
 
     [Fact]
-    public void EmptyText_EncodesAndDecodesToEmpty()
+    public void Empty_text_encodes_and_decodes_to_empty()
     {
         Assert.Equal("", AntiCheat.CodificaStringa(""));
         Assert.Equal("", AntiCheat.DeCodificaStringa(""));
     }
 
     [Fact]
-    public void CharactersAboveAscii_BecomeQuestionMarks()
+    public void Characters_above_ascii_become_question_marks()
     {
         Assert.Equal("a?b", AntiCheat.DeCodificaStringa(AntiCheat.CodificaStringa("aèb")));
     }
@@ -59,7 +59,7 @@ public class AntiCheatTests
     [InlineData(-42)]
     [InlineData(int.MaxValue)]
     [InlineData(int.MinValue)]
-    public void Ints_RoundTrip_ThroughTheirDecimalText(int value)
+    public void Ints_round_trip_through_their_decimal_text(int value)
     {
         string encoded = AntiCheat.CodificaInt(value);
 
@@ -69,7 +69,7 @@ public class AntiCheatTests
     }
 
     [Fact]
-    public void IntZero_IsTheEncodedTextZero_WhichNamesNoMap()
+    public void Int_zero_is_the_EncodedText_zero_which_names_no_map()
     {
         Assert.Equal(AntiCheat.CodificaStringa("0"), AntiCheat.CodificaInt(0));
         Assert.Equal("0", AntiCheat.DeCodificaStringa(AntiCheat.CodificaInt(0)));
@@ -88,7 +88,7 @@ public class AntiCheatTests
     [InlineData(0.00001f, "1E-05")]
     [InlineData(2.5e-12f, "2.5E-12")]
     [InlineData(3e38f, "3E+38")]
-    public void Floats_HaveTheGeneralTextForm_AndRoundTrip(float value, string text)
+    public void Floats_have_the_general_text_form_and_round_trip(float value, string text)
     {
         string encoded = AntiCheat.CodificaFloat(value);
 
@@ -100,7 +100,7 @@ public class AntiCheatTests
     [InlineData(1234.56789f, "1234.568")]
     [InlineData(123456789f, "1.234568E+08")]
     [InlineData(0.1234567891f, "0.1234568")]
-    public void FloatsWithMoreThanSevenDigits_AreStoredRounded_AndReadBackRounded(float value, string text)
+    public void Floats_with_more_than_seven_digits_are_stored_rounded_and_read_back_rounded(float value, string text)
     {
         string encoded = AntiCheat.CodificaFloat(value);
 
@@ -115,7 +115,7 @@ public class AntiCheatTests
     [InlineData("+42", 42)]
     [InlineData("\t-7", -7)]
     [InlineData("007", 7)]
-    public void DeCodificaInt_AcceptsBlanksAndSign(string text, int expected)
+    public void DeCodificaInt_accepts_blanks_and_sign(string text, int expected)
     {
         Assert.Equal(expected, AntiCheat.DeCodificaInt(AntiCheat.CodificaStringa(text)));
     }
@@ -125,7 +125,7 @@ public class AntiCheatTests
     [InlineData("-12.5", -12.5f)]
     [InlineData("+0.125", 0.125f)]
     [InlineData("1e-05", 0.00001f)]
-    public void DeCodificaFloat_AcceptsBlanksSignAndBothNotations(string text, float expected)
+    public void DeCodificaFloat_accepts_blanks_sign_and_both_notations(string text, float expected)
     {
         Assert.Equal(expected, AntiCheat.DeCodificaFloat(AntiCheat.CodificaStringa(text)));
     }
@@ -133,7 +133,7 @@ public class AntiCheatTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Bools_RoundTrip_ThroughTrueOrFalse(bool value)
+    public void Bools_round_trip_through_true_or_false(bool value)
     {
         string encoded = AntiCheat.CodificaBool(value);
 
@@ -144,7 +144,7 @@ public class AntiCheatTests
     [Theory]
     [InlineData(" true ", true)]
     [InlineData("FALSE", false)]
-    public void DeCodificaBool_IgnoresCaseAndBlanks(string text, bool expected)
+    public void DeCodificaBool_ignores_case_and_blanks(string text, bool expected)
     {
         Assert.Equal(expected, AntiCheat.DeCodificaBool(AntiCheat.CodificaStringa(text)));
     }
@@ -161,7 +161,7 @@ public class AntiCheatTests
     [InlineData("float", "12,5", typeof(FormatException))]
     [InlineData("bool", "", typeof(FormatException))]
     [InlineData("bool", "yes", typeof(FormatException))]
-    public void NumericDecoders_FailOnTextThatIsNoValueOfTheirKind(string kind, string plain, Type expected)
+    public void Numeric_decoders_fail_on_text_that_is_no_value_of_their_kind(string kind, string plain, Type expected)
     {
         string encoded = AntiCheat.CodificaStringa(plain);
         Action decode = kind switch
@@ -175,7 +175,7 @@ public class AntiCheatTests
     }
 
     [Fact]
-    public void Floats_UseThePointWhateverTheCurrentCulture()
+    public void Floats_use_the_point_whatever_the_CurrentCulture()
     {
         var saved = CultureInfo.CurrentCulture;
         CultureInfo comma;

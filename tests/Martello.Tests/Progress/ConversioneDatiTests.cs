@@ -31,7 +31,7 @@ public class ConversioneDatiTests
     }
 
     [Fact]
-    public void ANewInstallation_GetsEncodedZerosAndEmptyPurchases()
+    public void A_new_installation_gets_encoded_zeros_and_empty_purchases()
     {
         var store = new MemoryStore();
 
@@ -52,7 +52,7 @@ public class ConversioneDatiTests
     }
 
     [Fact]
-    public void AStoreWrittenWithoutTheCodec_DecodesToTheSameValues()
+    public void A_store_written_without_the_codec_decodes_to_the_same_values()
     {
         var store = new MemoryStore();
         store.SetInt(StoredKeys.CoinsCount, 250);
@@ -84,7 +84,7 @@ public class ConversioneDatiTests
     }
 
     [Fact]
-    public void ASecondLaunch_ChangesNothing()
+    public void A_second_launch_changes_nothing()
     {
         var store = new MemoryStore();
         store.SetInt(StoredKeys.CoinsCount, 250);
@@ -99,7 +99,7 @@ public class ConversioneDatiTests
     }
 
     [Fact]
-    public void AStoreAlreadyMarked_IsLeftAsItIs()
+    public void A_store_already_marked_is_left_as_it_is()
     {
         var store = new MemoryStore();
         store.SetString(StoredKeys.Conversione, StoredKeys.Lezza);
@@ -112,7 +112,7 @@ public class ConversioneDatiTests
     }
 
     [Fact]
-    public void ItRunsBeforeOtherSceneStartHooks_ThatDecodeConvertedKeys()
+    public void It_runs_before_other_scene_start_hooks_that_decode_converted_keys()
     {
         var store = new MemoryStore();
         store.SetInt(StoredKeys.Livello, 4);
@@ -124,7 +124,7 @@ public class ConversioneDatiTests
     }
 
     [Fact]
-    public void TheConvertedStore_IsCommittedWithItsMarker_InOneWrite()
+    public void The_converted_store_is_committed_with_its_marker_in_one_write()
     {
         using var dir = new TempFolder();
         var log = new MemoryLog();

@@ -11,7 +11,7 @@ public class DataFolderTests
     [InlineData(DataFolder.Platform.Linux, "HOME", "/home/env", "", "/home/env/.local/share/Martello")]
     [InlineData(DataFolder.Platform.MacOS, "XDG_DATA_HOME", "/data/xdg", "/Users/u", "/Users/u/Library/Application Support/Martello")]
     [InlineData(DataFolder.Platform.Windows, "LOCALAPPDATA", "/c/Users/u/AppData/Local", "/c/Users/u", "/c/Users/u/AppData/Local/Martello")]
-    public void TheDataFolder_FollowsEachPlatformsConvention(DataFolder.Platform os, string? variable, string? value, string home, string expected)
+    public void The_data_folder_follows_each_platforms_convention(DataFolder.Platform os, string? variable, string? value, string home, string expected)
     {
         string? Env(string name) => name == variable ? value : null;
 
@@ -28,7 +28,7 @@ public class DataFolderTests
     [InlineData(DataFolder.Platform.MacOS, DataFolder.Kind.Cache, "XDG_CACHE_HOME", "/cache", "/home/u/Library/Caches/Martello")]
     [InlineData(DataFolder.Platform.Windows, DataFolder.Kind.Config, "APPDATA", "/c/Roaming", "/c/Roaming/Martello")]
     [InlineData(DataFolder.Platform.Windows, DataFolder.Kind.Cache, "LOCALAPPDATA", "/c/Local", "/c/Local/Martello/cache")]
-    public void SettingsAndCache_HaveEachPlatformsUsualFolders(DataFolder.Platform os, DataFolder.Kind kind, string? variable, string? value, string expected)
+    public void Settings_and_cache_have_each_platforms_usual_folders(DataFolder.Platform os, DataFolder.Kind kind, string? variable, string? value, string expected)
     {
         string? Env(string name) => name == variable ? value : null;
 
@@ -36,7 +36,7 @@ public class DataFolderTests
     }
 
     [Fact]
-    public void WithoutAnyHome_TheFolderIsNextToTheProgram()
+    public void Without_any_home_the_folder_is_next_to_the_program()
     {
         string folder = DataFolder.Resolve(DataFolder.Platform.Linux, _ => null, null);
 
@@ -44,7 +44,7 @@ public class DataFolderTests
     }
 
     [Fact]
-    public void TheDefault_IsAnAbsolutePathEndingInTheGamesName()
+    public void The_default_is_an_absolute_path_ending_in_the_games_name()
     {
         string folder = DataFolder.Default();
 

@@ -47,7 +47,7 @@ public class FileStoreTests
     }
 
     [Fact]
-    public void Values_SurviveReopening_BitExact()
+    public void Values_survive_reopening_bit_exact()
     {
         using var dir = new TempFolder();
         var log = new MemoryLog();
@@ -66,7 +66,7 @@ public class FileStoreTests
     }
 
     [Fact]
-    public void AFileWrittenByEarlierBuilds_ReadsBack_AndIsWrittenAgainByteForByte()
+    public void A_file_written_by_earlier_builds_reads_back_and_is_written_again_byte_for_byte()
     {
         // Made before the checksum came from a library: its trailer must still match.
         const string earlier = "MartelloStore 1\nentries 2\nT 6 4\nIlNomeAnna\nI 10 3\nCoinsCount250\ncrc32 9c4b5ef6\n";
@@ -77,7 +77,7 @@ public class FileStoreTests
     }
 
     [Fact]
-    public void AMissingFolder_IsCreated_AndAMissingFileIsAnEmptyStore()
+    public void A_missing_folder_is_created_and_a_missing_file_is_an_empty_store()
     {
         using var dir = new TempFolder();
         string nested = Path.Combine(dir.Path, "a", "b");
@@ -129,7 +129,7 @@ public class FileStoreTests
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void ADamagedFile_IsMovedAsideWithAWarning_AndTheStoreStartsEmpty(string how)
+    public void A_damaged_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string how)
     {
         using var dir = new TempFolder();
         var first = new FileStore(dir.Path, new MemoryLog());
@@ -158,7 +158,7 @@ public class FileStoreTests
     }
 
     [Fact]
-    public void FilesMovedAside_GetUniqueNames()
+    public void Files_moved_aside_get_unique_names()
     {
         using var dir = new TempFolder();
         var when = new DateTime(2024, 1, 2, 3, 4, 5);
@@ -175,7 +175,7 @@ public class FileStoreTests
     }
 
     [Fact]
-    public void UnforcedFlushes_WriteAtMostEveryQuarterSecond_ForcedOnesAtOnce()
+    public void Unforced_flushes_write_at_most_every_quarter_second_forced_ones_at_once()
     {
         using var dir = new TempFolder();
         double now = 10;
@@ -213,7 +213,7 @@ public class FileStoreTests
     }
 
     [Fact]
-    public void AFailedWrite_WarnsOnce_KeepsTheData_AndIsRetried()
+    public void A_failed_write_warns_once_keeps_the_data_and_is_retried()
     {
         using var dir = new TempFolder();
         var log = new MemoryLog();
@@ -244,7 +244,7 @@ public class FileStoreTests
     }
 
     [Fact]
-    public void LeftoverTempFiles_AreIgnoredAndDeleted()
+    public void Leftover_temp_files_are_ignored_and_deleted()
     {
         using var dir = new TempFolder();
         var store = new FileStore(dir.Path, new MemoryLog());
@@ -262,7 +262,7 @@ public class FileStoreTests
     }
 
     [Fact]
-    public void TheHostsFrameFlush_IsThrottled_AndQuitForcesIt()
+    public void The_hosts_frame_flush_is_throttled_and_quit_forces_it()
     {
         using var dir = new TempFolder();
         double now = 0;
@@ -284,7 +284,7 @@ public class FileStoreTests
     }
 
     [Fact]
-    public void TheFramesFlush_HandsTheSnapshotToAWriterThread_WithoutWaitingForTheDisk()
+    public void The_frames_flush_hands_the_snapshot_to_a_writer_thread_without_waiting_for_the_disk()
     {
         using var dir = new TempFolder();
         double now = 0;
@@ -327,7 +327,7 @@ public class FileStoreTests
     }
 
     [Fact]
-    public void EachFlushHandsOverOnlyWhatChanged_AndTheFileHoldsEverything_WithTextsMadeByTheWriter()
+    public void Each_flush_hands_over_only_what_changed_and_the_file_holds_everything_with_texts_made_by_the_writer()
     {
         using var dir = new TempFolder();
         var seeded = new FileStore(dir.Path, new MemoryLog());
@@ -365,7 +365,7 @@ public class FileStoreTests
     }
 
     [Fact]
-    public void TheWritersBuffer_MakesTheFileAsTheFormatSays_AgainAndAgain()
+    public void The_writers_buffer_makes_the_file_as_the_format_says_again_and_again()
     {
         string big = new('x', 9000);
         string body = "MartelloStore 1\nentries 4\nT 0 9\nempty key\nI 3 11\nint-2147483648\nF 3 8\nnan7FC00123\n"
@@ -394,7 +394,7 @@ public class FileStoreTests
     [InlineData("text")]
     [InlineData("nan")]
     [InlineData("text made when saved")]
-    public void WritingAValueUnchanged_LeavesNothingToSave(string kind)
+    public void Writing_a_value_unchanged_leaves_nothing_to_save(string kind)
     {
         using var dir = new TempFolder();
         var store = new FileStore(dir.Path, new MemoryLog());
@@ -422,7 +422,7 @@ public class FileStoreTests
     private static readonly Func<float, string> s_hashText = v => "#" + v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
-    public void ATextMadeFromANumber_IsMadeWhenSavedOrRead_NotAtEachWrite()
+    public void A_text_made_from_a_number_is_made_when_saved_or_read_not_at_each_write()
     {
         using var dir = new TempFolder();
         double now = 10;
@@ -454,7 +454,7 @@ public class FileStoreTests
     }
 
     [Fact]
-    public void AnotherKindOrBitPattern_IsAChange()
+    public void Another_kind_or_bit_pattern_is_a_change()
     {
         var store = new MemoryStore();
         store.SetFloat("k", 0f);

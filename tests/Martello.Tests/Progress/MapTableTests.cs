@@ -5,7 +5,7 @@ namespace Martello.Tests.Progress;
 public class MapTableTests
 {
     [Fact]
-    public void EveryRow_HasItsOwnNameLookAndMenuPlace_AndAPriceGoesWithAnUnlockKey()
+    public void Every_row_has_its_own_name_look_and_MenuPlace_and_a_price_goes_with_an_UnlockKey()
     {
         var all = MapTable.All;
         Assert.Equal(all.Count, all.Select(m => m.Name).Distinct().Count());
@@ -29,14 +29,14 @@ public class MapTableTests
     [InlineData("CITY", null)]
     [InlineData("", null)]
     [InlineData(null, null)]
-    public void Find_ComparesTheStoredNameExactly(string? name, string? found) =>
+    public void Find_compares_the_stored_name_exactly(string? name, string? found) =>
         Assert.Equal(found, MapTable.Find(name)?.Name);
 
     [Theory]
     [InlineData("CITY", "city")]
     [InlineData("nowhere", null)]
     [InlineData(null, null)]
-    public void LookOf_IgnoresCase_AndGivesThePlainLookToAnyOtherName(string? name, string? lookOf)
+    public void LookOf_ignores_case_and_gives_the_plain_look_to_any_other_name(string? name, string? lookOf)
     {
         var expected = lookOf == null ? MapTable.Plain.Look : MapTable.Find(lookOf)!.Look;
         Assert.Equal(expected, MapTable.LookOf(name));
@@ -50,7 +50,7 @@ public class MapTableTests
     [InlineData(MapOwnership.KeyIsOne, "1", true)]
     [InlineData(MapOwnership.KeyExists, null, false)]
     [InlineData(MapOwnership.KeyExists, "0", true)]
-    public void IsOwned_FollowsTheRowsRule(MapOwnership rule, string? stored, bool owned)
+    public void IsOwned_follows_the_rows_rule(MapOwnership rule, string? stored, bool owned)
     {
         var store = new MemoryStore();
         if (stored != null) store.SetString("Key", AntiCheat.CodificaInt(int.Parse(stored)));
@@ -61,7 +61,7 @@ public class MapTableTests
     private sealed record ExampleRule(float Chance);
 
     [Fact]
-    public void Rule_FindsARowsRuleByItsType_AndNullWhereTheRowHasNone()
+    public void Rule_finds_a_rows_rule_by_its_type_and_null_where_the_row_has_none()
     {
         var map = new MapEntry("x", "X", MapLook.Village, s => s.RunTheme) { Rules = new object[] { new ExampleRule(0.25f) } };
         Assert.Equal(0.25f, map.Rule<ExampleRule>()!.Chance);

@@ -6,7 +6,7 @@ namespace Martello.Tests.Progress;
 public class StartNoticeTests
 {
     [SkippableFact]
-    public void AFolderThatCannotBeWrittenTo_IsToldAtOnce()
+    public void A_folder_that_cannot_be_written_to_is_told_at_once()
     {
         // Not even root may create files in a process's /proc folder.
         Skip.IfNot(OperatingSystem.IsLinux() && Directory.Exists("/proc/1"), "needs Linux's /proc");
@@ -21,7 +21,7 @@ public class StartNoticeTests
     [Theory]
     [InlineData("scaling=sideways\n", "Settings were damaged")]
     [InlineData("ghost=\xff\n", "Settings were damaged")]
-    public void DamagedSettings_AreToldInTheStoresNotice_AfterTheStoresOwnProblems(string text, string expected)
+    public void Damaged_settings_are_told_in_the_stores_notice_after_the_stores_own_problems(string text, string expected)
     {
         using var dir = new TempFolder();
         File.WriteAllBytes(Path.Combine(dir.Path, PlayerSettings.FileName), text.Select(c => (byte)c).ToArray());

@@ -5,7 +5,7 @@ namespace Martello.Tests.Progress;
 public class StoreKillTests
 {
     [Fact]
-    public void AWriterKilledAtRandomMoments_AlwaysLeavesAStoreThatOpens_WithEveryCommittedFrame()
+    public void A_writer_killed_at_random_moments_always_leaves_a_store_that_opens_with_every_committed_frame()
     {
         string benchDll = Path.Combine(AppContext.BaseDirectory, "Martello.Bench.dll");
         string runtimeConfig = Path.Combine(AppContext.BaseDirectory, "Martello.Bench.runtimeconfig.json");

@@ -6,7 +6,7 @@ namespace Martello.Tests.Progress;
 public class StoreReportTests
 {
     [Fact]
-    public void EveryKey_IsListedSorted_WithItsDecodedValue()
+    public void Every_key_is_listed_sorted_with_its_decoded_value()
     {
         var store = new MemoryStore();
         store.SetString(StoredKeys.Map, AntiCheat.CodificaStringa("city"));
@@ -33,7 +33,7 @@ public class StoreReportTests
     [InlineData(StoredKeys.Livello, "zz")]          // decodes to no number
     [InlineData(StoredKeys.HightScore, "")]         // the empty text is no number
     [InlineData(StoredKeys.GemsCount, null)]        // a plain integer where the codec's text belongs
-    public void UndecodableValues_AreMarked_NotThrown(string key, string? encodedText)
+    public void Undecodable_values_are_marked_not_thrown(string key, string? encodedText)
     {
         var store = new MemoryStore();
         if (encodedText is null) store.SetInt(key, 12);
@@ -46,7 +46,7 @@ public class StoreReportTests
     }
 
     [Fact]
-    public void TabsAndLineBreaks_AreEscaped_SoEachKeyStaysOnOneLine()
+    public void Tabs_and_line_breaks_are_escaped_so_each_key_stays_on_one_line()
     {
         var store = new MemoryStore();
         store.SetString(StoredKeys.IlNome, "a\tb\nc\\d");
@@ -69,7 +69,7 @@ public class StoreReportTests
     [InlineData("\u0007\u0085\u2028", "\\u0007\\u0085\\u2028")]
     [InlineData("\U000E0001", "\\U000e0001")]                               // above U+FFFF
     [InlineData("Zoë ✓ 𝄞", "Zoë ✓ 𝄞")]                                      // what prints stays as it is
-    public void CharactersThatDoNotPrint_AreShownEscaped(string stored, string shown)
+    public void Characters_that_do_not_print_are_shown_escaped(string stored, string shown)
     {
         var store = new MemoryStore();
         store.SetString(StoredKeys.IlNome, stored);
@@ -78,7 +78,7 @@ public class StoreReportTests
     }
 
     [Fact]
-    public void ALoneSurrogate_IsShownAsItsCodeUnit()
+    public void A_lone_surrogate_is_shown_as_its_code_unit()
     {
         var store = new MemoryStore();
         store.SetString(StoredKeys.IlNome, "a" + (char)0xDB40 + "b" + (char)0xDC01);

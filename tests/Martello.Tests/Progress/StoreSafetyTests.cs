@@ -37,7 +37,7 @@ public class StoreSafetyTests
     }
 
     [Fact]
-    public void EachSave_KeepsThePreviousSnapshotBesideTheStore()
+    public void Each_save_keeps_the_previous_snapshot_beside_the_store()
     {
         using var dir = new TempFolder();
         SaveTwice(dir);
@@ -52,7 +52,7 @@ public class StoreSafetyTests
     [InlineData(0)]      // the header
     [InlineData(40)]     // inside the entry
     [InlineData(-3)]     // the checksum
-    public void OneFlippedByteInTheStore_RestoresThePreviousSnapshot_WithAWarning(int at)
+    public void One_flipped_byte_in_the_store_restores_the_previous_snapshot_with_a_warning(int at)
     {
         using var dir = new TempFolder();
         SaveTwice(dir);
@@ -82,7 +82,7 @@ public class StoreSafetyTests
     }
 
     [Fact]
-    public void WhenBothCopiesAreDamaged_BothAreSetAside_AndTheGameStartsFresh()
+    public void When_both_copies_are_damaged_both_are_set_aside_and_the_game_starts_fresh()
     {
         using var dir = new TempFolder();
         SaveTwice(dir);
@@ -102,7 +102,7 @@ public class StoreSafetyTests
     }
 
     [Fact]
-    public void AnOversizedStore_IsSetAsideWithoutBeingRead()
+    public void An_oversized_store_is_set_aside_without_being_read()
     {
         using var dir = new TempFolder();
         SaveTwice(dir);
@@ -118,7 +118,7 @@ public class StoreSafetyTests
     }
 
     [Fact]
-    public void ProgressTooLargeForTheFile_IsNotWritten_AndTheFileOnDiskStays()
+    public void Progress_too_large_for_the_file_is_not_written_and_the_file_on_disk_stays()
     {
         using var dir = new TempFolder();
         SaveTwice(dir);
@@ -173,7 +173,7 @@ public class StoreSafetyTests
 
     [SkippableTheory]
     [MemberData(nameof(Refused))]
-    public void AStoreThatIsNoRegularFileOrCannotBeRead_IsLeftInPlace_AndNothingIsSaved(string what)
+    public void A_store_that_is_no_regular_file_or_cannot_be_read_is_left_in_place_and_nothing_is_saved(string what)
     {
         using var dir = new TempFolder();
         Skip.IfNot(MakeStore(what, dir.StoreFile, out string why), why);
@@ -204,7 +204,7 @@ public class RefusedStoreBesideABackupTests
 {
     [SkippableTheory]
     [MemberData(nameof(StoreSafetyTests.Refused), MemberType = typeof(StoreSafetyTests))]
-    public void TheBackupsProgress_IsPlayedUntilTheGameCloses_AndNothingIsSavedOverEitherFile(string what)
+    public void The_backups_progress_is_played_until_the_game_closes_and_nothing_is_saved_over_either_file(string what)
     {
         using var dir = new TempFolder();
         var first = new FileStore(dir.Path, new MemoryLog());

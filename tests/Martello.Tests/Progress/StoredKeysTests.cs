@@ -3,7 +3,7 @@ namespace Martello.Tests.Progress;
 public class StoredKeysTests
 {
     [Fact]
-    public void AccessoryTable_IsNumberedInOrder_WithDistinctKeys()
+    public void Accessory_table_is_numbered_in_order_with_distinct_keys()
     {
         Assert.Equal(AccessoryCatalogue.Count, StoredKeys.Accessories.Count);
         for (int n = 1; n <= AccessoryCatalogue.Count; n++)
@@ -19,21 +19,21 @@ public class StoredKeysTests
     }
 
     [Fact]
-    public void AccessoryNumbersOutsideTheTable_AreRejected()
+    public void Accessory_numbers_outside_the_table_are_rejected()
     {
         foreach (int n in new[] { 0, AccessoryCatalogue.Count + 1 })
             Assert.Throws<ArgumentOutOfRangeException>(() => StoredKeys.PurchaseKey(n));
     }
 
     [Fact]
-    public void OnlyTheSwagCap_BelongsToNoGroup()
+    public void Only_the_swag_cap_belongs_to_no_group()
     {
         var none = StoredKeys.Accessories.Where(a => a.Group == AccessoryGroup.None).Select(a => a.WearKey);
         Assert.Equal(new[] { "CappelloSwag" }, none);
     }
 
     [Fact]
-    public void EveryAccessoryKey_IsEncodedText_AndTheWearKeyOfTheFirstIsNotAPurchaseKey()
+    public void Every_accessory_key_is_EncodedText_and_the_WearKey_of_the_first_is_not_a_PurchaseKey()
     {
         foreach (var a in StoredKeys.Accessories)
         {
@@ -52,7 +52,7 @@ public class StoredKeysTests
     [InlineData(StoredKeys.HightScore, StoredForm.EncodedFloat)]
     [InlineData(StoredKeys.Map, StoredForm.EncodedText)]
     [InlineData(StoredKeys.Mountain, StoredForm.EncodedInt)]
-    public void ProgressKeys_HaveTheirForm(string key, StoredForm form)
+    public void Progress_keys_have_their_form(string key, StoredForm form)
     {
         Assert.Equal(form, StoredKeys.FormOf(key));
     }

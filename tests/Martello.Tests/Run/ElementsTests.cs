@@ -95,6 +95,32 @@ public class ElementsTests
     }
 
     [Fact]
+    public void A_projectile_striking_before_its_first_frame_hook_counts_from_its_thrower_not_its_last_throw()
+    {
+        var f = Quiet();
+        var sight = f.Get<SightLog>();
+        var cam = f.Camera.Transform.Position;
+        var thrower = f.Scene.Create("Thrower", null, new Vector3(cam.X + 5f, 0, 0));
+        var t = thrower.AddComponent<Sighting>();
+        t.kind = "skeleton";
+        t.thrower = true;
+        // Its last throw burst out of sight and was never seen.
+        var bomb = f.Scene.Create("Bomb", null, new Vector3(cam.X + 500f, 0, 0));
+        var b = bomb.AddComponent<Sighting>();
+        b.kind = "bomb";
+        b.thrown = true;
+        f.Seconds(1.5f);
+        bomb.SetActive(false);
+        f.Step(3);
+        // Thrown again from the thrower's hand; the hit comes in the physics step before the bomb's frame hook.
+        bomb.Transform.Position = thrower.Transform.Position;
+        bomb.SetActive(true);
+        f.Health.HurtPlayer(1, HurtCause.Bomb, bomb);
+        Assert.Equal(0, sight.UnwarnedHits);
+        Assert.Equal(t.SeenAt, b.SeenAt);
+    }
+
+    [Fact]
     public void A_volley_signs_each_rocket_at_its_height_before_it_flies_in_one_after_another()
     {
         var f = Quiet();

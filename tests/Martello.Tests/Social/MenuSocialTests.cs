@@ -6,7 +6,7 @@ namespace Martello.Tests.Social;
 public class MenuSocialTests
 {
     [Fact]
-    public void ScoresButton_ShowsTheRecordedRunsInOrder_WithThePlayersOwnRowFlashing()
+    public void ScoresButton_shows_the_recorded_runs_in_order_with_the_players_own_row_flashing()
     {
         var save = Save.Converted(name: "Bea");
         HighScoreTable.Record(save.Store, "Al", 90);
@@ -26,7 +26,7 @@ public class MenuSocialTests
     }
 
     [Fact]
-    public void ScoresPanel_ShowsEachColumnUnderItsHeading()
+    public void ScoresPanel_shows_each_column_under_its_heading()
     {
         var save = Save.Converted(name: "Bea");
         HighScoreTable.Record(save.Store, "Al", 90);
@@ -52,7 +52,7 @@ public class MenuSocialTests
     }
 
     [Fact]
-    public void ScoresPanel_WithNoRuns_SaysSoInsteadOfLoading()
+    public void ScoresPanel_with_no_runs_says_so_instead_of_loading()
     {
         var runner = MenuFixture.MainMenu(Save.Converted(), 2);
         runner.Click(runner.Object("ScoresButton"));
@@ -62,7 +62,7 @@ public class MenuSocialTests
     }
 
     [Fact]
-    public void TrophiesButton_OpensTheAchievementsPanel_AndEscapeClosesIt()
+    public void TrophiesButton_opens_the_AchievementsPanel_and_escape_closes_it()
     {
         var save = Save.Converted();
         save.Store.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(150));

@@ -6,7 +6,7 @@ namespace Martello.Tests.Social;
 public class RunRecorderTests
 {
     [Fact]
-    public void EachDeath_RecordsTheFinalScoreOnce_WithTheStoredName()
+    public void Each_death_records_the_FinalScore_once_with_the_stored_name()
     {
         var store = RunFixture.NewStore();
         store.SetString(StoredKeys.IlNome, "Ada");
@@ -25,7 +25,7 @@ public class RunRecorderTests
     }
 
     [Fact]
-    public void TheRunScene_AppliesTheStoredVolumes_ToEffectsAndSongs()
+    public void The_RunScene_applies_the_stored_volumes_to_effects_and_songs()
     {
         var store = RunFixture.NewStore();
         store.SetFloat(StoredKeys.VolumeGenerale, 0.25f);

@@ -18,7 +18,7 @@ public class SocialTests
     [InlineData(false, "", "1234_5678", "1234_5678")]
     [InlineData(true, "", null, "ShareLink Error: ")]
     [InlineData(false, "network down", "99", "ShareLink Error: network down")]
-    public void ShareResults_AreLoggedByTheirOutcome(bool cancelled, string? error, string? post, string expected)
+    public void Share_results_are_logged_by_their_outcome(bool cancelled, string? error, string? post, string expected)
     {
         FacebookManager? fb = null;
         var runner = Scene(s => fb = s.Create("fb").AddComponent<FacebookManager>());
@@ -28,7 +28,7 @@ public class SocialTests
     }
 
     [Fact]
-    public void StudioPage_GoesToTheOpenerAsOneArgument()
+    public void StudioPage_goes_to_the_opener_as_one_argument()
     {
         FacebookManager? fb = null;
         var runner = Scene(s => fb = s.Create("fb").AddComponent<FacebookManager>());
@@ -55,7 +55,7 @@ public class SocialTests
     }
 
     [Fact]
-    public void Scrolllist_KeepsOneInstance_AndReadsTheBestScoreTruncated()
+    public void Scrolllist_keeps_one_instance_and_reads_the_BestScore_truncated()
     {
         Scrolllist? first = null;
         SceneObject? second = null;
@@ -94,7 +94,7 @@ public class SocialTests
     }
 
     [Fact]
-    public void ColourCycle_WithTimeOne_GoesBlueGreenYellowRed()
+    public void Colour_cycle_with_time_one_goes_blue_green_yellow_red()
     {
         var (runner, list, label) = ListWithEntry(true);
         var seen = new List<Color>();
@@ -107,7 +107,7 @@ public class SocialTests
     }
 
     [Fact]
-    public void ColourCycle_WithoutCiao_ChangesNothing()
+    public void Colour_cycle_without_ciao_changes_nothing()
     {
         var (runner, list, _) = ListWithEntry(false);
         runner.Step(10);
@@ -116,7 +116,7 @@ public class SocialTests
     }
 
     [Fact]
-    public void HighScoreTable_KeepsTheBestInOrder_CappedAndStable()
+    public void HighScoreTable_keeps_the_best_in_order_capped_and_stable()
     {
         var st = new MemoryStore();
         for (int i = 0; i < 15; i++) HighScoreTable.Record(st, "p" + i, i * 10);
@@ -130,7 +130,7 @@ public class SocialTests
     }
 
     [Fact]
-    public void HighScoreTable_SurvivesARestart()
+    public void HighScoreTable_survives_a_restart()
     {
         var dir = Directory.CreateTempSubdirectory("martello-hs").FullName;
         try
@@ -146,7 +146,7 @@ public class SocialTests
     }
 
     [Fact]
-    public void GetScrollEntrys_FillsTheList_NamesThePlayersRowCiao_AndFinishes()
+    public void GetScrollEntrys_fills_the_list_names_the_players_row_ciao_and_finishes()
     {
         var st = StoreWithBest(50);
         st.SetString(StoredKeys.IlNome, "Bea");
@@ -177,7 +177,7 @@ public class SocialTests
     }
 
     [Fact]
-    public void Achievements_AreReadFromTheStore_WithoutWrites()
+    public void Achievements_are_read_from_the_store_without_writes()
     {
         var st = new MemoryStore();
         st.SetString(StoredKeys.HightScore, AntiCheat.CodificaFloat(1200));

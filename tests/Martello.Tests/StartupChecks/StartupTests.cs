@@ -8,7 +8,7 @@ public class StartupTests
     [Theory]
     [InlineData("jungle")]
     [InlineData("Mountain")]
-    public void MapChosenOnANewInstallation_SurvivesTheFirstConversion(string map)
+    public void Map_chosen_on_a_new_installation_survives_the_first_conversion(string map)
     {
         var store = new MemoryStore();
         Assert.True(Startup.ApplyMap(store, map));
@@ -19,7 +19,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void UnknownMap_ChangesNothing()
+    public void Unknown_map_changes_nothing()
     {
         var store = new MemoryStore();
         Assert.False(Startup.ApplyMap(store, "moon"));
@@ -30,7 +30,7 @@ public class StartupTests
     [InlineData(0, 0, 100)]
     [InlineData(3, 0, 165)]
     [InlineData(3, 250, 250)]
-    public void StartingStraightInTheRun_GivesTheLevelsHealth_OnlyWhenNoneIsStored(int level, int stored, int expected)
+    public void Starting_straight_in_the_run_gives_the_levels_health_only_when_none_is_stored(int level, int stored, int expected)
     {
         var store = new MemoryStore();
         ConversioneDati.Convert(store);
@@ -41,7 +41,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void StartingStraightInTheRun_StoresTheMenusDefaultVolumes_KeepingChosenOnes()
+    public void Starting_straight_in_the_run_stores_the_menus_default_volumes_keeping_chosen_ones()
     {
         var store = new MemoryStore();
         store.SetFloat(StoredKeys.VolumeCanzone, 0.2f);
@@ -52,7 +52,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void OtherFirstScenes_LeaveTheStoreAlone()
+    public void Other_first_scenes_leave_the_store_alone()
     {
         var store = new MemoryStore();
         Startup.PrepareFirstScene(store, MartelloGame.SplashScene);
@@ -65,7 +65,7 @@ public class DamagedMarkerTests
     [Theory]
     [InlineData("garbage")]
     [InlineData("")]
-    public void ADamagedConversionMarker_KeepsTheProgressAlreadyEncoded(string marker)
+    public void A_damaged_conversion_marker_keeps_the_progress_already_encoded(string marker)
     {
         var store = new MemoryStore();
         store.SetString(StoredKeys.CoinsCount, AntiCheat.CodificaInt(250));
