@@ -7,7 +7,7 @@ namespace Martello.Game.Feedback;
 /// heartbeat while the hit points are low, the music opening up (a low-pass rising) with each speed step, thinning
 /// for a moment after a hit and giving way (a few dB) to a hazard's warning, the rocket's flight included.
 /// </summary>
-public sealed class RunSoundReactions : Behaviour
+public sealed class RunSoundReactions : Behaviour, IHazardWarning
 {
     public PlayerHealthManager health = null!;
     public RunFeedback feedback = null!;

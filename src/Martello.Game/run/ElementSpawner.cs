@@ -178,7 +178,7 @@ public sealed class ElementSpawner : Behaviour
         s.Platform.SetActive(false);
         pair.SetActive(true);
         pair.GetComponent<PlatformElement>()?.Place(PlatformMode.Plain);
-        pair.GetComponent<Sighting>()?.Placed("enemy_pair", pairCue);
+        pair.GetComponent<Sighting>()?.Placed("enemy_pair", pairCue, warns: true);
         s.Platform = pair;
         s.Element = pair.GetComponent<PlatformElement>();
         s.Taken = true;
@@ -214,7 +214,7 @@ public sealed class ElementSpawner : Behaviour
             bool rolls = gliding.gravity > 0;
             gliding.Wait(right - 1f, s.Top + (rolls ? 0.5f : 1.3f), s.Left);
         }
-        o.GetComponent<Sighting>()?.Placed(hazardKind);
+        o.GetComponent<Sighting>()?.Placed(hazardKind, warns: true);
         o.SetActive(true);
         s.Taken = true;
         return true;

@@ -30,6 +30,7 @@ public sealed class LowLight : Behaviour
         if (Active) return;
         clock = 0f;
         dimSound?.Restart();
+        FindObjectOfType<IHazardWarning>()?.Warn();
         FindObjectOfType<SightLog>()?.Saw("low_light");
     }
 

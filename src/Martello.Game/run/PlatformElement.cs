@@ -74,7 +74,8 @@ public sealed class PlatformElement : Behaviour
         look.Offset = Vector2.Zero;
         Look();
         if (GetComponent<Sighting>() is { } s)
-            s.Placed(mode switch { PlatformMode.Crumbling => "crumbling_platform", PlatformMode.Moving => "moving_platform", _ => "platform" });
+            s.Placed(mode switch { PlatformMode.Crumbling => "crumbling_platform", PlatformMode.Moving => "moving_platform", _ => "platform" },
+                warns: mode != PlatformMode.Plain);
     }
 
     public override void OnFrame()

@@ -30,9 +30,10 @@ public sealed class RocketVolley : Behaviour
     public float rocketSpeed = 9f;
 
     private float clock = -1f;
-    private int count;
+    private int count, warned;
     private readonly float[] heights = new float[3];
     private bool wasDead;
+    private IHazardWarning? warning;
 
     /// <summary>A volley is being announced or flown.</summary>
     public bool Busy => clock >= 0f;
@@ -43,6 +44,8 @@ public sealed class RocketVolley : Behaviour
         if (Busy) return;
         count = Math.Clamp(rocketsInVolley, 1, Math.Min(3, signs.Length));
         clock = 0f;
+        warned = 0;
+        warning ??= FindObjectOfType<IHazardWarning>();
         float top = TopWhereMet();
         for (int i = 0; i < count; i++) heights[i] = top + ((i & 1) == 0 ? lowAbove : highAbove);
         FindObjectOfType<SightLog>()?.Saw(kind);
@@ -57,10 +60,16 @@ public sealed class RocketVolley : Behaviour
         float before = clock;
         clock += Time.Delta;
         var cam = viewCamera.Transform.Position;
+        // Each sign is heard as it shows, the first in the volley's first frame.
+        while (warned < count && clock >= warned * stagger)
+        {
+            warnSound?.Restart();
+            warning?.Warn();
+            warned++;
+        }
         for (int i = 0; i < count; i++)
         {
             float warnAt = i * stagger, launchAt = warnAt + warnLead;
-            if (before < warnAt && clock >= warnAt) warnSound?.Restart();
             if (before < launchAt && clock >= launchAt)
                 rockets.SpawnCoins(new Vector3(cam.X + viewHalfWidth + 1f, heights[i] + 1f, 0));
             var sign = signs[i];

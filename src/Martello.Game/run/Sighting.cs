@@ -22,7 +22,8 @@ public sealed class Sighting : Behaviour
     private long lastFrame = -10;
     private string? placedKind;
     private SoundSource? placedCue;
-    private bool placedByHand;
+    private bool placedWarns, placedByHand;
+    private IHazardWarning? warning;
     private System.Numerics.Vector3 lastAt;
 
     /// <summary>The game time it came into view since its latest placement, or a negative value while not yet seen.</summary>
@@ -34,6 +35,7 @@ public sealed class Sighting : Behaviour
     public override void OnStart()
     {
         log = FindObjectOfType<SightLog>();
+        warning = FindObjectOfType<IHazardWarning>();
         if (thrower) log?.AddThrower(this);
     }
 
@@ -45,6 +47,7 @@ public sealed class Sighting : Behaviour
         SeenAt = Time.GameSeconds;
         log.Saw(Kind);
         (placedKind != null ? placedCue : seenSound)?.Restart();
+        if (placedWarns) warning?.Warn();
     }
 
     /// <summary>
@@ -64,7 +67,11 @@ public sealed class Sighting : Behaviour
         if (frame != lastFrame + 1 || jumped)
         {
             SeenAt = -1f;
-            if (!placedByHand) placedKind = null;
+            if (!placedByHand)
+            {
+                placedKind = null;
+                placedWarns = false;
+            }
             if (thrown && log?.ThrowerNear(at) is { SeenAt: >= 0f } from)
             {
                 SeenAt = from.SeenAt;
@@ -75,11 +82,13 @@ public sealed class Sighting : Behaviour
         lastFrame = frame;
     }
 
-    /// <summary>Makes the object count as a new placement of <paramref name="newKind"/> (with its own cue, if any).</summary>
-    public void Placed(string newKind, SoundSource? cue = null)
+    /// <summary>Makes the object count as a new placement of <paramref name="newKind"/> (with its own cue, if any);
+    /// a hazard (<paramref name="warns"/>) also sounds the run's warning cue when it comes into view.</summary>
+    public void Placed(string newKind, SoundSource? cue = null, bool warns = false)
     {
         placedKind = newKind;
         placedCue = cue;
+        placedWarns = warns;
         SeenAt = -1f;
         placedByHand = true;
     }

@@ -20,6 +20,13 @@ public interface IPauseScreen
     bool IsPaused { get; }
 }
 
+/// <summary>The run's shared warning cue, as the hazards that announce themselves see it.</summary>
+public interface IHazardWarning
+{
+    /// <summary>A hazard's warning shows: the warning cue sounds.</summary>
+    void Warn();
+}
+
 /// <summary>What the pickups show when taken.</summary>
 public enum PickupKind { Coin, Gem, Heart }
 

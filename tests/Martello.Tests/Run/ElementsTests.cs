@@ -150,6 +150,36 @@ public class ElementsTests
         Assert.False(volley.Busy);
     }
 
+    [Fact]
+    public void Every_hazard_of_the_later_run_sounds_the_warning_cue_as_its_warning_shows()
+    {
+        // Every element joins at once, and every platform brings one.
+        var f = RunFixture.Load(RunFixture.NewStore("city"), options: new GameOptions { Autoplay = true, Unhurt = true }, frames: 0);
+        var ramp = f.Get<DifficultyRamp>();
+        ramp.calmDistance = 0f;
+        ramp.rows = Enum.GetValues<RunElement>().Skip(1).Select(e => new RampRow(0, 0f, 100f, 0f, e)).ToArray();
+        f.Step();
+        var sight = f.Get<SightLog>();
+        var cue = f.Obj("HazardWarningSound").GetComponent<SoundSource>()!;
+        var warnedAt = new HashSet<int>();
+        int seen = 0, plays = cue.PlayCount;
+        var firstSeenFrame = new Dictionary<string, int>();
+        for (int frame = 0; frame < 90 * 60; frame++)
+        {
+            f.Step();
+            if (cue.PlayCount > plays) warnedAt.Add(frame);
+            plays = cue.PlayCount;
+            for (; seen < sight.FirstSeen.Count; seen++) firstSeenFrame[sight.FirstSeen[seen].Kind] = frame;
+        }
+        string[] hazards = { "crumbling_platform", "moving_platform", "enemy_pair", "rocket_volley", "rocket_volley_of_3", "drone", "low_light" };
+        foreach (var kind in hazards)
+        {
+            Assert.True(firstSeenFrame.TryGetValue(kind, out int at), kind + " never came: " + sight.FirstSeenLine());
+            // A volley's first sign shows in the frame after the spawner starts it.
+            Assert.True(warnedAt.Contains(at) || warnedAt.Contains(at + 1), kind + " came at frame " + at + " unannounced");
+        }
+    }
+
     private static bool InPalette(byte[] rgba, int i) =>
         Palette.All.Any(p => p.R8 == rgba[i] && p.G8 == rgba[i + 1] && p.B8 == rgba[i + 2]);
 
