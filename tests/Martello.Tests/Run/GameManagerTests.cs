@@ -202,7 +202,7 @@ public class GameManagerTests
     {
         var f = RunFixture.Load(RunFixture.NewStore("Mountain"));
         var platforms = new List<SceneObject>();
-        foreach (var pool in f.Scene.AllComponents<ObjectPooler>())
+        foreach (var pool in f.Scene.AllComponents<ObjectPooler>().ToList())
         {
             var t = pool.poolGameObject;
             if (t.GetComponentInChildren<BarbaroScript>() == null && t.GetComponentInChildren<Gigante>() == null &&
