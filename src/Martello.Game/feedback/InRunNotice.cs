@@ -53,7 +53,7 @@ public sealed class InRunNotice : Behaviour
     private void Fit(string text, Sprite? picture)
     {
         int w = FrameWidth(text), textWidth = Typeface.Measure(text);
-        if (art != null) frame!.Sprite = art.Panel(w, Height);
+        if (art != null) frame!.Sprite = art.PanelInMemory(w, Height);
         frame!.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(w, Height);
         // The picture and the text as one line in the middle of the frame.
         int line = IconSize + IconGap + textWidth;
