@@ -185,7 +185,9 @@ public sealed partial class PixelCanvas : IDisposable
         if (!view.IsVisible || _canvas.Id == 0) return;
         // Render textures are stored bottom row first: a negative source height turns them upright.
         var src = new Rectangle(0, 0, Width, -Height);
-        var dest = new Rectangle(view.X, view.Y, view.Width, view.Height);
+        // Fitted to the framebuffer's pixels, drawn in the window's units.
+        var (x, y, w, h) = view.InWindowUnits;
+        var dest = new Rectangle(x, y, w, h);
         int k = Math.Min(view.Upscale, MaxUpscaleWidth / Width);
         if (view.IsWhole || k <= 1)
         {
