@@ -67,7 +67,14 @@ public sealed partial class Sounds
                 if (DiskCache?.TryOpenSong(k, frames, layers) is { } stored) return SampleData.Streamed(stored);
                 s_synthesis.Wait();
                 try { return MakeSong(k, song, DiskCache); }
-                finally { s_synthesis.Release(); }
+                finally
+                {
+                    song.ReleaseBuffers();
+                    s_synthesis.Release();
+                    // The making's arrays are garbage now: a full collection (a millisecond or two, once per song
+                    // made) frees their memory instead of leaving it resident until the heap next fills.
+                    GC.Collect(2, GCCollectionMode.Forced);
+                }
             }, song.LoopStartSamples, layers, song.BarSamples);
         }, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 

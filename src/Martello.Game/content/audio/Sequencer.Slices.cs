@@ -7,7 +7,21 @@ namespace Martello.Game.Audio;
 internal sealed partial class Song
 {
     /// <summary>Frames made at a time.</summary>
-    internal const int SliceFrames = 1 << 17;
+    internal const int SliceFrames = 1 << 16;
+
+    /// <summary>The arrays a making fills slice by slice, kept for the next making of this song (its second pass)
+    /// until <see cref="ReleaseBuffers"/>: large arrays made anew for each pass would wait for a full collection.</summary>
+    private sealed class Buffers
+    {
+        public required int SliceFrames;
+        public required float[] Scratch;
+        public required float[][] Outs, Ends, Histories;
+    }
+
+    private Buffers? _buffers;
+
+    /// <summary>Lets go of the arrays kept between makings.</summary>
+    public void ReleaseBuffers() => _buffers = null;
 
     // The song's end is made first, this long, to settle the filters that the loop's start carries on from.
     private const int SettleFrames = 1 << 15;
@@ -42,15 +56,33 @@ internal sealed partial class Song
         if (Bars <= 0) throw new InvalidOperationException("A song needs at least one channel and one bar.");
         int n = LoopSamples, wrapTo = LoopStartSamples, layers = Layers;
         _wrapTo = wrapTo;
-        var tracks = _channels.Select(c => NewTrack(c, n, wrapTo, sliceFrames)).ToArray();
+        var tracks = _channels.Select(c => NewTrack(c, n, wrapTo)).ToArray();
         int fade = wrapTo > 0 ? Math.Min(Math.Min(wrapTo, n - wrapTo), (int)(0.02 * Fs)) : 0;
 
         // The song's end first: what the filters and echoes hold there, each layer's last samples and its DC state.
         int settle = Math.Min(SettleFrames, n - wrapTo);
         int endFrom = Math.Max(wrapTo, n - settle - tracks.Max(t => t.Longest) - FilterWarmFrames);
-        var endLayers = new float[layers][];
-        for (int k = 0; k < layers; k++) endLayers[k] = new float[settle];
-        var scratch = new float[Math.Max(sliceFrames, n - endFrom)];
+        var b = _buffers;
+        if (b == null || b.SliceFrames != sliceFrames || b.Scratch.Length < n - endFrom || b.Ends[0].Length != settle)
+        {
+            b = _buffers = new Buffers
+            {
+                SliceFrames = sliceFrames,
+                Scratch = new float[Math.Max(sliceFrames, n - endFrom)],
+                Outs = Enumerable.Range(0, layers).Select(_ => new float[sliceFrames]).ToArray(),
+                Ends = Enumerable.Range(0, layers).Select(_ => new float[settle]).ToArray(),
+                Histories = tracks.Select(t => new float[t.Longest + sliceFrames]).ToArray(),
+            };
+        }
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            // The echoes of the intro's start reach back to silence.
+            tracks[i].History = b.Histories[i];
+            Array.Clear(tracks[i].History);
+        }
+        var endLayers = b.Ends;
+        foreach (var e in endLayers) Array.Clear(e);
+        var scratch = b.Scratch;
         foreach (var t in tracks) EndOf(t, n, endFrom, settle, scratch, endLayers[t.Channel.Layer]);
         var dcX = new double[layers];
         var dcY = new double[layers];
@@ -64,8 +96,7 @@ internal sealed partial class Song
             (endDcX[k], endDcY[k]) = (x1, y1);
         }
 
-        var outs = new float[layers][];
-        for (int k = 0; k < layers; k++) outs[k] = new float[sliceFrames];
+        var outs = b.Outs;
         foreach (var t in tracks) { t.Low1 = t.Low2 = 0; }
         for (int lo = 0; lo < n;)
         {
@@ -104,7 +135,7 @@ internal sealed partial class Song
     // The one-pole DC blocker's pole (a high-pass near 10 Hz), as every finished clip has it.
     private static readonly double DcPole = 1 - 2 * Math.PI * 10 / Fs;
 
-    private Track NewTrack(Channel c, int n, int wrapTo, int sliceFrames)
+    private Track NewTrack(Channel c, int n, int wrapTo)
     {
         var t = new Track { Channel = c };
         if (c.Instrument is { } ins)
@@ -139,7 +170,6 @@ internal sealed partial class Song
             }
             t.Volume = c.DrumVolume ?? 1;
         }
-        t.History = new float[t.Longest + sliceFrames];
         return t;
     }
 
