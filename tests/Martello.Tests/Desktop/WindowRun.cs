@@ -104,18 +104,33 @@ internal sealed class WindowRun : IDisposable
 
     /// <summary>
     /// Starts the built program with <see cref="Options"/>(<paramref name="args"/>) on our own server (open the fixture
-    /// with ownServer) and returns at once; the fixture kills it when disposed if it still runs.
+    /// with ownServer) and returns at once; the fixture kills it when disposed if it still runs. It starts as a terminal
+    /// starts a program in the foreground, with every signal at its default: a test run started as a background job of
+    /// a script has Ctrl+C ignored, one under nohup SIGHUP, and the game would keep ignoring them as its starter asked.
     /// </summary>
     public Launched Launch(params string[] args)
     {
         Assert.True(Display != null, "Launch needs a fixture opened with ownServer: true.");
-        var psi = new ProcessStartInfo(DesktopProgram.DotnetHost()) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Program }.Concat(Options(args))) psi.ArgumentList.Add(a);
+        var command = new[] { DesktopProgram.DotnetHost(), Program }.Concat(Options(args)).ToList();
+        if (EnvResetsSignals.Value) command.InsertRange(0, new[] { "/usr/bin/env", "--default-signal" });
+        var psi = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         foreach (var (k, v) in Environment) psi.Environment[k] = v;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the program");
         _launched.Add(p);
         return new Launched(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
     }
+
+    /// <summary>Whether `env` can put every signal back to its default (coreutils 8.31 and later).</summary>
+    private static readonly Lazy<bool> EnvResetsSignals = new(() =>
+    {
+        if (!File.Exists("/usr/bin/env")) return false;
+        var psi = new ProcessStartInfo("/usr/bin/env") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "--default-signal", "true" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    });
 
     /// <summary>Waits until <paramref name="ready"/> holds, the game ends or <paramref name="limit"/> passes; true when ready.</summary>
     public static bool WaitUntil(Launched game, Func<bool> ready, TimeSpan limit)
