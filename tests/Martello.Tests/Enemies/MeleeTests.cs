@@ -73,6 +73,25 @@ public class MeleeTests
         Assert.Contains(h.Runner.Log.Lines, l => l.Contains('"' + missing + '"'));
     }
 
+    [Theory]
+    [InlineData(Kind.Barbarian)]
+    [InlineData(Kind.Giant)]
+    [InlineData(Kind.Brute)]
+    public void A_fighter_that_comes_up_while_the_runner_is_down_starts_and_strikes_it_after_it_is_back(Kind kind)
+    {
+        var h = new HazardScene();
+        int errors = h.Runner.Log!.Errors;
+        h.Player.SetActive(false);
+
+        var m = Spawn(h, kind, 0.25f, 10, park: false);
+
+        Assert.Equal(errors, h.Runner.Log.Errors);
+        h.Player.SetActive(true);
+        int before = h.Health.playerCurrentHealt;
+        m.Script.OnTriggerEnter(h.PlayerCollider);
+        Assert.True(h.Health.playerCurrentHealt < before);
+    }
+
     /// <summary>Frames a countdown of <paramref name="seconds"/> lasts at the fixed step: while it is still above zero.</summary>
     private static int FramesOf(float seconds)
     {
