@@ -149,6 +149,13 @@ public sealed class DesktopGame
         // Told in the game from the first frame, beside the store's own problems.
         store.Notice = lockProblem ?? settings.Problem;
         var window = WindowSettings.Choose(o, settings, out bool defaultSize);
+        if (signals.Received is { } early)
+        {
+            // Asked to end before anything was shown: no window to open.
+            store.Flush(true);
+            if (!watching) settings.Save(log);
+            return QuitSignals.ExitCode(early);
+        }
         string? marker = CrashLog.WindowOpening();
         if (!OpenWindow(window.Width, window.Height, vsync: true))
         {
@@ -183,8 +190,21 @@ public sealed class DesktopGame
                 Settings = settings,
             });
             if (watch != null) host.SetSingleton(new RunRequest { Watch = watch });
-            host.Load(scene);
             _window = WindowSettings.Read(modes);
+            if (StopAsked) return signals.Received is { } before ? QuitSignals.ExitCode(before) : 0;
+            // Building the first scene can take seconds (a first start makes its art): a signal meanwhile does not wait
+            // for it. Nothing has been played yet, so what start-up changed is saved before.
+            store.Flush(true);
+            var startWindow = _window.Value;
+            signals.BeginPreparing(exitCode =>
+            {
+                if (!watching) WindowSettings.Remember(settings, startWindow, log);
+                store.WaitForWriter();
+                CrashLog.WindowClosed(marker);
+                QuitSignals.ExitNow(exitCode);
+            });
+            host.Load(scene);
+            signals.EndPreparing();
             // A display that goes away ends the game as Quit does; the window cannot be asked about any more.
             var quitHost = host;
             XConnection.Install(() =>
@@ -220,6 +240,7 @@ public sealed class DesktopGame
             audio?.Dispose();
             MouseButtonEvents.Uninstall();
             Raylib.CloseWindow();
+            CrashLog.WindowClosed(marker);
         }
     }
 

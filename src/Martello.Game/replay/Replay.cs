@@ -184,6 +184,16 @@ public sealed class Replay
 
         public int Count { get; private set; }
 
+        /// <summary>Empties the writer for another recording, keeping its buffer.</summary>
+        public void Clear()
+        {
+            _w.Flush();
+            _ms.SetLength(0);
+            _prev = default;
+            _run = 0;
+            Count = 0;
+        }
+
         public void Add(in ReplayFrame f)
         {
             Count++;
@@ -237,7 +247,7 @@ public sealed class Replay
     internal void FillFrames(byte[] records, byte[] digests, int count)
     {
         Frames.Clear();
-        using (var r = new BinaryReader(new MemoryStream(records), Encoding.UTF8)) ReadFrames(r, count);
+        using (var r = new BinaryReader(new MemoryStream(records), Encoding.UTF8)) ReadFrames(r, count, keep: true);
         var span = CollectionsMarshal(Frames);
         for (int i = 0; i < count; i++) span[i].Digest = digests[i];
     }
@@ -317,9 +327,14 @@ public sealed class Replay
     // ---- Reading -----------------------------------------------------------------------------------------------
 
     /// <summary>Reads a replay; throws <see cref="InvalidDataException"/> for anything that is not one.</summary>
-    public static Replay Decode(byte[] data)
+    public static Replay Decode(byte[] data) => Decode(data, withFrames: true);
+
+    /// <summary>Reads a recording without keeping its frames: the header, the ghost and the checkpoints.</summary>
+    public static Replay DecodeWithoutFrames(byte[] data) => Decode(data, withFrames: false);
+
+    private static Replay Decode(byte[] data, bool withFrames)
     {
-        try { return DecodeUnchecked(data); }
+        try { return DecodeUnchecked(data, withFrames); }
         catch (Exception e) when (e is EndOfStreamException or ArgumentException or OverflowException or FormatException
                                       or IndexOutOfRangeException or IOException)
         {
@@ -400,7 +415,7 @@ public sealed class Replay
 
     private static int Count(int n, int max) => n >= 0 && n <= max ? n : throw new InvalidDataException("a count out of range: " + n);
 
-    private static Replay DecodeUnchecked(byte[] data)
+    private static Replay DecodeUnchecked(byte[] data, bool withFrames)
     {
         var r = new BinaryReader(new MemoryStream(data), Encoding.UTF8);
         var p = ReadHeader(r, out int frames);
@@ -409,10 +424,18 @@ public sealed class Replay
         if (body.Length != bodyLength) throw new InvalidDataException("the file is cut short");
         using var z = new DeflateStream(new MemoryStream(body), CompressionMode.Decompress);
         var br = new BinaryReader(z, Encoding.UTF8);
-        p.Frames.Capacity = frames;
-        p.ReadFrames(br, frames);
-        var span = CollectionsMarshal(p.Frames);
-        for (int i = 0; i < frames; i++) span[i].Digest = br.ReadByte();
+        if (withFrames)
+        {
+            p.Frames.Capacity = frames;
+            p.ReadFrames(br, frames, keep: true);
+            var span = CollectionsMarshal(p.Frames);
+            for (int i = 0; i < frames; i++) span[i].Digest = br.ReadByte();
+        }
+        else
+        {
+            p.ReadFrames(br, frames, keep: false);
+            for (int i = 0; i < frames; i++) br.ReadByte();
+        }
         int ghosts = Count(br.Read7BitEncodedInt(), frames + 1);
         // Sized to fit: the ghost of the best run is kept while a run races it.
         p.Ghost.Capacity = ghosts;
@@ -431,17 +454,21 @@ public sealed class Replay
 
     private static Span<ReplayFrame> CollectionsMarshal(List<ReplayFrame> list) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
 
-    private void ReadFrames(BinaryReader r, int count)
+    // Without keep the frames are only read past (for the ghost alone).
+    private void ReadFrames(BinaryReader r, int count, bool keep)
     {
         var prev = default(ReplayFrame);
         prev.Input = prev.Input with { TypedText = "" };
-        while (Frames.Count < count)
+        int read = 0;
+        while (read < count)
         {
             int mask = r.ReadByte();
             if (mask == 0)
             {
                 int run = r.Read7BitEncodedInt() + 1;
-                if (run <= 0 || run > count - Frames.Count) throw new InvalidDataException("a run of frames past the end");
+                if (run <= 0 || run > count - read) throw new InvalidDataException("a run of frames past the end");
+                read += run;
+                if (!keep) continue;
                 var same = prev;
                 same.Input = same.Input with { TypedText = "" };
                 for (int k = 0; k < run; k++) Frames.Add(same);
@@ -469,7 +496,8 @@ public sealed class Replay
             if ((mask & 16) != 0) s = s with { KeysHeld = (Key)r.Read7BitEncodedInt() };
             s = s with { TypedText = (mask & 32) != 0 ? r.ReadString() : "" };
             f.Input = s;
-            Frames.Add(f);
+            if (keep) Frames.Add(f);
+            read++;
             prev = f;
         }
     }

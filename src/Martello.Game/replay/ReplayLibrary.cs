@@ -118,7 +118,7 @@ public sealed class ReplayLibrary
     public static IReadOnlyList<GhostSample> GhostOf(Entry e)
     {
         if (e.Ghost is { } kept) return kept;
-        var ghost = e.Pending is { } p ? p.Ghost : Replay.Decode(File.ReadAllBytes(e.Path!)).Ghost;
+        var ghost = e.Pending is { } p ? p.Ghost : Replay.DecodeWithoutFrames(File.ReadAllBytes(e.Path!)).Ghost;
         e.Ghost = ghost;
         return ghost;
     }

@@ -15,11 +15,13 @@ public sealed class ReplayRecorder : IFrameDriver
     private readonly RunProbe _probe;
     private readonly ReplayLibrary? _library;
     private readonly GameOptions _options;
-    // The frames as file records and their digests: a few bytes a frame.
-    private Replay.FrameWriter? _records = new();
-    private byte[] _digests = new byte[4096];
-    private readonly List<GhostSample> _ghost = new();
-    private readonly List<ReplayCheckpoint> _checks = new();
+    // The frames as file records and their digests: a few bytes a frame. The buffers are the game's, handed from
+    // each run's recorder to the next one, so a restart does not grow them anew.
+    private Replay.FrameWriter? _records;
+    private byte[] _digests;
+    private readonly List<GhostSample> _ghost;
+    private readonly List<ReplayCheckpoint> _checks;
+    private readonly Buffers _buffers;
     private int _count;
     private float _runTime;
     private bool _wasDead;
@@ -33,6 +35,26 @@ public sealed class ReplayRecorder : IFrameDriver
         _probe = probe;
         _library = library;
         _options = options;
+        var host = session.Scene.Host;
+        _buffers = host.GetSingleton<Buffers>() ?? new Buffers();
+        // Taken while this recorder records; a recorder of another game running beside it makes its own.
+        host.SetSingleton<Buffers>(null);
+        _buffers.Records.Clear();
+        _buffers.Ghost.Clear();
+        _buffers.Checks.Clear();
+        _records = _buffers.Records;
+        _digests = _buffers.Digests;
+        _ghost = _buffers.Ghost;
+        _checks = _buffers.Checks;
+    }
+
+    /// <summary>A recorder's working buffers.</summary>
+    private sealed class Buffers
+    {
+        public readonly Replay.FrameWriter Records = new();
+        public byte[] Digests = new byte[4096];
+        public readonly List<GhostSample> Ghost = new();
+        public readonly List<ReplayCheckpoint> Checks = new();
     }
 
     /// <summary>The recording made in this scene, once its run is over (built on first use); at most one.</summary>
@@ -119,13 +141,15 @@ public sealed class ReplayRecorder : IFrameDriver
     // The run is over: its frames leave the recorder.
     private void Drop()
     {
+        if (_finished) return;
         _finished = true;
         _records = null;
+        _buffers.Digests = _digests;
         _digests = Array.Empty<byte>();
         _ghost.Clear();
-        _ghost.TrimExcess();
         _checks.Clear();
-        _checks.TrimExcess();
+        // The buffers of a run of more than an hour are let go rather than kept for the game's life.
+        if (_buffers.Digests.Length <= 1 << 18) _session.Scene.Host.SetSingleton(_buffers);
     }
 }
 

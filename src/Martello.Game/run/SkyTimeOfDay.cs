@@ -5,9 +5,9 @@ namespace Martello.Game.Run;
 /// <summary>
 /// The time of day over a run: the background layers are recoloured through <see cref="TimeOfDay"/>'s tables
 /// from day through dusk to night (mixed by an ordered dither between two stages, so every pixel stays a palette
-/// colour), and further down during a low-light stretch. The scene's own copies of the layers are painted (made
-/// when the light first changes, so a short run shows the map's pictures themselves); the map's pictures stay as
-/// they are.
+/// colour), and further down during a low-light stretch. Copies of the layers are painted (made as the first run
+/// starts and kept for the next ones; until the light first changes the map's pictures themselves show); the map's
+/// pictures stay as they are.
 /// </summary>
 [StartOrder(5)]
 public sealed class SkyTimeOfDay : Behaviour
@@ -44,11 +44,25 @@ public sealed class SkyTimeOfDay : Behaviour
     {
         shownStage = shownGloom = 0;
         sunLook = sun?.Sprite;
+        // The copies are made (or taken over from the run before) as the run starts, not in the middle of it.
+        Copy();
         Paint();
     }
 
     private void Copy()
     {
+        // A restart builds the scene anew; the copies of the same pictures are kept for the game's life and painted
+        // over (every opaque pixel is painted, so what a run before left in them does not show).
+        var kept = Scene.Host.GetSingleton<Copies>();
+        if (kept != null && kept.Match(layers))
+        {
+            originals = kept.Originals;
+            painted = kept.Painted;
+            indices = kept.Indices;
+            return;
+        }
+        foreach (var layer in layers)
+            if (layer.Material.MainTexture == null) return;
         painted = new Texture[layers.Length];
         originals = new Texture[layers.Length];
         indices = new byte[layers.Length][];
@@ -63,6 +77,19 @@ public sealed class SkyTimeOfDay : Behaviour
             originals[l] = source;
             painted[l] = copy;
             indices[l] = idx;
+        }
+        Scene.Host.SetSingleton(new Copies(originals, painted, indices));
+    }
+
+    /// <summary>The painted copies of one map's layers, with each pixel's palette index.</summary>
+    private sealed record Copies(Texture[] Originals, Texture[] Painted, byte[][] Indices)
+    {
+        public bool Match(QuadRenderer[] layers)
+        {
+            if (layers.Length != Originals.Length) return false;
+            for (int l = 0; l < layers.Length; l++)
+                if (!ReferenceEquals(layers[l].Material.MainTexture, Originals[l])) return false;
+            return true;
         }
     }
 
@@ -95,8 +122,7 @@ public sealed class SkyTimeOfDay : Behaviour
         shownStage = stage;
         shownGloom = gloom;
         bool plain = stage == 0 && gloom == 0;
-        if (plain && painted.Length == 0) return;
-        if (painted.Length == 0) Copy();
+        if (painted.Length == 0) return;
         for (int l = 0; l < layers.Length; l++) layers[l].Material.MainTexture = plain ? originals[l] : painted[l];
         if (plain) return;
         int from = Math.Min(stage / stageSteps, TimeOfDay.Night);

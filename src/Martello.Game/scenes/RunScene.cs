@@ -143,6 +143,10 @@ internal static partial class RunScene
                 case 3: gen.nemiciMappa3 = ctx.PlatformKinds(map.Name).ToArray(); break;
             }
         gen.theObjectPools = ctx.PlatformKinds(DressedMap(ctx).Name).ToArray();
+        // Only the dressed map's platforms come up in this run; the other maps' pools make their copies if asked.
+        foreach (var map in MapTable.Names)
+            if (map != DressedMap(ctx).Name)
+                foreach (var kind in ctx.PlatformKinds(map)) kind.fillWhenFirstUsed = true;
         BuildRamp(ctx);
         ElementSetup.Build(ctx);
         SkySetup.Build(ctx);

@@ -11,20 +11,32 @@ public sealed class ObjectPooler : Behaviour
     /// <summary>Copies made at scene start.</summary>
     public int pooledAmmount;
 
+    /// <summary>The copies are made when the first one is asked for, not at scene start: a pool the run may never
+    /// use (another map's platforms) costs nothing at each restart.</summary>
+    public bool fillWhenFirstUsed;
+
     private List<SceneObject> pooledObjects = new();
+    private bool filled;
 
     /// <summary>Every copy made so far, in the order made.</summary>
     public IReadOnlyList<SceneObject> PooledObjects => pooledObjects;
 
     public override void OnStart()
     {
-        pooledObjects = new List<SceneObject>();
+        if (!fillWhenFirstUsed) Fill();
+    }
+
+    private void Fill()
+    {
+        filled = true;
+        pooledObjects = new List<SceneObject>(pooledAmmount);
         for (int i = 0; i < pooledAmmount; i++) pooledObjects.Add(MakeCopy());
     }
 
     /// <summary>An inactive copy: the first free one, or a new one when every copy is in use.</summary>
     public SceneObject GetPooledObject()
     {
+        if (fillWhenFirstUsed && !filled) Fill();
         for (int i = 0; i < pooledObjects.Count; i++)
             if (!pooledObjects[i].ActiveSelf) return pooledObjects[i];
         var copy = MakeCopy();

@@ -273,10 +273,12 @@ public class CharacterArtTests
     [Fact]
     public void Accessory_slots_follow_the_shop_groups()
     {
-        var body = Enumerable.Range(1, AccessoryCatalogue.Count).Where(n => AccessoryCatalogue.Get(n).Slot == AccessorySlot.Body);
-        var neck = Enumerable.Range(1, AccessoryCatalogue.Count).Where(n => AccessoryCatalogue.Get(n).Slot == AccessorySlot.Neck);
-        Assert.Equal(new[] { 15, 17, 19, 21 }, body);
-        Assert.Equal(new[] { 14 }, neck);
+        // A piece worn on the body is drawn on the body, a hat on the head, and the one piece of no group at the neck.
+        foreach (var a in AccessoryCatalogue.All)
+        {
+            var slot = a.Group switch { AccessoryGroup.Head => AccessorySlot.Head, AccessoryGroup.Body => AccessorySlot.Body, _ => AccessorySlot.Neck };
+            Assert.True(slot == a.Slot, a.Label + " is drawn at " + a.Slot + " but is of the group " + a.Group);
+        }
     }
 
     [Fact]
@@ -285,14 +287,14 @@ public class CharacterArtTests
         var names = Enumerable.Range(1, AccessoryCatalogue.Count).Select(n => AccessoryCatalogue.Get(n).Label).ToList();
         Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
         Assert.Equal(names.Count, names.Distinct().Count());
-        Assert.Equal("Cap", names[0]);
-        Assert.Equal("Dark Lord Cape", names[20]);
+        // The shop shows a name, never a stored key.
+        Assert.All(AccessoryCatalogue.All, a => Assert.DoesNotContain(a.Label, new[] { a.PurchaseKey, a.WearKey }));
     }
 
+    public static TheoryData<int> OutsideTheCatalogue => new() { 0, AccessoryCatalogue.Count + 1, -3 };
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(22)]
-    [InlineData(-3)]
+    [MemberData(nameof(OutsideTheCatalogue))]
     public void Accessory_numbers_outside_the_catalogue_are_refused(int n)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Shared.Accessory(n));

@@ -178,10 +178,10 @@ public sealed class WorldArtTests
     }
 
     [Fact]
-    public void The_four_maps_have_four_different_looks()
+    public void Every_map_has_a_look_of_its_own()
     {
         var looks = MapTable.All.Select(m => m.Look).ToList();
-        Assert.Equal(4, looks.Distinct().Count());
+        Assert.Equal(looks.Count, looks.Distinct().Count());
         var far = MapTable.Names.Select(m => Shared.Background(L(m)).Rgba).ToList();
         for (int a = 0; a < far.Count; a++)
             for (int b = a + 1; b < far.Count; b++)

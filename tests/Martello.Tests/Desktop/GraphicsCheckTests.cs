@@ -1,11 +1,15 @@
-using System.Diagnostics;
 using Martello.Desktop;
-using Martello.Tests.Progress;
+using Xunit.Abstractions;
 
 namespace Martello.Tests.Desktop;
 
+[Collection(WindowCollection.Name)]
 public class GraphicsCheckTests
 {
+    private readonly ITestOutputHelper _output;
+
+    public GraphicsCheckTests(ITestOutputHelper output) => _output = output;
+
     [Theory]
     [InlineData("", ":0", null, null)]
     [InlineData("libX11.so.6", ":0", null, "the X11 library cannot be loaded (libX11.so.6: file too short)")]
@@ -34,19 +38,15 @@ public class GraphicsCheckTests
         Skip.If(probe.ExitCode != 0, "no mount namespace can be made here: " + probe.Stderr.Trim());
         var libs = GraphicsCheck.OpenGL.Select(l => Path.Combine("/usr/lib/x86_64-linux-gnu", l)).Where(File.Exists).Select(l => new FileInfo(l).ResolveLinkTarget(true)?.FullName ?? l).Distinct().ToList();
         Skip.If(libs.Count == 0, "no OpenGL library in /usr/lib/x86_64-linux-gnu");
-        var program = DesktopProgram.Locate();
-        Assert.True(program != null, "The desktop program is not built.");
-        using var dir = new TempFolder();
-        string empty = Path.Combine(dir.Path, "empty");
+        // A display that answers, so that only OpenGL is missing.
+        using var window = WindowRun.Open(_output, "graphics check", ownServer: true);
+        string empty = Path.Combine(window.Root, "empty");
         File.WriteAllBytes(empty, Array.Empty<byte>());
         string binds = string.Join("; ", libs.Select(l => "mount --bind '" + empty + "' '" + l + "'"));
-        // A display that answers, so that only OpenGL is missing.
-        using var display = VirtualDisplay.Open(out string reason);
-        Skip.If(display?.Display == null, "no X server of our own: " + reason);
-        var env = new Dictionary<string, string> { ["HOME"] = dir.Path, ["DISPLAY"] = display!.Display! };
-        var clock = Stopwatch.StartNew();
 
-        var r = DesktopProgram.Run("/usr/bin/unshare", new[] { "-m", "sh", "-c", binds + "; exec \"$0\" \"$@\"", DesktopProgram.DotnetHost(), program!, "--data-dir", Path.Combine(dir.Path, "data"), "--mute", "--frames", "5" }, env, TimeSpan.FromSeconds(60));
+        var r = window.RunCommand("/usr/bin/unshare",
+            new[] { "-m", "sh", "-c", binds + "; exec \"$0\" \"$@\"", DesktopProgram.DotnetHost(), WindowRun.Program }.Concat(window.Options("--frames", "5")),
+            TimeSpan.FromSeconds(60));
 
         Assert.False(r.TimedOut);
         Assert.Equal(1, r.ExitCode);

@@ -47,15 +47,11 @@ public sealed class PixelGridWindowTests
 
     private PngImage Shoot(string name, string size, ScalingMode? mode, string[] scene)
     {
-        using var run = WindowRun.Start(_output, name, Timeout, tmp =>
-        {
-            if (mode is { } m) File.WriteAllText(Path.Combine(tmp, PlayerSettings.FileName), new PlayerSettings { Scaling = m }.Format());
-            return new[] { "--size", size, "--screenshot", Path.Combine(tmp, "shot.png"), "--data-dir", tmp, "--mute", "--seed", "3", "--fixed-dt", "0.0166667" }
-                .Concat(scene).ToArray();
-        });
-        Assert.False(run.Result.TimedOut, "The program did not finish within " + Timeout.TotalSeconds + " s.");
-        Assert.True(run.Result.ExitCode == 0, "The program exited with " + run.Result.ExitCode + ":\n" + run.Result.Stderr);
-        return PngImage.Decode(File.ReadAllBytes(run.Screenshot));
+        using var window = WindowRun.Open(_output, name);
+        if (mode is { } m) File.WriteAllText(Path.Combine(window.Data, PlayerSettings.FileName), new PlayerSettings { Scaling = m }.Format());
+        var result = window.Run(Timeout, new[] { "--size", size, "--screenshot", window.Screenshot, "--seed", "3", "--fixed-dt", "0.0166667" }.Concat(scene).ToArray());
+        WindowRun.AssertEnded(result, Timeout);
+        return window.Shot();
     }
 
     private static bool IsBlack(PngImage image, int x0, int y0, int w, int h)

@@ -38,17 +38,15 @@ public sealed class PublishedBuildTest
             string program = Directory.EnumerateFiles(unpacked, "Martello", SearchOption.AllDirectories).Single();
             Assert.False(Directory.EnumerateFiles(unpacked, "*.pdb", SearchOption.AllDirectories).Any(), "The package carries debug symbols.");
 
-            using var run = WindowRun.StartFile(_output, "published build", RunTimeout, program, tmp => new[]
-            {
-                "--scene", "Run", "--autoplay", "--mute", "--map", "jungle", "--seed", "4", "--fixed-dt", "0.0166667",
-                "--frames", "900", "--data-dir", tmp, "--screenshot", Path.Combine(tmp, "shot.png"),
-            });
-            Assert.False(run.Result.TimedOut, "The published program did not finish its frames.");
-            Assert.True(run.Result.ExitCode == 0, "The published program exited with " + run.Result.ExitCode + ":\n" + run.Result.Stderr);
-            Assert.DoesNotContain("error", run.Result.Stderr, StringComparison.OrdinalIgnoreCase);
-            Assert.True(File.Exists(run.Screenshot), "The published program wrote no screenshot.");
+            using var window = WindowRun.Open(_output, "published build");
+            var result = window.RunCommand(program, window.Options(
+                "--scene", "Run", "--autoplay", "--map", "jungle", "--seed", "4", "--fixed-dt", "0.0166667",
+                "--frames", "900", "--screenshot", window.Screenshot), RunTimeout);
+            WindowRun.AssertEnded(result, RunTimeout);
+            Assert.DoesNotContain("error", result.Stderr, StringComparison.OrdinalIgnoreCase);
+            Assert.True(File.Exists(window.Screenshot), "The published program wrote no screenshot.");
 
-            var printed = DesktopProgram.Run(program, new[] { "--print-store", "--data-dir", run.Folder }, null, TimeSpan.FromSeconds(30));
+            var printed = DesktopProgram.Run(program, new[] { "--print-store", "--data-dir", window.Data }, window.Environment, TimeSpan.FromSeconds(30));
             Assert.Equal(0, printed.ExitCode);
             // The score grows with the distance run, so a saved best shows the run reached the store.
             var best = printed.Stdout.Split('\n').Select(l => l.Split('\t')).FirstOrDefault(f => f[0] == "HightScore");

@@ -6,10 +6,11 @@ using Xunit.Abstractions;
 
 namespace Martello.Tests.Desktop;
 
-/// <summary>Signals and a display that goes away end a run in the window the way Quit does: everything saved.</summary>
+/// <summary>Signals and a display that goes away end the game in its window the way Quit does: everything saved.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class QuitOnSignalWindowTests
 {
+    private static readonly string[] Game = { "--scene", "Run", "--autoplay", "--seed", "3", "--fixed-dt", "0.05" };
     private readonly ITestOutputHelper _output;
 
     public QuitOnSignalWindowTests(ITestOutputHelper output) => _output = output;
@@ -30,21 +31,49 @@ public sealed class QuitOnSignalWindowTests
         return runner.Host.Scene!.FindObjectOfType<ScoreManager>()!.coinCount;
     }
 
-    /// <summary>Destroys the game's window as another client would (xdotool's windowclose is XDestroyWindow).</summary>
-    private static void DestroyWindow(string display)
+    /// <summary>Whether the process ignores <paramref name="signal"/> (its mask in /proc).</summary>
+    private static bool Ignores(int pid, int signal)
     {
-        string Xdotool(params string[] args)
-        {
-            var psi = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            using var x = Process.Start(psi)!;
-            string o = x.StandardOutput.ReadToEnd();
-            x.WaitForExit();
-            return o;
-        }
-        string window = Xdotool("search", "--name", MartelloGame.Title).Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
-        Xdotool("windowclose", window);
+        string? line = File.ReadLines("/proc/" + pid + "/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
+    private static WindowRun Open(ITestOutputHelper output)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals and X servers as used here are Linux's");
+        return WindowRun.Open(output, "signal test", ownServer: true);
+    }
+
+    /// <summary>Sends the signal (0: the X server goes, -1: the window is destroyed, as xdotool's windowclose does with
+    /// XDestroyWindow); whether the game ended within 2 s of it.</summary>
+    private bool EndsWithin2s(WindowRun window, WindowRun.Launched game, string how, int signal)
+    {
+        var p = game.Process;
+        if (signal > 0 && Ignores(p.Id, signal))
+            throw new SkipException("the game was started with " + how + " ignored (a background job, nohup) and env cannot reset it here");
+        string? title = signal < 0 ? window.Xdotool("search", "--name", MartelloGame.Title).Split('\n', StringSplitOptions.RemoveEmptyEntries).First() : null;
+        var clock = Stopwatch.StartNew();
+        if (signal > 0) Assert.Equal(0, Kill(p.Id, signal));
+        else if (signal == 0) window.StopServer();
+        else window.Xdotool("windowclose", title!);
+        bool ended = p.WaitForExit(TimeSpan.FromSeconds(2));
+        var took = clock.Elapsed;
+        if (!ended) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        _output.WriteLine(how + ": " + took.TotalMilliseconds + " ms\n" + game.Stderr.Result);
+        return ended;
+    }
+
+    /// <summary>A clean end leaves no window marker behind (the next start would report a crash) and no temporary file
+    /// of the progress, settings or recordings (a picture being cached when a start is cut short may leave one; the cache
+    /// makes it again).</summary>
+    private static void AssertEndedCleanly(WindowRun window)
+    {
+        Assert.Empty(Directory.GetFiles(window.Root, "window-open-*", SearchOption.AllDirectories));
+        string cache = Path.Combine(window.Data, "cache") + Path.DirectorySeparatorChar;
+        Assert.DoesNotContain(Directory.GetFiles(window.Data, "*.tmp", SearchOption.AllDirectories), f => !f.StartsWith(cache, StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(window.Data, PlayerSettings.FileName)), "no settings written");
+        window.AssertNoCrashReport();
     }
 
     [SkippableTheory]
@@ -55,73 +84,43 @@ public sealed class QuitOnSignalWindowTests
     [InlineData("window destroyed", -1, 0)]
     public void During_a_run_the_game_ends_within_2s_with_the_recording_settings_and_coins_saved(string how, int signal, int exitCode)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "signals and X servers as used here are Linux's");
-        Skip.If(signal == 2, "known fault: Ctrl+C during a run sometimes takes over 2 s to quit in a full test run; to be mended in the quit path");
         Skip.If(signal < 0 && !File.Exists("/usr/bin/xdotool"), "xdotool is not installed");
-        var program = DesktopProgram.Locate();
-        Assert.True(program != null, "The desktop program is not built.");
-        using var display = VirtualDisplay.Open(out string reason);
-        if (display?.Display == null)
-        {
-            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), "no X server: " + reason);
-            throw new SkipException("no X server of our own can be started here: " + (display == null ? reason : "only xvfb-run"));
-        }
-        string tmp = Directory.CreateTempSubdirectory("martello-signal-").FullName;
-        try
-        {
-            string data = Path.Combine(tmp, "data");
-            var psi = new ProcessStartInfo(DesktopProgram.DotnetHost()) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            string frames = Path.Combine(tmp, "frames.txt");
-            foreach (var a in new[] { program!, "--data-dir", data, "--scene", "Run", "--autoplay", "--mute", "--seed", "3", "--fixed-dt", "0.05", "--frame-stats", frames })
-                psi.ArgumentList.Add(a);
-            psi.Environment["HOME"] = tmp;
-            psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(tmp, "config");
-            psi.Environment["XDG_CACHE_HOME"] = Path.Combine(tmp, "cache");
-            psi.Environment["MESA_SHADER_CACHE_DIR"] = Path.Combine(tmp, "mesa");
-            psi.Environment["DISPLAY"] = display.Display;
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            // In the run's frame loop once the frame statistics reach their file (a first start may take a while to
-            // get there on a busy machine); then some play.
-            var wait = Stopwatch.StartNew();
-            while (!p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(90)
-                   && !new DirectoryInfo(tmp).EnumerateFiles("frames.txt.*.tmp").Any(f => f.Length > 0))
-                Thread.Sleep(100);
-            Thread.Sleep(3000);
-            // A first start makes its art and songs behind the first frames; a frame that waits for one of them would
-            // hold the quit up. The signal comes once the cache has had nothing new for three seconds, as in a later start.
-            string cache = Path.Combine(data, "cache");
-            static DateTime Newest(string dir) => Directory.Exists(dir)
-                ? new DirectoryInfo(dir).EnumerateFiles("*", SearchOption.AllDirectories).Select(f => f.LastWriteTimeUtc).DefaultIfEmpty(DateTime.MinValue).Max()
-                : DateTime.MinValue;
-            while (!p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(120) && DateTime.UtcNow - Newest(cache) < TimeSpan.FromSeconds(3))
-                Thread.Sleep(200);
-            if (p.HasExited) Assert.Fail("the game ended by itself: " + stderr.Result);
+        using var window = Open(_output);
+        string frames = Path.Combine(window.Root, "frames.txt");
+        var game = window.Launch(Game.Concat(new[] { "--frame-stats", frames }).ToArray());
+        // In the run's frame loop once the frame statistics reach their file (a first start may take a while to get
+        // there on a busy machine); then some play.
+        WindowRun.WaitUntil(game, () => new DirectoryInfo(window.Root).EnumerateFiles("frames.txt.*.tmp").Any(f => f.Length > 0), TimeSpan.FromSeconds(90));
+        Thread.Sleep(3000);
+        if (game.Process.HasExited) Assert.Fail("the game ended by itself: " + game.Stderr.Result);
 
-            var clock = Stopwatch.StartNew();
-            if (signal > 0) Assert.Equal(0, Kill(p.Id, signal));
-            else if (signal == 0) display.Dispose();
-            else DestroyWindow(display.Display);
-            bool ended = p.WaitForExit(TimeSpan.FromSeconds(2));
-            var took = clock.Elapsed;
-            if (!ended) p.Kill(entireProcessTree: true);
-            _output.WriteLine(how + ": " + took.TotalMilliseconds + " ms\n" + stderr.Result);
+        Assert.True(EndsWithin2s(window, game, how, signal), how + ": still running 2 s later");
+        Assert.Equal(exitCode, game.Process.ExitCode);
+        var recordings = Directory.GetFiles(Path.Combine(window.Data, ReplayLibrary.FolderName), "run-*" + ReplayLibrary.Extension);
+        Assert.NotEmpty(recordings);
+        var last = Martello.Game.Replays.Replay.Decode(File.ReadAllBytes(recordings.Max(StringComparer.Ordinal)!));
+        Assert.True(last.FrameCount > 0);
+        if (signal != 0) Assert.True(File.Exists(frames), "the frame statistics were not put in place");
+        var store = new FileStore(window.Data, new MemoryLog(), readOnly: true);
+        Assert.Equal(CoinsAtTheEndOf(last), AntiCheat.DeCodificaInt(store.GetString(StoredKeys.CoinsCount)));
+        AssertEndedCleanly(window);
+    }
 
-            Assert.True(ended, how + ": still running 2 s later");
-            Assert.Equal(exitCode, p.ExitCode);
-            var recordings = Directory.GetFiles(Path.Combine(data, ReplayLibrary.FolderName), "run-*" + ReplayLibrary.Extension);
-            Assert.NotEmpty(recordings);
-            var last = Martello.Game.Replays.Replay.Decode(File.ReadAllBytes(recordings.Max(StringComparer.Ordinal)!));
-            Assert.True(last.FrameCount > 0);
-            Assert.True(File.Exists(Path.Combine(data, PlayerSettings.FileName)), "no settings written");
-            if (signal != 0) Assert.True(File.Exists(frames), "the frame statistics were not put in place");
-            var store = new FileStore(data, new MemoryLog(), readOnly: true);
-            Assert.Equal(CoinsAtTheEndOf(last), AntiCheat.DeCodificaInt(store.GetString(StoredKeys.CoinsCount)));
-        }
-        finally
-        {
-            Directory.Delete(tmp, recursive: true);
-        }
+    [SkippableTheory]
+    [InlineData("SIGTERM", 15, 0)]
+    [InlineData("SIGINT", 2, 130)]
+    public void While_the_window_opens_on_a_first_start_the_game_ends_within_2s_with_the_settings_saved(string how, int signal, int exitCode)
+    {
+        using var window = Open(_output);
+        var game = window.Launch(Game);
+        // The marker is written just before the window opens; the first scene is built after it (seconds on a first
+        // start, while its art is made).
+        WindowRun.WaitUntil(game, () => Directory.EnumerateFiles(window.Root, "window-open-*", SearchOption.AllDirectories).Any(), TimeSpan.FromSeconds(90));
+        Thread.Sleep(500);
+        if (game.Process.HasExited) Assert.Fail("the game ended by itself: " + game.Stderr.Result);
+
+        Assert.True(EndsWithin2s(window, game, how, signal), how + ": still running 2 s later");
+        Assert.Equal(exitCode, game.Process.ExitCode);
+        AssertEndedCleanly(window);
     }
 }

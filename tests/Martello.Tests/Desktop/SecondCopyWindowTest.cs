@@ -15,28 +15,18 @@ public sealed class SecondCopyWindowTest
     [SkippableFact]
     public void A_second_copy_shows_its_message_in_a_window_and_exits_with_3()
     {
-        StoreLock? held = null;
-        try
+        using var window = WindowRun.Open(_output, "second copy window");
+        // This test holds the folder as the first copy would.
+        Assert.Equal(StoreLock.Outcome.Acquired, StoreLock.TryAcquire(window.Data, out var held, out _));
+        using (held)
         {
-            using var run = WindowRun.Start(_output, "second copy window", Timeout, tmp =>
-            {
-                // This test holds the folder as the first copy would.
-                Assert.Equal(StoreLock.Outcome.Acquired, StoreLock.TryAcquire(tmp, out held, out _));
-                return new[] { "--frames", "5", "--screenshot", Path.Combine(tmp, "shot.png"), "--data-dir", tmp, "--mute" };
-            });
-            var result = run.Result;
+            var result = window.Run(Timeout, "--frames", "5", "--screenshot", window.Screenshot);
 
-            Assert.False(result.TimedOut);
-            Assert.Equal(3, result.ExitCode);
+            WindowRun.AssertEnded(result, Timeout, exitCode: 3);
             Assert.Contains("another copy of the game is already running", result.Stderr);
-            Assert.True(File.Exists(run.Screenshot), "No screenshot of the message was written.");
-            var image = PngImage.Decode(File.ReadAllBytes(run.Screenshot));
+            var image = window.Shot();
             Assert.True(image.CountColours(limit: 3) >= 3, "The message window shows no text.");
-            Assert.False(File.Exists(Path.Combine(run.Folder, FileStore.FileName)), "The second copy wrote a store.");
-        }
-        finally
-        {
-            held?.Dispose();
+            Assert.False(File.Exists(Path.Combine(window.Data, FileStore.FileName)), "The second copy wrote a store.");
         }
     }
 }

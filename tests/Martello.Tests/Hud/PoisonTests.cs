@@ -6,17 +6,8 @@ namespace Martello.Tests.Hud;
 
 public class PoisonTests
 {
-    private static int Alpha(EffettoPozione e) => e.effettoViola.Color.A8;
-
-    private static int HalfFrames(float time, float dt)
-    {
-        int n = 0;
-        for (float c = time; c > 0f; c -= dt) n++;
-        return n;
-    }
-
     [Fact]
-    public void The_overlay_pulses_through_72_82_77_87_with_a_refill_frame_between_cycles()
+    public void The_overlay_pulses_in_see_through_purple_dimmer_and_brighter_by_turns_each_step_for_its_half_time()
     {
         var f = RunFixture.Load(frames: 0);
         var effect = f.Poison;
@@ -34,19 +25,28 @@ public class PoisonTests
         for (int i = 0; i < 120; i++)
         {
             f.Step();
-            alphas.Add(Alpha(effect));
+            alphas.Add(overlay.Color.A8);
             Assert.Equal((Palette.Purple.R8, Palette.Purple.G8, Palette.Purple.B8), (overlay.Color.R8, overlay.Color.G8, overlay.Color.B8));
+            Assert.True(overlay.SceneObject.ActiveSelf);
         }
-        var runs = new List<(int Alpha, int Length)>();
+        // Seen, and the run still seen through it: never under a fifth nor over half opaque.
+        Assert.All(alphas, a => Assert.InRange(a, 255 / 5, 255 / 2));
+        var steps = new List<(int Alpha, int Length)>();
         foreach (int a in alphas)
-            if (runs.Count > 0 && runs[^1].Alpha == a) runs[^1] = (a, runs[^1].Length + 1);
-            else runs.Add((a, 1));
-        Assert.Equal(new[] { 72, 82, 77, 87, 72, 82, 77, 87 }, runs.Take(8).Select(r => r.Alpha));
-        int half = HalfFrames(effect.time, f.Dt);
-        // A first half shows for its countdown; a second half too, plus the refill frame that keeps its colour.
-        Assert.Equal(half, runs[2].Length);
-        Assert.Equal(half + 1, runs[1].Length);
-        Assert.Equal(half + 1, runs[3].Length);
+            if (steps.Count > 0 && steps[^1].Alpha == a) steps[^1] = (a, steps[^1].Length + 1);
+            else steps.Add((a, 1));
+        Assert.True(steps.Count >= 12, "the overlay changed only " + (steps.Count - 1) + " times in 2 s");
+        for (int i = 2; i < steps.Count; i++)
+        {
+            // brighter and dimmer by turns, in a cycle of four steps that repeats
+            Assert.True(Math.Sign(steps[i].Alpha - steps[i - 1].Alpha) == -Math.Sign(steps[i - 1].Alpha - steps[i - 2].Alpha), "the pulse did not turn at step " + i);
+            if (i >= 4) Assert.Equal(steps[i - 4].Alpha, steps[i].Alpha);
+        }
+        Assert.Equal(4, steps.Take(4).Select(s => s.Alpha).Distinct().Count());
+        // Each step shows for the half time: a countdown may end a frame late, and the brighter steps keep their colour
+        // for the frame that sets the next cycle (the last step seen may be cut off by the end of the look).
+        float frames = effect.time / f.Dt;
+        Assert.All(steps.SkipLast(1), s => Assert.InRange(s.Length, (int)MathF.Floor(frames), (int)MathF.Ceiling(frames) + 2));
     }
 
     [Fact]

@@ -292,8 +292,8 @@ public class MainMenuTests
 
     /// <summary>Without a name every start stores the new player's volumes; with one the stored volumes stay.</summary>
     [Theory]
-    [InlineData(null, 0.5f, 1f, 1f)]
-    [InlineData("", 0.5f, 1f, 1f)]
+    [InlineData(null, Sounds.DefaultEffectsVolume, Sounds.DefaultMusicVolume, Sounds.DefaultMusicVolume)]
+    [InlineData("", Sounds.DefaultEffectsVolume, Sounds.DefaultMusicVolume, Sounds.DefaultMusicVolume)]
     [InlineData("Mario", 0.2f, 0.3f, 0.4f)]
     public void The_start_keeps_or_resets_the_stored_volumes_by_the_name(string? name, float effects, float menuMusic, float songs)
     {

@@ -109,7 +109,9 @@ public class ShopTests
         shop.Smoking();
 
         Assert.Equal(StoredKeys.Loha, save.ReadText(StoredKeys.WearKey(17)));
-        foreach (int n in new[] { 15, 19, 21 }) Assert.Equal(StoredKeys.NonLoha, save.ReadText(StoredKeys.WearKey(n)));
+        var otherBodyPieces = AccessoryCatalogue.All.Where(a => a.Group == AccessoryGroup.Body && a.Number != 17).ToList();
+        Assert.NotEmpty(otherBodyPieces);
+        foreach (var a in otherBodyPieces) Assert.Equal(StoredKeys.NonLoha, save.ReadText(a.WearKey));
         Assert.Equal(StoredKeys.Loha, save.ReadText(StoredKeys.WearKey(1)));
         Assert.False(save.Store.HasKey(StoredKeys.WearKey(14)));
     }

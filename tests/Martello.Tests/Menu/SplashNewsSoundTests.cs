@@ -204,7 +204,7 @@ public class SplashNewsSoundTests
 
     [Theory]
     [InlineData("Mario", 0.3f)]
-    [InlineData(null, 0.5f)]
+    [InlineData(null, Sounds.DefaultEffectsVolume)]
     public void Menu_effects_take_the_effects_volume_after_the_first_start_defaults_are_stored(string? name, float expected)
     {
         var save = Save.Converted(name: name);

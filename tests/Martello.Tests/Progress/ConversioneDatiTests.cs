@@ -40,12 +40,12 @@ public class ConversioneDatiTests
         foreach (string key in s_intKeys) Assert.Equal(0, AntiCheat.DeCodificaInt(store.GetString(key)));
         Assert.Equal(0f, AntiCheat.DeCodificaFloat(store.GetString(StoredKeys.HightScore)));
         Assert.Equal("0", AntiCheat.DeCodificaStringa(store.GetString(StoredKeys.Map)));
-        for (int n = 1; n <= 15; n++)
+        for (int n = 1; n <= StoredKeys.ConvertedPurchaseKeys; n++)
         {
             Assert.True(store.HasKey(StoredKeys.PurchaseKey(n)));
             Assert.Equal("", store.GetString(StoredKeys.PurchaseKey(n)));
         }
-        for (int n = 16; n <= 21; n++) Assert.False(store.HasKey(StoredKeys.PurchaseKey(n)));
+        for (int n = StoredKeys.ConvertedPurchaseKeys + 1; n <= AccessoryCatalogue.Count; n++) Assert.False(store.HasKey(StoredKeys.PurchaseKey(n)));
         Assert.False(store.HasKey(StoredKeys.Mountain));
         Assert.False(store.HasKey(StoredKeys.IlNome));
         Assert.Equal(StoredKeys.Lezza, store.GetString(StoredKeys.Conversione));

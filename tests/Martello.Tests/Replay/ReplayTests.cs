@@ -187,6 +187,12 @@ public class ReplayTests
         Assert.Equal((1, 20261223, -5, (1u, 2u, 3u, uint.MaxValue)), (read.Kind, read.DailyDate, read.Seed, read.RandomState));
         Assert.Equal((replay.RunStartFrame, 3, true, 99.25f, 812.5f, 61.5f), (read.RunStartFrame, read.RunNumber, read.Ended, read.FinalScore, read.Distance, read.RunSeconds));
         Assert.Equal(replay.GameVersion, Game.Replays.Replay.DecodeHeader(bytes).GameVersion);
+        // Read for its ghost alone (the best run's, raced by the next run): the frames are read past, not kept.
+        var light = Game.Replays.Replay.DecodeWithoutFrames(bytes);
+        Assert.Empty(light.Frames);
+        Assert.Equal(frames.Length, light.RecordedFrames);
+        Assert.Equal(replay.Ghost, light.Ghost);
+        Assert.Equal(replay.Checkpoints, light.Checkpoints);
     }
 
     [Theory]

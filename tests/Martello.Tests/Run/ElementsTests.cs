@@ -210,6 +210,25 @@ public class ElementsTests
     }
 
     [Fact]
+    public void A_run_scene_built_anew_for_a_restart_paints_the_night_into_the_copies_of_the_run_before()
+    {
+        var f = Quiet();
+        f.Get<SkyTimeOfDay>().Clock = 400f;
+        f.Step();
+        var night = f.Obj("Background").GetComponent<QuadRenderer>()!.Material.MainTexture!;
+        var pixels = (byte[])night.Rgba.Clone();
+        // A picture left half painted by the run before must not show through.
+        for (int i = 0; i < night.Rgba.Length / 2; i += 4) night.Rgba[i] = night.Rgba[i + 1] = night.Rgba[i + 2] = 0;
+        RunRequest.Load(f.Scene, new RunRequest { Restarted = true });
+        f.Step();
+        f.Get<SkyTimeOfDay>().Clock = 400f;
+        f.Step();
+        var again = f.Obj("Background").GetComponent<QuadRenderer>()!.Material.MainTexture!;
+        Assert.Same(night, again);
+        Assert.Equal(pixels, again.Rgba);
+    }
+
+    [Fact]
     public void The_village_sun_sets_through_the_dusk_and_the_moon_takes_its_place_at_night()
     {
         var f = RunFixture.Load(RunFixture.NewStore("standard"));

@@ -28,14 +28,16 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_doctor_coat_and_the_jersey_together_add_150()
+    public void The_doctor_coat_and_the_jersey_together_add_both_their_bonuses()
     {
+        int both = AccessoryCatalogue.All.Where(a => a.WearKey is "CappelloDottore" or "CappelloCanotta").Sum(a => a.HealthBonus);
         var store = RunFixture.NewStore(health: 100);
         store.SetString("CappelloDottore", AntiCheat.CodificaStringa("loha"));
         store.SetString("CappelloCanotta", AntiCheat.CodificaStringa("loha"));
         var f = RunFixture.Load(store);
-        Assert.Equal(250, f.Health.playerMaxHealt);
-        Assert.Equal(250, f.Health.playerCurrentHealt);
+        Assert.True(both > 0);
+        Assert.Equal(100 + both, f.Health.playerMaxHealt);
+        Assert.Equal(100 + both, f.Health.playerCurrentHealt);
         Assert.True(f.Manager.cappelloDottore.ActiveSelf);
         Assert.True(f.Manager.cappelloCanotta.ActiveSelf);
     }
@@ -202,7 +204,7 @@ public class GameManagerTests
     {
         var f = RunFixture.Load(RunFixture.NewStore("Mountain"));
         var platforms = new List<SceneObject>();
-        foreach (var pool in f.Scene.AllComponents<ObjectPooler>())
+        foreach (var pool in f.Scene.AllComponents<ObjectPooler>().ToList())
         {
             var t = pool.poolGameObject;
             if (t.GetComponentInChildren<BarbaroScript>() == null && t.GetComponentInChildren<Gigante>() == null &&

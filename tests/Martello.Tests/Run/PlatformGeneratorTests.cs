@@ -202,9 +202,15 @@ public class PlatformGeneratorTests
     public void A_pool_grows_by_one_when_every_copy_is_in_use_and_searches_its_copies_in_order()
     {
         var f = RunFixture.Load(RunFixture.NewStore("Mountain"));
-        var pool = f.Pool("Pool_jungle_" + RunScene.PlainWidths[0]);
+        var pool = f.Pool("Pool_Mountain_" + RunScene.PlainWidths[0]);
         var copies = pool.PooledObjects.ToList();
         Assert.Equal(RunScene.PlainPoolSize, copies.Count);
+        // Another map's platforms never come up in this run: their pool makes its copies only when first asked.
+        var other = f.Pool("Pool_jungle_" + RunScene.PlainWidths[0]);
+        Assert.Empty(other.PooledObjects);
+        var first = other.GetPooledObject();
+        Assert.Equal(RunScene.PlainPoolSize, other.PooledObjects.Count);
+        Assert.Same(other.PooledObjects[0], first);
         Assert.All(copies, c => Assert.False(c.ActiveSelf));
         Assert.Same(copies[0], pool.GetPooledObject());
         Assert.Same(copies[0], pool.GetPooledObject());

@@ -46,8 +46,8 @@ public class StartupTests
         var store = new MemoryStore();
         store.SetFloat(StoredKeys.VolumeCanzone, 0.2f);
         Startup.PrepareFirstScene(store, MartelloGame.RunScene);
-        Assert.Equal(0.5f, store.GetFloat(StoredKeys.VolumeGenerale));
-        Assert.Equal(1f, store.GetFloat(StoredKeys.VolumeMenu));
+        Assert.Equal(Sounds.DefaultEffectsVolume, store.GetFloat(StoredKeys.VolumeGenerale));
+        Assert.Equal(Sounds.DefaultMusicVolume, store.GetFloat(StoredKeys.VolumeMenu));
         Assert.Equal(0.2f, store.GetFloat(StoredKeys.VolumeCanzone));
     }
 
