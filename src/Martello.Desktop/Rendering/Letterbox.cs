@@ -24,12 +24,6 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height, flo
     public bool IsWhole => Scale >= 1f && Scale == MathF.Floor(Scale)
         && Width == (int)(ViewWidth * Scale) && Height == (int)(ViewHeight * Scale);
 
-    /// <summary>
-    /// The whole factor the picture is first enlarged by (nearest) before a smooth scale down to the window, so that
-    /// art pixels stay sharp and only their edges blend, over at most one window pixel.
-    /// </summary>
-    public int Upscale => Scale <= 1f ? 1 : (int)MathF.Ceiling(Scale - 1e-4f);
-
     /// <summary>The view for a window of <paramref name="windowWidth"/> by <paramref name="windowHeight"/> pixels.</summary>
     public static Letterbox For(int windowWidth, int windowHeight, ScalingMode mode = ScalingMode.Fill)
     {

@@ -8,9 +8,9 @@ namespace Martello.Desktop;
 
 /// <summary>
 /// The 640 by 360 texture the whole picture is drawn into, one texel per art pixel, and its way to the window: at a
-/// whole scale straight through nearest sampling (every art pixel an exact block, colours untouched); at a fractional
-/// scale first enlarged by nearest sampling to the next whole multiple and then smoothly scaled down, so art pixels
-/// stay sharp and only their edges blend, over at most one window pixel.
+/// scale of one or more straight through nearest sampling at the pixel grid, so the window shows only the palette's
+/// colours: at a whole scale every art pixel is an exact block, at a fractional one the blocks differ by at most one
+/// window pixel. Only a picture shrunk below 640 by 360 is smoothed.
 /// </summary>
 /// <remarks>
 /// While the canvas is drawn, translucency becomes coverage: a fragment is kept, opaque, where its opacity beats a
@@ -19,9 +19,6 @@ namespace Martello.Desktop;
 /// </remarks>
 public sealed partial class PixelCanvas : IDisposable
 {
-    /// <summary>Larger enlargements are not worth their memory; beyond this the smooth step spans a little more.</summary>
-    private const int MaxUpscaleWidth = 8192;
-
     private const string DitherFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -78,8 +75,6 @@ public sealed partial class PixelCanvas : IDisposable
     private Texture2D _ramps;
     private bool _hasRamp;
     private int _stepsLoc, _rampsLoc;
-    private RenderTexture2D _up;
-    private int _upFactor;
     private Shader _dither;
     private bool _ready, _hasShader;
     private TextureFilter _canvasFilter = TextureFilter.Point;
@@ -186,31 +181,10 @@ public sealed partial class PixelCanvas : IDisposable
         // Render textures are stored bottom row first: a negative source height turns them upright.
         var src = new Rectangle(0, 0, Width, -Height);
         var dest = new Rectangle(view.X, view.Y, view.Width, view.Height);
-        int k = Math.Min(view.Upscale, MaxUpscaleWidth / Width);
-        if (view.IsWhole || k <= 1)
-        {
-            // Whole multiples stay nearest (palette-exact); a picture shrunk below 640 by 360 is better smoothed.
-            SetCanvasFilter(view.Scale < 1f ? TextureFilter.Bilinear : TextureFilter.Point);
-            Raylib.DrawTexturePro(_canvas.Texture, src, dest, Vector2.Zero, 0, Color.White);
-            return;
-        }
-        SetCanvasFilter(TextureFilter.Point);
-        if (_upFactor != k)
-        {
-            if (_up.Id != 0) Raylib.UnloadRenderTexture(_up);
-            _up = Raylib.LoadRenderTexture(Width * k, Height * k);
-            Raylib.SetTextureFilter(_up.Texture, TextureFilter.Bilinear);
-            _upFactor = k;
-        }
-        if (_up.Id == 0)
-        {
-            Raylib.DrawTexturePro(_canvas.Texture, src, dest, Vector2.Zero, 0, Color.White);
-            return;
-        }
-        Raylib.BeginTextureMode(_up);
-        Raylib.DrawTexturePro(_canvas.Texture, src, new Rectangle(0, 0, Width * k, Height * k), Vector2.Zero, 0, Color.White);
-        Raylib.EndTextureMode();
-        Raylib.DrawTexturePro(_up.Texture, new Rectangle(0, 0, Width * k, -Height * k), dest, Vector2.Zero, 0, Color.White);
+        // Nearest keeps every window pixel one of the palette's colours; a picture shrunk below 640 by 360 would lose
+        // whole rows and columns that way, so only that one is smoothed.
+        SetCanvasFilter(view.Scale < 1f ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.DrawTexturePro(_canvas.Texture, src, dest, Vector2.Zero, 0, Color.White);
     }
 
     private void SetCanvasFilter(TextureFilter filter)
@@ -224,7 +198,6 @@ public sealed partial class PixelCanvas : IDisposable
     {
         if (!_ready) return;
         if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
-        if (_up.Id != 0) Raylib.UnloadRenderTexture(_up);
         if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
         if (_hasShader) Raylib.UnloadShader(_dither);
         if (_hasRamp) Raylib.UnloadShader(_ramp);

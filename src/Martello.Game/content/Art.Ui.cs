@@ -27,6 +27,16 @@ public sealed partial class Art
     }
 
     /// <summary>
+    /// A <see cref="Panel"/> kept in memory only: for a small frame made while a run plays (a notice's, sized to its
+    /// line), so that no frame waits for the disk cache.
+    /// </summary>
+    public Sprite PanelInMemory(int width, int height)
+    {
+        CheckSize(width, height);
+        return Cached($"ui.panel.{width}x{height}", () => new Sprite(UiPainter.Panel(width, height), 0.5f, 0.5f));
+    }
+
+    /// <summary>
     /// A chunky button of exactly <paramref name="width"/> x <paramref name="height"/> px with a 2 px lip under its
     /// face; <see cref="ButtonLook.Pressed"/> sits 1 px lower with a darker face. Pivot centre. Cached per size and look.
     /// </summary>

@@ -29,6 +29,7 @@ internal static class PlatformPainter
             case MapLook.Mountain: Mountain(c, giant); break;
             default: Village(c, giant); break;
         }
+        Ends(c, look is MapLook.City or MapLook.Mountain ? White : Lime);
         return c.Texture;
     }
 
@@ -63,6 +64,53 @@ internal static class PlatformPainter
     private static void TopEdge(WorldCanvas c, Color edge)
     {
         for (int x = CapInset(0); x < c.Width - CapInset(0); x++) c.Set(x, 0, edge);
+    }
+
+    /// <summary>
+    /// The two ends as the edge of a drop: the lit top edge runs on round the rounded corner as a lip, and under it the
+    /// end face and the underside's ends step down the palette's ramps, so the side of a gap reads as falling away.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Ends(WorldCanvas c, Color lip)
+    {
+        int w = c.Width;
+        foreach (bool right in new[] { false, true })
+        {
+            int X(int i) => right ? w - 1 - i : i;
+            // a lip: the lit edge thickens over the last pixels and turns down round the corner
+            for (int i = 1; i <= 4; i++) c.Set(X(i), 1, lip);
+            c.Set(X(0), 2, lip);
+            // the face inside the outline in shade, darkest at the very end
+            for (int y = 3; y < Slab - 1; y++)
+            {
+                int half = WorldCanvas.Bayer(X(1), y) < 0.5f ? 1 : 0;
+                Shade(c, X(1), y, 2);
+                Shade(c, X(2), y, 1 + half);
+                Shade(c, X(3), y, 1);
+                Shade(c, X(4), y, 1 - half);
+            }
+        }
+        // the underside's four end columns in its own shadow, whatever hangs there
+        int first = 0, last = w - 1;
+        while (first < w && !c.IsSet(first, Slab)) first++;
+        while (last > first && !c.IsSet(last, Slab)) last--;
+        if (first >= w) return;
+        for (int y = Slab; y < c.Height; y++)
+            for (int i = 0; i < 4 && first + i < last - i; i++)
+            {
+                Shade(c, first + i, y, i < 2 ? 2 : 1);
+                Shade(c, last - i, y, i < 2 ? 2 : 1);
+            }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Shade(WorldCanvas c, int x, int y, int steps)
+    {
+        if (!c.IsSet(x, y)) return;
+        var col = c.Get(x, y);
+        if (col == Night || col == Black) return;
+        for (int i = 0; i < steps; i++) col = Darker(col);
+        c.Set(x, y, col);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -53,7 +53,7 @@ internal static partial class SceneryPainter
             for (int y = b; y < H; y++)
             {
                 Color col = y == b ? Teal : WorldCanvas.Ramp(s_olivesToShadow, (y - b) / 60f, x, y);
-                if (y > b && y < b + 12 && PixelArt.Noise(WorldCanvas.Mod(x, P) / 4, y / 4, 23) < 0.2f) col = Teal;
+                if (y > b && y < b + 12 && Smooth2(x, y, 4, 23) > 0.7f - 0.08f * WorldCanvas.Bayer(x, y)) col = Teal;
                 c.Set(x, y, col);
             }
         }
@@ -74,6 +74,10 @@ internal static partial class SceneryPainter
             });
         }
     }
+
+    /// <summary>The lowest row of the canopy over the near layer at column x.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int CanopyFringe(int x) => (int)MathF.Round(-Bumps(x, 20, 0, 6, 20, 0.9f, 30));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float JungleBush(int x) => Bumps(x, 18, 294, 16, 36, 0.9f, 32);
@@ -98,7 +102,7 @@ internal static partial class SceneryPainter
                         if (lx > 2 && lx < wid - 2 && streak == 0) col = Night;
                         if (lx == 2 && PixelArt.Noise(t.x, y / 4, 25) < 0.2f) col = Olive;
                         float moss = Smooth(y * 2, 20, 26 + t.x);
-                        if (lx < wid * moss - wid * 0.35f) col = (lx / 2 + y / 2) % 3 == 0 ? Teal : Olive;
+                        if (lx < wid * moss - wid * 0.35f) col = Smooth2(lx * 2 + t.x, y, 4, 26) > 0.62f - 0.1f * WorldCanvas.Bayer(lx, y) ? Teal : Olive;
                         c.Set(x, y, col);
                     }
                     c.Set(x0 - 1, y, Night);
@@ -142,10 +146,10 @@ internal static partial class SceneryPainter
 
         for (int x = 0; x < c.Width; x++)
         {
-            int fringe = (int)MathF.Round(-Bumps(x, 20, 0, 6, 20, 0.9f, 30));
+            int fringe = CanopyFringe(x);
             for (int y = 0; y <= fringe; y++)
             {
-                Color col = y == fringe ? Night : y >= fringe - 2 ? Olive : (PixelArt.Noise(WorldCanvas.Mod(x, P) / 4, y / 4, 31) < 0.3f ? Green : Olive);
+                Color col = y == fringe ? Night : Olive;
                 c.Set(x, y, col);
             }
 
@@ -153,6 +157,27 @@ internal static partial class SceneryPainter
             for (int y = top; y < H; y++)
                 c.Set(x, y, y == top ? Night : y <= top + 2 ? Teal : WorldCanvas.Ramp(s_undergrowth, (y - top) / 40f, x, y));
         }
+
+        // the canopy's leaf clusters, one pixel at a time: a green tuft lit on top, shaded under, kept inside the fringe
+        const int leafCell = 9;
+        for (int i = 0; i < P / leafCell; i++)
+            for (int j = 0; j < 4; j++)
+            {
+                int li = i, lj = j;
+                int lx = i * leafCell + (int)(PixelArt.Noise(i, j, 32) * 5) + (j % 2) * 4;
+                Stamp(lx, sx =>
+                {
+                    int ly = 3 + lj * 6 + (int)(PixelArt.Noise(li, lj, 33) * 3);
+                    for (int y = ly - 2; y <= ly + 2; y++)
+                        for (int x = sx - 4; x <= sx + 4; x++)
+                        {
+                            if (Math.Abs(x - sx) + Math.Abs(y - ly) * 2 > 4) continue;
+                            if (y >= CanopyFringe(x) - 2) continue;
+                            bool top = y == ly - 2 || (y == ly - 1 && Math.Abs(x - sx) >= 2);
+                            c.Set(x, y, top ? Lime : y == ly + 2 || (y == ly + 1 && Math.Abs(x - sx) >= 2) ? Moss : Green);
+                        }
+                });
+            }
 
         // leaf clusters over the undergrowth, in the shade
         const int cell = 14;

@@ -106,6 +106,26 @@ internal static partial class SceneryPainter
         return a + (b - a) * f;
     }
 
+    /// <summary>
+    /// Smooth value noise in 0..1 over the plane, <paramref name="cell"/> pixels between lattice points (a divisor of
+    /// the period), wrapped across the period: leaf masses drawn from it have edges that step one pixel at a time.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Smooth2(int x, int y, int cell, int seed)
+    {
+        int cells = P / cell;
+        x = WorldCanvas.Mod(x, P);
+        int i = x / cell, j = WorldCanvas.Mod(y, 4096) / cell;
+        float fx = (x % cell + 0.5f) / cell, fy = (WorldCanvas.Mod(y, 4096) % cell + 0.5f) / cell;
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        int i1 = (i + 1) % cells;
+        float a = PixelArt.Noise(i, j, seed), b = PixelArt.Noise(i1, j, seed);
+        float c = PixelArt.Noise(i, j + 1, seed), d = PixelArt.Noise(i1, j + 1, seed);
+        float top = a + (b - a) * fx, bottom = c + (d - c) * fx;
+        return top + (bottom - top) * fy;
+    }
+
     /// <summary>Signed horizontal distance from <paramref name="cx"/> to <paramref name="x"/>, wrapped to ±P/2.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float WrapDx(float x, float cx)

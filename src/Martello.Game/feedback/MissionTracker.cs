@@ -20,6 +20,9 @@ public sealed class MissionTracker : Behaviour
     public EffettoPozione poison = null!;
     public RunFeedback feedback = null!;
     public InRunNotice? notice;
+
+    /// <summary>The picture before a mission's notice.</summary>
+    public Sprite? picture;
     public SoundSource? doneSound;
 
     /// <summary>False for a replay and for the bench unless asked: nothing is read, counted or stored.</summary>
@@ -215,7 +218,7 @@ public sealed class MissionTracker : Behaviour
         Reached++;
         missions!.Save(Store);
         doneSound?.Restart();
-        notice?.Show("Mission done: " + m.Text, Palette.Lime);
+        notice?.Show("Mission done: " + m.Text, Palette.Lime, picture);
     }
 
     private void EndRun(string? death)

@@ -88,7 +88,7 @@ public sealed class RunFeedback : Behaviour, IRunFeedback
         {
             bestCelebrated = true;
             Play(art.Confetti, new Vector3(p.X + 2f, p.Y + 1f, 0), DrawOrder.Effect);
-            notice?.Show("New best!", Palette.Yellow);
+            notice?.Show("New best!", Palette.Yellow, art.Icon(MenuIcon.Scores));
             BestBeaten?.Invoke();
         }
     }

@@ -12,6 +12,9 @@ public sealed class TrophyNotices : Behaviour
     public InRunNotice notice = null!;
     public float every = 1f;
 
+    /// <summary>The picture before the notice's text.</summary>
+    public Sprite? picture;
+
     /// <summary>Rung with each trophy announced.</summary>
     public SoundSource? sound;
 
@@ -50,7 +53,7 @@ public sealed class TrophyNotices : Behaviour
             if (!list[i].Unlocked || unlocked[i]) continue;
             unlocked[i] = true;
             Announced++;
-            notice.Show("Trophy: " + list[i].Title, Palette.Cyan);
+            notice.Show("Trophy: " + list[i].Title, Palette.Cyan, picture);
             sound?.Restart();
         }
     }

@@ -10,17 +10,23 @@ namespace Martello.Game.Replays;
 /// </summary>
 public sealed class ReplayBanner
 {
+    /// <summary>The tag at the top: its width, and the space between the title and the play state beside it.</summary>
+    public const int TagWidth = 112, TagHeight = 18, StateGap = 6;
+
+    public const string Title = "REPLAY";
+
     private readonly Scene _scene;
-    private readonly UILabel _state;
+    private readonly UILabel _title, _state;
     private readonly RectTransform _pause, _speed, _leave;
     private readonly UILabel _pauseText, _speedText;
 
     /// <summary>What the viewer asked for this frame.</summary>
     public readonly record struct Asked(bool Pause, bool Speed, bool Leave);
 
-    private ReplayBanner(Scene scene, UILabel state, RectTransform pause, RectTransform speed, RectTransform leave, UILabel pauseText, UILabel speedText)
+    private ReplayBanner(Scene scene, UILabel title, UILabel state, RectTransform pause, RectTransform speed, RectTransform leave, UILabel pauseText, UILabel speedText)
     {
         _scene = scene;
+        _title = title;
         _state = state;
         _pause = pause;
         _speed = speed;
@@ -37,9 +43,9 @@ public sealed class ReplayBanner
         root.AddComponent<Canvas>().SortOrder = 20;
         root.AddComponent<RectTransform>();
 
-        var top = Box(scene, art, "ReplayTag", root, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(112, 18));
-        Text(scene, "ReplayTitle", top, "REPLAY", new Vector2(-22, 0), new Vector2(56, 10), Palette.Rose);
-        var state = Text(scene, "ReplayState", top, "", new Vector2(30, 0), new Vector2(48, 10), Palette.Yellow);
+        var top = Box(scene, art, "ReplayTag", root, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(TagWidth, TagHeight));
+        var title = Text(scene, "ReplayTitle", top, Title, Vector2.Zero, new Vector2(56, 10), Palette.Rose);
+        var state = Text(scene, "ReplayState", top, "", Vector2.Zero, new Vector2(48, 10), Palette.Yellow);
 
         var bottom = new Vector2(0.5f, 0);
         var pause = Box(scene, art, "ReplayPause", root, bottom, new Vector2(-64, 6), new Vector2(60, 18));
@@ -48,7 +54,7 @@ public sealed class ReplayBanner
         var speedText = Text(scene, "Label", speed, "2X", Vector2.Zero, new Vector2(56, 10), Palette.White);
         var leave = Box(scene, art, "ReplayLeave", root, bottom, new Vector2(64, 6), new Vector2(60, 18));
         Text(scene, "Label", leave, "LEAVE", Vector2.Zero, new Vector2(56, 10), Palette.White);
-        return new ReplayBanner(scene, state, pause.GetComponent<RectTransform>()!, speed.GetComponent<RectTransform>()!,
+        return new ReplayBanner(scene, title, state, pause.GetComponent<RectTransform>()!, speed.GetComponent<RectTransform>()!,
             leave.GetComponent<RectTransform>()!, pauseText, speedText);
     }
 
@@ -95,6 +101,18 @@ public sealed class ReplayBanner
         return new Asked(pause, speed, leave);
     }
 
+    /// <summary>
+    /// The centres of the title and of <paramref name="state"/> from the tag's centre, in whole pixels: the two as one
+    /// line centred in the tag, the title alone in its middle while the replay simply plays.
+    /// </summary>
+    public static (float Title, float State) Line(string state)
+    {
+        int title = Typeface.Measure(Title), width = Typeface.Measure(state);
+        if (width == 0) return (0, 0);
+        int left = -(title + StateGap + width) / 2;
+        return (left + title / 2f, left + title + StateGap + width / 2f);
+    }
+
     private static bool Typed(InputState s, char c)
     {
         foreach (char t in s.TypedText) if (char.ToLowerInvariant(t) == c) return true;
@@ -104,7 +122,13 @@ public sealed class ReplayBanner
     public void Show(ReplayPlayer player)
     {
         string state = player.Finished ? (player.FirstDifference < 0 ? "END" : "DIFFERS") : player.Paused ? "PAUSED" : player.Fast ? "2X" : "";
-        if (_state.Text != state) _state.Text = state;
+        if (_state.Text != state)
+        {
+            _state.Text = state;
+            var (t, st) = Line(state);
+            _title.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(t, 0);
+            _state.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(st, 0);
+        }
         string p = player.Paused ? "PLAY" : "PAUSE";
         if (_pauseText.Text != p) _pauseText.Text = p;
         string s = player.Fast ? "1X" : "2X";

@@ -188,6 +188,11 @@ internal static partial class MainMenuScene
         ui.Label("ShieldTitle", sc, "Shield", TopLeft, new Vector2(40, -10), new Vector2(100, 10), 10f, TextAlign.Left, Palette.Ice, TopLeft);
         ui.Label("ShieldInfo", sc, "blocks one hit", TopLeft, new Vector2(40, -24), new Vector2(104, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
         menu.ScudoImage = ui.Picture("ShieldImage", sc, art.ShieldOff, TopLeft, new Vector2(12, -10), 1, TopLeft);
+        // How it works, as the HUD shows it in a run: held from the start, spent by the first hit.
+        ui.Picture("ShieldHeld", sc, art.ShieldOn, TopLeft, new Vector2(12, -37), 1, TopLeft);
+        ui.Label("ShieldHeldText", sc, "held at every start", TopLeft, new Vector2(40, -40), new Vector2(104, 10), 10f, TextAlign.Left, Palette.White, TopLeft);
+        ui.Picture("ShieldSpent", sc, art.ShieldSpent, TopLeft, new Vector2(12, -53), 1, TopLeft);
+        ui.Label("ShieldSpentText", sc, "spent by one hit", TopLeft, new Vector2(40, -56), new Vector2(104, 10), 10f, TextAlign.Left, Palette.Silver, TopLeft);
         var buyShield = ui.Button("BuyShieldButton", sc, Bottom, new Vector2(0, 8), ColumnWidth - 16, 24, "", menu.CompraScudo, pivot: Bottom);
         menu.CostoScudoText = ui.Label("ShieldPrice", buyShield.SceneObject, "", Centre, new Vector2(-6, 1), new Vector2(80, 10), 10f, TextAlign.Center, Palette.White);
         menu.GemmaDelCostoScudo = ui.Image("ShieldGem", buyShield.SceneObject, art.GemIcon, Right, new Vector2(-10, 1), new Vector2(12, 12), Right).SceneObject;

@@ -39,9 +39,16 @@ internal static partial class RunScene
         gems.score = ctx.ScoreManager;
         gems.label = gemText;
 
-        var noticeLabel = ui.Label("Notice", hud, "", new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(300, 10), 10, TextAlign.Center);
-        var notice = noticeLabel.SceneObject.AddComponent<InRunNotice>();
+        // The notice: a small frame with a picture before the line, sized to it when it shows.
+        var noticeFrame = ui.Image("NoticeFrame", hud, null, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(64, InRunNotice.Height));
+        var centre = new Vector2(0.5f, 0.5f);
+        var noticeIcon = ui.Image("NoticeIcon", noticeFrame.SceneObject, null, centre, Vector2.Zero, new Vector2(InRunNotice.IconSize, InRunNotice.IconSize));
+        var noticeLabel = ui.Label("Notice", noticeFrame.SceneObject, "", centre, Vector2.Zero, new Vector2(300, 10), 10, TextAlign.Center);
+        var notice = noticeFrame.SceneObject.AddComponent<InRunNotice>();
         notice.label = noticeLabel;
+        notice.frame = noticeFrame;
+        notice.icon = noticeIcon;
+        notice.art = art;
 
         var fb = scene.Create("RunFeedback").AddComponent<RunFeedback>();
         fb.effects = pool;
@@ -68,6 +75,7 @@ internal static partial class RunScene
         var trophies = scene.Create("TrophyNotices").AddComponent<TrophyNotices>();
         trophies.score = ctx.ScoreManager;
         trophies.notice = notice;
+        trophies.picture = art.Icon(MenuIcon.Trophies);
     }
 
     private static CounterBump Bump(Scene scene, UILabel label, Color colour)

@@ -22,6 +22,7 @@ internal static partial class RunScene
         tracker.poison = scene.FindObjectOfType<EffettoPozione>()!;
         tracker.feedback = scene.FindObjectOfType<RunFeedback>()!;
         tracker.notice = scene.FindObjectOfType<InRunNotice>();
+        tracker.picture = ctx.Content.Art.Icon(MenuIcon.Distance);
         tracker.counting = ctx.Options.CountProgress && session.Watching == null;
         tracker.daily = session.IsDaily;
         var sound = ctx.AddSharedSound("MissionDoneSound", MissionSound(ctx.Content.Sounds));

@@ -606,9 +606,9 @@ internal static partial class RunScene
         var coinText = ui.Label("CoinText", hud, "0", topLeft, new Vector2(46, -25), new Vector2(80, 10), 10, TextAlign.Left);
 
         var topRight = new Vector2(1, 1);
-        ui.Label("ScoreCaption", hud, "SCORE", topRight, new Vector2(-36, -6), new Vector2(120, 10), 10, TextAlign.Right);
+        ui.Label("ScoreCaption", hud, "Score", topRight, new Vector2(-36, -6), new Vector2(120, 10), 10, TextAlign.Right);
         var scoreText = ui.Label("ScoreText", hud, "0", topRight, new Vector2(-36, -18), new Vector2(200, 20), 20, TextAlign.Right);
-        ui.Label("BestCaption", hud, "BEST", topRight, new Vector2(-36, -42), new Vector2(120, 10), 10, TextAlign.Right);
+        ui.Label("BestCaption", hud, "Best", topRight, new Vector2(-36, -42), new Vector2(120, 10), 10, TextAlign.Right);
         var bestText = ui.Label("BestText", hud, "0", topRight, new Vector2(-36, -54), new Vector2(200, 10), 10, TextAlign.Right);
 
         var countdown = ui.Label("PoisonCountdown", hud, "", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(240, 20), 20, TextAlign.Center, Palette.Lime);

@@ -8,30 +8,29 @@ public sealed class LetterboxTests
 {
     [Theory]
     // Pixel perfect: the largest whole scale, centred, with bars.
-    [InlineData(ScalingMode.PixelPerfect, 1280, 720, 0, 0, 1280, 720, 2f, 2)]
-    [InlineData(ScalingMode.PixelPerfect, 1920, 1080, 0, 0, 1920, 1080, 3f, 3)]
-    [InlineData(ScalingMode.PixelPerfect, 1366, 768, 43, 24, 1280, 720, 2f, 2)]
-    [InlineData(ScalingMode.PixelPerfect, 1300, 1000, 10, 140, 1280, 720, 2f, 2)]
-    [InlineData(ScalingMode.PixelPerfect, 2560, 1080, 320, 0, 1920, 1080, 3f, 3)]
-    [InlineData(ScalingMode.PixelPerfect, 960, 540, 160, 90, 640, 360, 1f, 1)]
-    [InlineData(ScalingMode.PixelPerfect, 1279, 719, 319, 179, 640, 360, 1f, 1)]
-    [InlineData(ScalingMode.PixelPerfect, 320, 360, 0, 90, 320, 180, 0.5f, 1)]
-    // Fill: the largest scale that fits, fractions included; enlarged first by the next whole multiple.
-    [InlineData(ScalingMode.Fill, 1280, 720, 0, 0, 1280, 720, 2f, 2)]
-    [InlineData(ScalingMode.Fill, 960, 540, 0, 0, 960, 540, 1.5f, 2)]
-    [InlineData(ScalingMode.Fill, 1600, 900, 0, 0, 1600, 900, 2.5f, 3)]
-    [InlineData(ScalingMode.Fill, 1366, 768, 0, 0, 1365, 768, 768 / 360f, 3)]
-    [InlineData(ScalingMode.Fill, 1300, 1000, 0, 134, 1300, 731, 1300 / 640f, 3)]
-    [InlineData(ScalingMode.Fill, 2560, 1080, 320, 0, 1920, 1080, 3f, 3)]
-    [InlineData(ScalingMode.Fill, 1279, 719, 0, 0, 1278, 719, 719 / 360f, 2)]
-    [InlineData(ScalingMode.Fill, 320, 360, 0, 90, 320, 180, 0.5f, 1)]
-    public void The_view_is_centred_at_the_scale_of_its_mode(ScalingMode mode, int w, int h, int x, int y, int vw, int vh, float scale, int upscale)
+    [InlineData(ScalingMode.PixelPerfect, 1280, 720, 0, 0, 1280, 720, 2f)]
+    [InlineData(ScalingMode.PixelPerfect, 1920, 1080, 0, 0, 1920, 1080, 3f)]
+    [InlineData(ScalingMode.PixelPerfect, 1366, 768, 43, 24, 1280, 720, 2f)]
+    [InlineData(ScalingMode.PixelPerfect, 1300, 1000, 10, 140, 1280, 720, 2f)]
+    [InlineData(ScalingMode.PixelPerfect, 2560, 1080, 320, 0, 1920, 1080, 3f)]
+    [InlineData(ScalingMode.PixelPerfect, 960, 540, 160, 90, 640, 360, 1f)]
+    [InlineData(ScalingMode.PixelPerfect, 1279, 719, 319, 179, 640, 360, 1f)]
+    [InlineData(ScalingMode.PixelPerfect, 320, 360, 0, 90, 320, 180, 0.5f)]
+    // Fill: the largest scale that fits, fractions included.
+    [InlineData(ScalingMode.Fill, 1280, 720, 0, 0, 1280, 720, 2f)]
+    [InlineData(ScalingMode.Fill, 960, 540, 0, 0, 960, 540, 1.5f)]
+    [InlineData(ScalingMode.Fill, 1600, 900, 0, 0, 1600, 900, 2.5f)]
+    [InlineData(ScalingMode.Fill, 1366, 768, 0, 0, 1365, 768, 768 / 360f)]
+    [InlineData(ScalingMode.Fill, 1300, 1000, 0, 134, 1300, 731, 1300 / 640f)]
+    [InlineData(ScalingMode.Fill, 2560, 1080, 320, 0, 1920, 1080, 3f)]
+    [InlineData(ScalingMode.Fill, 1279, 719, 0, 0, 1278, 719, 719 / 360f)]
+    [InlineData(ScalingMode.Fill, 320, 360, 0, 90, 320, 180, 0.5f)]
+    public void The_view_is_centred_at_the_scale_of_its_mode(ScalingMode mode, int w, int h, int x, int y, int vw, int vh, float scale)
     {
         var box = Letterbox.For(w, h, mode);
         Assert.Equal((x, y, vw, vh), (box.X, box.Y, box.Width, box.Height));
         Assert.Equal(scale, box.Scale, 4);
-        Assert.Equal(upscale, box.Upscale);
-        // Nearest scaling straight to the window only where every art pixel is a whole block.
+        // Every art pixel a whole block only at a whole scale.
         Assert.Equal(scale >= 1 && scale == MathF.Floor(scale), box.IsWhole);
     }
 

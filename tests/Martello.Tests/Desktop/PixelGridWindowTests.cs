@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 namespace Martello.Tests.Desktop;
 
 /// <summary>
-/// The real program's screenshots: at a whole scale every pixel is one of the palette's 32 colours; at a fractional
-/// scale in the default mode the picture reaches the window's edges, where pixel perfect leaves bars.
+/// The real program's screenshots: every pixel is one of the palette's 32 colours, at a whole scale and at a fractional
+/// one; at a fractional scale the default mode reaches the window's edges, where pixel perfect leaves bars.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PixelGridWindowTests
@@ -21,16 +21,7 @@ public sealed class PixelGridWindowTests
     public void At_a_whole_scale_the_screenshot_holds_only_palette_colours(params string[] scene)
     {
         var image = Shoot("palette check", "1280x720", null, scene);
-        var palette = new HashSet<uint>(Palette.All.Select(c => (uint)(c.R8 << 24 | c.G8 << 16 | c.B8 << 8 | 0xff)));
-        int off = 0;
-        uint example = 0;
-        for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
-            {
-                uint p = image.Pixel(x, y) | 0xff;
-                if (!palette.Contains(p)) { off++; example = p; }
-            }
-        Assert.True(off == 0, off + " pixels are off the palette, for example #" + (example >> 8).ToString("x6"));
+        AssertInPalette(image);
     }
 
     [SkippableTheory]
@@ -43,6 +34,22 @@ public sealed class PixelGridWindowTests
         Assert.Equal(bars, IsBlack(image, 0, 0, 1, 540));
         Assert.Equal(bars, IsBlack(image, 959, 0, 1, 540));
         Assert.Equal(bars, IsBlack(image, 0, 0, 960, 1));
+        // Nearest at the pixel grid at 1.5 too: no blended colours at the art pixels' edges.
+        AssertInPalette(image);
+    }
+
+    private static void AssertInPalette(PngImage image)
+    {
+        var palette = new HashSet<uint>(Palette.All.Select(c => (uint)(c.R8 << 24 | c.G8 << 16 | c.B8 << 8 | 0xff)));
+        int off = 0;
+        uint example = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                uint p = image.Pixel(x, y) | 0xff;
+                if (!palette.Contains(p)) { off++; example = p; }
+            }
+        Assert.True(off == 0, off + " pixels are off the palette, for example #" + (example >> 8).ToString("x6"));
     }
 
     private PngImage Shoot(string name, string size, ScalingMode? mode, string[] scene)

@@ -202,4 +202,29 @@ public class FeedbackTests
         Assert.Equal(storedBest + 5, f.Score.hiscoreCount);
         Assert.Equal(celebrated ? "New best!" : null, f.Get<InRunNotice>().Showing);
     }
+
+    [Theory]
+    [InlineData("New best!")]
+    [InlineData("Trophy: Full Wardrobe")]
+    [InlineData("Mission done: Beat 3 skeletons in a jungle run")]
+    public void A_notice_shows_its_picture_and_its_line_inside_a_frame_sized_to_it(string text)
+    {
+        var f = RunFixture.Load();
+        f.Step();
+        var notice = f.Get<InRunNotice>();
+        notice.Show(text, Palette.Cyan, notice.art!.Icon(MenuIcon.Trophies));
+        f.Step();
+        f.Scene.UI.Layout();
+        UIRect Rect(string name) => f.Obj(name).GetComponent<RectTransform>()!.WorldRect;
+        var (frame, icon, line) = (Rect("NoticeFrame"), Rect("NoticeIcon"), Rect("Notice"));
+        Assert.True(f.Obj("NoticeIcon").ActiveInHierarchy && f.Obj("Notice").ActiveInHierarchy);
+        var sprite = f.Obj("NoticeFrame").GetComponent<UIImage>()!.Sprite!;
+        Assert.Equal((frame.Width, frame.Height), (sprite.Width, sprite.Height));
+        // Picture, then the whole line, clear of the frame's 4-pixel border and of the studs 7 pixels into its corners,
+        // and the two centred between its sides.
+        Assert.Equal(Typeface.Measure(text), line.Width);
+        Assert.True(icon.X >= frame.X + 7 && icon.XMax <= line.X && line.XMax <= frame.XMax - 7, $"{frame} {icon} {line}");
+        Assert.True(icon.Y >= frame.Y + 4 && icon.YMax <= frame.YMax - 4 && line.Y >= frame.Y + 4 && line.YMax <= frame.YMax - 4, $"{frame} {icon} {line}");
+        Assert.True(Math.Abs(icon.X - frame.X - (frame.XMax - line.XMax)) <= 4, $"{frame} {icon} {line}");
+    }
 }
