@@ -33,6 +33,11 @@ public sealed class FileStore : MemoryStore, IDisposable
     // An idle writer thread ends after this long and is started again by the next change.
     private const int WriterIdleMs = 2000;
 
+    // A save handed over in a frame is not signalled to the writer: waking a thread from the frame costs the frame
+    // the wake-up and, where the writer is put on the same core, its write too. The writer looks for work this often
+    // instead (a forced flush still wakes it at once).
+    private const int WriterLookMs = 50;
+
     private readonly ILog _log;
     private readonly Func<double> _clock;
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
@@ -205,17 +210,21 @@ public sealed class FileStore : MemoryStore, IDisposable
                 _writer = new Thread(WriterLoop) { IsBackground = true, Name = "store writer" };
                 _writer.Start();
             }
-            Monitor.PulseAll(_gate);
+            else if (force) Monitor.PulseAll(_gate);
         }
         _handed = _version;
         if (force) WaitForWriter();
     }
 
-    /// <summary>Waits until the writer is done with everything handed to it (written, or failed and kept pending).</summary>
+    /// <summary>Waits until the writer is done with everything handed to it (written, or failed and kept pending),
+    /// waking it for what it has not picked up yet.</summary>
     public void WaitForWriter()
     {
         lock (_gate)
+        {
+            if (_hasPending) Monitor.PulseAll(_gate);
             while (_processed < _handOffs && _writer != null) Monitor.Wait(_gate);
+        }
         ReportWriterWarnings();
     }
 
@@ -240,14 +249,16 @@ public sealed class FileStore : MemoryStore, IDisposable
             long version, handOff;
             lock (_gate)
             {
+                long idleSince = Environment.TickCount64;
                 while (!_hasPending)
                 {
-                    if (_stopping || !Monitor.Wait(_gate, WriterIdleMs) && !_hasPending)
+                    if (_stopping || Environment.TickCount64 - idleSince >= WriterIdleMs)
                     {
                         _writer = null;
                         Monitor.PulseAll(_gate);
                         return;
                     }
+                    Monitor.Wait(_gate, WriterLookMs);
                 }
                 (_pending, _applying) = (_applying, _pending);
                 version = _pendingVersion;

@@ -31,7 +31,9 @@ public static class SafeFile
     /// <param name="ownerOnly">The file is made readable by its owner alone (where the system has such modes).</param>
     public static void Write(string path, ReadOnlySpan<byte> data, bool createFolder = false, bool ownerOnly = false)
     {
-        using var f = Begin(path, createFolder, ownerOnly);
+        // All the bytes in one write: no buffer of the stream's own (4 KB made anew for every file written).
+        var stream = Create(path, createFolder, ownerOnly, buffered: false, out string temp);
+        using var f = new Pending(Path.GetFullPath(path), temp, stream);
         f.Stream.Write(data);
         f.Commit();
     }
@@ -49,7 +51,7 @@ public static class SafeFile
     /// temporary file, which <see cref="Pending.Commit"/> puts in place; disposed without a commit, it is removed.</summary>
     public static Pending Begin(string path, bool createFolder = false, bool ownerOnly = false)
     {
-        var stream = Create(path, createFolder, ownerOnly, out string temp);
+        var stream = Create(path, createFolder, ownerOnly, buffered: true, out string temp);
         return new Pending(Path.GetFullPath(path), temp, stream);
     }
 
@@ -125,7 +127,7 @@ public static class SafeFile
     /// was killed half-way.</summary>
     public static string TempPattern(string fileName) => fileName + ".*" + TempSuffix;
 
-    private static FileStream Create(string path, bool createFolder, bool ownerOnly, out string temp)
+    private static FileStream Create(string path, bool createFolder, bool ownerOnly, bool buffered, out string temp)
     {
         ArgumentNullException.ThrowIfNull(path);
         string full = Path.GetFullPath(path);
@@ -139,7 +141,7 @@ public static class SafeFile
             try
             {
                 // CreateNew fails on anything already at the name, a link included: nothing there is followed.
-                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = buffered ? 4096 : 0 };
                 if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
                 return new FileStream(temp, options);
             }

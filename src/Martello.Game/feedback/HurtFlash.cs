@@ -18,6 +18,7 @@ public sealed class HurtFlash : Behaviour
     public float blinkBeat = 0.07f;
 
     private readonly List<SpriteRenderer> parts = new();
+    private readonly Dictionary<(Sprite, Color), Sprite> shapes = new();
     private PlayerHealthManager? health;
     private float left;
     private Color fill = Palette.White;
@@ -62,7 +63,10 @@ public sealed class HurtFlash : Behaviour
         overlay.SceneObject.SetActive(flashing);
         if (flashing && body.Sprite != null)
         {
-            overlay.Sprite = art.Silhouette(body.Sprite, ((int)(into / 0.05f) & 1) == 0 ? fill : Palette.Rose);
+            var look = (body.Sprite, ((int)(into / 0.05f) & 1) == 0 ? fill : Palette.Rose);
+            // Looked up here by the frame and colour: the art's own cache is keyed by a text made at each call.
+            if (!shapes.TryGetValue(look, out var shape)) shapes[look] = shape = art.Silhouette(look.Sprite, look.Item2);
+            overlay.Sprite = shape;
             overlay.FlipX = body.FlipX;
         }
         Hidden = !flashing && left > 0 && ((int)((into - flashTime) / blinkBeat) & 1) == 1;

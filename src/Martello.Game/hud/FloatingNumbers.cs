@@ -31,13 +31,19 @@ public sealed class FloatingNumbers : Behaviour
     public float time;
     private bool giro1;
     private bool giro2;
+    private int shownNumber = int.MinValue;
 
     public override void OnFrame()
     {
         timeToDestroy -= Time.Delta;
         if (timeToDestroy <= 0f) Scene.Destroy(SceneObject);
 
-        displayNumber.Text = damageNumber.ToString(CultureInfo.InvariantCulture) + " Points";
+        // Made again only when the number changes, not in every frame of its flight.
+        if (damageNumber != shownNumber || displayNumber.Text.Length == 0)
+        {
+            shownNumber = damageNumber;
+            displayNumber.Text = damageNumber.ToString(CultureInfo.InvariantCulture) + " Points";
+        }
 
         if (timeCountAvanti > 0f)
         {
