@@ -265,7 +265,7 @@ public sealed class DesktopGame
     public static bool OpenWindow(int width, int height, bool vsync)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | HighDpi;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, MartelloGame.Title);
@@ -274,6 +274,14 @@ public sealed class DesktopGame
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
     }
+
+    /// <summary>
+    /// A framebuffer of the display's own pixels where the system scales windows (macOS: without it a Retina screen
+    /// shows the picture enlarged and blurred by the system). Elsewhere the window already has the display's pixels and
+    /// a default-size window grows by the display's scale (<see cref="WindowSettings.FitToDisplay"/>); the window
+    /// library's own scaling there loses track of the sizes once the window is resized.
+    /// </summary>
+    public static ConfigFlags HighDpi => OperatingSystem.IsMacOS() ? ConfigFlags.HighDpiWindow : 0;
 
     private int Loop(GameHost host, SceneRenderer renderer, Func<RaylibAudioDevice?> openAudio, WindowModes modes, Autoplayer? autoplayer)
     {
@@ -382,13 +390,16 @@ public sealed class DesktopGame
         return (float)(steps / 16384);
     }
 
-    private static Letterbox CurrentView(ScalingMode mode) => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mode);
+    private static Letterbox CurrentView(ScalingMode mode) => Letterbox.For(WindowSize.Current(), mode);
 
-    /// <summary>Saves what has been drawn so far this frame, at the window's size, as a PNG.</summary>
-    public static bool Capture(string path, TextWriter err)
+    /// <summary>Saves what has been drawn so far this frame, in the framebuffer's pixels, as a PNG.</summary>
+    public static unsafe bool Capture(string path, TextWriter err)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        // Not the library's screen image: it multiplies the window's size by the display's scale even where the window
+        // is measured in pixels, and on a scaled display reads past the picture.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var image = new Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         try
         {
             SafeFile.Write(path, Png(image), createFolder: true);

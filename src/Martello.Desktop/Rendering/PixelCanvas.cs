@@ -180,7 +180,9 @@ public sealed partial class PixelCanvas : IDisposable
         if (!view.IsVisible || _canvas.Id == 0) return;
         // Render textures are stored bottom row first: a negative source height turns them upright.
         var src = new Rectangle(0, 0, Width, -Height);
-        var dest = new Rectangle(view.X, view.Y, view.Width, view.Height);
+        // Fitted to the framebuffer's pixels, drawn in the window's units.
+        var (x, y, w, h) = view.InWindowUnits;
+        var dest = new Rectangle(x, y, w, h);
         // Nearest keeps every window pixel one of the palette's colours; a picture shrunk below 640 by 360 would lose
         // whole rows and columns that way, so only that one is smoothed.
         SetCanvasFilter(view.Scale < 1f ? TextureFilter.Bilinear : TextureFilter.Point);

@@ -20,7 +20,7 @@ public static class MessageWindow
     public static bool Show(string title, string message, int? frames, string? screenshot, TextWriter err)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | DesktopGame.HighDpi);
         Raylib.InitWindow(Width, Height, MartelloGame.Title + " - " + title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -27,39 +27,75 @@ internal sealed class VirtualDisplay : IDisposable
     public string? Display { get; }
 
     /// <summary>Prepares a display; null with the reason when no X server can be had here.</summary>
-    public static VirtualDisplay? Open(out string reason)
+    public static VirtualDisplay? Open(out string reason) => Open(out reason, Screen, 0);
+
+    /// <summary>
+    /// A display of our own with a screen of <paramref name="screen"/> (WxHxDepth) whose desktop asks for
+    /// <paramref name="dpi"/> (Xft.dpi, as desktops set it for a scaled display: 192 is 200 %; 0 leaves it unset).
+    /// </summary>
+    public static VirtualDisplay? Open(out string reason, string screen, int dpi)
     {
         reason = "";
+        if (dpi > 0 && FindOnPath("xrdb") is null)
+        {
+            reason = "xrdb is not installed (the x11-xserver-utils package), needed to set the display's scale";
+            return null;
+        }
+        bool plain = screen == Screen && dpi <= 0;
         // An Xvfb of our own first: it moves on to the next display number when another server takes one at the same
         // moment, where `xvfb-run -a` fails. xvfb-run (it needs xauth for -a) only where Xvfb is not on the PATH.
         if (FindOnPath("Xvfb") is not { } xvfb)
         {
-            if (FindOnPath("xvfb-run") is { } run && FindOnPath("xauth") != null) return new VirtualDisplay(run, null, null);
-            reason = "neither xvfb-run nor Xvfb is installed (install the xvfb package)";
+            if (plain && FindOnPath("xvfb-run") is { } run && FindOnPath("xauth") != null) return new VirtualDisplay(run, null, null);
+            reason = plain ? "neither xvfb-run nor Xvfb is installed (install the xvfb package)" : "Xvfb is not installed (install the xvfb package)";
             return null;
         }
         for (int n = 90; n < 190; n++)
         {
             if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", Screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            // -displayfd 1: the server writes its number on its output once it accepts clients. The socket alone does
+            // not tell: when another server took the number a moment earlier, the socket is that one's, and a game run
+            // on it would lose its display when the other test ends.
+            foreach (var a in new[] { ":" + n, "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            // The scale is a property of the root window, which a server clears when its last client leaves.
+            if (dpi > 0) psi.ArgumentList.Add("-noreset");
             var p = Process.Start(psi);
             if (p == null) continue;
-            p.OutputDataReceived += (_, _) => { };
+            var ready = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+            p.OutputDataReceived += (_, e) => { if (e.Data?.Trim() == n.ToString(System.Globalization.CultureInfo.InvariantCulture)) ready.TrySetResult(true); };
             p.ErrorDataReceived += (_, _) => { };
+            p.EnableRaisingEvents = true;
+            p.Exited += (_, _) => ready.TrySetResult(false);
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
-            // Ready once its socket exists; a server that exits lost the race for the number.
-            for (int i = 0; i < 100 && !p.HasExited; i++)
+            // A server that exits lost the race for the number.
+            if (ready.Task.Wait(TimeSpan.FromSeconds(10)) && ready.Task.Result && !p.HasExited)
             {
-                if (File.Exists("/tmp/.X11-unix/X" + n)) return new VirtualDisplay(null, p, ":" + n);
-                Thread.Sleep(100);
+                var display = new VirtualDisplay(null, p, ":" + n);
+                if (dpi <= 0 || display.SetDpi(dpi)) return display;
+                display.Dispose();
+                reason = "xrdb could not set the display's scale";
+                return null;
             }
             if (!p.HasExited) { p.Kill(); p.WaitForExit(); }
             p.Dispose();
         }
         reason = "Xvfb is installed but did not start on any display from :90 to :189";
         return null;
+    }
+
+    private bool SetDpi(int dpi)
+    {
+        var psi = new ProcessStartInfo(FindOnPath("xrdb")!) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-nocpp", "-merge" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var x = Process.Start(psi)!;
+        x.StandardInput.WriteLine("Xft.dpi:\t" + dpi.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        x.StandardInput.Close();
+        _ = x.StandardError.ReadToEnd();
+        x.WaitForExit();
+        return x.ExitCode == 0;
     }
 
     /// <summary>The program and arguments that run <paramref name="file"/> on this display.</summary>

@@ -40,8 +40,13 @@ internal sealed class WindowRun : IDisposable
     /// clients); xvfb-run alone is then not enough.
     /// </summary>
     public static WindowRun Open(ITestOutputHelper output, string name, bool ownServer = false)
+        => Open(output, name, ownServer, VirtualDisplay.Screen, 0);
+
+    /// <summary>As <see cref="Open(ITestOutputHelper, string, bool)"/>, on a server of our own with a screen of
+    /// <paramref name="screen"/> (WxHxDepth) and the desktop's <paramref name="dpi"/> (192 for a display scaled to 200 %).</summary>
+    public static WindowRun Open(ITestOutputHelper output, string name, bool ownServer, string screen, int dpi)
     {
-        var display = VirtualDisplay.Open(out string reason);
+        var display = VirtualDisplay.Open(out string reason, screen, dpi);
         if (display != null && ownServer && display.Display == null)
         {
             display.Dispose();
