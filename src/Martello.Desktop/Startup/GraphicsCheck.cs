@@ -99,11 +99,13 @@ public static class GraphicsCheck
         })
         {
             string? path = FindOnPath(tool);
-            if (path == null) continue;
+            if (path == null || FindOnPath("sh") is not { } sh) continue;
             try
             {
-                var psi = new ProcessStartInfo(path) { UseShellExecute = false };
-                foreach (var a in args) psi.ArgumentList.Add(a);
+                // The tool's own warnings (a display it cannot reach, a missing theme) stay out of the game's output,
+                // which says the problem in one line. The message is an argument of the tool, never part of the script.
+                var psi = new ProcessStartInfo(sh) { UseShellExecute = false };
+                foreach (var a in new[] { "-c", "exec \"$0\" \"$@\" >/dev/null 2>&1", path }.Concat(args)) psi.ArgumentList.Add(a);
                 using var _ = Process.Start(psi);
                 return;
             }

@@ -126,6 +126,15 @@ public sealed class DesktopStartupTests
         var program = DesktopProgram.Locate();
         Assert.True(program != null, "The desktop program is not built.");
         var env = new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "", ["HOME"] = home.Path };
+        // The desktop's dialog tool, which talks on its own output (as zenity does when it cannot reach the display).
+        string asked = Path.Combine(home.Path, "dialog-asked");
+        if (OperatingSystem.IsLinux())
+        {
+            string bin = Directory.CreateDirectory(Path.Combine(home.Path, "bin")).FullName;
+            File.WriteAllText(Path.Combine(bin, "zenity"), "#!/bin/sh\nprintf '%s\\n' \"$@\" > \"$HOME/dialog-asked\"\necho 'zenity: cannot open display' >&2\n");
+            File.SetUnixFileMode(Path.Combine(bin, "zenity"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            env["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        }
 
         var r = DesktopProgram.RunProgram(program!, new[] { "--scene", "MainMenu", "--frames", "5", "--mute", "--data-dir", data.Path }, env, Timeout);
 
@@ -134,6 +143,13 @@ public sealed class DesktopStartupTests
         string line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("martello: error: no display: ", line);
         if (display.Length > 0) Assert.Contains(display, line);
+        // Started with its output redirected, as from a menu, with a display named: the dialog is offered with the message.
+        if (OperatingSystem.IsLinux() && display.Length > 0)
+        {
+            for (int i = 0; i < 50 && !File.Exists(asked); i++) Thread.Sleep(100);
+            Assert.True(File.Exists(asked), "no dialog was offered");
+            Assert.Contains("no display: ", File.ReadAllText(asked));
+        }
     }
 
     [Theory]
