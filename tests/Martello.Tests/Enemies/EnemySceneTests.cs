@@ -17,11 +17,10 @@ public class EnemySceneTests
         return null;
     }
 
+    public static TheoryData<string> EveryMap() => new(MapTable.Names);
+
     [Theory]
-    [InlineData("standard")]
-    [InlineData("jungle")]
-    [InlineData("city")]
-    [InlineData("Mountain")]
+    [MemberData(nameof(EveryMap))]
     public void Each_map_draws_from_its_own_mix_of_plain_and_enemy_platforms(string map)
     {
         var h = new HazardScene(map);
@@ -112,10 +111,7 @@ public class EnemySceneTests
     }
 
     [Theory]
-    [InlineData("standard")]
-    [InlineData("jungle")]
-    [InlineData("city")]
-    [InlineData("Mountain")]
+    [MemberData(nameof(EveryMap))]
     public void A_minute_of_play_meets_the_maps_enemies_without_failures_and_pools_stay_near_their_size(string map)
     {
         var h = new HazardScene(map, health: 100, autoplay: true);

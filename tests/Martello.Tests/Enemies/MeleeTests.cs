@@ -1,6 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 using Martello.Tests.Pickups;
+using Martello.Tests.Support;
 
 namespace Martello.Tests.Enemies;
 
@@ -73,14 +74,6 @@ public class MeleeTests
         Assert.Contains(h.Runner.Log.Lines, l => l.Contains('"' + missing + '"'));
     }
 
-    /// <summary>Frames a countdown of <paramref name="seconds"/> lasts at the fixed step: while it is still above zero.</summary>
-    private static int FramesOf(float seconds)
-    {
-        int n = 0;
-        for (float t = seconds; t > 0f; t -= HazardScene.Dt) n++;
-        return n;
-    }
-
     [Theory]
     [InlineData(Kind.Barbarian, 0.25f)]
     [InlineData(Kind.Giant, 0.25f)]
@@ -100,7 +93,7 @@ public class MeleeTests
         Assert.Equal(hp -= 7, h.Health.playerCurrentHealt);
         Assert.Equal(++plays, strike.PlayCount);
 
-        int n = FramesOf(reHit);
+        int n = Countdown.Frames(reHit, HazardScene.Dt);
         Assert.Equal((int)MathF.Ceiling(reHit / HazardScene.Dt - 1e-4f), n);
         for (int cycle = 0; cycle < 3; cycle++)
         {

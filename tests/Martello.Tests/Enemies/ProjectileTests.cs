@@ -1,6 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 using Martello.Tests.Pickups;
+using Martello.Tests.Support;
 
 namespace Martello.Tests.Enemies;
 
@@ -173,8 +174,7 @@ public class ProjectileTests
         h.Step();
         bomb.OnContact(HazardScene.ContactOf(o, h.Block("Ground", Sky(h, 20f), Vector2.One, Layers.Ground).GetComponent<Collider2D>()!));
 
-        int frames = 0;
-        for (float t = blast; t > 0f; t -= HazardScene.Dt) frames++;
+        int frames = Countdown.Frames(blast, HazardScene.Dt);
         for (int i = 0; i < frames; i++)
         {
             h.Step();

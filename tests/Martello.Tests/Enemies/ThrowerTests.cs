@@ -1,6 +1,7 @@
 using System.Numerics;
 using Martello.Engine;
 using Martello.Tests.Pickups;
+using Martello.Tests.Support;
 
 namespace Martello.Tests.Enemies;
 
@@ -50,8 +51,7 @@ public class ThrowerTests
         var h = new HazardScene().Quiet();
         var thrower = Spawn(h, kind, fireTime);
         // The start frame already counted down once.
-        int interval = 0;
-        for (float t = fireTime; t > 0f; t -= HazardScene.Dt) interval++;
+        int interval = Countdown.Frames(fireTime, HazardScene.Dt);
         Assert.Equal((int)MathF.Ceiling(fireTime / HazardScene.Dt - 1e-4f), interval);
 
         int frame = 1;

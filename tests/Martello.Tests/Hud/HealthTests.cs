@@ -6,14 +6,6 @@ public class HealthTests
 {
     private static int Screams(RunFixture f) => f.Health.ScreamColpi.Sum(s => s.PlayCount);
 
-    /// <summary>Frames in which a countdown from <paramref name="time"/> is still above 0.</summary>
-    private static int CountdownFrames(float time, float dt)
-    {
-        int n = 0;
-        for (float c = time; c > 0f; c -= dt) n++;
-        return n;
-    }
-
     [Theory]
     [InlineData(false, false, 10, 10, 0, 0, 1)]
     [InlineData(false, false, 25, 10, -15, 0, 1)]
@@ -81,7 +73,7 @@ public class HealthTests
         f.Health.time = delay;
         f.Step();
         f.Health.playerCurrentHealt = 0;
-        int expected = CountdownFrames(delay, f.Dt) + 1;
+        int expected = Countdown.Frames(delay, f.Dt) + 1;
         int frames = 0;
         while (!f.Manager.thePlayerIsDeath && frames < 1000)
         {
@@ -117,7 +109,7 @@ public class HealthTests
         health.playerCurrentHealt = -3;
         int frames = 0;
         while (!f.Manager.thePlayerIsDeath && frames < 200) { f.Step(); frames++; }
-        Assert.Equal(CountdownFrames(left, f.Dt) + 1, frames);
+        Assert.Equal(Countdown.Frames(left, f.Dt) + 1, frames);
     }
 
     [Fact]

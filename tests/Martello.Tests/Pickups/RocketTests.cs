@@ -1,5 +1,6 @@
 using System.Numerics;
 using Martello.Engine;
+using Martello.Tests.Support;
 
 namespace Martello.Tests.Pickups;
 
@@ -77,8 +78,7 @@ public class RocketTests
         Assert.Equal(plays + 1, boom.PlayCount);
 
         // The countdown runs down in the frames where it is still above zero; the next frame ends it.
-        int frames = 0;
-        for (float t = blast; t > 0f; t -= HazardScene.Dt) frames++;
+        int frames = Countdown.Frames(blast, HazardScene.Dt);
         for (int i = 0; i < frames; i++)
         {
             float x = rocket.Transform.Position.X;

@@ -18,16 +18,17 @@ public class PlatformGeneratorTests
         return f;
     }
 
+    /// <summary>Every map of the table, and names that are no map (the table's names are matched exactly).</summary>
+    public static TheoryData<string?> MapsAndOtherNames() => new(MapTable.Names.Concat(new[] { "Jungle", "", null }));
+
     [Theory]
-    [InlineData("standard", 1, 15f, true)]
-    [InlineData("jungle", 2, 20f, null)]
-    [InlineData("city", 3, 20f, null)]
-    [InlineData("Mountain", 0, null, null)]
-    [InlineData("Jungle", 0, null, null)]
-    [InlineData("", 0, null, null)]
-    [InlineData(null, 0, null, null)]
-    public void The_map_chooses_the_platform_kinds_the_coin_chance_and_the_hearts(string? map, int list, float? coin, bool? noHearts)
+    [MemberData(nameof(MapsAndOtherNames))]
+    public void The_map_chooses_the_platform_kinds_the_coin_chance_and_the_hearts(string? map)
     {
+        var row = MapTable.Find(map ?? "");
+        int list = row?.EnemyList ?? 0;
+        float? coin = row?.CoinChance;
+        bool noHearts = row?.NoHearts ?? false;
         var f = Unstarted(map);
         var gen = f.Generator;
         gen.cuori = false;
@@ -37,7 +38,7 @@ public class PlatformGeneratorTests
         f.Step();
         Assert.Same(expected, gen.theObjectPools);
         Assert.Equal(coin ?? sceneCoin, gen.randomCoinThreshold);
-        Assert.Equal(noHearts ?? false, gen.cuori);
+        Assert.Equal(noHearts, gen.cuori);
         Assert.Equal(gen.theObjectPools.Length, gen.platformWidths.Length);
         for (int i = 0; i < gen.theObjectPools.Length; i++)
             Assert.Equal(gen.theObjectPools[i].poolGameObject.GetComponent<BoxCollider2D>()!.Size.X, gen.platformWidths[i]);

@@ -18,14 +18,6 @@ public class PlayerControllerTests
         return f;
     }
 
-    /// <summary>Frames in which a held input keeps pushing, counted from a full hold time.</summary>
-    private static int HoldFrames(float jumpTime, float dt)
-    {
-        int n = 0;
-        for (float c = jumpTime; c > 0f; c -= dt) n++;
-        return n;
-    }
-
     [Theory]
     [InlineData(0f, false)]
     [InlineData(0.01f, true)]
@@ -186,7 +178,7 @@ public class PlayerControllerTests
             else break;
         }
         // The press frame is still a grounded one (it refills the hold), then the hold runs down in the air.
-        Assert.Equal(1 + HoldFrames(pc.jumpTime, f.Dt), pushed);
+        Assert.Equal(1 + Countdown.Frames(pc.jumpTime, f.Dt), pushed);
     }
 
     [Fact]
