@@ -53,7 +53,8 @@ public abstract class MeleeEnemy : Behaviour
     {
         thePause = FindObjectOfType<IPauseScreen>()!;
         staToccando = false;
-        Player = FindRequired(ObjectNames.Player);
+        // A fighter whose platform comes up while the runner is down starts too: the runner is hidden, not gone.
+        Player = Scene.FindIncludingInactive(ObjectNames.Player) ?? FindRequired(ObjectNames.Player);
         theScroll = FindObjectOfType<scroll>()!;
         myAnimator = SceneObject.GetRequiredComponent<Animator>();
         StrikeSound = FindRequired<SoundSource>(StrikeSoundObject);

@@ -75,6 +75,25 @@ public class MeleeTests
     }
 
     [Theory]
+    [InlineData(Kind.Barbarian)]
+    [InlineData(Kind.Giant)]
+    [InlineData(Kind.Brute)]
+    public void A_fighter_that_comes_up_while_the_runner_is_down_starts_and_strikes_it_after_it_is_back(Kind kind)
+    {
+        var h = new HazardScene();
+        int errors = h.Runner.Log!.Errors;
+        h.Player.SetActive(false);
+
+        var m = Spawn(h, kind, 0.25f, 10, park: false);
+
+        Assert.Equal(errors, h.Runner.Log.Errors);
+        h.Player.SetActive(true);
+        int before = h.Health.playerCurrentHealt;
+        m.Script.OnTriggerEnter(h.PlayerCollider);
+        Assert.True(h.Health.playerCurrentHealt < before);
+    }
+
+    [Theory]
     [InlineData(Kind.Barbarian, 0.25f)]
     [InlineData(Kind.Giant, 0.25f)]
     [InlineData(Kind.Brute, 0.25f)]
