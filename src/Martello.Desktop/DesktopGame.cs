@@ -228,6 +228,8 @@ public sealed class DesktopGame
         }
         finally
         {
+            // A first scene that failed to build leaves no ending to a later signal: this saving is the one.
+            signals.EndPreparing();
             // Persists the progress whatever ended the loop.
             bool lost = XConnection.WindowLost;
             if (host != null) SaveOnQuit(host, settings, lost && _window is { } known ? known : WindowSettings.Read(modes), log, watching);
