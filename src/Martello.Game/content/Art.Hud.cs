@@ -261,6 +261,9 @@ internal static class HudPainter
         return c.Texture;
     }
 
+    /// <summary>Rows of the picture, from the top, that the HUD's figures and captions take.</summary>
+    public const int HudBand = 64;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture Vignette()
     {
@@ -275,6 +278,8 @@ internal static class HudPainter
                 // Over the whole picture, runner and platforms included, a little denser towards the corners.
                 float a = Math.Clamp((d - 0.55f) / 0.6f, 0, 1);
                 a = 0.8f + 0.2f * a * a * (3 - 2 * a);
+                // Sparser over the HUD's band, so its figures keep enough of their strokes to read.
+                if (y < HudBand + 16) a *= 0.5f + 0.5f * Math.Clamp((y - HudBand) / 16f, 0, 1);
                 t.SetPixel(x, y, Palette.White.WithAlpha(a));
             }
         return t;

@@ -392,18 +392,21 @@ public sealed class WorldArtTests
     }
 
     [Fact]
-    public void PoisonOverlay_is_white_over_the_whole_picture_and_densest_at_the_corners()
+    public void PoisonOverlay_is_white_over_the_whole_picture_densest_at_the_bottom_corners_and_sparse_over_the_hud()
     {
         var t = Shared.PoisonOverlay;
         // The middle, where the runner and the platforms are, is covered too.
         Assert.InRange(t.GetPixel(320, 180).A8, 150, 220);
         Assert.InRange(t.GetPixel(320, 250).A8, 150, 220);
-        foreach (var (x, y) in new[] { (0, 0), (639, 0), (0, 359), (639, 359) })
+        foreach (var (x, y) in new[] { (0, 359), (639, 359) })
         {
             var c = t.GetPixel(x, y);
             Assert.True(c.A8 > 230, $"corner ({x},{y}) alpha {c.A8}");
             Assert.Equal(Rgb(Palette.White), Rgb(c));
         }
+        // Over the HUD's band along the top it is half as dense, still there but leaving the figures their strokes.
+        foreach (var (x, y) in new[] { (0, 0), (639, 0), (320, 10) })
+            Assert.InRange(t.GetPixel(x, y).A8, 60, 130);
         // alpha rises from the centre to the edge
         Assert.True(t.GetPixel(480, 180).A8 <= t.GetPixel(560, 180).A8 && t.GetPixel(560, 180).A8 <= t.GetPixel(639, 180).A8);
     }
