@@ -27,10 +27,13 @@ internal static partial class RunScene
         // Throwers: the first throw comes a full interval after the platform is placed beyond the right edge, so the
         // thrower is in view before its first throw. A fireball leaving at the right edge needs 32 / (6 + 15) =
         // 1.52 s to reach the player at the top speed (see the rocket's arithmetic); one thrown closer comes from a
-        // thrower the player has been looking at. A mage or skeleton is beaten by running into it.
+        // thrower the player has been looking at. A mage or skeleton is beaten by running into it. A skeleton throws
+        // less often than a mage: its bomb rises over the runner's head, comes down ahead and its blast lingers, so
+        // one bomb shapes the next two jumps (a bomb every 3.5 s made it the city's worst harm, mages and skeletons
+        // both living there).
         internal const float MageFireTime = 3.5f, MagePoints = 50f, FireballSpeed = 6f;
         internal const int FireballDamage = 10;
-        internal const float SkeletonFireTime = 3.5f, SkeletonPoints = 40f;
+        internal const float SkeletonFireTime = 4.5f, SkeletonPoints = 40f;
         internal const float BombSpeed = 4f, BombRise = 6f, BombBlast = 0.4f, BombBounce = 0.4f;
         internal const int BombDamage = 10;
 
