@@ -130,6 +130,7 @@ public sealed class Animator : Component
 
     internal override void OnActiveChanged(bool active)
     {
+        Scene.OnAnimatorActivityChanged(this, active);
         if (active) Apply();
     }
 
