@@ -15,6 +15,8 @@ public sealed class CloneMap
 
     internal void Add(object original, object copy) => _map[original] = copy;
 
+    internal void Clear() => _map.Clear();
+
     /// <summary>The copy of <paramref name="original"/> when it belongs to the copied hierarchy, else the original.</summary>
     public T Remap<T>(T original) where T : class?
     {

@@ -111,13 +111,20 @@ public sealed class Scene
     /// </remarks>
     public SceneObject Instantiate(SceneObject template, Vector3? position = null, Vector3? eulerAngles = null)
     {
-        var map = new CloneMap();
+        // The map and the list of the copy before are used again (taken while in use: a creation hook may copy too).
+        var map = _spareMap ?? new CloneMap();
+        var pairs = _sparePairs ?? new List<(Component From, Component To)>();
+        _spareMap = null;
+        _sparePairs = null;
         var root = CopyHierarchy(template, null, map);
-        var pairs = new List<(Component From, Component To)>();
         CollectComponents(template, map, pairs);
         foreach (var (from, to) in pairs) map.Add(from, to);
         foreach (var (from, to) in pairs) from.CopyTo(to, map);
         foreach (var (from, to) in pairs) ((SceneObject)map.Remap<object>(from.SceneObject)).AddComponent(to);
+        map.Clear();
+        pairs.Clear();
+        _spareMap = map;
+        _sparePairs = pairs;
         root.Transform.LocalPosition = position ?? template.Transform.Position;
         root.Transform.LocalEulerAngles = eulerAngles ?? template.Transform.EulerAngles;
         root.Transform.LocalScale = template.Transform.LossyScale;
@@ -125,6 +132,9 @@ public sealed class Scene
         FlushCreates();
         return root;
     }
+
+    private CloneMap? _spareMap;
+    private List<(Component From, Component To)>? _sparePairs;
 
     private SceneObject CopyHierarchy(SceneObject src, SceneObject? parent, CloneMap map)
     {

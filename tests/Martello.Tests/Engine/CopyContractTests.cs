@@ -80,4 +80,52 @@ public class CopyContractTests
         Assert.Equal((1, 10), (c.StartCount, c.Found));
         Assert.Equal((2, 11), (original.StartCount, original.Found));
     }
+
+    // Copies another template when it starts.
+    private sealed class CopiesOnStart : Behaviour
+    {
+        public SceneObject? inside;
+        public SceneObject? beside;
+        public SceneObject? other;
+        public SceneObject? made;
+        public override void OnStart() { if (other != null) made = Scene.Instantiate(other); }
+    }
+
+    [Fact]
+    public void Copies_made_one_after_another_and_from_a_copys_hook_each_point_into_their_own_hierarchy()
+    {
+        SceneObject template = null!, other = null!, hand = null!;
+        var runner = EngineFixture.Run(s =>
+        {
+            template = s.Create("Template");
+            template.SetActive(false);
+            var w = template.AddComponent<CopiesOnStart>();
+            w.inside = hand = s.Create("Hand", template);
+            other = s.Create("Other");
+            other.SetActive(false);
+            var o = other.AddComponent<CopiesOnStart>();
+            o.inside = s.Create("OtherHand", other);
+            // Outside the other template: every copy of it keeps the template's own hand, whatever was copied before.
+            o.beside = hand;
+            w.other = other;
+        });
+        var copies = new List<SceneObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            var copy = runner.Scene.Instantiate(template);
+            copy.SetActive(true);
+            copies.Add(copy);
+        }
+        runner.Step();
+        foreach (var copy in copies)
+        {
+            var c = copy.GetRequiredComponent<CopiesOnStart>();
+            Assert.Same(copy.Transform.FindRequired("Hand").SceneObject, c.inside);
+            Assert.NotNull(c.made);
+            var nested = c.made!.GetRequiredComponent<CopiesOnStart>();
+            Assert.Same(c.made.Transform.FindRequired("OtherHand").SceneObject, nested.inside);
+            Assert.Same(hand, nested.beside);
+        }
+        Assert.Equal(3, copies.Select(c => c.GetRequiredComponent<CopiesOnStart>().made).Distinct().Count());
+    }
 }
