@@ -139,8 +139,10 @@ public static class SimCommand
             }
             // A player's machine gives the store's writer the real time between frames, hundreds of times what a save
             // takes; frames run back to back give it none. So the writer finishes its save before the next frame
-            // starts (outside the timing), and the run saves as often as the game does.
-            if (!paced) store.WaitForWriter();
+            // starts (outside the timing), and the run saves as often as the game does. The frame thread spins
+            // meanwhile: the game's frame thread never sleeps on a save, and one put to sleep here may wake on another
+            // core with cold caches, which would be this bench's doing, not the game's.
+            if (!paced) store.WaitForWriter(spin: true);
             sw.Restart();
             runner.Step();
             double whole = sw.Elapsed.TotalMilliseconds * 1000.0;

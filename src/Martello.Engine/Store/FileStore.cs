@@ -217,14 +217,24 @@ public sealed class FileStore : MemoryStore, IDisposable
     }
 
     /// <summary>Waits until the writer is done with everything handed to it (written, or failed and kept pending),
-    /// waking it for what it has not picked up yet.</summary>
-    public void WaitForWriter()
+    /// waking it for what it has not picked up yet. With <paramref name="spin"/> the calling thread keeps running
+    /// (spinning) instead of going to sleep: a thread woken from sleep may come back on another core with cold
+    /// caches, which a frame thread that never waits for a save does not.</summary>
+    public void WaitForWriter(bool spin = false)
     {
         lock (_gate)
         {
             if (_hasPending) Monitor.PulseAll(_gate);
-            while (_processed < _handOffs && _writer != null) Monitor.Wait(_gate);
+            if (!spin)
+                while (_processed < _handOffs && _writer != null) Monitor.Wait(_gate);
         }
+        if (spin)
+            while (true)
+            {
+                lock (_gate)
+                    if (_processed >= _handOffs || _writer == null) break;
+                Thread.SpinWait(50);
+            }
         ReportWriterWarnings();
     }
 

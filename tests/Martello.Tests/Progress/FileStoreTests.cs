@@ -174,15 +174,18 @@ public class FileStoreTests
         Assert.False(File.Exists(third));
     }
 
-    [Fact]
-    public void Unforced_flushes_write_at_most_every_quarter_second_forced_ones_at_once()
+    // Waiting by sleeping or by spinning, the wait ends once what was handed over is on disk.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Unforced_flushes_write_at_most_every_quarter_second_forced_ones_at_once(bool spin)
     {
         using var dir = new TempFolder();
         double now = 10;
         var store = new FileStore(dir.Path, new MemoryLog(), () => now);
         int OnDisk()
         {
-            store.WaitForWriter();
+            store.WaitForWriter(spin);
             return new FileStore(dir.Path, new MemoryLog()).GetInt("n");
         }
 
