@@ -62,8 +62,10 @@ public sealed class AnimatorController
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // A handful of parameters each, read and set every frame: kept in one small array apiece instead of a
+    // dictionary, found by the name's reference first (the game's names are constants), so a frame touches less.
+    private Parameters<bool> _bools;
+    private Parameters<float> _floats;
     private AnimatorController? _controller;
     private SpriteRenderer? _renderer;
 
@@ -80,10 +82,10 @@ public sealed class Animator : Component
     /// <summary>Raised each time the animator puts a different sprite on the renderer, before the frame is drawn.</summary>
     public event Action<Sprite>? SpriteShown;
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
-    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
-    public void SetFloat(string name, float value) => _floats[name] = value;
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public void SetBool(string name, bool value) => _bools.Set(name, value);
+    public bool GetBool(string name) => _bools.TryGet(name, out var v) && v;
+    public void SetFloat(string name, float value) => _floats.Set(name, value);
+    public float GetFloat(string name) => _floats.TryGet(name, out var v) ? v : 0f;
 
     /// <summary>Jumps to a state by name.</summary>
     public void Play(string state)
@@ -130,6 +132,7 @@ public sealed class Animator : Component
 
     internal override void OnActiveChanged(bool active)
     {
+        Scene.OnAnimatorActivityChanged(this, active);
         if (active) Apply();
     }
 
@@ -138,7 +141,42 @@ public sealed class Animator : Component
         var t = (Animator)target;
         t.Controller = _controller;
         t.Speed = Speed;
-        foreach (var (k, v) in _bools) t._bools[k] = v;
-        foreach (var (k, v) in _floats) t._floats[k] = v;
+        _bools.CopyTo(ref t._bools);
+        _floats.CopyTo(ref t._floats);
+    }
+
+    /// <summary>Named values, names compared ordinally.</summary>
+    private struct Parameters<T>
+    {
+        private (string Name, T Value)[]? _items;
+        private int _count;
+
+        private readonly int IndexOf(string name)
+        {
+            ArgumentNullException.ThrowIfNull(name);
+            for (int i = 0; i < _count; i++) if (ReferenceEquals(_items![i].Name, name)) return i;
+            for (int i = 0; i < _count; i++) if (string.Equals(_items![i].Name, name, StringComparison.Ordinal)) return i;
+            return -1;
+        }
+
+        public readonly bool TryGet(string name, out T value)
+        {
+            int i = IndexOf(name);
+            value = i >= 0 ? _items![i].Value : default!;
+            return i >= 0;
+        }
+
+        public void Set(string name, T value)
+        {
+            int i = IndexOf(name);
+            if (i >= 0) { _items![i].Value = value; return; }
+            if (_items == null || _count == _items.Length) Array.Resize(ref _items, _items == null ? 4 : _items.Length * 2);
+            _items[_count++] = (name, value);
+        }
+
+        public readonly void CopyTo(ref Parameters<T> target)
+        {
+            for (int i = 0; i < _count; i++) target.Set(_items![i].Name, _items[i].Value);
+        }
     }
 }

@@ -100,6 +100,11 @@ public sealed class SoundSource : Component
 
     private bool _startedOnce;
     private bool _endedLastFrame;
+
+    /// <summary>In the scene's list of sounds whose timing advances.</summary>
+    internal bool Ticking { get; set; }
+
+    internal bool EndedLastFrame => _endedLastFrame;
     private float _overrun;
 
     public void Play()
@@ -113,7 +118,9 @@ public sealed class SoundSource : Component
         IsPlaying = true;
         IsPaused = false;
         PlayCount++;
-        if (IsAttached) Scene.Audio.Play(this);
+        if (!IsAttached) return;
+        Scene.Tick(this);
+        Scene.Audio.Play(this);
     }
 
     public void Stop()
@@ -138,6 +145,7 @@ public sealed class SoundSource : Component
         if (!IsPaused) return;
         IsPaused = false;
         IsPlaying = true;
+        Scene.Tick(this);
         Scene.Audio.Resume(this);
     }
 

@@ -23,6 +23,10 @@ public abstract class Behaviour : Component
     internal bool Created { get; set; }
     internal bool Started { get; set; }
     internal bool StartQueued { get; set; }
+    internal bool HasFrameHook { get; set; }
+
+    /// <summary>In the scene's list of frame hooks that run.</summary>
+    internal bool Running { get; set; }
 
     public virtual void OnCreate() { }
     public virtual void OnStart() { }

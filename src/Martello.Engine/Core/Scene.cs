@@ -11,12 +11,15 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
-    private readonly List<Behaviour> _behaviours = new();
+    // What a frame visits: started behaviours with a frame hook on active objects, active animators, sounds that
+    // are playing or ended in the last frame; the resting copies in the pools are in none of them.
+    private readonly VisitList<Behaviour> _running = new();
+    private readonly VisitList<Animator> _activeAnimators = new();
+    private readonly List<SoundSource> _ticking = new();
     private readonly List<Behaviour> _pendingCreate = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SoundSource> _sounds = new();
-    private readonly List<Animator> _animators = new();
     private readonly List<Canvas> _canvasList = new();
     private readonly List<Camera> _cameraList = new();
     private readonly Dictionary<Type, bool> _hasFrameHook = new();
@@ -216,19 +219,49 @@ public sealed class Scene
                 has = t.GetMethod(nameof(Behaviour.OnFrame), Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
                 _hasFrameHook[t] = has;
             }
-            if (has) _behaviours.Add(b);
+            b.HasFrameHook = has;
         }
-        else if (c is SoundSource s) _sounds.Add(s);
-        else if (c is Animator a) _animators.Add(a);
+        else if (c is SoundSource s)
+        {
+            _sounds.Add(s);
+            if (s.IsPlaying) Tick(s);
+        }
         else if (c is Canvas cv) _canvasList.Add(cv);
         else if (c is Camera cam) _cameraList.Add(cam);
     }
 
     internal void OnObjectActivityChanged(SceneObject obj, bool active)
     {
-        if (!active) return;
         foreach (var c in obj.ComponentList)
-            if (c is Behaviour b) QueueHooks(b);
+        {
+            if (c is not Behaviour b) continue;
+            if (active) QueueHooks(b);
+            UpdateRunning(b);
+        }
+    }
+
+    /// <summary>A behaviour runs its frame hook while it has one, has started and its object is active.</summary>
+    private void UpdateRunning(Behaviour b)
+    {
+        bool runs = b.HasFrameHook && b.Started && b.SceneObject.ActiveInHierarchy;
+        if (runs == b.Running) return;
+        b.Running = runs;
+        if (runs) _running.Add(b);
+        else _running.Remove(b);
+    }
+
+    internal void OnAnimatorActivityChanged(Animator a, bool active)
+    {
+        if (active) _activeAnimators.Add(a);
+        else _activeAnimators.Remove(a);
+    }
+
+    /// <summary>A sound that started playing: its timing advances each frame until it has stopped.</summary>
+    internal void Tick(SoundSource s)
+    {
+        if (s.Ticking || !s.SceneObject.InScene) return;
+        s.Ticking = true;
+        _ticking.Add(s);
     }
 
     internal void QueueHooks(Behaviour b)
@@ -271,6 +304,7 @@ public sealed class Scene
                 }
                 b.Started = true;
                 b.StartQueued = false;
+                UpdateRunning(b);
                 Host.Invoke(b, GameHost.Hook.Start);
             }
             FlushCreates();
@@ -293,27 +327,36 @@ public sealed class Scene
         return o;
     }
 
+    /// <summary>Frame hooks in creation order. A behaviour deactivated by an earlier hook misses its turn; one
+    /// activated by a hook runs in this frame if it comes later in creation order and has started before.</summary>
     internal void RunFrameHooks()
     {
-        int n = _behaviours.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = _behaviours[i];
-            if (!b.Started || !b.SceneObject.ActiveInHierarchy) continue;
-            Host.Invoke(b, GameHost.Hook.Frame);
-        }
+        for (_running.BeginVisit(); _running.Next(out var b);) Host.Invoke(b, GameHost.Hook.Frame);
     }
 
     /// <summary>Animations and sound timing, after the frame hooks have set their parameters.</summary>
     internal void AdvanceMedia(float scaledDelta, float realDelta)
     {
-        for (int i = 0; i < _animators.Count; i++)
+        for (_activeAnimators.BeginVisit(); _activeAnimators.Next(out var a);) a.Advance(scaledDelta);
+        // Sounds advance whether or not their objects are active; a stopped one leaves the list once it has
+        // advanced the frame after its end (which clears its "just ended").
+        int kept = 0;
+        for (int i = 0; i < _ticking.Count; i++)
         {
-            var a = _animators[i];
-            if (a.SceneObject.ActiveInHierarchy) a.Advance(scaledDelta);
+            var s = _ticking[i];
+            s.Advance(realDelta);
+            if (s.IsPlaying || s.EndedLastFrame) _ticking[kept++] = s;
+            else s.Ticking = false;
         }
-        for (int i = 0; i < _sounds.Count; i++) _sounds[i].Advance(realDelta);
+        _ticking.RemoveRange(kept, _ticking.Count - kept);
     }
+
+    /// <summary>Frame hooks that run now, in their order (tests).</summary>
+    internal int RunningCount => _running.Count;
+
+    internal int ActiveAnimatorCount => _activeAnimators.Count;
+
+    internal int TickingSoundCount => _ticking.Count;
 
     internal void DeliverTrigger(Collider2D self, Collider2D other, bool enter)
     {
@@ -350,9 +393,8 @@ public sealed class Scene
         _destroyQueue.Clear();
         _objects.RemoveAll(o => !o.InScene);
         _components.RemoveAll(c => !c.SceneObject.InScene);
-        _behaviours.RemoveAll(c => !c.SceneObject.InScene);
         _sounds.RemoveAll(c => !c.SceneObject.InScene);
-        _animators.RemoveAll(c => !c.SceneObject.InScene);
+        _ticking.RemoveAll(c => !c.SceneObject.InScene);
         _canvasList.RemoveAll(c => !c.SceneObject.InScene);
         _cameraList.RemoveAll(c => !c.SceneObject.InScene);
         _needsCompaction = false;

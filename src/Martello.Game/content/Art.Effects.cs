@@ -20,7 +20,11 @@ public sealed partial class Art
     public SpriteClip ImpactStar => CachedClip("fx.impact", () => EffectClip("ImpactStar", 20f, 16, 16, 0.5f, 0.5f, 3, PaintImpact));
 
     /// <summary>A pickup's sparkle: a twinkle with four flying glints. 5 frames, 20 fps, once. 16x16 px, centred.</summary>
-    public SpriteClip Sparkle(SparkleKind kind) => Cached("fx.sparkle." + kind, () =>
+    public SpriteClip Sparkle(SparkleKind kind) => Known<SpriteClip>(SparkleKeys[(int)kind]) ?? MakeSparkle(kind);
+
+    private static readonly string[] SparkleKeys = Enum.GetValues<SparkleKind>().Select(k => "fx.sparkle." + k).ToArray();
+
+    private SpriteClip MakeSparkle(SparkleKind kind) => Cached(SparkleKeys[(int)kind], () =>
         EffectClip("Sparkle" + kind, 20f, 16, 16, 0.5f, 0.5f, 5, (t, f) => PaintSparkle(t, f, kind)));
 
     /// <summary>A celebration: confetti bursting up and falling. 8 frames, 12 fps, once. 48x40 px, pivot at the bottom
@@ -28,7 +32,26 @@ public sealed partial class Art
     public SpriteClip Confetti => CachedClip("fx.confetti", () => EffectClip("Confetti", 12f, 48, 40, 0.5f, 0f, 8, PaintConfetti));
 
     /// <summary>The sprite's shape filled with one colour (a hit flash), cached per sprite and colour.</summary>
-    public Sprite Silhouette(Sprite sprite, Color fill) => Cached("fx.sil." + sprite.Texture.Id + "." + sprite.X + "." + sprite.Y + "." + fill.R8 + "." + fill.G8 + "." + fill.B8, () =>
+    public Sprite Silhouette(Sprite sprite, Color fill)
+    {
+        // By the sprite itself first: the text key below is made only the first time (a defeat asks for two).
+        lock (_gate)
+            if (_silhouettes.TryGetValue((sprite, fill), out var known)) return known;
+        var made = SilhouetteByKey(sprite, fill);
+        lock (_gate) _silhouettes[(sprite, fill)] = made;
+        return made;
+    }
+
+    private readonly Dictionary<(Sprite, Color), Sprite> _silhouettes = new(SpriteAndColour.Comparer);
+
+    private sealed class SpriteAndColour : IEqualityComparer<(Sprite, Color)>
+    {
+        public static readonly SpriteAndColour Comparer = new();
+        public bool Equals((Sprite, Color) x, (Sprite, Color) y) => ReferenceEquals(x.Item1, y.Item1) && x.Item2.Equals(y.Item2);
+        public int GetHashCode((Sprite, Color) v) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(v.Item1), v.Item2);
+    }
+
+    private Sprite SilhouetteByKey(Sprite sprite, Color fill) => Cached("fx.sil." + sprite.Texture.Id + "." + sprite.X + "." + sprite.Y + "." + fill.R8 + "." + fill.G8 + "." + fill.B8, () =>
     {
         var src = sprite.Texture;
         var t = new Texture(sprite.Name + ".silhouette", sprite.Width, sprite.Height);

@@ -15,7 +15,9 @@ public sealed partial class Art
     public ArtCache? DiskCache { get; init; }
 
     /// <summary>A large picture, kept in memory once made: see <see cref="FromDisk"/>.</summary>
-    private Texture CachedOnDisk(string key, Func<Texture> paint) => Cached(key, () => FromDisk(key, paint));
+    private Texture CachedOnDisk(string key, Func<Texture> paint) => Known<Texture>(key) ?? MakeOnDisk(key, paint);
+
+    private Texture MakeOnDisk(string key, Func<Texture> paint) => Cached(key, () => FromDisk(key, paint));
 
     /// <summary>A large picture read back from the disk cache when it is there, else painted and stored.</summary>
     private Texture FromDisk(string key, Func<Texture> paint)
@@ -28,7 +30,10 @@ public sealed partial class Art
 
     /// <summary>An animation, kept in memory once made and read back from the disk cache at later starts (the runner's
     /// clips do the same in their own maker, which also registers their frames' anchors).</summary>
-    private SpriteClip CachedClip(string key, Func<SpriteClip> make) => Cached(key, () => ClipFromDisk(key, make));
+    private SpriteClip CachedClip(string key, Func<SpriteClip> make) => Known<SpriteClip>(key) ?? MakeClip(key, make);
+
+    // Apart from CachedClip so that asking for a clip already made builds no closure (effects ask in every frame).
+    private SpriteClip MakeClip(string key, Func<SpriteClip> make) => Cached(key, () => ClipFromDisk(key, make));
 
     /// <summary>An animation read back from the disk cache when it is there (with <paramref name="frames"/> frames, when
     /// given), else made and stored.</summary>
@@ -38,6 +43,12 @@ public sealed partial class Art
         var made = make();
         DiskCache?.WriteClip(key, made);
         return made;
+    }
+
+    /// <summary>The cached value for <paramref name="key"/> when it is made already, else null.</summary>
+    private T? Known<T>(string key) where T : class
+    {
+        lock (_gate) return _cache.TryGetValue(key, out var v) ? (T)v : null;
     }
 
     /// <summary>The cached value for <paramref name="key"/>, made once by <paramref name="make"/>.</summary>

@@ -33,10 +33,44 @@ public sealed class FloatingNumbers : Behaviour
     private bool giro2;
     private int shownNumber = int.MinValue;
 
+    /// <summary>Set on a copy its maker places again: at the end of its flight it is put aside, not removed.</summary>
+    public bool Reusable { get; set; }
+
+    // As the copy came from its template, for a flight placed again.
+    private bool created;
+    private float lifetime;
+    private Color startColor;
+    private long placedInFrame = -1;
+
+    public override void OnCreate()
+    {
+        created = true;
+        lifetime = timeToDestroy;
+        startColor = displayNumber.Color;
+    }
+
+    /// <summary>Makes a copy whose flight is over start again as a new copy would; false when it never flew.</summary>
+    public bool Reuse()
+    {
+        if (!created) return false;
+        timeToDestroy = lifetime;
+        timeCountAvanti = timeCountDietro = 0f;
+        giro1 = giro2 = false;
+        displayNumber.Color = startColor;
+        // A new copy first moves in the frame after it is placed (its scene-start comes first).
+        placedInFrame = Time.FrameCount;
+        return true;
+    }
+
     public override void OnFrame()
     {
+        if (Time.FrameCount == placedInFrame) return;
         timeToDestroy -= Time.Delta;
-        if (timeToDestroy <= 0f) Scene.Destroy(SceneObject);
+        if (timeToDestroy <= 0f)
+        {
+            if (Reusable) SceneObject.SetActive(false);
+            else Scene.Destroy(SceneObject);
+        }
 
         // Made again only when the number changes, not in every frame of its flight.
         if (damageNumber != shownNumber || displayNumber.Text.Length == 0)

@@ -73,8 +73,8 @@ public sealed class ScoreManager : Behaviour
 
         // The texts are made again only when what they show changes.
         float score = RoundHalfEven(scoreCount), best = RoundHalfEven(hiscoreCount);
-        if (!shownScore.Equals(score)) { shownScore = score; scoreText.Text = AntiCheat.FloatText(score); }
-        if (!shownBest.Equals(best)) { shownBest = best; hiScoreText.Text = AntiCheat.FloatText(best); }
+        if (!shownScore.Equals(score)) { shownScore = score; scoreText.Text = ScoreText(score); }
+        if (!shownBest.Equals(best)) { shownBest = best; hiScoreText.Text = ScoreText(best); }
         if (coinCount != shownCoins || coinText.Text.Length == 0)
         {
             shownCoins = coinCount;
@@ -83,6 +83,12 @@ public sealed class ScoreManager : Behaviour
     }
 
     private static readonly Func<float, string> Encode = AntiCheat.CodificaFloat;
+
+    /// <summary>A rounded score as the HUD writes it. Whole numbers under ten thousand read the same in both forms, and
+    /// the number texts are kept, so a rising score makes no new text in most frames.</summary>
+    internal static string ScoreText(float rounded) =>
+        rounded >= 0f && rounded < 10000f && rounded == MathF.Floor(rounded) && !float.IsNegative(rounded)
+            ? NumberText.Of((int)rounded) : AntiCheat.FloatText(rounded);
     private int shownHealt, shownMaxHealt, shownCoins;
     private float shownScore = float.NaN, shownBest = float.NaN;
 

@@ -48,14 +48,18 @@ public sealed class ReplayRecorder : IFrameDriver
         _checks = _buffers.Checks;
     }
 
-    /// <summary>A recorder's working buffers.</summary>
+    /// <summary>A recorder's working buffers, made once for the game and sized at the start for a run of
+    /// <see cref="PlannedFrames"/> frames, so that a run that long never grows them.</summary>
     private sealed class Buffers
     {
         public readonly Replay.FrameWriter Records = new();
-        public byte[] Digests = new byte[4096];
-        public readonly List<GhostSample> Ghost = new();
-        public readonly List<ReplayCheckpoint> Checks = new();
+        public byte[] Digests = new byte[PlannedFrames];
+        public readonly List<GhostSample> Ghost = new(PlannedFrames / Replay.GhostEvery);
+        public readonly List<ReplayCheckpoint> Checks = new(PlannedFrames / Replay.CheckpointEvery);
     }
+
+    /// <summary>Ten minutes at 60 frames a second (about 150 KB of buffers); a longer run grows them once or twice.</summary>
+    private const int PlannedFrames = 10 * 60 * 60;
 
     /// <summary>The recording made in this scene, once its run is over (built on first use); at most one.</summary>
     public List<PendingReplay> Recordings { get; } = new();

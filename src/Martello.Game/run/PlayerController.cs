@@ -181,6 +181,20 @@ public sealed class PlayerController : Behaviour
         myAnimator.SetBool(AnimatorParameters.Grounded, grounded);
     }
 
+    // The points labels made so far: one whose flight is over is placed again instead of copying the template anew.
+    private readonly List<FloatingNumbers> pointsLabels = new();
+
+    private SceneObject TakePointsLabel()
+    {
+        foreach (var l in pointsLabels)
+            if (!l.SceneObject.ActiveSelf && !l.SceneObject.IsDestroyed && l.Reuse()) return l.SceneObject;
+        var label = Scene.Instantiate(dannoCheVola, Vector3.Zero, Vector3.Zero);
+        var numbers = label.GetRequiredComponent<FloatingNumbers>();
+        numbers.Reusable = true;
+        pointsLabels.Add(numbers);
+        return label;
+    }
+
     public override void OnContact(Contact contact)
     {
         var other = contact.Other;
@@ -197,7 +211,7 @@ public sealed class PlayerController : Behaviour
             // An enemy that carries no points gets the swing and the sound but no label.
             var points = other.GetComponent<EnemyDamageToGive>();
             if (points == null) return;
-            var label = Scene.Instantiate(dannoCheVola, Vector3.Zero, Vector3.Zero);
+            var label = TakePointsLabel();
             label.Transform.Position = other.Transform.Position;
             label.GetRequiredComponent<FloatingNumbers>().damageNumber = points.pointToGive;
             // The template waits inactive in the scene; its copies start moving once placed.

@@ -125,30 +125,79 @@ public sealed class SkyTimeOfDay : Behaviour
         if (painted.Length == 0) return;
         for (int l = 0; l < layers.Length; l++) layers[l].Material.MainTexture = plain ? originals[l] : painted[l];
         if (plain) return;
+        PaintCopies(stage, gloom);
+    }
+
+    // What this run's behaviour last painted into the copies (-1: nothing yet: the first painting is whole, whatever
+    // a run before left in them).
+    private int paintedStage = -1, paintedGloom = -1;
+    private readonly byte[] oldMap = new byte[Palette.All.Length], newMap = new byte[Palette.All.Length];
+    private readonly byte[] red = new byte[Palette.All.Length], green = new byte[Palette.All.Length], blue = new byte[Palette.All.Length];
+
+    /// <summary>Paints the copies for a stage and a gloom in dither steps. A pixel's colour follows its palette index and
+    /// its place in the 4x4 dither pattern; the next dither step changes the colours of one place of the sixteen, so
+    /// only the places whose colours change are painted again (a sixteenth of the pixels, in place of all of them).</summary>
+    private void PaintCopies(int stage, int gloom)
+    {
+        bool whole = paintedStage < 0;
+        for (int t = 0; t < 16; t++)
+        {
+            Mapping(stage, gloom, t, newMap);
+            if (!whole)
+            {
+                Mapping(paintedStage, paintedGloom, t, oldMap);
+                if (newMap.AsSpan().SequenceEqual(oldMap)) continue;
+            }
+            PaintPlace(t, newMap);
+        }
+        paintedStage = stage;
+        paintedGloom = gloom;
+        for (int l = 0; l < painted.Length; l++) painted[l].MarkChanged();
+    }
+
+    /// <summary>The palette index each index becomes at the dither threshold <paramref name="threshold"/>.</summary>
+    private void Mapping(int stage, int gloom, int threshold, byte[] map)
+    {
         int from = Math.Min(stage / stageSteps, TimeOfDay.Night);
         int to = Math.Min(from + 1, TimeOfDay.Night);
         int mix = (stage - from * stageSteps) * 16 / stageSteps, dark = gloom * 16 / gloomSteps;
         byte[] a = TimeOfDay.Stages[from], b = TimeOfDay.Stages[to], g = TimeOfDay.Gloom;
+        for (int k = 0; k < map.Length; k++)
+        {
+            int m = threshold < mix ? b[k] : a[k];
+            if (threshold < dark) m = g[m];
+            map[k] = (byte)m;
+        }
+    }
+
+    /// <summary>Paints the pixels at one place of the dither pattern (every fourth row and column).</summary>
+    private void PaintPlace(int threshold, byte[] map)
+    {
+        int place = Array.IndexOf(s_bayer, threshold);
+        int row0 = place / 4, col0 = place % 4;
         var all = Palette.All;
+        for (int k = 0; k < map.Length; k++)
+        {
+            var c = all[map[k]];
+            red[k] = c.R8;
+            green[k] = c.G8;
+            blue[k] = c.B8;
+        }
         for (int l = 0; l < painted.Length; l++)
         {
             var t = painted[l];
             var idx = indices[l];
             var rgba = t.Rgba;
-            int w = t.Width;
-            for (int i = 0; i < idx.Length; i++)
-            {
-                int k = idx[i];
-                if (k == byte.MaxValue) continue;
-                int threshold = s_bayer[((i / w) & 3) * 4 + (i % w & 3)];
-                k = threshold < mix ? b[k] : a[k];
-                if (threshold < dark) k = g[k];
-                var c = all[k];
-                rgba[i * 4] = c.R8;
-                rgba[i * 4 + 1] = c.G8;
-                rgba[i * 4 + 2] = c.B8;
-            }
-            t.MarkChanged();
+            int w = t.Width, h = t.Height;
+            for (int y = row0; y < h; y += 4)
+                for (int i = y * w + col0, end = y * w + w; i < end; i += 4)
+                {
+                    int k = idx[i];
+                    if (k == byte.MaxValue) continue;
+                    rgba[i * 4] = red[k];
+                    rgba[i * 4 + 1] = green[k];
+                    rgba[i * 4 + 2] = blue[k];
+                }
         }
     }
 }

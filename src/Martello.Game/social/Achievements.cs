@@ -27,14 +27,16 @@ public static class Achievements
     {
         float best = TryFloat(store, StoredKeys.HightScore);
         int level = TryInt(store, StoredKeys.Livello);
-        int maps = MapTable.All.Count(m => m.IsOwned(store, key => TryInt(store, key)));
+        Func<string, int> readInt = key => TryInt(store, key);
+        int maps = 0;
+        foreach (var m in MapTable.All)
+            if (m.IsOwned(store, readInt)) maps++;
         bool everyMap = maps == MapTable.All.Count;
         bool shield = TryInt(store, StoredKeys.ScudoComprato) == 1;
         int bought = 0;
         for (int n = 1; n <= AccessoryCatalogue.Count; n++)
             if (SafeText(store, StoredKeys.PurchaseKey(n)) == StoredKeys.Comprato) bought++;
-        var stats = LifetimeStats.Load(store, null);
-        int longest = MapTable.All.Max(m => stats.BestDistance(m.Name));
+        var (longest, mages, missionsDone) = StatsFigures(store);
         int score = (int)MathF.Min(MathF.Round(best), int.MaxValue);
         into.Clear();
         into.Add(new("First Steps", "Score 100 points in a run", best >= 100, score, 100));
@@ -46,15 +48,53 @@ public static class Achievements
         into.Add(new("Shielded", "Buy the shield", shield, shield ? 1 : 0, 1));
         into.Add(new("Dressed Up", "Buy an accessory", bought >= 1, bought, 1));
         into.Add(new("Collector", "Buy 10 accessories", bought >= 10, bought, 10));
-        into.Add(new("Full Wardrobe", "Buy all " + AccessoryCatalogue.Count + " accessories", bought >= AccessoryCatalogue.Count, bought, AccessoryCatalogue.Count));
+        into.Add(new("Full Wardrobe", FullWardrobe, bought >= AccessoryCatalogue.Count, bought, AccessoryCatalogue.Count));
         // From the lifetime statistics: what the counted runs have done.
         into.Add(new("Long Road", "Run 1000 m in one run", longest >= 1000, longest, 1000, " m"));
-        into.Add(new("Mage Hunter", "Beat 100 mages", stats.Mages >= 100, stats.Mages, 100));
-        into.Add(new("Taskmaster", "Complete 10 missions", stats.MissionsDone >= 10, stats.MissionsDone, 10));
+        into.Add(new("Mage Hunter", "Beat 100 mages", mages >= 100, mages, 100));
+        into.Add(new("Taskmaster", "Complete 10 missions", missionsDone >= 10, missionsDone, 10));
         return into;
     }
 
-    private static string SafeText(IStore s, string key) => AntiCheat.DeCodificaStringa(s.GetString(key));
+    private static readonly string FullWardrobe = "Buy all " + AccessoryCatalogue.Count + " accessories";
+
+    // The trophies are read again while a run beats the best: what has not changed since the last reading is not
+    // decoded again (the stored texts are kept as they are until they change).
+    [ThreadStatic] private static Dictionary<string, string>? s_decoded;
+    [ThreadStatic] private static string? s_statsText, s_recentText;
+    [ThreadStatic] private static (int, int, int) s_statsFigures;
+    [ThreadStatic] private static bool s_statsRead;
+
+    private static string SafeText(IStore s, string key)
+    {
+        string stored = s.GetString(key);
+        var memo = s_decoded ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (memo.TryGetValue(stored, out var known)) return known;
+        string text = AntiCheat.DeCodificaStringa(stored);
+        if (memo.Count >= 256) memo.Clear();
+        memo[stored] = text;
+        return text;
+    }
+
+    /// <summary>The longest run of any map, the mages beaten and the missions done, from the lifetime statistics.</summary>
+    private static (int Longest, int Mages, int Missions) StatsFigures(IStore store)
+    {
+        string? stats = StoredText(store, LifetimeStats.Key), recent = StoredText(store, LifetimeStats.RecentKey);
+        if (s_statsRead && ReferenceEquals(stats, s_statsText) && ReferenceEquals(recent, s_recentText)) return s_statsFigures;
+        s_statsFigures = ReadStatsFigures(store);
+        s_statsText = stats;
+        s_recentText = recent;
+        s_statsRead = true;
+        return s_statsFigures;
+    }
+
+    private static (int, int, int) ReadStatsFigures(IStore store)
+    {
+        var read = LifetimeStats.Load(store, null);
+        return (MapTable.All.Max(m => read.BestDistance(m.Name)), read.Mages, read.MissionsDone);
+    }
+
+    private static string? StoredText(IStore store, string key) => store.KindOf(key) == StoreValueKind.Text ? store.GetString(key) : null;
 
     private static float TryFloat(IStore s, string key)
     {

@@ -66,4 +66,31 @@ public class AnimatorTests
         // 22 frames of 1/60 s at 10 fps: frames 0 to 3 (frame 0 may already be on before the handler was added)
         Assert.Equal(clip.Frames.Skip(1).Take(3), shown.SkipWhile(s => s == clip.Frames[0]));
     }
+
+    [Fact]
+    public void Parameters_are_found_by_their_text_kept_apart_by_kind_and_copied_with_the_animator()
+    {
+        var (runner, animator, _) = Make();
+        // Names made at run time are other instances of the same text.
+        string Named(string n) => new string(n.AsSpan());
+        for (int i = 0; i < 9; i++) animator.SetFloat("f" + i, i);
+        animator.SetBool("Grounded", true);
+        animator.SetFloat("Grounded", 2.5f);
+        animator.SetBool(Named("Grounded"), false);
+        animator.SetBool("Hit", true);
+
+        Assert.False(animator.GetBool("Grounded"));
+        Assert.Equal(2.5f, animator.GetFloat(Named("Grounded")));
+        Assert.True(animator.GetBool(Named("Hit")));
+        Assert.False(animator.GetBool("Missing"));
+        Assert.Equal(0f, animator.GetFloat("Missing"));
+        Assert.Equal(Enumerable.Range(0, 9).Select(i => (float)i), Enumerable.Range(0, 9).Select(i => animator.GetFloat(Named("f" + i))));
+        Assert.Throws<ArgumentNullException>(() => animator.SetBool(null!, true));
+
+        var copy = runner.Scene.Instantiate(animator.SceneObject).GetComponent<Animator>()!;
+        animator.SetFloat("f3", 30f);
+        Assert.Equal(3f, copy.GetFloat("f3"));
+        Assert.True(copy.GetBool("Hit"));
+        Assert.Equal(2.5f, copy.GetFloat("Grounded"));
+    }
 }

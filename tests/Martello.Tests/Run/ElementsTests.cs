@@ -229,6 +229,33 @@ public class ElementsTests
     }
 
     [Fact]
+    public void The_sky_painted_step_by_step_through_a_day_matches_the_same_sky_painted_whole()
+    {
+        var f = Quiet();
+        var sky = f.Get<SkyTimeOfDay>();
+        var far = f.Obj("Background").GetComponent<QuadRenderer>()!.Material;
+        // Forward one dither step at a time, by jumps, and back again: each painting repaints only what changes.
+        float[] clocks = { 100f, 140f, 141f, 142f, 150f, 190f, 230f, 231f, 300f, 420f, 260f, 180f, 181f, 215f };
+        var seen = new List<float>();
+        foreach (float c in clocks)
+        {
+            sky.Clock = c;
+            f.Step();
+            seen.Add(sky.Stage);
+        }
+        Assert.True(seen.Distinct().Count() >= 8, "the stages seen: " + string.Join(" ", seen));
+        var stepwise = (byte[])far.MainTexture!.Rgba.Clone();
+        float last = sky.Clock;
+        // A scene built anew paints its first sky whole.
+        RunRequest.Load(f.Scene, new RunRequest { Restarted = true });
+        f.Step();
+        f.Get<SkyTimeOfDay>().Clock = last;
+        f.Step();
+        var whole = f.Obj("Background").GetComponent<QuadRenderer>()!.Material.MainTexture!;
+        Assert.Equal(stepwise, whole.Rgba);
+    }
+
+    [Fact]
     public void The_village_sun_sets_through_the_dusk_and_the_moon_takes_its_place_at_night()
     {
         var f = RunFixture.Load(RunFixture.NewStore("standard"));
