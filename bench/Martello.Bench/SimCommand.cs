@@ -85,7 +85,7 @@ public static class SimCommand
         Startup.PrepareFirstScene(store, scene);
         Startup.Prepare(runner, options);
         // What the game makes behind its splash screen is made first here too.
-        content.WarmUpInBackground(Startup.StoredMap(store)).Wait();
+        content.WarmUpInBackground(Startup.StoredMap(store), runFirst: scene == MartelloGame.RunScene).Wait();
         try { runner.Load(scene); }
         catch (Exception e)
         {

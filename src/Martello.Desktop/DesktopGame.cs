@@ -116,8 +116,6 @@ public sealed class DesktopGame
         // making songs and pictures meanwhile would hold it back (their collections stop every thread). Whatever is not
         // ready when asked for is made on demand.
         string? storedMap = Startup.StoredMap(store);
-        void WarmUp() => content.WarmUpInBackground(storedMap).ContinueWith(t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message),
-            TaskContinuationOptions.OnlyOnFaulted);
         var registry = MartelloGame.CreateRegistry(content, new GameOptions { Autoplay = o.Autoplay, RecordFile = o.Record, CountProgress = !o.Autoplay && !o.Unhurt, Unhurt = o.Unhurt });
         Replay? watch = null;
         if (o.Replay is { } replayFile)
@@ -134,6 +132,8 @@ public sealed class DesktopGame
         if (!registry.Contains(scene))
             return UsageError("no scene named \"" + scene + "\"; scenes: " + string.Join(", ", registry.Names));
         Startup.PrepareFirstScene(store, scene);
+        void WarmUp() => content.WarmUpInBackground(storedMap, runFirst: scene == MartelloGame.RunScene).ContinueWith(
+            t => log.Warning("Preparing art and sound failed: " + t.Exception?.GetBaseException().Message), TaskContinuationOptions.OnlyOnFaulted);
 
         // Without a display, Xlib or OpenGL the window library would crash rather than fail.
         if (GraphicsCheck.Problem() is { } noGraphics)

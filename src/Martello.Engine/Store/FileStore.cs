@@ -363,7 +363,7 @@ public sealed class FileStore : MemoryStore, IDisposable
     private string? KeepPrevious()
     {
         if (StoreFiles.Probe(FilePath, out long size, out _) != StoreFileKind.Regular || size > MaxFileSize) return null;
-        string temp = Path.Combine(Folder, BackupName + "." + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)) + SafeFile.TempSuffix);
+        string temp = SafeFile.TempPath(Folder, BackupName);
         try
         {
             if (StoreFiles.TryHardLink(FilePath, temp)) File.Move(temp, BackupPath, overwrite: true);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 
 namespace Martello.Engine;
 
@@ -137,7 +136,7 @@ public static class SafeFile
         if (createFolder) Directory.CreateDirectory(folder);
         for (int attempt = 0; ; attempt++)
         {
-            temp = Path.Combine(folder, name + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + TempSuffix);
+            temp = TempPath(folder, name);
             try
             {
                 // CreateNew fails on anything already at the name, a link included: nothing there is followed.
@@ -147,6 +146,17 @@ public static class SafeFile
             }
             catch (IOException) when (attempt < 4 && Exists(temp)) { }
         }
+    }
+
+    /// <summary>A fresh temporary name for <paramref name="name"/> in <paramref name="folder"/>: name.&lt;16 hex&gt;.tmp.
+    /// The name only has to be new (it is created with CreateNew, which fails on anything already there), so the
+    /// plain random numbers serve: the cryptographic generator would load the system's TLS library, about 5 MB
+    /// resident, into a game that uses it for nothing else.</summary>
+    internal static string TempPath(string folder, string name)
+    {
+        Span<byte> bytes = stackalloc byte[8];
+        Random.Shared.NextBytes(bytes);
+        return Path.Combine(folder, name + "." + Convert.ToHexStringLower(bytes) + TempSuffix);
     }
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;

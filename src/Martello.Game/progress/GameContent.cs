@@ -25,16 +25,18 @@ public sealed class GameContent
     /// a scene that asks for something not made yet simply makes it itself. Songs are not made here: each is made
     /// when a scene asks for it, so only the songs in use take memory. Of the maps' scenery only that of
     /// <paramref name="storedMap"/> (the chosen map as stored) is made: each map's two backgrounds hold 1.8 MB, and
-    /// another map's are made when the menu switches to it. Without a known map, the menu's and the run's defaults.
+    /// another map's are made when the menu switches to it. Without a known map, the menu's default look, or for a
+    /// game started straight in a run (<paramref name="runFirst"/>) the run's default map.
     /// </summary>
-    public Task WarmUpInBackground(string? storedMap = null) => Task.Run(() => WarmUp(storedMap));
+    public Task WarmUpInBackground(string? storedMap = null, bool runFirst = false) => Task.Run(() => WarmUp(storedMap, runFirst));
 
-    /// <summary>The maps whose scenery a game with <paramref name="storedMap"/> chosen shows first: that map, or,
-    /// for none or an unknown one, the menu's default look and the run's default map.</summary>
-    private static MapEntry[] MapsShownFirst(string? storedMap) =>
-        MapTable.Find(storedMap) is { } map ? new[] { map } : new[] { MapTable.Plain, MapTable.Unchosen };
+    /// <summary>The map whose scenery a game with <paramref name="storedMap"/> chosen shows first: that map, or, for
+    /// none or an unknown one, the menu's default look (the first name chooses that map too), or the run's default
+    /// map when the game starts in a run.</summary>
+    internal static MapEntry MapShownFirst(string? storedMap, bool runFirst) =>
+        MapTable.Find(storedMap) ?? (runFirst ? MapTable.Unchosen : MapTable.Plain);
 
-    private void WarmUp(string? storedMap)
+    private void WarmUp(string? storedMap, bool runFirst)
     {
         _ = Art.StudioLogo;
         _ = Sounds.StudioLogo;
@@ -45,12 +47,10 @@ public sealed class GameContent
         _ = Sounds.MenuTheme;
         Touch(Sounds, Sounds.MapSongs);
         _ = Art.TitleLogo;
-        foreach (var map in MapsShownFirst(storedMap))
-        {
-            _ = Art.Background(map.Look);
-            _ = Art.BackgroundNear(map.Look);
-            for (int w = 2; w <= 16; w++) _ = Art.Platform(map.Look, w);
-        }
+        var map = MapShownFirst(storedMap, runFirst);
+        _ = Art.Background(map.Look);
+        _ = Art.BackgroundNear(map.Look);
+        for (int w = 2; w <= 16; w++) _ = Art.Platform(map.Look, w);
         foreach (var accessory in AccessoryCatalogue.All) _ = Art.Accessory(accessory.Number);
         Touch(Art, Array.Empty<string>());
     }

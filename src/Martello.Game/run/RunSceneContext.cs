@@ -94,8 +94,9 @@ public sealed class RunSceneContext
     /// <summary>The platform kinds of each map so far, in the order added.</summary>
     public IReadOnlyList<ObjectPooler> PlatformKinds(string map) => _kinds[map];
 
-    /// <summary>An active object named exactly <paramref name="objectName"/> under the sound bank, with one sound source.</summary>
-    public SoundSource AddSharedSound(string objectName, SoundClip clip, bool loop = false, float volume = 1f)
+    /// <summary>An active object named exactly <paramref name="objectName"/> under the sound bank, with one sound source
+    /// (silent without a <paramref name="clip"/>).</summary>
+    public SoundSource AddSharedSound(string objectName, SoundClip? clip, bool loop = false, float volume = 1f)
     {
         var o = Scene.Create(objectName, SoundBank);
         var s = o.AddComponent<SoundSource>();
@@ -103,7 +104,7 @@ public sealed class RunSceneContext
         s.Loop = loop;
         s.Volume = volume;
         // A sound heard over and over takes turns with its other versions.
-        if (Array.IndexOf(Sounds.Varied, clip.Name) >= 0) s.Variants = [.. Content.Sounds.Variants(clip.Name)];
+        if (clip != null && Array.IndexOf(Sounds.Varied, clip.Name) >= 0) s.Variants = [.. Content.Sounds.Variants(clip.Name)];
         return s;
     }
 

@@ -305,7 +305,9 @@ internal static partial class RunScene
         // The run manager plays the first song on every map but the city: it is the song of the map the scene is
         // dressed as.
         ctx.AddSharedSound("RunTheme", DressedMap(ctx).Song(c), loop: true, volume: 0.6f);
-        ctx.AddSharedSound("CityTheme", c.CityTheme, loop: true, volume: 0.6f);
+        // The second track plays only on the map whose track it is (the city); elsewhere it stays silent and holds no
+        // song, so that a first start does not make a hundred seconds of song nobody hears.
+        ctx.AddSharedSound("CityTheme", DressedMap(ctx).Track == 1 ? c.CityTheme : null, loop: true, volume: 0.6f);
         ctx.AddSharedSound("HotRider", c.HotRider);
         ctx.AddSharedSound("ButtonClick", c.ButtonClick);
         ctx.AddSharedSound("JumpSound", c.Jump, volume: 0.8f);

@@ -86,11 +86,13 @@ public class SoundReactionTests
         Assert.Equal(step, f.Get<DifficultyRamp>().SpeedStep);
         float[] Heard(int n) => Enumerable.Range(0, Sounds.Layer.Count).Select(k => k < n ? 1f : 0f).ToArray();
         Assert.Equal(layers, reactions.MusicLayers);
-        // Both songs' sources ask the mixer for those layers, and their clips have them.
+        // Both songs' sources ask the mixer for those layers, and the clips have them (the second track holds a
+        // song only in the city).
+        Assert.NotNull(f.Manager.BackgroundMusic[0].Clip);
         Assert.All(f.Manager.BackgroundMusic, m =>
         {
             Assert.Equal(Heard(layers), m.LayerLevels);
-            Assert.Equal(Sounds.Layer.Count, m.Clip!.Layers);
+            if (m.Clip is { } clip) Assert.Equal(Sounds.Layer.Count, clip.Layers);
         });
         Assert.Equal(0f, reactions.MusicLowPass);
 

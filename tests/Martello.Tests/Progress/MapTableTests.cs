@@ -58,6 +58,20 @@ public class MapTableTests
         Assert.Equal(owned, map.IsOwned(store, k => store.HasKey(k) ? AntiCheat.DeCodificaInt(store.GetString(k)) : 0));
     }
 
+    [Theory]
+    [InlineData("city", false, "city")]
+    [InlineData("city", true, "city")]
+    [InlineData(null, false, null)]
+    [InlineData("no map", false, null)]
+    [InlineData(null, true, "unchosen")]
+    public void The_scenery_made_ahead_is_that_of_the_map_the_first_scene_shows(string? stored, bool runFirst, string? shown)
+    {
+        // No map chosen: the menu shows the plain look (and the first name chooses that map); a run started straight
+        // away is dressed as the unchosen map.
+        var expected = shown == "unchosen" ? MapTable.Unchosen : MapTable.Find(shown) ?? MapTable.Plain;
+        Assert.Same(expected, GameContent.MapShownFirst(stored, runFirst));
+    }
+
     private sealed record ExampleRule(float Chance);
 
     [Fact]

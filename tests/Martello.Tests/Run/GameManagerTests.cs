@@ -87,6 +87,9 @@ public class GameManagerTests
         Assert.Equal(track == 0, gm.BackgroundMusic[0].IsPlaying);
         Assert.Equal(track == 1, gm.BackgroundMusic[1].IsPlaying);
         Assert.Equal(map ?? "", gm.mappa);
+        // Off the city the second track never plays, and its song is not asked for.
+        if (track == 1) Assert.Same(RunFixture.Content.Sounds.CityTheme, gm.BackgroundMusic[1].Clip);
+        else Assert.Null(gm.BackgroundMusic[1].Clip);
     }
 
     [Fact]
