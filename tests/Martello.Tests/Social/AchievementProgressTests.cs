@@ -37,6 +37,24 @@ public class AchievementProgressTests
     }
 
     [Fact]
+    public void Read_again_the_achievements_follow_what_the_store_holds_now_and_each_store_its_own()
+    {
+        string Progress(IStore st, string title) => Achievements.Read(st).Single(x => x.Title == title).ProgressText;
+        var st = Played();
+        var fresh = new MemoryStore();
+        Assert.Equal(("412 / 1000 m", "12 / 100", "4 / 10"), (Progress(st, "Long Road"), Progress(st, "Mage Hunter"), Progress(st, "Collector")));
+        Assert.Equal(("0 / 1000 m", "0 / 100", "0 / 10"), (Progress(fresh, "Long Road"), Progress(fresh, "Mage Hunter"), Progress(fresh, "Collector")));
+
+        var stats = LifetimeStats.Load(st, null);
+        stats.Count(new RunTally { Distance = 900.2f, Map = "city", Mages = 30 });
+        stats.Save(st);
+        st.SetString(StoredKeys.PurchaseKey(5), AntiCheat.CodificaStringa(StoredKeys.Comprato));
+        st.SetString(StoredKeys.PurchaseKey(1), AntiCheat.CodificaStringa("NonComprato"));
+        Assert.Equal(("900 / 1000 m", "42 / 100", "4 / 10"), (Progress(st, "Long Road"), Progress(st, "Mage Hunter"), Progress(st, "Collector")));
+        Assert.Equal(("0 / 1000 m", "0 / 100"), (Progress(fresh, "Long Road"), Progress(fresh, "Mage Hunter")));
+    }
+
+    [Fact]
     public void The_trophies_panel_shows_every_achievement_with_its_progress_and_what_unlocks_it()
     {
         var save = Save.Converted();
