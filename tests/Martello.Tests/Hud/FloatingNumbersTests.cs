@@ -54,6 +54,32 @@ public class FloatingNumbersTests
     }
 
     [Fact]
+    public void A_label_put_aside_at_the_end_of_its_flight_flies_again_as_a_new_copy_does()
+    {
+        var f = RunFixture.Load();
+        var kept = Label(f, 25, new Vector3(3, 1, 0), l => { l.Reusable = true; l.time = 0.05f; });
+        while (kept.SceneObject.ActiveSelf) f.Step();
+        Assert.True(kept.SceneObject.IsAlive);
+
+        var at = new Vector3(-4, 2, 0);
+        Assert.True(kept.Reuse());
+        kept.damageNumber = 40;
+        kept.Transform.Position = at;
+        kept.SceneObject.SetActive(true);
+        var fresh = Label(f, 40, at, l => l.time = 0.05f);
+        int frames = 0;
+        while (fresh.SceneObject.IsAlive && frames++ < 200)
+        {
+            f.Step();
+            Assert.Equal(fresh.SceneObject.ActiveSelf && fresh.SceneObject.IsAlive, kept.SceneObject.ActiveSelf);
+            if (!kept.SceneObject.ActiveSelf) continue;
+            Assert.Equal((fresh.Transform.Position, fresh.displayNumber.Color, fresh.displayNumber.Text),
+                (kept.Transform.Position, kept.displayNumber.Color, kept.displayNumber.Text));
+        }
+        Assert.False(kept.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_label_drifts_three_units_a_second_right_and_rises_at_its_speed()
     {
         var f = RunFixture.Load();
