@@ -43,6 +43,9 @@ public static partial class RenderCommand
             var prepared = new GameContent(Path.Combine(installed, "cache"));
             prepared.WarmUpInBackground(MapTable.Plain.Name).Wait();
             MapTable.Plain.Song(prepared.Sounds).Ready.Wait();
+            // The menu's song too, which the warm-up only starts: left making here, it would take the processor from
+            // the first starts measured, and those starts would make it again themselves.
+            prepared.Sounds.MenuTheme.Ready.Wait();
             string[] Later(params string[] a) => a.Concat(new[] { "--data-dir", installed }).ToArray();
             (string Name, string[] Args)[] modes =
             {
