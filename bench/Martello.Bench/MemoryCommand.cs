@@ -75,6 +75,10 @@ public static class MemoryCommand
         Console.WriteLine("peak_rss_mb_median_game_later: " + later.ToString("F1", inv));
         Console.WriteLine("peak_rss_ratio: " + (game / bare).ToString("F2", inv));
         Console.WriteLine("peak_rss_ratio_later: " + (later / bare).ToString("F2", inv));
+        // Against the loop that draws a picture through a canvas as the game does.
+        double drawing = Median(peaks["bare_drawing"]);
+        Console.WriteLine("peak_rss_ratio_to_drawing: " + (game / drawing).ToString("F2", inv));
+        Console.WriteLine("peak_rss_ratio_later_to_drawing: " + (later / drawing).ToString("F2", inv));
         return 0;
     }
 

@@ -43,6 +43,11 @@ public static partial class RenderCommand
             var prepared = new GameContent(Path.Combine(installed, "cache"));
             prepared.WarmUpInBackground(MapTable.Plain.Name).Wait();
             MapTable.Plain.Song(prepared.Sounds).Ready.Wait();
+            // The menu's song too, which the warm-up only starts: left making here, it would take the processor from
+            // the first starts measured, and those starts would make it again themselves.
+            prepared.Sounds.MenuTheme.Ready.Wait();
+            // And the pictures the menu made when the first start showed it (its panels are kept on disk as made).
+            new HeadlessRunner(MartelloGame.CreateRegistry(prepared), new HostServices { Store = new MemoryStore() }).Load(MartelloGame.MainMenuScene).Step();
             string[] Later(params string[] a) => a.Concat(new[] { "--data-dir", installed }).ToArray();
             (string Name, string[] Args)[] modes =
             {

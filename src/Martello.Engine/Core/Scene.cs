@@ -17,6 +17,8 @@ public sealed class Scene
     private readonly VisitList<Animator> _activeAnimators = new();
     private readonly List<SoundSource> _ticking = new();
     private readonly List<Behaviour> _pendingCreate = new();
+    private int _createCursor;
+    private bool _flushingCreates;
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SoundSource> _sounds = new();
@@ -283,15 +285,30 @@ public sealed class Scene
     /// <summary>Runs the creation hooks of newly active behaviours, in creation order.</summary>
     internal void FlushCreates()
     {
-        for (int i = 0; i < _pendingCreate.Count; i++)
+        // A copy made inside a creation hook flushes again: that inner pass goes on from where this one stands, so no
+        // hook runs twice and the copy's own hooks have run when the copy is handed back.
+        bool outer = !_flushingCreates;
+        _flushingCreates = true;
+        try
         {
-            var b = _pendingCreate[i];
-            if (!b.SceneObject.InScene || b.SceneObject.IsDestroyed) continue;
-            // Deactivated before its creation hook ran: it runs at the next activation.
-            if (!b.SceneObject.ActiveInHierarchy) { b.Created = false; continue; }
-            Host.Invoke(b, GameHost.Hook.Create);
+            while (_createCursor < _pendingCreate.Count)
+            {
+                var b = _pendingCreate[_createCursor++];
+                if (!b.SceneObject.InScene || b.SceneObject.IsDestroyed) continue;
+                // Deactivated before its creation hook ran: it runs at the next activation.
+                if (!b.SceneObject.ActiveInHierarchy) { b.Created = false; continue; }
+                Host.Invoke(b, GameHost.Hook.Create);
+            }
         }
-        _pendingCreate.Clear();
+        finally
+        {
+            if (outer)
+            {
+                _pendingCreate.Clear();
+                _createCursor = 0;
+                _flushingCreates = false;
+            }
+        }
     }
 
     /// <summary>Runs pending scene-start hooks: by start order of the type, then creation order.</summary>

@@ -106,6 +106,37 @@ public class HookOrderTests
         Assert.Equal(new Vector3(3, 4, 0), copy.Transform.Position);
     }
 
+    [Fact]
+    public void A_copy_made_in_a_creation_hook_is_created_once_before_it_is_handed_back_and_no_hook_runs_twice()
+    {
+        var j = new Journal();
+        EngineFixture.Run(s =>
+        {
+            EngineFixture.Add<Recorder>(s, "first", j);
+            var shelf = s.Create("shelf");
+            var seed = EngineFixture.Add<Recorder>(s, "seed", j, shelf);
+            shelf.SetActive(false);
+            var spawner = s.Create("spawner").AddComponent<Spawner>();
+            spawner.template = seed.SceneObject;
+            spawner.journal = j;
+            EngineFixture.Add<Recorder>(s, "last", j);
+        });
+        // Creation hooks already waiting when the copy was asked for run first, in their order.
+        Assert.Equal(new[] { "first.create", "spawner.create", "last.create", "seed.create", "spawner.copied" }, j.Entries);
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public SceneObject? template;
+        public Journal? journal;
+        public override void OnCreate()
+        {
+            journal!.Add("spawner.create");
+            Scene.Instantiate(template!);
+            journal.Add("spawner.copied");
+        }
+    }
+
     private sealed class Holder : Behaviour
     {
         public SceneObject? inner, outer;
