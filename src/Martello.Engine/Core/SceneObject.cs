@@ -30,6 +30,20 @@ public sealed class SceneObject
     /// <summary>The object's UI rectangle, if it has one (looked up by the UI in every frame).</summary>
     internal RectTransform? Rect { get; private set; }
 
+    /// <summary>Has a canvas of its own (components are never taken off, so this stays once set).</summary>
+    internal bool HasCanvas { get; private set; }
+
+    /// <summary>This object or an ancestor holds a canvas, so the UI's layout sees it.</summary>
+    internal bool InUI
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.SceneObject.HasCanvas) return true;
+            return false;
+        }
+    }
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active, and still part of the scene.</summary>
@@ -56,8 +70,10 @@ public sealed class SceneObject
         c.Attach(this);
         _components.Add(c);
         if (c is RectTransform rt) Rect ??= rt;
+        if (c is Canvas) HasCanvas = true;
         Scene.Register(c);
-        Scene.TouchUILayout();
+        // Only what lies under a canvas is laid out: a world object's parts leave the UI as it was.
+        if (InUI) Scene.TouchUILayout();
         if (_activeInHierarchy)
         {
             c.OnActiveChanged(true);
@@ -117,7 +133,7 @@ public sealed class SceneObject
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;
-            Scene.TouchUILayout();
+            if (InUI) Scene.TouchUILayout();
             // Components by index: a hook may add components.
             for (int i = 0; i < _components.Count; i++) _components[i].OnActiveChanged(now);
             Scene.OnObjectActivityChanged(this, now);

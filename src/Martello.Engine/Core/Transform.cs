@@ -109,13 +109,14 @@ public sealed class Transform
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A transform cannot be its own ancestor.");
+        bool wasInUI = SceneObject.InUI;
         var world = Position;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
         if (keepWorld) Position = world;
         Touch();
-        SceneObject.Scene.TouchUILayout();
+        if (wasInUI || SceneObject.InUI) SceneObject.Scene.TouchUILayout();
         SceneObject.OnParentChanged();
     }
 

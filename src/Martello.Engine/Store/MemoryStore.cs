@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Martello.Engine;
 
@@ -63,9 +64,11 @@ public class MemoryStore : IStore
     private void Put(string key, Value value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // One look-up for the test and the write: a rising best is written in every frame.
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(Map, key, out bool exists);
         // Writing what is already there changes nothing, so it leaves nothing to save.
-        if (Map.TryGetValue(key, out var old) && Same(old, value)) return;
-        Map[key] = value;
+        if (exists && Same(slot, value)) return;
+        slot = value;
         _dirty = true;
         OnChanged(key);
     }

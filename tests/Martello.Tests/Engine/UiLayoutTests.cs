@@ -9,6 +9,8 @@ public class UiLayoutTests
     private sealed class Ui
     {
         public SceneObject Back = null!, Panel = null!, Button = null!, Other = null!, Top = null!;
+        // A world object with a rectangle below it but no canvas above: not part of the UI until it joins one.
+        public SceneObject World = null!, WorldRect = null!;
     }
 
     private static HeadlessRunner Build(Ui ui) => EngineFixture.Run(s =>
@@ -28,12 +30,17 @@ public class UiLayoutTests
         ui.Top.AddComponent<RectTransform>();
         ui.Top.AddComponent<Canvas>().SortOrder = 1;
         ui.Top.AddComponent<UIImage>().RaycastTarget = false;
+        ui.World = s.Create("world");
+        ui.WorldRect = s.Create("worldRect", ui.World);
+        ui.WorldRect.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(500, 300));
+        ui.WorldRect.AddComponent<UIImage>();
     });
 
     public static TheoryData<string> Changes => new()
     {
         "move", "resize", "anchors", "pivot", "deactivate", "reactivate", "reparent", "addChild", "destroy",
         "canvasOrder", "canvasSize", "canvasOff", "raycastOn", "addModal", "scrollDrag",
+        "reparentOut", "reparentIn", "canvasAdded",
     };
 
     [Theory]
@@ -69,6 +76,12 @@ public class UiLayoutTests
             case "canvasOff": ui.Top.SetActive(false); break;
             case "raycastOn": ui.Top.GetComponent<UIImage>()!.RaycastTarget = true; break;
             case "addModal": ui.Panel.AddComponent<UIModal>(); break;
+            case "reparentOut": ui.Button.Transform.SetParent(ui.World.Transform); break;
+            case "reparentIn": ui.WorldRect.Transform.SetParent(ui.Panel.Transform); break;
+            case "canvasAdded":
+                ui.World.AddComponent<RectTransform>();
+                ui.World.AddComponent<Canvas>().SortOrder = 2;
+                break;
             case "scrollDrag":
                 ui.Panel.AddComponent<UIScrollView>().Content = brt;
                 runner.Step();
@@ -101,5 +114,26 @@ public class UiLayoutTests
         Assert.True(ui.Button.GetComponent<UIButton>()!.IsHovered);
         runner.MovePointer(new Vector2(10, 350)).Step();
         Assert.False(ui.Button.GetComponent<UIButton>()!.IsHovered);
+    }
+
+    [Fact]
+    public void World_objects_outside_every_canvas_come_and_go_without_a_new_layout()
+    {
+        var ui = new Ui();
+        var runner = Build(ui);
+        runner.Step(2);
+        int version = runner.Scene.UILayoutVersion;
+        ui.World.SetActive(false);
+        runner.Step();
+        ui.World.SetActive(true);
+        var spawned = runner.Scene.Create("spawned", ui.World);
+        spawned.AddComponent<RectTransform>();
+        spawned.Transform.SetParent(null);
+        runner.Scene.Destroy(spawned);
+        runner.Step();
+        Assert.Equal(version, runner.Scene.UILayoutVersion);
+        // The same under a canvas is seen.
+        ui.Other.SetActive(false);
+        Assert.NotEqual(version, runner.Scene.UILayoutVersion);
     }
 }
