@@ -120,9 +120,13 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
+    /// <summary>Its object has a body in the physics world, which must hear when it moves.</summary>
+    internal bool HostsBody { get; set; }
+
     private void Touch()
     {
         Version++;
+        if (HostsBody) SceneObject.Scene.Physics.Moved(this);
         foreach (var c in _children) c.Touch();
     }
 

@@ -45,6 +45,18 @@ public sealed class PhysicsWorld
     private readonly Dictionary<SceneObject, BodyHost> _hosts = new();
     private readonly List<BodyHost> _active = new();
     private readonly HashSet<BodyHost> _dirty = new();
+
+    // False only while every active body stands where its object is and is in the world: the sync before a query or
+    // a step then has nothing to do and skips its walk over every body (a ground check runs in every frame).
+    private bool _syncNeeded = true;
+    // The transform being written from its body, whose move needs no sync back.
+    private Transform? _writingBack;
+
+    /// <summary>A transform of an object with a body moved (or one of its parents did).</summary>
+    internal void Moved(Transform t)
+    {
+        if (t != _writingBack) _syncNeeded = true;
+    }
     private readonly bool[,] _ignore = new bool[32, 32];
     private Dictionary<long, (Collider2D A, Collider2D B)> _touching = new();
     private Dictionary<long, (Collider2D A, Collider2D B)> _next = new();
@@ -105,9 +117,11 @@ public sealed class PhysicsWorld
             if (!active) return;
             h = new BodyHost(o);
             _hosts[o] = h;
+            o.Transform.HostsBody = true;
         }
         if (active)
         {
+            _syncNeeded = true;
             // A pooled copy coming back keeps its body: it only re-enters the world (at the next sync).
             if (h.Body == null || h.NeedsRebuild) _dirty.Add(h);
             if (!_active.Contains(h)) _active.Add(h);
@@ -121,6 +135,7 @@ public sealed class PhysicsWorld
         Deactivate(h);
         if (h.Body != null) { _world.Remove(h.Body); h.Body = null; }
         _hosts.Remove(o);
+        o.Transform.HostsBody = false;
         _dirty.Remove(h);
     }
 
@@ -140,8 +155,10 @@ public sealed class PhysicsWorld
     {
         foreach (var h in _hosts.Values)
             if (h.Body != null && h.InWorld) { _world.Remove(h.Body); h.InWorld = false; }
+        foreach (var o in _hosts.Keys) o.Transform.HostsBody = false;
         _hosts.Clear();
         _active.Clear();
+        _syncNeeded = true;
         _dirty.Clear();
         _touching.Clear();
     }
@@ -158,6 +175,7 @@ public sealed class PhysicsWorld
     {
         var o = h.Owner;
         if (!o.ActiveInHierarchy) return;
+        _syncNeeded = true;
         h.NeedsRebuild = false;
         AVec savedVel = default;
         if (h.Body != null)
@@ -223,6 +241,8 @@ public sealed class PhysicsWorld
     /// <summary>Moves bodies whose objects were moved by code since the last sync.</summary>
     private void SyncFromTransforms()
     {
+        if (!_syncNeeded) return;
+        _syncNeeded = false;
         for (int i = 0; i < _active.Count; i++)
         {
             var h = _active[i];
@@ -284,8 +304,10 @@ public sealed class PhysicsWorld
             if (b == null || b.BodyType == ABodyType.Static || !b.Awake) continue;
             var t = h.Owner.Transform;
             var p = t.Position;
+            _writingBack = t;
             t.Position = new Vector3(b.Position.X, b.Position.Y, p.Z);
             if (!b.FixedRotation) t.EulerAngles = t.EulerAngles with { Z = b.Rotation * (180f / MathF.PI) };
+            _writingBack = null;
             h.SyncedVersion = t.Version;
         }
     }

@@ -62,6 +62,31 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_collider_carried_by_a_falling_body_is_found_where_the_fall_took_it()
+    {
+        var runner = EngineFixture.Run(s =>
+        {
+            var ball = s.Create("ball", null, new Vector3(0, 10, 0));
+            ball.AddComponent<Rigidbody2D>();
+            ball.AddComponent<CircleCollider2D>().Radius = 0.5f;
+            var foot = s.Create("foot", ball, new Vector3(5, 0, 0));
+            foot.Layer = 9;
+            foot.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+        });
+        var phys = runner.Scene.Physics;
+        Assert.NotNull(phys.OverlapCircle(new Vector2(5, 10), 0.1f, 1 << 9));
+        runner.Step(30);
+        var at = runner.Scene.Find("foot")!.Transform.Position;
+        Assert.True(at.Y < 9f, $"the ball fell to {at.Y}");
+        // Asked twice with nothing moved between: the same answer.
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.NotNull(phys.OverlapCircle(new Vector2(at.X, at.Y), 0.1f, 1 << 9));
+            Assert.Null(phys.OverlapCircle(new Vector2(5, 10), 0.1f, 1 << 9));
+        }
+    }
+
+    [Fact]
     public void Moved_by_code_the_body_follows_and_overlap_query_uses_layers()
     {
         var runner = EngineFixture.Run(s =>
