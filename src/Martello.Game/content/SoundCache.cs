@@ -31,10 +31,18 @@ public sealed class SoundCache
                 foreach (var old in Directory.EnumerateDirectories(parentFolder, prefix + "*"))
                     if (!string.Equals(Path.GetFullPath(old), Path.GetFullPath(folder), StringComparison.Ordinal))
                         Directory.Delete(old, recursive: true);
+            // A game closed while it was writing a song leaves the song's temporary file (a map's is ~50 MB); one not
+            // written to for a while is nobody's any more (a writer appends every fraction of a second).
+            if (Directory.Exists(folder))
+                foreach (var tmp in Directory.EnumerateFiles(folder, "*" + SafeFile.TempSuffix))
+                    if (DateTime.UtcNow - File.GetLastWriteTimeUtc(tmp) > AbandonedAfter) File.Delete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return folder;
     }
+
+    /// <summary>How long a temporary file in the cache may go unwritten before it counts as left behind.</summary>
+    internal static readonly TimeSpan AbandonedAfter = TimeSpan.FromMinutes(10);
 
     /// <summary>The folder of this build's sounds.</summary>
     public string Folder { get; }

@@ -1,3 +1,4 @@
+using Martello.Engine;
 using Martello.Tests.Support;
 
 namespace Martello.Tests.Content;
@@ -102,5 +103,24 @@ public sealed class SoundCacheTests : IDisposable
         File.WriteAllText(blocked, "");
         var content = new GameContent(blocked);
         Assert.Equal(new GameContent().Sounds.Landing.ToArray(), content.Sounds.Landing.ToArray());
+    }
+
+    [Fact]
+    public void A_song_file_left_half_written_by_a_closed_game_is_removed_at_the_next_start_and_a_live_one_is_kept()
+    {
+        string folder = new SoundCache(_dir).Folder;
+        Directory.CreateDirectory(folder);
+        string left = Path.Combine(folder, "VillageTheme-1.s16.00112233aabbccdd" + SafeFile.TempSuffix);
+        string live = Path.Combine(folder, "MenuTheme-1.s16.44556677eeff0011" + SafeFile.TempSuffix);
+        string kept = Path.Combine(folder, "Landing-00000000.pcm");
+        foreach (var f in new[] { left, live, kept }) File.WriteAllText(f, "x");
+        File.SetLastWriteTimeUtc(left, DateTime.UtcNow - SoundCache.AbandonedAfter - TimeSpan.FromMinutes(1));
+        File.SetLastWriteTimeUtc(kept, DateTime.UtcNow - TimeSpan.FromDays(3));
+
+        _ = new SoundCache(_dir);
+
+        Assert.False(File.Exists(left));
+        Assert.True(File.Exists(live));
+        Assert.True(File.Exists(kept));
     }
 }
