@@ -59,6 +59,8 @@ public static class FuzzDriver
                     runner.Load(registry.First);
                     fuzzer.Run(n);
                     runner.Host.Shutdown();
+                    // The recordings' writer finishes before the data folder is removed (it was still writing into it).
+                    Martello.Game.Replays.ReplayLibrary.FlushAll(runner.Host);
                 }
                 catch (Exception e)
                 {

@@ -65,6 +65,8 @@ public static class SoakDriver
             at10 ??= end;
             var stats = RunTotals.For(runner.Host);
             runner.Host.Shutdown();
+            // The recordings' writer finishes before the data folder is removed (it was still writing into it).
+            Martello.Game.Replays.ReplayLibrary.FlushAll(runner.Host);
             var unbounded = new List<string>();
             void Check(string what, int before, int after)
             {

@@ -136,6 +136,8 @@ public static partial class TamperDriver
                 distance = (player?.Transform.Position.X ?? x0) - x0;
             }
             runner.Host.Shutdown();
+            // The recordings' writer finishes before the data folder is removed (it was still writing into it).
+            Martello.Game.Replays.ReplayLibrary.FlushAll(runner.Host);
         }
         catch (Exception e)
         {
