@@ -78,7 +78,7 @@ internal static partial class MainMenuScene
         var dressing = scene.Create("MenuDressing").AddComponent<MenuDressing>();
         dressing.art = art;
         // The chosen map's backdrop is made with the scene rather than in its first frame (the dressing shows it).
-        var shown = MapTable.LookOf(Startup.StoredMap(scene.Store));
+        var shown = MapTable.LookOf(AntiCheat.DeCodificaStringa(scene.Store.GetString(StoredKeys.Map)));
         _ = art.Background(shown);
         _ = art.BackgroundNear(shown);
 
