@@ -27,6 +27,9 @@ public sealed class Scene
     private readonly Dictionary<Type, bool> _hasFrameHook = new();
     private readonly Dictionary<Type, int> _startOrderCache = new();
     private long _serial;
+
+    /// <summary>Transform changes made so far (each change is stamped with the count).</summary>
+    internal long TransformChanges;
     private bool _needsCompaction;
 
     internal Scene(GameHost host, string name)
