@@ -255,10 +255,12 @@ public sealed class Scene
         }
     }
 
-    /// <summary>A behaviour runs its frame hook while it has one, has started and its object is active.</summary>
+    internal void OnIdleChanged(Behaviour b) => UpdateRunning(b);
+
+    /// <summary>A behaviour runs its frame hook while it has one, has started, is not idle and its object is active.</summary>
     private void UpdateRunning(Behaviour b)
     {
-        bool runs = b.HasFrameHook && b.Started && b.SceneObject.ActiveInHierarchy;
+        bool runs = b.HasFrameHook && b.Started && b.SceneObject.ActiveInHierarchy && (!b.Idle || Host.IdleHooksRun);
         if (runs == b.Running) return;
         b.Running = runs;
         if (runs) _running.Add(b);
