@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
@@ -24,8 +25,10 @@ public sealed class Scene
     private readonly List<SoundSource> _sounds = new();
     private readonly List<Canvas> _canvasList = new();
     private readonly List<Camera> _cameraList = new();
-    private readonly Dictionary<Type, bool> _hasFrameHook = new();
-    private readonly Dictionary<Type, int> _startOrderCache = new();
+    // What a behaviour type declares never changes, and reading it by reflection allocates: read once for the process,
+    // not again for every scene a restart builds.
+    private static readonly ConcurrentDictionary<Type, bool> HasFrameHookOf = new();
+    private static readonly ConcurrentDictionary<Type, int> StartOrderOf = new();
     private long _serial;
     private bool _needsCompaction;
 
@@ -226,11 +229,8 @@ public sealed class Scene
         {
             // Behaviours without a frame hook of their own never join the frame loop.
             var t = b.GetType();
-            if (!_hasFrameHook.TryGetValue(t, out bool has))
-            {
-                has = t.GetMethod(nameof(Behaviour.OnFrame), Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
-                _hasFrameHook[t] = has;
-            }
+            if (!HasFrameHookOf.TryGetValue(t, out bool has))
+                HasFrameHookOf[t] = has = t.GetMethod(nameof(Behaviour.OnFrame), Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
             b.HasFrameHook = has;
         }
         else if (c is SoundSource s)
@@ -344,15 +344,8 @@ public sealed class Scene
         return c != 0 ? c : x.Serial.CompareTo(y.Serial);
     }
 
-    private int StartOrder(Type t)
-    {
-        if (!_startOrderCache.TryGetValue(t, out int o))
-        {
-            o = t.GetCustomAttribute<StartOrderAttribute>()?.Order ?? 0;
-            _startOrderCache[t] = o;
-        }
-        return o;
-    }
+    private static int StartOrder(Type t) =>
+        StartOrderOf.GetOrAdd(t, static type => type.GetCustomAttribute<StartOrderAttribute>()?.Order ?? 0);
 
     /// <summary>Frame hooks in creation order. A behaviour deactivated by an earlier hook misses its turn; one
     /// activated by a hook runs in this frame if it comes later in creation order and has started before.</summary>
