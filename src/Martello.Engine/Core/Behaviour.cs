@@ -25,6 +25,9 @@ public abstract class Behaviour : Component
     internal bool StartQueued { get; set; }
     internal bool HasFrameHook { get; set; }
 
+    /// <summary>The <see cref="StartOrderAttribute"/> order of the type.</summary>
+    internal int StartOrder { get; set; }
+
     /// <summary>In the scene's list of frame hooks that run.</summary>
     internal bool Running { get; set; }
 

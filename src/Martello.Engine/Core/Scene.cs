@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
@@ -24,8 +25,9 @@ public sealed class Scene
     private readonly List<SoundSource> _sounds = new();
     private readonly List<Canvas> _canvasList = new();
     private readonly List<Camera> _cameraList = new();
-    private readonly Dictionary<Type, bool> _hasFrameHook = new();
-    private readonly Dictionary<Type, int> _startOrderCache = new();
+    // What a behaviour's type tells, looked up once per type for the process (reflection), as its copies are made:
+    // not at the first activation of each copy in each scene, in the middle of a run.
+    private static readonly ConcurrentDictionary<Type, (bool HasFrameHook, int StartOrder)> s_kinds = new();
     private long _serial;
 
     /// <summary>Transform changes made so far (each change is stamped with the count).</summary>
@@ -89,6 +91,7 @@ public sealed class Scene
     {
         var o = new SceneObject(this, name) { Serial = ++_serial, InScene = true };
         _objects.Add(o);
+        AddName(o);
         if (localPosition is { } p) o.Transform.LocalPosition = p;
         if (parent != null) o.Transform.SetParent(parent.Transform);
         else o.RefreshHierarchy();
@@ -147,6 +150,7 @@ public sealed class Scene
         // Built inactive so no hook sees a half-made copy; the root's state is set at the end.
         o.SetActiveSilently(parent == null ? false : src.ActiveSelf);
         _objects.Add(o);
+        AddName(o);
         map.Add(src, o);
         map.Add(src.Transform, o.Transform);
         o.Transform.LocalPosition = src.Transform.LocalPosition;
@@ -180,9 +184,42 @@ public sealed class Scene
     /// <summary>The active object with this name, or null.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in _objects)
-            if (o.ActiveInHierarchy && o.Name == name) return o;
+        if (name is null)
+        {
+            foreach (var o in _objects)
+                if (o.ActiveInHierarchy && o.Name == null) return o;
+            return null;
+        }
+        if (_byName.TryGetValue(name, out var named))
+            foreach (var o in named)
+                if (o.ActiveInHierarchy) return o;
         return null;
+    }
+
+    // The objects in the scene by name, each list in creation order: a look-up by name walks its namesakes only (the
+    // start hooks of a pooled copy look up their sounds by name; a walk over every object cost 5-10 us a look-up).
+    private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
+
+    private void AddName(SceneObject o)
+    {
+        if (o.Name is not { } name) return;
+        if (!_byName.TryGetValue(name, out var named)) _byName[name] = named = new List<SceneObject>(1);
+        // By serial, which is creation order: a renamed object joins its new namesakes in its place.
+        int at = named.Count;
+        while (at > 0 && named[at - 1].Serial > o.Serial) at--;
+        named.Insert(at, o);
+    }
+
+    private void RemoveName(SceneObject o, string? name)
+    {
+        if (name is not null && _byName.TryGetValue(name, out var named)) named.Remove(o);
+    }
+
+    internal void OnRenamed(SceneObject o, string? old)
+    {
+        if (!o.InScene) return;
+        RemoveName(o, old);
+        AddName(o);
     }
 
     /// <summary>The active object with this name; throws <see cref="MissingObjectException"/> naming it when there is none.</summary>
@@ -192,16 +229,21 @@ public sealed class Scene
     /// <summary>The object with this name, active or not (scene builders, tests).</summary>
     public SceneObject? FindIncludingInactive(string name)
     {
-        foreach (var o in _objects)
-            if (o.InScene && o.Name == name) return o;
-        return null;
+        if (name is null)
+        {
+            foreach (var o in _objects)
+                if (o.InScene && o.Name == null) return o;
+            return null;
+        }
+        return _byName.TryGetValue(name, out var named) && named.Count > 0 ? named[0] : null;
     }
 
     /// <summary>The first component of the type on an active object, in creation order, or null.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && c.SceneObject.ActiveInHierarchy) return t;
+        var of = OfType<T>();
+        for (int i = 0; i < of.Count; i++)
+            if (of[i].SceneObject.ActiveInHierarchy) return (T)(object)of[i];
         return null;
     }
 
@@ -209,9 +251,33 @@ public sealed class Scene
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
-            if (c is T t && c.SceneObject.ActiveInHierarchy) list.Add(t);
+        var of = OfType<T>();
+        for (int i = 0; i < of.Count; i++)
+            if (of[i].SceneObject.ActiveInHierarchy) list.Add((T)(object)of[i]);
         return list;
+    }
+
+    // The components of each type asked for by a query, in creation order (kept up to date from the first query of
+    // the type on): a pooled copy's start hooks look their partners up, and walking every component of the scene for
+    // each of them cost its first activation 10-30 us a look-up.
+    private readonly Dictionary<Type, TypeIndex> _byType = new();
+
+    private sealed class TypeIndex(Func<Component, bool> test)
+    {
+        public readonly Func<Component, bool> Test = test;
+        public readonly List<Component> Components = new();
+    }
+
+    private List<Component> OfType<T>() where T : class
+    {
+        if (!_byType.TryGetValue(typeof(T), out var index))
+        {
+            index = new TypeIndex(static c => c is T);
+            foreach (var c in _components)
+                if (c is T) index.Components.Add(c);
+            _byType[typeof(T)] = index;
+        }
+        return index.Components;
     }
 
     /// <summary>Every component of the type, active or not (for drawing and tests).</summary>
@@ -225,16 +291,20 @@ public sealed class Scene
     {
         c.Serial = ++_serial;
         _components.Add(c);
+        foreach (var index in _byType.Values)
+            if (index.Test(c)) index.Components.Add(c);
         if (c is Behaviour b)
         {
             // Behaviours without a frame hook of their own never join the frame loop.
             var t = b.GetType();
-            if (!_hasFrameHook.TryGetValue(t, out bool has))
+            if (!s_kinds.TryGetValue(t, out var kind))
             {
-                has = t.GetMethod(nameof(Behaviour.OnFrame), Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
-                _hasFrameHook[t] = has;
+                kind = (t.GetMethod(nameof(Behaviour.OnFrame), Type.EmptyTypes)!.DeclaringType != typeof(Behaviour),
+                    t.GetCustomAttribute<StartOrderAttribute>()?.Order ?? 0);
+                s_kinds[t] = kind;
             }
-            b.HasFrameHook = has;
+            b.HasFrameHook = kind.HasFrameHook;
+            b.StartOrder = kind.StartOrder;
         }
         else if (c is SoundSource s)
         {
@@ -324,7 +394,7 @@ public sealed class Scene
         {
             var batch = _pendingStart.ToArray();
             _pendingStart.Clear();
-            Array.Sort(batch, CompareStart);
+            Array.Sort(batch, s_compareStart);
             foreach (var b in batch)
             {
                 if (!b.SceneObject.InScene) { b.StartQueued = false; continue; }
@@ -343,21 +413,11 @@ public sealed class Scene
         }
     }
 
-    private int CompareStart(Behaviour x, Behaviour y)
+    private static readonly Comparison<Behaviour> s_compareStart = static (x, y) =>
     {
-        int c = StartOrder(x.GetType()).CompareTo(StartOrder(y.GetType()));
+        int c = x.StartOrder.CompareTo(y.StartOrder);
         return c != 0 ? c : x.Serial.CompareTo(y.Serial);
-    }
-
-    private int StartOrder(Type t)
-    {
-        if (!_startOrderCache.TryGetValue(t, out int o))
-        {
-            o = t.GetCustomAttribute<StartOrderAttribute>()?.Order ?? 0;
-            _startOrderCache[t] = o;
-        }
-        return o;
-    }
+    };
 
     /// <summary>Frame hooks in creation order. A behaviour deactivated by an earlier hook misses its turn; one
     /// activated by a hook runs in this frame if it comes later in creation order and has started before.</summary>
@@ -425,6 +485,7 @@ public sealed class Scene
         _destroyQueue.Clear();
         _objects.RemoveAll(o => !o.InScene);
         _components.RemoveAll(c => !c.SceneObject.InScene);
+        foreach (var index in _byType.Values) index.Components.RemoveAll(c => !c.SceneObject.InScene);
         _sounds.RemoveAll(c => !c.SceneObject.InScene);
         _ticking.RemoveAll(c => !c.SceneObject.InScene);
         _canvasList.RemoveAll(c => !c.SceneObject.InScene);
@@ -439,6 +500,7 @@ public sealed class Scene
         o.IsDestroyed = true;
         o.RefreshHierarchy();
         o.InScene = false;
+        RemoveName(o, o.Name);
         foreach (var c in o.Components) c.OnRemoved();
         o.Transform.SetParent(null);
         _needsCompaction = true;

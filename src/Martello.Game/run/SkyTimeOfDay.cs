@@ -100,6 +100,7 @@ public sealed class SkyTimeOfDay : Behaviour
         wasDead = dead;
         if (!dead) Clock += Time.Delta;
         Paint();
+        PaintSlice(RowsPerFrame);
         Sunset();
     }
 
@@ -123,9 +124,11 @@ public sealed class SkyTimeOfDay : Behaviour
         shownGloom = gloom;
         bool plain = stage == 0 && gloom == 0;
         if (painted.Length == 0) return;
+        // The copies come into view painted whole: what they last held is not shown half repainted.
+        bool shownBefore = ReferenceEquals(layers[0].Material.MainTexture, painted[0]);
         for (int l = 0; l < layers.Length; l++) layers[l].Material.MainTexture = plain ? originals[l] : painted[l];
         if (plain) return;
-        PaintCopies(stage, gloom);
+        PaintCopies(stage, gloom, spread: shownBefore);
     }
 
     // What this run's behaviour last painted into the copies (-1: nothing yet: the first painting is whole, whatever
@@ -134,12 +137,30 @@ public sealed class SkyTimeOfDay : Behaviour
     private readonly byte[] oldMap = new byte[Palette.All.Length], newMap = new byte[Palette.All.Length];
     private readonly byte[] red = new byte[Palette.All.Length], green = new byte[Palette.All.Length], blue = new byte[Palette.All.Length];
 
+    /// <summary>A change of this many dither places or fewer (the sky's step, a step of the low light) is painted over
+    /// the next frames, <see cref="RowsPerFrame"/> pixel rows a frame; a larger one at once.</summary>
+    private const int SpreadPlaces = 2;
+
+    /// <summary>Pixel rows of one dither place (every fourth pixel of a row) painted per frame while a step is painted
+    /// over several frames: a step of one place takes about half a second of frames, each a few microseconds.</summary>
+    private const int RowsPerFrame = 6;
+
+    // The places of the step being painted over several frames (thresholds), and how far it has come: the place, and
+    // the row counted over the layers one after the other.
+    private readonly int[] pendingPlaces = new int[16];
+    private int pendingCount, pendingAt, pendingRow;
+
     /// <summary>Paints the copies for a stage and a gloom in dither steps. A pixel's colour follows its palette index and
     /// its place in the 4x4 dither pattern; the next dither step changes the colours of one place of the sixteen, so
-    /// only the places whose colours change are painted again (a sixteenth of the pixels, in place of all of them).</summary>
-    private void PaintCopies(int stage, int gloom)
+    /// only the places whose colours change are painted again (a sixteenth of the pixels, in place of all of them).
+    /// With <paramref name="spread"/>, a change of a place or two is painted a few rows per frame, and the copies are
+    /// marked changed (the picture shown takes them) once it is whole; until then the step before shows.</summary>
+    private void PaintCopies(int stage, int gloom, bool spread)
     {
+        // A step still being painted is finished first: what the copies hold is then exactly the stage painted last.
+        PaintSlice(int.MaxValue);
         bool whole = paintedStage < 0;
+        int count = 0;
         for (int t = 0; t < 16; t++)
         {
             Mapping(stage, gloom, t, newMap);
@@ -148,11 +169,46 @@ public sealed class SkyTimeOfDay : Behaviour
                 Mapping(paintedStage, paintedGloom, t, oldMap);
                 if (newMap.AsSpan().SequenceEqual(oldMap)) continue;
             }
-            PaintPlace(t, newMap);
+            pendingPlaces[count++] = t;
         }
         paintedStage = stage;
         paintedGloom = gloom;
+        pendingCount = count;
+        pendingAt = pendingRow = 0;
+        if (!spread || whole || count > SpreadPlaces) PaintSlice(int.MaxValue);
+    }
+
+    /// <summary>Paints up to <paramref name="rows"/> pixel rows of the step being painted; once it is whole, marks the
+    /// copies changed.</summary>
+    private void PaintSlice(int rows)
+    {
+        if (pendingAt >= pendingCount) return;
+        while (rows > 0 && pendingAt < pendingCount)
+        {
+            int t = pendingPlaces[pendingAt];
+            Mapping(paintedStage, paintedGloom, t, newMap);
+            int done = PaintPlace(t, newMap, pendingRow, rows);
+            rows -= done;
+            pendingRow += done;
+            if (pendingRow >= PlaceRows)
+            {
+                pendingAt++;
+                pendingRow = 0;
+            }
+        }
+        if (pendingAt < pendingCount) return;
         for (int l = 0; l < painted.Length; l++) painted[l].MarkChanged();
+    }
+
+    /// <summary>Pixel rows of one place over all the layers.</summary>
+    private int PlaceRows
+    {
+        get
+        {
+            int rows = 0;
+            foreach (var t in painted) rows += (t.Height + 3) / 4;
+            return rows;
+        }
     }
 
     /// <summary>The palette index each index becomes at the dither threshold <paramref name="threshold"/>.</summary>
@@ -170,8 +226,10 @@ public sealed class SkyTimeOfDay : Behaviour
         }
     }
 
-    /// <summary>Paints the pixels at one place of the dither pattern (every fourth row and column).</summary>
-    private void PaintPlace(int threshold, byte[] map)
+    /// <summary>Paints the pixels at one place of the dither pattern (every fourth row and column): <paramref name="count"/>
+    /// of its rows from row <paramref name="first"/> on, counted over the layers one after the other. Returns the rows
+    /// painted.</summary>
+    private int PaintPlace(int threshold, byte[] map, int first, int count)
     {
         int place = Array.IndexOf(s_bayer, threshold);
         int row0 = place / 4, col0 = place % 4;
@@ -183,14 +241,21 @@ public sealed class SkyTimeOfDay : Behaviour
             green[k] = c.G8;
             blue[k] = c.B8;
         }
-        for (int l = 0; l < painted.Length; l++)
+        int painted0 = 0, skip = first;
+        for (int l = 0; l < painted.Length && painted0 < count; l++)
         {
             var t = painted[l];
             var idx = indices[l];
             var rgba = t.Rgba;
             int w = t.Width, h = t.Height;
-            for (int y = row0; y < h; y += 4)
-                for (int i = y * w + col0, end = y * w + w; i < end; i += 4)
+            int layerRows = (h + 3) / 4;
+            if (skip >= layerRows)
+            {
+                skip -= layerRows;
+                continue;
+            }
+            for (int r = skip; r < layerRows && painted0 < count; r++, painted0++)
+                for (int y = row0 + 4 * r, i = y * w + col0, end = y < h ? y * w + w : 0; i < end; i += 4)
                 {
                     int k = idx[i];
                     if (k == byte.MaxValue) continue;
@@ -198,6 +263,8 @@ public sealed class SkyTimeOfDay : Behaviour
                     rgba[i * 4 + 1] = green[k];
                     rgba[i * 4 + 2] = blue[k];
                 }
+            skip = 0;
         }
+        return painted0;
     }
 }

@@ -6,6 +6,62 @@ public class LookupTests
 {
     private sealed class Holder : Behaviour { }
 
+    private interface IMarked { }
+
+    private class Marked : Behaviour, IMarked { }
+
+    private sealed class MarkedMore : Marked { }
+
+    /// <summary>What the scene's look-ups must give: the first match in creation order over every object or component.</summary>
+    private static void LookupsMatchAWalk(Scene scene, string step)
+    {
+        foreach (var name in new[] { "a", "b", "c", "copy", "renamed" })
+        {
+            Assert.True(ReferenceEquals(scene.Objects.FirstOrDefault(o => o.ActiveInHierarchy && o.Name == name), scene.Find(name)), step + ": Find " + name);
+            Assert.True(ReferenceEquals(scene.Objects.FirstOrDefault(o => o.IsAlive && o.Name == name), scene.FindIncludingInactive(name)), step + ": FindIncludingInactive " + name);
+        }
+        Assert.Equal(scene.Components.Where(c => c is Marked && c.SceneObject.ActiveInHierarchy), scene.FindObjectsOfType<Marked>());
+        Assert.Equal(scene.Components.Where(c => c is IMarked && c.SceneObject.ActiveInHierarchy), scene.FindObjectsOfType<IMarked>().Cast<Component>());
+        Assert.Same(scene.Components.FirstOrDefault(c => c is MarkedMore && c.SceneObject.ActiveInHierarchy), scene.FindObjectOfType<MarkedMore>());
+    }
+
+    [Fact]
+    public void Look_ups_by_name_and_type_follow_copies_renames_activity_and_destruction_in_creation_order()
+    {
+        SceneObject template = null!;
+        var runner = EngineFixture.Run(s =>
+        {
+            s.Create("a").AddComponent<Marked>();
+            template = s.Create("b");
+            template.AddComponent<MarkedMore>();
+            s.Create("a", template).AddComponent<Marked>();
+            template.SetActive(false);
+            s.Create("c");
+        });
+        var scene = runner.Scene;
+        // Asked once first, so that what follows changes a scene whose look-ups have already been made.
+        LookupsMatchAWalk(scene, "built");
+        var steps = new (string Step, Action Change)[]
+        {
+            ("a copy of an inactive template", () => scene.Instantiate(template).SetActive(true)),
+            ("a second copy, renamed", () => scene.Instantiate(template).Name = "copy"),
+            ("the template comes up", () => template.SetActive(true)),
+            ("the first object takes an older one's name", () => scene.Objects[0].Name = "c"),
+            ("a later object takes the first one's old name", () => scene.Objects.Last(o => o.Name == "a").Name = "renamed"),
+            ("a component added to an object made earlier", () => scene.Objects[0].AddComponent<MarkedMore>()),
+            ("the first object is destroyed", () => scene.Destroy(scene.Objects[0])),
+            ("the template goes down again", () => template.SetActive(false)),
+            ("a destroyed object renamed", () => { var c = scene.FindIncludingInactive("copy")!; scene.Destroy(c); runner.Step(); c.Name = "b"; }),
+        };
+        foreach (var (step, change) in steps)
+        {
+            change();
+            LookupsMatchAWalk(scene, step);
+            runner.Step();
+            LookupsMatchAWalk(scene, step + ", a frame later");
+        }
+    }
+
     public static TheoryData<string, string[]> Misses => new()
     {
         { "scene: no such object", new[] { "Ghost", "Test" } },

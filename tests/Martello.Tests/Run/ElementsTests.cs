@@ -255,6 +255,40 @@ public class ElementsTests
         Assert.Equal(stepwise, whole.Rgba);
     }
 
+    [Theory]
+    [InlineData(150f, 158f, "one step of the dusk")]
+    [InlineData(150f, 165f, "two steps between two frames")]
+    public void A_small_step_of_the_sky_is_painted_over_a_few_frames_and_shown_only_once_it_is_whole(float from, float to, string what)
+    {
+        var f = Quiet();
+        var sky = f.Get<SkyTimeOfDay>();
+        var far = f.Obj("Background").GetComponent<QuadRenderer>()!.Material;
+        sky.Clock = from;
+        f.Step();
+        var copy = far.MainTexture!;
+        var before = (byte[])copy.Rgba.Clone();
+        int version = copy.Version;
+        sky.Clock = to;
+        int frames = 0;
+        while (copy.Version == version && frames < 600)
+        {
+            f.Step();
+            frames++;
+            if (copy.Version == version) Assert.NotEqual(before, copy.Rgba);
+        }
+        Assert.InRange(frames, 2, 120);
+        Assert.Same(copy, far.MainTexture);
+        var stepwise = (byte[])copy.Rgba.Clone();
+        Assert.NotEqual(before, stepwise);
+        // The same clock in a scene built anew, whose first sky is painted whole at once.
+        float clock = sky.Clock;
+        RunRequest.Load(f.Scene, new RunRequest { Restarted = true });
+        f.Step();
+        f.Get<SkyTimeOfDay>().Clock = clock;
+        f.Step();
+        Assert.True(stepwise.AsSpan().SequenceEqual(f.Obj("Background").GetComponent<QuadRenderer>()!.Material.MainTexture!.Rgba), what);
+    }
+
     [Fact]
     public void The_village_sun_sets_through_the_dusk_and_the_moon_takes_its_place_at_night()
     {
