@@ -137,13 +137,15 @@ public sealed class SkyTimeOfDay : Behaviour
     private readonly byte[] oldMap = new byte[Palette.All.Length], newMap = new byte[Palette.All.Length];
     private readonly byte[] red = new byte[Palette.All.Length], green = new byte[Palette.All.Length], blue = new byte[Palette.All.Length];
 
-    /// <summary>A change of this many dither places or fewer (the sky's step, a step of the low light) is painted over
-    /// the next frames, <see cref="RowsPerFrame"/> pixel rows a frame; a larger one at once.</summary>
+    /// <summary>A step of the time of day alone that changes this many dither places or fewer is painted over the next
+    /// frames, <see cref="RowsPerFrame"/> pixel rows a frame; a larger change, and every step of the low light (they
+    /// follow one another within a fraction of a second as it fades), at once.</summary>
     private const int SpreadPlaces = 2;
 
     /// <summary>Pixel rows of one dither place (every fourth pixel of a row) painted per frame while a step is painted
-    /// over several frames: a step of one place takes about half a second of frames, each a few microseconds.</summary>
-    private const int RowsPerFrame = 6;
+    /// over several frames: the rows are cold in the caches, each costs a few microseconds; a step of one place takes
+    /// a second and a half of frames, a fifth of the time between two steps.</summary>
+    private const int RowsPerFrame = 2;
 
     // The places of the step being painted over several frames (thresholds), and how far it has come: the place, and
     // the row counted over the layers one after the other.
@@ -153,13 +155,14 @@ public sealed class SkyTimeOfDay : Behaviour
     /// <summary>Paints the copies for a stage and a gloom in dither steps. A pixel's colour follows its palette index and
     /// its place in the 4x4 dither pattern; the next dither step changes the colours of one place of the sixteen, so
     /// only the places whose colours change are painted again (a sixteenth of the pixels, in place of all of them).
-    /// With <paramref name="spread"/>, a change of a place or two is painted a few rows per frame, and the copies are
-    /// marked changed (the picture shown takes them) once it is whole; until then the step before shows.</summary>
+    /// With <paramref name="spread"/>, a step of the time of day of a place or two is painted a few rows per frame, and
+    /// the copies are marked changed (the picture shown takes them) once it is whole; until then the step before shows.</summary>
     private void PaintCopies(int stage, int gloom, bool spread)
     {
         // A step still being painted is finished first: what the copies hold is then exactly the stage painted last.
         PaintSlice(int.MaxValue);
         bool whole = paintedStage < 0;
+        spread &= gloom == paintedGloom;
         int count = 0;
         for (int t = 0; t < 16; t++)
         {

@@ -258,7 +258,7 @@ public class ElementsTests
     [Theory]
     [InlineData(150f, 158f, "one step of the dusk")]
     [InlineData(150f, 165f, "two steps between two frames")]
-    public void A_small_step_of_the_sky_is_painted_over_a_few_frames_and_shown_only_once_it_is_whole(float from, float to, string what)
+    public void A_small_step_of_the_time_of_day_is_painted_over_some_frames_and_shown_only_once_it_is_whole(float from, float to, string what)
     {
         var f = Quiet();
         var sky = f.Get<SkyTimeOfDay>();
@@ -276,7 +276,7 @@ public class ElementsTests
             frames++;
             if (copy.Version == version) Assert.NotEqual(before, copy.Rgba);
         }
-        Assert.InRange(frames, 2, 120);
+        Assert.InRange(frames, 2, 400);
         Assert.Same(copy, far.MainTexture);
         var stepwise = (byte[])copy.Rgba.Clone();
         Assert.NotEqual(before, stepwise);
