@@ -29,6 +29,9 @@ public sealed class Scene
     // not at the first activation of each copy in each scene, in the middle of a run.
     private static readonly ConcurrentDictionary<Type, (bool HasFrameHook, int StartOrder)> s_kinds = new();
     private long _serial;
+
+    /// <summary>Transform changes made so far (each change is stamped with the count).</summary>
+    internal long TransformChanges;
     private bool _needsCompaction;
 
     internal Scene(GameHost host, string name)
@@ -340,10 +343,12 @@ public sealed class Scene
         }
     }
 
-    /// <summary>A behaviour runs its frame hook while it has one, has started and its object is active.</summary>
+    internal void OnIdleChanged(Behaviour b) => UpdateRunning(b);
+
+    /// <summary>A behaviour runs its frame hook while it has one, has started, is not idle and its object is active.</summary>
     private void UpdateRunning(Behaviour b)
     {
-        bool runs = b.HasFrameHook && b.Started && b.SceneObject.ActiveInHierarchy;
+        bool runs = b.HasFrameHook && b.Started && b.SceneObject.ActiveInHierarchy && (!b.Idle || Host.IdleHooksRun);
         if (runs == b.Running) return;
         b.Running = runs;
         if (runs) _running.Add(b);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace Martello.Engine;
 
@@ -66,6 +68,10 @@ public abstract class Collider2D : Component
     private float _restitution;
 
     internal int Id { get; } = Interlocked.Increment(ref s_ids);
+
+    /// <summary>The shape's outline for the physics library's distance routine, made for the fixture it names.</summary>
+    internal DistanceProxy Outline;
+    internal Fixture? OutlineFixture;
 
     public bool IsTrigger { get => _trigger; set { _trigger = value; Dirty(); } }
     public Vector2 Offset { get => _offset; set { _offset = value; Dirty(); } }

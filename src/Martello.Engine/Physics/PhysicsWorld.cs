@@ -15,7 +15,7 @@ internal sealed class BodyHost
     public bool InWorld;
     /// <summary>Colliders or the rigid body changed: the body must be made anew.</summary>
     public bool NeedsRebuild = true;
-    public int SyncedVersion = -1;
+    public long SyncedVersion = -1;
     public Rigidbody2D? Rigidbody;
     public float GravityScale = 1f;
     public readonly List<Collider2D> Colliders = new();
@@ -50,6 +50,12 @@ public sealed class PhysicsWorld
     private Dictionary<long, (Collider2D A, Collider2D B)> _next = new();
     private readonly List<PhysicsEvent> _events = new();
     private readonly QueryReportFixtureDelegate _overlapCallback;
+    private readonly SensorPairs? _sensors;
+    private static readonly List<SensorPairs.Pair> NoPairs = new();
+
+    /// <summary>Tests: worlds made on this thread leave trigger pairs to the library's own contacts (the reference
+    /// the pairs kept here are compared with).</summary>
+    [ThreadStatic] internal static bool LibrarySensors;
     private Vector2 _queryCenter;
     private float _queryRadiusSq;
     private int _queryMask;
@@ -62,6 +68,7 @@ public sealed class PhysicsWorld
     {
         _scene = scene;
         _world = new World(new AVec(0, -9.81f));
+        if (!LibrarySensors) _sensors = new SensorPairs(_world);
         _overlapCallback = OverlapFixture;
     }
 
@@ -269,10 +276,11 @@ public sealed class PhysicsWorld
         _armed.Clear();
     }
 
-    private static void WakeTouching(Body body)
+    private void WakeTouching(Body body)
     {
         for (var ce = body.ContactList; ce != null; ce = ce.Next)
             if (ce.Other is { BodyType: not ABodyType.Static } other) other.Awake = true;
+        _sensors?.WakeOthers(body);
     }
 
     private void SyncToTransforms()
@@ -324,35 +332,49 @@ public sealed class PhysicsWorld
         Deliver();
     }
 
-    private static long PairKey(Collider2D a, Collider2D b) =>
+    internal static long PairKey(Collider2D a, Collider2D b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
     private void CollectTransitions()
     {
         _next.Clear();
+        // The library's contacts, newest first, with the trigger pairs kept beside them in their places in that order.
+        var pairs = _sensors?.All ?? NoPairs;
+        int pending = pairs.Count - 1;
         var head = _world.ContactList;
         for (var c = head.Next; c != null && c != head; c = c.Next)
         {
             if (!c.IsTouching || !c.Enabled) continue;
             if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
             long key = PairKey(a, b);
-            if (_next.ContainsKey(key)) continue;
-            _next[key] = (a, b);
-            if (!_touching.ContainsKey(key))
-            {
-                Vector2 point = default, normal = default;
-                if (!a.IsTrigger && !b.IsTrigger)
-                {
-                    c.GetWorldManifold(out var n, out var pts);
-                    point = new Vector2(pts[0].X, pts[0].Y);
-                    normal = new Vector2(n.X, n.Y);
-                }
-                _events.Add(new PhysicsEvent(0, a, b, point, normal));
-            }
+            if (pending >= 0)
+                for (long made = _sensors!.MadeAt(key); pending >= 0 && pairs[pending].Made > made; pending--) Touching(pairs[pending]);
+            Touching(key, a, b, c);
         }
+        for (; pending >= 0; pending--) Touching(pairs[pending]);
         foreach (var (key, pair) in _touching)
             if (!_next.ContainsKey(key)) _events.Add(new PhysicsEvent(1, pair.A, pair.B, default, default));
         (_touching, _next) = (_next, _touching);
+    }
+
+    private void Touching(SensorPairs.Pair p)
+    {
+        if (p.Touching && p.A.Tag is Collider2D a && p.B.Tag is Collider2D b) Touching(PairKey(a, b), a, b, null);
+    }
+
+    private void Touching(long key, Collider2D a, Collider2D b, nkast.Aether.Physics2D.Dynamics.Contacts.Contact? c)
+    {
+        if (_next.ContainsKey(key)) return;
+        _next[key] = (a, b);
+        if (_touching.ContainsKey(key)) return;
+        Vector2 point = default, normal = default;
+        if (c != null && !a.IsTrigger && !b.IsTrigger)
+        {
+            c.GetWorldManifold(out var n, out var pts);
+            point = new Vector2(pts[0].X, pts[0].Y);
+            normal = new Vector2(n.X, n.Y);
+        }
+        _events.Add(new PhysicsEvent(0, a, b, point, normal));
     }
 
     private void Deliver()
