@@ -274,6 +274,8 @@ public class ElementsTests
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (copy.Version == version && waited.Elapsed.TotalSeconds < 10)
         {
+            // Held at the step: however long the painting takes, no later step starts meanwhile.
+            sky.Clock = to;
             f.Step();
             frames++;
         }
