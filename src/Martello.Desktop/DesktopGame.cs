@@ -156,45 +156,47 @@ public sealed class DesktopGame
             if (!watching) settings.Save(log);
             return QuitSignals.ExitCode(early);
         }
+        // The sound device opens after the first frame (see the loop); until then this stands in for it.
+        var deferred = new DeferredAudioDevice();
+        RaylibAudioDevice? audio = null;
+        var host = new GameHost(registry, new HostServices
+        {
+            Store = store,
+            Log = log,
+            Random = new SeededRandom(o.Seed ?? Environment.TickCount),
+            Audio = o.Mute ? new SilentAudioDevice() : deferred,
+            Application = new DefaultApplication(log, allowOpen: true),
+            Settings = settings,
+        });
+        if (watch != null) host.SetSingleton(new RunRequest { Watch = watch });
+        // Nothing has been played yet, so what start-up changed is saved before the first scene is built.
+        store.Flush(true);
+        // The first scene is built while the window opens (a first start makes its art then).
+        var build = new FirstSceneBuild(host, scene);
         string? marker = CrashLog.WindowOpening();
         if (!OpenWindow(window.Width, window.Height, vsync: true))
         {
+            build.Wait();
             CrashLog.WindowClosed(marker);
             _err.WriteLine("martello: error: could not open a window (is a display available?)");
             store.Flush(true);
             return 1;
         }
-        Raylib.SetTargetFPS(TargetFps);
-        if (!MouseButtonEvents.Install())
-            log.Line("The mouse buttons are polled once a frame: this build of the window library has no callback slot we know.");
-        WindowIcon.Apply(content.Art.WindowIcon);
-        if (defaultSize) WindowSettings.FitToDisplay(window.Width, window.Height);
-        WindowSettings.Place(window.Position);
         var modes = new WindowModes();
-        if (window.Fullscreen) modes.Toggle();
-
-        // The sound device opens after the first frame (see the loop); until then this stands in for it.
-        var deferred = new DeferredAudioDevice();
-        RaylibAudioDevice? audio = null;
         var renderer = new SceneRenderer(face: content.Typeface);
-        GameHost? host = null;
         try
         {
-            host = new GameHost(registry, new HostServices
-            {
-                Store = store,
-                Log = log,
-                Random = new SeededRandom(o.Seed ?? Environment.TickCount),
-                Audio = o.Mute ? new SilentAudioDevice() : deferred,
-                Application = new DefaultApplication(log, allowOpen: true),
-                Settings = settings,
-            });
-            if (watch != null) host.SetSingleton(new RunRequest { Watch = watch });
+            Raylib.SetTargetFPS(TargetFps);
+            if (!MouseButtonEvents.Install())
+                log.Line("The mouse buttons are polled once a frame: this build of the window library has no callback slot we know.");
+            WindowIcon.Apply(content.Art.WindowIcon);
+            if (defaultSize) WindowSettings.FitToDisplay(window.Width, window.Height);
+            WindowSettings.Place(window.Position);
+            if (window.Fullscreen) modes.Toggle();
+            // The canvas and its shaders are made while the scene may still be building.
+            renderer.Pixels.Prepare();
             _window = WindowSettings.Read(modes);
-            if (StopAsked) return signals.Received is { } before ? QuitSignals.ExitCode(before) : 0;
-            // Building the first scene can take seconds (a first start makes its art): a signal meanwhile does not wait
-            // for it. Nothing has been played yet, so what start-up changed is saved before.
-            store.Flush(true);
+            // Building can take seconds (a first start makes its art): a signal meanwhile does not wait for it.
             var startWindow = _window.Value;
             signals.BeginPreparing(exitCode =>
             {
@@ -203,7 +205,7 @@ public sealed class DesktopGame
                 CrashLog.WindowClosed(marker);
                 QuitSignals.ExitNow(exitCode);
             });
-            host.Load(scene);
+            build.Finish();
             signals.EndPreparing();
             // A display that goes away ends the game as Quit does; the window cannot be asked about any more.
             var quitHost = host;
@@ -228,16 +230,13 @@ public sealed class DesktopGame
         }
         finally
         {
+            // Nothing is saved while the first scene may still be building.
+            build.Wait();
             // A first scene that failed to build leaves no ending to a later signal: this saving is the one.
             signals.EndPreparing();
             // Persists the progress whatever ended the loop.
             bool lost = XConnection.WindowLost;
-            if (host != null) SaveOnQuit(host, settings, lost && _window is { } known ? known : WindowSettings.Read(modes), log, watching);
-            else
-            {
-                store.Flush(true);
-                if (!watching) WindowSettings.Remember(settings, modes, log);
-            }
+            SaveOnQuit(host, settings, lost && _window is { } known ? known : WindowSettings.Read(modes), log, watching);
             renderer.Dispose();
             audio?.Dispose();
             MouseButtonEvents.Uninstall();

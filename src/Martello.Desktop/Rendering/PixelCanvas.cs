@@ -85,20 +85,24 @@ public sealed partial class PixelCanvas : IDisposable
     /// <summary>Starts drawing into the canvas (cleared to <paramref name="background"/>); false when no canvas could be made.</summary>
     public bool Begin(Color background)
     {
-        if (!_ready)
-        {
-            _ready = true;
-            _canvas = Raylib.LoadRenderTexture(Width, Height);
-            Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Point);
-            _dither = Raylib.LoadShaderFromMemory(null, DitherFragment);
-            _hasShader = _dither.Id != 0 && _dither.Id != Rlgl.GetShaderIdDefault();
-            LoadRamp();
-        }
+        Prepare();
         if (_canvas.Id == 0) return false;
         Raylib.BeginTextureMode(_canvas);
         Raylib.ClearBackground(background);
         if (_hasShader) Raylib.BeginShaderMode(_dither);
         return true;
+    }
+
+    /// <summary>Makes the canvas and its shaders, once (the first <see cref="Begin"/> does it otherwise).</summary>
+    public void Prepare()
+    {
+        if (_ready) return;
+        _ready = true;
+        _canvas = Raylib.LoadRenderTexture(Width, Height);
+        Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Point);
+        _dither = Raylib.LoadShaderFromMemory(null, DitherFragment);
+        _hasShader = _dither.Id != 0 && _dither.Id != Rlgl.GetShaderIdDefault();
+        LoadRamp();
     }
 
     private void LoadRamp()

@@ -31,6 +31,27 @@ public abstract class Behaviour : Component
     /// <summary>In the scene's list of frame hooks that run.</summary>
     internal bool Running { get; set; }
 
+    private bool _idle;
+
+    /// <summary>
+    /// Set by a behaviour whose frame hook has nothing to do until something it is told about happens: while set,
+    /// the hook is not called at all, which is the same as calling it and having it return at once. Whatever ends
+    /// the wait sets it back; a hook woken by an earlier hook of the frame still runs in that frame, as it would
+    /// have. It is the behaviour's own state: a copy starts awake.
+    /// </summary>
+    protected bool FrameHookIdle
+    {
+        get => _idle;
+        set
+        {
+            if (_idle == value) return;
+            _idle = value;
+            if (IsAttached) Scene.OnIdleChanged(this);
+        }
+    }
+
+    internal bool Idle => _idle;
+
     public virtual void OnCreate() { }
     public virtual void OnStart() { }
     public virtual void OnFrame() { }

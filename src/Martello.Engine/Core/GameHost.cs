@@ -106,6 +106,9 @@ public sealed class GameHost
         else _singletons[typeof(T)] = value;
     }
 
+    /// <summary>Calls idle frame hooks too, every frame (tests compare a run with and without idling).</summary>
+    internal bool IdleHooksRun { get; set; }
+
     /// <summary>Hook and action failures so far (each distinct message is logged once, but all are counted).</summary>
     public int Failures { get; private set; }
 

@@ -21,8 +21,21 @@ public sealed class Transform
     internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
 
-    /// <summary>Bumped on every change here or in an ancestor; lets physics and UI notice moves made by code.</summary>
-    internal int Version { get; private set; }
+    // When this transform last changed, on its scene's count of transform changes.
+    private long _stamp;
+
+    /// <summary>Changes with every change here or in an ancestor; lets physics notice moves made by code. It is the
+    /// latest change along the parent chain, so a move touches one transform, not each of its descendants.</summary>
+    internal long Version
+    {
+        get
+        {
+            long v = _stamp;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p._stamp > v) v = p._stamp;
+            return v;
+        }
+    }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
     public Vector3 LocalEulerAngles { get => _localEuler; set { _localEuler = value; Touch(); } }
@@ -120,11 +133,7 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
-    private void Touch()
-    {
-        Version++;
-        foreach (var c in _children) c.Touch();
-    }
+    private void Touch() => _stamp = ++SceneObject.Scene.TransformChanges;
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 }

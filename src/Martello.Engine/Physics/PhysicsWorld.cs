@@ -15,7 +15,7 @@ internal sealed class BodyHost
     public bool InWorld;
     /// <summary>Colliders or the rigid body changed: the body must be made anew.</summary>
     public bool NeedsRebuild = true;
-    public int SyncedVersion = -1;
+    public long SyncedVersion = -1;
     public Rigidbody2D? Rigidbody;
     public float GravityScale = 1f;
     public readonly List<Collider2D> Colliders = new();

@@ -25,6 +25,8 @@ public sealed class CounterBump : Behaviour
         rect = label.SceneObject.GetComponent<RectTransform>();
         if (rect != null) rest = rect.AnchoredPosition;
         restColour = label.Color;
+        // Nothing to do in a frame until a bump.
+        FrameHookIdle = true;
     }
 
     public void Bump()
@@ -38,15 +40,22 @@ public sealed class CounterBump : Behaviour
         left = time;
         rect.AnchoredPosition = rest + new System.Numerics.Vector2(0, 2);
         label.Color = flash;
+        FrameHookIdle = false;
     }
 
     public override void OnFrame()
     {
-        if (left <= 0 || rect == null) return;
+        if (left <= 0 || rect == null)
+        {
+            FrameHookIdle = true;
+            return;
+        }
         // Real time: a pickup bumps the counter also in the frame the game is paused.
         left -= Time.UnscaledDelta;
         if (left > time / 2) return;
         rect.AnchoredPosition = rest;
-        if (left <= 0) label.Color = restColour;
+        if (left > 0) return;
+        label.Color = restColour;
+        FrameHookIdle = true;
     }
 }

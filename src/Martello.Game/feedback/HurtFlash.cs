@@ -35,6 +35,8 @@ public sealed class HurtFlash : Behaviour
         if (health != null) health.Hurt += OnHurt;
         Collect(SceneObject);
         overlay.SceneObject.SetActive(false);
+        // Nothing to do in a frame until a hit.
+        FrameHookIdle = true;
     }
 
     private void Collect(SceneObject o)
@@ -52,11 +54,16 @@ public sealed class HurtFlash : Behaviour
         left = flashTime + blinkTime;
         // A hit the shield took flashes blue-white, one that cost hit points red-white.
         fill = cost > 0 ? Palette.White : Palette.Ice;
+        FrameHookIdle = false;
     }
 
     public override void OnFrame()
     {
-        if (left <= 0) return;
+        if (left <= 0)
+        {
+            FrameHookIdle = true;
+            return;
+        }
         left -= Time.Delta;
         float into = flashTime + blinkTime - left;
         bool flashing = into < flashTime && left > 0;
@@ -71,5 +78,6 @@ public sealed class HurtFlash : Behaviour
         }
         Hidden = !flashing && left > 0 && ((int)((into - flashTime) / blinkBeat) & 1) == 1;
         for (int i = 0; i < parts.Count; i++) parts[i].Color = Hidden ? Color.White.WithAlpha(0f) : Color.White;
+        if (left <= 0) FrameHookIdle = true;
     }
 }

@@ -14,8 +14,6 @@ public sealed class GemsGenerator : Behaviour
 
     public override void OnStart() { }
 
-    public override void OnFrame() { }
-
     /// <summary>One gem five units above <paramref name="startPosition"/>.</summary>
     public void SpawnCoins(Vector3 startPosition)
     {

@@ -11,8 +11,6 @@ public sealed class HealtGenerator : Behaviour
 
     public override void OnStart() { }
 
-    public override void OnFrame() { }
-
     /// <summary>One heart exactly at <paramref name="startPosition"/>.</summary>
     public void SpawnCoins(Vector3 startPosition)
     {

@@ -11,8 +11,6 @@ public sealed class PoisonGenerator : Behaviour
 
     public override void OnStart() { }
 
-    public override void OnFrame() { }
-
     /// <summary>One flask exactly at <paramref name="startPosition"/>.</summary>
     public void SpawnCoins(Vector3 startPosition)
     {

@@ -14,8 +14,6 @@ public sealed class RazzoGenerator : Behaviour
 
     public override void OnStart() { }
 
-    public override void OnFrame() { }
-
     /// <summary>One rocket one unit below <paramref name="startPosition"/>, its explosion countdown full.</summary>
     public void SpawnCoins(Vector3 startPosition)
     {

@@ -68,6 +68,7 @@ public sealed class DifficultyRamp : Behaviour
         startX = generator.Transform.Position.X;
         rowStarts = new float[rows.Length];
         for (int i = 0; i < rows.Length; i++) rowStarts[i] = DistanceOfSecond(rows[i].Minute * 60f);
+        generator.Placed += OnPlaced;
         Apply();
     }
 
@@ -75,6 +76,52 @@ public sealed class DifficultyRamp : Behaviour
     {
         Apply();
         HoldBackThrowers();
+    }
+
+    // The thrower platforms out on the calm stretch, as (kind, copy) in the order the pools list them. A platform stays
+    // where the generator put it and comes out only when the generator places it, so the copies out on the stretch are
+    // among those placed there since they last were seen put away, and the walk looks at those alone.
+    private readonly List<(long Place, SceneObject Platform)> onCalmStretch = new();
+    private bool allCopiesChecked;
+
+    /// <summary>Looks at every copy in every walk, as before the copies on the stretch were noted (tests compare).</summary>
+    internal bool WalkEveryCopy { get; set; }
+
+    private void OnPlaced(SceneObject platform, float width)
+    {
+        for (int k = 0; k < throwerKinds.Length; k++)
+        {
+            var copies = throwerKinds[k].PooledObjects;
+            for (int i = 0; i < copies.Count; i++)
+            {
+                if (copies[i] != platform) continue;
+                Note(k, i, platform, CalmEnd);
+                return;
+            }
+        }
+    }
+
+    private void Note(int kind, int copy, SceneObject platform, float end)
+    {
+        long place = ((long)kind << 32) | (uint)copy;
+        int at = FindPlace(place);
+        bool on = platform.ActiveSelf && !(platform.Transform.Position.X > end);
+        if (on && at < 0) onCalmStretch.Insert(~at, (place, platform));
+        else if (!on && at >= 0) onCalmStretch.RemoveAt(at);
+    }
+
+    private int FindPlace(long place)
+    {
+        int lo = 0, hi = onCalmStretch.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long p = onCalmStretch[mid].Place;
+            if (p == place) return mid;
+            if (p < place) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return ~lo;
     }
 
     // Writes only when the step or the stretch changes, so the player's own narrowing of the range still holds
@@ -110,20 +157,28 @@ public sealed class DifficultyRamp : Behaviour
     private void HoldBackThrowers()
     {
         float end = CalmEnd;
-        for (int k = 0; k < throwerKinds.Length; k++)
+        if (!allCopiesChecked || WalkEveryCopy)
         {
-            var copies = throwerKinds[k].PooledObjects;
-            for (int i = 0; i < copies.Count; i++)
+            // The first walk sees every copy: those out before the scene's first placement are noted too.
+            allCopiesChecked = true;
+            for (int k = 0; k < throwerKinds.Length; k++)
+                for (int i = 0; i < throwerKinds[k].PooledObjects.Count; i++)
+                    Note(k, i, throwerKinds[k].PooledObjects[i], end);
+        }
+        int kept = 0;
+        for (int n = 0; n < onCalmStretch.Count; n++)
+        {
+            var platform = onCalmStretch[n].Platform;
+            // Put away: it comes out again only through a placement, which notes it again if it is on the stretch.
+            if (!platform.ActiveSelf || platform.Transform.Position.X > end) continue;
+            onCalmStretch[kept++] = onCalmStretch[n];
+            var children = platform.Transform.Children;
+            for (int c = 0; c < children.Count; c++)
             {
-                var platform = copies[i];
-                if (!platform.ActiveSelf || platform.Transform.Position.X > end) continue;
-                var children = platform.Transform.Children;
-                for (int c = 0; c < children.Count; c++)
-                {
-                    var enemy = children[c].SceneObject;
-                    if (enemy.ActiveSelf && enemy.Tag == "Enemy") enemy.SetActive(false);
-                }
+                var enemy = children[c].SceneObject;
+                if (enemy.ActiveSelf && enemy.Tag == "Enemy") enemy.SetActive(false);
             }
         }
+        onCalmStretch.RemoveRange(kept, onCalmStretch.Count - kept);
     }
 }

@@ -77,6 +77,10 @@ internal static partial class MainMenuScene
 
         var dressing = scene.Create("MenuDressing").AddComponent<MenuDressing>();
         dressing.art = art;
+        // The chosen map's backdrop is made with the scene rather than in its first frame (the dressing shows it).
+        var shown = MapTable.LookOf(AntiCheat.DeCodificaStringa(scene.Store.GetString(StoredKeys.Map)));
+        _ = art.Background(shown);
+        _ = art.BackgroundNear(shown);
 
         var home = ui.Fill("Home", canvasObject);
         BuildHome(ui, home, menu, dressing);

@@ -125,4 +125,24 @@ public class PhysicsTests
         });
         Assert.Equal(6f, box!.Size.X);
     }
+
+    [Fact]
+    public void A_body_under_a_moved_parent_is_found_where_the_parent_took_it()
+    {
+        var runner = EngineFixture.Run(s =>
+        {
+            var holder = s.Create("holder", null, new Vector3(0, 0, 0));
+            var box = s.Create("box", holder, new Vector3(1, 0, 0));
+            box.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+        });
+        runner.Step();
+        var holder = runner.Scene.Find("holder")!;
+        Assert.NotNull(runner.Scene.Physics.OverlapCircle(new Vector2(1, 0), 0.1f, ~0));
+        foreach (var x in new[] { 10f, 20f })
+        {
+            holder.Transform.Position = new Vector3(x, 0, 0);
+            Assert.Null(runner.Scene.Physics.OverlapCircle(new Vector2(x - 9, 0), 0.1f, ~0));
+            Assert.NotNull(runner.Scene.Physics.OverlapCircle(new Vector2(x + 1, 0), 0.1f, ~0));
+        }
+    }
 }
