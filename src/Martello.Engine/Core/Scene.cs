@@ -40,6 +40,8 @@ public sealed class Scene
         Name = name;
         Physics = new PhysicsWorld(this);
         UI = new UISystem(this);
+        lock (s_queried)
+            foreach (var (type, test) in s_queried) _byType[type] = new TypeIndex(test);
     }
 
     public GameHost Host { get; }
@@ -259,8 +261,14 @@ public sealed class Scene
 
     // The components of each type asked for by a query, in creation order (kept up to date from the first query of
     // the type on): a pooled copy's start hooks look their partners up, and walking every component of the scene for
-    // each of them cost its first activation 10-30 us a look-up.
+    // each of them cost its first activation 10-30 us a look-up. A type asked for in an earlier scene has its index
+    // from the scene's first component on, so a scene built anew for a restart never walks itself for it.
     private readonly Dictionary<Type, TypeIndex> _byType = new();
+
+    // The indices each type of component belongs to (made again when a type is first asked for).
+    private readonly Dictionary<Type, TypeIndex[]> _indicesOf = new();
+
+    private static readonly List<(Type Type, Func<Component, bool> Test)> s_queried = new();
 
     private sealed class TypeIndex(Func<Component, bool> test)
     {
@@ -276,6 +284,9 @@ public sealed class Scene
             foreach (var c in _components)
                 if (c is T) index.Components.Add(c);
             _byType[typeof(T)] = index;
+            _indicesOf.Clear();
+            lock (s_queried)
+                if (!s_queried.Exists(q => q.Type == typeof(T))) s_queried.Add((typeof(T), index.Test));
         }
         return index.Components;
     }
@@ -291,8 +302,15 @@ public sealed class Scene
     {
         c.Serial = ++_serial;
         _components.Add(c);
-        foreach (var index in _byType.Values)
-            if (index.Test(c)) index.Components.Add(c);
+        var componentType = c.GetType();
+        if (!_indicesOf.TryGetValue(componentType, out var indices))
+        {
+            var found = new List<TypeIndex>();
+            foreach (var index in _byType.Values)
+                if (index.Test(c)) found.Add(index);
+            _indicesOf[componentType] = indices = found.ToArray();
+        }
+        foreach (var index in indices) index.Components.Add(c);
         if (c is Behaviour b)
         {
             // Behaviours without a frame hook of their own never join the frame loop.

@@ -34,7 +34,7 @@ public sealed class SceneObject
     public int Layer { get; set; }
 
     public Transform Transform { get; }
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>The same list, for loops that must not allocate.</summary>
     internal List<Component> ComponentList => _components;

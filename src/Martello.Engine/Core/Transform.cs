@@ -17,7 +17,7 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
     internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
 
