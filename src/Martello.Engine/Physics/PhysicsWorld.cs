@@ -215,6 +215,7 @@ public sealed class PhysicsWorld
                 _ => throw new NotSupportedException(c.GetType().Name),
             };
             f.Tag = c;
+            c.Fixture = f;
             f.IsSensor = c.IsTrigger;
             f.Friction = c.Friction;
             f.Restitution = c.Restitution;
@@ -416,6 +417,21 @@ public sealed class PhysicsWorld
         var aabb = new AABB(new AVec(center.X - radius, center.Y - radius), new AVec(center.X + radius, center.Y + radius));
         _world.QueryAABB(_overlapCallback, ref aabb);
         return _queryHit;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="collider"/>, in the world now, is one that <see cref="OverlapCircle"/> with the same
+    /// arguments could give: asking first about the one found last time spares the search while it still holds.
+    /// </summary>
+    public bool OverlapsCircle(Collider2D collider, Vector2 center, float radius, int layerMask, bool includeTriggers = false)
+    {
+        ApplyChanges();
+        SyncFromTransforms();
+        var f = collider.Fixture;
+        if (f == null || !ReferenceEquals(f.Tag, collider) || f.Body is not { } b || b.World != _world) return false;
+        if (collider.IsTrigger && !includeTriggers) return false;
+        if ((layerMask & (1 << collider.SceneObject.Layer)) == 0) return false;
+        return collider.DistanceSquaredTo(center, new Vector2(b.Position.X, b.Position.Y), b.Rotation) <= radius * radius;
     }
 
     private bool OverlapFixture(Fixture f)
