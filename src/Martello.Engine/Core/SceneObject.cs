@@ -3,15 +3,16 @@ namespace Martello.Engine;
 /// <summary>An object of the running scene: name, tag, layer, active flag, transform and components.</summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
 
-    internal SceneObject(Scene scene, string name)
+    internal SceneObject(Scene scene, string name, int components = 0, int children = 0)
     {
         Scene = scene;
         _name = name;
-        Transform = new Transform(this);
+        _components = new List<Component>(components);
+        Transform = new Transform(this, children);
     }
 
     public Scene Scene { get; }

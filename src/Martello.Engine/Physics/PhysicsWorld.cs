@@ -42,9 +42,9 @@ public sealed class PhysicsWorld
 
     private readonly Scene _scene;
     private readonly World _world;
-    private readonly Dictionary<SceneObject, BodyHost> _hosts = new();
-    private readonly List<BodyHost> _active = new();
-    private readonly HashSet<BodyHost> _dirty = new();
+    private readonly Dictionary<SceneObject, BodyHost> _hosts;
+    private readonly List<BodyHost> _active;
+    private readonly HashSet<BodyHost> _dirty;
     private readonly bool[,] _ignore = new bool[32, 32];
     private Dictionary<long, (Collider2D A, Collider2D B)> _touching = new();
     private Dictionary<long, (Collider2D A, Collider2D B)> _next = new();
@@ -64,9 +64,13 @@ public sealed class PhysicsWorld
 
     private readonly record struct PhysicsEvent(byte Kind, Collider2D A, Collider2D B, Vector2 Point, Vector2 Normal);
 
-    internal PhysicsWorld(Scene scene)
+    /// <param name="bodies">How many bodies a scene of this kind kept the last time (its lists start that large).</param>
+    internal PhysicsWorld(Scene scene, int bodies = 0)
     {
         _scene = scene;
+        _hosts = new Dictionary<SceneObject, BodyHost>(bodies);
+        _active = new List<BodyHost>(bodies);
+        _dirty = new HashSet<BodyHost>(bodies);
         _world = new World(new AVec(0, -9.81f));
         if (!LibrarySensors) _sensors = new SensorPairs(_world);
         _overlapCallback = OverlapFixture;
