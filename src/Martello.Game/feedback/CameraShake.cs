@@ -35,15 +35,22 @@ public sealed class CameraShake : Behaviour
         strength = pixels;
         left = seconds;
         clock = 0;
+        FrameHookIdle = false;
     }
 
     public override void OnFrame()
     {
-        if (camera == null) return;
+        if (camera == null)
+        {
+            FrameHookIdle = true;
+            return;
+        }
         if (left <= 0 || !Scene.Settings.ScreenShake)
         {
             left = 0;
             camera.DrawOffset = Vector2.Zero;
+            // Between shakes nothing changes until the next one.
+            FrameHookIdle = true;
             return;
         }
         left -= Time.Delta;

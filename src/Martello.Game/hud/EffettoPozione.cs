@@ -40,7 +40,8 @@ public sealed class EffettoPozione : Behaviour
 
     public override void OnFrame()
     {
-        if (!attivaEffetto)
+        bool off = !attivaEffetto;
+        if (off)
         {
             effettoViola.SceneObject.SetActive(false);
         }
@@ -75,6 +76,9 @@ public sealed class EffettoPozione : Behaviour
         else poisonSound.PlayIfNotPlaying();
 
         contoAllaRovesciaPoison.Text = timeToPoison < 4f ? AntiCheat.FloatText(timeToPoison) : "";
+        // Off from the start of the frame, the overlay hidden, the sound stopped and the countdown written: nothing
+        // changes until the next flask.
+        if (off) FrameHookIdle = true;
     }
 
     /// <summary>A flask was picked up: shows the overlay, turns the effect on, breaks the glass.</summary>
@@ -82,6 +86,7 @@ public sealed class EffettoPozione : Behaviour
     {
         effettoViola.SceneObject.SetActive(true);
         attivaEffetto = true;
+        FrameHookIdle = false;
         breakGlassSound.Play();
     }
 

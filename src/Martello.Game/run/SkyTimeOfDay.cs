@@ -26,6 +26,7 @@ public sealed class SkyTimeOfDay : Behaviour
     /// <summary>Dither steps between two stages, and for the low light.</summary>
     public int stageSteps = 16, gloomSteps = 8;
 
+    private Copies? copies;
     private Texture[] painted = Array.Empty<Texture>();
     private Texture[] originals = Array.Empty<Texture>();
     private byte[][] indices = Array.Empty<byte[]>();
@@ -59,6 +60,7 @@ public sealed class SkyTimeOfDay : Behaviour
             originals = kept.Originals;
             painted = kept.Painted;
             indices = kept.Indices;
+            copies = kept;
             return;
         }
         foreach (var layer in layers)
@@ -78,12 +80,16 @@ public sealed class SkyTimeOfDay : Behaviour
             painted[l] = copy;
             indices[l] = idx;
         }
-        Scene.Host.SetSingleton(new Copies(originals, painted, indices));
+        copies = new Copies(originals, painted, indices);
+        Scene.Host.SetSingleton(copies);
     }
 
     /// <summary>The painted copies of one map's layers, with each pixel's palette index.</summary>
     private sealed record Copies(Texture[] Originals, Texture[] Painted, byte[][] Indices)
     {
+        /// <summary>A step being painted into them behind the frames (kept with the copies, which outlive a scene).</summary>
+        public Task? Painting { get; set; }
+
         public bool Match(QuadRenderer[] layers)
         {
             if (layers.Length != Originals.Length) return false;
@@ -99,8 +105,8 @@ public sealed class SkyTimeOfDay : Behaviour
         if (wasDead && !dead) Clock = 0;
         wasDead = dead;
         if (!dead) Clock += Time.Delta;
+        Settle(wait: false);
         Paint();
-        PaintSlice(RowsPerFrame);
         Sunset();
     }
 
@@ -128,7 +134,7 @@ public sealed class SkyTimeOfDay : Behaviour
         bool shownBefore = ReferenceEquals(layers[0].Material.MainTexture, painted[0]);
         for (int l = 0; l < layers.Length; l++) layers[l].Material.MainTexture = plain ? originals[l] : painted[l];
         if (plain) return;
-        PaintCopies(stage, gloom, spread: shownBefore);
+        PaintCopies(stage, gloom, behind: shownBefore);
     }
 
     // What this run's behaviour last painted into the copies (-1: nothing yet: the first painting is whole, whatever
@@ -137,30 +143,26 @@ public sealed class SkyTimeOfDay : Behaviour
     private readonly byte[] oldMap = new byte[Palette.All.Length], newMap = new byte[Palette.All.Length];
     private readonly byte[] red = new byte[Palette.All.Length], green = new byte[Palette.All.Length], blue = new byte[Palette.All.Length];
 
-    /// <summary>A change of this many dither places or fewer (the sky's step, a step of the low light) is painted over
-    /// the next frames, <see cref="RowsPerFrame"/> pixel rows a frame; a larger one at once.</summary>
-    private const int SpreadPlaces = 2;
-
-    /// <summary>Pixel rows of one dither place (every fourth pixel of a row) painted per frame while a step is painted
-    /// over several frames: a step of one place takes about half a second of frames, each a few microseconds.</summary>
-    private const int RowsPerFrame = 6;
-
-    // The places of the step being painted over several frames (thresholds), and how far it has come: the place, and
-    // the row counted over the layers one after the other.
-    private readonly int[] pendingPlaces = new int[16];
-    private int pendingCount, pendingAt, pendingRow;
+    /// <summary>A step of the time of day alone that changes this many dither places or fewer is painted behind the
+    /// frames; a larger change, and every step of the low light (they follow one another within a fraction of a
+    /// second as it fades), at once.</summary>
+    private const int BehindPlaces = 2;
 
     /// <summary>Paints the copies for a stage and a gloom in dither steps. A pixel's colour follows its palette index and
     /// its place in the 4x4 dither pattern; the next dither step changes the colours of one place of the sixteen, so
     /// only the places whose colours change are painted again (a sixteenth of the pixels, in place of all of them).
-    /// With <paramref name="spread"/>, a change of a place or two is painted a few rows per frame, and the copies are
-    /// marked changed (the picture shown takes them) once it is whole; until then the step before shows.</summary>
-    private void PaintCopies(int stage, int gloom, bool spread)
+    /// With <paramref name="behind"/>, a step of the time of day of a place or two is painted on a worker thread (the
+    /// rows are cold in the caches: about 150 us of the frame otherwise, every 7.5 s of dusk and dawn), and the copies
+    /// are marked changed (the picture shown takes them) at the first frame after it is done; until then the step
+    /// before shows.</summary>
+    private void PaintCopies(int stage, int gloom, bool behind)
     {
-        // A step still being painted is finished first: what the copies hold is then exactly the stage painted last.
-        PaintSlice(int.MaxValue);
+        // A step still being painted behind is finished first: the copies then hold exactly the stage painted last.
+        Settle(wait: true);
         bool whole = paintedStage < 0;
+        behind &= gloom == paintedGloom && copies != null;
         int count = 0;
+        var places = new int[16];
         for (int t = 0; t < 16; t++)
         {
             Mapping(stage, gloom, t, newMap);
@@ -169,46 +171,42 @@ public sealed class SkyTimeOfDay : Behaviour
                 Mapping(paintedStage, paintedGloom, t, oldMap);
                 if (newMap.AsSpan().SequenceEqual(oldMap)) continue;
             }
-            pendingPlaces[count++] = t;
+            places[count++] = t;
         }
         paintedStage = stage;
         paintedGloom = gloom;
-        pendingCount = count;
-        pendingAt = pendingRow = 0;
-        if (!spread || whole || count > SpreadPlaces) PaintSlice(int.MaxValue);
-    }
-
-    /// <summary>Paints up to <paramref name="rows"/> pixel rows of the step being painted; once it is whole, marks the
-    /// copies changed.</summary>
-    private void PaintSlice(int rows)
-    {
-        if (pendingAt >= pendingCount) return;
-        while (rows > 0 && pendingAt < pendingCount)
+        if (!behind || whole || count > BehindPlaces)
         {
-            int t = pendingPlaces[pendingAt];
-            Mapping(paintedStage, paintedGloom, t, newMap);
-            int done = PaintPlace(t, newMap, pendingRow, rows);
-            rows -= done;
-            pendingRow += done;
-            if (pendingRow >= PlaceRows)
+            for (int i = 0; i < count; i++)
             {
-                pendingAt++;
-                pendingRow = 0;
+                Mapping(stage, gloom, places[i], newMap);
+                PaintPlace(painted, indices, places[i], newMap, red, green, blue);
             }
+            for (int l = 0; l < painted.Length; l++) painted[l].MarkChanged();
+            return;
         }
-        if (pendingAt < pendingCount) return;
-        for (int l = 0; l < painted.Length; l++) painted[l].MarkChanged();
+        var maps = new byte[count][];
+        for (int i = 0; i < count; i++)
+        {
+            maps[i] = new byte[Palette.All.Length];
+            Mapping(stage, gloom, places[i], maps[i]);
+        }
+        var (textures, idx) = (painted, indices);
+        copies!.Painting = Task.Run(() =>
+        {
+            byte[] r = new byte[Palette.All.Length], g = new byte[Palette.All.Length], b = new byte[Palette.All.Length];
+            for (int i = 0; i < maps.Length; i++) PaintPlace(textures, idx, places[i], maps[i], r, g, b);
+        });
     }
 
-    /// <summary>Pixel rows of one place over all the layers.</summary>
-    private int PlaceRows
+    /// <summary>A step painted behind that is done (or, with <paramref name="wait"/>, once it is done) is handed to the
+    /// picture shown.</summary>
+    private void Settle(bool wait)
     {
-        get
-        {
-            int rows = 0;
-            foreach (var t in painted) rows += (t.Height + 3) / 4;
-            return rows;
-        }
+        if (copies?.Painting is not { } job || (!wait && !job.IsCompleted)) return;
+        copies.Painting = null;
+        job.Wait();
+        for (int l = 0; l < copies.Painted.Length; l++) copies.Painted[l].MarkChanged();
     }
 
     /// <summary>The palette index each index becomes at the dither threshold <paramref name="threshold"/>.</summary>
@@ -226,10 +224,8 @@ public sealed class SkyTimeOfDay : Behaviour
         }
     }
 
-    /// <summary>Paints the pixels at one place of the dither pattern (every fourth row and column): <paramref name="count"/>
-    /// of its rows from row <paramref name="first"/> on, counted over the layers one after the other. Returns the rows
-    /// painted.</summary>
-    private int PaintPlace(int threshold, byte[] map, int first, int count)
+    /// <summary>Paints the pixels at one place of the dither pattern (every fourth row and column).</summary>
+    private static void PaintPlace(Texture[] painted, byte[][] indices, int threshold, byte[] map, byte[] red, byte[] green, byte[] blue)
     {
         int place = Array.IndexOf(s_bayer, threshold);
         int row0 = place / 4, col0 = place % 4;
@@ -241,21 +237,14 @@ public sealed class SkyTimeOfDay : Behaviour
             green[k] = c.G8;
             blue[k] = c.B8;
         }
-        int painted0 = 0, skip = first;
-        for (int l = 0; l < painted.Length && painted0 < count; l++)
+        for (int l = 0; l < painted.Length; l++)
         {
             var t = painted[l];
             var idx = indices[l];
             var rgba = t.Rgba;
             int w = t.Width, h = t.Height;
-            int layerRows = (h + 3) / 4;
-            if (skip >= layerRows)
-            {
-                skip -= layerRows;
-                continue;
-            }
-            for (int r = skip; r < layerRows && painted0 < count; r++, painted0++)
-                for (int y = row0 + 4 * r, i = y * w + col0, end = y < h ? y * w + w : 0; i < end; i += 4)
+            for (int y = row0; y < h; y += 4)
+                for (int i = y * w + col0, end = y * w + w; i < end; i += 4)
                 {
                     int k = idx[i];
                     if (k == byte.MaxValue) continue;
@@ -263,8 +252,6 @@ public sealed class SkyTimeOfDay : Behaviour
                     rgba[i * 4 + 1] = green[k];
                     rgba[i * 4 + 2] = blue[k];
                 }
-            skip = 0;
         }
-        return painted0;
     }
 }

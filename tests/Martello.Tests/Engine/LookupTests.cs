@@ -60,6 +60,11 @@ public class LookupTests
             runner.Step();
             LookupsMatchAWalk(scene, step + ", a frame later");
         }
+        // Built anew, the scene keeps the look-ups asked for before from its first component on.
+        runner.Load("Test");
+        LookupsMatchAWalk(runner.Scene, "built anew");
+        runner.Scene.Instantiate(runner.Scene.FindIncludingInactive("b")!).SetActive(true);
+        LookupsMatchAWalk(runner.Scene, "built anew, then a copy");
     }
 
     public static TheoryData<string, string[]> Misses => new()

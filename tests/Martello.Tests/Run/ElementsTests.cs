@@ -258,7 +258,7 @@ public class ElementsTests
     [Theory]
     [InlineData(150f, 158f, "one step of the dusk")]
     [InlineData(150f, 165f, "two steps between two frames")]
-    public void A_small_step_of_the_sky_is_painted_over_a_few_frames_and_shown_only_once_it_is_whole(float from, float to, string what)
+    public void A_small_step_of_the_time_of_day_is_painted_behind_the_frames_and_shown_only_once_it_is_whole(float from, float to, string what)
     {
         var f = Quiet();
         var sky = f.Get<SkyTimeOfDay>();
@@ -270,13 +270,17 @@ public class ElementsTests
         int version = copy.Version;
         sky.Clock = to;
         int frames = 0;
-        while (copy.Version == version && frames < 600)
+        // Painted behind the frames: the picture shown takes the step at a later frame, not in the step's own.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (copy.Version == version && waited.Elapsed.TotalSeconds < 10)
         {
+            // Held at the step: however long the painting takes, no later step starts meanwhile.
+            sky.Clock = to;
             f.Step();
             frames++;
-            if (copy.Version == version) Assert.NotEqual(before, copy.Rgba);
         }
-        Assert.InRange(frames, 2, 120);
+        Assert.True(frames >= 2, "shown in the frame of the step itself");
+        Assert.NotEqual(version, copy.Version);
         Assert.Same(copy, far.MainTexture);
         var stepwise = (byte[])copy.Rgba.Clone();
         Assert.NotEqual(before, stepwise);

@@ -23,7 +23,7 @@ public class SkippedWorkTests
             r.SetAction(input.ActionHeld);
             r.SetPointer(input.PointerHeld, input.PointerPosition);
         };
-        int hits = 0, bumps = 0, deaths = 0, restarts = 0;
+        int hits = 0, bumps = 0, deaths = 0, restarts = 0, shaking = 0, poisoned = 0;
         bool dead = false;
         float farthest = 0;
         f.Health.Hurt += (cause, cost) => hits++;
@@ -46,7 +46,10 @@ public class SkippedWorkTests
                     switch (c)
                     {
                         case SpriteRenderer s: sb.Append(s.Color.ToString()); break;
+                        case UILabel l: sb.Append(l.Color.ToString()).Append(l.Text); break;
                         case Graphic g: sb.Append(g.Color.ToString()); break;
+                        case Camera cam: sb.Append(cam.DrawOffset.ToString()); break;
+                        case SoundSource sound: sb.Append(sound.IsPlaying ? 'p' : 's'); break;
                         case RectTransform rt: sb.Append(rt.AnchoredPosition.ToString()); break;
                     }
                 }
@@ -54,6 +57,8 @@ public class SkippedWorkTests
             }
             frames.Add(sb.ToString());
             if (counters.Any(c => c.Bumped)) bumps++;
+            if (f.Get<CameraShake>().Shaking) shaking++;
+            if (f.Get<EffettoPozione>().attivaEffetto) poisoned++;
             if (f.Manager.thePlayerIsDeath != dead)
             {
                 dead = !dead;
@@ -63,13 +68,13 @@ public class SkippedWorkTests
             farthest = Math.Max(farthest, f.Get<DifficultyRamp>().Distance);
         }
         Assert.True(deaths > 0 && restarts > 0, "the run meets a death and a restart");
-        Assert.True(hits > 0 && bumps > 0, "the runner is hit and picks things up");
+        Assert.True(hits > 0 && bumps > 0 && shaking > 0 && poisoned > 0, $"the runner is hit ({hits}), shaken ({shaking}), poisoned ({poisoned}) and picks things up ({bumps})");
         Assert.True(farthest > RunScene.CalmDistance, "the run gets past the calm stretch");
         return frames;
     }
 
     [Theory]
-    [InlineData("Mountain", 3)]
+    [InlineData("Mountain", 1)]
     [InlineData("city", 1)]
     public void A_run_that_skips_idle_work_shows_every_frame_as_one_that_does_everything(string map, int seed)
     {
