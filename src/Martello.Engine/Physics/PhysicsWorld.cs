@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -214,8 +216,8 @@ public sealed class PhysicsWorld
         {
             Fixture f = c switch
             {
-                BoxCollider2D b => body.CreateRectangle(b.Size.X, b.Size.Y, density, new AVec(b.Offset.X, b.Offset.Y)),
-                CircleCollider2D ci => body.CreateCircle(ci.Radius, density, new AVec(ci.Offset.X, ci.Offset.Y)),
+                BoxCollider2D b => body.CreateFixture(Rectangle(b.Size, b.Offset, density)),
+                CircleCollider2D ci => body.CreateFixture(Circle(ci.Radius, ci.Offset, density)),
                 _ => throw new NotSupportedException(c.GetType().Name),
             };
             f.Tag = c;
@@ -231,6 +233,27 @@ public sealed class PhysicsWorld
         h.SyncedVersion = o.Transform.Version;
         if (rb != null) rb.Host = h;
     }
+
+    // The outlines fixtures are made from, one per size, offset and density for the process: a fixture keeps a copy of
+    // the outline it is given, so the outline itself is never changed. Made the way Body.CreateRectangle/CreateCircle
+    // make theirs (the same numbers), without the throw-away outline and vertex list of each new body: every copy
+    // in a pool made its own at its first activation, after each restart too.
+    private readonly record struct OutlineKey(bool Circle, Vector2 Size, Vector2 Offset, float Density);
+
+    private static readonly ConcurrentDictionary<OutlineKey, Shape> s_outlines = new();
+
+    private static Shape Rectangle(Vector2 size, Vector2 offset, float density) =>
+        s_outlines.GetOrAdd(new OutlineKey(false, size, offset, density), static k =>
+        {
+            var vertices = nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(k.Size.X / 2, k.Size.Y / 2);
+            var at = new AVec(k.Offset.X, k.Offset.Y);
+            vertices.Translate(ref at);
+            return new PolygonShape(vertices, k.Density);
+        });
+
+    private static Shape Circle(float radius, Vector2 offset, float density) =>
+        s_outlines.GetOrAdd(new OutlineKey(true, new Vector2(radius, 0), offset, density), static k =>
+            new CircleShape(k.Size.X, k.Density) { Position = new AVec(k.Offset.X, k.Offset.Y) });
 
     /// <summary>Moves bodies whose objects were moved by code since the last sync.</summary>
     private void SyncFromTransforms()
