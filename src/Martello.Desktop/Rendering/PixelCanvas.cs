@@ -98,11 +98,35 @@ public sealed partial class PixelCanvas : IDisposable
     {
         if (_ready) return;
         _ready = true;
-        _canvas = Raylib.LoadRenderTexture(Width, Height);
+        _canvas = ColourTarget(Width, Height);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Point);
         _dither = Raylib.LoadShaderFromMemory(null, DitherFragment);
         _hasShader = _dither.Id != 0 && _dither.Id != Rlgl.GetShaderIdDefault();
         LoadRamp();
+    }
+
+    /// <summary>
+    /// A render texture with a colour buffer only: everything is drawn in order in two dimensions, so the depth buffer
+    /// the window library's own render texture carries would never be used, and the software renderer keeps it in
+    /// memory (about 0.9 MB each). Where such a target is refused, the library's own is made.
+    /// </summary>
+    private static unsafe RenderTexture2D ColourTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return Raylib.LoadRenderTexture(w, h);
+        uint colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete || colour == 0)
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            if (colour != 0) Rlgl.UnloadTexture(colour);
+            return Raylib.LoadRenderTexture(w, h);
+        }
+        var texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new RenderTexture2D { Id = fbo, Texture = texture };
     }
 
     private void LoadRamp()
@@ -110,7 +134,7 @@ public sealed partial class PixelCanvas : IDisposable
         _ramp = Raylib.LoadShaderFromMemory(null, RampFragment);
         _hasRamp = _ramp.Id != 0 && _ramp.Id != Rlgl.GetShaderIdDefault();
         if (!_hasRamp) return;
-        _scratch = Raylib.LoadRenderTexture(Width, Height);
+        _scratch = ColourTarget(Width, Height);
         if (_scratch.Id == 0) { _hasRamp = false; return; }
         Raylib.SetTextureFilter(_scratch.Texture, TextureFilter.Point);
         _ramps = RampTable();

@@ -10,8 +10,9 @@ namespace Martello.Engine;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _objects = new();
-    private readonly List<Component> _components = new();
+    private readonly List<SceneObject> _objects;
+    private readonly List<Component> _components;
+    private readonly SceneSizes _sizes;
     // What a frame visits: started behaviours with a frame hook on active objects, active animators, sounds that
     // are playing or ended in the last frame; the resting copies in the pools are in none of them.
     private readonly VisitList<Behaviour> _running = new();
@@ -38,10 +39,15 @@ public sealed class Scene
     {
         Host = host;
         Name = name;
-        Physics = new PhysicsWorld(this);
+        _sizes = SceneSizes.For(name);
+        _objects = new List<SceneObject>(_sizes.Objects);
+        _components = new List<Component>(_sizes.Components);
+        _byName = new Dictionary<string, List<SceneObject>>(_sizes.Names, StringComparer.Ordinal);
+        Physics = new PhysicsWorld(this, _sizes.Bodies);
         UI = new UISystem(this);
         lock (s_queried)
-            foreach (var (type, test) in s_queried) _byType[type] = new TypeIndex(test);
+            foreach (var (type, test) in s_queried)
+                _byType[type] = new TypeIndex(test, _sizes.Indexes.TryGetValue(type, out int known) ? known : 0);
     }
 
     public GameHost Host { get; }
@@ -148,7 +154,11 @@ public sealed class Scene
 
     private SceneObject CopyHierarchy(SceneObject src, SceneObject? parent, CloneMap map)
     {
-        var o = new SceneObject(this, src.Name) { Serial = ++_serial, Tag = src.Tag, Layer = src.Layer, InScene = true };
+        // Its lists are made at their final sizes: the copy gets as many components and children as the original.
+        var o = new SceneObject(this, src.Name, src.ComponentList.Count, src.Transform.ChildCount)
+        {
+            Serial = ++_serial, Tag = src.Tag, Layer = src.Layer, InScene = true,
+        };
         // Built inactive so no hook sees a half-made copy; the root's state is set at the end.
         o.SetActiveSilently(parent == null ? false : src.ActiveSelf);
         _objects.Add(o);
@@ -200,7 +210,7 @@ public sealed class Scene
 
     // The objects in the scene by name, each list in creation order: a look-up by name walks its namesakes only (the
     // start hooks of a pooled copy look up their sounds by name; a walk over every object cost 5-10 us a look-up).
-    private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SceneObject>> _byName;
 
     private void AddName(SceneObject o)
     {
@@ -270,17 +280,17 @@ public sealed class Scene
 
     private static readonly List<(Type Type, Func<Component, bool> Test)> s_queried = new();
 
-    private sealed class TypeIndex(Func<Component, bool> test)
+    private sealed class TypeIndex(Func<Component, bool> test, int capacity)
     {
         public readonly Func<Component, bool> Test = test;
-        public readonly List<Component> Components = new();
+        public readonly List<Component> Components = new(capacity);
     }
 
     private List<Component> OfType<T>() where T : class
     {
         if (!_byType.TryGetValue(typeof(T), out var index))
         {
-            index = new TypeIndex(static c => c is T);
+            index = new TypeIndex(static c => c is T, _sizes.Indexes.TryGetValue(typeof(T), out int known) ? known : 0);
             foreach (var c in _components)
                 if (c is T) index.Components.Add(c);
             _byType[typeof(T)] = index;
@@ -528,6 +538,12 @@ public sealed class Scene
     internal void Unload()
     {
         foreach (var s in _sounds) s.Stop();
+        SceneSizes.Grow(ref _sizes.Objects, _objects.Count);
+        SceneSizes.Grow(ref _sizes.Components, _components.Count);
+        SceneSizes.Grow(ref _sizes.Names, _byName.Count);
+        SceneSizes.Grow(ref _sizes.Bodies, Physics.BodiesKept);
+        foreach (var (type, index) in _byType)
+            _sizes.Indexes[type] = Math.Max(index.Components.Count, _sizes.Indexes.TryGetValue(type, out int known) ? known : 0);
         Physics.Clear();
     }
 }

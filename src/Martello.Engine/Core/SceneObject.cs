@@ -3,15 +3,16 @@ namespace Martello.Engine;
 /// <summary>An object of the running scene: name, tag, layer, active flag, transform and components.</summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
 
-    internal SceneObject(Scene scene, string name)
+    internal SceneObject(Scene scene, string name, int components = 0, int children = 0)
     {
         Scene = scene;
         _name = name;
-        Transform = new Transform(this);
+        _components = new List<Component>(components);
+        Transform = new Transform(this, children);
     }
 
     public Scene Scene { get; }
@@ -34,7 +35,7 @@ public sealed class SceneObject
     public int Layer { get; set; }
 
     public Transform Transform { get; }
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>The same list, for loops that must not allocate.</summary>
     internal List<Component> ComponentList => _components;

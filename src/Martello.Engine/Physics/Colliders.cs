@@ -73,6 +73,9 @@ public abstract class Collider2D : Component
     internal DistanceProxy Outline;
     internal Fixture? OutlineFixture;
 
+    /// <summary>The fixture the shape has in its body now (none before the body is made).</summary>
+    internal Fixture? Fixture;
+
     public bool IsTrigger { get => _trigger; set { _trigger = value; Dirty(); } }
     public Vector2 Offset { get => _offset; set { _offset = value; Dirty(); } }
 

@@ -42,9 +42,9 @@ public sealed class PhysicsWorld
 
     private readonly Scene _scene;
     private readonly World _world;
-    private readonly Dictionary<SceneObject, BodyHost> _hosts = new();
-    private readonly List<BodyHost> _active = new();
-    private readonly HashSet<BodyHost> _dirty = new();
+    private readonly Dictionary<SceneObject, BodyHost> _hosts;
+    private readonly List<BodyHost> _active;
+    private readonly HashSet<BodyHost> _dirty;
     private readonly bool[,] _ignore = new bool[32, 32];
     private Dictionary<long, (Collider2D A, Collider2D B)> _touching = new();
     private Dictionary<long, (Collider2D A, Collider2D B)> _next = new();
@@ -64,9 +64,13 @@ public sealed class PhysicsWorld
 
     private readonly record struct PhysicsEvent(byte Kind, Collider2D A, Collider2D B, Vector2 Point, Vector2 Normal);
 
-    internal PhysicsWorld(Scene scene)
+    /// <param name="bodies">How many bodies a scene of this kind kept the last time (its lists start that large).</param>
+    internal PhysicsWorld(Scene scene, int bodies = 0)
     {
         _scene = scene;
+        _hosts = new Dictionary<SceneObject, BodyHost>(bodies);
+        _active = new List<BodyHost>(bodies);
+        _dirty = new HashSet<BodyHost>(bodies);
         _world = new World(new AVec(0, -9.81f));
         if (!LibrarySensors) _sensors = new SensorPairs(_world);
         _overlapCallback = OverlapFixture;
@@ -215,6 +219,7 @@ public sealed class PhysicsWorld
                 _ => throw new NotSupportedException(c.GetType().Name),
             };
             f.Tag = c;
+            c.Fixture = f;
             f.IsSensor = c.IsTrigger;
             f.Friction = c.Friction;
             f.Restitution = c.Restitution;
@@ -416,6 +421,21 @@ public sealed class PhysicsWorld
         var aabb = new AABB(new AVec(center.X - radius, center.Y - radius), new AVec(center.X + radius, center.Y + radius));
         _world.QueryAABB(_overlapCallback, ref aabb);
         return _queryHit;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="collider"/>, in the world now, is one that <see cref="OverlapCircle"/> with the same
+    /// arguments could give: asking first about the one found last time spares the search while it still holds.
+    /// </summary>
+    public bool OverlapsCircle(Collider2D collider, Vector2 center, float radius, int layerMask, bool includeTriggers = false)
+    {
+        ApplyChanges();
+        SyncFromTransforms();
+        var f = collider.Fixture;
+        if (f == null || !ReferenceEquals(f.Tag, collider) || f.Body is not { } b || b.World != _world) return false;
+        if (collider.IsTrigger && !includeTriggers) return false;
+        if ((layerMask & (1 << collider.SceneObject.Layer)) == 0) return false;
+        return collider.DistanceSquaredTo(center, new Vector2(b.Position.X, b.Position.Y), b.Rotation) <= radius * radius;
     }
 
     private bool OverlapFixture(Fixture f)

@@ -8,6 +8,4 @@ public sealed class EnemyDamageToGive : Behaviour
     public int pointToGive;
 
     public override void OnStart() { }
-
-    public override void OnFrame() { }
 }

@@ -17,8 +17,6 @@ public sealed class GemScript : Behaviour
         gemSound = FindRequired<SoundSource>(ObjectNames.GemmaSuonoNuova);
     }
 
-    public override void OnFrame() { }
-
     public override void OnTriggerEnter(Collider2D other)
     {
         if (other.SceneObject.Tag != Tags.Player) return;

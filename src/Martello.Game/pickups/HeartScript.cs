@@ -22,8 +22,6 @@ public sealed class HeartScript : Behaviour
         soundOfLife = FindRequired<SoundSource>(ObjectNames.HealthSound1);
     }
 
-    public override void OnFrame() { }
-
     public override void OnTriggerEnter(Collider2D other)
     {
         if (other.SceneObject.Tag != Tags.Player) return;

@@ -19,8 +19,6 @@ public sealed class PickUpPoints : Behaviour
         chime = coinSound.SceneObject.GetComponent<CoinChime>();
     }
 
-    public override void OnFrame() { }
-
     public override void OnTriggerEnter(Collider2D other)
     {
         // Coins go by the name, gems and hearts by the tag.

@@ -73,8 +73,15 @@ public static class AntiCheat
     }
 
     /// <summary>The float whose encoded text is <paramref name="valore"/>; throws on text that is no number.</summary>
-    public static float DeCodificaFloat(string valore) =>
-        float.Parse(DeCodificaStringa(valore), NumberStyles.Float, CultureInfo.InvariantCulture);
+    public static float DeCodificaFloat(string valore)
+    {
+        ArgumentNullException.ThrowIfNull(valore);
+        if (valore.Length > 64) return float.Parse(DeCodificaStringa(valore), NumberStyles.Float, CultureInfo.InvariantCulture);
+        // Decoded on the stack: a rising best score is a new text at every reading.
+        Span<char> text = stackalloc char[valore.Length];
+        ShiftInto(valore, -1, text);
+        return float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The text form of an integer that <see cref="CodificaInt"/> encodes.</summary>
     public static string IntText(int valore) => valore.ToString(CultureInfo.InvariantCulture);
@@ -96,13 +103,18 @@ public static class AntiCheat
     {
         if (text.Length == 0) return "";
         Span<char> span = text.Length <= 256 ? stackalloc char[text.Length] : new char[text.Length];
-        for (int i = 0; i < span.Length; i++)
+        ShiftInto(text, sign, span);
+        return new string(span);
+    }
+
+    private static void ShiftInto(ReadOnlySpan<char> text, int sign, Span<char> into)
+    {
+        for (int i = 0; i < text.Length; i++)
         {
             int c = text[i];
             if (c > 127) c = '?';
             int b = (c + sign * ((i & 1) == 0 ? EvenShift : OddShift)) & 0xFF;
-            span[i] = b > 127 ? '?' : (char)b;
+            into[i] = b > 127 ? '?' : (char)b;
         }
-        return new string(span);
     }
 }

@@ -171,7 +171,14 @@ public sealed class ReplayLibrary
         // The data folder itself is never made here: one that was removed meanwhile (a tool's temporary folder) stays so.
         if (entry.Path != null && Directory.Exists(System.IO.Path.GetDirectoryName(Folder)) && WriteAtomic(entry.Path, bytes))
         {
-            lock (_gate) entry.Pending = null;
+            lock (_gate)
+            {
+                // The best run of its map (or day) keeps its ghost: the next run there races it, and reading it back
+                // from the file would cost the frame that builds that run.
+                var h = entry.Header;
+                if (h.Ended && ReferenceEquals(h.Kind == 1 ? BestDaily(h.DailyDate) : BestOn(h.Start.Map), entry)) entry.Ghost ??= pending.Ghost;
+                entry.Pending = null;
+            }
         }
         if (options.RecordFile is { } file) WriteAtomic(file, bytes);
         if (options.RecordFolder is { } dir)

@@ -212,9 +212,12 @@ public sealed partial class Autoplayer
     {
         if (root == null || !root.ActiveInHierarchy) return null;
         if (root.Name == name && root.GetComponent<UIButton>() != null) return root.GetComponent<RectTransform>();
-        foreach (var c in root.Transform.Children)
+        // By index: a foreach over the children list would box its enumerator at every level, in every frame of the
+        // death screen.
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var f = FindButton(c.SceneObject, name);
+            var f = FindButton(t.GetChild(i).SceneObject, name);
             if (f != null) return f;
         }
         return null;

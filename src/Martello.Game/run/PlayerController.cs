@@ -25,6 +25,7 @@ public sealed class PlayerController : Behaviour
 
     /// <summary>This frame's ground test.</summary>
     public bool grounded;
+    private Collider2D? lastGround;
     private Rigidbody2D myRigidBody = null!;
 
     /// <summary>Layer mask of what counts as ground.</summary>
@@ -108,7 +109,11 @@ public sealed class PlayerController : Behaviour
     public override void OnFrame()
     {
         var feet = groundcheck.Transform.Position;
-        grounded = Scene.Physics.OverlapCircle(new Vector2(feet.X, feet.Y), groundCheckRadius, whatIsGround) != null;
+        var at = new Vector2(feet.X, feet.Y);
+        // Running along a platform the ground found last frame is still under the feet: it answers without a search.
+        var physics = Scene.Physics;
+        grounded = (lastGround != null && physics.OverlapsCircle(lastGround, at, groundCheckRadius, whatIsGround))
+                   || (lastGround = physics.OverlapCircle(at, groundCheckRadius, whatIsGround)) != null;
 
         if (Transform.Position.X > speedMilestoneCount)
         {

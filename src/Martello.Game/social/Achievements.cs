@@ -27,10 +27,11 @@ public static class Achievements
     {
         float best = TryFloat(store, StoredKeys.HightScore);
         int level = TryInt(store, StoredKeys.Livello);
-        Func<string, int> readInt = key => TryInt(store, key);
+        var readInt = ReadIntOf(store);
         int maps = 0;
-        foreach (var m in MapTable.All)
-            if (m.IsOwned(store, readInt)) maps++;
+        var all = MapTable.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsOwned(store, readInt)) maps++;
         bool everyMap = maps == MapTable.All.Count;
         bool shield = TryInt(store, StoredKeys.ScudoComprato) == 1;
         int bought = 0;
@@ -95,6 +96,21 @@ public static class Achievements
     }
 
     private static string? StoredText(IStore store, string key) => store.KindOf(key) == StoreValueKind.Text ? store.GetString(key) : null;
+
+    // A run that beats the best reads the trophies again every second: the reader of stored integers is made once
+    // per store, not at every reading.
+    [ThreadStatic] private static IStore? s_readIntStore;
+    [ThreadStatic] private static Func<string, int>? s_readInt;
+
+    private static Func<string, int> ReadIntOf(IStore store)
+    {
+        if (!ReferenceEquals(store, s_readIntStore) || s_readInt == null)
+        {
+            s_readInt = key => TryInt(store, key);
+            s_readIntStore = store;
+        }
+        return s_readInt;
+    }
 
     private static float TryFloat(IStore s, string key)
     {

@@ -145,4 +145,47 @@ public class PhysicsTests
             Assert.NotNull(runner.Scene.Physics.OverlapCircle(new Vector2(x + 1, 0), 0.1f, ~0));
         }
     }
+
+    [Theory]
+    [InlineData("overlapping", true)]
+    [InlineData("apart", false)]
+    [InlineData("other layer", false)]
+    [InlineData("trigger", false)]
+    [InlineData("trigger asked for", true)]
+    [InlineData("put away", false)]
+    [InlineData("moved by code", false)]
+    [InlineData("moved onto", true)]
+    [InlineData("rotated away", false)]
+    [InlineData("shape remade", true)]
+    public void Asking_about_one_collider_answers_as_the_search_over_the_world_does(string change, bool found)
+    {
+        BoxCollider2D? box = null;
+        var runner = EngineFixture.Run(s =>
+        {
+            var ground = s.Create("ground", null, new Vector3(0, 0, 0));
+            ground.Layer = 3;
+            box = ground.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(4, 1);
+        });
+        runner.Step();
+        var center = new Vector2(1.5f, 0.6f);
+        bool triggers = false;
+        int mask = 1 << 3;
+        var ground = box!.SceneObject;
+        switch (change)
+        {
+            case "apart": center = new Vector2(8, 0.6f); break;
+            case "other layer": mask = 1 << 4; break;
+            case "trigger": box.IsTrigger = true; break;
+            case "trigger asked for": box.IsTrigger = true; triggers = true; break;
+            case "put away": ground.SetActive(false); break;
+            case "moved by code": ground.Transform.Position = new Vector3(10, 0, 0); break;
+            case "moved onto": ground.Transform.Position = new Vector3(10, 0, 0); center = new Vector2(11.5f, 0.6f); break;
+            case "rotated away": ground.Transform.EulerAngles = new Vector3(0, 0, 90); break;
+            case "shape remade": box.Size = new Vector2(4, 1.1f); break;
+        }
+        var physics = runner.Scene.Physics;
+        Assert.Equal(found, physics.OverlapsCircle(box, center, 0.2f, mask, triggers));
+        Assert.Equal(found ? box : null, physics.OverlapCircle(center, 0.2f, mask, triggers));
+    }
 }
