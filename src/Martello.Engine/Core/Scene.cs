@@ -40,14 +40,32 @@ public sealed class Scene
         Host = host;
         Name = name;
         _sizes = SceneSizes.For(name);
-        _objects = new List<SceneObject>(_sizes.Objects);
-        _components = new List<Component>(_sizes.Components);
-        _byName = new Dictionary<string, List<SceneObject>>(_sizes.Names, StringComparer.Ordinal);
-        Physics = new PhysicsWorld(this, _sizes.Bodies);
+        if (Interlocked.Exchange(ref _sizes.Spare, null) is { } spare)
+        {
+            _objects = spare.Objects;
+            _components = spare.Components;
+            _byName = spare.ByName;
+            _byType = spare.ByType;
+            _indicesOf = spare.IndicesOf;
+            Physics = new PhysicsWorld(this, spare.Physics);
+        }
+        else
+        {
+            _objects = new List<SceneObject>(_sizes.Objects);
+            _components = new List<Component>(_sizes.Components);
+            _byName = new Dictionary<string, List<SceneObject>>(_sizes.Names, StringComparer.Ordinal);
+            _byType = new();
+            _indicesOf = new();
+            Physics = new PhysicsWorld(this, _sizes.Bodies);
+        }
         UI = new UISystem(this);
         lock (s_queried)
             foreach (var (type, test) in s_queried)
+            {
+                if (_byType.ContainsKey(type)) continue;
                 _byType[type] = new TypeIndex(test, _sizes.Indexes.TryGetValue(type, out int known) ? known : 0);
+                _indicesOf.Clear();
+            }
     }
 
     public GameHost Host { get; }
@@ -273,14 +291,14 @@ public sealed class Scene
     // the type on): a pooled copy's start hooks look their partners up, and walking every component of the scene for
     // each of them cost its first activation 10-30 us a look-up. A type asked for in an earlier scene has its index
     // from the scene's first component on, so a scene built anew for a restart never walks itself for it.
-    private readonly Dictionary<Type, TypeIndex> _byType = new();
+    private readonly Dictionary<Type, TypeIndex> _byType;
 
     // The indices each type of component belongs to (made again when a type is first asked for).
-    private readonly Dictionary<Type, TypeIndex[]> _indicesOf = new();
+    private readonly Dictionary<Type, TypeIndex[]> _indicesOf;
 
     private static readonly List<(Type Type, Func<Component, bool> Test)> s_queried = new();
 
-    private sealed class TypeIndex(Func<Component, bool> test, int capacity)
+    internal sealed class TypeIndex(Func<Component, bool> test, int capacity)
     {
         public readonly Func<Component, bool> Test = test;
         public readonly List<Component> Components = new(capacity);
@@ -545,5 +563,15 @@ public sealed class Scene
         foreach (var (type, index) in _byType)
             _sizes.Indexes[type] = Math.Max(index.Components.Count, _sizes.Indexes.TryGetValue(type, out int known) ? known : 0);
         Physics.Clear();
+        // Emptied and handed to the next scene of this name; this one holds nothing from here on.
+        _objects.Clear();
+        _components.Clear();
+        foreach (var named in _byName.Values) named.Clear();
+        foreach (var index in _byType.Values) index.Components.Clear();
+        _sizes.Spare = new SceneLists
+        {
+            Objects = _objects, Components = _components, ByName = _byName, ByType = _byType, IndicesOf = _indicesOf,
+            Physics = Physics.Take(),
+        };
     }
 }

@@ -8,6 +8,9 @@ namespace Martello.Engine;
 internal sealed class SceneSizes
 {
     public int Objects, Components, Names, Bodies;
+
+    /// <summary>The emptied lists of the last scene of this name that ended, for the next one to fill again.</summary>
+    public SceneLists? Spare;
     public readonly ConcurrentDictionary<Type, int> Indexes = new();
 
     private static readonly ConcurrentDictionary<string, SceneSizes> s_byScene = new(StringComparer.Ordinal);
@@ -19,4 +22,17 @@ internal sealed class SceneSizes
     {
         if (now > known) known = now;
     }
+}
+
+/// <summary>A scene's own lists and indexes, emptied when it ends: the scene of that name built next (the run built
+/// anew at each restart) fills them again instead of making new ones.</summary>
+internal sealed class SceneLists
+{
+    public required List<SceneObject> Objects;
+    public required List<Component> Components;
+    // Names stay as keys with empty lists: a look-up only reads the list.
+    public required Dictionary<string, List<SceneObject>> ByName;
+    public required Dictionary<Type, Scene.TypeIndex> ByType;
+    public required Dictionary<Type, Scene.TypeIndex[]> IndicesOf;
+    public required PhysicsWorld.Lists Physics;
 }

@@ -68,11 +68,17 @@ public sealed class PhysicsWorld
 
     /// <param name="bodies">How many bodies a scene of this kind kept the last time (its lists start that large).</param>
     internal PhysicsWorld(Scene scene, int bodies = 0)
+        : this(scene, new Lists(new Dictionary<SceneObject, BodyHost>(bodies), new List<BodyHost>(bodies), new HashSet<BodyHost>(bodies)))
+    {
+    }
+
+    /// <summary>A world that fills the given (empty) lists of bodies: those of a world that ended, handed on.</summary>
+    internal PhysicsWorld(Scene scene, Lists lists)
     {
         _scene = scene;
-        _hosts = new Dictionary<SceneObject, BodyHost>(bodies);
-        _active = new List<BodyHost>(bodies);
-        _dirty = new HashSet<BodyHost>(bodies);
+        _hosts = lists.Hosts;
+        _active = lists.Active;
+        _dirty = lists.Dirty;
         _world = new World(new AVec(0, -9.81f));
         if (!LibrarySensors) _sensors = new SensorPairs(_world);
         _overlapCallback = OverlapFixture;
@@ -148,6 +154,12 @@ public sealed class PhysicsWorld
         _active.Remove(h);
         _dirty.Remove(h);
     }
+
+    /// <summary>The lists of bodies a world keeps.</summary>
+    internal sealed record Lists(Dictionary<SceneObject, BodyHost> Hosts, List<BodyHost> Active, HashSet<BodyHost> Dirty);
+
+    /// <summary>This world's lists, emptied by <see cref="Clear"/>, for a world made after it.</summary>
+    internal Lists Take() => new(_hosts, _active, _dirty);
 
     internal void Clear()
     {
