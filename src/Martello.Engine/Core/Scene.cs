@@ -10,8 +10,8 @@ namespace Martello.Engine;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _objects;
-    private readonly List<Component> _components;
+    private List<SceneObject> _objects;
+    private List<Component> _components;
     private readonly SceneSizes _sizes;
     // What a frame visits: started behaviours with a frame hook on active objects, active animators, sounds that
     // are playing or ended in the last frame; the resting copies in the pools are in none of them.
@@ -228,7 +228,7 @@ public sealed class Scene
 
     // The objects in the scene by name, each list in creation order: a look-up by name walks its namesakes only (the
     // start hooks of a pooled copy look up their sounds by name; a walk over every object cost 5-10 us a look-up).
-    private readonly Dictionary<string, List<SceneObject>> _byName;
+    private Dictionary<string, List<SceneObject>> _byName;
 
     private void AddName(SceneObject o)
     {
@@ -291,10 +291,10 @@ public sealed class Scene
     // the type on): a pooled copy's start hooks look their partners up, and walking every component of the scene for
     // each of them cost its first activation 10-30 us a look-up. A type asked for in an earlier scene has its index
     // from the scene's first component on, so a scene built anew for a restart never walks itself for it.
-    private readonly Dictionary<Type, TypeIndex> _byType;
+    private Dictionary<Type, TypeIndex> _byType;
 
     // The indices each type of component belongs to (made again when a type is first asked for).
-    private readonly Dictionary<Type, TypeIndex[]> _indicesOf;
+    private Dictionary<Type, TypeIndex[]> _indicesOf;
 
     private static readonly List<(Type Type, Func<Component, bool> Test)> s_queried = new();
 
@@ -573,5 +573,11 @@ public sealed class Scene
             Objects = _objects, Components = _components, ByName = _byName, ByType = _byType, IndicesOf = _indicesOf,
             Physics = Physics.Take(),
         };
+        // An ended scene read or changed afterwards sees empty lists of its own, never the next scene's.
+        _objects = new List<SceneObject>();
+        _components = new List<Component>();
+        _byName = new Dictionary<string, List<SceneObject>>(StringComparer.Ordinal);
+        _byType = new Dictionary<Type, TypeIndex>();
+        _indicesOf = new Dictionary<Type, TypeIndex[]>();
     }
 }

@@ -44,9 +44,9 @@ public sealed class PhysicsWorld
 
     private readonly Scene _scene;
     private readonly World _world;
-    private readonly Dictionary<SceneObject, BodyHost> _hosts;
-    private readonly List<BodyHost> _active;
-    private readonly HashSet<BodyHost> _dirty;
+    private Dictionary<SceneObject, BodyHost> _hosts;
+    private List<BodyHost> _active;
+    private HashSet<BodyHost> _dirty;
     private readonly bool[,] _ignore = new bool[32, 32];
     private Dictionary<long, (Collider2D A, Collider2D B)> _touching = new();
     private Dictionary<long, (Collider2D A, Collider2D B)> _next = new();
@@ -159,7 +159,15 @@ public sealed class PhysicsWorld
     internal sealed record Lists(Dictionary<SceneObject, BodyHost> Hosts, List<BodyHost> Active, HashSet<BodyHost> Dirty);
 
     /// <summary>This world's lists, emptied by <see cref="Clear"/>, for a world made after it.</summary>
-    internal Lists Take() => new(_hosts, _active, _dirty);
+    internal Lists Take()
+    {
+        var lists = new Lists(_hosts, _active, _dirty);
+        // This world keeps empty lists of its own.
+        _hosts = new Dictionary<SceneObject, BodyHost>();
+        _active = new List<BodyHost>();
+        _dirty = new HashSet<BodyHost>();
+        return lists;
+    }
 
     internal void Clear()
     {

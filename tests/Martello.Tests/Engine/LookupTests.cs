@@ -60,11 +60,22 @@ public class LookupTests
             runner.Step();
             LookupsMatchAWalk(scene, step + ", a frame later");
         }
-        // Built anew, the scene keeps the look-ups asked for before from its first component on.
-        runner.Load("Test");
-        LookupsMatchAWalk(runner.Scene, "built anew");
-        runner.Scene.Instantiate(runner.Scene.FindIncludingInactive("b")!).SetActive(true);
-        LookupsMatchAWalk(runner.Scene, "built anew, then a copy");
+        // Built anew, the scene keeps the look-ups asked for before from its first component on; twice over, it holds
+        // its own objects only (it fills the lists the scene before it left behind).
+        for (int build = 1; build <= 2; build++)
+        {
+            var ended = runner.Scene;
+            runner.Load("Test");
+            var now = runner.Scene;
+            Assert.Equal(4, now.Objects.Count);
+            Assert.All(now.Objects, o => Assert.Same(now, o.Scene));
+            Assert.All(now.Components, c => Assert.Same(now, c.SceneObject.Scene));
+            Assert.Null(now.Find("copy"));
+            LookupsMatchAWalk(now, "built anew " + build);
+            now.Instantiate(now.FindIncludingInactive("b")!).SetActive(true);
+            LookupsMatchAWalk(now, "built anew " + build + ", then a copy");
+            Assert.Empty(ended.Objects);
+        }
     }
 
     public static TheoryData<string, string[]> Misses => new()
