@@ -44,24 +44,6 @@ public sealed partial class Art
 
     private readonly Dictionary<(Sprite, Color), Sprite> _silhouettes = new(SpriteAndColour.Comparer);
 
-    /// <summary>Makes the silhouettes in <paramref name="fill"/> of every picture of <paramref name="controller"/>'s clips
-    /// on a worker thread, once per controller and colour (null when asked before): the frame that first flashes one of
-    /// them finds it made instead of making it (some 20 us of that frame each).</summary>
-    public Task? SilhouettesBehind(AnimatorController controller, Color fill)
-    {
-        lock (_gate)
-            if (!_silhouettesBehind.Add((controller, fill))) return null;
-        var sprites = new List<Sprite>();
-        foreach (var state in controller.States)
-            foreach (var frame in state.Clip.Frames) sprites.Add(frame);
-        return Task.Run(() =>
-        {
-            foreach (var s in sprites) Silhouette(s, fill);
-        });
-    }
-
-    private readonly HashSet<(AnimatorController, Color)> _silhouettesBehind = new();
-
     private sealed class SpriteAndColour : IEqualityComparer<(Sprite, Color)>
     {
         public static readonly SpriteAndColour Comparer = new();

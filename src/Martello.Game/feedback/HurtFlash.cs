@@ -54,12 +54,6 @@ public sealed class HurtFlash : Behaviour
         left = flashTime + blinkTime;
         // A hit the shield took flashes blue-white, one that cost hit points red-white.
         fill = cost > 0 ? Palette.White : Palette.Ice;
-        // The flashes of the runner's other pictures are made behind the frames from the first hit on.
-        if (body.SceneObject.GetComponent<Animator>()?.Controller is { } looks)
-        {
-            art.SilhouettesBehind(looks, fill);
-            art.SilhouettesBehind(looks, Palette.Rose);
-        }
         FrameHookIdle = false;
     }
 

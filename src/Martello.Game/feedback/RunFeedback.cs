@@ -131,12 +131,6 @@ public sealed class RunFeedback : Behaviour, IRunFeedback
         {
             a = art.Silhouette(s, Palette.White);
             b = art.Silhouette(s, Palette.Yellow);
-            // The first of its kind: the flashes of the others' pictures are made behind the frames.
-            if (enemy.GetComponent<Animator>()?.Controller is { } looks)
-            {
-                art.SilhouettesBehind(looks, Palette.White);
-                art.SilhouettesBehind(looks, Palette.Yellow);
-            }
         }
         effect.Play(art.DefeatPuff, DrawOrder.Effect, r?.FlipX ?? false, a, b, hammerLands);
         // The hammer's star where the head of the hammer comes down, on the enemy's near side.

@@ -138,30 +138,6 @@ public class FeedbackTests
     }
 
     [Fact]
-    public async Task Silhouettes_made_behind_the_frames_are_the_ones_a_flash_then_finds_once_per_look_and_colour()
-    {
-        var art = new Art();
-        var looks = new AnimatorController();
-        var clip = art.DefeatPuff;
-        looks.Add("a", clip);
-        looks.Add("b", art.ImpactStar);
-        var behind = art.SilhouettesBehind(looks, Palette.Yellow);
-        Assert.NotNull(behind);
-        Assert.Null(art.SilhouettesBehind(looks, Palette.Yellow));
-        await behind!;
-        var fresh = new Art();
-        foreach (var frame in clip.Frames.Concat(art.ImpactStar.Frames))
-        {
-            var made = art.Silhouette(frame, Palette.Yellow);
-            Assert.Same(made, art.Silhouette(frame, Palette.Yellow));
-            // Pixel for pixel what a flash makes on the spot.
-            Assert.Equal(fresh.Silhouette(frame, Palette.Yellow).Texture.Rgba, made.Texture.Rgba);
-        }
-        // Another colour is another set.
-        Assert.NotNull(art.SilhouettesBehind(looks, Palette.White));
-    }
-
-    [Fact]
     public void A_landing_after_a_jump_raises_dust_and_a_step_off_the_ground_for_a_frame_does_not()
     {
         var f = RunFixture.Load();
